@@ -1,0 +1,207 @@
+using System.Buffers;
+using System.Text.Json;
+using Garshdeh.Engine.Timing;
+
+namespace Garshdeh.Engine.Diagnostics;
+
+/// <summary>
+/// Writes every observable event as one JSON object per line: <c>t</c> (game seconds, three
+/// decimals), <c>f</c> (frame) and <c>ev</c>, then the event's own fields. Nothing is written, and
+/// nothing allocated, when no trace file was asked for.
+/// </summary>
+public sealed class TraceWriter : IDisposable
+{
+    private static readonly byte[] NewLine = "\n"u8.ToArray();
+    private readonly Stream? stream;
+    private readonly ArrayBufferWriter<byte> buffer = new(64 * 1024);
+    private readonly Utf8JsonWriter? json;
+    private GameClock? clock;
+
+    private TraceWriter(Stream? stream)
+    {
+        this.stream = stream;
+        if (stream is not null)
+        {
+            json = new Utf8JsonWriter(buffer, new JsonWriterOptions
+            {
+                SkipValidation = true,
+                Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+            });
+        }
+    }
+
+    /// <summary>A trace that records nothing.</summary>
+    public static TraceWriter Disabled => new(null);
+
+    public static TraceWriter ToFile(string path)
+    {
+        var full = Path.GetFullPath(path);
+        var folder = Path.GetDirectoryName(full);
+        if (!string.IsNullOrEmpty(folder))
+            Directory.CreateDirectory(folder);
+        return new TraceWriter(new FileStream(full, FileMode.Create, FileAccess.Write, FileShare.Read, 1 << 16));
+    }
+
+    public static TraceWriter ToStream(Stream stream) => new(stream);
+
+    public bool Enabled => json is not null;
+
+    /// <summary>Raised for every event with its kind, for tests and tools that watch the trace live.</summary>
+    public event Action<string>? EventWritten;
+
+    internal void Bind(GameClock gameClock) => clock = gameClock;
+
+    public void ActiveChanged(Scenes.GameObject obj, bool active)
+    {
+        if (Begin(active ? "show" : "hide") is not { } w)
+            return;
+        w.WriteString("obj", obj.Name);
+        Finish(active ? "show" : "hide");
+    }
+
+    public void Sequence(string host, string name, string? label, string what)
+    {
+        if (Begin("seq") is not { } w)
+            return;
+        w.WriteString("host", host);
+        w.WriteString("name", name);
+        if (label is null)
+            w.WriteNull("label");
+        else
+            w.WriteString("label", label);
+        w.WriteString("what", what);
+        Finish("seq");
+    }
+
+    public void Audio(bool play, string source)
+    {
+        var ev = play ? "play" : "stop";
+        if (Begin(ev) is not { } w)
+            return;
+        w.WriteString("src", source);
+        Finish(ev);
+    }
+
+    public void Trigger(string obj, string name)
+    {
+        if (Begin("trigger") is not { } w)
+            return;
+        w.WriteString("obj", obj);
+        w.WriteString("name", name);
+        Finish("trigger");
+    }
+
+    public void Flag(string name, int value)
+    {
+        if (Begin("flag") is not { } w)
+            return;
+        w.WriteString("name", name);
+        w.WriteNumber("value", value);
+        Finish("flag");
+    }
+
+    public void Flag(string name, bool value)
+    {
+        if (Begin("flag") is not { } w)
+            return;
+        w.WriteString("name", name);
+        w.WriteBoolean("value", value);
+        Finish("flag");
+    }
+
+    public void Prefs(string op, string key, int? value)
+    {
+        if (Begin("prefs") is not { } w)
+            return;
+        w.WriteString("op", op);
+        w.WriteString("key", key);
+        if (value is { } v)
+            w.WriteNumber("value", v);
+        else
+            w.WriteNull("value");
+        Finish("prefs");
+    }
+
+    public void Scene(int index)
+    {
+        if (Begin("scene") is not { } w)
+            return;
+        w.WriteNumber("index", index);
+        Finish("scene");
+    }
+
+    public void Log(string message)
+    {
+        if (Begin("log") is not { } w)
+            return;
+        w.WriteString("msg", message);
+        Finish("log");
+    }
+
+    public void Link(string url)
+    {
+        if (Begin("link") is not { } w)
+            return;
+        w.WriteString("url", url);
+        Finish("link");
+    }
+
+    public void Script(string command, int line, string? ignored)
+    {
+        if (Begin("script") is not { } w)
+            return;
+        w.WriteString("cmd", command);
+        w.WriteNumber("line", line);
+        if (ignored is not null)
+            w.WriteString("ignored", ignored);
+        Finish("script");
+    }
+
+    public void Error(string message)
+    {
+        if (Begin("error") is not { } w)
+            return;
+        w.WriteString("msg", message);
+        Finish("error");
+    }
+
+    /// <summary>Hands what was written this frame to the file.</summary>
+    public void Flush()
+    {
+        if (stream is null || buffer.WrittenCount == 0)
+        {
+            stream?.Flush();
+            return;
+        }
+        stream.Write(buffer.WrittenSpan);
+        buffer.ResetWrittenCount();
+        stream.Flush();
+    }
+
+    public void Dispose()
+    {
+        Flush();
+        json?.Dispose();
+        stream?.Dispose();
+    }
+
+    private Utf8JsonWriter? Begin(string ev)
+    {
+        if (json is null)
+            return null;
+        json.Reset(buffer);
+        json.WriteStartObject();
+        json.WriteNumber("t", Math.Round(clock?.Time ?? 0, 3));
+        json.WriteNumber("f", clock?.Frame ?? 0);
+        json.WriteString("ev", ev);
+        return json;
+    }
+
+    private void Finish(string ev)
+    {
+        json!.WriteEndObject();
+        json.Flush();
+        buffer.Write(NewLine);
+        EventWritten?.Invoke(ev);
+    }
+}

@@ -1,0 +1,74 @@
+using Garshdeh.Engine.Diagnostics;
+
+namespace Garshdeh.Engine.Hosting;
+
+/// <summary>What the operating system does for the game: open a link, keep the screen awake. The window and the headless host each provide one.</summary>
+public interface IPlatform
+{
+    void OpenLink(string url);
+
+    /// <summary>Seconds of inactivity before the screen may sleep; negative means never.</summary>
+    void SetScreenSleepTimeout(int seconds);
+}
+
+/// <summary>A platform that only records what it was asked: headless runs and tests.</summary>
+public sealed class RecordingPlatform : IPlatform
+{
+    private readonly List<string> links = new();
+
+    public IReadOnlyList<string> OpenedLinks => links;
+    public int ScreenSleepTimeout { get; private set; }
+
+    public void OpenLink(string url) => links.Add(url);
+
+    public void SetScreenSleepTimeout(int seconds) => ScreenSleepTimeout = seconds;
+}
+
+/// <summary>The application as the game sees it: quitting, its identifier, links out, the screen's sleep.</summary>
+public sealed class AppControl
+{
+    /// <summary>The identifier the game is known by in stores and settings, unless a setting says otherwise.</summary>
+    public const string DefaultApplicationId = "ir.garshdeh.episode3";
+
+    /// <summary>The "never sleep" value of <see cref="ScreenSleepTimeout"/>.</summary>
+    public const int NeverSleep = -1;
+
+    private readonly TraceWriter trace;
+
+    public AppControl(IPlatform platform, TraceWriter trace, string applicationId = DefaultApplicationId)
+    {
+        Platform = platform;
+        this.trace = trace;
+        ApplicationId = applicationId;
+    }
+
+    public IPlatform Platform { get; }
+    public string ApplicationId { get; }
+    public bool QuitRequested { get; private set; }
+    public int ExitCode { get; private set; }
+
+    public int ScreenSleepTimeout
+    {
+        get => screenSleepTimeout;
+        set
+        {
+            screenSleepTimeout = value;
+            Platform.SetScreenSleepTimeout(value);
+        }
+    }
+
+    private int screenSleepTimeout = 30;
+
+    /// <summary>Ends the run after the current frame.</summary>
+    public void Quit(int exitCode = 0)
+    {
+        QuitRequested = true;
+        ExitCode = exitCode;
+    }
+
+    public void OpenLink(string url)
+    {
+        trace.Link(url);
+        Platform.OpenLink(url);
+    }
+}

@@ -1,0 +1,109 @@
+using System.Numerics;
+
+namespace Garshdeh.Engine.Input;
+
+/// <summary>One touch or pointer contact, as the window reports it this frame.</summary>
+public readonly record struct Touch(int FingerId, Vector2 Position, TouchPhase Phase);
+
+public enum TouchPhase
+{
+    Began,
+    Moved,
+    Stationary,
+    Ended,
+}
+
+public enum MouseButton
+{
+    Left,
+    Right,
+    Middle,
+}
+
+/// <summary>
+/// The input of one frame, as data: what is held, what went down or up this frame, the mouse and
+/// the touches. A device (the window, a script, the bot) writes it in the input phase; the game
+/// only reads it. Screen positions are in pixels with the origin at the bottom left, as touch
+/// screens report them.
+/// </summary>
+public sealed class InputState
+{
+    private static readonly int KeyCount = Enum.GetValues<Key>().Length;
+    private readonly bool[] held = new bool[KeyCount];
+    private readonly bool[] wasHeld = new bool[KeyCount];
+    private readonly bool[] pressedThisFrame = new bool[KeyCount];
+    private readonly bool[] mouseHeld = new bool[3];
+    private readonly bool[] mouseWasHeld = new bool[3];
+    private readonly bool[] mousePressedThisFrame = new bool[3];
+    private readonly List<Touch> touches = new(10);
+
+    public Vector2 MousePosition { get; set; }
+
+    /// <summary>Mouse movement this frame in pixels, +Y up.</summary>
+    public Vector2 MouseDelta { get; set; }
+
+    public float MouseWheel { get; set; }
+
+    /// <summary>Gamepad sticks, each axis in [-1, 1]; +Y is up or forward.</summary>
+    public Vector2 LeftStick { get; set; }
+    public Vector2 RightStick { get; set; }
+
+    public Vector2 ScreenSize { get; set; } = new(1280, 720);
+
+    /// <summary>Whether the game wants the cursor captured (set by the game, honoured by the window).</summary>
+    public bool CursorLocked { get; set; }
+
+    public bool CursorVisible { get; set; } = true;
+
+    public IReadOnlyList<Touch> Touches => touches;
+
+    /// <summary>Starts a new frame: what was held becomes the previous state, one-frame events clear.</summary>
+    public void BeginFrame()
+    {
+        Array.Copy(held, wasHeld, KeyCount);
+        Array.Clear(pressedThisFrame);
+        Array.Copy(mouseHeld, mouseWasHeld, 3);
+        Array.Clear(mousePressedThisFrame);
+        MouseDelta = Vector2.Zero;
+        MouseWheel = 0;
+        touches.Clear();
+    }
+
+    public void SetKey(Key key, bool down)
+    {
+        held[(int)key] = down;
+        if (down)
+            pressedThisFrame[(int)key] = true;
+    }
+
+    /// <summary>A press and release within one frame, as a quick tap or a script's <c>key</c> gives.</summary>
+    public void TapKey(Key key) => pressedThisFrame[(int)key] = true;
+
+    public void SetMouseButton(MouseButton button, bool down)
+    {
+        mouseHeld[(int)button] = down;
+        if (down)
+            mousePressedThisFrame[(int)button] = true;
+    }
+
+    public void AddTouch(Touch touch) => touches.Add(touch);
+
+    public bool GetKey(Key key) => held[(int)key] || pressedThisFrame[(int)key];
+
+    public bool GetKeyDown(Key key) => pressedThisFrame[(int)key] && !wasHeld[(int)key];
+
+    public bool GetKeyUp(Key key) => !held[(int)key] && wasHeld[(int)key];
+
+    public bool GetMouseButton(MouseButton button) => mouseHeld[(int)button] || mousePressedThisFrame[(int)button];
+
+    public bool GetMouseButtonDown(MouseButton button) => mousePressedThisFrame[(int)button] && !mouseWasHeld[(int)button];
+
+    public bool GetMouseButtonUp(MouseButton button) => !mouseHeld[(int)button] && mouseWasHeld[(int)button];
+
+    /// <summary>Releases everything held, as when the window loses focus.</summary>
+    public void ReleaseAll()
+    {
+        Array.Clear(held);
+        Array.Clear(mouseHeld);
+    }
+}

@@ -1,0 +1,54 @@
+using Garshdeh.Engine.Timing;
+
+namespace Garshdeh.Engine.Scenes;
+
+/// <summary>
+/// Game code on a scene object. Wake runs once, when the object is first active in a loaded scene;
+/// start-up runs once before its first per-frame operation; the per-frame operation runs every
+/// frame while the object is active. Any behaviour can host Sequences.
+/// </summary>
+public abstract class Behaviour : Component
+{
+    public bool Enabled { get; set; } = true;
+
+    /// <summary>Active in the hierarchy and enabled: the state in which it runs.</summary>
+    public bool IsActiveAndEnabled => Enabled && GameObject.ActiveInHierarchy;
+
+    internal bool HasAwoken { get; set; }
+    internal bool HasStarted { get; set; }
+
+    /// <summary>The world this behaviour runs in. Only valid once the scene is loaded.</summary>
+    protected World Game => World ?? throw new InvalidOperationException($"{GetType().Name} on '{GameObject.Name}' is not in a loaded scene.");
+
+    /// <summary>Game time in seconds since the world started.</summary>
+    protected double Time => Game.Clock.Time;
+
+    /// <summary>Game seconds that the current frame covers.</summary>
+    protected float DeltaTime => (float)Game.Clock.DeltaTime;
+
+    public virtual void Awake() { }
+
+    public virtual void Start() { }
+
+    public virtual void Update() { }
+
+    public virtual void OnTriggerEnter(Component other) { }
+
+    public virtual void OnTriggerExit(Component other) { }
+
+    /// <summary>Starts a Sequence instance on this behaviour without a name. Its step 0 runs now.</summary>
+    public Sequence StartSequence(IEnumerator<Wait> routine) => Game.Sequences.Start(this, routine, null);
+
+    /// <summary>
+    /// Starts the Sequence made by this behaviour's parameterless operation <paramref name="operation"/>
+    /// and records the run under that name, so that <see cref="StopSequence"/> can end it.
+    /// </summary>
+    public Sequence StartSequence(string operation) =>
+        Game.Sequences.Start(this, SequenceOperations.Make(this, operation), operation);
+
+    /// <summary>Stops every Sequence that this behaviour started under <paramref name="label"/>.</summary>
+    public void StopSequence(string label) => Game.Sequences.StopByLabel(this, label);
+
+    /// <summary>Stops every Sequence hosted here, named or not.</summary>
+    public void StopAllSequences() => Game.Sequences.StopHost(this, SequenceEndReason.Stopped);
+}
