@@ -81,7 +81,14 @@ public sealed class World : IDisposable
     /// <summary>Makes the scene of <paramref name="buildIndex"/> loadable.</summary>
     public void RegisterScene(int buildIndex, Func<Scene> build) => sceneBuilders[buildIndex] = build;
 
-    public void AddDriver(IFrameDriver driver) => drivers.Add(driver);
+    /// <summary>Adds a driver of the input phase; the window's own devices go <paramref name="first"/>, before scripts and bots.</summary>
+    public void AddDriver(IFrameDriver driver, bool first = false)
+    {
+        if (first)
+            drivers.Insert(0, driver);
+        else
+            drivers.Add(driver);
+    }
 
     public void RemoveDriver(IFrameDriver driver) => drivers.Remove(driver);
 
