@@ -1,6 +1,8 @@
+using Garshdeh.Hosting;
+
 namespace Garshdeh;
 
 public static class Program
 {
-    public static int Main(string[] args) => 0;
+    public static int Main(string[] args) => GameCommandLine.Run(args);
 }

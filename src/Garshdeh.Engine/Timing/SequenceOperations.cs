@@ -26,6 +26,13 @@ internal static class SequenceOperations
     public static string NameOf(IEnumerator<Wait> routine) => RoutineNames.GetOrAdd(routine.GetType(), static type =>
     {
         var name = type.Name;
+        var local = name.IndexOf("g__", StringComparison.Ordinal);
+        if (local >= 0)
+        {
+            // a local function: "<<Outer>g__Local|3_0>d"
+            var end = name.IndexOf('|', local);
+            return end > local ? name[(local + 3)..end] : name;
+        }
         if (name.StartsWith('<'))
         {
             var close = name.IndexOf('>');

@@ -1,0 +1,73 @@
+using System.CommandLine;
+using System.Globalization;
+
+namespace Garshdeh.Hosting;
+
+/// <summary>The game's command line: the window by default, or a headless run driven by a script, the bot or the monkey.</summary>
+public static class GameCommandLine
+{
+    /// <summary>Exit code for a bad option, an unreadable script or a bad script line.</summary>
+    public const int BadInput = 2;
+
+    public static int Run(string[] args, TextWriter? output = null, TextWriter? errors = null)
+    {
+        output ??= Console.Out;
+        errors ??= Console.Error;
+
+        var headless = new Option<bool>("--headless") { Description = "Run with no window and no audio device, in fixed steps, as fast as the machine allows." };
+        var fps = new Option<int>("--fps") { Description = "Fixed step rate of a headless run, in frames per second.", DefaultValueFactory = _ => 60, HelpName = "N" };
+        fps.Validators.Add(r =>
+        {
+            if (r.GetValueOrDefault<int>() is < 1 or > 10_000)
+                r.AddError("--fps must be a whole number from 1 to 10000.");
+        });
+        var script = new Option<FileInfo?>("--script") { Description = "Run the commands in FILE, then exit 0.", HelpName = "FILE" };
+        var trace = new Option<FileInfo?>("--trace") { Description = "Write every observable event to FILE as JSON Lines.", HelpName = "FILE" };
+        var prefs = new Option<FileInfo?>("--prefs") { Description = "Use FILE (a JSON object of key to integer) as the stored preferences; created if missing.", HelpName = "FILE" };
+        var seed = new Option<int>("--seed") { Description = "Seed every random draw, so that a run repeats exactly.", HelpName = "N" };
+        var until = new Option<double?>("--until") { Description = "Stop after S seconds of game time (headless or in the window).", HelpName = "S" };
+        until.Validators.Add(r =>
+        {
+            if (r.GetValueOrDefault<double?>() is { } s && (!double.IsFinite(s) || s < 0))
+                r.AddError("--until must be a number of seconds, 0 or more.");
+        });
+        var monkey = new Option<double?>("--monkey") { Description = "Random input for S seconds of game time (headless); a non-zero exit on any exception.", HelpName = "S" };
+        var autoplay = new Option<bool>("--autoplay") { Description = "A bot plays the whole episode from the menu to the credits, then exits 0." };
+        var bench = new Option<bool>("--bench") { Description = "Print frame and simulation figures." };
+
+        var root = new RootCommand("Garshdeh: a first-person adventure in a Persian village. With no options the game opens its window.")
+        {
+            headless, fps, script, trace, prefs, seed, until, monkey, autoplay, bench,
+        };
+
+        var parsed = root.Parse(args);
+        if (parsed.Errors.Count > 0)
+        {
+            foreach (var error in parsed.Errors)
+                errors.WriteLine($"garshdeh: {error.Message}");
+            errors.WriteLine("garshdeh: see --help for the options.");
+            return BadInput;
+        }
+
+        // --help and --version are answered by the parser itself.
+        if (parsed.Action is not null && parsed.CommandResult.Command == root && args.Any(a => a is "--help" or "-h" or "-?" or "--version"))
+            return parsed.Invoke(new InvocationConfiguration { Output = output, Error = errors });
+
+        var options = new LaunchOptions
+        {
+            Headless = parsed.GetValue(headless),
+            Fps = parsed.GetValue(fps),
+            ScriptPath = parsed.GetValue(script)?.FullName,
+            TracePath = parsed.GetValue(trace)?.FullName,
+            PrefsPath = parsed.GetValue(prefs)?.FullName,
+            Seed = parsed.GetValue(seed),
+            Until = parsed.GetValue(until),
+            MonkeySeconds = parsed.GetValue(monkey),
+            Autoplay = parsed.GetValue(autoplay),
+            Bench = parsed.GetValue(bench),
+        };
+        return Launcher.Run(options, errors);
+    }
+
+    internal static string Seconds(double s) => s.ToString("0.###", CultureInfo.InvariantCulture);
+}

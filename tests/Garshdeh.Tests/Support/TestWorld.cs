@@ -1,0 +1,82 @@
+using System.Text;
+using System.Text.Json;
+using Garshdeh.Engine;
+using Garshdeh.Engine.Diagnostics;
+using Garshdeh.Engine.Scenes;
+
+namespace Garshdeh.Tests.Support;
+
+/// <summary>
+/// A headless world at 60 Hz with one scene that a test fills in, a trace kept in memory, and
+/// step helpers: RunFrames, RunSeconds, RunUntil.
+/// </summary>
+public sealed class TestWorld : IDisposable
+{
+    private readonly MemoryStream traceStream = new();
+
+    public TestWorld(Action<Scene>? build = null, int fps = 60, int seed = 1)
+    {
+        World = new World(new WorldOptions
+        {
+            FixedStep = 1.0 / fps,
+            Seed = seed,
+            Trace = TraceWriter.ToStream(traceStream),
+        });
+        World.RegisterScene(0, () =>
+        {
+            var scene = new Scene("test");
+            build?.Invoke(scene);
+            return scene;
+        });
+        World.LoadScene(0);
+    }
+
+    public World World { get; }
+    public Scene Scene => World.Scene!;
+    public long Frame => World.Clock.Frame;
+    public double Time => World.Clock.Time;
+
+    public void RunFrames(int count)
+    {
+        for (var i = 0; i < count; i++)
+            World.RunFrame();
+    }
+
+    public void RunSeconds(double seconds)
+    {
+        var end = World.Clock.Time + seconds;
+        while (!World.Clock.HasReached(end))
+            World.RunFrame();
+    }
+
+    /// <summary>Runs until <paramref name="condition"/> holds, failing with its description and the running Sequences if it never does.</summary>
+    public void RunUntil(string description, Func<bool> condition, double maxSeconds)
+    {
+        var end = World.Clock.Time + maxSeconds;
+        while (!condition())
+        {
+            if (World.Clock.HasReached(end))
+            {
+                var running = string.Join("; ", World.Sequences.Running.Where(s => s.IsRunning));
+                Assert.Fail($"Not reached within {maxSeconds} s: {description}. Running: {(running.Length == 0 ? "nothing" : running)}");
+            }
+            World.RunFrame();
+        }
+    }
+
+    public T Add<T>(string objectName) where T : Component, new() => Scene.CreateObject(objectName).AddComponent<T>();
+
+    /// <summary>The trace so far, one parsed JSON object per line.</summary>
+    public List<JsonElement> TraceEvents()
+    {
+        World.Trace.Flush();
+        var text = Encoding.UTF8.GetString(traceStream.ToArray());
+        return text.Split('\n', StringSplitOptions.RemoveEmptyEntries)
+            .Select(line => JsonDocument.Parse(line).RootElement.Clone())
+            .ToList();
+    }
+
+    public List<JsonElement> TraceEvents(string ev) => TraceEvents().Where(e => e.GetProperty("ev").GetString() == ev).ToList();
+
+    public void Dispose() => World.Dispose();
+}
