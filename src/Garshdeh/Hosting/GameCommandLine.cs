@@ -16,21 +16,11 @@ public static class GameCommandLine
 
         var headless = new Option<bool>("--headless") { Description = "Run with no window and no audio device, in fixed steps, as fast as the machine allows." };
         var fps = new Option<int>("--fps") { Description = "Fixed step rate of a headless run, in frames per second.", DefaultValueFactory = _ => 60, HelpName = "N" };
-        fps.Validators.Add(r =>
-        {
-            if (r.GetValueOrDefault<int>() is < 1 or > 10_000)
-                r.AddError("--fps must be a whole number from 1 to 10000.");
-        });
         var script = new Option<FileInfo?>("--script") { Description = "Run the commands in FILE, then exit 0.", HelpName = "FILE" };
         var trace = new Option<FileInfo?>("--trace") { Description = "Write every observable event to FILE as JSON Lines.", HelpName = "FILE" };
         var prefs = new Option<FileInfo?>("--prefs") { Description = "Use FILE (a JSON object of key to integer) as the stored preferences; created if missing.", HelpName = "FILE" };
         var seed = new Option<int>("--seed") { Description = "Seed every random draw, so that a run repeats exactly.", HelpName = "N" };
         var until = new Option<double?>("--until") { Description = "Stop after S seconds of game time (headless or in the window).", HelpName = "S" };
-        until.Validators.Add(r =>
-        {
-            if (r.GetValueOrDefault<double?>() is { } s && (!double.IsFinite(s) || s < 0))
-                r.AddError("--until must be a number of seconds, 0 or more.");
-        });
         var monkey = new Option<double?>("--monkey") { Description = "Random input for S seconds of game time (headless); a non-zero exit on any exception.", HelpName = "S" };
         var autoplay = new Option<bool>("--autoplay") { Description = "A bot plays the whole episode from the menu to the credits, then exits 0." };
         var bench = new Option<bool>("--bench") { Description = "Print frame and simulation figures." };
@@ -41,16 +31,27 @@ public static class GameCommandLine
         };
 
         var parsed = root.Parse(args);
-        if (parsed.Errors.Count > 0)
+        var problems = parsed.Errors.Select(e => e.Message).ToList();
+        if (problems.Count == 0)
         {
-            foreach (var error in parsed.Errors)
-                errors.WriteLine($"garshdeh: {error.Message}");
+            // Ranges are checked once the values have been read as numbers at all.
+            if (parsed.GetValue(fps) is < 1 or > 10_000)
+                problems.Add("--fps must be a whole number from 1 to 10000.");
+            if (parsed.GetValue(until) is { } u && (!double.IsFinite(u) || u < 0))
+                problems.Add("--until must be a number of seconds, 0 or more.");
+            if (parsed.GetValue(monkey) is { } m && (!double.IsFinite(m) || m <= 0))
+                problems.Add("--monkey must be a number of seconds, more than 0.");
+        }
+        if (problems.Count > 0)
+        {
+            foreach (var problem in problems)
+                errors.WriteLine($"garshdeh: {problem}");
             errors.WriteLine("garshdeh: see --help for the options.");
             return BadInput;
         }
 
         // --help and --version are answered by the parser itself.
-        if (parsed.Action is not null && parsed.CommandResult.Command == root && args.Any(a => a is "--help" or "-h" or "-?" or "--version"))
+        if (parsed.Action is not null)
             return parsed.Invoke(new InvocationConfiguration { Output = output, Error = errors });
 
         var options = new LaunchOptions

@@ -1,0 +1,70 @@
+using System.Text.Json;
+using Garshdeh.Tests.Support;
+
+namespace Garshdeh.Tests.Hosting;
+
+public class CommandLineTests
+{
+    [Fact]
+    public void A_headless_run_stops_at_its_time_limit_and_every_trace_line_is_an_event()
+    {
+        using var home = new TempFolder();
+        var trace = home.File("t.jsonl");
+        var result = GameProcess.Run(home.Path, "--headless", "--until", "5", "--trace", trace);
+
+        Assert.True(result.ExitCode == 0, result.Errors);
+        var lines = File.ReadAllLines(trace);
+        Assert.NotEmpty(lines);
+        foreach (var line in lines)
+        {
+            using var e = JsonDocument.Parse(line);
+            Assert.Equal(JsonValueKind.Number, e.RootElement.GetProperty("t").ValueKind);
+            Assert.Equal(JsonValueKind.Number, e.RootElement.GetProperty("f").ValueKind);
+            Assert.Equal(JsonValueKind.String, e.RootElement.GetProperty("ev").ValueKind);
+        }
+    }
+
+    [Theory]
+    [InlineData("--fps 0", "--fps must be")]
+    [InlineData("--until soon", "soon")]
+    [InlineData("--dance", "--dance")]
+    [InlineData("--script {home}/missing.txt", "cannot read the script")]
+    [InlineData("--script {home}/bad.txt", "line 3: unknown command 'jump'")]
+    public void Bad_input_exits_2_with_a_message_that_names_it(string args, string message)
+    {
+        using var home = new TempFolder();
+        File.WriteAllLines(home.File("bad.txt"), ["wait 1", "", "jump 2"]);
+        var argv = args.Replace("{home}", home.Path).Split(' ').Prepend("--headless").ToArray();
+
+        var result = GameProcess.Run(home.Path, argv);
+
+        Assert.Equal(2, result.ExitCode);
+        Assert.Contains(message, result.Errors);
+    }
+
+    [Fact]
+    public void A_script_runs_to_its_end_and_exits_0_with_its_commands_traced()
+    {
+        using var home = new TempFolder();
+        File.WriteAllLines(home.File("s.txt"), ["wait 0.5", "key E", "press btnStartGame", "wait 0.25"]);
+        var trace = home.File("t.jsonl");
+
+        var result = GameProcess.Run(home.Path, "--headless", "--fps", "30", "--script", home.File("s.txt"), "--trace", trace);
+
+        Assert.True(result.ExitCode == 0, result.Errors);
+        var script = File.ReadAllLines(trace).Select(l => JsonDocument.Parse(l).RootElement).Where(e => e.GetProperty("ev").GetString() == "script").ToList();
+        Assert.Equal(["wait 0.5", "key E", "press btnStartGame", "wait 0.25"], script.Select(e => e.GetProperty("cmd").GetString()));
+        Assert.Equal(0.533, script[1].GetProperty("t").GetDouble(), 3);
+        Assert.Equal(16, script[1].GetProperty("f").GetInt32());
+    }
+
+    [Fact]
+    public void Help_lists_the_options_and_exits_0()
+    {
+        using var home = new TempFolder();
+        var result = GameProcess.Run(home.Path, "--help");
+        Assert.Equal(0, result.ExitCode);
+        foreach (var option in new[] { "--headless", "--fps", "--script", "--trace", "--prefs", "--seed", "--until" })
+            Assert.Contains(option, result.Output);
+    }
+}
