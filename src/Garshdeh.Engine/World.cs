@@ -45,7 +45,7 @@ public sealed class World : IDisposable
         Trace = options.Trace ?? TraceWriter.Disabled;
         Trace.Bind(Clock);
         Log = options.Log ?? new GameLog { WriteToConsole = false };
-        Log.Bind(Trace);
+        Log.Bind(Trace, Clock);
         Random = new GameRandom(options.Seed);
         preferences = new TracedPreferences(options.Preferences ?? new MemoryPreferences(), Trace);
         App = new AppControl(options.Platform ?? new RecordingPlatform(), Trace, options.ApplicationId);

@@ -10,6 +10,7 @@ public sealed class GameLog : IDisposable
     private readonly List<string> recent = new();
     private TextWriter? file;
     private TraceWriter trace = TraceWriter.Disabled;
+    private Timing.GameClock? clock;
 
     /// <summary>When false, nothing goes to standard error (tests keep their output clean).</summary>
     public bool WriteToConsole { get; set; } = true;
@@ -19,6 +20,9 @@ public sealed class GameLog : IDisposable
 
     public string? FilePath { get; private set; }
 
+    /// <summary>A log file that grows past this is moved to "name.1" when the game starts, so logs never fill a disk.</summary>
+    public const long MaxFileBytes = 1 << 20;
+
     /// <summary>Opens (appending) the log file; a folder that cannot be written leaves the log on standard error only.</summary>
     public void OpenFile(string path)
     {
@@ -27,6 +31,9 @@ public sealed class GameLog : IDisposable
             var folder = Path.GetDirectoryName(Path.GetFullPath(path));
             if (!string.IsNullOrEmpty(folder))
                 Directory.CreateDirectory(folder);
+            var existing = new FileInfo(path);
+            if (existing.Exists && existing.Length > MaxFileBytes)
+                File.Move(path, path + ".1", overwrite: true);
             file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
             FilePath = path;
         }
@@ -36,7 +43,11 @@ public sealed class GameLog : IDisposable
         }
     }
 
-    internal void Bind(TraceWriter writer) => trace = writer;
+    internal void Bind(TraceWriter writer, Timing.GameClock gameClock)
+    {
+        trace = writer;
+        clock = gameClock;
+    }
 
     public void Info(string message) => Write("info", message);
 
@@ -69,7 +80,12 @@ public sealed class GameLog : IDisposable
             recent.RemoveRange(0, 100);
         if (WriteToConsole)
             Console.Error.WriteLine($"[garshdeh] {line}");
-        file?.WriteLine(line);
+        if (file is not null)
+        {
+            // The file keeps the game time, so a line can be matched with a trace.
+            var t = clock?.Time ?? 0;
+            file.WriteLine($"[{t,9:0.000}] {line}");
+        }
         trace.Log(message);
     }
 }

@@ -1,0 +1,102 @@
+using System.Numerics;
+using Garshdeh.Engine.Scenes;
+
+namespace Garshdeh.Engine.Animation;
+
+/// <summary>Which part of a transform a track moves.</summary>
+public enum TrackProperty
+{
+    LocalPosition,
+
+    /// <summary>Local rotation given as Euler angles in degrees, blended as rotations.</summary>
+    LocalEuler,
+
+    LocalScale,
+}
+
+public readonly record struct Keyframe(float Time, Vector3 Value);
+
+/// <summary>
+/// Keyframes for one property of the animated object or of one of its descendants (by a
+/// slash-separated path of names; empty for the object itself), blended with a gentle ease.
+/// </summary>
+public sealed class Track
+{
+    public Track(string path, TrackProperty property, params Keyframe[] keys)
+    {
+        if (keys.Length == 0)
+            throw new ArgumentException("A track needs at least one keyframe.", nameof(keys));
+        for (var i = 1; i < keys.Length; i++)
+        {
+            if (keys[i].Time < keys[i - 1].Time)
+                throw new ArgumentException($"Keyframes of track '{path}' must be in time order.", nameof(keys));
+        }
+        Path = path;
+        Property = property;
+        Keys = keys;
+    }
+
+    public string Path { get; }
+    public TrackProperty Property { get; }
+    public Keyframe[] Keys { get; }
+
+    /// <summary>Linear blends look mechanical on people; an ease in and out reads as a body moving.</summary>
+    public bool Eased { get; init; } = true;
+
+    public float Length => Keys[^1].Time;
+
+    internal void Apply(Transform target, float time)
+    {
+        var keys = Keys;
+        int next = 0;
+        while (next < keys.Length && keys[next].Time < time)
+            next++;
+        if (next == 0 || next >= keys.Length)
+        {
+            Write(target, keys[next == 0 ? 0 : keys.Length - 1].Value);
+            return;
+        }
+        var a = keys[next - 1];
+        var b = keys[next];
+        var t = b.Time > a.Time ? (time - a.Time) / (b.Time - a.Time) : 1f;
+        if (Eased)
+            t = t * t * (3 - 2 * t);
+        if (Property == TrackProperty.LocalEuler)
+            target.LocalRotation = Quaternion.Slerp(Euler.FromDegrees(a.Value), Euler.FromDegrees(b.Value), t);
+        else
+            Write(target, Vector3.Lerp(a.Value, b.Value, t));
+    }
+
+    private void Write(Transform target, Vector3 value)
+    {
+        switch (Property)
+        {
+            case TrackProperty.LocalPosition: target.LocalPosition = value; break;
+            case TrackProperty.LocalEuler: target.LocalEulerAngles = value; break;
+            case TrackProperty.LocalScale: target.LocalScale = value; break;
+        }
+    }
+}
+
+/// <summary>A moment in a clip that calls a named operation of the behaviours on the animated object (for example "playSmook").</summary>
+public readonly record struct ClipEvent(float Time, string Operation);
+
+/// <summary>A named piece of motion: tracks, a length, looping or once, and events.</summary>
+public sealed class AnimationClip
+{
+    public AnimationClip(string name, bool loop, params Track[] tracks)
+    {
+        Name = name;
+        Loop = loop;
+        Tracks = tracks;
+        Length = tracks.Length == 0 ? 0 : tracks.Max(t => t.Length);
+    }
+
+    public string Name { get; }
+    public bool Loop { get; }
+    public Track[] Tracks { get; }
+    public ClipEvent[] Events { get; init; } = [];
+
+    /// <summary>Seconds; a clip can be made longer than its last key to hold a pose.</summary>
+    public float Length { get; init; }
+}

@@ -1,0 +1,144 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+using Garshdeh.Engine.Scenes;
+
+namespace Garshdeh.Engine.Animation;
+
+/// <summary>
+/// Plays the states of a controller on its object: a named trigger switches state and starts that
+/// state's clip from its beginning. Triggers are the only way game code drives an animator.
+/// </summary>
+public sealed class Animator : Component
+{
+    private static readonly ConcurrentDictionary<(Type, string), MethodInfo?> EventMethods = new();
+    private Transform?[] targets = [];
+    private AnimationClip? boundClip;
+
+    public AnimatorController? Controller { get; set; }
+    public bool Enabled { get; set; } = true;
+
+    /// <summary>Playback speed; 1 is as authored.</summary>
+    public float Speed { get; set; } = 1f;
+
+    public AnimatorState? Current { get; private set; }
+
+    /// <summary>Seconds since the current state began.</summary>
+    public float StateTime { get; private set; }
+
+    /// <summary>The last trigger set, for tests and the trace.</summary>
+    public string? LastTrigger { get; private set; }
+
+    public string CurrentStateName => (Current ?? Controller?.Initial)?.Name ?? "";
+
+    public bool IsInState(string name) => CurrentStateName == name;
+
+    /// <summary>Sets a named trigger: the state it leads to starts now. An unknown trigger is traced and does nothing else.</summary>
+    public void SetTrigger(string trigger)
+    {
+        LastTrigger = trigger;
+        World?.Trace.Trigger(GameObject.Name, trigger);
+        var target = Controller?.TargetOf(trigger);
+        if (target is null)
+            return;
+        // A looping state already playing keeps going, so "idle" sent to an idle person causes no hitch.
+        if (Current == target && target.Clip is { Loop: true })
+            return;
+        Enter(target);
+    }
+
+    /// <summary>Advances the current clip by <paramref name="delta"/> seconds and poses the object.</summary>
+    internal void Advance(float delta)
+    {
+        if (Controller is null || !Enabled)
+            return;
+        if (Current is null)
+            Enter(Controller.Initial);
+        var clip = Current!.Clip;
+        if (clip is null)
+            return;
+
+        var before = StateTime;
+        StateTime += delta * Speed;
+        var length = clip.Length;
+        float sample;
+        if (clip.Loop && length > 0)
+        {
+            sample = StateTime % length;
+            var wrapped = (int)(StateTime / length) != (int)(before / length);
+            FireEvents(clip, before % length, sample, wrapped);
+        }
+        else
+        {
+            sample = Math.Min(StateTime, length);
+            FireEvents(clip, Math.Min(before, length), sample, wrapped: false);
+        }
+        Pose(clip, sample);
+
+        if (!clip.Loop && StateTime >= length && Current.Then is { } then && Controller.Find(then) is { } next)
+            Enter(next);
+    }
+
+    private void Enter(AnimatorState state)
+    {
+        Current = state;
+        StateTime = 0;
+        if (state.Clip is { } clip)
+        {
+            FireEvents(clip, -1, 0, wrapped: false);
+            Pose(clip, 0);
+        }
+    }
+
+    private void Pose(AnimationClip clip, float time)
+    {
+        if (boundClip != clip)
+            Bind(clip);
+        var tracks = clip.Tracks;
+        for (var i = 0; i < tracks.Length; i++)
+        {
+            if (targets[i] is { } target)
+                tracks[i].Apply(target, time);
+        }
+    }
+
+    private void Bind(AnimationClip clip)
+    {
+        boundClip = clip;
+        targets = new Transform?[clip.Tracks.Length];
+        for (var i = 0; i < targets.Length; i++)
+        {
+            var path = clip.Tracks[i].Path;
+            targets[i] = path.Length == 0 ? Transform : Transform.Find(path);
+            if (targets[i] is null)
+                World?.Log.WarnOnce($"anim:{GameObject.Name}:{clip.Name}:{path}", $"Clip {clip.Name} on '{GameObject.Name}' moves '{path}', which is not there.");
+        }
+    }
+
+    /// <summary>Fires the events whose time lies in (from, to], and past the end when a loop wrapped.</summary>
+    private void FireEvents(AnimationClip clip, float from, float to, bool wrapped)
+    {
+        foreach (var e in clip.Events)
+        {
+            var due = wrapped ? e.Time > from || e.Time <= to : e.Time > from && e.Time <= to;
+            if (due)
+                Call(e.Operation);
+        }
+    }
+
+    private void Call(string operation)
+    {
+        foreach (var component in GameObject.Components)
+        {
+            if (component is not Behaviour behaviour)
+                continue;
+            var method = EventMethods.GetOrAdd((behaviour.GetType(), operation), static key =>
+                key.Item1.GetMethod(key.Item2, BindingFlags.Public | BindingFlags.Instance, Type.EmptyTypes));
+            if (method is null)
+                continue;
+            if (World is { } world)
+                world.Invoke(() => method.Invoke(behaviour, null), $"clip event {operation} on '{GameObject.Name}'");
+            else
+                method.Invoke(behaviour, null);
+        }
+    }
+}
