@@ -1,3 +1,4 @@
+using Garshdeh.Engine.Rendering;
 using Garshdeh.Engine.Scenes;
 
 namespace Garshdeh.Engine.UI;
@@ -6,7 +7,7 @@ namespace Garshdeh.Engine.UI;
 /// An on-screen button bound to a handler by name (for example "btnStartGame"); scripts and the
 /// bot press it by that name, players by clicking or touching it. Hidden buttons receive nothing.
 /// </summary>
-public sealed class Button : Component
+public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler
 {
     /// <summary>The name of the handler the button is bound to, as scripts name it.</summary>
     public string Handler { get; set; } = "";
@@ -14,6 +15,12 @@ public sealed class Button : Component
     public Action? OnClick { get; set; }
 
     public bool Interactable { get; set; } = true;
+
+    /// <summary>True while a pointer that went down on the button is still held.</summary>
+    public bool IsHeld { get; private set; }
+
+    /// <summary>Tint while held; the window multiplies the graphic's colour by it.</summary>
+    public Color PressedTint { get; set; } = new(0.78f, 0.78f, 0.78f);
 
     public bool IsShown => GameObject.ActiveInHierarchy;
 
@@ -32,6 +39,20 @@ public sealed class Button : Component
         else
             world.Invoke(OnClick, $"button {Handler}");
         return null;
+    }
+
+    public void OnPointerDown(PointerEvent e) => IsHeld = Interactable;
+
+    public void OnPointerUp(PointerEvent e)
+    {
+        var wasHeld = IsHeld;
+        IsHeld = false;
+        // A click is a release over the button that was pressed.
+        if (wasHeld && GameObject.GetComponent<RectTransform>() is { } rect && rect.Canvas is { } canvas
+            && rect.WorldRect(e.Screen).Contains(e.Position / canvas.ScaleFactor(e.Screen)))
+        {
+            Press();
+        }
     }
 
     /// <summary>The first shown button of the scene bound to <paramref name="handler"/>, if any.</summary>

@@ -1,0 +1,94 @@
+using System.Numerics;
+using Garshdeh.Engine.Scenes;
+
+namespace Garshdeh.Engine.UI;
+
+/// <summary>A horizontal slider: pressing or dragging along its rectangle sets a value between its ends.</summary>
+public sealed class Slider : Component, IPointerDownHandler, IDragHandler
+{
+    private float value;
+
+    public float MinValue { get; set; }
+    public float MaxValue { get; set; } = 1;
+    public bool WholeNumbers { get; set; }
+    public bool Interactable { get; set; } = true;
+
+    /// <summary>The name scripts press it by, like a button's handler (for example "slid").</summary>
+    public string Handler { get; set; } = "";
+
+    public Action<float>? OnValueChanged { get; set; }
+
+    public float Value
+    {
+        get => value;
+        set
+        {
+            var v = Math.Clamp(value, Math.Min(MinValue, MaxValue), Math.Max(MinValue, MaxValue));
+            if (WholeNumbers)
+                v = MathF.Round(v);
+            if (v == this.value)
+                return;
+            this.value = v;
+            OnValueChanged?.Invoke(v);
+        }
+    }
+
+    /// <summary>Where the value sits between the ends, 0 to 1.</summary>
+    public float Normalized => MaxValue == MinValue ? 0 : (value - MinValue) / (MaxValue - MinValue);
+
+    public void OnPointerDown(PointerEvent e) => Follow(e);
+
+    public void OnDrag(PointerEvent e) => Follow(e);
+
+    private void Follow(PointerEvent e)
+    {
+        if (!Interactable || GameObject.GetComponent<RectTransform>() is not { } rect)
+            return;
+        if (!rect.ScreenPointToLocalPoint(e.Position, e.PressCamera, e.Screen, out var local))
+            return;
+        var r = rect.WorldRect(e.Screen);
+        if (r.Width <= 0)
+            return;
+        var fraction = Math.Clamp(local.X / r.Width + rect.Pivot.X, 0, 1);
+        Value = MinValue + (MaxValue - MinValue) * fraction;
+    }
+}
+
+/// <summary>An on/off switch: a click flips it; its check mark is shown while it is on.</summary>
+public sealed class Toggle : Component, IPointerUpHandler, IPointerDownHandler
+{
+    private bool isOn;
+    private bool held;
+
+    public GameObject? CheckMark { get; set; }
+    public bool Interactable { get; set; } = true;
+    public string Handler { get; set; } = "";
+    public Action<bool>? OnValueChanged { get; set; }
+
+    public bool IsOn
+    {
+        get => isOn;
+        set
+        {
+            if (isOn == value)
+                return;
+            isOn = value;
+            CheckMark?.SetActive(value);
+            OnValueChanged?.Invoke(value);
+        }
+    }
+
+    public void OnPointerDown(PointerEvent e) => held = Interactable;
+
+    public void OnPointerUp(PointerEvent e)
+    {
+        if (!held)
+            return;
+        held = false;
+        if (GameObject.GetComponent<RectTransform>() is { } rect && rect.Canvas is { } canvas
+            && rect.WorldRect(e.Screen).Contains(e.Position / canvas.ScaleFactor(e.Screen)))
+        {
+            IsOn = !IsOn;
+        }
+    }
+}

@@ -1,0 +1,122 @@
+using System.Numerics;
+using Garshdeh.Engine.Input;
+using Garshdeh.Engine.Scenes;
+using Garshdeh.Engine.UI;
+using Garshdeh.Tests.Support;
+
+namespace Garshdeh.Tests.Engine.UI;
+
+public class UiTests
+{
+    private static readonly Vector2 Screen = new(1280, 720);
+
+    private static (Scene Scene, RectTransform Rect) Stick(Vector2 screen)
+    {
+        var scene = new Scene("ui");
+        var canvas = scene.CreateObject("canvas");
+        canvas.AddComponent<Canvas>();
+        var stick = scene.CreateObject("stick", canvas);
+        var rect = stick.AddComponent(new RectTransform().At(new Vector2(0, 0), new Vector2(200, 150), new Vector2(200, 200), new Vector2(0.5f, 0.5f)));
+        stick.AddComponent(new Image());
+        return (scene, rect);
+    }
+
+    public static TheoryData<Vector2, Vector2> StickPoints => new()
+    {
+        { new Vector2(200, 150), Vector2.Zero },          // the centre
+        { new Vector2(300, 150), new Vector2(100, 0) },   // the right edge
+        { new Vector2(100, 50), new Vector2(-100, -100) }, // the bottom-left corner
+        { new Vector2(900, 150), new Vector2(700, 0) },   // far outside still converts
+    };
+
+    [Theory]
+    [MemberData(nameof(StickPoints))]
+    public void A_screen_point_converts_to_local_coordinates_from_the_pivot(Vector2 screenPoint, Vector2 expected)
+    {
+        var (_, rect) = Stick(Screen);
+        Assert.True(rect.ScreenPointToLocalPoint(screenPoint, null, Screen, out var local));
+        Assert.Equal(expected, local);
+    }
+
+    [Fact]
+    public void On_a_larger_screen_the_layout_scales_and_the_local_point_stays_in_canvas_units()
+    {
+        var big = new Vector2(2560, 1440);
+        var (_, rect) = Stick(big);
+        Assert.Equal(2f, rect.Canvas!.ScaleFactor(big), 4);
+        Assert.True(rect.ScreenPointToLocalPoint(new Vector2(600, 300), null, big, out var local));
+        Assert.Equal(new Vector2(100, 0), local);
+
+        var loose = new Scene("ui").CreateObject("no canvas").AddComponent(new RectTransform());
+        Assert.False(loose.ScreenPointToLocalPoint(new Vector2(600, 300), null, big, out var none));
+        Assert.Equal(Vector2.Zero, none);
+    }
+
+    [Fact]
+    public void Anchors_stretch_and_size_delta_insets()
+    {
+        var scene = new Scene("ui");
+        var canvas = scene.CreateObject("canvas");
+        canvas.AddComponent<Canvas>();
+        var panel = scene.CreateObject("panel", canvas).AddComponent(new RectTransform().Fill(20));
+        var corner = scene.CreateObject("btnPause", panel.GameObject).AddComponent(new RectTransform().At(new Vector2(1, 1), new Vector2(-10, -10), new Vector2(80, 60)));
+        Assert.Equal(new UiRect(new Vector2(20, 20), new Vector2(1240, 680)), panel.WorldRect(Screen));
+        Assert.Equal(new UiRect(new Vector2(1170, 630), new Vector2(80, 60)), corner.WorldRect(Screen));
+    }
+
+    [Fact]
+    public void Clicks_reach_the_top_most_shown_button_and_hidden_ones_receive_nothing()
+    {
+        var clicks = new List<string>();
+        using var t = new TestWorld(scene =>
+        {
+            var canvas = scene.CreateObject("canvas");
+            canvas.AddComponent<Canvas>();
+            foreach (var name in new[] { "under", "over" })
+            {
+                var b = scene.CreateObject(name, canvas);
+                b.AddComponent(new RectTransform().At(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(200, 100)));
+                b.AddComponent(new Image());
+                b.AddComponent(new Button { Handler = name, OnClick = () => clicks.Add(name) });
+            }
+        });
+        UiEventSystem.Install(t.World);
+        var driver = new MouseDriver();
+        t.World.AddDriver(driver, first: true);
+
+        driver.Click(new Vector2(640, 360));
+        t.RunFrames(3);
+        t.Scene.Find("over")!.SetActive(false);
+        driver.Click(new Vector2(640, 360));
+        t.RunFrames(3);
+        t.Scene.Find("under")!.SetActive(false);
+        driver.Click(new Vector2(640, 360));
+        t.RunFrames(3);
+
+        Assert.Equal(["over", "under"], clicks);
+    }
+
+    /// <summary>Presses the left button for one frame and releases it in the next.</summary>
+    private sealed class MouseDriver : Garshdeh.Engine.Hosting.IFrameDriver
+    {
+        private int frames = -1;
+        private Vector2 at;
+
+        public void Click(Vector2 position)
+        {
+            at = position;
+            frames = 0;
+        }
+
+        public void OnInputPhase(Garshdeh.Engine.World world)
+        {
+            world.Input.MousePosition = at;
+            if (frames == 0)
+                world.Input.SetMouseButton(MouseButton.Left, true);
+            else if (frames == 1)
+                world.Input.SetMouseButton(MouseButton.Left, false);
+            if (frames >= 0)
+                frames++;
+        }
+    }
+}
