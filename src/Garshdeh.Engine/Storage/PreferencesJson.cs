@@ -1,0 +1,90 @@
+using System.Buffers;
+using System.Text.Json;
+
+namespace Garshdeh.Engine.Storage;
+
+/// <summary>
+/// The preferences file format: one JSON object of key to 32-bit integer. Reading is lenient about
+/// what a person editing the file by hand might add (comments, a trailing comma, a byte-order mark)
+/// and strict about the values; writing is indented, one key per line, in the store's order.
+/// </summary>
+internal sealed class PreferencesJson
+{
+    private static readonly JsonReaderOptions ReaderOptions = new()
+    {
+        CommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+    };
+
+    private readonly ArrayBufferWriter<byte> buffer = new(1024);
+    private readonly Utf8JsonWriter writer;
+
+    public PreferencesJson()
+    {
+        writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true, NewLine = "\n" });
+    }
+
+    /// <summary>Encodes the values into a buffer reused from save to save; valid until the next call.</summary>
+    public ReadOnlySpan<byte> Write(OrderedDictionary<string, int> values)
+    {
+        buffer.ResetWrittenCount();
+        writer.Reset(buffer);
+        writer.WriteStartObject();
+        foreach (var (key, value) in values)
+            writer.WriteNumber(key, value);
+        writer.WriteEndObject();
+        writer.Flush();
+        buffer.Write("\n"u8);
+        return buffer.WrittenSpan;
+    }
+
+    /// <summary>
+    /// Reads a whole file into <paramref name="values"/>. On failure returns false with a short
+    /// description of what is wrong; <paramref name="values"/> may then hold part of the file.
+    /// </summary>
+    public static bool TryRead(ReadOnlySpan<byte> json, OrderedDictionary<string, int> values, out string problem)
+    {
+        if (json.StartsWith("\uFEFF"u8))
+            json = json[3..];
+        if (json.Trim(" \t\r\n"u8).IsEmpty)
+        {
+            problem = "the file is empty";
+            return false;
+        }
+
+        var reader = new Utf8JsonReader(json, ReaderOptions);
+        try
+        {
+            reader.Read();
+            if (reader.TokenType != JsonTokenType.StartObject)
+            {
+                problem = "it is not a JSON object";
+                return false;
+            }
+            while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
+            {
+                var key = reader.GetString()!;
+                reader.Read();
+                if (reader.TokenType != JsonTokenType.Number || !reader.TryGetInt32(out var value))
+                {
+                    problem = $"the value of \"{key}\" is not a whole number from {int.MinValue} to {int.MaxValue}";
+                    return false;
+                }
+                if (!values.TryAdd(key, value))
+                {
+                    problem = $"the key \"{key}\" appears twice";
+                    return false;
+                }
+            }
+            // The loop stops at the closing brace; reading past it rejects anything that follows.
+            reader.Read();
+            problem = "";
+            return true;
+        }
+        catch (JsonException e)
+        {
+            problem = $"it is not valid JSON: {e.Message.TrimEnd('.')}";
+            return false;
+        }
+    }
+}
