@@ -83,6 +83,6 @@ public static class Launcher
         // A headless run without --prefs never touches the player's own saves.
         if (options.PrefsPath is null && options.Headless)
             return new MemoryPreferences();
-        return new MemoryPreferences();
+        return new FilePreferences(options.PrefsPath ?? StoragePaths.DefaultPreferencesFile(), log);
     }
 }

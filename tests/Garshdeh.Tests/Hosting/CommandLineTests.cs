@@ -67,4 +67,19 @@ public class CommandLineTests
         foreach (var option in new[] { "--headless", "--fps", "--script", "--trace", "--prefs", "--seed", "--until" })
             Assert.Contains(option, result.Output);
     }
+
+    [Fact]
+    public void Prefs_names_the_file_that_stores_progress_and_a_damaged_one_is_set_aside_with_the_run_going_on()
+    {
+        using var home = new TempFolder();
+        var prefs = home.File("saves/prefs.json");
+        Directory.CreateDirectory(home.File("saves"));
+        File.WriteAllText(prefs, "{ \"heshmattalk\": 1, ");
+
+        var result = GameProcess.Run(home.Path, "--headless", "--until", "1", "--prefs", prefs);
+
+        Assert.True(result.ExitCode == 0, result.Errors);
+        Assert.Contains("damaged", result.Errors);
+        Assert.Single(Directory.GetFiles(home.File("saves"), "prefs.json.damaged-*"));
+    }
 }
