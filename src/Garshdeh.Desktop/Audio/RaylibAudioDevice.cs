@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Garshdeh.Engine.Audio;
 using Garshdeh.Engine.Diagnostics;
 using Raylib_cs;
@@ -5,55 +7,70 @@ using Raylib_cs;
 namespace Garshdeh.Desktop.Audio;
 
 /// <summary>
-/// The sound card, through one Raylib audio stream at the game's rate (mono, 16-bit) that our
-/// mixer fills. One stream instead of a Raylib sound per clip keeps the clips in our compact
-/// format: the device's own format would take several times the memory for every line and tune.
+/// The sound card, through one Raylib audio stream at the game's rate (mono, 16-bit). One stream
+/// for everything keeps the clips in our compact format; a Raylib sound per clip would hold each
+/// one in the device's format at several times the size.
 /// <para>
-/// Raylib plays the stream from two halves of a buffer of <see cref="BufferFrames"/> frames each.
-/// Every frame, on the main thread, <see cref="Pump"/> refills each half the device has finished,
-/// with output mixed at that moment. The sound is heard one to two halves after it is mixed.
+/// The mixing stays on the main thread: every frame <see cref="Pump"/> tops up a ring of mixed
+/// samples to a little more than the device takes at a time, and Raylib's audio thread only copies
+/// out of that ring. The device decides how much it takes in one go (PulseAudio may hand out
+/// 75 ms periods, a sound card 10 ms), so the ring's level follows what it has been seen to take.
+/// That is also the delay between playing a sound and hearing it, beyond the device's own.
 /// </para>
 /// </summary>
 public sealed unsafe class RaylibAudioDevice : IAudioDevice
 {
-    /// <summary>
-    /// 1024 frames is 46 ms at 22,050 Hz: a frame may take up to that long before the device runs
-    /// dry, and a sound is heard at most about 90 ms after the game plays it.
-    /// </summary>
-    public const int DefaultBufferFrames = 1024;
+    // Raylib's stream callback carries no context, so the one open device is reached from here.
+    private static volatile RaylibAudioDevice? open;
 
-    private readonly short[] buffer;
+    private const int RingSize = 1 << 15; // 1.5 s: far above any level we keep
+    private const int RingMask = RingSize - 1;
+
+    // Below this the ring is never kept; and beyond a frame's worth, this much spare.
+    private const int MinimumLevel = 1024;
+    private const int Spare = 512;
+
+    private readonly short[] ring = new short[RingSize];
+    private readonly short[] scratch = new short[RingSize];
     private AudioStream stream;
     private bool disposed;
-    private bool primed;
 
-    private RaylibAudioDevice(AudioStream stream, int bufferFrames)
-    {
-        this.stream = stream;
-        BufferFrames = bufferFrames;
-        buffer = new short[bufferFrames];
-    }
+    // Written by the main thread only.
+    private long written;
+    private long readAtLastPump;
+    private float largestTake;
+
+    // Written by the audio thread only.
+    private long read;
+    private int underruns;
+    private bool fed;
+
+    private RaylibAudioDevice(AudioStream stream) => this.stream = stream;
 
     public string Name => "raylib";
 
     public bool Renders => true;
 
-    public int BufferFrames { get; }
+    /// <summary>Times the device asked for more than the ring held (a gap was heard).</summary>
+    public int Underruns => Volatile.Read(ref underruns);
 
-    /// <summary>Times the device had played everything it was given before it was refilled (a gap was heard).</summary>
-    public int Underruns { get; private set; }
+    /// <summary>Samples mixed and handed to the ring so far.</summary>
+    public long SamplesFed => written;
 
-    /// <summary>Samples handed to the device so far.</summary>
-    public long SamplesFed { get; private set; }
+    /// <summary>Samples the device has taken so far.</summary>
+    public long SamplesTaken => Volatile.Read(ref read);
+
+    /// <summary>How many samples the ring is kept at now.</summary>
+    public int TargetLevel { get; private set; } = MinimumLevel;
 
     /// <summary>
     /// Opens the default sound device, or gives the null device, after one log line, when there is
     /// none: the game goes on without sound.
     /// </summary>
-    public static IAudioDevice OpenOrNull(GameLog log, int bufferFrames = DefaultBufferFrames)
+    public static IAudioDevice OpenOrNull(GameLog log)
     {
-        if (bufferFrames is < 256 or > 16384)
-            throw new ArgumentOutOfRangeException(nameof(bufferFrames), bufferFrames, "Choose 256 to 16384 frames.");
+        if (open is not null)
+            throw new InvalidOperationException("A sound device is already open.");
         try
         {
             Raylib.InitAudioDevice();
@@ -63,7 +80,6 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
                 return new NullAudioDevice();
             }
 
-            Raylib.SetAudioStreamBufferSizeDefault(bufferFrames);
             var stream = Raylib.LoadAudioStream(AudioClip.SampleRate, 16, 1);
             if (!Raylib.IsAudioStreamValid(stream))
             {
@@ -71,9 +87,12 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
                 log.Warn("The sound device opened but refused an audio stream; the game goes on without sound.");
                 return new NullAudioDevice();
             }
+            var device = new RaylibAudioDevice(stream);
+            open = device;
+            Raylib.SetAudioStreamCallback(stream, &Fill);
             Raylib.PlayAudioStream(stream);
-            log.Info($"Sound: {AudioClip.SampleRate} Hz mono through the default device, {bufferFrames}-frame buffers.");
-            return new RaylibAudioDevice(stream, bufferFrames);
+            log.Info($"Sound: {AudioClip.SampleRate} Hz mono through the default device.");
+            return device;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
         {
@@ -86,17 +105,28 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
     {
         if (disposed)
             return;
-        // At most both halves: after a long frame the device has finished both and waits for two.
-        for (var refills = 0; refills < 2 && Raylib.IsAudioStreamProcessed(stream); refills++)
-        {
-            if (refills == 1 && primed)
-                Underruns++;
-            mixer.Render(buffer);
-            fixed (short* data = buffer)
-                Raylib.UpdateAudioStream(stream, data, buffer.Length);
-            SamplesFed += buffer.Length;
-        }
-        primed = true;
+        var taken = Volatile.Read(ref read);
+        var tookNow = (int)(taken - readAtLastPump);
+        readAtLastPump = taken;
+
+        // Learn the device's appetite from what it took since the last frame, forgetting slowly;
+        // a stall (much more than any period) says nothing about it and is left out.
+        largestTake *= 0.998f;
+        if (tookNow < RingSize / 4 && tookNow > largestTake)
+            largestTake = tookNow;
+        TargetLevel = Math.Clamp((int)largestTake + mixer.FrameSamples + Spare, MinimumLevel, RingSize / 2);
+
+        var level = (int)(written - taken);
+        var wanted = TargetLevel - level;
+        if (wanted <= 0)
+            return;
+        var mixed = scratch.AsSpan(0, wanted);
+        mixer.Render(mixed);
+        var at = (int)(written & RingMask);
+        var first = Math.Min(wanted, RingSize - at);
+        mixed[..first].CopyTo(ring.AsSpan(at));
+        mixed[first..].CopyTo(ring);
+        Volatile.Write(ref written, written + wanted);
     }
 
     public void Dispose()
@@ -105,8 +135,41 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
             return;
         disposed = true;
         Raylib.StopAudioStream(stream);
+        open = null;
         Raylib.UnloadAudioStream(stream);
         Raylib.CloseAudioDevice();
         stream = default;
+    }
+
+    /// <summary>Raylib's audio thread asks for <paramref name="frames"/> samples.</summary>
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static void Fill(void* buffer, uint frames)
+    {
+        var target = new Span<short>(buffer, (int)frames);
+        var device = open;
+        if (device is null)
+            target.Clear();
+        else
+            device.TakeInto(target);
+    }
+
+    private void TakeInto(Span<short> target)
+    {
+        var available = (int)(Volatile.Read(ref written) - read);
+        var n = Math.Min(available, target.Length);
+        var at = (int)(read & RingMask);
+        var first = Math.Min(n, RingSize - at);
+        ring.AsSpan(at, first).CopyTo(target);
+        ring.AsSpan(0, n - first).CopyTo(target[first..]);
+        if (n < target.Length)
+        {
+            target[n..].Clear();
+            // Before the first frame has been mixed the silence is expected.
+            if (fed)
+                Volatile.Write(ref underruns, underruns + 1);
+        }
+        if (n > 0)
+            fed = true;
+        Volatile.Write(ref read, read + n);
     }
 }
