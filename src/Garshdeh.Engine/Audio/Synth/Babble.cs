@@ -179,12 +179,12 @@ public static class Babbler
                         r3 = Glide(r3, Vowels[s.Vowel, 2] * scale);
                         break;
                     case Kind.Hiss:
-                        hissTarget = 0.5f;
+                        hissTarget = 0.3f;
                         hiss.Set(FilterKind.BandPass, s.NoiseHz, 2.5f);
                         break;
                     case Kind.Stop:
                         // silent closure, then the release of air
-                        hissTarget = along > 0.6f ? 0.9f : 0;
+                        hissTarget = along > 0.6f ? 0.45f : 0;
                         hiss.Set(FilterKind.BandPass, s.NoiseHz, 1.5f);
                         break;
                     default:
