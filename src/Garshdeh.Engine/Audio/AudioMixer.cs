@@ -1,0 +1,271 @@
+using Garshdeh.Engine.Audio.Files;
+using Garshdeh.Engine.Hosting;
+using Garshdeh.Engine.Scenes;
+
+namespace Garshdeh.Engine.Audio;
+
+/// <summary>
+/// Runs the sound of a world at the end of every frame. It advances every playing source by the
+/// frame's game time (so a headless run ends each clip on the same frame every time, and as fast
+/// as it can run), ends clips that have run out, cuts off sources whose objects went inactive,
+/// plays the scene's play-on-awake sources, and then lets the device take output.
+/// <para>
+/// Output is mixed when the device asks, from a cursor of its own in each source, so that what
+/// the device gets is seamless whatever the frame times were. In the window game time follows real
+/// time, so that cursor stays a little ahead of the game's position (by at most one device buffer);
+/// should it fall far behind (the device stalled) it jumps to the game's position.
+/// </para>
+/// </summary>
+public sealed class AudioMixer : IWorldSystem
+{
+    /// <summary>How far the output may trail the game before it skips ahead to catch up.</summary>
+    private const int ResyncSamples = AudioClip.SampleRate / 5;
+
+    private readonly List<AudioSource> voices = new(64);
+    private readonly float[] groupVolumes = [1f, 1f, 1f];
+    private float[] mixBuffer = new float[4096];
+    private IReadOnlyList<AudioSource> sceneSources = Array.Empty<AudioSource>();
+    private Scene? scene;
+    private long lastSample = -1;
+    private float masterVolume = 1f;
+
+    public AudioMixer(IAudioDevice? device = null) => Device = device ?? new NullAudioDevice();
+
+    /// <summary>Where the output goes; the host may swap it (for the null device when a real one fails).</summary>
+    public IAudioDevice Device { get; set; }
+
+    public FramePhase Phase => FramePhase.LateFrame;
+
+    /// <summary>After everything else at the end of the frame, so this frame's plays and stops are heard.</summary>
+    public int Order => 1000;
+
+    /// <summary>Samples of game time that the current frame covered.</summary>
+    public int FrameSamples { get; private set; }
+
+    /// <summary>Sources that are playing or still handing out the end of their clip.</summary>
+    public int SoundingCount
+    {
+        get
+        {
+            var count = 0;
+            foreach (var v in voices)
+            {
+                if (v.Sounding)
+                    count++;
+            }
+            return count;
+        }
+    }
+
+    /// <summary>Scales everything, 0 to 1.</summary>
+    public float MasterVolume
+    {
+        get => masterVolume;
+        set => masterVolume = Clamp01(value);
+    }
+
+    public float MusicVolume
+    {
+        get => GetGroupVolume(AudioGroup.Music);
+        set => SetGroupVolume(AudioGroup.Music, value);
+    }
+
+    public float VoiceVolume
+    {
+        get => GetGroupVolume(AudioGroup.Voice);
+        set => SetGroupVolume(AudioGroup.Voice, value);
+    }
+
+    public float EffectsVolume
+    {
+        get => GetGroupVolume(AudioGroup.Effects);
+        set => SetGroupVolume(AudioGroup.Effects, value);
+    }
+
+    public float GetGroupVolume(AudioGroup group) => groupVolumes[(int)group];
+
+    public void SetGroupVolume(AudioGroup group, float volume) => groupVolumes[(int)group] = Clamp01(volume);
+
+    public void Run(World world)
+    {
+        var nowSample = (long)Math.Round(world.Clock.Time * AudioClip.SampleRate);
+        if (lastSample < 0)
+            lastSample = (long)Math.Round((world.Clock.Time - world.Clock.DeltaTime) * AudioClip.SampleRate);
+        FrameSamples = (int)Math.Max(0, nowSample - lastSample);
+        lastSample = nowSample;
+
+        // A mixer added after the scene loaded still finds its sources.
+        if (world.Scene is { } current && current != scene)
+            OnSceneLoaded(current);
+        SweepScene();
+        Advance(world.Clock.Frame);
+        Device.Pump(this);
+        Compact();
+    }
+
+    public void OnSceneLoaded(Scene loaded)
+    {
+        foreach (var v in voices)
+            v.Forget();
+        voices.Clear();
+        scene = loaded;
+        sceneSources = loaded.All<AudioSource>();
+        // Play-on-awake sources start with the scene, at the time it loads.
+        SweepScene();
+    }
+
+    /// <summary>
+    /// Mixes the next <paramref name="output"/>.Length samples of every sounding source into
+    /// <paramref name="output"/>, moving their output cursors on. Devices call this from
+    /// <see cref="IAudioDevice.Pump"/>; it allocates nothing once its buffer is as large as the
+    /// largest request.
+    /// </summary>
+    public void Render(Span<short> output)
+    {
+        var n = output.Length;
+        if (mixBuffer.Length < n)
+            mixBuffer = new float[n];
+        var mix = mixBuffer.AsSpan(0, n);
+        mix.Clear();
+
+        for (var i = 0; i < voices.Count; i++)
+        {
+            var v = voices[i];
+            if (v.Sounding)
+                MixVoice(v, mix);
+        }
+        SampleConvert.ToPcm16(mix, output);
+    }
+
+    internal void Add(AudioSource source)
+    {
+        if (source.InMixer)
+            return;
+        source.InMixer = true;
+        voices.Add(source);
+    }
+
+    private void MixVoice(AudioSource v, Span<float> mix)
+    {
+        var clip = v.Clip;
+        var length = clip?.SampleCount ?? 0;
+        if (clip is null || length == 0)
+        {
+            v.Sounding = v.IsPlaying;
+            return;
+        }
+
+        if (v.IsPlaying)
+            CatchUp(v, length);
+
+        var gain = v.Mute ? 0f : v.Volume * groupVolumes[(int)v.Group] * masterVolume / 32768f;
+        var samples = clip.Samples;
+        var at = v.MixPosition;
+        var written = 0;
+        while (written < mix.Length)
+        {
+            if (at >= length)
+            {
+                if (!(v.Loop && v.IsPlaying))
+                    break;
+                at = 0;
+            }
+            var count = (int)Math.Min(mix.Length - written, length - at);
+            if (gain > 0f)
+                Accumulate(mix.Slice(written, count), samples.Slice((int)at, count), gain);
+            written += count;
+            at += count;
+        }
+        v.MixPosition = at;
+        if (at >= length && !v.IsPlaying)
+            v.Sounding = false;
+    }
+
+    private static void CatchUp(AudioSource v, long length)
+    {
+        var behind = v.Position - v.MixPosition;
+        if (v.Loop)
+        {
+            // Positions wrap on a loop: take the shorter way round.
+            if (behind > length / 2)
+                behind -= length;
+            else if (behind < -length / 2)
+                behind += length;
+        }
+        if (behind > ResyncSamples)
+            v.MixPosition = v.Position;
+    }
+
+    private static void Accumulate(Span<float> mix, ReadOnlySpan<short> samples, float gain)
+    {
+        for (var i = 0; i < mix.Length; i++)
+            mix[i] += samples[i] * gain;
+    }
+
+    private void SweepScene()
+    {
+        for (var i = 0; i < sceneSources.Count; i++)
+        {
+            var s = sceneSources[i];
+            if (!s.GameObject.ActiveInHierarchy)
+            {
+                if (s.IsPlaying || s.Sounding)
+                    s.CutOff();
+                continue;
+            }
+            if (!s.SeenActive)
+            {
+                s.SeenActive = true;
+                if (s.PlayOnAwake)
+                    s.Play();
+            }
+        }
+    }
+
+    private void Advance(long frame)
+    {
+        var step = FrameSamples;
+        var renders = Device.Renders;
+        for (var i = 0; i < voices.Count; i++)
+        {
+            var v = voices[i];
+            if (!v.IsPlaying || v.StartedFrame == frame)
+                continue;
+            var length = v.Clip?.SampleCount ?? 0;
+            var before = v.Position;
+            var after = before + step;
+            if (after < length)
+            {
+                v.Position = after;
+                continue;
+            }
+            if (v.Loop && length > 0)
+            {
+                v.Position = after % length;
+                continue;
+            }
+
+            v.Position = length;
+            v.IsPlaying = false;
+            // Let the device still take the end of the clip, unless its cursor has already gone
+            // round again (the loop was switched off) or there is no device to take it.
+            v.Sounding = renders && v.MixPosition >= before && v.MixPosition < length;
+        }
+    }
+
+    private void Compact()
+    {
+        var kept = 0;
+        for (var i = 0; i < voices.Count; i++)
+        {
+            var v = voices[i];
+            if (v.Sounding)
+                voices[kept++] = v;
+            else
+                v.InMixer = false;
+        }
+        voices.RemoveRange(kept, voices.Count - kept);
+    }
+
+    private static float Clamp01(float value) => float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
+}

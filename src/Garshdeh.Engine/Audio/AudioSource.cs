@@ -1,0 +1,152 @@
+using Garshdeh.Engine.Scenes;
+
+namespace Garshdeh.Engine.Audio;
+
+/// <summary>Which volume setting a source answers to, besides the master volume.</summary>
+public enum AudioGroup
+{
+    /// <summary>Footsteps, doors, locks, the machine: everything that is neither voice nor music.</summary>
+    Effects,
+
+    /// <summary>Spoken lines.</summary>
+    Voice,
+
+    /// <summary>The menu music, the background tracks and the music machine.</summary>
+    Music,
+}
+
+/// <summary>
+/// Plays one clip at a time on a scene object. Its slot name (the object's name, such as "auT5"
+/// or "footstep_sound") is what the trace calls it. Every <see cref="Play"/> and <see cref="Stop"/>
+/// writes a <c>play</c> or <c>stop</c> event, whatever the source was doing. Playback follows
+/// game time: the world's <see cref="AudioMixer"/> advances it each frame and ends a clip that has
+/// run out, so a headless run hears (and ends) exactly what a player would.
+/// <para>
+/// When its object becomes inactive a playing source stops, and that writes a <c>stop</c> event
+/// (the sound is cut off, which one can hear); a source that was not playing writes nothing.
+/// Playing a source whose object is inactive writes the <c>play</c> event, warns once and stays
+/// silent. Giving a playing source another clip silences it without an event; the next Play starts
+/// the new clip. A scene load silences every source of the old scene without events.
+/// </para>
+/// </summary>
+public sealed class AudioSource : Component
+{
+    private AudioClip? clip;
+    private float volume = 1f;
+
+    // Where the game is in the clip, in samples: advanced by game time, decides IsPlaying.
+    internal long Position;
+
+    // Where the output is in the clip: advanced by what the device took. It runs a little ahead
+    // of Position in the window and exactly one frame ahead with the recording device.
+    internal long MixPosition;
+
+    // The frame of the last Play: a sound started this frame begins at its first sample.
+    internal long StartedFrame;
+
+    // True while the mixer should still produce output: playing, or handing the device the tail
+    // of a clip that game time has already ended.
+    internal bool Sounding;
+
+    internal bool InMixer;
+    internal bool SeenActive;
+
+    /// <summary>The sound to play; changing it silences the source until the next <see cref="Play"/>.</summary>
+    public AudioClip? Clip
+    {
+        get => clip;
+        set
+        {
+            if (ReferenceEquals(clip, value))
+                return;
+            clip = value;
+            IsPlaying = false;
+            Sounding = false;
+            Position = MixPosition = 0;
+        }
+    }
+
+    /// <summary>Loudness from 0 to 1; values outside are clamped.</summary>
+    public float Volume
+    {
+        get => volume;
+        set => volume = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
+    }
+
+    /// <summary>When true the clip starts over at its end until <see cref="Stop"/>.</summary>
+    public bool Loop { get; set; }
+
+    /// <summary>A muted source keeps playing (and ending) without being heard.</summary>
+    public bool Mute { get; set; }
+
+    /// <summary>Plays as soon as the source is first active in a loaded scene.</summary>
+    public bool PlayOnAwake { get; set; }
+
+    public AudioGroup Group { get; set; } = AudioGroup.Effects;
+
+    /// <summary>True from <see cref="Play"/> until <see cref="Stop"/>, or until a clip that does not loop has run out.</summary>
+    public bool IsPlaying { get; internal set; }
+
+    /// <summary>The name the trace and the content folder know this source by: its object's name.</summary>
+    public string Slot => GameObject.Name;
+
+    /// <summary>Playback position in seconds from the start of the clip; setting it seeks.</summary>
+    public double Time
+    {
+        get => Position / (double)AudioClip.SampleRate;
+        set
+        {
+            var length = clip?.SampleCount ?? 0;
+            var at = double.IsNaN(value) ? 0 : Math.Round(value * AudioClip.SampleRate);
+            Position = MixPosition = (long)Math.Clamp(at, 0, Math.Max(0, length - 1));
+        }
+    }
+
+    /// <summary>Starts the clip from its beginning, also when it is already playing.</summary>
+    public void Play()
+    {
+        var world = World ?? throw new InvalidOperationException($"Audio source '{Slot}' is not in a loaded scene.");
+        world.Trace.Audio(true, Slot);
+        if (clip is null)
+        {
+            world.Log.WarnOnce("audio.noclip:" + Slot, $"Audio source '{Slot}' has no clip; nothing plays.");
+            IsPlaying = Sounding = false;
+            return;
+        }
+        if (!GameObject.ActiveInHierarchy)
+        {
+            world.Log.WarnOnce("audio.inactive:" + Slot, $"Audio source '{Slot}' was played while its object is inactive; it stays silent.");
+            return;
+        }
+
+        var mixer = world.GetSystem<AudioMixer>();
+        if (mixer is null)
+            world.Log.WarnOnce("audio.nomixer", "This world has no audio mixer: sounds neither advance nor end.");
+        Position = MixPosition = 0;
+        StartedFrame = world.Clock.Frame;
+        IsPlaying = Sounding = true;
+        mixer?.Add(this);
+    }
+
+    /// <summary>Stops at once.</summary>
+    public void Stop()
+    {
+        World?.Trace.Audio(false, Slot);
+        IsPlaying = Sounding = false;
+    }
+
+    /// <summary>The object went inactive: cut the sound, and say so if it was playing.</summary>
+    internal void CutOff()
+    {
+        if (IsPlaying)
+            World?.Trace.Audio(false, Slot);
+        IsPlaying = Sounding = false;
+    }
+
+    /// <summary>The scene this source belonged to has gone: fall silent without a word.</summary>
+    internal void Forget()
+    {
+        IsPlaying = Sounding = false;
+        InMixer = false;
+    }
+}

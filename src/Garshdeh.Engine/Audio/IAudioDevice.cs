@@ -1,0 +1,89 @@
+namespace Garshdeh.Engine.Audio;
+
+/// <summary>
+/// Where the mixer's output goes. The mixer calls <see cref="Pump"/> at the end of every frame on
+/// the main thread; the device takes as many samples as it wants through
+/// <see cref="AudioMixer.Render"/> (mono 16-bit at <see cref="AudioClip.SampleRate"/>).
+/// </summary>
+public interface IAudioDevice : IDisposable
+{
+    /// <summary>A short name for the log.</summary>
+    string Name { get; }
+
+    /// <summary>
+    /// False for a device that never takes output; the mixer then lets a sound go the moment game
+    /// time ends it instead of waiting for its last samples to be taken.
+    /// </summary>
+    bool Renders { get; }
+
+    void Pump(AudioMixer mixer);
+}
+
+/// <summary>No output at all: headless runs, and the window when no sound device opens.</summary>
+public sealed class NullAudioDevice : IAudioDevice
+{
+    public string Name => "none";
+
+    public bool Renders => false;
+
+    public void Pump(AudioMixer mixer) { }
+
+    public void Dispose() { }
+}
+
+/// <summary>
+/// Takes exactly the frame's game time of output every frame and keeps it, up to a limit, so that
+/// tests and tools can look at what a player would have heard. Past the limit it still mixes (so
+/// the sources advance as with any device) but keeps nothing more.
+/// </summary>
+public sealed class RecordingAudioDevice : IAudioDevice
+{
+    private readonly short[] recorded;
+    private short[] overflow = new short[4096];
+
+    public RecordingAudioDevice(double maxSeconds = 60)
+    {
+        if (maxSeconds <= 0)
+            throw new ArgumentOutOfRangeException(nameof(maxSeconds), "The recording needs some room.");
+        recorded = new short[(int)Math.Ceiling(maxSeconds * AudioClip.SampleRate)];
+    }
+
+    public string Name => "recording";
+
+    public bool Renders => true;
+
+    /// <summary>Everything recorded so far.</summary>
+    public ReadOnlySpan<short> Recorded => recorded.AsSpan(0, Count);
+
+    public int Count { get; private set; }
+
+    /// <summary>Samples mixed after the recording was full.</summary>
+    public long Dropped { get; private set; }
+
+    public void Clear()
+    {
+        Count = 0;
+        Dropped = 0;
+    }
+
+    public void Pump(AudioMixer mixer)
+    {
+        var wanted = mixer.FrameSamples;
+        var kept = Math.Min(wanted, recorded.Length - Count);
+        if (kept > 0)
+        {
+            mixer.Render(recorded.AsSpan(Count, kept));
+            Count += kept;
+        }
+        var rest = wanted - kept;
+        if (rest > 0)
+        {
+            if (overflow.Length < rest)
+                overflow = new short[rest];
+            mixer.Render(overflow.AsSpan(0, rest));
+            Dropped += rest;
+        }
+    }
+
+    public void Dispose() { }
+}
