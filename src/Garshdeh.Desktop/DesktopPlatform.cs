@@ -50,7 +50,11 @@ public sealed class DesktopPlatform : IPlatform
 
     public void SetScreenSleepTimeout(int seconds) => ScreenSleepTimeout = seconds;
 
-    /// <summary>Whether the game may hand <paramref name="url"/> to the system; <paramref name="address"/> is its normalised form.</summary>
+    /// <summary>
+    /// Whether the game may hand <paramref name="url"/> to the system; <paramref name="address"/> is
+    /// the link as written, trimmed (normalising would add a slash to a store address, which its app
+    /// does not expect, and without a shell the text needs no escaping).
+    /// </summary>
     public static bool IsAllowed(string? url, out string address)
     {
         address = "";
@@ -66,7 +70,7 @@ public sealed class DesktopPlatform : IPlatform
             return false;
         if (Array.IndexOf(AllowedSchemes, uri.Scheme.ToLowerInvariant()) < 0)
             return false;
-        address = uri.AbsoluteUri;
+        address = trimmed;
         return true;
     }
 
