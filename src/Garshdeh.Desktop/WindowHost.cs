@@ -111,8 +111,11 @@ public static class WindowHost
             }
             else
             {
+                var width = Raylib.GetScreenWidth();
+                var height = Raylib.GetScreenHeight();
                 Raylib.BeginDrawing();
-                renderer.Draw(world.Scene, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                renderer.Draw(world.Scene, width, height);
+                options.DrawOverlay?.Invoke(width, height);
                 if (screenshot)
                     Screenshots.SaveBackBuffer(world.Log);
                 Raylib.EndDrawing();

@@ -16,6 +16,12 @@ public sealed class WindowOptions
     /// <summary>Called once, right after the first frame has been presented (start-up time for the bench).</summary>
     public Action? FirstFramePresented { get; init; }
 
+    /// <summary>
+    /// Draws over the scene each frame (the on-screen controls, subtitles, menus), given the window's
+    /// width and height; it runs inside Raylib's drawing, before a screenshot is read back.
+    /// </summary>
+    public Action<int, int>? DrawOverlay { get; init; }
+
     /// <summary>Called after every presented frame with what it cost.</summary>
     public Action<FrameReport>? FramePresented { get; init; }
 }
