@@ -1,6 +1,154 @@
+using System.Diagnostics;
+using System.Runtime;
+using System.Text;
+using Garshdeh.Desktop.Input;
+using Garshdeh.Desktop.Rendering;
+using Garshdeh.Engine;
+using Garshdeh.Engine.Input;
+using Raylib_cs;
+
 namespace Garshdeh.Desktop;
 
-/// <summary>Runs a world in a native window.</summary>
+/// <summary>Runs a world in a native window: real time, the devices as input, the scene drawn every frame.</summary>
 public static class WindowHost
 {
+    private const string HeadlessHint = "run with --headless for a windowless run";
+
+    /// <summary>
+    /// Opens the window and runs <paramref name="world"/> (already made, its first scene loaded)
+    /// until the window is closed (exit code 0), the game quits (its exit code) or
+    /// <see cref="WindowOptions.UntilSeconds"/> of game time have passed (0). Without a display it
+    /// logs one line and returns 1.
+    /// </summary>
+    public static int Run(World world, WindowOptions options)
+    {
+        if (!HasDisplay(out var reason))
+        {
+            world.Log.Error($"no display found ({reason}); {HeadlessHint}");
+            return 1;
+        }
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(Math.Max(options.Width, 64), Math.Max(options.Height, 64), options.Title);
+        if (!Raylib.IsWindowReady())
+        {
+            world.Log.Error($"no display found (the window could not be opened); {HeadlessHint}");
+            return 1;
+        }
+
+        var latency = GCSettings.LatencyMode;
+        var devices = new DeviceInput();
+        SceneRenderer? renderer = null;
+        try
+        {
+            GCSettings.LatencyMode = GCLatencyMode.SustainedLowLatency;
+            // Esc belongs to the game (the pause menu), not to Raylib's quit.
+            Raylib.SetExitKey(KeyboardKey.Null);
+            Raylib.SetWindowMinSize(320, 180);
+            if (options.Fullscreen)
+                Raylib.ToggleBorderlessWindowed();
+            SilenceBuiltInCapture();
+            renderer = new SceneRenderer(world.Log);
+            // From here on only errors: the rest of Raylib's chatter is about things we check ourselves.
+            Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+            world.AddDriver(devices, first: true);
+            return Loop(world, options, devices, renderer);
+        }
+        finally
+        {
+            world.RemoveDriver(devices);
+            renderer?.Dispose();
+            Raylib.CloseWindow();
+            GCSettings.LatencyMode = latency;
+        }
+    }
+
+    /// <summary>Whether a window can be shown here; on Linux that needs an X display that answers (XWayland will do).</summary>
+    public static bool HasDisplay(out string reason) =>
+        HasDisplay(Environment.GetEnvironmentVariable, OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD(), X11Probe.CanOpenDisplay, out reason);
+
+    internal static bool HasDisplay(Func<string, string?> environment, bool needsX11, Func<bool> displayAnswers, out string reason)
+    {
+        reason = "";
+        if (!needsX11)
+            return true;
+        var x11 = environment("DISPLAY");
+        if (string.IsNullOrEmpty(x11))
+        {
+            reason = string.IsNullOrEmpty(environment("WAYLAND_DISPLAY"))
+                ? "neither DISPLAY nor WAYLAND_DISPLAY is set"
+                : "only WAYLAND_DISPLAY is set, and the window needs X11 (XWayland)";
+            return false;
+        }
+        if (!displayAnswers())
+        {
+            reason = $"the X display '{x11}' cannot be opened";
+            return false;
+        }
+        return true;
+    }
+
+    private static int Loop(World world, WindowOptions options, DeviceInput devices, SceneRenderer renderer)
+    {
+        var last = Stopwatch.GetTimestamp();
+        var presented = false;
+        while (!Raylib.WindowShouldClose())
+        {
+            var now = Stopwatch.GetTimestamp();
+            var delta = Stopwatch.GetElapsedTime(last, now).TotalSeconds;
+            last = now;
+
+            world.RunFrame(delta);
+            devices.ApplyCursor(world.Input);
+            // read after the frame, so that a script's "key F12" takes a picture as the real key does
+            var screenshot = world.Input.GetKeyDown(Key.F12);
+
+            if (Raylib.IsWindowMinimized() && !screenshot)
+            {
+                // Hidden windows return from the swap at once; without a pause the loop would spin.
+                Thread.Sleep(16);
+            }
+            else
+            {
+                var width = Raylib.GetScreenWidth();
+                var height = Raylib.GetScreenHeight();
+                Raylib.BeginDrawing();
+                renderer.Draw(world.Scene, width, height);
+                options.DrawOverlay?.Invoke(width, height);
+                if (screenshot)
+                    Screenshots.SaveBackBuffer(world.Log);
+                Raylib.EndDrawing();
+                if (!presented)
+                {
+                    presented = true;
+                    options.FirstFramePresented?.Invoke();
+                }
+            }
+            var counts = renderer.LastCounts;
+            options.FramePresented?.Invoke(new FrameReport(world.Clock.Frame, delta, counts.DrawCalls, counts.Triangles));
+
+            if (world.App.QuitRequested)
+                return world.App.ExitCode;
+            if (options.UntilSeconds is { } until && world.Clock.Time + 1e-9 >= until)
+                return 0;
+        }
+        return 0;
+    }
+
+    /// <summary>
+    /// Raylib saves its own screenshot on F12 (and records a GIF on Ctrl+F12) into the folder that
+    /// was current when the window opened, which would leave stray files wherever the game was
+    /// started from. It keeps that folder in the buffer that GetWorkingDirectory hands out, so
+    /// pointing the buffer at a place no file can be made in turns those captures off; ours stay.
+    /// </summary>
+    private static unsafe void SilenceBuiltInCapture()
+    {
+        var nowhere = Encoding.UTF8.GetBytes(OperatingSystem.IsWindows() ? "NUL\0" : "/dev/null\0");
+        var buffer = Raylib.GetWorkingDirectory();
+        if (buffer is null)
+            return;
+        for (var i = 0; i < nowhere.Length; i++)
+            buffer[i] = (sbyte)nowhere[i];
+    }
 }

@@ -21,9 +21,12 @@ public sealed class Camera : Component
     /// <summary>The camera whose view is shown: the live camera of highest depth, the latest made among equals.</summary>
     public static Camera? Current(Scene scene)
     {
+        // Called every drawn frame: an index loop, since foreach over the interface would allocate.
         Camera? best = null;
-        foreach (var camera in scene.All<Camera>())
+        var cameras = scene.All<Camera>();
+        for (var i = 0; i < cameras.Count; i++)
         {
+            var camera = cameras[i];
             if (camera.IsLive && (best is null || camera.Depth >= best.Depth))
                 best = camera;
         }

@@ -123,8 +123,9 @@ public sealed class MeshBuilder
                 var b = a + 1;
                 var c = a + row;
                 var d = c + 1;
-                indices.Add(a); indices.Add(b); indices.Add(d);
-                indices.Add(a); indices.Add(d); indices.Add(c);
+                // b lies left of a seen from outside, and c below it: a, d, b and a, c, d run clockwise
+                indices.Add(a); indices.Add(d); indices.Add(b);
+                indices.Add(a); indices.Add(c); indices.Add(d);
             }
         }
     }

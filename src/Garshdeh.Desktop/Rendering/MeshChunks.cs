@@ -1,0 +1,116 @@
+using System.Numerics;
+using Garshdeh.Engine.Rendering;
+
+namespace Garshdeh.Desktop.Rendering;
+
+/// <summary>One piece of a mesh small enough for 16-bit indices, laid out as the GPU takes it.</summary>
+internal sealed class MeshChunk
+{
+    public required float[] Positions { get; init; }
+    public required float[] Normals { get; init; }
+    public required float[] Uvs { get; init; }
+
+    /// <summary>RGBA bytes per vertex, or null when the mesh has no vertex colours.</summary>
+    public required byte[]? Colors { get; init; }
+
+    public required ushort[] Indices { get; init; }
+
+    public int VertexCount => Positions.Length / 3;
+    public int TriangleCount => Indices.Length / 3;
+}
+
+/// <summary>
+/// Turns a game mesh into GPU-ready chunks: Raylib draws with 16-bit indices, so a big mesh (a
+/// merged village block) is cut into pieces of at most 65535 vertices. Each triangle's winding is
+/// reversed on the way: the game's clockwise front faces still look clockwise on screen after the
+/// Z mirror, and OpenGL keeps counter-clockwise ones.
+/// </summary>
+internal static class MeshChunks
+{
+    public const int MaxVertices = ushort.MaxValue;
+
+    /// <param name="skippedTriangles">Triangles dropped because an index pointed outside the vertices.</param>
+    public static List<MeshChunk> Split(Mesh mesh, out int skippedTriangles, int maxVertices = MaxVertices)
+    {
+        if (maxVertices < 3)
+            throw new ArgumentOutOfRangeException(nameof(maxVertices), "A chunk holds at least one triangle.");
+        var chunks = new List<MeshChunk>();
+        var vertexCount = mesh.Positions.Length;
+        var indices = mesh.Indices;
+        skippedTriangles = 0;
+
+        // Vertex of the mesh -> vertex of the chunk being filled, or -1.
+        var remap = new int[vertexCount];
+        Array.Fill(remap, -1);
+        var chunkVertices = new List<int>();
+        var chunkIndices = new List<ushort>();
+
+        for (var t = 0; t + 2 < indices.Length; t += 3)
+        {
+            int a = indices[t], b = indices[t + 1], c = indices[t + 2];
+            if ((uint)a >= (uint)vertexCount || (uint)b >= (uint)vertexCount || (uint)c >= (uint)vertexCount)
+            {
+                skippedTriangles++;
+                continue;
+            }
+            var fresh = (remap[a] < 0 ? 1 : 0) + (remap[b] < 0 && b != a ? 1 : 0) + (remap[c] < 0 && c != a && c != b ? 1 : 0);
+            if (chunkVertices.Count + fresh > maxVertices)
+            {
+                chunks.Add(Pack(mesh, chunkVertices, chunkIndices));
+                foreach (var v in chunkVertices)
+                    remap[v] = -1;
+                chunkVertices.Clear();
+                chunkIndices.Clear();
+            }
+            chunkIndices.Add(Local(a));
+            chunkIndices.Add(Local(c));
+            chunkIndices.Add(Local(b));
+        }
+        if (chunkIndices.Count > 0)
+            chunks.Add(Pack(mesh, chunkVertices, chunkIndices));
+        return chunks;
+
+        ushort Local(int vertex)
+        {
+            if (remap[vertex] < 0)
+            {
+                remap[vertex] = chunkVertices.Count;
+                chunkVertices.Add(vertex);
+            }
+            return (ushort)remap[vertex];
+        }
+    }
+
+    private static MeshChunk Pack(Mesh mesh, List<int> vertices, List<ushort> indices)
+    {
+        var n = vertices.Count;
+        var positions = new float[n * 3];
+        var normals = new float[n * 3];
+        var uvs = new float[n * 2];
+        var colors = mesh.Colors is null ? null : new byte[n * 4];
+        for (var i = 0; i < n; i++)
+        {
+            var v = vertices[i];
+            Put(positions, i, mesh.Positions[v]);
+            Put(normals, i, mesh.Normals[v]);
+            uvs[i * 2] = mesh.Uvs[v].X;
+            uvs[i * 2 + 1] = mesh.Uvs[v].Y;
+            if (colors is not null)
+            {
+                var c = mesh.Colors![v];
+                colors[i * 4] = c.R8;
+                colors[i * 4 + 1] = c.G8;
+                colors[i * 4 + 2] = c.B8;
+                colors[i * 4 + 3] = c.A8;
+            }
+        }
+        return new MeshChunk { Positions = positions, Normals = normals, Uvs = uvs, Colors = colors, Indices = indices.ToArray() };
+    }
+
+    private static void Put(float[] target, int i, Vector3 v)
+    {
+        target[i * 3] = v.X;
+        target[i * 3 + 1] = v.Y;
+        target[i * 3 + 2] = v.Z;
+    }
+}

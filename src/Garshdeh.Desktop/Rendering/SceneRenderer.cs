@@ -1,0 +1,221 @@
+using System.Numerics;
+using Garshdeh.Engine.Diagnostics;
+using Garshdeh.Engine.Rendering;
+using Garshdeh.Engine.Scenes;
+using Raylib_cs;
+using GameColor = Garshdeh.Engine.Rendering.Color;
+using GameMaterial = Garshdeh.Engine.Rendering.Material;
+using RaylibColor = Raylib_cs.Color;
+
+namespace Garshdeh.Desktop.Rendering;
+
+/// <summary>What one drawn frame cost.</summary>
+public readonly record struct RenderCounts(int DrawCalls, int Triangles, int Batches);
+
+/// <summary>
+/// Draws the loaded scene from the engine's data alone: every visible mesh renderer through the
+/// current camera, lit by the scene's sun, ambient and fog, over a sky that fades into the fog at
+/// the horizon. Nothing is allocated per frame once the scene's meshes are on the GPU.
+/// </summary>
+internal sealed unsafe class SceneRenderer : IDisposable
+{
+    private static readonly SceneAtmosphere DefaultAtmosphere = new();
+
+    private readonly GameLog log;
+    private readonly GpuCache gpu;
+    private readonly SceneShader shader;
+    private readonly Dictionary<MeshRenderer, StaticBatch> batchOf = new();
+    private List<StaticBatch> batches = new();
+    private Raylib_cs.Material material;
+    private Scene? scene;
+    private int drawCalls;
+    private int triangles;
+
+    public SceneRenderer(GameLog log)
+    {
+        this.log = log;
+        gpu = new GpuCache(log);
+        shader = new SceneShader();
+        if (!shader.IsLit)
+            log.Warn("The scene shader did not compile on this graphics driver; the scene is drawn without light or fog.");
+        material = Raylib.LoadMaterialDefault();
+        material.Shader = shader.Shader;
+    }
+
+    public RenderCounts LastCounts { get; private set; }
+
+    /// <summary>Draws a frame; call between BeginDrawing and EndDrawing.</summary>
+    public void Draw(Scene? current, int width, int height)
+    {
+        drawCalls = 0;
+        triangles = 0;
+        if (current != scene)
+            OnSceneChanged(current);
+
+        var atmosphere = DefaultAtmosphere;
+        Camera? camera = null;
+        if (current is not null)
+        {
+            var atmospheres = current.All<SceneAtmosphere>();
+            if (atmospheres.Count > 0)
+                atmosphere = atmospheres[0];
+            camera = Camera.Current(current);
+        }
+
+        Raylib.ClearBackground(ToRaylib(atmosphere.Sky));
+        if (current is null || camera is null || width <= 0 || height <= 0)
+        {
+            LastCounts = default;
+            return;
+        }
+
+        var view = camera.Transform;
+        var forward = view.Forward;
+        var up = view.Up;
+        var aspect = (float)width / height;
+        var near = MathF.Max(camera.Near, 0.001f);
+        var far = MathF.Max(camera.Far, near + 0.01f);
+        var fov = Math.Clamp(camera.FieldOfView, 1f, 179f);
+        DrawSky(atmosphere, forward, up, fov, width, height);
+
+        var position = view.Position;
+        var frustum = new ViewFrustum(position, forward, view.Right, up, fov, aspect, near, far);
+        var eye = RenderSpace.Point(position);
+        var camera3D = new Camera3D(eye, eye + RenderSpace.Direction(forward), RenderSpace.Direction(up), fov, CameraProjection.Perspective);
+        Rlgl.SetClipPlanes(near, far);
+        Raylib.BeginMode3D(camera3D);
+        SetFrameUniforms(current, atmosphere, eye);
+        for (var i = 0; i < batches.Count; i++)
+            batches[i].Refresh();
+        DrawPass(current, frustum, transparent: false);
+        DrawPass(current, frustum, transparent: true);
+        Raylib.EndMode3D();
+        LastCounts = new RenderCounts(drawCalls, triangles, batches.Count);
+    }
+
+    public void Dispose()
+    {
+        gpu.Dispose();
+        shader.Dispose();
+        // the shader and the cached pictures are ours to free, so only the map array goes here
+        Raylib.MemFree(material.Maps);
+        material.Maps = null;
+    }
+
+    private void OnSceneChanged(Scene? next)
+    {
+        scene = next;
+        gpu.Clear();
+        batchOf.Clear();
+        batches = next is null ? new List<StaticBatch>() : StaticBatches.Build(next);
+        foreach (var batch in batches)
+        {
+            for (var i = 0; i < batch.MemberCount; i++)
+                batchOf[batch.MemberAt(i)] = batch;
+            gpu.Mesh(batch.Mesh);
+        }
+        if (next is null)
+            return;
+        // Everything the scene shows from the start goes up now, so the first frames do not stutter.
+        var renderers = next.All<MeshRenderer>();
+        for (var i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            if (r.Mesh is not null && !batchOf.ContainsKey(r))
+                gpu.Mesh(r.Mesh);
+            if (r.Material?.Texture is { } texture)
+                gpu.Texture(texture);
+        }
+    }
+
+    private void SetFrameUniforms(Scene current, SceneAtmosphere atmosphere, Vector3 eye)
+    {
+        var sunDirection = new Vector3(0, -1, 0);
+        var sunColor = Vector3.Zero;
+        var lights = current.All<DirectionalLight>();
+        for (var i = 0; i < lights.Count; i++)
+        {
+            var light = lights[i];
+            if (!light.GameObject.ActiveInHierarchy)
+                continue;
+            var d = light.Direction;
+            if (d.LengthSquared() > 1e-8f)
+                sunDirection = Vector3.Normalize(RenderSpace.Direction(d));
+            sunColor = ToVector(light.Color) * light.Intensity;
+            break;
+        }
+        shader.SetFrame(sunDirection, sunColor, ToVector(atmosphere.Ambient), ToVector(atmosphere.Fog),
+            new Vector2(atmosphere.FogStart, atmosphere.FogEnd), eye);
+    }
+
+    private void DrawPass(Scene current, in ViewFrustum frustum, bool transparent)
+    {
+        for (var i = 0; i < batches.Count; i++)
+        {
+            var batch = batches[i];
+            if (IsTransparent(batch.Material) != transparent || !batch.Intact)
+                continue;
+            var (centre, radius) = ViewFrustum.BoundingSphere(batch.Mesh.Bounds, Matrix4x4.Identity);
+            if (!frustum.Touches(centre, radius))
+                continue;
+            DrawMesh(gpu.Mesh(batch.Mesh), batch.Material, RenderSpace.MirrorModelMatrix, flipped: false);
+        }
+
+        var renderers = current.All<MeshRenderer>();
+        for (var i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            if (!r.IsVisible || IsTransparent(r.Material!) != transparent)
+                continue;
+            if (batchOf.TryGetValue(r, out var batch) && batch.Intact)
+                continue;
+            var placement = r.Transform.LocalToWorld;
+            var (centre, radius) = ViewFrustum.BoundingSphere(r.Mesh!.Bounds, placement);
+            if (!frustum.Touches(centre, radius))
+                continue;
+            DrawMesh(gpu.Mesh(r.Mesh), r.Material!, RenderSpace.ModelMatrix(placement), RenderSpace.FlipsWinding(placement));
+        }
+    }
+
+    private void DrawMesh(GpuMesh mesh, GameMaterial surface, in Matrix4x4 model, bool flipped)
+    {
+        material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(surface.Color);
+        material.Maps[(int)MaterialMapIndex.Albedo].Texture = surface.Texture is { } texture ? gpu.Texture(texture) : GpuCache.DefaultTexture;
+        shader.SetSurface(ToVector(surface.Emission), surface.Unlit);
+        if (flipped)
+            Rlgl.SetCullFace(0); // front
+        var parts = mesh.Parts;
+        for (var p = 0; p < parts.Length; p++)
+        {
+            Raylib.DrawMesh(parts[p], material, model);
+            drawCalls++;
+        }
+        triangles += mesh.TriangleCount;
+        if (flipped)
+            Rlgl.SetCullFace(1); // back, the usual
+    }
+
+    /// <summary>
+    /// The sky: its colour overhead, fading into the fog colour at the horizon, so that the fogged
+    /// ground meets it without a seam. The horizon's height on screen follows the camera's pitch.
+    /// </summary>
+    private static void DrawSky(SceneAtmosphere atmosphere, Vector3 forward, Vector3 up, float fov, int width, int height)
+    {
+        var tanHalf = MathF.Tan(fov * MathF.PI / 360f);
+        // where a level view ray lands, in -1 (bottom) .. 1 (top); no roll is assumed
+        var horizonNdc = MathF.Abs(up.Y) > 1e-4f ? -forward.Y / (up.Y * tanHalf) : (forward.Y > 0 ? -10f : 10f);
+        var horizon = (int)Math.Clamp((1 - horizonNdc) * 0.5f * height, -4f * height, 4f * height);
+        var band = (int)(height * 0.55f);
+        var sky = ToRaylib(atmosphere.Sky);
+        var fog = ToRaylib(atmosphere.Fog);
+        Raylib.DrawRectangleGradientV(0, horizon - band, width, band, sky, fog);
+        if (horizon < height)
+            Raylib.DrawRectangle(0, Math.Max(horizon, 0), width, height - Math.Max(horizon, 0), fog);
+    }
+
+    private static bool IsTransparent(GameMaterial m) => m.Color.A < 0.999f;
+
+    private static Vector3 ToVector(GameColor c) => new(c.R, c.G, c.B);
+
+    private static RaylibColor ToRaylib(GameColor c) => new(c.R8, c.G8, c.B8, c.A8);
+}

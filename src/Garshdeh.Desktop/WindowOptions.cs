@@ -1,0 +1,30 @@
+namespace Garshdeh.Desktop;
+
+/// <summary>How the window opens and when it stops on its own.</summary>
+public sealed class WindowOptions
+{
+    public string Title { get; init; } = "Garshdeh";
+    public int Width { get; init; } = 1280;
+    public int Height { get; init; } = 720;
+
+    /// <summary>Covers the whole screen without changing its mode (a borderless window).</summary>
+    public bool Fullscreen { get; init; }
+
+    /// <summary>Game seconds after which the window closes by itself with exit code 0; null runs until closed.</summary>
+    public double? UntilSeconds { get; init; }
+
+    /// <summary>Called once, right after the first frame has been presented (start-up time for the bench).</summary>
+    public Action? FirstFramePresented { get; init; }
+
+    /// <summary>
+    /// Draws over the scene each frame (the on-screen controls, subtitles, menus), given the window's
+    /// width and height; it runs inside Raylib's drawing, before a screenshot is read back.
+    /// </summary>
+    public Action<int, int>? DrawOverlay { get; init; }
+
+    /// <summary>Called after every presented frame with what it cost.</summary>
+    public Action<FrameReport>? FramePresented { get; init; }
+}
+
+/// <summary>One presented frame: its number, its real duration in seconds, and what drawing it took.</summary>
+public readonly record struct FrameReport(long Frame, double RealSeconds, int DrawCalls, int Triangles);

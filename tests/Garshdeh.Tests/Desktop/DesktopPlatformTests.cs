@@ -1,0 +1,67 @@
+using System.ComponentModel;
+using System.Diagnostics;
+using Garshdeh.Desktop;
+using Garshdeh.Engine.Diagnostics;
+
+namespace Garshdeh.Tests.Desktop;
+
+public class DesktopPlatformTests
+{
+    private readonly List<ProcessStartInfo> started = new();
+    private readonly GameLog log = new() { WriteToConsole = false };
+
+    [Theory]
+    [InlineData("https://garshdeh.ir/episode3", "https://garshdeh.ir/episode3")]
+    [InlineData("http://example.org/a b", "http://example.org/a b")]
+    [InlineData("  mailto:team@garshdeh.ir ", "mailto:team@garshdeh.ir")]
+    [InlineData("bazaar://details?id=ir.garshdeh.episode3", "bazaar://details?id=ir.garshdeh.episode3")]
+    [InlineData("HTTPS://GARSHDEH.IR/", "HTTPS://GARSHDEH.IR/")]
+    public void Web_mail_and_store_links_go_to_the_opener_as_its_one_argument(string url, string expected)
+    {
+        var platform = new DesktopPlatform(log, Record);
+
+        platform.OpenLink(url);
+
+        var info = Assert.Single(started);
+        Assert.False(info.UseShellExecute);
+        Assert.Equal(expected, Assert.Single(info.ArgumentList));
+        Assert.Equal("", info.Arguments);
+        Assert.Equal(OperatingSystem.IsWindows() ? "explorer" : OperatingSystem.IsMacOS() ? "open" : "xdg-open", info.FileName);
+        Assert.Empty(log.Recent);
+    }
+
+    [Theory]
+    [InlineData("file:///etc/passwd")]
+    [InlineData("javascript:alert(1)")]
+    [InlineData("ftp://example.org/")]
+    [InlineData("/usr/bin/xterm")]
+    [InlineData("--help")]
+    [InlineData("https://example.org/\nrm -rf ~")]
+    [InlineData("")]
+    [InlineData(null)]
+    public void Anything_else_is_refused_with_one_line_and_nothing_started(string? url)
+    {
+        var platform = new DesktopPlatform(log, Record);
+
+        platform.OpenLink(url!);
+
+        Assert.Empty(started);
+        Assert.Contains("link refused", Assert.Single(log.Recent));
+    }
+
+    [Fact]
+    public void An_opener_that_is_missing_is_reported_not_thrown()
+    {
+        var platform = new DesktopPlatform(log, _ => throw new Win32Exception(2, "No such file or directory"));
+
+        platform.OpenLink("https://garshdeh.ir/");
+
+        Assert.Contains("could not be started", Assert.Single(log.Recent));
+    }
+
+    private bool Record(ProcessStartInfo info)
+    {
+        started.Add(info);
+        return true;
+    }
+}

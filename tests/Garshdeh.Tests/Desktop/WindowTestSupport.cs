@@ -1,0 +1,190 @@
+using System.Runtime.InteropServices;
+using Garshdeh.Desktop;
+using Garshdeh.Engine;
+using Garshdeh.Engine.Hosting;
+using Raylib_cs;
+
+namespace Garshdeh.Tests.Desktop;
+
+/// <summary>Raylib holds one window per process, so the window tests run one at a time and alone.</summary>
+[CollectionDefinition("Window", DisableParallelization = true)]
+public sealed class WindowCollection
+{
+}
+
+/// <summary>A test that opens the real window: skipped, saying why, where no display answers.</summary>
+public sealed class WindowFactAttribute : FactAttribute
+{
+    /// <summary>The test also presses keys through the X server's test extension.</summary>
+    public bool PressesKeys { get; set; }
+
+    public override string? Skip
+    {
+        get
+        {
+            if (base.Skip is { } skip)
+                return skip;
+            if (!WindowHost.HasDisplay(out var reason))
+                return $"no display to open a window on ({reason}); CI runs this under Xvfb";
+            if (PressesKeys && !FakeKeyboard.IsAvailable)
+                return "the X test extension (libXtst) is not installed, so no key can be pressed";
+            return null;
+        }
+        set => base.Skip = value;
+    }
+}
+
+/// <summary>Sets environment variables for the length of a test and puts the old values back.</summary>
+public sealed class EnvironmentScope : IDisposable
+{
+    private readonly List<(string Name, string? Old)> saved = new();
+
+    public EnvironmentScope(params (string Name, string? Value)[] variables)
+    {
+        foreach (var (name, value) in variables)
+        {
+            saved.Add((name, Environment.GetEnvironmentVariable(name)));
+            Environment.SetEnvironmentVariable(name, value);
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (var (name, old) in saved)
+            Environment.SetEnvironmentVariable(name, old);
+    }
+}
+
+/// <summary>A folder of its own under the temp folder, removed afterwards.</summary>
+public sealed class TempFolder : IDisposable
+{
+    public TempFolder() => Directory.CreateDirectory(Path);
+
+    public string Path { get; } = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "garshdeh-test-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        try
+        {
+            Directory.Delete(Path, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+}
+
+/// <summary>Runs an action in the input phase of every frame, for tests that play the part of a player.</summary>
+public sealed class FrameAction(Action<World> act) : IFrameDriver
+{
+    public void OnInputPhase(World world) => act(world);
+}
+
+/// <summary>The pixels of a saved picture, read back with Raylib's own loader (no window needed).</summary>
+public sealed class Picture
+{
+    private readonly Raylib_cs.Color[] pixels;
+
+    private Picture(int width, int height, Raylib_cs.Color[] pixels)
+    {
+        Width = width;
+        Height = height;
+        this.pixels = pixels;
+    }
+
+    public int Width { get; }
+    public int Height { get; }
+
+    public Raylib_cs.Color this[int x, int y] => pixels[y * Width + x];
+
+    public static Picture Load(string path)
+    {
+        var image = Raylib.LoadImage(path);
+        try
+        {
+            Assert.True(image.Width > 0 && image.Height > 0, $"{path} is not a picture Raylib can read");
+            var pixels = new Raylib_cs.Color[image.Width * image.Height];
+            for (var y = 0; y < image.Height; y++)
+            {
+                for (var x = 0; x < image.Width; x++)
+                    pixels[y * image.Width + x] = Raylib.GetImageColor(image, x, y);
+            }
+            return new Picture(image.Width, image.Height, pixels);
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    /// <summary>Where the pixels matching <paramref name="match"/> lie: how many, and their mean column.</summary>
+    public (int Count, double MeanX) Find(Func<Raylib_cs.Color, bool> match)
+    {
+        long sum = 0;
+        var count = 0;
+        for (var y = 0; y < Height; y++)
+        {
+            for (var x = 0; x < Width; x++)
+            {
+                if (match(this[x, y]))
+                {
+                    count++;
+                    sum += x;
+                }
+            }
+        }
+        return (count, count == 0 ? double.NaN : (double)sum / count);
+    }
+}
+
+/// <summary>Presses keys as if on the keyboard, through the X server's test extension.</summary>
+public static class FakeKeyboard
+{
+    public const ulong F12 = 0xFFC9;
+
+    public static bool IsAvailable
+    {
+        get
+        {
+            if (!OperatingSystem.IsLinux() || !NativeLibrary.TryLoad("libXtst.so.6", out var handle))
+                return false;
+            NativeLibrary.Free(handle);
+            return true;
+        }
+    }
+
+    /// <summary>Moves the pointer over the window (which gets the keys where no window manager decides focus) and sends one key.</summary>
+    public static void Send(ulong keysym, bool down, int pointerX, int pointerY)
+    {
+        var display = XOpenDisplay(IntPtr.Zero);
+        Assert.True(display != IntPtr.Zero, "the X display does not answer");
+        try
+        {
+            _ = XTestFakeMotionEvent(display, -1, pointerX, pointerY, UIntPtr.Zero);
+            _ = XTestFakeKeyEvent(display, XKeysymToKeycode(display, (UIntPtr)keysym), down ? 1 : 0, UIntPtr.Zero);
+            _ = XFlush(display);
+        }
+        finally
+        {
+            _ = XCloseDisplay(display);
+        }
+    }
+
+    [DllImport("libX11.so.6")]
+    private static extern IntPtr XOpenDisplay(IntPtr name);
+
+    [DllImport("libX11.so.6")]
+    private static extern int XCloseDisplay(IntPtr display);
+
+    [DllImport("libX11.so.6")]
+    private static extern int XFlush(IntPtr display);
+
+    [DllImport("libX11.so.6")]
+    private static extern byte XKeysymToKeycode(IntPtr display, UIntPtr keysym);
+
+    [DllImport("libXtst.so.6")]
+    private static extern int XTestFakeKeyEvent(IntPtr display, uint keycode, int isPress, UIntPtr delay);
+
+    [DllImport("libXtst.so.6")]
+    private static extern int XTestFakeMotionEvent(IntPtr display, int screen, int x, int y, UIntPtr delay);
+}
