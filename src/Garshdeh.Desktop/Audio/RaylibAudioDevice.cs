@@ -73,6 +73,8 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
             throw new InvalidOperationException("A sound device is already open.");
         try
         {
+            // The library's own chatter about the device is not for players; warnings still show.
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
             Raylib.InitAudioDevice();
             if (!Raylib.IsAudioDeviceReady())
             {

@@ -10,11 +10,24 @@ public sealed class FlagWatch
 
     public int Count => entries.Count;
 
-    public void Watch(string name, Func<int> read) => entries.Add(new Entry(name, read, null, read()));
+    public void Watch(string name, Func<int> read) => entries.Add(new Entry(name, read, null, Initial(read)));
 
-    public void Watch(string name, Func<bool> read) => entries.Add(new Entry(name, null, read, read() ? 1 : 0));
+    public void Watch(string name, Func<bool> read) => entries.Add(new Entry(name, null, read, Initial(() => read() ? 1 : 0)));
 
     public void Clear() => entries.Clear();
+
+    /// <summary>The value a flag starts from; one whose owner is missing starts at 0 and is reported when checked.</summary>
+    private static int Initial(Func<int> read)
+    {
+        try
+        {
+            return read();
+        }
+        catch (NullReferenceException)
+        {
+            return 0;
+        }
+    }
 
     internal void Check(TraceWriter trace, GameLog log)
     {

@@ -3,6 +3,25 @@ using Garshdeh.Engine.UI;
 
 namespace Garshdeh.Engine.Hosting;
 
+/// <summary>Whether a command is done, or goes on into the next frame (walking somewhere).</summary>
+public enum ScriptProgress
+{
+    Done,
+    Running,
+}
+
+/// <summary>The commands that need the player (action, aim, walkto, stick, look), provided by the game.</summary>
+public interface IScriptCommands
+{
+    IReadOnlyCollection<string> Verbs { get; }
+
+    /// <summary>
+    /// Runs a command in the input phase; called again each frame while it answers Running.
+    /// <paramref name="ignored"/> says why the command did nothing, if it did nothing.
+    /// </summary>
+    ScriptProgress Run(World world, ScriptCommand command, bool firstFrame, out string? ignored);
+}
+
 /// <summary>
 /// Plays a checked script in the input phase of each frame. Commands run one after another in the
 /// same frame until a <c>wait</c>; when the last one has run, the game quits with exit code 0.
@@ -12,22 +31,29 @@ namespace Garshdeh.Engine.Hosting;
 public sealed class ScriptRunner : IFrameDriver
 {
     private readonly IReadOnlyList<ScriptCommand> commands;
-    private readonly Dictionary<string, Func<World, ScriptCommand, string?>> playerCommands;
+    private readonly IScriptCommands? playerCommands;
     private readonly HashSet<Key> held = new();
     private readonly List<Key> releaseNextFrame = new();
     private int next;
     private double resumeAt;
+    private ScriptCommand? running;
 
-    public ScriptRunner(IReadOnlyList<ScriptCommand> commands, Dictionary<string, Func<World, ScriptCommand, string?>>? playerCommands = null)
+    public ScriptRunner(IReadOnlyList<ScriptCommand> commands, IScriptCommands? playerCommands = null)
     {
         this.commands = commands;
-        this.playerCommands = playerCommands ?? new();
+        this.playerCommands = playerCommands;
     }
 
-    /// <summary>The verbs this runner can play: the built-in ones and the registered player commands.</summary>
-    public static HashSet<string> BuiltInVerbs() => new(StringComparer.Ordinal) { "wait", "press", "key", "keydown", "keyup", "quit" };
+    /// <summary>The verbs a runner can play: the built-in ones, and those of the player when there is one.</summary>
+    public static HashSet<string> BuiltInVerbs(IScriptCommands? playerCommands = null)
+    {
+        var verbs = new HashSet<string>(StringComparer.Ordinal) { "wait", "press", "key", "keydown", "keyup", "quit" };
+        if (playerCommands is not null)
+            verbs.UnionWith(playerCommands.Verbs);
+        return verbs;
+    }
 
-    public bool Finished => next >= commands.Count && resumeAt <= 0;
+    public bool Finished => next >= commands.Count && resumeAt <= 0 && running is null;
 
     public void OnInputPhase(World world)
     {
@@ -45,6 +71,15 @@ public sealed class ScriptRunner : IFrameDriver
             if (!world.Clock.HasReached(resumeAt))
                 return;
             resumeAt = 0;
+        }
+
+        if (running is { } busy)
+        {
+            if (playerCommands!.Run(world, busy, false, out var why) == ScriptProgress.Running)
+                return;
+            running = null;
+            if (why is not null)
+                world.Trace.Script(busy.Text + " (gave up)", busy.Line, why);
         }
 
         while (next < commands.Count)
@@ -83,7 +118,15 @@ public sealed class ScriptRunner : IFrameDriver
                     world.App.Quit(0);
                     return;
                 default:
-                    ignored = playerCommands[c.Verb](world, c);
+                    if (playerCommands is null)
+                        throw new ScriptFailure($"line {c.Line}: '{c.Verb}' needs the player");
+                    if (playerCommands.Run(world, c, true, out ignored) == ScriptProgress.Running)
+                    {
+                        // traced now, with the time it began; the script goes on when it is done
+                        world.Trace.Script(c.Text, c.Line, ignored);
+                        running = c;
+                        return;
+                    }
                     break;
             }
             world.Trace.Script(c.Text, c.Line, ignored);

@@ -1,4 +1,7 @@
+using Garshdeh.Desktop;
+using Garshdeh.Desktop.Audio;
 using Garshdeh.Engine;
+using Garshdeh.Engine.Audio;
 using Garshdeh.Engine.Diagnostics;
 using Garshdeh.Engine.Hosting;
 using Garshdeh.Engine.Storage;
@@ -54,27 +57,36 @@ public static class Launcher
             Trace = trace,
             Log = log,
             Preferences = OpenPreferences(options, log),
-            Platform = new RecordingPlatform(),
+            Platform = options.Headless ? new RecordingPlatform() : new DesktopPlatform(log),
             ApplicationId = settings.ApplicationId,
         });
 
-        if (script is not null)
-            world.AddDriver(new ScriptRunner(script));
+        if (!options.Headless && !WindowHost.HasDisplay(out var reason))
+        {
+            errors.WriteLine($"garshdeh: {reason}. Run with --headless for a windowless run.");
+            return 1;
+        }
 
+        IAudioDevice? audio = options.Headless ? null : RaylibAudioDevice.OpenOrNull(log);
         try
         {
+            GameSystems.Install(world, audio);
+            if (script is not null)
+                world.AddDriver(new ScriptRunner(script));
             GameScenes.Register(world);
             world.LoadScene(GameScenes.Game);
             if (options.Headless)
                 return HeadlessHost.Run(world, options.Until ?? (options.HasOwnEnd ? null : HeadlessHost.DefaultLength));
-
-            errors.WriteLine("garshdeh: this build has no window yet; run with --headless.");
-            return 1;
+            return WindowHost.Run(world, new WindowOptions { UntilSeconds = options.Until });
         }
         catch (Exception e)
         {
             log.Error($"The game stopped: {e}");
             return 1;
+        }
+        finally
+        {
+            (audio as IDisposable)?.Dispose();
         }
     }
 

@@ -1,0 +1,17 @@
+using Garshdeh.Engine.Animation;
+using Garshdeh.Engine.Scenes;
+
+namespace Garshdeh;
+
+/// <summary>Ferydun, twenty years the spitting champion, never without his water pipe.</summary>
+public sealed class fre : Behaviour
+{
+    /// <summary>How far the conversations with this person have come.</summary>
+    public int talk;
+
+    /// <summary>The body animator, taken at start-up from the person's own object.</summary>
+    [Optional]
+    public Animator? Anim;
+
+    public override void Start() => Anim = GameObject.GetComponent<Animator>();
+}
