@@ -13,5 +13,7 @@ public abstract class Component
     /// <summary>The running world, once the scene is loaded; null while a scene is being built.</summary>
     public World? World => gameObject?.Scene.World;
 
+    internal bool IsAttached => gameObject is not null;
+
     internal void Attach(GameObject owner) => gameObject = owner;
 }

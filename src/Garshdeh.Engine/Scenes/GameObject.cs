@@ -49,7 +49,7 @@ public sealed class GameObject
 
     public T AddComponent<T>(T component) where T : Component
     {
-        if (component.GameObject is not null)
+        if (component.IsAttached)
             throw new InvalidOperationException($"{component.GetType().Name} is already on '{component.GameObject.Name}'.");
         component.Attach(this);
         components.Add(component);
