@@ -89,7 +89,9 @@ public sealed class CharacterController : Collider, IMovingBody
             return CollisionFlags = CollisionFlags.None;
         }
 
-        var mover = new Mover(this, PhysicsWorld.Install(world), start);
+        var physics = PhysicsWorld.Install(world);
+        physics.Sync();
+        var mover = new Mover(this, physics, start);
         var end = mover.Run(motion, IsGrounded, out var flags);
         if (end != start)
             Transform.Position = end;

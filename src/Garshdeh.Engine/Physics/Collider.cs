@@ -55,8 +55,6 @@ public abstract class Collider : Component
     internal int Id { get; set; } = -1;
 
     internal bool InTree { get; set; }
-    internal int TreeTransformVersion { get; set; }
-    internal int TreeParameterVersion { get; set; }
 
     /// <summary>Bumped when a size, radius or centre changes.</summary>
     internal int ParameterVersion { get; private set; }

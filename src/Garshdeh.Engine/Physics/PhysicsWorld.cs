@@ -30,6 +30,9 @@ public sealed partial class PhysicsWorld : IWorldSystem
     private readonly List<Collider> moving = new();
     private readonly StaticTree tree = new();
     private Aabb[] staticBounds = new Aabb[64];
+    private Transform[] staticTransforms = new Transform[64];
+    private int[] staticVersions = new int[64];
+    private int[] staticParameters = new int[64];
     private Scene? scene;
     private bool treeDirty;
     private int knownBodyCount = -1;
@@ -141,6 +144,7 @@ public sealed partial class PhysicsWorld : IWorldSystem
         if (!(maxDistance > 0) || direction.LengthSquared() < 1e-12f)
             return false;
         var unit = Vector3.Normalize(direction);
+        Sync();
         if (!Sweep(point1, point2, radius, unit * maxDistance, layerMask, QueriesHitTriggers, null, skipStartOverlaps: true, out var sweep))
             return false;
         hit = new RaycastHit
@@ -157,10 +161,12 @@ public sealed partial class PhysicsWorld : IWorldSystem
     public bool SphereCast(Vector3 origin, float radius, Vector3 direction, float maxDistance, out RaycastHit hit, int layerMask = DefaultRaycastLayers) =>
         CapsuleCast(origin, origin, radius, direction, maxDistance, out hit, layerMask);
 
-    /// <summary>The first solid collider a moving capsule meets, skipping everything under <paramref name="ignore"/>.</summary>
+    /// <summary>
+    /// The first collider a moving capsule meets, skipping everything under <paramref name="ignore"/>.
+    /// The caller brings the lists up to date first (<see cref="Sync"/>), once for a whole move.
+    /// </summary>
     internal bool Sweep(Vector3 a, Vector3 b, float radius, Vector3 motion, int layerMask, bool hitTriggers, Transform? ignore, bool skipStartOverlaps, out SweepHit hit)
     {
-        Sync();
         var shape = WorldShape.Capsule(a, b, radius);
         var region = shape.Bounds.Swept(motion).Grown(SweepTolerance);
         var visitor = new SweepVisitor(statics, a, b, radius, motion, layerMask, hitTriggers, ignore, skipStartOverlaps);
@@ -178,11 +184,10 @@ public sealed partial class PhysicsWorld : IWorldSystem
     /// <summary>Gap tolerance of sweeps: a capsule stops within this distance of what it meets.</summary>
     internal const float SweepTolerance = 1e-4f;
 
-    /// <summary>Collects the solid colliders within <paramref name="reach"/> of a capsule, with how each stands against it.</summary>
+    /// <summary>Collects the solid colliders within <paramref name="reach"/> of a capsule, with how each stands against it; the caller syncs.</summary>
     internal void Contacts(Vector3 a, Vector3 b, float radius, float reach, Transform? ignore, List<(Collider Collider, Contact Contact)> results)
     {
         results.Clear();
-        Sync();
         var shape = WorldShape.Capsule(a, b, radius + reach);
         var visitor = new OverlapVisitor(statics, shape, AllLayers, hitTriggers: false, null) { Ignore = ignore, Contacts = results, A = a, B = b, Radius = radius };
         tree.Query(shape.Bounds, ref visitor);
@@ -236,26 +241,54 @@ public sealed partial class PhysicsWorld : IWorldSystem
             Register(all[i]);
 
         var bodies = scene.All<IMovingBody>().Count;
-        if (bodies != knownBodyCount)
+        var epochChanged = bodies != knownBodyCount;
+        if (epochChanged)
         {
             knownBodyCount = bodies;
             bodyEpoch++;
         }
 
+        // The hot part: one tight comparison per piece of scenery, so every query can afford it.
+        var count = statics.Count;
+        var transforms = staticTransforms;
+        var versions = staticVersions;
+        var parameters = staticParameters;
+        var anyMoved = false;
+        for (var i = 0; i < count; i++)
+        {
+            if (transforms[i].Version != versions[i] || statics[i].ParameterVersion != parameters[i])
+            {
+                anyMoved = true;
+                break;
+            }
+        }
+        if (anyMoved || epochChanged)
+            SortOutScenery(epochChanged);
+
+        if (treeDirty)
+            RebuildTree();
+    }
+
+    /// <summary>Moves scenery that has moved, or that now sits under a moving body, out of the tree.</summary>
+    private void SortOutScenery(bool bodiesChanged)
+    {
         var kept = 0;
         for (var i = 0; i < statics.Count; i++)
         {
             var collider = statics[i];
-            var stays = collider.TreeTransformVersion == collider.Transform.Version
-                        && collider.TreeParameterVersion == collider.ParameterVersion;
-            if (stays)
+            var stays = staticTransforms[i].Version == staticVersions[i] && collider.ParameterVersion == staticParameters[i];
+            if (stays && bodiesChanged)
             {
                 collider.RefreshBody(bodyEpoch);
                 stays = collider.MoverObject is null;
             }
             if (stays)
             {
-                statics[kept++] = collider;
+                statics[kept] = collider;
+                staticTransforms[kept] = staticTransforms[i];
+                staticVersions[kept] = staticVersions[i];
+                staticParameters[kept] = staticParameters[i];
+                kept++;
             }
             else
             {
@@ -265,9 +298,6 @@ public sealed partial class PhysicsWorld : IWorldSystem
             }
         }
         statics.RemoveRange(kept, statics.Count - kept);
-
-        if (treeDirty)
-            RebuildTree();
     }
 
     private void Register(Collider collider)
@@ -279,8 +309,17 @@ public sealed partial class PhysicsWorld : IWorldSystem
         if (collider.MoverObject is null)
         {
             collider.InTree = true;
-            collider.TreeTransformVersion = collider.Transform.Version;
-            collider.TreeParameterVersion = collider.ParameterVersion;
+            var index = statics.Count;
+            if (staticTransforms.Length <= index)
+            {
+                var size = Math.Max(64, staticTransforms.Length * 2);
+                Array.Resize(ref staticTransforms, size);
+                Array.Resize(ref staticVersions, size);
+                Array.Resize(ref staticParameters, size);
+            }
+            staticTransforms[index] = collider.Transform;
+            staticVersions[index] = collider.Transform.Version;
+            staticParameters[index] = collider.ParameterVersion;
             statics.Add(collider);
             treeDirty = true;
         }
