@@ -82,7 +82,46 @@ public sealed partial class PhysicsWorld : IWorldSystem
         if (!(maxDistance > 0) || !IsFinite(origin) || !IsFinite(direction) || direction.LengthSquared() < 1e-12f)
             return false;
         Sync();
-        var visitor = new RayVisitor(statics, origin, Vector3.Normalize(direction), layerMask, QueriesHitTriggers);
+        return RaycastSynced(origin, direction, maxDistance, out hit, layerMask, QueriesHitTriggers, sceneryOnly: false);
+    }
+
+    /// <summary>A ray cast against solid scenery only (nothing that moves), for building the walkable area; the caller syncs.</summary>
+    internal bool RaycastScenery(Vector3 origin, Vector3 direction, float maxDistance, out RaycastHit hit) =>
+        RaycastSynced(origin, direction, maxDistance, out hit, AllLayers, hitTriggers: false, sceneryOnly: true);
+
+    /// <summary>Whether a capsule touches any solid scenery; the caller syncs.</summary>
+    internal bool TouchesScenery(Vector3 a, Vector3 b, float radius)
+    {
+        var probe = WorldShape.Capsule(a, b, radius);
+        var visitor = new OverlapVisitor(statics, probe, AllLayers, hitTriggers: false, null) { SceneryOnly = true };
+        tree.Query(probe.Bounds, ref visitor);
+        var unused = 0f;
+        foreach (var collider in moving)
+            visitor.Test(collider, ref unused);
+        return visitor.Count > 0;
+    }
+
+    /// <summary>The bounds of all solid scenery, or null when there is none; the caller syncs.</summary>
+    internal (Vector3 Min, Vector3 Max)? SceneryBounds()
+    {
+        Aabb? all = null;
+        foreach (var list in new[] { statics, moving })
+        {
+            foreach (var collider in list)
+            {
+                if (collider.IsTrigger || collider.MoverObject is not null)
+                    continue;
+                ref readonly var bounds = ref collider.Shape.Bounds;
+                all = all is { } so ? Aabb.Union(so, bounds) : bounds;
+            }
+        }
+        return all is { } found ? (found.Min, found.Max) : null;
+    }
+
+    private bool RaycastSynced(Vector3 origin, Vector3 direction, float maxDistance, out RaycastHit hit, int layerMask, bool hitTriggers, bool sceneryOnly)
+    {
+        hit = default;
+        var visitor = new RayVisitor(statics, origin, Vector3.Normalize(direction), layerMask, hitTriggers) { SceneryOnly = sceneryOnly };
         var reach = maxDistance + ReachSlack;
         tree.Raycast(origin, visitor.Direction, reach, ref visitor);
         foreach (var collider in moving)
@@ -373,6 +412,7 @@ public sealed partial class PhysicsWorld : IWorldSystem
         }
 
         public Vector3 Direction { get; }
+        public bool SceneryOnly { get; init; }
         public Collider? Best { get; private set; }
         public float BestT { get; private set; }
         public Vector3 BestNormal { get; private set; }
@@ -381,7 +421,7 @@ public sealed partial class PhysicsWorld : IWorldSystem
 
         public void Test(Collider collider, ref float maxT)
         {
-            if (!Passes(collider, layerMask, hitTriggers))
+            if (!Passes(collider, layerMask, hitTriggers) || (SceneryOnly && collider.MoverObject is not null))
                 return;
             ref readonly var shape = ref collider.Shape;
             if (Geometry.Raycast(shape, origin, Direction, maxT, out var t, out var normal) && (Best is null || t < BestT))
@@ -412,6 +452,7 @@ public sealed partial class PhysicsWorld : IWorldSystem
         }
 
         public int Count { get; private set; }
+        public bool SceneryOnly { get; init; }
         public Transform? Ignore { get; init; }
         public List<(Collider Collider, Contact Contact)>? Contacts { get; init; }
         public Vector3 A { get; init; }
@@ -422,7 +463,7 @@ public sealed partial class PhysicsWorld : IWorldSystem
 
         public void Test(Collider collider, ref float maxT)
         {
-            if (!Passes(collider, layerMask, hitTriggers) || IsUnder(collider, Ignore))
+            if (!Passes(collider, layerMask, hitTriggers) || IsUnder(collider, Ignore) || (SceneryOnly && collider.MoverObject is not null))
                 return;
             ref readonly var shape = ref collider.Shape;
             if (!Geometry.Overlaps(probe, shape))
