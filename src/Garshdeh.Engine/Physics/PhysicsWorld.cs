@@ -1,0 +1,532 @@
+using System.Numerics;
+using Garshdeh.Engine.Hosting;
+using Garshdeh.Engine.Scenes;
+
+namespace Garshdeh.Engine.Physics;
+
+/// <summary>
+/// The colliders of the loaded scene and the questions asked of them: ray casts, overlaps, sweeps
+/// for the capsule mover, and the trigger pass that reports enter and leave once each frame.
+/// Scenery (colliders with no rigid body, capsule mover or agent above them) sits in a tree that is
+/// rebuilt when the scene loads; a scenery collider that moves afterwards leaves the tree for the
+/// short list of moving colliders, which every query tests directly.
+/// </summary>
+public sealed partial class PhysicsWorld : IWorldSystem
+{
+    /// <summary>The layer that ray casts skip by default.</summary>
+    public const int IgnoreRaycastLayer = 2;
+
+    /// <summary>Every layer but <see cref="IgnoreRaycastLayer"/>.</summary>
+    public const int DefaultRaycastLayers = ~(1 << IgnoreRaycastLayer);
+
+    public const int AllLayers = ~0;
+
+    // A surface placed exactly at the end of a ray still counts despite rounding.
+    private const float ReachSlack = 1e-5f;
+
+    private readonly World world;
+    private readonly List<Collider> known = new();
+    private readonly List<Collider> statics = new();
+    private readonly List<Collider> moving = new();
+    private readonly StaticTree tree = new();
+    private Aabb[] staticBounds = new Aabb[64];
+    private Transform[] staticTransforms = new Transform[64];
+    private int[] staticVersions = new int[64];
+    private int[] staticParameters = new int[64];
+    private Scene? scene;
+    private bool treeDirty;
+    private int knownBodyCount = -1;
+    private int bodyEpoch;
+
+    private PhysicsWorld(World world) => this.world = world;
+
+    /// <summary>Adds the physics world to <paramref name="world"/>, or returns the one already there.</summary>
+    public static PhysicsWorld Install(World world)
+    {
+        var existing = world.GetSystem<PhysicsWorld>();
+        if (existing is not null)
+            return existing;
+        var created = world.AddSystem(new PhysicsWorld(world));
+        if (world.Scene is not null)
+            created.Bind(world.Scene);
+        return created;
+    }
+
+    public FramePhase Phase => FramePhase.Triggers;
+
+    /// <summary>Whether ray casts, sweeps and overlap queries see trigger volumes. Off by default.</summary>
+    public bool QueriesHitTriggers { get; set; }
+
+    /// <summary>How many colliders sit in the scenery tree, for tests and the bench.</summary>
+    public int SceneryCount
+    {
+        get
+        {
+            Sync();
+            return statics.Count;
+        }
+    }
+
+    void IWorldSystem.OnSceneLoaded(Scene loaded) => Bind(loaded);
+
+    void IWorldSystem.Run(World running) => RunTriggerPass();
+
+    /// <summary>
+    /// The nearest hit of a ray from <paramref name="origin"/> along <paramref name="direction"/> within
+    /// <paramref name="maxDistance"/>, against the layers of <paramref name="layerMask"/>. A collider
+    /// that contains the origin is not hit.
+    /// </summary>
+    public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, out RaycastHit hit, int layerMask = DefaultRaycastLayers)
+    {
+        hit = default;
+        if (!(maxDistance > 0) || !IsFinite(origin) || !IsFinite(direction) || direction.LengthSquared() < 1e-12f)
+            return false;
+        Sync();
+        return RaycastSynced(origin, direction, maxDistance, out hit, layerMask, QueriesHitTriggers, sceneryOnly: false);
+    }
+
+    /// <summary>A ray cast against solid scenery only (nothing that moves), for building the walkable area; the caller syncs.</summary>
+    internal bool RaycastScenery(Vector3 origin, Vector3 direction, float maxDistance, out RaycastHit hit) =>
+        RaycastSynced(origin, direction, maxDistance, out hit, AllLayers, hitTriggers: false, sceneryOnly: true);
+
+    /// <summary>Whether a capsule touches any solid scenery; the caller syncs.</summary>
+    internal bool TouchesScenery(Vector3 a, Vector3 b, float radius)
+    {
+        var probe = WorldShape.Capsule(a, b, radius);
+        var visitor = new OverlapVisitor(statics, probe, AllLayers, hitTriggers: false, null) { SceneryOnly = true };
+        tree.Query(probe.Bounds, ref visitor);
+        var unused = 0f;
+        foreach (var collider in moving)
+            visitor.Test(collider, ref unused);
+        return visitor.Count > 0;
+    }
+
+    /// <summary>The bounds of all solid scenery, or null when there is none; the caller syncs.</summary>
+    internal (Vector3 Min, Vector3 Max)? SceneryBounds()
+    {
+        Aabb? all = null;
+        foreach (var list in new[] { statics, moving })
+        {
+            foreach (var collider in list)
+            {
+                if (collider.IsTrigger || collider.MoverObject is not null)
+                    continue;
+                ref readonly var bounds = ref collider.Shape.Bounds;
+                all = all is { } so ? Aabb.Union(so, bounds) : bounds;
+            }
+        }
+        return all is { } found ? (found.Min, found.Max) : null;
+    }
+
+    private bool RaycastSynced(Vector3 origin, Vector3 direction, float maxDistance, out RaycastHit hit, int layerMask, bool hitTriggers, bool sceneryOnly)
+    {
+        hit = default;
+        var visitor = new RayVisitor(statics, origin, Vector3.Normalize(direction), layerMask, hitTriggers) { SceneryOnly = sceneryOnly };
+        var reach = maxDistance + ReachSlack;
+        tree.Raycast(origin, visitor.Direction, reach, ref visitor);
+        foreach (var collider in moving)
+            visitor.Test(collider, ref reach);
+        if (visitor.Best is null)
+            return false;
+        hit = new RaycastHit
+        {
+            Collider = visitor.Best,
+            Distance = visitor.BestT,
+            Point = origin + visitor.Direction * visitor.BestT,
+            Normal = visitor.BestNormal,
+        };
+        return true;
+    }
+
+    /// <summary>Fills <paramref name="results"/> with the colliders touching a ball; returns how many.</summary>
+    public int OverlapSphere(Vector3 center, float radius, List<Collider> results, int layerMask = AllLayers)
+    {
+        var probe = WorldShape.Capsule(center, center, radius);
+        return Overlap(probe, results, layerMask);
+    }
+
+    /// <summary>Fills <paramref name="results"/> with the colliders touching a box; returns how many.</summary>
+    public int OverlapBox(Vector3 center, Vector3 halfExtents, Quaternion rotation, List<Collider> results, int layerMask = AllLayers)
+    {
+        var probe = WorldShape.Box(center, rotation, Vector3.Abs(halfExtents));
+        return Overlap(probe, results, layerMask);
+    }
+
+    /// <summary>Fills <paramref name="results"/> with the colliders touching a capsule between two points; returns how many.</summary>
+    public int OverlapCapsule(Vector3 point1, Vector3 point2, float radius, List<Collider> results, int layerMask = AllLayers)
+    {
+        var probe = WorldShape.Capsule(point1, point2, radius);
+        return Overlap(probe, results, layerMask);
+    }
+
+    /// <summary>Whether anything touches the ball.</summary>
+    public bool CheckSphere(Vector3 center, float radius, int layerMask = AllLayers)
+    {
+        var probe = WorldShape.Capsule(center, center, radius);
+        var visitor = new OverlapVisitor(statics, probe, layerMask, QueriesHitTriggers, null);
+        Sync();
+        tree.Query(probe.Bounds, ref visitor);
+        var unused = 0f;
+        foreach (var collider in moving)
+            visitor.Test(collider, ref unused);
+        return visitor.Count > 0;
+    }
+
+    /// <summary>
+    /// Sweeps a capsule (the segment from <paramref name="point1"/> to <paramref name="point2"/> with
+    /// <paramref name="radius"/>) along <paramref name="direction"/> and reports the first collider
+    /// it meets. Colliders it already overlaps at the start are not reported.
+    /// </summary>
+    public bool CapsuleCast(Vector3 point1, Vector3 point2, float radius, Vector3 direction, float maxDistance, out RaycastHit hit, int layerMask = DefaultRaycastLayers)
+    {
+        hit = default;
+        if (!(maxDistance > 0) || direction.LengthSquared() < 1e-12f)
+            return false;
+        var unit = Vector3.Normalize(direction);
+        Sync();
+        if (!Sweep(point1, point2, radius, unit * maxDistance, layerMask, QueriesHitTriggers, null, skipStartOverlaps: true, out var sweep))
+            return false;
+        hit = new RaycastHit
+        {
+            Collider = sweep.Collider,
+            Distance = sweep.Fraction * maxDistance,
+            Point = sweep.Contact.Point,
+            Normal = sweep.Contact.Normal,
+        };
+        return true;
+    }
+
+    /// <summary>A ball swept along <paramref name="direction"/>; see <see cref="CapsuleCast"/>.</summary>
+    public bool SphereCast(Vector3 origin, float radius, Vector3 direction, float maxDistance, out RaycastHit hit, int layerMask = DefaultRaycastLayers) =>
+        CapsuleCast(origin, origin, radius, direction, maxDistance, out hit, layerMask);
+
+    /// <summary>
+    /// The first collider a moving capsule meets, skipping everything under <paramref name="ignore"/>.
+    /// The caller brings the lists up to date first (<see cref="Sync"/>), once for a whole move.
+    /// </summary>
+    internal bool Sweep(Vector3 a, Vector3 b, float radius, Vector3 motion, int layerMask, bool hitTriggers, Transform? ignore, bool skipStartOverlaps, out SweepHit hit)
+    {
+        var shape = WorldShape.Capsule(a, b, radius);
+        var region = shape.Bounds.Swept(motion).Grown(SweepTolerance);
+        var visitor = new SweepVisitor(statics, a, b, radius, motion, layerMask, hitTriggers, ignore, skipStartOverlaps);
+        tree.Query(region, ref visitor);
+        var unused = 0f;
+        foreach (var collider in moving)
+        {
+            if (collider.Shape.Bounds.Overlaps(region))
+                visitor.Visit(collider, ref unused);
+        }
+        hit = visitor.Hit;
+        return hit.Collider is not null;
+    }
+
+    /// <summary>Gap tolerance of sweeps: a capsule stops within this distance of what it meets.</summary>
+    internal const float SweepTolerance = 1e-4f;
+
+    /// <summary>Collects the solid colliders within <paramref name="reach"/> of a capsule, with how each stands against it; the caller syncs.</summary>
+    internal void Contacts(Vector3 a, Vector3 b, float radius, float reach, Transform? ignore, List<(Collider Collider, Contact Contact)> results)
+    {
+        results.Clear();
+        var shape = WorldShape.Capsule(a, b, radius + reach);
+        var visitor = new OverlapVisitor(statics, shape, AllLayers, hitTriggers: false, null) { Ignore = ignore, Contacts = results, A = a, B = b, Radius = radius };
+        tree.Query(shape.Bounds, ref visitor);
+        var unused = 0f;
+        foreach (var collider in moving)
+            visitor.Test(collider, ref unused);
+    }
+
+    private int Overlap(in WorldShape probe, List<Collider> results, int layerMask)
+    {
+        results.Clear();
+        Sync();
+        var visitor = new OverlapVisitor(statics, probe, layerMask, QueriesHitTriggers, results);
+        tree.Query(probe.Bounds, ref visitor);
+        var unused = 0f;
+        foreach (var collider in moving)
+            visitor.Test(collider, ref unused);
+        return results.Count;
+    }
+
+    private void Bind(Scene? loaded)
+    {
+        foreach (var collider in known)
+        {
+            collider.Owner = null;
+            collider.InTree = false;
+            collider.Id = -1;
+        }
+        known.Clear();
+        statics.Clear();
+        moving.Clear();
+        ClearContacts();
+        scene = loaded;
+        knownBodyCount = -1;
+        treeDirty = true;
+    }
+
+    /// <summary>
+    /// Brings the collider lists up to date: registers colliders added since the last call, moves
+    /// scenery that has moved (or gained a body) out of the tree, and rebuilds the tree if needed.
+    /// </summary>
+    internal void Sync()
+    {
+        if (world.Scene != scene)
+            Bind(world.Scene);
+        if (scene is null)
+            return;
+
+        var all = scene.All<Collider>();
+        for (var i = known.Count; i < all.Count; i++)
+            Register(all[i]);
+
+        var bodies = scene.All<IMovingBody>().Count;
+        var epochChanged = bodies != knownBodyCount;
+        if (epochChanged)
+        {
+            knownBodyCount = bodies;
+            bodyEpoch++;
+        }
+
+        // The hot part: one tight comparison per piece of scenery, so every query can afford it.
+        var count = statics.Count;
+        var transforms = staticTransforms;
+        var versions = staticVersions;
+        var parameters = staticParameters;
+        var anyMoved = false;
+        for (var i = 0; i < count; i++)
+        {
+            if (transforms[i].Version != versions[i] || statics[i].ParameterVersion != parameters[i])
+            {
+                anyMoved = true;
+                break;
+            }
+        }
+        if (anyMoved || epochChanged)
+            SortOutScenery(epochChanged);
+
+        if (treeDirty)
+            RebuildTree();
+    }
+
+    /// <summary>Moves scenery that has moved, or that now sits under a moving body, out of the tree.</summary>
+    private void SortOutScenery(bool bodiesChanged)
+    {
+        var kept = 0;
+        for (var i = 0; i < statics.Count; i++)
+        {
+            var collider = statics[i];
+            var stays = staticTransforms[i].Version == staticVersions[i] && collider.ParameterVersion == staticParameters[i];
+            if (stays && bodiesChanged)
+            {
+                collider.RefreshBody(bodyEpoch);
+                stays = collider.MoverObject is null;
+            }
+            if (stays)
+            {
+                statics[kept] = collider;
+                staticTransforms[kept] = staticTransforms[i];
+                staticVersions[kept] = staticVersions[i];
+                staticParameters[kept] = staticParameters[i];
+                kept++;
+            }
+            else
+            {
+                collider.InTree = false;
+                moving.Add(collider);
+                treeDirty = true;
+            }
+        }
+        statics.RemoveRange(kept, statics.Count - kept);
+    }
+
+    private void Register(Collider collider)
+    {
+        collider.Owner = this;
+        collider.Id = known.Count;
+        known.Add(collider);
+        collider.RefreshBody(bodyEpoch);
+        if (collider.MoverObject is null)
+        {
+            collider.InTree = true;
+            var index = statics.Count;
+            if (staticTransforms.Length <= index)
+            {
+                var size = Math.Max(64, staticTransforms.Length * 2);
+                Array.Resize(ref staticTransforms, size);
+                Array.Resize(ref staticVersions, size);
+                Array.Resize(ref staticParameters, size);
+            }
+            staticTransforms[index] = collider.Transform;
+            staticVersions[index] = collider.Transform.Version;
+            staticParameters[index] = collider.ParameterVersion;
+            statics.Add(collider);
+            treeDirty = true;
+        }
+        else
+        {
+            moving.Add(collider);
+        }
+    }
+
+    private void RebuildTree()
+    {
+        treeDirty = false;
+        if (staticBounds.Length < statics.Count)
+            staticBounds = new Aabb[Math.Max(statics.Count, staticBounds.Length * 2)];
+        for (var i = 0; i < statics.Count; i++)
+            staticBounds[i] = statics[i].Shape.Bounds;
+        tree.Build(staticBounds.AsSpan(0, statics.Count));
+    }
+
+    private static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
+
+    private static bool Passes(Collider collider, int layerMask, bool hitTriggers) =>
+        collider.IsLive && (hitTriggers || !collider.IsTrigger) && (layerMask & (1 << (collider.GameObject.Layer & 31))) != 0;
+
+    private static bool IsUnder(Collider collider, Transform? root)
+    {
+        if (root is null)
+            return false;
+        for (var t = collider.Transform; t is not null; t = t.Parent)
+        {
+            if (t == root)
+                return true;
+        }
+        return false;
+    }
+
+    private struct RayVisitor : ITreeVisitor
+    {
+        private readonly List<Collider> items;
+        private readonly Vector3 origin;
+        private readonly int layerMask;
+        private readonly bool hitTriggers;
+
+        public RayVisitor(List<Collider> items, Vector3 origin, Vector3 direction, int layerMask, bool hitTriggers)
+        {
+            this.items = items;
+            this.origin = origin;
+            Direction = direction;
+            this.layerMask = layerMask;
+            this.hitTriggers = hitTriggers;
+        }
+
+        public Vector3 Direction { get; }
+        public bool SceneryOnly { get; init; }
+        public Collider? Best { get; private set; }
+        public float BestT { get; private set; }
+        public Vector3 BestNormal { get; private set; }
+
+        public void Visit(int item, ref float maxT) => Test(items[item], ref maxT);
+
+        public void Test(Collider collider, ref float maxT)
+        {
+            if (!Passes(collider, layerMask, hitTriggers) || (SceneryOnly && collider.MoverObject is not null))
+                return;
+            ref readonly var shape = ref collider.Shape;
+            if (Geometry.Raycast(shape, origin, Direction, maxT, out var t, out var normal) && (Best is null || t < BestT))
+            {
+                Best = collider;
+                BestT = t;
+                BestNormal = normal;
+                maxT = t;
+            }
+        }
+    }
+
+    private struct OverlapVisitor : ITreeVisitor
+    {
+        private readonly List<Collider> items;
+        private readonly WorldShape probe;
+        private readonly int layerMask;
+        private readonly bool hitTriggers;
+        private readonly List<Collider>? results;
+
+        public OverlapVisitor(List<Collider> items, in WorldShape probe, int layerMask, bool hitTriggers, List<Collider>? results)
+        {
+            this.items = items;
+            this.probe = probe;
+            this.layerMask = layerMask;
+            this.hitTriggers = hitTriggers;
+            this.results = results;
+        }
+
+        public int Count { get; private set; }
+        public bool SceneryOnly { get; init; }
+        public Transform? Ignore { get; init; }
+        public List<(Collider Collider, Contact Contact)>? Contacts { get; init; }
+        public Vector3 A { get; init; }
+        public Vector3 B { get; init; }
+        public float Radius { get; init; }
+
+        public void Visit(int item, ref float maxT) => Test(items[item], ref maxT);
+
+        public void Test(Collider collider, ref float maxT)
+        {
+            if (!Passes(collider, layerMask, hitTriggers) || IsUnder(collider, Ignore) || (SceneryOnly && collider.MoverObject is not null))
+                return;
+            ref readonly var shape = ref collider.Shape;
+            if (!Geometry.Overlaps(probe, shape))
+                return;
+            Count++;
+            results?.Add(collider);
+            Contacts?.Add((collider, Geometry.CapsuleContact(A, B, Radius, shape)));
+        }
+    }
+
+    private struct SweepVisitor : ITreeVisitor
+    {
+        private readonly List<Collider> items;
+        private readonly Vector3 a;
+        private readonly Vector3 b;
+        private readonly float radius;
+        private readonly Vector3 motion;
+        private readonly int layerMask;
+        private readonly bool hitTriggers;
+        private readonly Transform? ignore;
+        private readonly bool skipStartOverlaps;
+
+        public SweepVisitor(List<Collider> items, Vector3 a, Vector3 b, float radius, Vector3 motion, int layerMask, bool hitTriggers, Transform? ignore, bool skipStartOverlaps)
+        {
+            this.items = items;
+            this.a = a;
+            this.b = b;
+            this.radius = radius;
+            this.motion = motion;
+            this.layerMask = layerMask;
+            this.hitTriggers = hitTriggers;
+            this.ignore = ignore;
+            this.skipStartOverlaps = skipStartOverlaps;
+            Hit = new SweepHit { Fraction = float.MaxValue };
+        }
+
+        public SweepHit Hit;
+
+        public void Visit(int item, ref float maxT) => Visit(items[item], ref maxT);
+
+        public void Visit(Collider collider, ref float maxT)
+        {
+            if (!Passes(collider, layerMask, hitTriggers) || IsUnder(collider, ignore))
+                return;
+            ref readonly var shape = ref collider.Shape;
+            if (skipStartOverlaps && Geometry.CapsuleContact(a, b, radius, shape).Gap < 0)
+                return;
+            if (!Geometry.SweepCapsule(a, b, radius, motion, shape, SweepTolerance, out var fraction, out var contact))
+                return;
+            // Ties go to the collider registered first, so that runs repeat exactly.
+            if (fraction < Hit.Fraction || (fraction == Hit.Fraction && Hit.Collider is not null && collider.Id < Hit.Collider.Id))
+                Hit = new SweepHit { Collider = collider, Fraction = fraction, Contact = contact };
+        }
+    }
+}
+
+/// <summary>The first thing a moving capsule meets.</summary>
+internal struct SweepHit
+{
+    public Collider? Collider;
+
+    /// <summary>How much of the motion can be made before touching, 0 to 1.</summary>
+    public float Fraction;
+
+    public Contact Contact;
+}
