@@ -6,8 +6,8 @@ namespace Garshdeh.Engine.Navigation;
 
 /// <summary>
 /// The walkable area of the loaded scene and the agents that walk it. The area is built from the
-/// scene's solid scenery the first time an agent needs it after a scene loads (or after
-/// <see cref="Rebuild"/>); agents move in the simulate phase of each frame.
+/// scene's solid scenery when a scene with agents loads, else the first time an agent needs it
+/// (and again after <see cref="Rebuild"/>); agents move in the simulate phase of each frame.
 /// </summary>
 public sealed class NavigationWorld : IWorldSystem
 {
@@ -54,7 +54,13 @@ public sealed class NavigationWorld : IWorldSystem
 
     internal PathFinder Finder => finder ??= new PathFinder(NavGrid.Build(physics, Settings));
 
-    void IWorldSystem.OnSceneLoaded(Scene scene) => finder = null;
+    void IWorldSystem.OnSceneLoaded(Scene scene)
+    {
+        finder = null;
+        // Building takes a moment on a village-sized scene: do it while loading, not on the first walk.
+        if (scene.All<NavMeshAgent>().Count > 0)
+            _ = Finder;
+    }
 
     void IWorldSystem.Run(World running)
     {
