@@ -52,6 +52,14 @@ public sealed class NavigationWorld : IWorldSystem
         return grid.Contains(x, z) && grid.IsWalkable(grid.Index(x, z));
     }
 
+    /// <summary>
+    /// The shortest walkable way from <paramref name="from"/> towards <paramref name="to"/> as corner
+    /// points (the bot and scripted walks follow it); an unreachable goal gives the way to the
+    /// nearest reachable point, which <paramref name="end"/> names.
+    /// </summary>
+    public bool FindPath(System.Numerics.Vector3 from, System.Numerics.Vector3 to, List<System.Numerics.Vector3> corners, out System.Numerics.Vector3 end) =>
+        Finder.FindPath(from, to, corners, out end);
+
     internal PathFinder Finder => finder ??= new PathFinder(NavGrid.Build(physics, Settings));
 
     void IWorldSystem.OnSceneLoaded(Scene scene)

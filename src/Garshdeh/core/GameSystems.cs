@@ -1,16 +1,18 @@
 using Garshdeh.Engine;
 using Garshdeh.Engine.Animation;
 using Garshdeh.Engine.Audio;
+using Garshdeh.Engine.Navigation;
 using Garshdeh.Engine.Rendering;
 using Garshdeh.Engine.UI;
 
 namespace Garshdeh;
 
-/// <summary>The engine's parts that every world of this game runs: animators, particles, pointer events and the sound mixer.</summary>
+/// <summary>The engine's parts that every world of this game runs: physics and navigation, animators, particles, pointer events and the sound mixer.</summary>
 public static class GameSystems
 {
     public static void Install(World world, IAudioDevice? audioDevice = null)
     {
+        NavigationWorld.Install(world);
         AnimationSystem.Install(world);
         ParticleSystem.Install(world);
         UiEventSystem.Install(world);
