@@ -35,11 +35,12 @@ public static class Launcher
         }
 
         IReadOnlyList<ScriptCommand>? script = null;
+        var playerCommands = new PlayerScriptCommands();
         if (options.ScriptPath is not null)
         {
             try
             {
-                script = Script.Load(options.ScriptPath, ScriptRunner.BuiltInVerbs());
+                script = Script.Load(options.ScriptPath, ScriptRunner.BuiltInVerbs(playerCommands));
             }
             catch (ScriptError e)
             {
@@ -72,7 +73,7 @@ public static class Launcher
         {
             GameSystems.Install(world, audio);
             if (script is not null)
-                world.AddDriver(new ScriptRunner(script));
+                world.AddDriver(new ScriptRunner(script, playerCommands));
             GameScenes.Register(world);
             world.LoadScene(GameScenes.Game);
             if (options.Headless)

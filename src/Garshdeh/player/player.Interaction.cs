@@ -90,6 +90,15 @@ public sealed partial class player
     /// <summary>The handler of a dispatch row, or null while the operation behind it is not part of the game yet.</summary>
     internal Action? HandlerFor(string objectName) => handlers.GetValueOrDefault(objectName);
 
+    /// <summary>Replaces the handler of a row or of the locked doors, so tests can watch the order of the calls.</summary>
+    internal void ReplaceHandler(string objectNameOrTag, Action handler)
+    {
+        if (objectNameOrTag == LockedDoorTag)
+            lockedDoorHandler = handler;
+        else
+            handlers[objectNameOrTag] = handler;
+    }
+
     /// <summary>
     /// Turns the table into calls once, at wake. An operation that the game does not have yet
     /// leaves its row starting nothing.

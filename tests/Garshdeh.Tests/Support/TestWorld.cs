@@ -14,7 +14,7 @@ public sealed class TestWorld : IDisposable
 {
     private readonly MemoryStream traceStream = new();
 
-    public TestWorld(Action<Scene>? build = null, int fps = 60, int seed = 1)
+    public TestWorld(Action<Scene>? build = null, int fps = 60, int seed = 1, Action<World>? install = null)
     {
         World = new World(new WorldOptions
         {
@@ -22,6 +22,7 @@ public sealed class TestWorld : IDisposable
             Seed = seed,
             Trace = TraceWriter.ToStream(traceStream),
         });
+        install?.Invoke(World);
         World.RegisterScene(0, () =>
         {
             var scene = new Scene("test");

@@ -30,16 +30,13 @@ public static class PlayerRig
         body.Transform.EulerAngles = new Vector3(0, yawDegrees, 0);
         body.AddComponent(new CharacterController { Radius = 0.4f, Height = 2f, StepOffset = 0.35f, SlopeLimit = 45f });
         var hub = body.AddComponent<player>();
-        var control = body.AddComponent<CharacterControl>();
+        // The controls write the axes before the controller reads them in the same frame, so the
+        // controller is added after them (behaviours run in the order they were added).
+        var control = new CharacterControl();
 
         var eye = scene.CreateObject("Main Camera", body);
         eye.Transform.LocalPosition = new Vector3(0, EyeHeight - BodyHalfHeight, 0);
         var camera = eye.AddComponent(new Camera { FieldOfView = 62, Near = 0.05f, Far = 400, Depth = 0 });
-
-        var feetObject = scene.CreateObject("footstep_sound", body);
-        feetObject.Transform.LocalPosition = new Vector3(0, -BodyHalfHeight, 0);
-        feetObject.AddComponent(new AudioSource { Group = AudioGroup.Effects });
-        var footsteps = feetObject.AddComponent<Footsteps>();
 
         var voices = scene.CreateObject("voices", body);
         foreach (var field in SlotNames.Voices)
@@ -53,6 +50,12 @@ public static class PlayerRig
         mobile.joyStick = controls.Stick;
         mobile.TouchField = controls.LookPad;
         body.AddComponent(new DesktopControls { control = control, actionButton = controls.Action, canvas = controls.Canvas });
+        body.AddComponent(control);
+
+        var feetObject = scene.CreateObject("footstep_sound", body);
+        feetObject.Transform.LocalPosition = new Vector3(0, -BodyHalfHeight, 0);
+        feetObject.AddComponent(new AudioSource { Group = AudioGroup.Effects });
+        var footsteps = feetObject.AddComponent<Footsteps>();
 
         control.playerCamera = camera;
         control.walk_Btn = controls.Walk;
