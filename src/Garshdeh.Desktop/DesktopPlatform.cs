@@ -12,7 +12,7 @@ namespace Garshdeh.Desktop;
 /// </summary>
 public sealed class DesktopPlatform : IPlatform
 {
-    private static readonly string[] AllowedSchemes = ["http", "https", "mailto", "bazaar"];
+    private static readonly string[] AllowedSchemes = ["http", "https", "mailto", "myket"];
 
     private readonly GameLog log;
     private readonly Func<ProcessStartInfo, bool> start;
@@ -33,7 +33,7 @@ public sealed class DesktopPlatform : IPlatform
     {
         if (!IsAllowed(url, out var address))
         {
-            log.Warn($"link refused: '{url}' is not an http, https, mailto or bazaar address");
+            log.Warn($"link refused: '{url}' is not an http, https, mailto or myket (store app) address");
             return;
         }
         var info = OpenerFor(address);

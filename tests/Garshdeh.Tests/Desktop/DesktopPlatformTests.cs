@@ -14,7 +14,7 @@ public class DesktopPlatformTests
     [InlineData("https://garshdeh.ir/episode3", "https://garshdeh.ir/episode3")]
     [InlineData("http://example.org/a b", "http://example.org/a b")]
     [InlineData("  mailto:team@garshdeh.ir ", "mailto:team@garshdeh.ir")]
-    [InlineData("bazaar://details?id=ir.garshdeh.episode3", "bazaar://details?id=ir.garshdeh.episode3")]
+    [InlineData("myket://comment?id=ir.garshdeh.episode3", "myket://comment?id=ir.garshdeh.episode3")]
     [InlineData("HTTPS://GARSHDEH.IR/", "HTTPS://GARSHDEH.IR/")]
     public void Web_mail_and_store_links_go_to_the_opener_as_its_one_argument(string url, string expected)
     {
