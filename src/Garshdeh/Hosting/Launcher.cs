@@ -14,9 +14,14 @@ public static class Launcher
 {
     public static int Run(LaunchOptions options, TextWriter errors)
     {
-        if (options.Autoplay || options.Bench || options.MonkeySeconds is not null)
+        if (options.Autoplay || options.Bench)
         {
-            errors.WriteLine("garshdeh: --autoplay, --bench and --monkey need the whole episode, which this build does not have yet.");
+            errors.WriteLine("garshdeh: --autoplay and --bench need the whole episode, which this build does not have yet.");
+            return GameCommandLine.BadInput;
+        }
+        if (options.MonkeySeconds is not null && !options.Headless)
+        {
+            errors.WriteLine("garshdeh: --monkey runs headless; add --headless.");
             return GameCommandLine.BadInput;
         }
 
@@ -76,6 +81,8 @@ public static class Launcher
                 world.AddDriver(new ScriptRunner(script, playerCommands));
             GameScenes.Register(world);
             world.LoadScene(GameScenes.Game);
+            if (options.MonkeySeconds is { } monkeySeconds)
+                return Monkey.Run(world, monkeySeconds, options.Seed, errors);
             if (options.Headless)
                 return HeadlessHost.Run(world, options.Until ?? (options.HasOwnEnd ? null : HeadlessHost.DefaultLength));
             return WindowHost.Run(world, new WindowOptions { UntilSeconds = options.Until });
