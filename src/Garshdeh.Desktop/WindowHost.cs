@@ -9,7 +9,7 @@ using Raylib_cs;
 
 namespace Garshdeh.Desktop;
 
-/// <summary>Runs a world in a native window: real time, the devices as input, the scene drawn every frame.</summary>
+/// <summary>Runs a world in a native window: real time, the devices as input, the scene and its on-screen layers drawn every frame.</summary>
 public static class WindowHost
 {
     private const string HeadlessHint = "run with --headless for a windowless run";
@@ -40,6 +40,7 @@ public static class WindowHost
         var latency = GCSettings.LatencyMode;
         var devices = new DeviceInput();
         SceneRenderer? renderer = null;
+        UiRenderer? ui = null;
         try
         {
             GCSettings.LatencyMode = GCLatencyMode.SustainedLowLatency;
@@ -50,14 +51,16 @@ public static class WindowHost
                 Raylib.ToggleBorderlessWindowed();
             SilenceBuiltInCapture();
             renderer = new SceneRenderer(world.Log);
+            ui = UiRenderer.Open(world.Log);
             // From here on only errors: the rest of Raylib's chatter is about things we check ourselves.
             Raylib.SetTraceLogLevel(TraceLogLevel.Error);
             world.AddDriver(devices, first: true);
-            return Loop(world, options, devices, renderer);
+            return Loop(world, options, devices, renderer, ui);
         }
         finally
         {
             world.RemoveDriver(devices);
+            ui?.Dispose();
             renderer?.Dispose();
             Raylib.CloseWindow();
             GCSettings.LatencyMode = latency;
@@ -89,7 +92,7 @@ public static class WindowHost
         return true;
     }
 
-    private static int Loop(World world, WindowOptions options, DeviceInput devices, SceneRenderer renderer)
+    private static int Loop(World world, WindowOptions options, DeviceInput devices, SceneRenderer renderer, UiRenderer ui)
     {
         var last = Stopwatch.GetTimestamp();
         var presented = false;
@@ -115,6 +118,7 @@ public static class WindowHost
                 var height = Raylib.GetScreenHeight();
                 Raylib.BeginDrawing();
                 renderer.Draw(world.Scene, width, height);
+                ui.Draw(world.Scene, width, height);
                 options.DrawOverlay?.Invoke(width, height);
                 if (screenshot)
                     Screenshots.SaveBackBuffer(world.Log);

@@ -14,8 +14,14 @@ internal sealed unsafe class GpuCache : IDisposable
     private readonly Dictionary<GameMesh, GpuMesh> meshes = new();
     private readonly Dictionary<GameTexture, GpuTexture> textures = new();
     private readonly GameLog log;
+    private readonly bool mipmaps;
 
-    public GpuCache(GameLog log) => this.log = log;
+    /// <param name="mipmaps">Give pictures mipmaps, for ones shown much smaller than drawn (icons on screen).</param>
+    public GpuCache(GameLog log, bool mipmaps = false)
+    {
+        this.log = log;
+        this.mipmaps = mipmaps;
+    }
 
     public int MeshCount => meshes.Count;
     public int TextureCount => textures.Count;
@@ -41,6 +47,8 @@ internal sealed unsafe class GpuCache : IDisposable
             {
                 fixed (byte* pixels = texture.Pixels)
                     Raylib.UpdateTexture(gpu.Texture, pixels);
+                if (mipmaps && !texture.PointFilter)
+                    Raylib.GenTextureMipmaps(ref gpu.Texture);
                 gpu.Version = texture.Version;
             }
             return gpu.Texture;
@@ -63,9 +71,18 @@ internal sealed unsafe class GpuCache : IDisposable
             log.WarnOnce("texture:" + texture.Name, $"The picture '{texture.Name}' could not be uploaded; it shows plain.");
             uploaded = DefaultTexture;
         }
+        else if (texture.PointFilter)
+        {
+            Raylib.SetTextureFilter(uploaded, TextureFilter.Point);
+        }
+        else if (mipmaps)
+        {
+            Raylib.GenTextureMipmaps(ref uploaded);
+            Raylib.SetTextureFilter(uploaded, TextureFilter.Trilinear);
+        }
         else
         {
-            Raylib.SetTextureFilter(uploaded, texture.PointFilter ? TextureFilter.Point : TextureFilter.Bilinear);
+            Raylib.SetTextureFilter(uploaded, TextureFilter.Bilinear);
         }
         textures[texture] = new GpuTexture { Texture = uploaded, Version = texture.Version };
         return uploaded;

@@ -15,7 +15,8 @@ public readonly record struct RenderCounts(int DrawCalls, int Triangles, int Bat
 /// <summary>
 /// Draws the loaded scene from the engine's data alone: every visible mesh renderer through the
 /// current camera, lit by the scene's sun, ambient and fog, over a sky that fades into the fog at
-/// the horizon. Nothing is allocated per frame once the scene's meshes are on the GPU.
+/// the horizon, and the puffs of its particle effects. Nothing is allocated per frame once the
+/// scene's meshes are on the GPU.
 /// </summary>
 internal sealed unsafe class SceneRenderer : IDisposable
 {
@@ -24,6 +25,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly GameLog log;
     private readonly GpuCache gpu;
     private readonly SceneShader shader;
+    private readonly ParticleRenderer particles = new();
     private readonly Dictionary<MeshRenderer, StaticBatch> batchOf = new();
     private List<StaticBatch> batches = new();
     private Raylib_cs.Material material;
@@ -43,6 +45,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     public RenderCounts LastCounts { get; private set; }
+
+    /// <summary>Particle puffs drawn in the last frame.</summary>
+    public int LastParticleCount => particles.LastCount;
 
     /// <summary>Draws a frame; call between BeginDrawing and EndDrawing.</summary>
     public void Draw(Scene? current, int width, int height)
@@ -89,6 +94,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
             batches[i].Refresh();
         DrawPass(current, frustum, transparent: false);
         DrawPass(current, frustum, transparent: true);
+        particles.Draw(current, camera3D, position, atmosphere);
+        if (particles.LastCount > 0)
+        {
+            drawCalls++;
+            triangles += 2 * particles.LastCount;
+        }
         Raylib.EndMode3D();
         LastCounts = new RenderCounts(drawCalls, triangles, batches.Count);
     }
@@ -97,6 +108,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         gpu.Dispose();
         shader.Dispose();
+        particles.Dispose();
         // the shader and the cached pictures are ours to free, so only the map array goes here
         Raylib.MemFree(material.Maps);
         material.Maps = null;

@@ -37,12 +37,12 @@ public static class ControlsLayer
         knob.AddComponent(new Image { Color = Knob, Shape = ImageShape.Circle });
         var stick = stickArea.AddComponent<JoyStick>();
 
-        var action = RoundButton(scene, canvas, "btnAction", new Vector2(-150, 170), 150, "✋", "myClickAction", hub.myClickAction);
-        var jump = RoundButton(scene, canvas, "jump_Button", new Vector2(-320, 110), 96, "⤒", "Jump", control.Jump);
-        var crouch = RoundButton(scene, canvas, "crouch_Button", new Vector2(-330, 240), 84, "⤓", "Crouch", control.Crouch);
-        var stand = RoundButton(scene, canvas, "stand_button", new Vector2(-330, 240), 84, "⤒", "Stand", control.Stand);
-        var run = RoundButton(scene, canvas, "run_Btn", new Vector2(-150, 340), 84, "»", "Run", control.Run);
-        var walk = RoundButton(scene, canvas, "walk_Btn", new Vector2(-150, 340), 84, "›", "Walk", control.Walk);
+        var action = RoundButton(scene, canvas, "btnAction", new Vector2(-150, 170), 150, Icons.Act, "myClickAction", hub.myClickAction);
+        var jump = RoundButton(scene, canvas, "jump_Button", new Vector2(-320, 110), 96, Icons.JumpUp, "Jump", control.Jump);
+        var crouch = RoundButton(scene, canvas, "crouch_Button", new Vector2(-330, 240), 84, Icons.CrouchDown, "Crouch", control.Crouch);
+        var stand = RoundButton(scene, canvas, "stand_button", new Vector2(-330, 240), 84, Icons.StandUp, "Stand", control.Stand);
+        var run = RoundButton(scene, canvas, "run_Btn", new Vector2(-150, 340), 84, Icons.RunFast, "Run", control.Run);
+        var walk = RoundButton(scene, canvas, "walk_Btn", new Vector2(-150, 340), 84, Icons.WalkSlow, "Walk", control.Walk);
 
         // The player starts walking and standing.
         walk.SetActive(false);
@@ -50,13 +50,14 @@ public static class ControlsLayer
         return new Parts(canvas, stick, lookPad, action.GetComponent<Button>()!, walk, run, jump, crouch, stand);
     }
 
-    private static GameObject RoundButton(Scene scene, GameObject canvas, string name, Vector2 fromBottomRight, float size, string glyph, string handler, Action click)
+    private static GameObject RoundButton(Scene scene, GameObject canvas, string name, Vector2 fromBottomRight, float size, Texture icon, string handler, Action click)
     {
         var button = Element(scene, canvas, name, r => r.At(new Vector2(1, 0), fromBottomRight, new Vector2(size, size), new Vector2(0.5f, 0.5f)));
         button.AddComponent(new Image { Color = ButtonFace, Shape = ImageShape.Circle });
         button.AddComponent(new Button { Handler = handler, OnClick = click });
-        var label = Element(scene, button, name + "_label", r => r.Fill());
-        label.AddComponent(new Label { Text = glyph, FontSize = size * 0.42f, Color = ButtonText });
+        // The picture takes the middle three fifths of the face and lets pointers through to the button.
+        var picture = Element(scene, button, name + "_icon", r => r.Fill(size * 0.2f));
+        picture.AddComponent(new Image { Texture = icon, Color = ButtonText, RaycastTarget = false });
         return button;
     }
 

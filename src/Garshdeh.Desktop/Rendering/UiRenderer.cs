@@ -1,0 +1,353 @@
+using System.Numerics;
+using Garshdeh.Desktop.Text;
+using Garshdeh.Engine.Diagnostics;
+using Garshdeh.Engine.Scenes;
+using Garshdeh.Engine.Text;
+using Garshdeh.Engine.UI;
+using Raylib_cs;
+using GameColor = Garshdeh.Engine.Rendering.Color;
+using GameImage = Garshdeh.Engine.UI.Image;
+using GameTransform = Garshdeh.Engine.Scenes.Transform;
+using LayoutAlign = Garshdeh.Engine.Text.TextAlign;
+using RayColor = Raylib_cs.Color;
+using UiAlign = Garshdeh.Engine.UI.TextAlign;
+
+namespace Garshdeh.Desktop.Rendering;
+
+/// <summary>
+/// Draws the scene's on-screen layers over the 3D view: every shown canvas, lowest sorting order
+/// first (scene order among equals), each element before its children and later siblings over
+/// earlier ones, as the pointers see them. Shapes come from one smooth disc picture, so circles and
+/// rounded corners have soft rims at any size; labels are shaped by the typesetter and their layouts
+/// kept per label, so a steady frame allocates nothing.
+/// </summary>
+internal sealed class UiRenderer : IDisposable
+{
+    private const string BoldFileName = "Vazirmatn-Bold.ttf";
+
+    // The disc's texels: its whole square, its four quarters, and a patch of its solid middle.
+    private const float DiscMin = MaskTextures.DiscSize / 2f - MaskTextures.DiscRadius;
+    private const float DiscMid = MaskTextures.DiscSize / 2f;
+    private static readonly Rectangle DiscWhole = new(DiscMin, DiscMin, 2 * MaskTextures.DiscRadius, 2 * MaskTextures.DiscRadius);
+    private static readonly Rectangle DiscSolid = new(DiscMid - 8, DiscMid - 8, 16, 16);
+
+    private readonly Typesetter regular;
+    private readonly Typesetter? bold;
+    private readonly bool ownsTypesetters;
+    private readonly TextDrawer regularText;
+    private readonly TextDrawer? boldText;
+    private readonly GpuCache pictures;
+    private readonly Texture2D disc;
+    private readonly List<Canvas> canvases = new();
+    private readonly Dictionary<Label, LabelLayout> labels = new();
+    private Scene? scene;
+    private Vector2 screen;
+    private float scale;
+    private int elements;
+
+    public UiRenderer(GameLog log, Typesetter regular, Typesetter? bold = null, bool ownsTypesetters = false)
+    {
+        this.regular = regular;
+        this.bold = bold;
+        this.ownsTypesetters = ownsTypesetters;
+        regularText = new TextDrawer(regular);
+        boldText = bold is null ? null : new TextDrawer(bold);
+        pictures = new GpuCache(log, mipmaps: true);
+        disc = MaskTextures.Upload(MaskTextures.Disc(), MaskTextures.DiscSize, MaskTextures.DiscSize);
+    }
+
+    /// <summary>
+    /// A renderer with the game's subtitle font, and its bold face when that lies beside it
+    /// (bold labels are drawn thicker by hand otherwise).
+    /// </summary>
+    public static UiRenderer Open(GameLog log)
+    {
+        var regular = Typesetter.Open(log);
+        Typesetter? bold = null;
+        if (regular.Font is { } font && Path.GetDirectoryName(font.Path) is { } folder)
+        {
+            var boldPath = Path.Combine(folder, BoldFileName);
+            if (File.Exists(boldPath) && !string.Equals(boldPath, font.Path, StringComparison.Ordinal))
+            {
+                try
+                {
+                    bold = new Typesetter(GameFont.Load(boldPath), ownsFont: true);
+                }
+                catch (Exception e) when (e is IOException or InvalidDataException)
+                {
+                    log.Warn($"The bold font {boldPath} could not be read ({e.Message}); bold labels are thickened instead.");
+                }
+            }
+        }
+        return new UiRenderer(log, regular, bold, ownsTypesetters: true);
+    }
+
+    /// <summary>How many graphics the last frame drew.</summary>
+    public int LastElementCount { get; private set; }
+
+    /// <summary>Draws every shown canvas of <paramref name="current"/>; call inside Raylib's drawing, after the 3D view.</summary>
+    public void Draw(Scene? current, int width, int height)
+    {
+        if (current != scene)
+        {
+            scene = current;
+            labels.Clear();
+            pictures.Clear();
+        }
+        elements = 0;
+        LastElementCount = 0;
+        if (current is null || width <= 0 || height <= 0)
+            return;
+
+        screen = new Vector2(width, height);
+        CollectCanvases(current);
+        for (var i = 0; i < canvases.Count; i++)
+        {
+            var canvas = canvases[i];
+            scale = canvas.ScaleFactor(screen);
+            DrawNode(canvas.Transform, GameColor.White);
+        }
+        LastElementCount = elements;
+    }
+
+    public void Dispose()
+    {
+        pictures.Dispose();
+        MaskTextures.Unload(disc);
+        regularText.Dispose();
+        boldText?.Dispose();
+        if (ownsTypesetters)
+        {
+            regular.Dispose();
+            bold?.Dispose();
+        }
+    }
+
+    // Shown canvases, lowest order first; the insertion sort keeps scene order among equals.
+    private void CollectCanvases(Scene current)
+    {
+        canvases.Clear();
+        var all = current.All<Canvas>();
+        for (var i = 0; i < all.Count; i++)
+        {
+            if (all[i].IsShown)
+                canvases.Add(all[i]);
+        }
+        for (var i = 1; i < canvases.Count; i++)
+        {
+            var key = canvases[i];
+            var j = i - 1;
+            while (j >= 0 && canvases[j].SortingOrder > key.SortingOrder)
+            {
+                canvases[j + 1] = canvases[j];
+                j--;
+            }
+            canvases[j + 1] = key;
+        }
+    }
+
+    private void DrawNode(GameTransform node, GameColor tint)
+    {
+        var o = node.GameObject;
+        if (!o.ActiveInHierarchy)
+            return;
+        // A held button darkens itself and what it carries (its icon, its caption).
+        if (o.GetComponent<Button>() is { IsHeld: true } button)
+            tint = Multiply(tint, button.PressedTint);
+
+        if (o.GetComponent<RectTransform>() is { } rect)
+        {
+            var components = o.Components;
+            for (var i = 0; i < components.Count; i++)
+            {
+                if (components[i] is Graphic { Enabled: true } graphic)
+                    DrawGraphic(graphic, rect, tint);
+            }
+        }
+
+        for (var i = 0; i < node.ChildCount; i++)
+        {
+            var child = node.Children[i];
+            // A canvas inside a canvas is drawn on its own, in its own order.
+            if (child.GameObject.GetComponent<Canvas>() is null)
+                DrawNode(child, tint);
+        }
+    }
+
+    private void DrawGraphic(Graphic graphic, RectTransform rect, GameColor tint)
+    {
+        var colour = Multiply(graphic.Color, tint);
+        if (colour.A8 == 0)
+            return;
+        var px = UiSpace.ToPixels(rect.WorldRect(screen), scale, screen.Y);
+        if (px.Width <= 0 || px.Height <= 0 || px.X >= screen.X || px.Y >= screen.Y || px.X + px.Width <= 0 || px.Y + px.Height <= 0)
+            return;
+        elements++;
+        switch (graphic)
+        {
+            case GameImage image:
+                DrawImage(image, px, colour);
+                break;
+            case Label label:
+                DrawLabel(label, px, colour);
+                break;
+        }
+    }
+
+    private void DrawImage(GameImage image, Rectangle px, GameColor colour)
+    {
+        var fill = Math.Clamp(image.FillAmount, 0, 1);
+        if (fill <= 0)
+            return;
+        var tint = ToRaylib(colour);
+        if (image.Texture is { } picture)
+        {
+            var texture = pictures.Texture(picture);
+            var target = image.PreserveAspect ? Fit(px, picture.Width, picture.Height) : px;
+            var source = new Rectangle(0, 0, picture.Width * fill, picture.Height);
+            target.Width *= fill;
+            Raylib.DrawTexturePro(texture, source, target, Vector2.Zero, 0, tint);
+            return;
+        }
+
+        var clipped = fill < 1;
+        if (clipped)
+            Raylib.BeginScissorMode((int)MathF.Floor(px.X), (int)MathF.Floor(px.Y), (int)MathF.Ceiling(px.Width * fill), (int)MathF.Ceiling(px.Height) + 1);
+        switch (image.Shape)
+        {
+            case ImageShape.Circle:
+                Raylib.DrawTexturePro(disc, DiscWhole, px, Vector2.Zero, 0, tint);
+                break;
+            case ImageShape.RoundedRectangle:
+                DrawRounded(px, Math.Min(image.CornerRadius * scale, Math.Min(px.Width, px.Height) / 2), tint);
+                break;
+            default:
+                Raylib.DrawRectangleRec(px, tint);
+                break;
+        }
+        if (clipped)
+            Raylib.EndScissorMode();
+    }
+
+    // Four quarter discs for the corners and three solid strips between them, all from one picture.
+    private void DrawRounded(Rectangle px, float radius, RayColor tint)
+    {
+        if (radius < 0.5f)
+        {
+            Raylib.DrawRectangleRec(px, tint);
+            return;
+        }
+        var (x, y, w, h, r) = (px.X, px.Y, px.Width, px.Height, radius);
+        var q = MaskTextures.DiscRadius;
+        Raylib.DrawTexturePro(disc, new Rectangle(DiscMin, DiscMin, q, q), new Rectangle(x, y, r, r), Vector2.Zero, 0, tint);
+        Raylib.DrawTexturePro(disc, new Rectangle(DiscMid, DiscMin, q, q), new Rectangle(x + w - r, y, r, r), Vector2.Zero, 0, tint);
+        Raylib.DrawTexturePro(disc, new Rectangle(DiscMin, DiscMid, q, q), new Rectangle(x, y + h - r, r, r), Vector2.Zero, 0, tint);
+        Raylib.DrawTexturePro(disc, new Rectangle(DiscMid, DiscMid, q, q), new Rectangle(x + w - r, y + h - r, r, r), Vector2.Zero, 0, tint);
+        if (w > 2 * r)
+            Raylib.DrawTexturePro(disc, DiscSolid, new Rectangle(x + r, y, w - 2 * r, h), Vector2.Zero, 0, tint);
+        if (h > 2 * r)
+        {
+            Raylib.DrawTexturePro(disc, DiscSolid, new Rectangle(x, y + r, r, h - 2 * r), Vector2.Zero, 0, tint);
+            Raylib.DrawTexturePro(disc, DiscSolid, new Rectangle(x + w - r, y + r, r, h - 2 * r), Vector2.Zero, 0, tint);
+        }
+    }
+
+    private void DrawLabel(Label label, Rectangle px, GameColor colour)
+    {
+        if (string.IsNullOrEmpty(label.Text))
+            return;
+        var useBold = label.Bold && bold is not null;
+        var layout = LayoutOf(label, useBold ? bold! : regular, MathF.Round(px.Width));
+        var top = label.VerticalAlign switch
+        {
+            UiAlign.Start => px.Y,
+            UiAlign.End => px.Y + px.Height - layout.Height,
+            _ => px.Y + (px.Height - layout.Height) / 2,
+        };
+        var position = new Vector2(px.X, top);
+        var drawer = useBold ? boldText! : regularText;
+
+        // Light letters get a soft shadow under them unless the label asks for a rim of its own.
+        var effect = TextEffect.None;
+        var behind = GameColor.Black.WithAlpha(colour.A * 0.55f);
+        if (label.Outline is { } outline)
+        {
+            effect = TextEffect.Outline;
+            behind = outline.WithAlpha(outline.A * colour.A);
+        }
+        else if (0.299f * colour.R + 0.587f * colour.G + 0.114f * colour.B > 0.5f)
+        {
+            effect = TextEffect.Shadow;
+        }
+
+        if (label.Bold && bold is null)
+        {
+            var thicken = MathF.Max(1, MathF.Round(layout.FontSize / 24f));
+            drawer.Draw(layout, position + new Vector2(thicken, 0), colour, effect, behind);
+            drawer.Draw(layout, position, colour);
+        }
+        else
+        {
+            drawer.Draw(layout, position, colour, effect, behind);
+        }
+    }
+
+    // The label's layout for its text at this size and width, made again only when one of them changed.
+    private TextLayout LayoutOf(Label label, Typesetter typesetter, float width)
+    {
+        var size = MathF.Max(1, MathF.Round(label.FontSize * scale));
+        if (!labels.TryGetValue(label, out var cached))
+        {
+            cached = new LabelLayout();
+            labels.Add(label, cached);
+        }
+        var text = label.Text;
+        if (cached.Layout is { } kept && cached.Size == size && cached.Width == width && cached.Align == label.Align
+            && cached.Typesetter == typesetter && string.Equals(cached.Text, text, StringComparison.Ordinal))
+        {
+            return kept;
+        }
+
+        var maxWidth = width > 0 ? width : float.PositiveInfinity;
+        var align = label.Align switch
+        {
+            UiAlign.Center => LayoutAlign.Center,
+            // "End" is the left edge for a right-to-left paragraph: the typesetter's first line says which it is.
+            UiAlign.End => IsRightToLeft(typesetter.Layout(text, size, maxWidth)) ? LayoutAlign.Left : LayoutAlign.Right,
+            _ => LayoutAlign.Start,
+        };
+        var layout = typesetter.Layout(text, size, maxWidth, align);
+        cached.Text = text;
+        cached.Layout = layout;
+        cached.Size = size;
+        cached.Width = width;
+        cached.Align = label.Align;
+        cached.Typesetter = typesetter;
+        return layout;
+    }
+
+    private static bool IsRightToLeft(TextLayout layout) => layout.Lines.Length > 0 && layout.Lines[0].RightToLeft;
+
+    // The largest rectangle of the picture's proportions inside the element, centred in it.
+    private static Rectangle Fit(Rectangle px, int pictureWidth, int pictureHeight)
+    {
+        var fit = MathF.Min(px.Width / pictureWidth, px.Height / pictureHeight);
+        var w = pictureWidth * fit;
+        var h = pictureHeight * fit;
+        return new Rectangle(px.X + (px.Width - w) / 2, px.Y + (px.Height - h) / 2, w, h);
+    }
+
+    private static GameColor Multiply(GameColor a, GameColor b) => new(a.R * b.R, a.G * b.G, a.B * b.B, a.A * b.A);
+
+    private static RayColor ToRaylib(GameColor c) => new(c.R8, c.G8, c.B8, c.A8);
+
+    private sealed class LabelLayout
+    {
+        public string? Text;
+        public float Size;
+        public float Width;
+        public UiAlign Align;
+        public Typesetter? Typesetter;
+        public TextLayout? Layout;
+    }
+}
