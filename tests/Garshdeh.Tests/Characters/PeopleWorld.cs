@@ -112,13 +112,14 @@ public sealed class PeopleWorld : IDisposable
 /// <summary>What changed over a stretch of frames: the times at which a read value took each new value.</summary>
 public static class Watch
 {
-    public static List<(double Time, T Value)> Changes<T>(PeopleWorld w, Func<T> read, double seconds)
+    public static List<(double Time, T Value)> Changes<T>(PeopleWorld w, Func<T> read, double seconds, Action? eachFrame = null)
     {
         var changes = new List<(double, T)> { (w.Time, read()) };
         var end = w.Time + seconds;
         while (!w.T.World.Clock.HasReached(end))
         {
             w.T.RunFrames(1);
+            eachFrame?.Invoke();
             var now = read();
             if (!EqualityComparer<T>.Default.Equals(now, changes[^1].Item2))
                 changes.Add((w.Time, now));
