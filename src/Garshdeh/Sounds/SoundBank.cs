@@ -105,7 +105,9 @@ public sealed class SoundBank
                 _ = e.Clip.Value;
             return;
         }
-        Parallel.ForEach(todo, new ParallelOptions { MaxDegreeOfParallelism = maxParallelism }, e => _ = e.Clip.Value);
+        // One sound at a time to whichever thread is free: the long pieces go first and the short ones fill in.
+        var oneByOne = System.Collections.Concurrent.Partitioner.Create(todo, System.Collections.Concurrent.EnumerablePartitionerOptions.NoBuffering);
+        Parallel.ForEach(oneByOne, new ParallelOptions { MaxDegreeOfParallelism = maxParallelism }, e => _ = e.Clip.Value);
     }
 
     /// <summary>Bytes of sample data held by the sounds made so far and the recordings.</summary>

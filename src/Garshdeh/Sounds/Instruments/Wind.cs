@@ -29,6 +29,7 @@ public sealed class Ney : Instrument
         var hold = note.Hold;
         var gain = Gain * note.Velocity;
         var vibratoRate = 4.6 + 0.8 * noise.Unit();
+        var f = note.Frequency;
         for (var i = 0; i < target.Length; i++)
         {
             var t = i * Dsp.Dt;
@@ -36,9 +37,12 @@ public sealed class Ney : Instrument
             if (env <= 0 && t > hold)
                 break;
             // A slide from a little under the note, then a vibrato that grows on long notes.
-            var bend = t < 0.06 ? -0.35 * (1 - t / 0.06) : 0;
-            var vib = VibratoDepth * Math.Clamp((t - 0.25) / 0.3, 0, 1) * Math.Sin(2 * Math.PI * vibratoRate * t);
-            var f = note.Frequency * Math.Pow(2, (bend + vib) / 12);
+            if ((i & 15) == 0)
+            {
+                var bend = t < 0.06 ? -0.35 * (1 - t / 0.06) : 0;
+                var vib = VibratoDepth * Math.Clamp((t - 0.25) / 0.3, 0, 1) * Math.Sin(2 * Math.PI * vibratoRate * t);
+                f = note.Frequency * Math.Pow(2, (bend + vib) / 12);
+            }
             phase += f * Dsp.Dt;
             phase -= Math.Floor(phase);
             phase2 += 2 * f * Dsp.Dt;
@@ -116,15 +120,19 @@ public sealed class Sustained : Instrument
         var gain = Gain * note.Velocity;
         var detune = Math.Pow(2, Detune / 1200.0);
         var vibratoRate = VibratoRate * (0.9 + 0.2 * noise.Unit());
+        var dt = note.Frequency * Dsp.Dt;
         for (var i = 0; i < target.Length; i++)
         {
             var t = i * Dsp.Dt;
             var env = Envelope(t, note.Hold);
             if (env <= 0 && t > note.Hold)
                 break;
-            var vib = VibratoDepth * Math.Clamp((t - 0.15) / 0.3, 0, 1) * Math.Sin(2 * Math.PI * vibratoRate * t);
-            var f = note.Frequency * Math.Pow(2, vib / 12);
-            var dt = f * Dsp.Dt;
+            // Vibrato moves slowly: working out the pitch every 32 samples is plenty.
+            if ((i & 31) == 0)
+            {
+                var vib = VibratoDepth * Math.Clamp((t - 0.15) / 0.3, 0, 1) * Math.Sin(2 * Math.PI * vibratoRate * t);
+                dt = note.Frequency * Math.Pow(2, vib / 12) * Dsp.Dt;
+            }
             var s = Wave(ref phase, dt);
             if (Detune != 0)
                 s = 0.5f * (s + Wave(ref phase2, dt * detune));
