@@ -1,0 +1,56 @@
+using Garshdeh.Engine.Audio;
+using Garshdeh.Engine.Diagnostics;
+using Garshdeh.Engine.Scenes;
+
+namespace Garshdeh.Sounds;
+
+/// <summary>
+/// Gives every audio source of a scene its sound: a source takes the sound named after its slot
+/// (its object's name: "auT5", "lk13", "mus1"), the footstep player takes the footstep variants.
+/// The bank is made once per run and shared by every scene load, so a reload after the credits is quick.
+/// </summary>
+public static class SoundBinder
+{
+    private static readonly object Gate = new();
+    private static SoundBank? shared;
+
+    /// <summary>The run's sound bank, made (in parallel) the first time a scene asks for it.</summary>
+    public static SoundBank Shared(GameLog log)
+    {
+        lock (Gate)
+        {
+            if (shared is null)
+            {
+                var content = Path.Combine(AppContext.BaseDirectory, "content");
+                var bank = SoundBank.Load(content, Hosting.UserFolders.PlayerContent, log);
+                bank.Prepare();
+                shared = bank;
+            }
+            return shared;
+        }
+    }
+
+    /// <summary>Binds every source whose slot the bank knows; returns how many got a sound.</summary>
+    public static int Bind(Scene scene, SoundBank bank)
+    {
+        var bound = 0;
+        foreach (var source in scene.All<AudioSource>())
+        {
+            if (source.Clip is not null || !bank.Contains(source.Slot))
+                continue;
+            var info = bank.Describe(source.Slot);
+            source.Clip = bank.Get(source.Slot);
+            source.Group = info.Group;
+            if (info.Loops)
+                source.Loop = true;
+            bound++;
+        }
+        var steps = SoundBank.Footsteps.Select(bank.Get).ToArray();
+        foreach (var footsteps in scene.All<Footsteps>())
+        {
+            if (footsteps.footstep_clip.Length == 0)
+                footsteps.footstep_clip = steps;
+        }
+        return bound;
+    }
+}
