@@ -31,7 +31,8 @@ public class AnimatedVolumeTests
             volume.AddComponent(new Rigidbody { IsKinematic = true });
             volume.AddComponent<Counter>();
             var sweep = new AnimationClip("m1", false, new Track("", TrackProperty.LocalPosition,
-                new Keyframe(0, new Vector3(-3, 0, 0)), new Keyframe(2, new Vector3(3, 0, 0))) { Eased = false });
+                new Keyframe(0, new Vector3(-3, 0, 0)), new Keyframe(2, new Vector3(3, 0, 0)))
+            { Eased = false });
             volume.AddComponent(new Animator { Controller = new AnimatorController("round", new AnimatorState("rest", null)).State("m1", sweep) });
         }, install: w => { PhysicsWorld.Install(w); AnimationSystem.Install(w); });
 
