@@ -55,31 +55,19 @@ public static class Launcher
             }
         }
 
-        var settings = AppConfig.Load(Path.Combine(AppContext.BaseDirectory, "content", "app.json"), log);
-        using var world = new World(new WorldOptions
-        {
-            FixedStep = options.Headless ? 1.0 / options.Fps : null,
-            Seed = options.Seed,
-            Trace = trace,
-            Log = log,
-            Preferences = OpenPreferences(options, log),
-            Platform = options.Headless ? new RecordingPlatform() : new DesktopPlatform(log),
-            ApplicationId = settings.ApplicationId,
-        });
-
         if (!options.Headless && !WindowHost.HasDisplay(out var reason))
         {
             errors.WriteLine($"garshdeh: {reason}. Run with --headless for a windowless run.");
+            trace.Dispose();
             return 1;
         }
 
         IAudioDevice? audio = options.Headless ? null : RaylibAudioDevice.OpenOrNull(log);
+        using var world = CreateWorld(options, log, trace, audio);
         try
         {
-            GameSystems.Install(world, audio);
             if (script is not null)
                 world.AddDriver(new ScriptRunner(script, playerCommands));
-            GameScenes.Register(world);
             world.LoadScene(GameScenes.Game);
             if (options.MonkeySeconds is { } monkeySeconds)
                 return Monkey.Run(world, monkeySeconds, options.Seed, errors);
@@ -96,6 +84,25 @@ public static class Launcher
         {
             (audio as IDisposable)?.Dispose();
         }
+    }
+
+    /// <summary>A world as the options ask for it, with the game's systems and scenes, before its first scene loads.</summary>
+    public static World CreateWorld(LaunchOptions options, GameLog log, TraceWriter trace, IAudioDevice? audio = null, IPreferences? preferences = null)
+    {
+        var settings = AppConfig.Load(Path.Combine(AppContext.BaseDirectory, "content", "app.json"), log);
+        var world = new World(new WorldOptions
+        {
+            FixedStep = options.Headless ? 1.0 / options.Fps : null,
+            Seed = options.Seed,
+            Trace = trace,
+            Log = log,
+            Preferences = preferences ?? OpenPreferences(options, log),
+            Platform = options.Headless ? new RecordingPlatform() : new DesktopPlatform(log),
+            ApplicationId = settings.ApplicationId,
+        });
+        GameSystems.Install(world, audio);
+        GameScenes.Register(world);
+        return world;
     }
 
     private static IPreferences OpenPreferences(LaunchOptions options, GameLog log)
