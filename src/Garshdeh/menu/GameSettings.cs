@@ -90,7 +90,7 @@ public sealed class GameSettings
 /// <summary>
 /// Reads and writes the settings file. A save writes a temporary file beside it and renames it
 /// over the old one, so the file always holds a whole set; a missing file gives the defaults, a
-/// broken one the defaults and one log line (the broken file stays until the next save replaces it).
+/// damaged one the defaults and one log line, and is kept beside it as settings.json.damaged.
 /// </summary>
 public sealed class SettingsFile
 {
@@ -127,11 +127,30 @@ public sealed class SettingsFile
                 throw new JsonException("the file holds null");
             settings.CopyFrom(read);
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or NotSupportedException)
+        catch (Exception e) when (e is JsonException or NotSupportedException)
+        {
+            log.Warn($"The settings file {FilePath} is damaged ({e.Message}); {MoveAside()}; the game starts with the usual settings.");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             log.Warn($"The settings file {FilePath} cannot be read ({e.Message}); the game starts with the usual settings.");
         }
         return settings;
+    }
+
+    /// <summary>Keeps a damaged file under another name, so the next save does not overwrite what the player wrote.</summary>
+    private string MoveAside()
+    {
+        var aside = FilePath + ".damaged";
+        try
+        {
+            files.Move(FilePath, aside);
+            return $"it is kept as {Path.GetFileName(aside)}";
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return $"it cannot be moved aside ({e.Message})";
+        }
     }
 
     /// <summary>Writes the settings; a folder that cannot be written keeps them for this run only, said once.</summary>

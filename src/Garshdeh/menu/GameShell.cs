@@ -1,4 +1,5 @@
 using Garshdeh.Engine;
+using Garshdeh.Engine.Diagnostics;
 using Garshdeh.Engine.Hosting;
 using Garshdeh.Engine.Storage;
 
@@ -42,10 +43,23 @@ public sealed class GameShell : IWorldSystem
     /// <summary>The shipped link settings: content/links.json beside the game.</summary>
     public static string ShippedLinksFile => Path.Combine(AppContext.BaseDirectory, "content", LinkSettings.FileName);
 
-    /// <summary>The player's own link settings, which override the shipped ones: links.json in the configuration folder.</summary>
-    public static string PlayerLinksFile => Path.Combine(StoragePaths.DefaultFolder(), LinkSettings.FileName);
-
     public static GameShell Install(World world, GameShell shell) => world.AddSystem(shell);
+
+    /// <summary>
+    /// The shell of a run whose stored preferences live in <paramref name="preferencesFile"/>: the
+    /// settings in settings.json beside it, the shipped links with a links.json beside it over them
+    /// (beside the default preferences, that is the player's configuration folder). Without a
+    /// preferences file (a headless run kept in memory) no file of the player is read or written.
+    /// </summary>
+    public static GameShell Create(GameLog log, string? preferencesFile, IPhoneBridge? phone = null)
+    {
+        if (preferencesFile is null)
+            return new GameShell(LinkSettings.Load(ShippedLinksFile, null, log), new GameSettings(), null, phone);
+        var folder = Path.GetDirectoryName(Path.GetFullPath(preferencesFile)) ?? ".";
+        var links = LinkSettings.Load(ShippedLinksFile, Path.Combine(folder, LinkSettings.FileName), log);
+        var file = new SettingsFile(StoragePaths.SettingsFileBeside(preferencesFile), log);
+        return new GameShell(links, file.Load(), file, phone);
+    }
 
     /// <summary>The shell of this world; a world that was given none gets the shipped links and settings for the run only.</summary>
     public static GameShell Of(World world) =>

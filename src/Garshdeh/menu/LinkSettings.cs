@@ -172,8 +172,9 @@ public sealed class LinkSettings
         return null;
     }
 
+    // A refused setting is refused input: the log line also marks it as an error in the trace.
     private static void Refuse(World world, string name, string value, string problem) =>
-        world.Log.Warn($"link refused: the setting \"{name}\" holds '{value}': {problem}");
+        world.Log.Error($"link refused: the setting \"{name}\" holds '{value}': {problem}");
 
     private void ReadFile(string path, GameLog log, bool required)
     {

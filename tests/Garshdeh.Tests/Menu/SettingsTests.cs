@@ -57,6 +57,27 @@ public class SettingsTests
         Assert.False(read.Fullscreen);
         Assert.Single(log.Recent);
         Assert.Contains(path, log.Recent[0]);
+        Assert.Equal(content, File.ReadAllText(path + ".damaged"));
+    }
+
+    [Fact]
+    public void A_run_keeps_its_settings_and_link_overrides_beside_its_preferences_and_a_run_in_memory_reads_none()
+    {
+        using var folder = new TempFolder();
+        File.WriteAllText(Path.Combine(folder.Root, "settings.json"), """{ "language": "English" }""");
+        File.WriteAllText(Path.Combine(folder.Root, "links.json"), """{ "webSite": "https://mirror.garshdeh.example/" }""");
+        var log = StorageTestLog.Quiet();
+
+        var shell = GameShell.Create(log, folder.PrefsPath);
+        var memory = GameShell.Create(log, null);
+
+        Assert.Equal(SubtitleLanguage.English, shell.Settings.Language);
+        Assert.Equal("https://mirror.garshdeh.example/", shell.Links[LinkSettings.WebSite]);
+        Assert.Equal(StoragePaths.SettingsFileBeside(folder.PrefsPath), shell.File!.FilePath);
+        Assert.Equal(SubtitleLanguage.Persian, memory.Settings.Language);
+        Assert.Equal("https://garshdeh.example/", memory.Links[LinkSettings.WebSite]);
+        Assert.Null(memory.File);
+        Assert.Empty(log.Recent);
     }
 
     [Fact]

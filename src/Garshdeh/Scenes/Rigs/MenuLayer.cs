@@ -132,7 +132,7 @@ public static class MenuLayer
     {
         var panel = Element(scene, canvas, name, r => r.Fill());
         panel.AddComponent(new Image { Color = ModalBackdrop });
-        var card = CardAt(scene, panel, name + "_card", r => r.At(new Vector2(0.5f, 0.5f), Vector2.Zero, size));
+        var card = CardAt(scene, panel, name + "_card", r => r.At(new Vector2(0.5f, 0.5f), Vector2.Zero, size), opacity: 0.97f);
         Caption(scene, card, name + "_title", fa, en, 40, FromTop(0, 20, size.X - 80, 56), Title, bold: true);
         ButtonAt(scene, card, closeHandler, closeHandler, close, "بستن", "Close", FromBottom(0, 22, 220, 54), Kind.Main, 26);
         panel.SetActive(false);
@@ -201,7 +201,7 @@ public static class MenuLayer
         m.slid = SliderAt(scene, card, "slid", GameSettings.MinLookSpeed, GameSettings.MaxLookSpeed, GameSettings.DefaultLookSpeed, ControlAt(left, 0));
         Caption(scene, card, "sensitivityLabel", "حساسیت موس", "Mouse sensitivity", 22, LabelAt(left, 1), Text, TextAlign.Start);
         panelLogic.mouseSensitivity = SliderAt(scene, card, "mouseSensitivity", GameSettings.MinSensitivity, GameSettings.MaxSensitivity, 1, ControlAt(left, 1));
-        Caption(scene, card, "invertYLabel", "وارونه کردن موس (بالا و پایین)", "Invert mouse up and down", 22, LabelAt(left, 2), Text, TextAlign.Start);
+        Caption(scene, card, "invertYLabel", "موس وارونه", "Invert mouse", 22, LabelAt(left, 2), Text, TextAlign.Start);
         panelLogic.invertY = ToggleAt(scene, card, "invertY", BoxAt(left, 2));
         Caption(scene, card, "fullscreenLabel", "تمام‌صفحه", "Full screen", 22, LabelAt(left, 3), Text, TextAlign.Start);
         panelLogic.fullscreen = ToggleAt(scene, card, "fullscreen", BoxAt(left, 3));

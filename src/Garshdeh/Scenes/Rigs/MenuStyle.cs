@@ -13,7 +13,7 @@ namespace Garshdeh.Scenes.Rigs;
 public static class MenuStyle
 {
     public static readonly Color Backdrop = new(0.07f, 0.04f, 0.02f, 0.38f);
-    public static readonly Color ModalBackdrop = new(0.07f, 0.04f, 0.02f, 0.62f);
+    public static readonly Color ModalBackdrop = new(0.07f, 0.04f, 0.02f, 0.7f);
     public static readonly Color Card = new(0.2f, 0.13f, 0.08f, 0.9f);
     public static readonly Color CardShadow = new(0, 0, 0, 0.3f);
     public static readonly Color Inset = new(1, 0.95f, 0.85f, 0.07f);
@@ -42,7 +42,7 @@ public static class MenuStyle
         /// <summary>Erasing progress: brick red.</summary>
         Danger,
 
-        /// <summary>On the on-screen controls: their own smoky glass.</summary>
+        /// <summary>On the on-screen controls: a round button of their own smoky glass.</summary>
         OnControls,
     }
 
@@ -54,12 +54,12 @@ public static class MenuStyle
     }
 
     /// <summary>A rounded card with a soft shadow below it; the card itself is returned.</summary>
-    public static GameObject CardAt(Scene scene, GameObject parent, string name, Action<RectTransform> place)
+    public static GameObject CardAt(Scene scene, GameObject parent, string name, Action<RectTransform> place, float opacity = 0.9f)
     {
         var holder = Element(scene, parent, name, place);
         var shadow = Element(scene, holder, name + "_shadow", r => r.Fill().AnchoredPosition = new Vector2(0, -8));
         shadow.AddComponent(new Image { Color = CardShadow, Shape = ImageShape.RoundedRectangle, CornerRadius = CardRadius, RaycastTarget = false });
-        holder.AddComponent(new Image { Color = Card, Shape = ImageShape.RoundedRectangle, CornerRadius = CardRadius });
+        holder.AddComponent(new Image { Color = Card.WithAlpha(opacity), Shape = ImageShape.RoundedRectangle, CornerRadius = CardRadius });
         return holder;
     }
 
@@ -85,7 +85,8 @@ public static class MenuStyle
             _ => (Cream, CreamText),
         };
         var element = Element(scene, parent, name, place);
-        element.AddComponent(new Image { Color = face, Shape = ImageShape.RoundedRectangle, CornerRadius = ButtonRadius });
+        var shape = kind == Kind.OnControls ? ImageShape.Circle : ImageShape.RoundedRectangle;
+        element.AddComponent(new Image { Color = face, Shape = shape, CornerRadius = ButtonRadius });
         var button = element.AddComponent(new Button { Handler = handler, OnClick = click });
         Caption(scene, element, name + "_label", persian, english, fontSize, r => r.Fill(6), ink, bold: kind == Kind.Main);
         return button;
