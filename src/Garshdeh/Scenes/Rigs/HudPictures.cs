@@ -63,6 +63,14 @@ public static class HudPictures
         return frames;
     }
 
+    /// <summary>The pause button's picture: two upright bars, white on clear, for the button's colour to tint.</summary>
+    public static Texture Pause()
+    {
+        var p = new Painter(Size);
+        p.Shape(q => MathF.Min(Box(q, new Vector2(0.36f, 0.5f), new Vector2(0.07f, 0.27f)), Box(q, new Vector2(0.64f, 0.5f), new Vector2(0.07f, 0.27f))) - 0.03f, Color.White);
+        return p.ToTexture("icon pause");
+    }
+
     private static Texture Plated(string name, Action<Painter> draw)
     {
         var p = new Painter(Size);

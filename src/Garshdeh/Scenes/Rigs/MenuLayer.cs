@@ -52,13 +52,22 @@ public static class MenuLayer
         var supportPanel = Support(scene, canvas, support);
         Credits(scene, canvas, m, creditsFolder ?? Path.Combine(AppContext.BaseDirectory, "content", "credits"));
 
-        var pause = ButtonAt(scene, controlsCanvas, "btnPause", "btnPause", m.btnPause, "❚❚", "❚❚",
-            r => r.At(new Vector2(1, 1), new Vector2(-28, -28), new Vector2(76, 76), new Vector2(1, 1)), Kind.OnControls, 28);
+        var pause = PauseButton(scene, controlsCanvas, m);
 
         pauseKey._menu = m;
         pauseKey.pauseButton = pause;
         pauseKey.support = support;
         return new Parts(menuObject, m, canvas, settings, support, review, pause, supportPanel);
+    }
+
+    /// <summary>The pause button, round and smoky like the other controls, in their top right corner.</summary>
+    private static Button PauseButton(Scene scene, GameObject controlsCanvas, menu m)
+    {
+        var element = Element(scene, controlsCanvas, "btnPause", r => r.At(new Vector2(1, 1), new Vector2(-28, -28), new Vector2(76, 76), new Vector2(1, 1)));
+        element.AddComponent(new Image { Color = ControlsLayer.ButtonFace, Shape = ImageShape.Circle });
+        var button = element.AddComponent(new Button { Handler = "btnPause", OnClick = m.btnPause });
+        Element(scene, element, "btnPause_icon", r => r.Fill(16)).AddComponent(new Image { Texture = HudPictures.Pause(), Color = ControlsLayer.ButtonText, RaycastTarget = false });
+        return button;
     }
 
     private static AudioSource Music(Scene scene, GameObject parent, string name) =>
@@ -171,7 +180,7 @@ public static class MenuLayer
                 ("کشیدن روی صفحه: نگاه", "Drag on the screen: look"),
                 ("دکمه‌ی دست: کار کردن، حرف زدن", "Hand button: use, talk"),
                 ("دکمه‌های کنارش: دویدن، پریدن، نشستن", "Buttons beside it: run, jump, crouch"),
-                ("❚❚ بالای صفحه: توقف", "❚❚ at the top: pause"),
+                ("دکمه‌ی توقف، بالا راست: توقف", "Pause button, top right: pause"),
             ]),
         };
         const float columnWidth = 300;

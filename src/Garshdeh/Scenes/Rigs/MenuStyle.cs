@@ -41,9 +41,6 @@ public static class MenuStyle
 
         /// <summary>Erasing progress: brick red.</summary>
         Danger,
-
-        /// <summary>On the on-screen controls: a round button of their own smoky glass.</summary>
-        OnControls,
     }
 
     public static GameObject Element(Scene scene, GameObject parent, string name, Action<RectTransform> place)
@@ -81,12 +78,10 @@ public static class MenuStyle
         {
             Kind.Main => (Saffron, SaffronText),
             Kind.Danger => (Brick, BrickText),
-            Kind.OnControls => (ControlsLayer.ButtonFace, ControlsLayer.ButtonText),
             _ => (Cream, CreamText),
         };
         var element = Element(scene, parent, name, place);
-        var shape = kind == Kind.OnControls ? ImageShape.Circle : ImageShape.RoundedRectangle;
-        element.AddComponent(new Image { Color = face, Shape = shape, CornerRadius = ButtonRadius });
+        element.AddComponent(new Image { Color = face, Shape = ImageShape.RoundedRectangle, CornerRadius = ButtonRadius });
         var button = element.AddComponent(new Button { Handler = handler, OnClick = click });
         Caption(scene, element, name + "_label", persian, english, fontSize, r => r.Fill(6), ink, bold: kind == Kind.Main);
         return button;
