@@ -48,7 +48,7 @@ public static class WindowHost
             Raylib.SetExitKey(KeyboardKey.Null);
             Raylib.SetWindowMinSize(320, 180);
             if (options.Fullscreen)
-                Raylib.ToggleBorderlessWindowed();
+                world.App.Fullscreen = true;
             SilenceBuiltInCapture();
             renderer = new SceneRenderer(world.Log);
             ui = UiRenderer.Open(world.Log);
@@ -92,6 +92,13 @@ public static class WindowHost
         return true;
     }
 
+    /// <summary>The settings ask for fullscreen through the game; the window follows (a borderless window the size of the screen).</summary>
+    private static void FollowFullscreen(bool wanted)
+    {
+        if (wanted != Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode))
+            Raylib.ToggleBorderlessWindowed();
+    }
+
     private static int Loop(World world, WindowOptions options, DeviceInput devices, SceneRenderer renderer, UiRenderer ui)
     {
         var last = Stopwatch.GetTimestamp();
@@ -104,6 +111,7 @@ public static class WindowHost
 
             world.RunFrame(delta);
             devices.ApplyCursor(world.Input);
+            FollowFullscreen(world.App.Fullscreen);
             // read after the frame, so that a script's "key F12" takes a picture as the real key does
             var screenshot = world.Input.GetKeyDown(Key.F12);
 

@@ -101,6 +101,9 @@ public static class Launcher
             ApplicationId = settings.ApplicationId,
         });
         GameSystems.Install(world, audio);
+        // Settings and links live beside the saves; a headless run without --prefs touches no player file.
+        var prefsFile = options.PrefsPath ?? (options.Headless ? null : StoragePaths.DefaultPreferencesFile());
+        GameShell.Install(world, GameShell.Create(log, prefsFile));
         GameScenes.Register(world);
         return world;
     }
