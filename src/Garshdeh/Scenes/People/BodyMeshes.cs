@@ -46,7 +46,7 @@ internal static class BodyMeshes
         var pelvis = (new Vector3(0, 0.03f, 0), new Vector3(f.Waist, 0.12f, f.Chest * 0.9f));
         var waist = (new Vector3(0, t * 0.34f, 0), new Vector3(f.Waist * 0.95f, t * 0.32f, f.Chest * 0.9f));
         var chest = (new Vector3(0, t * 0.66f, 0), new Vector3(f.Shoulders - f.Limb * 0.5f, t * 0.4f, f.Chest));
-        var yoke = (new Vector3(0, t - 0.035f, -0.005f), new Vector3(f.Shoulders + f.Limb * 0.2f, 0.07f, f.Chest * 0.82f));
+        var yoke = (new Vector3(0, t - 0.035f, -0.005f), new Vector3(f.Shoulders - f.Limb * 0.2f, 0.065f, f.Chest * 0.8f));
         Blob(b, shape, pelvis, look.Coat ?? look.Trousers);
         Blob(b, shape, waist, top);
         Blob(b, shape, chest, top, look.Coat is not null || look.Vest is not null ? OpenFront(look, top, -0.05f) : null);

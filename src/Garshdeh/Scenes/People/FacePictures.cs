@@ -32,7 +32,7 @@ internal static class FacePictures
         if (look.Beard is { } beard)
             BeardRound(shared, beard);
         if (face.Stubble)
-            shared.Ellipse(0.5f, 0.74f, 0.3f, 0.16f, Color.Hex("#34303a").WithAlpha(0.2f), soft: 14);
+            shared.Ellipse(0.5f, 0.74f, 0.3f, 0.16f, Color.Hex("#34303a").WithAlpha(0.3f), soft: 14);
         if (face.Wrinkles)
             Wrinkles(shared, look);
         var pictures = new Texture[3];
@@ -211,8 +211,8 @@ internal static class FacePictures
                 break;
             case Mouth.Grin:
                 // a wide grin showing the teeth
-                p.Fill(0.5f, y + 0.02f, w + 0.01f, 0.05f, q => Grin(q, y - 0.012f, w + 0.006f, 0.05f), Line);
-                p.Fill(0.5f, y + 0.02f, w, 0.045f, q => Grin(q, y - 0.008f, w, 0.042f), Teeth);
+                p.Fill(0.5f, y + 0.02f, w + 0.01f, 0.07f, q => Grin(q, y - 0.014f, w + 0.007f, 0.062f), Line);
+                p.Fill(0.5f, y + 0.02f, w, 0.065f, q => Grin(q, y - 0.009f, w, 0.052f), Teeth);
                 p.Curve(new Vector2(0.5f - w * 0.85f, y + 0.004f), new Vector2(0.5f, y + 0.016f), new Vector2(0.5f + w * 0.85f, y + 0.004f), 0.005f, 0.005f, Color.Hex("#b8aa98"));
                 break;
             case Mouth.Wobbly:
@@ -241,10 +241,10 @@ internal static class FacePictures
         var w = 0.09f * face.MouthWidth;
         var (rx, ry, top) = face.Mouth switch
         {
-            Mouth.Flat => (w * 0.62f, 0.058f, y - 0.018f),
+            Mouth.Flat => (w * 0.7f, 0.072f, y - 0.02f),
             Mouth.Wobbly => (w * 0.5f, 0.055f, y - 0.018f),
             Mouth.Broad => (w * 0.95f, 0.09f, y - 0.022f),
-            Mouth.Grin => (w * 0.95f, 0.075f, y - 0.02f),
+            Mouth.Grin => (w * 0.9f, 0.085f, y - 0.02f),
             _ => (w * 0.8f, 0.068f, y - 0.018f),
         };
         var cy = top + ry * 0.55f;

@@ -165,7 +165,7 @@ internal static class Looks
                 BrowThickness = 1.1f,
                 BrowTilt = 0.012f,
                 Mouth = Mouth.Grin,
-                MouthWidth = 1.35f,
+                MouthWidth = 1.5f,
                 Blush = 0.15f,
             },
             Motion = new Motion { Gesture = Gesture.Explain, Tempo = 1.1f, Sway = 1.2f },
