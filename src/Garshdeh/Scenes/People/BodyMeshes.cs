@@ -590,10 +590,13 @@ internal static class BodyMeshes
     /// <summary>A repeatable number in [0, 1) for decoration that should look scattered but stay put.</summary>
     public static float Hash(int i, int salt)
     {
-        var h = (uint)(i * 374761393 + salt * 668265263);
-        h = (h ^ (h >> 13)) * 1274126177;
+        var h = ((uint)i * 0x9E3779B9u) ^ ((uint)salt * 0x85EBCA6Bu);
         h ^= h >> 16;
-        return (h & 0xFFFFFF) / (float)0x1000000;
+        h *= 0x7FEB352Du;
+        h ^= h >> 15;
+        h *= 0x846CA68Bu;
+        h ^= h >> 16;
+        return (h >> 8) / (float)(1 << 24);
     }
 }
 

@@ -251,7 +251,7 @@ internal static class Looks
     public static Look For(string name) => Table.TryGetValue(name, out var look) ? look : Villager(name);
 
     private static readonly string[] Skins = ["#e6b58c", "#d39a6c", "#b97d52", "#a86f47", "#8d5a3a", "#eac29c"];
-    private static readonly string[] Shirts = ["#d8cfb8", "#7a9ab8", "#b8624a", "#6f8a5a", "#c9a23a", "#8a6aa0", "#e8e0d0"];
+    private static readonly string[] Shirts = ["#d8cfb8", "#7a9ab8", "#b8624a", "#6f8a5a", "#c9a23a", "#8a6aa0", "#4f7f8a", "#a8584a"];
     private static readonly string[] Trousers = ["#4a4038", "#3c4a5a", "#5b5145", "#34343c", "#6b5038"];
     private static readonly string[] HairColors = ["#1b1512", "#3a2a22", "#5a3a22", "#8d877f", "#d8d2c8"];
 
@@ -271,12 +271,12 @@ internal static class Looks
             Skin = Color.Hex(Pick(Skins)),
             Figure = new Figure
             {
-                Legs = 0.74f + 0.12f * Next(),
+                Legs = 0.69f + 0.11f * Next(),
                 Torso = 0.52f + 0.08f * Next(),
                 Shoulders = 0.18f + 0.05f * Next(),
                 Waist = 0.14f + 0.05f * Next(),
-                Belly = Next() < 0.3f ? 0.05f + 0.08f * Next() : 0,
-                HeadRadius = 0.17f + 0.02f * Next(),
+                Belly = Next() < 0.3f ? 0.04f + 0.05f * Next() : 0,
+                HeadRadius = 0.19f + 0.025f * Next(),
                 Nose = 0.9f + 0.4f * Next(),
             },
             Shirt = Color.Hex(Pick(Shirts)),
