@@ -10,15 +10,37 @@ namespace Garshdeh.Scenes.People;
 public sealed record Person(GameObject Root, MeshRenderer Face, Material[] FaceMaterials, Animator Animator);
 
 /// <summary>
-/// Builds one villager: a body, a head and a face whose three pictures (resting, second mouth
-/// shape, blink) the face routine swaps; a capsule that the action ray hits, reported by the
-/// root's rigid body; an animator with "idle", "talk", "sit" and "walk". The root's origin is at
-/// the feet and it faces +Z.
+/// Builds one villager to their own look: a body of jointed parts (hips, torso, head, arms,
+/// thighs and shins, each its own mesh so the clips can move it), a face patch on the head whose
+/// three pictures (resting, second mouth shape, blink) the face routine swaps, a capsule that the
+/// action ray hits, reported by the root's rigid body, and an animator on the body with "idle",
+/// "talk", "sit" and "walk". The root's origin is at the feet and it faces +Z; nothing moves the
+/// root but whoever walks the person about.
 /// </summary>
 public static class PersonBuilder
 {
+    /// <summary>Height of the seat a person sits down on with "sit".</summary>
+    public const float SeatHeight = BodyClips.SeatHeight;
+
+    /// <summary>The names with a look of their own; any other name gets a plain villager.</summary>
+    public static IReadOnlyCollection<string> Named => Looks.Named;
+
+    /// <summary>
+    /// Where the hips of a seated person come to rest, in the root's space: the feet stay put and
+    /// the person sits back, so the seat's middle belongs about here (its top at <see cref="SeatHeight"/>).
+    /// </summary>
+    public static Vector3 SeatedHips(string name)
+    {
+        var look = Looks.For(name);
+        return BodyClips.Seated(look).Hips with { Y = SeatHeight };
+    }
+
     public static Person Build(Scene scene, string name, Vector3 feet, float yawDegrees)
     {
+        var look = Looks.For(name);
+        var f = look.Figure;
+        var skin = new Material(name + "-body", Color.White);
+
         var root = scene.CreateObject(name);
         root.Transform.Position = feet;
         root.Transform.EulerAngles = new Vector3(0, yawDegrees, 0);
@@ -26,52 +48,64 @@ public static class PersonBuilder
         root.AddComponent(new CapsuleCollider { Center = new Vector3(0, 0.9f, 0), Radius = 0.35f, Height = 1.8f });
 
         var body = scene.CreateObject("body", root);
-        var mesh = new MeshBuilder();
-        mesh.AddCylinder(new Vector3(0, 0, 0), 0.3f, 0.24f, 1.45f, 14, Color.Hex("#6b4f3a"));
-        mesh.AddSphere(new Vector3(0, 1.62f, 0), 0.2f, 10, 14, Color.Hex("#d9a77c"));
-        body.AddComponent(new MeshRenderer { Mesh = mesh.Build(name + "-body"), Material = new Material(name + "-body", Color.White) });
+        var hips = Part(scene, "hips", body, null, skin, new Vector3(0, f.Legs, 0));
+        var torso = Part(scene, "torso", hips, BodyMeshes.Torso(look).Mesh, skin, Vector3.Zero);
+        var head = Part(scene, "head", torso, BodyMeshes.Head(look), skin, BodyMeshes.HeadPivot(f));
+        var elbow = new Vector3(0, -BodyMeshes.UpperArm(f), 0);
+        var armL = Part(scene, "armL", torso, BodyMeshes.UpperArm(look, -1), skin, BodyMeshes.Shoulder(f, -1));
+        Part(scene, "foreL", armL, BodyMeshes.Forearm(look, -1), skin, elbow);
+        var armR = Part(scene, "armR", torso, BodyMeshes.UpperArm(look, 1), skin, BodyMeshes.Shoulder(f, 1));
+        var foreR = Part(scene, "foreR", armR, BodyMeshes.Forearm(look, 1), skin, elbow);
+        if (look.Has(Props.Stick))
+            Part(scene, "stick", foreR, BodyMeshes.Stick(BodyClips.StickLength(look)), skin, BodyMeshes.Hand(f));
+        var spacing = BodyMeshes.HipSpacing(f);
+        var legL = Part(scene, "legL", hips, BodyMeshes.Thigh(look, -1), skin, new Vector3(-spacing, 0, 0));
+        Part(scene, "shinL", legL, BodyMeshes.Shin(look, -1), skin, new Vector3(0, -f.ThighLength, 0));
+        var legR = Part(scene, "legR", hips, BodyMeshes.Thigh(look, 1), skin, new Vector3(spacing, 0, 0));
+        Part(scene, "shinR", legR, BodyMeshes.Shin(look, 1), skin, new Vector3(0, -f.ThighLength, 0));
 
-        var faceObject = scene.CreateObject("face", body);
-        faceObject.Transform.LocalPosition = new Vector3(0, 1.62f, 0.201f);
-        faceObject.Transform.LocalScale = new Vector3(0.3f, 0.3f, 1);
-        var faces = new[] { FacePicture(name, 0), FacePicture(name, 1), FacePicture(name, 2) };
-        var face = faceObject.AddComponent(new MeshRenderer { Mesh = Primitives.Quad(name + "-face"), Material = faces[0] });
+        // the face is drawn after the head, so its soft edges blend over the skin
+        var faceObject = scene.CreateObject("face", head);
+        var pictures = FacePictures.PaintAll(name, look);
+        var faces = new Material[pictures.Length];
+        for (var kind = 0; kind < faces.Length; kind++)
+            faces[kind] = new Material(pictures[kind].Name, Color.White, pictures[kind]);
+        var face = faceObject.AddComponent(new MeshRenderer { Mesh = BodyMeshes.FacePatch(f, name + "-face"), Material = faces[0], CastsShadow = false });
 
-        var animator = body.AddComponent(new Animator { Controller = Body() });
+        var animator = body.AddComponent(new Animator { Controller = BodyClips.Controller(name, look) });
+        ApplyPose(body.Transform, BodyClips.Rest(look));
         return new Person(root, face, faces, animator);
     }
 
-    /// <summary>A plain stand-in face: eyes and a mouth, open for the second shape, shut eyes for the blink.</summary>
-    private static Material FacePicture(string name, int kind)
+    private static GameObject Part(Scene scene, string name, GameObject parent, Mesh? mesh, Material material, Vector3 at)
     {
-        var texture = new Texture($"{name}-face{kind}", 32, 32) { PointFilter = true };
-        texture.Fill(Color.Hex("#d9a77c"));
-        var dark = Color.Hex("#2b1d14");
-        for (var x = 9; x <= 12; x++)
-        {
-            for (var y = 11; y <= (kind == 2 ? 11 : 13); y++)
-            {
-                texture.SetPixel(x, y, dark);
-                texture.SetPixel(x + 11, y, dark);
-            }
-        }
-        for (var x = 11; x <= 21; x++)
-        {
-            for (var y = 22; y <= (kind == 1 ? 26 : 23); y++)
-                texture.SetPixel(x, y, dark);
-        }
-        return new Material($"{name}-face{kind}", Color.White, texture);
+        var part = scene.CreateObject(name, parent);
+        part.Transform.LocalPosition = at;
+        if (mesh is not null)
+            part.AddComponent(new MeshRenderer { Mesh = mesh, Material = material });
+        return part;
     }
 
-    private static AnimatorController Body()
+    /// <summary>Puts the body in its resting pose at once, so it looks right before the animator's first frame.</summary>
+    private static void ApplyPose(Transform body, Pose p)
     {
-        static AnimationClip Pose(string name, bool loop, params (float Time, Vector3 Position)[] keys) =>
-            new(name, loop, new Track("", TrackProperty.LocalPosition, keys.Select(k => new Keyframe(k.Time, k.Position)).ToArray()));
-        var idle = Pose("idle", true, (0, Vector3.Zero), (1.5f, new Vector3(0, 0.01f, 0)), (3, Vector3.Zero));
-        var talk = Pose("talk", true, (0, Vector3.Zero), (0.3f, new Vector3(0, 0.02f, 0)), (0.6f, Vector3.Zero));
-        var sit = Pose("sit", false, (0, Vector3.Zero), (0.6f, new Vector3(0, -0.45f, 0)));
-        var walk = Pose("walk", true, (0, Vector3.Zero), (0.25f, new Vector3(0, 0.05f, 0)), (0.5f, Vector3.Zero));
-        return new AnimatorController("person", new AnimatorState("idle", idle))
-            .On("idle", "idle").State("talk", talk).State("sit", sit).State("walk", walk);
+        void Turn(string path, Vector3 euler)
+        {
+            if (body.Find(path) is { } t)
+                t.LocalEulerAngles = euler;
+        }
+        body.Find(BodyClips.Hips)!.LocalPosition = p.Hips;
+        Turn(BodyClips.Hips, p.HipsTurn);
+        Turn(BodyClips.Torso, p.Torso);
+        Turn(BodyClips.Head, p.Head);
+        Turn(BodyClips.ArmL, p.ArmL);
+        Turn(BodyClips.ForeL, p.ForeL);
+        Turn(BodyClips.ArmR, p.ArmR);
+        Turn(BodyClips.ForeR, p.ForeR);
+        Turn(BodyClips.Stick, p.Stick);
+        Turn(BodyClips.LegL, p.LegL);
+        Turn(BodyClips.ShinL, p.ShinL);
+        Turn(BodyClips.LegR, p.LegR);
+        Turn(BodyClips.ShinR, p.ShinR);
     }
 }
