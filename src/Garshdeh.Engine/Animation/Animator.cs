@@ -15,6 +15,18 @@ public sealed class Animator : Component
     private AnimationClip? boundClip;
 
     public AnimatorController? Controller { get; set; }
+
+    /// <summary>
+    /// The name the trace gives this animator; by default its object's. A person's animator sits on
+    /// the body inside the person, and is traced under the person's name.
+    /// </summary>
+    public string TraceName
+    {
+        get => traceName ?? GameObject.Name;
+        set => traceName = value;
+    }
+
+    private string? traceName;
     public bool Enabled { get; set; } = true;
 
     /// <summary>Playback speed; 1 is as authored.</summary>
@@ -36,7 +48,7 @@ public sealed class Animator : Component
     public void SetTrigger(string trigger)
     {
         LastTrigger = trigger;
-        World?.Trace.Trigger(GameObject.Name, trigger);
+        World?.Trace.Trigger(TraceName, trigger);
         var target = Controller?.TargetOf(trigger);
         if (target is null)
             return;
@@ -125,9 +137,16 @@ public sealed class Animator : Component
         }
     }
 
+    /// <summary>Calls the operation on the behaviours of the animated object and of the objects above it (a person's clip reaches the person).</summary>
     private void Call(string operation)
     {
-        foreach (var component in GameObject.Components)
+        for (var node = Transform; node is not null; node = node.Parent)
+            CallOn(node.GameObject, operation);
+    }
+
+    private void CallOn(GameObject target, string operation)
+    {
+        foreach (var component in target.Components)
         {
             if (component is not Behaviour behaviour)
                 continue;

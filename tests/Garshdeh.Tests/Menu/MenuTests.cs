@@ -44,7 +44,7 @@ public class MenuTests
         var restores = w.TraceEvents("seq").Count(e => e.GetProperty("name").GetString() == "delayRoad" && e.GetProperty("what").GetString() == "start");
         Assert.Equal(expected.Split(' ').Count(m => m == "isRoad"), restores);
         Assert.Equal(!expected.Split(' ').Contains("isRoad"), w.Menu.onceRolad);
-        Assert.Equal(0, w.World.ExceptionCount);
+        Assert.True(w.World.ExceptionCount == 0, w.World.LastException?.ToString());
     }
 
     [Fact]

@@ -168,7 +168,8 @@ public sealed class ShellWorld : IDisposable
         }
     }
 
-    private static T Person<T>(Scene scene, string name) where T : Behaviour, new() => scene.CreateObject(name).AddComponent<T>();
+    /// <summary>The people are only counters here; their faces and walks stay off, since the shell's tests do not build their world.</summary>
+    private static T Person<T>(Scene scene, string name) where T : Behaviour, new() => scene.CreateObject(name).AddComponent(new T { Enabled = false });
 
     private static GameObject Hidden(Scene scene, string name)
     {

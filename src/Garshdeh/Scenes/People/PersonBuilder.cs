@@ -72,7 +72,7 @@ public static class PersonBuilder
             faces[kind] = new Material(pictures[kind].Name, Color.White, pictures[kind]);
         var face = faceObject.AddComponent(new MeshRenderer { Mesh = BodyMeshes.FacePatch(f, name + "-face"), Material = faces[0], CastsShadow = false });
 
-        var animator = body.AddComponent(new Animator { Controller = BodyClips.Controller(name, look) });
+        var animator = body.AddComponent(new Animator { Controller = BodyClips.Controller(name, look), TraceName = name });
         ApplyPose(body.Transform, BodyClips.Rest(look));
         return new Person(root, face, faces, animator);
     }
