@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
+using System.Text.RegularExpressions;
 using Garshdeh.Engine;
 using Garshdeh.Engine.Animation;
 using Garshdeh.Engine.Hosting;
@@ -17,7 +18,7 @@ namespace Garshdeh.Tests.Conversations;
 /// props the story reveals start hidden, as in the village. Presses happen in the input phase
 /// of a frame, as a button's would, so a step 0 and the flags it writes share that frame's time.
 /// </summary>
-public sealed class Village : IDisposable
+public sealed partial class Village : IDisposable
 {
     public static readonly string[] People = ["Nagi", "GarshBozorg", "Heshmat", "GarshIQ", "NaderSombade", "Ferydun", "AsgarShilang", "Gassab"];
 
@@ -118,9 +119,9 @@ public sealed class Village : IDisposable
     public void RunSeconds(double seconds) => P.T.RunSeconds(seconds);
 
     /// <summary>
-    /// What the story did since the press, as the trace tells it, frame by frame: lines played and
-    /// stopped, objects shown and hidden (not the controls, which the gate moves every frame),
-    /// "sit" and GarshBozorg's own "idle", flags, and saves and errands started. One row per
+    /// What the story did since the press, as the trace tells it, frame by frame: voice lines
+    /// played and stopped, cameras, icons and props shown and hidden, "sit" and GarshBozorg's own
+    /// "idle", the gate and the story flags, and saves and errands started. One row per
     /// moment, "seconds after the press: events" with the events of a frame sorted.
     /// </summary>
     public List<string> Story()
@@ -155,25 +156,38 @@ public sealed class Village : IDisposable
         return rows;
     }
 
+    // What the conversations themselves touch, so that what the people, the errands and the
+    // save do on their own (faces, pipe sounds, waiting cameras, the saving notice) stays out.
+    [GeneratedRegex(@"^au(T|Ng|L|H|Q|N|F|A|G)\d+$")]
+    private static partial Regex VoiceLine();
+
+    [GeneratedRegex(@"^(cam[A-Z]\w*|ico\d|underIco|car[12]|objEndDemoTrig|aftabe|baner|uiTof|ObjTof)$")]
+    private static partial Regex StoryObject();
+
+    [GeneratedRegex(@"^(player\.(canGame|once\d+|onceDialog|nagiIsTalking)|\w+\.talk)$")]
+    private static partial Regex StoryFlag();
+
     private static string? Describe(JsonElement e)
     {
         string S(string p) => e.GetProperty(p).GetString()!;
         switch (S("ev"))
         {
             case "play" or "stop":
-                return S("src").StartsWith("au", StringComparison.Ordinal) ? $"{S("ev")} {S("src")}" : null;
+                return VoiceLine().IsMatch(S("src")) ? $"{S("ev")} {S("src")}" : null;
             case "show" or "hide":
-                return S("obj") is "canvas" or "btnAction" ? null : $"{S("ev")} {S("obj")}";
+                return StoryObject().IsMatch(S("obj")) ? $"{S("ev")} {S("obj")}" : null;
             case "trigger":
                 return S("name") == "sit" || (S("name") == "idle" && S("obj") == "GarshBozorg") ? $"{S("obj")} {S("name")}" : null;
             case "flag":
                 var name = S("name");
+                if (!StoryFlag().IsMatch(name))
+                    return null;
                 if (name.StartsWith("player.", StringComparison.Ordinal))
                     name = name["player.".Length..];
                 var value = e.GetProperty("value");
                 return $"{name} {(value.ValueKind == JsonValueKind.Number ? value.GetInt32().ToString(CultureInfo.InvariantCulture) : value.GetBoolean() ? "true" : "false")}";
             case "seq" when S("what") == "start" && S("name") is "caveNow" or "move2":
-                return S("name") == "caveNow" ? $"save" : $"move2 on {S("host")}";
+                return S("name") == "caveNow" ? "save" : $"move2 on {S("host")}";
             default:
                 return null;
         }
