@@ -8,6 +8,52 @@ public class ConversationTests
 {
     private const string Nothing = "";
 
+    // Parts that more than one stage of the story reaches.
+    private static readonly (double, string)[] HeshmatMain =
+    [
+        (0, "canGame false"),
+        (0.1, "show camHesh, play auT5"),
+        (17, "play auH1"),
+        (20, "play auT6"),
+        (4, "play auH2"),
+        (22.3, "play auT7"),
+        (6, "hide camHesh"),
+    ];
+
+    private static readonly (double, string)[] HeshmatFollowUp =
+    [
+        (0.1, "show camHesh, stop auT25, play auT26"),
+        (6, "play auH3"),
+        (17, "play auT27"),
+        (8.7, "hide camHesh, Heshmat sit, heshmat.talk 2, once9 1, canGame true"),
+    ];
+
+    private static readonly (double, string)[] NaderBusy =
+    [
+        (0, "canGame false"),
+        (0.1, "show camNader, play auT39"),
+        (2, "play auN4"),
+        (2, "hide camNader, canGame true"),
+    ];
+
+    private static readonly (double, string)[] FerydunShh =
+    [
+        (0, "canGame false"),
+        (0.1, "show camFre, play auT17"),
+        (2, "play auF4"),
+        (3.7, "play auT40"),
+        (2, "hide camFre, canGame true"),
+    ];
+
+    private static readonly (double, string)[] AsgarsKey =
+    [
+        (0, "canGame false"),
+        (0.1, "show camAsgar, play auT20"),
+        (13.3, "play auA3"),
+        (33.9, "play auT4"),
+        (1.8, "hide camAsgar, asgar.talk 2, show ico3, once7 1, canGame true"),
+    ];
+
     public static TheoryData<Branch> Opening() =>
     [
         new("a new game: the opening line 1.1 s after the start button", _ => { }, Menu,
@@ -48,35 +94,13 @@ public class ConversationTests
             (2.1, "play auH4"),
             (2.1, "hide camHesh, Heshmat sit, canGame true")),
         new("Heshmat after GarshBozorg: the broken star, saved", v => v.Hub._lb.talk = 1, Branch.At("Heshmat"),
-            (0, "canGame false"),
-            (0.1, "show camHesh, play auT5"),
-            (17, "play auH1"),
-            (20, "play auT6"),
-            (4, "play auH2"),
-            (22.3, "play auT7"),
-            (6, "hide camHesh"),
-            (0.5, "Heshmat sit, heshmat.talk 1, canGame true, once3 1, save")),
+            [.. HeshmatMain, (0.5, "Heshmat sit, heshmat.talk 1, canGame true, once3 1, save")]),
         new("Heshmat with the machine running: the follow-up cuts the fitting remark short",
             v => { v.Hub._lb.talk = 1; v.Hub.once3 = 1; v.Hub._heshmat.talk = 1; v.Hub.secMachin = 2; }, Branch.At("Heshmat"),
-            (0, "canGame false"),
-            (0.1, "show camHesh, stop auT25, play auT26"),
-            (6, "play auH3"),
-            (17, "play auT27"),
-            (8.7, "hide camHesh, Heshmat sit, heshmat.talk 2, once9 1, canGame true")),
+            [(0, "canGame false"), .. HeshmatFollowUp]),
         // Both parts apply: the follow-up comes straight after the main part, control never returns between them.
         new("Heshmat, main part and follow-up back to back", v => { v.Hub._lb.talk = 1; v.Hub.secMachin = 2; }, Branch.At("Heshmat"),
-            (0, "canGame false"),
-            (0.1, "show camHesh, play auT5"),
-            (17, "play auH1"),
-            (20, "play auT6"),
-            (4, "play auH2"),
-            (22.3, "play auT7"),
-            (6, "hide camHesh"),
-            (0.5, "Heshmat sit, heshmat.talk 1, once3 1, save"),
-            (0.1, "show camHesh, stop auT25, play auT26"),
-            (6, "play auH3"),
-            (17, "play auT27"),
-            (8.7, "hide camHesh, Heshmat sit, heshmat.talk 2, once9 1, canGame true")),
+            [.. HeshmatMain, (0.5, "Heshmat sit, heshmat.talk 1, once3 1, save"), .. HeshmatFollowUp]),
         new("Heshmat, main part done and the machine still broken: nothing", v => { v.Hub._lb.talk = 1; v.Hub.once3 = 1; v.Hub.secMachin = 1; }, Branch.At("Heshmat")),
         new("Heshmat after everything: nothing", v => { v.Hub._lb.talk = 2; v.Hub.once3 = 1; v.Hub.once9 = 1; v.Hub.secMachin = 2; }, Branch.At("Heshmat")),
     ];
@@ -120,11 +144,7 @@ public class ConversationTests
 
     public static TheoryData<Branch> NaderAndFerydun() =>
     [
-        new("Nader before GarshIQ has the star: busy sanding", _ => { }, Branch.At("NaderSombade"),
-            (0, "canGame false"),
-            (0.1, "show camNader, play auT39"),
-            (2, "play auN4"),
-            (2, "hide camNader, canGame true")),
+        new("Nader before GarshIQ has the star: busy sanding", _ => { }, Branch.At("NaderSombade"), NaderBusy),
         new("Nader once GarshIQ has the star: the contest goes up", v => v.Hub._iq.talk = 1, Branch.At("NaderSombade"),
             (0, "canGame false"),
             (0.1, "show camNader, play auT11"),
@@ -133,11 +153,7 @@ public class ConversationTests
             (10.5, "play auN2"),
             (9.7, "play auT13"),
             (9.2, "hide camNader, nader.talk 1, show aftabe, show baner, canGame true")),
-        new("Nader before the contest is won: busy sanding again", v => { v.Hub._iq.talk = 1; v.Hub._nader.talk = 1; }, Branch.At("NaderSombade"),
-            (0, "canGame false"),
-            (0.1, "show camNader, play auT39"),
-            (2, "play auN4"),
-            (2, "hide camNader, canGame true")),
+        new("Nader before the contest is won: busy sanding again", v => { v.Hub._iq.talk = 1; v.Hub._nader.talk = 1; }, Branch.At("NaderSombade"), NaderBusy),
         new("Nader after the win: the medal for the sandpaper",
             v => { v.Hub._iq.talk = 1; v.Hub._nader.talk = 1; v.Hub._fre.talk = 2; v.Obj("ico2").SetActive(true); }, Branch.At("NaderSombade"),
             (0, "canGame false"),
@@ -146,18 +162,8 @@ public class ConversationTests
             (2.8, "play auT4"),
             (2, "hide camNader, nader.talk 2, show ico5, hide ico2, once6 1, canGame true")),
         new("Nader after the trade: nothing", v => { v.Hub._iq.talk = 2; v.Hub._nader.talk = 2; v.Hub._fre.talk = 2; v.Hub.once6 = 1; }, Branch.At("NaderSombade")),
-        new("Ferydun before Nader's contest: shh", _ => { }, Branch.At("Ferydun"),
-            (0, "canGame false"),
-            (0.1, "show camFre, play auT17"),
-            (2, "play auF4"),
-            (3.7, "play auT40"),
-            (2, "hide camFre, canGame true")),
-        new("Ferydun after the win: shh", v => { v.Hub._nader.talk = 2; v.Hub._fre.talk = 2; }, Branch.At("Ferydun"),
-            (0, "canGame false"),
-            (0.1, "show camFre, play auT17"),
-            (2, "play auF4"),
-            (3.7, "play auT40"),
-            (2, "hide camFre, canGame true")),
+        new("Ferydun before Nader's contest: shh", _ => { }, Branch.At("Ferydun"), FerydunShh),
+        new("Ferydun after the win: shh", v => { v.Hub._nader.talk = 2; v.Hub._fre.talk = 2; }, Branch.At("Ferydun"), FerydunShh),
         new("the contest won: Ferydun's medal, saved",
             v => { v.Hub.canGame = false; v.Obj("uiTof").SetActive(true); v.Obj("ObjTof").SetActive(true); v.Obj("camTof").SetActive(true); v.Hub._nader.talk = 1; },
             v => v.Press(() => v.Hub._tof.StartSequence(v.Hub.talkFreWin())),
@@ -182,18 +188,8 @@ public class ConversationTests
             (0.1, "show camAsgar, play auT17"),
             (2, "play auA4"),
             (1.8, "hide camAsgar, canGame true")),
-        new("Asgar after Nader's contest, never met: the key at once", v => v.Hub._nader.talk = 1, Branch.At("AsgarShilang"),
-            (0, "canGame false"),
-            (0.1, "show camAsgar, play auT20"),
-            (13.3, "play auA3"),
-            (33.9, "play auT4"),
-            (1.8, "hide camAsgar, asgar.talk 2, show ico3, once7 1, canGame true")),
-        new("Asgar after Nader's trade, met: the key", v => { v.Hub._nader.talk = 2; v.Hub.once5 = 1; v.Hub._asgar.talk = 1; }, Branch.At("AsgarShilang"),
-            (0, "canGame false"),
-            (0.1, "show camAsgar, play auT20"),
-            (13.3, "play auA3"),
-            (33.9, "play auT4"),
-            (1.8, "hide camAsgar, asgar.talk 2, show ico3, once7 1, canGame true")),
+        new("Asgar after Nader's contest, never met: the key at once", v => v.Hub._nader.talk = 1, Branch.At("AsgarShilang"), AsgarsKey),
+        new("Asgar after Nader's trade, met: the key", v => { v.Hub._nader.talk = 2; v.Hub.once5 = 1; v.Hub._asgar.talk = 1; }, Branch.At("AsgarShilang"), AsgarsKey),
         new("Asgar, key given: nothing", v => { v.Hub._nader.talk = 1; v.Hub.once7 = 1; v.Hub._asgar.talk = 2; }, Branch.At("AsgarShilang")),
         new("Asgar with a first-meeting flag past 1: nothing", v => v.Hub.once5 = 2, Branch.At("AsgarShilang")),
         new("Gassab, every press", v => { v.Hub._nader.talk = 2; v.Hub._lb.talk = 2; }, Branch.At("Gassab"),
