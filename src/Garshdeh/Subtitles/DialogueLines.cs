@@ -3,13 +3,6 @@ using Garshdeh.Engine.Diagnostics;
 
 namespace Garshdeh;
 
-/// <summary>The two languages a subtitle is written in.</summary>
-public enum SubtitleLanguage
-{
-    Persian,
-    English,
-}
-
 /// <summary>
 /// One voice line as the subtitles show it: who says it, what it says in each language (already
 /// cut into pages of a sentence or two), and how long it stays up.

@@ -9,7 +9,7 @@ namespace Garshdeh;
 /// <summary>
 /// Shows the subtitle of every voice line the hub plays, conversation or not: it watches the
 /// hub's voice sources, and when one starts its line (also when it starts over) puts that line's
-/// subtitle up at the bottom of the screen, in the chosen language and size.
+/// subtitle up at the bottom of the screen, in the language and size of the player's settings.
 /// </summary>
 public sealed class SubtitleView : Behaviour
 {
@@ -40,6 +40,7 @@ public sealed class SubtitleView : Behaviour
     private string[] slots = [];
     private bool[] wasPlaying = [];
     private double[] lastTime = [];
+    private int settingsVersion = -1;
     private float laidOutScale = -1;
     private SubtitleLanguage laidOutLanguage;
 
@@ -76,6 +77,8 @@ public sealed class SubtitleView : Behaviour
 
     public override void Update()
     {
+        FollowSettings();
+
         // A line has started when its source has begun playing, or has gone back to its beginning.
         var started = -1;
         for (var i = 0; i < sources.Length; i++)
@@ -100,6 +103,16 @@ public sealed class SubtitleView : Behaviour
         speaker.Text = name;
         text.Text = page;
         canvas.Enabled = true;
+    }
+
+    /// <summary>The player's language and subtitle size, whenever the settings change.</summary>
+    private void FollowSettings()
+    {
+        if (Game.GetSystem<GameShell>() is not { } shell || shell.Settings.Version == settingsVersion)
+            return;
+        settingsVersion = shell.Settings.Version;
+        Subtitles.Language = shell.Settings.Language;
+        Subtitles.TextScale = shell.Settings.SubtitleScale;
     }
 
     /// <summary>Sizes the box and the letters for the text scale, and sets the reading direction's alignment.</summary>

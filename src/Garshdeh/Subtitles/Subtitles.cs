@@ -2,8 +2,8 @@ namespace Garshdeh;
 
 /// <summary>
 /// Which subtitle is up: a line's subtitle appears when the line starts and stays for that
-/// line's seconds, a newer line taking over from an older one. The menu keeps the language and
-/// the text size as settings and sets them here.
+/// line's seconds, a newer line taking over from an older one. The language and the text size
+/// are the player's settings, which the panel passes on here.
 /// </summary>
 public sealed class Subtitles
 {

@@ -4,7 +4,7 @@ using Garshdeh.Engine.Timing;
 namespace Garshdeh;
 
 /// <summary>
-/// The operations of the people, the progress store and the contest that the conversations
+/// The operations of the people that the conversations
 /// call, under their own names, for as long as those parts of the game do not have them yet.
 /// Each one does nothing but say once in the log that it is missing. An operation of the class
 /// itself always wins over these, so once the real one exists this file is simply deleted.
@@ -37,16 +37,6 @@ internal static class StandIns
         Missing(who, "move2");
         yield break;
     }
-
-    /// <summary>Saving with the notice.</summary>
-    public static IEnumerator<Wait> caveNow(this cave store)
-    {
-        Missing(store, "caveNow");
-        yield break;
-    }
-
-    /// <summary>Opening the spitting contest.</summary>
-    public static void startTof(this player hub) => Missing(hub, "startTof");
 
     private static void Missing(Behaviour owner, string operation) =>
         owner.World?.Log.WarnOnce("standin:" + owner.GetType().Name + "." + operation,

@@ -62,7 +62,7 @@ public sealed partial class player
         // Straight into the contest, which takes the controls again at once.
         camFre.SetActive(false);
         canGame = true;
-        this.startTof();
+        startTof();
     }
 
     /// <summary>

@@ -56,11 +56,11 @@ public class ConversationTests
 
     public static TheoryData<Branch> Opening() =>
     [
-        new("a new game: the opening line 1.1 s after the start button", _ => { }, Menu,
-            (1.1, "play auT1, onceDialog true")),
-        new("a game that had met GarshBozorg: the chance passes in silence", v => v.Hub._lb.talk = 1, Menu,
-            (1.1, "onceDialog true")),
-        new("after the opening, the start button says nothing", v => v.Hub.onceDialog = true, Menu),
+        new Branch("a new game: the opening line 1.1 s after the start button", _ => { }, StartButton,
+            (1.1, "play auT1, onceDialog true")) { MenuUp = true },
+        new Branch("a game that had met GarshBozorg: the chance passes in silence", v => v.Hub._lb.talk = 1, StartButton,
+            (1.1, "onceDialog true")) { MenuUp = true },
+        new Branch("after the opening, the start button says nothing", v => v.Hub.onceDialog = true, StartButton) { MenuUp = true },
         new("Nagi standing: the chat, cutting the opening line short", _ => { }, Branch.At("Nagi"),
             (0, "canGame false, nagiIsTalking true, stop auT1"),
             (0.1, "show camNagi, play auT36"),
@@ -212,5 +212,5 @@ public class ConversationTests
     [MemberData(nameof(AsgarAndGassab))]
     public void Each_part_plays_its_step_table(Branch branch) => branch.Check();
 
-    private static void Menu(Village v) => v.Press(() => v.Hub._menu.StartSequence(v.Hub.delay1sec()));
+    private static void StartButton(Village v) => v.PressButton("btnStartGame");
 }

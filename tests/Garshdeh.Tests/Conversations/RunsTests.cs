@@ -8,13 +8,16 @@ public class RunsTests
     [Fact]
     public void The_opening_line_plays_once_a_launch_however_often_the_start_button_is_pressed()
     {
-        using var v = new Village();
-        v.Press(() => v.Hub._menu.StartSequence(v.Hub.delay1sec()));
+        using var v = new Village(menuUp: true);
+        v.PressButton("btnStartGame");
         var first = v.Pressed;
         v.RunSeconds(3);
-        v.Press(() => v.Hub._menu.StartSequence(v.Hub.delay1sec()));
+        // Pause and carry on.
+        v.PressButton("btnPause");
+        v.RunSeconds(1);
+        v.PressButton("btnStartGame");
         v.RunSeconds(3);
-        var plays = v.P.T.TraceEvents("play").Where(e => e.GetProperty("src").GetString() == "auT1").ToList();
+        var plays = v.T.TraceEvents("play").Where(e => e.GetProperty("src").GetString() == "auT1").ToList();
         var play = Assert.Single(plays);
         Assert.Equal(first + 1.1, play.GetProperty("t").GetDouble(), 3);
     }
@@ -26,7 +29,7 @@ public class RunsTests
         var gassab = Village.Ring(Array.IndexOf(Village.People, "Gassab"));
         var feet = gassab * (28f / 30f);
         var toHim = Vector3.Normalize(gassab - feet);
-        v.P.Place(feet, MathF.Atan2(toHim.X, toHim.Z) * 180 / MathF.PI);
+        v.Place(feet, MathF.Atan2(toHim.X, toHim.Z) * 180 / MathF.PI);
 
         v.Press(v.Hub.myClickAction);
         Assert.Equal("Gassab", v.Hub.myclick);
@@ -38,10 +41,10 @@ public class RunsTests
         v.RunSeconds(40);
 
         // Two whole runs, each on its own times.
-        double[] PlaysOf(string slot) => [.. v.P.T.TraceEvents("play").Where(e => e.GetProperty("src").GetString() == slot).Select(e => Math.Round(e.GetProperty("t").GetDouble(), 3))];
+        double[] PlaysOf(string slot) => [.. v.T.TraceEvents("play").Where(e => e.GetProperty("src").GetString() == slot).Select(e => Math.Round(e.GetProperty("t").GetDouble(), 3))];
         Assert.Equal([Math.Round(first + 0.1, 3), Math.Round(second + 0.1, 3)], PlaysOf("auT42"));
         Assert.Equal([Math.Round(first + 29.9, 3), Math.Round(second + 29.9, 3)], PlaysOf("auT45"));
-        Assert.Equal(2, v.P.T.TraceEvents("seq").Count(e => e.GetProperty("name").GetString() == "talkGassab" && e.GetProperty("what").GetString() == "end"));
+        Assert.Equal(2, v.T.TraceEvents("seq").Count(e => e.GetProperty("name").GetString() == "talkGassab" && e.GetProperty("what").GetString() == "end"));
     }
 
     [Fact]
@@ -52,12 +55,12 @@ public class RunsTests
         var star = v.Pressed;
         v.RunSeconds(2);
         v.PressAt("Gassab");
-        v.P.T.RunUntil("7 s after the star was taken", () => v.Time >= star + 7, 10);
+        v.T.RunUntil("7 s after the star was taken", () => v.Time >= star + 7, 10);
         Assert.True(v.Obj("camIq3").ActiveSelf);
         Assert.True(v.Obj("camGass").ActiveSelf);
 
-        v.P.T.RunUntil("15 s after the star was taken", () => v.Time >= star + 15, 10);
-        v.P.T.RunFrames(1);
+        v.T.RunUntil("15 s after the star was taken", () => v.Time >= star + 15, 10);
+        v.T.RunFrames(1);
         // Gassab is still talking under his camera, but the controls are back.
         Assert.False(v.Obj("camIq3").ActiveSelf);
         Assert.True(v.Obj("camGass").ActiveSelf);
@@ -75,7 +78,7 @@ public class RunsTests
     {
         using var v = new Village();
         v.Hub._nader.talk = 1;
-        v.P.T.RunFrames(1);
+        v.T.RunFrames(1);
         v.PressAt("Ferydun");
         v.RunSeconds(25);
 

@@ -13,13 +13,7 @@ public sealed class SubtitleViewTests : IDisposable
     public SubtitleViewTests()
     {
         SubtitleLayer.Parts? built = null;
-        v = new Village(scene =>
-        {
-            built = SubtitleLayer.Build(scene, scene.Find("Player")!.GetComponent<player>()!);
-            // The generated voices are as long as their lines; silence does as well here.
-            foreach (var slot in SlotNames.Voices)
-                scene.Find(slot)!.GetComponent<AudioSource>()!.Clip = AudioClip.Silence(slot, 40);
-        });
+        v = new Village(extra: scene => built = SubtitleLayer.Build(scene, scene.Find("Player")!.GetComponent<player>()!));
         layer = built!;
     }
 
@@ -39,33 +33,34 @@ public sealed class SubtitleViewTests : IDisposable
         Assert.Equal(Line("auT38", SubtitleLanguage.Persian), View.text.Text);
 
         // Heshmat's answer takes over from the player's question.
-        v.P.T.RunUntil("Heshmat answers", () => View.speaker.Text == "حشمت", 3);
+        v.T.RunUntil("Heshmat answers", () => View.speaker.Text == "حشمت", 3);
         Assert.Equal(Line("auH4", SubtitleLanguage.Persian), View.text.Text);
         var answered = v.Time;
         Assert.InRange(answered - v.Pressed, 2.2, 2.25);
 
-        v.P.T.RunUntil("the answer's time is up", () => !Shown, 3);
+        v.T.RunUntil("the answer's time is up", () => !Shown, 3);
         Assert.Equal(2.1, v.Time - answered, 2);
         Assert.Equal(0, v.World.ExceptionCount);
     }
 
     [Fact]
-    public void English_and_a_larger_text_are_settings_that_apply_at_once()
+    public void The_players_language_and_text_size_apply_at_once()
     {
         v.Hub.auT30.Play();
-        v.P.T.RunFrames(1);
-        View.Subtitles.Language = SubtitleLanguage.English;
-        View.Subtitles.TextScale = 1.5f;
-        v.P.T.RunFrames(1);
+        v.T.RunFrames(1);
+        var settings = GameShell.Of(v.World).Settings;
+        settings.Language = SubtitleLanguage.English;
+        settings.SubtitleScale = 1.5f;
+        v.T.RunFrames(1);
         Assert.Equal("Me", View.speaker.Text);
         Assert.Equal("It's locked!", View.text.Text);
         Assert.Equal(SubtitleView.TextSize * 1.5f, View.text.FontSize);
         Assert.Equal(SubtitleView.BoxSize.Y * 1.5f, View.box.SizeDelta.Y);
 
         // Without Persian letters in the font the subtitles are English whatever the choice.
-        View.Subtitles.Language = SubtitleLanguage.Persian;
+        settings.Language = SubtitleLanguage.Persian;
         View.Subtitles.PersianAvailable = false;
-        v.P.T.RunFrames(1);
+        v.T.RunFrames(1);
         Assert.Equal("Me", View.speaker.Text);
     }
 
@@ -81,14 +76,14 @@ public sealed class SubtitleViewTests : IDisposable
         Assert.False(Shown);
 
         v.Hub.auA3.Play();
-        v.P.T.RunFrames(1);
+        v.T.RunFrames(1);
         var pages = Shipped("auA3").Pages(SubtitleLanguage.Persian);
         var seen = new List<string>();
         while (Shown)
         {
             if (seen.LastOrDefault() != View.text.Text)
                 seen.Add(View.text.Text);
-            v.P.T.RunFrames(1);
+            v.T.RunFrames(1);
         }
         Assert.Equal(Enumerable.Range(0, pages.Count).Select(i => pages[i]), seen);
         Assert.True(seen.Count > 1);
@@ -97,12 +92,9 @@ public sealed class SubtitleViewTests : IDisposable
     [Fact]
     public void Without_a_lines_file_the_game_goes_on_without_subtitles()
     {
-        using var bare = new Village(scene =>
-        {
-            var parts = SubtitleLayer.Build(scene, scene.Find("Player")!.GetComponent<player>()!);
-            parts.View.linesPath = Path.Combine(Path.GetTempPath(), "garshdeh-no-such-lines.json");
-            scene.Find("auT38")!.GetComponent<AudioSource>()!.Clip = AudioClip.Silence("auT38", 3);
-        });
+        using var bare = new Village(extra: scene =>
+            SubtitleLayer.Build(scene, scene.Find("Player")!.GetComponent<player>()!).View.linesPath =
+                Path.Combine(Path.GetTempPath(), "garshdeh-no-such-lines.json"));
         var view = bare.World.Scene!.Find("subtitles")!.GetComponent<SubtitleView>()!;
         bare.PressAt("Heshmat");
         bare.RunSeconds(1);

@@ -3,62 +3,57 @@ using System.Numerics;
 using System.Text.Json;
 using System.Text.RegularExpressions;
 using Garshdeh.Engine;
+using System.Reflection;
 using Garshdeh.Engine.Animation;
+using Garshdeh.Engine.Audio;
 using Garshdeh.Engine.Hosting;
+using Garshdeh.Engine.Physics;
 using Garshdeh.Engine.Rendering;
 using Garshdeh.Engine.Scenes;
+using Garshdeh.Engine.UI;
 using Garshdeh.Scenes.People;
-using Garshdeh.Tests.Player;
+using Garshdeh.Scenes.Rigs;
+using Garshdeh.Tests.Support;
 
 namespace Garshdeh.Tests.Conversations;
 
 /// <summary>
-/// The player among the whole cast, each person on a ring 30 m out, with every camera, icon and
-/// prop the conversations touch, wired to the hub by name. Cut-away cameras, icons and the
-/// props the story reveals start hidden, as in the village. Presses happen in the input phase
-/// of a frame, as a button's would, so a step 0 and the flags it writes share that frame's time.
+/// The player among the whole cast, each person on a ring 30 m out, with the menu, the
+/// inventory and the progress store, the contest, and every camera and prop the conversations
+/// touch, wired to the hub by name. Cut-away cameras, icons and the props the story reveals
+/// start hidden, as in the village; the menu is closed unless asked for. Presses happen in the
+/// input phase of a frame, as a button's would, so a step 0 and the flags it writes share that
+/// frame's time.
 /// </summary>
 public sealed partial class Village : IDisposable
 {
     public static readonly string[] People = ["Nagi", "GarshBozorg", "Heshmat", "GarshIQ", "NaderSombade", "Ferydun", "AsgarShilang", "Gassab"];
 
-    public static readonly string[] Cameras = ["camNagi", "camLb", "camHesh", "camIq", "camIq2", "camIq3", "camNader", "camFre", "camGass", "camAsgar", "camSec", "camTof"];
+    public static readonly string[] Cameras = ["camNagi", "camLb", "camHesh", "camIq", "camIq2", "camIq3", "camNader", "camFre", "camGass", "camAsgar", "camSec"];
 
-    private static readonly string[] HiddenAtStart =
-        ["underIco", "ico1", "ico2", "ico3", "ico4", "ico5", "ico6", "ico7", "car2", "objEndDemoTrig", "aftabe", "baner", "uiTof", "ObjTof", "objStarOK"];
+    private static readonly string[] HiddenAtStart = ["car2", "objEndDemoTrig", "aftabe", "baner", "objStarOK"];
 
     private static readonly string[] ShownAtStart = ["car1", "objStarF", "keyAnb", "LockAnbar", "objMate"];
 
     private readonly Presser presser = new();
     private int mark;
 
-    public Village(Action<Scene>? extra = null)
+    public Village(bool menuUp = false, Action<Scene>? extra = null)
     {
-        P = new PlayerWorld(scene =>
+        T = new TestWorld(scene =>
         {
-            // PlayerWorld has Heshmat already; the others stand around him on the ring.
+            var ground = scene.CreateObject("ground");
+            ground.Transform.Position = new Vector3(0, -0.5f, 0);
+            ground.AddComponent(new BoxCollider { Size = new Vector3(200, 1, 200) });
+            Rig = PlayerRig.Build(scene, Vector3.Zero, 0);
+            var hub = Rig.Hub;
+
             for (var i = 0; i < People.Length; i++)
             {
-                var name = People[i];
-                var root = scene.Find(name) ?? PersonBuilder.Build(scene, name, Ring(i), 0).Root;
+                var root = PersonBuilder.Build(scene, People[i], Ring(i), 0).Root;
                 // The body's animator sits on a child; the conversations fire theirs on the person.
                 root.AddComponent(new Animator());
             }
-            foreach (var name in Cameras)
-                scene.CreateObject(name).AddComponent(new Camera()).GameObject.SetActive(false);
-            foreach (var name in HiddenAtStart)
-                scene.CreateObject(name).SetActive(false);
-            foreach (var name in ShownAtStart)
-                scene.CreateObject(name);
-            scene.CreateObject("animAnbarDor").AddComponent(new Animator());
-            scene.CreateObject("animMachinDor").AddComponent(new Animator());
-            scene.CreateObject("cave").AddComponent<cave>();
-            scene.CreateObject("sec").AddComponent<sec>();
-            scene.CreateObject("difrent").AddComponent<difrent>();
-            // The contest lives inside its objects, so hiding them ends its Sequences.
-            scene.CreateObject("tof", scene.Find("ObjTof")).AddComponent<tof>();
-
-            var hub = scene.Find("Player")!.GetComponent<player>()!;
             hub._nagi = scene.Find("Nagi")!.AddComponent<nagi>();
             hub._lb = scene.Find("GarshBozorg")!.AddComponent<lb>();
             hub._heshmat = scene.Find("Heshmat")!.AddComponent<heshmat>();
@@ -67,28 +62,79 @@ public sealed partial class Village : IDisposable
             hub._fre = scene.Find("Ferydun")!.AddComponent<fre>();
             hub._asgar = scene.Find("AsgarShilang")!.AddComponent<asgar>();
             hub._gass = scene.Find("Gassab")!.AddComponent<gassab>();
-            hub._cave = scene.Find("cave")!.GetComponent<cave>()!;
-            hub._tof = scene.Find("tof")!.GetComponent<tof>()!;
-            hub._sec = scene.Find("sec")!.GetComponent<sec>()!;
-            hub._difrent = scene.Find("difrent")!.GetComponent<difrent>()!;
+
+            foreach (var name in Cameras)
+                scene.CreateObject(name).AddComponent(new Camera()).GameObject.SetActive(false);
+            foreach (var name in HiddenAtStart)
+                scene.CreateObject(name).SetActive(false);
+            foreach (var name in ShownAtStart)
+                scene.CreateObject(name);
+            hub.animAnbarDor = scene.CreateObject("animAnbarDor").AddComponent(new Animator());
+            hub.animMachinDor = scene.CreateObject("animMachinDor").AddComponent(new Animator());
+
+            MenuLayer.Build(scene, hub, scene.CreateObject("camMenu"), Rig.Controls.Canvas);
+            var store = HudLayer.Build(scene, hub).Store;
+            ContestContent.Build(scene, scene.CreateObject("ObjTof"), hub);
+            hub._sec = Plain(scene.CreateObject("sec").AddComponent(new sec { workMachin = 1 }), scene, hub);
+            hub._difrent = Plain(scene.CreateObject("difrent").AddComponent<difrent>(), scene, hub);
+            HudLayer.WireStore(store, hub);
             SceneWiring.WireByName(hub, scene, player.SceneNames);
+
+            // One short silence for every sound, so that sources play (and end) as with real clips.
+            var silence = AudioClip.Silence("silence", 1);
+            foreach (var source in scene.All<AudioSource>())
+                source.Clip ??= silence;
             extra?.Invoke(scene);
-        });
-        P.T.World.AddDriver(presser);
-        P.T.RunFrames(1);
+        }, install: world => GameSystems.Install(world));
+        if (!menuUp)
+            Hub._menu.uiMenu.SetActive(false);
+        T.World.AddDriver(presser);
+        T.RunFrames(2);
         Mark();
     }
 
-    public PlayerWorld P { get; }
-    public player Hub => P.Hub;
-    public World World => P.T.World;
-    public double Time => P.T.Time;
+    public TestWorld T { get; }
+    public PlayerRig.Parts Rig { get; private set; } = null!;
+    public player Hub => Rig.Hub;
+    public World World => T.World;
+    public double Time => T.Time;
+
+    /// <summary>Puts the player's feet at a point, facing a heading, looking level.</summary>
+    public void Place(Vector3 feet, float yaw)
+    {
+        Hub.Transform.Position = feet + new Vector3(0, PlayerRig.BodyHalfHeight + 0.08f, 0);
+        Hub.Transform.EulerAngles = new Vector3(0, yaw, 0);
+        Rig.Control.rotationX = 0;
+        Rig.Camera.Transform.LocalRotation = Quaternion.Identity;
+        T.RunFrames(2);
+    }
+
+    /// <summary>Presses a shown on-screen button in the next frame, as a tap would.</summary>
+    public void PressButton(string handler) =>
+        Press(() => Assert.Null((Button.FindShown(World.Scene!, handler) ?? throw new InvalidOperationException($"No shown button runs {handler}.")).Press()));
+
+    /// <summary>Fills every empty scene reference of a device with a plain object named after the field.</summary>
+    private static T Plain<T>(T device, Scene scene, player hub) where T : Behaviour
+    {
+        foreach (var field in typeof(T).GetFields(BindingFlags.Public | BindingFlags.Instance))
+        {
+            if (field.GetValue(device) is not null)
+                continue;
+            if (field.FieldType == typeof(player))
+                field.SetValue(device, hub);
+            else if (field.FieldType == typeof(GameObject))
+                field.SetValue(device, scene.CreateObject(field.Name));
+            else if (typeof(Component).IsAssignableFrom(field.FieldType) && field.FieldType.GetConstructor(Type.EmptyTypes) is not null)
+                field.SetValue(device, scene.CreateObject(field.Name).AddComponent((Component)Activator.CreateInstance(field.FieldType)!));
+        }
+        return device;
+    }
+
 
     /// <summary>Where the person of index <paramref name="i"/> of <see cref="People"/> stands.</summary>
     public static Vector3 Ring(int i)
     {
-        // Half a place round, so that nobody stands where PlayerWorld put Heshmat.
-        var angle = (i + 0.5f) * MathF.Tau / People.Length;
+        var angle = i * MathF.Tau / People.Length;
         return new Vector3(MathF.Sin(angle), 0, MathF.Cos(angle)) * 30;
     }
 
@@ -101,10 +147,10 @@ public sealed partial class Village : IDisposable
     public void Press(Action action)
     {
         presser.Next = action;
-        P.T.RunFrames(1);
+        T.RunFrames(1);
         Pressed = Time;
         // The press's own frame is part of what it did.
-        mark = EventsBeforeFrame(P.T.Frame);
+        mark = EventsBeforeFrame(T.Frame);
     }
 
     public double Pressed { get; private set; }
@@ -113,10 +159,10 @@ public sealed partial class Village : IDisposable
     public void Mark()
     {
         Pressed = Time;
-        mark = P.T.TraceEvents().Count;
+        mark = T.TraceEvents().Count;
     }
 
-    public void RunSeconds(double seconds) => P.T.RunSeconds(seconds);
+    public void RunSeconds(double seconds) => T.RunSeconds(seconds);
 
     /// <summary>
     /// What the story did since the press, as the trace tells it, frame by frame: voice lines
@@ -127,7 +173,7 @@ public sealed partial class Village : IDisposable
     public List<string> Story()
     {
         var rows = new SortedDictionary<long, List<string>>();
-        foreach (var e in P.T.TraceEvents().Skip(mark))
+        foreach (var e in T.TraceEvents().Skip(mark))
         {
             if (Describe(e) is not { } what)
                 continue;
@@ -161,7 +207,7 @@ public sealed partial class Village : IDisposable
     [GeneratedRegex(@"^au(T|Ng|L|H|Q|N|F|A|G)\d+$")]
     private static partial Regex VoiceLine();
 
-    [GeneratedRegex(@"^(cam[A-Z]\w*|ico\d|underIco|car[12]|objEndDemoTrig|aftabe|baner|uiTof|ObjTof)$")]
+    [GeneratedRegex(@"^(cam(?!Menu)[A-Z]\w*|ico\d|underIco|car[12]|objEndDemoTrig|aftabe|baner|uiTof|ObjTof)$")]
     private static partial Regex StoryObject();
 
     [GeneratedRegex(@"^(player\.(canGame|once\d+|onceDialog|nagiIsTalking)|\w+\.talk)$")]
@@ -194,9 +240,9 @@ public sealed partial class Village : IDisposable
     }
 
     private int EventsBeforeFrame(long frame) =>
-        P.T.TraceEvents().TakeWhile(e => e.GetProperty("f").GetInt64() < frame).Count();
+        T.TraceEvents().TakeWhile(e => e.GetProperty("f").GetInt64() < frame).Count();
 
-    public void Dispose() => P.Dispose();
+    public void Dispose() => T.Dispose();
 
     private sealed class Presser : IFrameDriver
     {
