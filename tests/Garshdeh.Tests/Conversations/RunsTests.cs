@@ -82,7 +82,8 @@ public class RunsTests
         v.PressAt("Ferydun");
         v.RunSeconds(25);
 
-        // From its last step on the contest holds the screen; its own tests say what it does.
+        // From its last step on the contest holds the screen (its own tests say what it does
+        // there); the controls do not come back in between.
         var story = v.Story();
         Assert.Equal(
             Village.Expect(
@@ -94,7 +95,9 @@ public class RunsTests
                 (2.5, "play auT16")),
             story.Take(6));
         Assert.StartsWith("23.4: ", story[6]);
-        Assert.Contains("hide camFre", story[6]);
+        Assert.All(new[] { "hide camFre", "show uiTof", "show ObjTof", "show camTof" }, e => Assert.Contains(e, story[6]));
+        Assert.DoesNotContain(story, row => row.Contains("canGame true"));
+        Assert.False(v.Hub.canGame);
         Assert.Equal(0, v.World.ExceptionCount);
     }
 }
