@@ -41,9 +41,10 @@ public sealed class ShellWorld : IDisposable
 
     public ShellWorld(
         IPreferences? preferences = null, IPlatform? platform = null, IReadOnlyDictionary<string, string>? links = null,
-        GameSettings? settings = null, SettingsFile? settingsFile = null, IPhoneBridge? phone = null, string applicationId = "ir.garshdeh.testbuild")
+        GameSettings? settings = null, SettingsFile? settingsFile = null, IPhoneBridge? phone = null, string applicationId = "ir.garshdeh.testbuild",
+        GameLog? log = null)
     {
-        Log = new GameLog { WriteToConsole = false };
+        Log = log ?? new GameLog { WriteToConsole = false };
         Platform = platform ?? new RecordingPlatform();
         World = new World(new WorldOptions
         {

@@ -71,10 +71,10 @@ public static class MenuLayer
         ui.AddComponent(new Image { Color = Backdrop });
         m.uiMenu = ui;
 
-        var card = CardAt(scene, ui, "menuCard", r => r.At(new Vector2(0, 0.5f), new Vector2(48, 0), new Vector2(440, 620), new Vector2(0, 0.5f)));
-        Caption(scene, card, "title", "گرشده", "Garshdeh", 66, FromTop(0, 26, 400, 88), Title, bold: true);
-        Caption(scene, card, "tagline", "قسمت سوم · ماشین نقل", "Episode 3 · The Almond Machine", 24, FromTop(0, 114, 400, 40), SoftText);
-        Element(scene, card, "rule", FromTop(0, 166, 320, 3)).AddComponent(new Image { Color = Saffron.WithAlpha(0.6f), RaycastTarget = false });
+        var card = CardAt(scene, ui, "menuCard", r => r.At(new Vector2(0, 0.5f), new Vector2(48, 0), new Vector2(440, 600), new Vector2(0, 0.5f)));
+        Caption(scene, card, "title", "گرشده", "Garshdeh", 64, FromTop(0, 22, 400, 84), Title, bold: true);
+        Caption(scene, card, "tagline", "قسمت سوم · ماشین نقل", "Episode 3 · The Almond Machine", 24, FromTop(0, 104, 400, 38), SoftText);
+        Element(scene, card, "rule", FromTop(0, 152, 320, 3)).AddComponent(new Image { Color = Saffron.WithAlpha(0.6f), RaycastTarget = false });
 
         var buttons = new (string Handler, Action Click, string Fa, string En, Kind Kind)[]
         {
@@ -87,7 +87,7 @@ public static class MenuLayer
         for (var i = 0; i < buttons.Length; i++)
         {
             var (handler, click, fa, en, kind) = buttons[i];
-            ButtonAt(scene, card, handler, handler, click, fa, en, FromTop(0, 192 + i * 72, 340, 60), kind, kind == Kind.Main ? 30 : 26);
+            ButtonAt(scene, card, handler, handler, click, fa, en, FromTop(0, 176 + i * 68, 340, 58), kind, kind == Kind.Main ? 30 : 26);
         }
         m.uiBtnDelcave = ButtonAt(scene, card, "uiBtnDelcave", "BtnDellCave", m.BtnDellCave,
             "پاک کردن بازی ذخیره‌شده", "Erase the saved game", FromBottom(0, 22, 340, 44), Kind.Danger, 20).GameObject;
