@@ -70,10 +70,10 @@ public sealed class PuzzleWorld : IDisposable
             objTof.Transform.Position = new Vector3(40, 0, 40);
             ContestContent.Build(scene, objTof, hub);
 
+            extra?.Invoke(scene);
             SceneWiring.WireByName(hub, scene, player.SceneNames);
             foreach (var source in scene.All<AudioSource>())
                 source.Clip ??= AudioClip.Silence(source.Slot, 1);
-            extra?.Invoke(scene);
         });
     }
 
@@ -85,6 +85,18 @@ public sealed class PuzzleWorld : IDisposable
     public difrent Machine => Hub._difrent;
 
     public GameObject Object(string name) => T.Scene.Find(name)!;
+
+    /// <summary>What the action button does when its ray hits <paramref name="objectName"/>: the name first, then the handler of its row.</summary>
+    public void Press(string objectName)
+    {
+        Hub.myclick = objectName;
+        Hub.HandlerFor(objectName)!();
+    }
+
+    /// <summary>When <paramref name="objectName"/> was shown and hidden, in game seconds, in order ("show 1.2", "hide 3.2").</summary>
+    public List<string> ShowsAndHides(string objectName, double since) => T.TraceEvents()
+        .Where(e => e.GetProperty("ev").GetString() is "show" or "hide" && e.GetProperty("obj").GetString() == objectName)
+        .Select(e => $"{e.GetProperty("ev").GetString()} {e.GetProperty("t").GetDouble() - since:0.0#}").ToList();
 
     /// <summary>The slots played so far, in order.</summary>
     public List<string> Played() => T.TraceEvents("play").Select(e => e.GetProperty("src").GetString()!).ToList();
