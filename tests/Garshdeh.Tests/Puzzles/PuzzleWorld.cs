@@ -13,7 +13,7 @@ namespace Garshdeh.Tests.Puzzles;
 /// The player's square of ground with the puzzles' devices around it: the people whose counters
 /// the puzzles read, the progress store, the code panel with its door, the storage room, the
 /// star, the music machine, the ending's volume and the spitting contest. Every part is plain:
-/// objects named after the hub's fields, animators with one-key states, silent clips.
+/// objects named after the hub's fields, animators with one-key states, the devices' own silent sound slots.
 /// </summary>
 public sealed class PuzzleWorld : IDisposable
 {
@@ -47,10 +47,7 @@ public sealed class PuzzleWorld : IDisposable
             panel.workMachin = 1;
             panel.dorAnim = Door(scene, "secDorAnim");
             panel.boxAnim = Door(scene, "secBox");
-            panel.auDor = Sound(scene, "auDor");
-            panel.auKeshu = Sound(scene, "auKeshu");
-            panel.auError = Sound(scene, "auError");
-            panel.auButt = Sound(scene, "auButt");
+            DeviceSounds.Fit(scene, panel);
             for (var i = 1; i <= 8; i++)
                 scene.CreateObject("gk" + i).SetActive(false);
             SceneWiring.WireByName(panel, scene);
@@ -59,16 +56,10 @@ public sealed class PuzzleWorld : IDisposable
             var machine = scene.CreateObject("difrent").AddComponent<difrent>();
             machine.abshar1 = scene.CreateObject("abshar1");
             machine.abshar2 = scene.CreateObject("abshar2");
-            for (var i = 1; i <= difrent.TuneCount; i++)
-                Sound(scene, "lk" + i, seconds: 20);
-            machine.auError = Sound(scene, "auErrorLk");
-            machine.auBTN = Sound(scene, "auBTN");
-            SceneWiring.WireByName(machine, scene);
+            DeviceSounds.Fit(scene, machine);
             hub._difrent = machine;
 
-            var objTof = scene.CreateObject("ObjTof");
-            objTof.Transform.Position = new Vector3(40, 0, 40);
-            ContestContent.Build(scene, objTof, hub);
+            ContestContent.Build(scene, scene.CreateObject("ObjTof"), hub, spitLine: new Vector3(40, 0, 40), jug: new Vector3(44.5f, 1, 40));
 
             extra?.Invoke(scene);
             SceneWiring.WireByName(hub, scene, player.SceneNames);
@@ -116,9 +107,6 @@ public sealed class PuzzleWorld : IDisposable
             .State("open", held).State("close", held);
         return scene.CreateObject(name).AddComponent(new Animator { Controller = controller });
     }
-
-    public static AudioSource Sound(Scene scene, string name, double seconds = 1) =>
-        scene.CreateObject(name).AddComponent(new AudioSource { Clip = AudioClip.Silence(name, seconds) });
 
     private static T Person<T>(Scene scene, string name) where T : Behaviour, new() => scene.CreateObject(name).AddComponent<T>();
 
