@@ -7,77 +7,99 @@ using Garshdeh.Engine.Scenes;
 namespace Garshdeh.Scenes.Rigs;
 
 /// <summary>
-/// Ferydun's spitting contest as the village holds it: a lane with a painted mark where the spit
-/// lands, a brass jug on a tray that slides along the lane from behind one screen to behind the
-/// other, the contest camera, and the on-screen panel. Each round the jug crosses the mark once,
-/// slowing down over it; a shot counts while the jug is over the mark. The crossings get shorter
-/// round by round, and the last two hesitate or feint, so it pays to watch.
+/// Ferydun's spitting contest: a glowing ring that shows where the spit would land sweeps across
+/// the jug, once a round, slowing down as it passes over it; a shot counts while the ring is on
+/// the jug. The passes get shorter round by round, and the last two hesitate or feint, so it pays
+/// to watch. Between passes the ring goes back over the top of the jug, clear of it. With it come
+/// the contest camera at the spitting line, its moves for a hit and a miss, and the panel.
 /// </summary>
 public static class ContestContent
 {
-    /// <summary>Height and depth of the lane, in the stage's space (the stage sits at the origin of ObjTof, facing +Z).</summary>
-    public const float LaneHeight = 0.9f;
-    public const float LaneDepth = 3f;
+    /// <summary>Half the side of the ring's box: where the spit would land.</summary>
+    public const float AimHalfSize = 0.25f;
 
-    /// <summary>Half the side of the landing spot.</summary>
-    public const float SpotHalfSize = 0.2f;
+    /// <summary>The jug's reach around its middle.</summary>
+    public const float TargetRadius = 0.3f;
 
-    public const float TargetRadius = 0.35f;
+    /// <summary>How far to either side of the jug the ring waits.</summary>
+    public const float SideReach = 3f;
 
-    /// <summary>Where the jug waits, behind a screen, on either side of the lane.</summary>
-    public const float HiddenX = 3f;
+    /// <summary>How high above the jug the ring goes back, well clear of it.</summary>
+    public const float ReturnHeight = 1.2f;
 
-    public static readonly Vector3 CameraPosition = new(0, 1.55f, -3.2f);
-    public static readonly Vector3 CameraAngles = new(6, 0, 0);
+    /// <summary>Eye height at the spitting line.</summary>
+    public const float EyeHeight = 1.55f;
 
-    public sealed record Parts(tof Contest, GameObject Stage, GameObject Target, GameObject Jug, GameObject Camera, ContestLayer.Parts Panel);
+    public sealed record Parts(tof Contest, GameObject Stage, GameObject Target, GameObject Camera, Animator Falling, ContestLayer.Parts Panel);
 
     /// <summary>
-    /// Fills <paramref name="objTof"/> with the contest and makes the panel "uiTof" beside it;
-    /// everything starts closed (the contest's objects, camera and panel hidden). With a hub the
-    /// hub's contest references are wired to the parts made here. Objects of the scene already
-    /// named "hadaf", "camTof" or "uiTof" are stand-ins: they are renamed and hidden, so the
-    /// names stay unique.
+    /// The ring's pass of each round, in metres to the right of the jug (as the spitting line sees
+    /// it) at each moment after the round's trigger. It is on the jug while within 0.55 m of it
+    /// (the ring's half size plus the jug's reach), so the slow middle of each pass gives it 1.4 s
+    /// in the first round down to 0.8 s in the last; the rest of the pass is quick.
     /// </summary>
-    public static Parts Build(Scene scene, GameObject objTof, player? hub = null)
+    public static readonly IReadOnlyList<(float Time, float X)[]> Passes =
+    [
+        [(0, -SideReach), (1.0f, -0.9f), (3.3f, 0.9f), (4.3f, SideReach)],
+        [(0, -SideReach), (0.8f, -0.9f), (2.8f, 0.9f), (3.6f, SideReach)],
+        [(0, -SideReach), (0.7f, -0.9f), (2.35f, 0.9f), (3.05f, SideReach)],
+        // It stops short of the jug for a moment before it crosses.
+        [(0, -SideReach), (0.6f, -1.3f), (1.4f, -1.3f), (1.65f, -0.9f), (3.15f, 0.9f), (3.75f, SideReach)],
+        // It comes in, backs off, and then crosses.
+        [(0, -SideReach), (0.5f, -1.2f), (0.9f, -1.4f), (1.2f, -0.9f), (2.5f, 0.9f), (3.0f, SideReach)],
+    ];
+
+    /// <summary>
+    /// Fills <paramref name="objTof"/> with the contest, seen from <paramref name="spitLine"/> (a
+    /// point on the ground) towards the jug's middle at <paramref name="jug"/>, both in world space,
+    /// and makes the panel "uiTof". <paramref name="falling"/> is the jug's animator with its
+    /// "shot"; without one the contest brings a jug of its own. Everything starts closed: the
+    /// contest's objects, camera and panel hidden. With a hub, the hub's contest references are
+    /// wired to what is made here. Objects of the scene already named "tof", "hadaf", "camTof" or
+    /// "uiTof" are stand-ins: they are renamed and hidden, so the names stay unique.
+    /// </summary>
+    public static Parts Build(Scene scene, GameObject objTof, player? hub, Vector3 spitLine, Vector3 jug, Animator? falling = null)
     {
-        RetireStandIns(scene, "hadaf", "camTof", "uiTof");
+        RetireStandIns(scene, "tof", tof.Target, "camTof", "uiTof");
 
+        var towards = new Vector3(jug.X - spitLine.X, 0, jug.Z - spitLine.Z);
+        var yaw = towards.LengthSquared() > 1e-6f ? MathF.Atan2(towards.X, towards.Z) * 180 / MathF.PI : 0;
         var stage = scene.CreateObject("tofStage", objTof);
-        Scenery(scene, stage);
-
-        var spot = scene.CreateObject("tof", stage);
-        spot.Layer = PhysicsWorld.IgnoreRaycastLayer;
-        spot.Transform.LocalPosition = new Vector3(0, LaneHeight, LaneDepth);
-        spot.AddComponent(new BoxCollider { Size = new Vector3(2 * SpotHalfSize), IsTrigger = true });
-        spot.AddComponent(new Rigidbody { IsKinematic = true });
-        var contest = spot.AddComponent<tof>();
+        stage.Transform.Position = jug;
+        stage.Transform.EulerAngles = new Vector3(0, yaw, 0);
 
         var target = scene.CreateObject(tof.Target, stage);
         target.Layer = PhysicsWorld.IgnoreRaycastLayer;
-        target.Transform.LocalPosition = Lane(-HiddenX);
         target.AddComponent(new SphereCollider { Radius = TargetRadius, IsTrigger = true });
-        var tray = scene.CreateObject("hadafTray", target);
-        tray.Transform.LocalPosition = new Vector3(0, -TargetRadius - 0.03f, 0);
-        tray.AddComponent(Solid("hadafTray", new Vector3(0.6f, 0.06f, 0.4f), Color.Hex("#5a4030")));
-        var jug = scene.CreateObject("aftabeTof", target);
-        jug.Transform.LocalPosition = new Vector3(0, -TargetRadius, 0);
-        jug.AddComponent(new MeshRenderer { Mesh = JugMesh(), Material = new Material("aftabeTof", Color.White) });
-        var jugAnimator = jug.AddComponent(new Animator { Controller = JugMoves() });
-        var roundAnimator = stage.AddComponent(new Animator { Controller = Rounds() });
+        falling ??= OwnJug(scene, target);
 
-        var camera = scene.CreateObject("camTof", objTof);
-        camera.Transform.LocalPosition = CameraPosition;
-        camera.Transform.LocalEulerAngles = CameraAngles;
-        camera.AddComponent(new Camera { FieldOfView = 50, Near = 0.05f, Far = 200, Depth = 2 });
-        var cameraAnimator = camera.AddComponent(new Animator { Controller = CameraMoves() });
+        var aim = scene.CreateObject("tof", stage);
+        aim.Layer = PhysicsWorld.IgnoreRaycastLayer;
+        aim.Transform.LocalPosition = new Vector3(-SideReach, 0, 0);
+        aim.AddComponent(new BoxCollider { Size = new Vector3(2 * AimHalfSize), IsTrigger = true });
+        aim.AddComponent(new Rigidbody { IsKinematic = true });
+        var contest = aim.AddComponent<tof>();
+        var ring = scene.CreateObject("tofRing", aim);
+        // Drawn a little in front of the jug, so it is never hidden inside it.
+        ring.Transform.LocalPosition = new Vector3(0, 0, -0.35f);
+        ring.AddComponent(new MeshRenderer { Mesh = RingMesh(), Material = new Material("tofRing", Color.White) { Emission = Color.Hex("#fff2b8") }, CastsShadow = false });
+        var rounds = stage.AddComponent(new Animator { Controller = Rounds() });
+
+        var eye = stage.Transform.InverseTransformPoint(spitLine + new Vector3(0, EyeHeight, 0));
+        var look = new Vector3(MathF.Atan2(eye.Y, -eye.Z) * 180 / MathF.PI, 0, 0);
+        var camera = scene.CreateObject("camTof", stage);
+        camera.Transform.LocalPosition = eye;
+        camera.Transform.LocalEulerAngles = look;
+        // Above the player's view, as every cut-away camera is.
+        camera.AddComponent(new Camera { FieldOfView = 45, Near = 0.05f, Far = 400, Depth = 10 });
+        var moves = camera.AddComponent(new Animator { Controller = CameraMoves(eye, look) });
 
         var panel = ContestLayer.Build(scene, scene.CreateObject("uiTof"), contest);
 
         contest.Btntir = panel.ShootButton;
-        contest.anim = roundAnimator;
-        contest.animCam = cameraAnimator;
-        contest.animAft = jugAnimator;
+        contest.anim = rounds;
+        contest.animCam = moves;
+        contest.animAft = falling;
         contest.txtRound = panel.Round;
         contest.txtTir = panel.Hits;
         if (hub is not null)
@@ -92,49 +114,34 @@ public static class ContestContent
         panel.Panel.SetActive(false);
         camera.SetActive(false);
         objTof.SetActive(false);
-        return new Parts(contest, stage, target, jug, camera, panel);
+        return new Parts(contest, stage, target, camera, falling, panel);
     }
-
-    /// <summary>A point on the lane, <paramref name="x"/> metres right of the mark.</summary>
-    public static Vector3 Lane(float x) => new(x, LaneHeight, LaneDepth);
-
-    /// <summary>
-    /// The five runs of the jug, one per round: where it is (metres right of the mark) at each
-    /// moment after the round's trigger. It is over the mark while within 0.55 m of it (the
-    /// spot's half size plus the jug's radius), so the slow crossings give it 1.4 s in the first
-    /// round down to 0.8 s in the last; everything else happens behind the screens or fast.
-    /// </summary>
-    public static readonly (float Time, float X)[][] Runs =
-    [
-        [(0, -HiddenX), (1.0f, -0.9f), (3.3f, 0.9f), (4.3f, HiddenX)],
-        [(0, HiddenX), (0.8f, 0.9f), (2.8f, -0.9f), (3.6f, -HiddenX)],
-        [(0, -HiddenX), (0.7f, -0.9f), (2.35f, 0.9f), (3.05f, HiddenX)],
-        // It stops short of the mark for a moment before it crosses.
-        [(0, HiddenX), (0.6f, 1.3f), (1.4f, 1.3f), (1.65f, 0.9f), (3.15f, -0.9f), (3.75f, -HiddenX)],
-        // It comes in, backs off, and then crosses.
-        [(0, -HiddenX), (0.5f, -1.2f), (0.9f, -1.4f), (1.2f, -0.9f), (2.5f, 0.9f), (3.0f, HiddenX)],
-    ];
 
     private static AnimatorController Rounds()
     {
         var controller = new AnimatorController("tofRounds", new AnimatorState("rest", null));
-        for (var round = 0; round < Runs.Length; round++)
+        for (var round = 0; round < Passes.Count; round++)
         {
-            var keys = Runs[round].Select(k => new Keyframe(k.Time, Lane(k.X))).ToArray();
-            // Linear, so the jug glides at an even speed over the mark instead of easing in and out of every key.
-            var run = new AnimationClip($"m{round + 1}", false, new Track(tof.Target, TrackProperty.LocalPosition, keys) { Eased = false });
-            controller.State(run.Name, run);
+            var pass = Passes[round];
+            var end = pass[^1].Time;
+            var keys = pass.Select(k => new Keyframe(k.Time, new Vector3(k.X, 0, 0)))
+                .Append(new Keyframe(end + 0.2f, new Vector3(SideReach, ReturnHeight, 0)))
+                .Append(new Keyframe(end + 1.0f, new Vector3(-SideReach, ReturnHeight, 0)))
+                .Append(new Keyframe(end + 1.2f, new Vector3(-SideReach, 0, 0)))
+                .ToArray();
+            // Linear, so the ring glides evenly over the jug instead of easing in and out of every key.
+            var clip = new AnimationClip($"m{round + 1}", false, new Track("tof", TrackProperty.LocalPosition, keys) { Eased = false });
+            controller.State(clip.Name, clip);
         }
         return controller;
     }
 
-    /// <summary>The camera pushes in on a hit; on a miss it shakes its head ("fail") or hangs it ("fail2").</summary>
-    private static AnimatorController CameraMoves()
+    /// <summary>The camera leans in on a hit; on a miss it shakes its head ("fail") or hangs it ("fail2").</summary>
+    private static AnimatorController CameraMoves(Vector3 rest, Vector3 look)
     {
-        var rest = CameraPosition;
-        var look = CameraAngles;
+        var lean = Vector3.Transform(new Vector3(0, 0, 0.45f), Euler.FromDegrees(look)) + new Vector3(0, 0.05f, 0);
         var win = new AnimationClip("win", false, new Track("", TrackProperty.LocalPosition,
-            new Keyframe(0, rest), new Keyframe(0.35f, rest + new Vector3(0, 0.05f, 0.45f)), new Keyframe(0.9f, rest + new Vector3(0, 0.05f, 0.45f)), new Keyframe(1.5f, rest)));
+            new Keyframe(0, rest), new Keyframe(0.35f, rest + lean), new Keyframe(0.9f, rest + lean), new Keyframe(1.5f, rest)));
         var shake = new AnimationClip("fail", false, new Track("", TrackProperty.LocalEuler,
             new Keyframe(0, look), new Keyframe(0.15f, look + new Vector3(0, -5, 0)), new Keyframe(0.45f, look + new Vector3(0, 5, 0)),
             new Keyframe(0.75f, look + new Vector3(0, -4, 0)), new Keyframe(1.0f, look + new Vector3(0, 3, 0)), new Keyframe(1.25f, look)));
@@ -144,51 +151,8 @@ public static class ContestContent
             .State("win", win, "rest").State("fail", shake, "rest").State("fail2", droop, "rest");
     }
 
-    /// <summary>The jug tips over on its base, lies a moment and is stood up again.</summary>
-    private static AnimatorController JugMoves()
-    {
-        var shot = new AnimationClip("shot", false, new Track("", TrackProperty.LocalEuler,
-            new Keyframe(0, Vector3.Zero), new Keyframe(0.3f, new Vector3(0, 0, -80)), new Keyframe(1.6f, new Vector3(0, 0, -80)), new Keyframe(2.2f, Vector3.Zero)));
-        return new AnimatorController("aftabeTof", new AnimatorState("rest", null)).State("shot", shot, "rest");
-    }
-
-    private static void Scenery(Scene scene, GameObject stage)
-    {
-        Prop(scene, stage, "tofBoard", new Vector3(0, 0.8f, LaneDepth + 0.75f), new Vector3(7.6f, 1.6f, 0.12f), Color.Hex("#8a6a48"));
-        Prop(scene, stage, "tofRail", new Vector3(0, 0.5f, LaneDepth), new Vector3(7.4f, 0.08f, 0.25f), Color.Hex("#4a3526"));
-        Prop(scene, stage, "tofScreenLeft", new Vector3(-2.75f, 0.75f, LaneDepth - 0.5f), new Vector3(1.4f, 1.5f, 0.08f), Color.Hex("#9c3b2f"));
-        Prop(scene, stage, "tofScreenRight", new Vector3(2.75f, 0.75f, LaneDepth - 0.5f), new Vector3(1.4f, 1.5f, 0.08f), Color.Hex("#2f5d7c"));
-
-        // The mark on the board behind the landing spot: a pale ring around a red centre.
-        var disc = Primitives.Cylinder("tofMark");
-        var ring = scene.CreateObject("tofMark", stage);
-        ring.Transform.LocalPosition = new Vector3(0, LaneHeight, LaneDepth + 0.68f);
-        ring.Transform.LocalEulerAngles = new Vector3(90, 0, 0);
-        ring.Transform.LocalScale = new Vector3(0.9f, 0.02f, 0.9f);
-        ring.AddComponent(new MeshRenderer { Mesh = disc, Material = new Material("tofMark", Color.Hex("#e8d9b0")) });
-        var bull = scene.CreateObject("tofMarkCentre", stage);
-        bull.Transform.LocalPosition = new Vector3(0, LaneHeight, LaneDepth + 0.66f);
-        bull.Transform.LocalEulerAngles = new Vector3(90, 0, 0);
-        bull.Transform.LocalScale = new Vector3(0.35f, 0.02f, 0.35f);
-        bull.AddComponent(new MeshRenderer { Mesh = disc, Material = new Material("tofMarkCentre", Color.Hex("#c0392b")) });
-    }
-
-    private static void Prop(Scene scene, GameObject parent, string name, Vector3 at, Vector3 size, Color color)
-    {
-        var prop = scene.CreateObject(name, parent);
-        prop.Transform.LocalPosition = at;
-        prop.AddComponent(Solid(name, size, color));
-    }
-
-    private static MeshRenderer Solid(string name, Vector3 size, Color color)
-    {
-        var mesh = new MeshBuilder();
-        mesh.AddBox(Vector3.Zero, size, color);
-        return new MeshRenderer { Mesh = mesh.Build(name), Material = new Material(name, Color.White) };
-    }
-
-    /// <summary>A brass ewer standing on its base: belly, shoulder, neck and spout.</summary>
-    private static Mesh JugMesh()
+    /// <summary>A brass ewer on a post, for a contest whose village brings none; it tips over on its base and is stood up again.</summary>
+    private static Animator OwnJug(Scene scene, GameObject target)
     {
         var brass = Color.Hex("#b08d3c");
         var mesh = new MeshBuilder();
@@ -198,7 +162,30 @@ public static class ContestContent
         mesh.Placement = Matrix4x4.CreateRotationZ(-0.9f) * Matrix4x4.CreateTranslation(0.11f, 0.18f, 0);
         mesh.AddCylinder(Vector3.Zero, 0.035f, 0.02f, 0.24f, 8, brass);
         mesh.Placement = Matrix4x4.Identity;
-        return mesh.Build("aftabeTof");
+        mesh.AddBox(new Vector3(0, -0.5f, 0), new Vector3(0.12f, 1.0f, 0.12f), Color.Hex("#5a4030"));
+
+        var jug = scene.CreateObject("aftabeTof", target);
+        jug.Transform.LocalPosition = new Vector3(0, -0.25f, 0);
+        jug.AddComponent(new MeshRenderer { Mesh = mesh.Build("aftabeTof"), Material = new Material("aftabeTof", Color.White) });
+        var shot = new AnimationClip("shot", false, new Track("", TrackProperty.LocalEuler,
+            new Keyframe(0, Vector3.Zero), new Keyframe(0.3f, new Vector3(0, 0, -80)), new Keyframe(1.6f, new Vector3(0, 0, -80)), new Keyframe(2.2f, Vector3.Zero)));
+        return jug.AddComponent(new Animator { Controller = new AnimatorController("aftabeTof", new AnimatorState("rest", null)).State("shot", shot, "rest") });
+    }
+
+    /// <summary>A ring of short dashes around a dot, facing the spitting line.</summary>
+    private static Mesh RingMesh()
+    {
+        var glow = Color.Hex("#fff2b8");
+        var mesh = new MeshBuilder();
+        for (var i = 0; i < 16; i++)
+        {
+            var a = i * MathF.Tau / 16;
+            mesh.Placement = Matrix4x4.CreateRotationZ(a) * Matrix4x4.CreateTranslation(MathF.Cos(a) * AimHalfSize, MathF.Sin(a) * AimHalfSize, 0);
+            mesh.AddBox(Vector3.Zero, new Vector3(0.03f, 0.08f, 0.01f), glow);
+        }
+        mesh.Placement = Matrix4x4.Identity;
+        mesh.AddBox(Vector3.Zero, new Vector3(0.04f, 0.04f, 0.01f), glow);
+        return mesh.Build("tofRing");
     }
 
     private static void RetireStandIns(Scene scene, params string[] names)

@@ -124,6 +124,7 @@ public sealed class difrent : Behaviour
         23 => lk23,
         24 => lk24,
         25 => lk25,
-        _ => lk26,
+        26 => lk26,
+        _ => throw new ArgumentOutOfRangeException(nameof(number), number, "The machine's tunes are numbered 1 to 26."),
     };
 }

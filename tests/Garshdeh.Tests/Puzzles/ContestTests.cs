@@ -1,4 +1,7 @@
+using System.Numerics;
 using Garshdeh.Engine.Randomness;
+using Garshdeh.Engine.Scenes;
+using Garshdeh.Scenes.Rigs;
 using Xunit.Abstractions;
 
 namespace Garshdeh.Tests.Puzzles;
@@ -160,5 +163,42 @@ public class ContestTests
         w.T.RunSeconds(30);
         // Only the village controls come back; nothing of the contest happens any more.
         Assert.Equal(["show canvas"], w.T.TraceEvents().Skip(before).Select(e => $"{e.GetProperty("ev").GetString()} {(e.TryGetProperty("obj", out var o) ? o.GetString() : e.GetProperty("src").GetString())}"));
+    }
+
+    [Fact]
+    public void The_contest_takes_the_place_of_the_village_s_stand_ins_and_looks_from_the_line_at_the_jug()
+    {
+        var scene = new Scene("village");
+        var hub = scene.CreateObject(player.BodyName).AddComponent<player>();
+        var standIns = new[] { "tof", "hadaf", "camTof", "uiTof" }.Select(name => scene.CreateObject(name)).ToList();
+        var villageJug = PuzzleWorld.Door(scene, "aftabeJug");
+        var objTof = scene.CreateObject("ObjTof");
+        var spitLine = new Vector3(29, 1.5f, -2);
+        var jug = new Vector3(33.5f, 2.67f, -2);
+
+        var parts = ContestContent.Build(scene, objTof, hub, spitLine, jug, villageJug);
+
+        Assert.All(standIns, o => Assert.False(o.ActiveSelf));
+        Assert.All(standIns, o => Assert.EndsWith("-standin", o.Name));
+        Assert.Same(parts.Contest, scene.Find("tof")!.GetComponent<tof>());
+        Assert.Same(parts.Target, scene.Find("hadaf"));
+        Assert.Same(villageJug, parts.Contest.animAft);
+        Assert.Same(parts.Contest, hub._tof);
+        Assert.Same(hub, parts.Contest._player);
+        Assert.Equal((objTof, parts.Camera, parts.Panel.Panel), (hub.ObjTof, hub.camTof, hub.uiTof));
+        Assert.False(objTof.ActiveSelf || hub.camTof.ActiveSelf || hub.uiTof.ActiveSelf);
+
+        var eye = parts.Camera.Transform;
+        Assert.Equal(spitLine + new Vector3(0, ContestContent.EyeHeight, 0), eye.Position, new Vector3Comparer(1e-4f));
+        Assert.True(Vector3.Dot(eye.Forward, Vector3.Normalize(jug - eye.Position)) > 0.9999f);
+        // The ring waits to the jug's left as the line sees it.
+        Assert.True(Vector3.Dot(scene.Find("tof")!.Transform.Position - jug, eye.Right) < -ContestContent.SideReach + 0.01f);
+    }
+
+    private sealed class Vector3Comparer(float tolerance) : IEqualityComparer<Vector3>
+    {
+        public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) <= tolerance;
+
+        public int GetHashCode(Vector3 v) => 0;
     }
 }

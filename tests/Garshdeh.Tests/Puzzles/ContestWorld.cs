@@ -1,3 +1,4 @@
+using System.Numerics;
 using Garshdeh.Engine.Animation;
 using Garshdeh.Engine.Audio;
 using Garshdeh.Engine.Physics;
@@ -27,7 +28,7 @@ public sealed class ContestWorld : IDisposable
             foreach (var slot in new[] { "auT33", "auT34", "auAftabe", "auF2" })
                 scene.CreateObject(slot, body).AddComponent(new AudioSource { Clip = AudioClip.Silence(slot, 1) });
             SceneWiring.WireByName(Hub, scene);
-            Parts = ContestContent.Build(scene, scene.CreateObject("ObjTof"), Hub);
+            Parts = ContestContent.Build(scene, scene.CreateObject("ObjTof"), Hub, spitLine: Vector3.Zero, jug: new Vector3(0, 1, 4.5f));
         }, fps: fps, seed: seed, install: w =>
         {
             PhysicsWorld.Install(w);

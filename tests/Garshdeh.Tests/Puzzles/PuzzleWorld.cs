@@ -13,7 +13,7 @@ namespace Garshdeh.Tests.Puzzles;
 /// The player's square of ground with the puzzles' devices around it: the people whose counters
 /// the puzzles read, the progress store, the code panel with its door, the storage room, the
 /// star, the music machine, the ending's volume and the spitting contest. Every part is plain:
-/// objects named after the hub's fields, animators with one-key states, silent clips.
+/// objects named after the hub's fields, animators with one-key states, the devices' own silent sound slots.
 /// </summary>
 public sealed class PuzzleWorld : IDisposable
 {
@@ -47,10 +47,7 @@ public sealed class PuzzleWorld : IDisposable
             panel.workMachin = 1;
             panel.dorAnim = Door(scene, "secDorAnim");
             panel.boxAnim = Door(scene, "secBox");
-            panel.auDor = Sound(scene, "auDor");
-            panel.auKeshu = Sound(scene, "auKeshu");
-            panel.auError = Sound(scene, "auError");
-            panel.auButt = Sound(scene, "auButt");
+            DeviceSounds.Fit(scene, panel);
             for (var i = 1; i <= 8; i++)
                 scene.CreateObject("gk" + i).SetActive(false);
             SceneWiring.WireByName(panel, scene);
@@ -59,21 +56,15 @@ public sealed class PuzzleWorld : IDisposable
             var machine = scene.CreateObject("difrent").AddComponent<difrent>();
             machine.abshar1 = scene.CreateObject("abshar1");
             machine.abshar2 = scene.CreateObject("abshar2");
-            for (var i = 1; i <= difrent.TuneCount; i++)
-                Sound(scene, "lk" + i, seconds: 20);
-            machine.auError = Sound(scene, "auErrorLk");
-            machine.auBTN = Sound(scene, "auBTN");
-            SceneWiring.WireByName(machine, scene);
+            DeviceSounds.Fit(scene, machine);
             hub._difrent = machine;
 
-            var objTof = scene.CreateObject("ObjTof");
-            objTof.Transform.Position = new Vector3(40, 0, 40);
-            ContestContent.Build(scene, objTof, hub);
+            ContestContent.Build(scene, scene.CreateObject("ObjTof"), hub, spitLine: new Vector3(40, 0, 40), jug: new Vector3(44.5f, 1, 40));
 
+            extra?.Invoke(scene);
             SceneWiring.WireByName(hub, scene, player.SceneNames);
             foreach (var source in scene.All<AudioSource>())
                 source.Clip ??= AudioClip.Silence(source.Slot, 1);
-            extra?.Invoke(scene);
         });
     }
 
@@ -85,6 +76,18 @@ public sealed class PuzzleWorld : IDisposable
     public difrent Machine => Hub._difrent;
 
     public GameObject Object(string name) => T.Scene.Find(name)!;
+
+    /// <summary>What the action button does when its ray hits <paramref name="objectName"/>: the name first, then the handler of its row.</summary>
+    public void Press(string objectName)
+    {
+        Hub.myclick = objectName;
+        Hub.HandlerFor(objectName)!();
+    }
+
+    /// <summary>When <paramref name="objectName"/> was shown and hidden, in game seconds, in order ("show 1.2", "hide 3.2").</summary>
+    public List<string> ShowsAndHides(string objectName, double since) => T.TraceEvents()
+        .Where(e => e.GetProperty("ev").GetString() is "show" or "hide" && e.GetProperty("obj").GetString() == objectName)
+        .Select(e => $"{e.GetProperty("ev").GetString()} {e.GetProperty("t").GetDouble() - since:0.0#}").ToList();
 
     /// <summary>The slots played so far, in order.</summary>
     public List<string> Played() => T.TraceEvents("play").Select(e => e.GetProperty("src").GetString()!).ToList();
@@ -104,9 +107,6 @@ public sealed class PuzzleWorld : IDisposable
             .State("open", held).State("close", held);
         return scene.CreateObject(name).AddComponent(new Animator { Controller = controller });
     }
-
-    public static AudioSource Sound(Scene scene, string name, double seconds = 1) =>
-        scene.CreateObject(name).AddComponent(new AudioSource { Clip = AudioClip.Silence(name, seconds) });
 
     private static T Person<T>(Scene scene, string name) where T : Behaviour, new() => scene.CreateObject(name).AddComponent<T>();
 
