@@ -74,7 +74,7 @@ public sealed partial class Village : IDisposable
 
             MenuLayer.Build(scene, hub, scene.CreateObject("camMenu"), Rig.Controls.Canvas);
             var store = HudLayer.Build(scene, hub).Store;
-            ContestContent.Build(scene, scene.CreateObject("ObjTof"), hub);
+            ContestContent.Build(scene, scene.CreateObject("ObjTof"), hub, spitLine: new Vector3(60, 0, 60), jug: new Vector3(64.5f, 1, 60));
             hub._sec = Plain(scene.CreateObject("sec").AddComponent(new sec { workMachin = 1 }), scene, hub);
             hub._difrent = Plain(scene.CreateObject("difrent").AddComponent<difrent>(), scene, hub);
             HudLayer.WireStore(store, hub);
