@@ -1,3 +1,5 @@
+using Garshdeh.Engine.Navigation;
+
 namespace Garshdeh.Tests.Conversations;
 
 /// <summary>
@@ -136,7 +138,8 @@ public class ConversationTests
             (0.1, "play auQ4"),
             (3.6, "play auT24"),
             (5.7, "GarshIQ sit, hide camIq2, iq.talk 2, canGame true, show ico7, save")),
-        new("the star taken: GarshIQ's walk to the café on a cut-away", _ => { },
+        // He is still on his way when the cut-away ends; his arrival is his own business.
+        new("the star taken: GarshIQ's walk to the café on a cut-away", SlowWalkToTheCafe,
             v => v.Press(() => v.Hub.StartSequence(v.Hub.IQCam3Show())),
             (7, "canGame false, show camIq3"),
             (8, "hide camIq3, canGame true")),
@@ -211,6 +214,12 @@ public class ConversationTests
     [MemberData(nameof(NaderAndFerydun))]
     [MemberData(nameof(AsgarAndGassab))]
     public void Each_part_plays_its_step_table(Branch branch) => branch.Check();
+
+    private static void SlowWalkToTheCafe(Village v)
+    {
+        v.Hub._iq.kafePoint.Position = Village.Ring(3) * 0.2f;
+        v.Hub._iq.GameObject.GetComponent<NavMeshAgent>()!.Speed = 0.5f;
+    }
 
     private static void StartButton(Village v) => v.PressButton("btnStartGame");
 }

@@ -27,8 +27,8 @@ public class RunsTests
     {
         using var v = new Village();
         var gassab = Village.Ring(Array.IndexOf(Village.People, "Gassab"));
-        var feet = gassab * (28f / 30f);
-        var toHim = Vector3.Normalize(gassab - feet);
+        var toHim = Vector3.Normalize(gassab);
+        var feet = gassab - toHim * 2;
         v.Place(feet, MathF.Atan2(toHim.X, toHim.Z) * 180 / MathF.PI);
 
         v.Press(v.Hub.myClickAction);
@@ -98,6 +98,53 @@ public class RunsTests
         Assert.All(new[] { "hide camFre", "show uiTof", "show ObjTof", "show camTof" }, e => Assert.Contains(e, story[6]));
         Assert.DoesNotContain(story, row => row.Contains("canGame true"));
         Assert.False(v.Hub.canGame);
+        Assert.Equal(0, v.World.ExceptionCount);
+    }
+
+    [Theory]
+    [InlineData("Gassab", 0, "talk 2.7, idle 8.7, talk 14.2, idle 23.7, talk 26.5, idle 29.9")]
+    // Ferydun says three lines in a row with his talking face held throughout.
+    [InlineData("Ferydun", 1, "talk 4.9, idle 22.4")]
+    [InlineData("Heshmat", 0, "idle 0.1, talk 2.2")]
+    public void The_person_talks_with_each_of_his_lines_and_rests_with_each_of_the_players(string person, int naderTalk, string expected)
+    {
+        using var v = new Village();
+        v.Hub._nader.talk = naderTalk;
+        v.T.RunFrames(1);
+        v.PressAt(person);
+        v.RunSeconds(40);
+
+        var faces = v.T.TraceEvents("trigger")
+            .Where(e => e.GetProperty("obj").GetString() == person && e.GetProperty("name").GetString() is "talk" or "idle")
+            .Where(e => e.GetProperty("t").GetDouble() >= v.Pressed)
+            .Select(e => $"{e.GetProperty("name").GetString()} {Math.Round(e.GetProperty("t").GetDouble() - v.Pressed, 2).ToString(System.Globalization.CultureInfo.InvariantCulture)}");
+        Assert.Equal(expected.Split(", "), faces);
+    }
+
+    [Fact]
+    public void After_the_repair_hand_over_the_controls_stay_away_until_GarshIQ_is_back_with_the_mended_star()
+    {
+        using var v = new Village();
+        v.Hub._iq.gps = 2;
+        v.Hub._iq.talk = 1;
+        v.Obj("ico5").SetActive(true);
+        v.Obj("ico6").SetActive(true);
+        v.T.RunFrames(1);
+        v.PressAt("GarshIQ");
+
+        v.T.RunUntil("GarshIQ has handed over the mended star", () => v.Obj("ico7").ActiveSelf, 120);
+        v.T.RunFrames(1);
+
+        // 17.7 s of hand-over, half a minute of errand and his walk back, then his 9.4 s return.
+        Assert.True(v.Time - v.Pressed > 17.7 + 30 + 9.4);
+        var gate = v.Story().Where(row => row.Contains("canGame")).ToList();
+        Assert.Equal(2, gate.Count);
+        Assert.Contains("canGame false", gate[0]);
+        Assert.Contains("canGame true", gate[1]);
+        Assert.Contains("talkEndIq", v.T.TraceEvents("seq").Where(e => e.GetProperty("host").GetString() == "GarshIQ").Select(e => e.GetProperty("name").GetString()));
+        Assert.False(v.Obj("camIq2").ActiveSelf);
+        Assert.Equal(2, v.Hub._iq.talk);
+        Assert.True(v.Hub.canGame);
         Assert.Equal(0, v.World.ExceptionCount);
     }
 }

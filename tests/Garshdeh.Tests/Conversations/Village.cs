@@ -7,6 +7,7 @@ using System.Reflection;
 using Garshdeh.Engine.Animation;
 using Garshdeh.Engine.Audio;
 using Garshdeh.Engine.Hosting;
+using Garshdeh.Engine.Navigation;
 using Garshdeh.Engine.Physics;
 using Garshdeh.Engine.Rendering;
 using Garshdeh.Engine.Scenes;
@@ -18,7 +19,7 @@ using Garshdeh.Tests.Support;
 namespace Garshdeh.Tests.Conversations;
 
 /// <summary>
-/// The player among the whole cast, each person on a ring 30 m out, with the menu, the
+/// The player among the whole cast, each person on a ring 12 m out, with the menu, the
 /// inventory and the progress store, the contest, and every camera and prop the conversations
 /// touch, wired to the hub by name. Cut-away cameras, icons and the props the story reveals
 /// start hidden, as in the village; the menu is closed unless asked for. Presses happen in the
@@ -35,6 +36,11 @@ public sealed partial class Village : IDisposable
 
     private static readonly string[] ShownAtStart = ["car1", "objStarF", "keyAnb", "LockAnbar", "objMate"];
 
+    public const float RingRadius = 12;
+
+    // Small, because the walkable area is worked out over all of it whenever the scene loads.
+    private const float GroundSize = 2 * RingRadius + 8;
+
     private readonly Presser presser = new();
     private int mark;
 
@@ -44,24 +50,23 @@ public sealed partial class Village : IDisposable
         {
             var ground = scene.CreateObject("ground");
             ground.Transform.Position = new Vector3(0, -0.5f, 0);
-            ground.AddComponent(new BoxCollider { Size = new Vector3(200, 1, 200) });
+            ground.AddComponent(new BoxCollider { Size = new Vector3(GroundSize, 1, GroundSize) });
             Rig = PlayerRig.Build(scene, Vector3.Zero, 0);
             var hub = Rig.Hub;
 
-            for (var i = 0; i < People.Length; i++)
-            {
-                var root = PersonBuilder.Build(scene, People[i], Ring(i), 0).Root;
-                // The body's animator sits on a child; the conversations fire theirs on the person.
-                root.AddComponent(new Animator());
-            }
-            hub._nagi = scene.Find("Nagi")!.AddComponent<nagi>();
-            hub._lb = scene.Find("GarshBozorg")!.AddComponent<lb>();
-            hub._heshmat = scene.Find("Heshmat")!.AddComponent<heshmat>();
-            hub._iq = scene.Find("GarshIQ")!.AddComponent<iq>();
-            hub._nader = scene.Find("NaderSombade")!.AddComponent<nader>();
-            hub._fre = scene.Find("Ferydun")!.AddComponent<fre>();
-            hub._asgar = scene.Find("AsgarShilang")!.AddComponent<asgar>();
-            hub._gass = scene.Find("Gassab")!.AddComponent<gassab>();
+            hub._nagi = Person<nagi>(scene, hub, 0);
+            hub._lb = Person<lb>(scene, hub, 1);
+            hub._heshmat = Person<heshmat>(scene, hub, 2);
+            hub._iq = Person<iq>(scene, hub, 3);
+            hub._nader = Person<nader>(scene, hub, 4);
+            hub._fre = Person<fre>(scene, hub, 5);
+            hub._asgar = Person<asgar>(scene, hub, 6);
+            hub._gass = Person<gassab>(scene, hub, 7);
+            // Nagi's round: from where he stands to a step aside and back.
+            hub._nagi.wayPoints = [Marker(scene, "nagiPoint0", Ring(0)), Marker(scene, "nagiPoint1", Ring(0) + new Vector3(2, 0, 0))];
+            // GarshIQ sits where he stands, and runs his errand a few steps away.
+            hub._iq.kafePoint.Position = Ring(3);
+            hub._iq.gooshe.Position = Ring(3) + new Vector3(4, 0, 0);
 
             foreach (var name in Cameras)
                 scene.CreateObject(name).AddComponent(new Camera()).GameObject.SetActive(false);
@@ -113,17 +118,43 @@ public sealed partial class Village : IDisposable
     public void PressButton(string handler) =>
         Press(() => Assert.Null((Button.FindShown(World.Scene!, handler) ?? throw new InvalidOperationException($"No shown button runs {handler}.")).Press()));
 
-    /// <summary>Fills every empty scene reference of a device with a plain object named after the field.</summary>
+    /// <summary>
+    /// A villager of <see cref="People"/> on the ring with its faces wired, an animator on the
+    /// person itself (the conversations' triggers name it), an agent for those who walk, and
+    /// plain objects for its markers and cameras.
+    /// </summary>
+    private static T Person<T>(Scene scene, player hub, int index) where T : Behaviour, new()
+    {
+        var built = PersonBuilder.Build(scene, People[index], Ring(index), 0);
+        built.Root.AddComponent(new Animator());
+        if (typeof(T) == typeof(nagi) || typeof(T) == typeof(iq) || typeof(T) == typeof(lb))
+            built.Root.AddComponent(new NavMeshAgent { Speed = 3.5f, Acceleration = 20, AngularSpeed = 720 });
+        var person = built.Root.AddComponent(new T());
+        typeof(T).GetField("material")?.SetValue(person, built.FaceMaterials);
+        typeof(T).GetField("rend")?.SetValue(person, built.Face);
+        return Plain(person, scene, hub);
+    }
+
+    private static Transform Marker(Scene scene, string name, Vector3 at)
+    {
+        var marker = scene.CreateObject(name).Transform;
+        marker.Position = at;
+        return marker;
+    }
+
+    /// <summary>Fills every empty scene reference of a behaviour with a plain object named after the field.</summary>
     private static T Plain<T>(T device, Scene scene, player hub) where T : Behaviour
     {
         foreach (var field in typeof(T).GetFields(BindingFlags.Public | BindingFlags.Instance))
         {
-            if (field.GetValue(device) is not null)
+            if (field.GetValue(device) is not null || field.FieldType == typeof(Animator))
                 continue;
             if (field.FieldType == typeof(player))
                 field.SetValue(device, hub);
             else if (field.FieldType == typeof(GameObject))
                 field.SetValue(device, scene.CreateObject(field.Name));
+            else if (field.FieldType == typeof(Transform))
+                field.SetValue(device, scene.CreateObject(field.Name).Transform);
             else if (typeof(Component).IsAssignableFrom(field.FieldType) && field.FieldType.GetConstructor(Type.EmptyTypes) is not null)
                 field.SetValue(device, scene.CreateObject(field.Name).AddComponent((Component)Activator.CreateInstance(field.FieldType)!));
         }
@@ -135,7 +166,7 @@ public sealed partial class Village : IDisposable
     public static Vector3 Ring(int i)
     {
         var angle = i * MathF.Tau / People.Length;
-        return new Vector3(MathF.Sin(angle), 0, MathF.Cos(angle)) * 30;
+        return new Vector3(MathF.Sin(angle), 0, MathF.Cos(angle)) * RingRadius;
     }
 
     public GameObject Obj(string name) => World.Scene!.Find(name) ?? throw new ArgumentException($"No object '{name}'.");
