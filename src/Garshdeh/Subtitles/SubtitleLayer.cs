@@ -24,7 +24,7 @@ public static class SubtitleLayer
     /// Builds the panel for <paramref name="hub"/>'s voice lines. The lines are read from the
     /// shipped file when the scene wakes, unless <paramref name="lines"/> are given.
     /// </summary>
-    public static Parts Build(Scene scene, player hub, DialogueLines? lines = null)
+    public static Parts Build(Scene scene, player hub, SubtitleLines? lines = null)
     {
         var root = scene.CreateObject("subtitles");
         var canvas = root.AddComponent(new Canvas { SortingOrder = SortingOrder });

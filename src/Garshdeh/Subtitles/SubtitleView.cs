@@ -22,7 +22,7 @@ public sealed class SubtitleView : Behaviour
     public Label text = null!;
 
     /// <summary>The lines file read at wake, unless lines were handed over already.</summary>
-    public string linesPath = DialogueLines.DefaultPath;
+    public string linesPath = SubtitleLines.DefaultPath;
 
     /// <summary>The box's size at text scale 1, in canvas units.</summary>
     public static readonly Vector2 BoxSize = new(1080, 150);
@@ -45,10 +45,10 @@ public sealed class SubtitleView : Behaviour
     private SubtitleLanguage laidOutLanguage;
 
     /// <summary>The subtitles this view shows; the menu sets their language and text size.</summary>
-    public Subtitles Subtitles { get; } = new(DialogueLines.Empty);
+    public Subtitles Subtitles { get; } = new(SubtitleLines.Empty);
 
     /// <summary>Uses <paramref name="lines"/> instead of reading the file at wake.</summary>
-    public void UseLines(DialogueLines lines)
+    public void UseLines(SubtitleLines lines)
     {
         Subtitles.Lines = lines;
         linesGiven = true;
@@ -57,7 +57,7 @@ public sealed class SubtitleView : Behaviour
     public override void Awake()
     {
         if (!linesGiven)
-            Subtitles.Lines = DialogueLines.Load(linesPath, Game.Log);
+            Subtitles.Lines = SubtitleLines.Load(linesPath, Game.Log);
     }
 
     public override void Start()

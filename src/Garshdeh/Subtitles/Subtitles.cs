@@ -8,13 +8,13 @@ namespace Garshdeh;
 public sealed class Subtitles
 {
     private float textScale = 1;
-    private DialogueLine? current;
+    private SubtitleLine? current;
     private double startedAt;
 
-    public Subtitles(DialogueLines lines) => Lines = lines;
+    public Subtitles(SubtitleLines lines) => Lines = lines;
 
     /// <summary>Every line there is a subtitle for; empty when the file could not be read.</summary>
-    public DialogueLines Lines { get; set; }
+    public SubtitleLines Lines { get; set; }
 
     /// <summary>The language the player chose; Persian unless the player changes it.</summary>
     public SubtitleLanguage Language { get; set; } = SubtitleLanguage.Persian;
@@ -40,7 +40,7 @@ public sealed class Subtitles
     public const float MaxTextScale = 2f;
 
     /// <summary>The line whose subtitle is up, or was up last.</summary>
-    public DialogueLine? Current => current;
+    public SubtitleLine? Current => current;
 
     /// <summary>A voice line started at game time <paramref name="now"/>; a slot without a subtitle leaves the panel as it is.</summary>
     public void LineStarted(string slot, double now)

@@ -12,12 +12,12 @@ public partial class SubtitleTests
     [GeneratedRegex(@"^au(T|Ng|L|H|Q|N|F|A|G)\d+$")]
     private static partial Regex VoiceSlot();
 
-    private static readonly Lazy<DialogueLines> Shipped = new(() => DialogueLines.Load(DialogueLines.DefaultPath, new GameLog { WriteToConsole = false }));
+    private static readonly Lazy<SubtitleLines> Shipped = new(() => SubtitleLines.Load(SubtitleLines.DefaultPath, new GameLog { WriteToConsole = false }));
 
     [Fact]
     public void Both_languages_have_the_same_slots_and_every_voice_slot_of_the_hub_has_a_line()
     {
-        using var doc = JsonDocument.Parse(File.ReadAllText(DialogueLines.DefaultPath));
+        using var doc = JsonDocument.Parse(File.ReadAllText(SubtitleLines.DefaultPath));
         var lines = doc.RootElement.GetProperty("lines").EnumerateObject().ToList();
         string[] Written(string language) => [.. lines
             .Where(l => l.Value.TryGetProperty(language, out var t) && !string.IsNullOrWhiteSpace(t.GetString()))
@@ -31,7 +31,7 @@ public partial class SubtitleTests
         Assert.Equal(voices, Written("fa"));
 
         var log = new GameLog { WriteToConsole = false };
-        var loaded = DialogueLines.Load(DialogueLines.DefaultPath, log);
+        var loaded = SubtitleLines.Load(SubtitleLines.DefaultPath, log);
         Assert.Empty(log.Recent);
         Assert.All(voices, slot =>
         {
@@ -53,7 +53,7 @@ public partial class SubtitleTests
         var log = new GameLog { WriteToConsole = false };
         try
         {
-            Assert.Equal(0, DialogueLines.Load(path, log).Count);
+            Assert.Equal(0, SubtitleLines.Load(path, log).Count);
         }
         finally
         {
@@ -77,7 +77,7 @@ public partial class SubtitleTests
             }
             """;
         var log = new GameLog { WriteToConsole = false };
-        var lines = DialogueLines.Parse(json, "lines.json", log);
+        var lines = SubtitleLines.Parse(json, "lines.json", log);
 
         Assert.Equal(["auT1", "auT4"], lines.Lines.Keys.Order(StringComparer.Ordinal));
         Assert.Equal("", lines.Find("auT4")!.Speaker(SubtitleLanguage.English));

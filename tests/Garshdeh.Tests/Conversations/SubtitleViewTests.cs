@@ -105,6 +105,6 @@ public sealed class SubtitleViewTests : IDisposable
 
     private static string Line(string slot, SubtitleLanguage language) => Shipped(slot).Text(language);
 
-    private static DialogueLine Shipped(string slot) =>
-        DialogueLines.Load(DialogueLines.DefaultPath, new GameLog { WriteToConsole = false }).Find(slot)!;
+    private static SubtitleLine Shipped(string slot) =>
+        SubtitleLines.Load(SubtitleLines.DefaultPath, new GameLog { WriteToConsole = false }).Find(slot)!;
 }

@@ -7,9 +7,9 @@ namespace Garshdeh;
 /// One voice line as the subtitles show it: who says it, what it says in each language (already
 /// cut into pages of a sentence or two), and how long it stays up.
 /// </summary>
-public sealed class DialogueLine
+public sealed class SubtitleLine
 {
-    public DialogueLine(string slot, string speakerFa, string speakerEn, string fa, string en, double seconds)
+    public SubtitleLine(string slot, string speakerFa, string speakerEn, string fa, string en, double seconds)
     {
         Slot = slot;
         Seconds = seconds;
@@ -39,24 +39,24 @@ public sealed class DialogueLine
 /// The subtitles of every voice line, read from content/dialogue/lines.json. A missing or broken
 /// file gives no lines and one log line; the game plays on without subtitles.
 /// </summary>
-public sealed class DialogueLines
+public sealed class SubtitleLines
 {
-    private readonly Dictionary<string, DialogueLine> lines;
+    private readonly Dictionary<string, SubtitleLine> lines;
 
-    private DialogueLines(Dictionary<string, DialogueLine> lines) => this.lines = lines;
+    private SubtitleLines(Dictionary<string, SubtitleLine> lines) => this.lines = lines;
 
-    public static DialogueLines Empty { get; } = new(new Dictionary<string, DialogueLine>(StringComparer.Ordinal));
+    public static SubtitleLines Empty { get; } = new(new Dictionary<string, SubtitleLine>(StringComparer.Ordinal));
 
     /// <summary>Where the game ships the file.</summary>
     public static string DefaultPath => Path.Combine(AppContext.BaseDirectory, "content", "dialogue", "lines.json");
 
-    public IReadOnlyDictionary<string, DialogueLine> Lines => lines;
+    public IReadOnlyDictionary<string, SubtitleLine> Lines => lines;
 
     public int Count => lines.Count;
 
-    public DialogueLine? Find(string slot) => lines.GetValueOrDefault(slot);
+    public SubtitleLine? Find(string slot) => lines.GetValueOrDefault(slot);
 
-    public static DialogueLines Load(string path, GameLog log)
+    public static SubtitleLines Load(string path, GameLog log)
     {
         string json;
         try
@@ -75,7 +75,7 @@ public sealed class DialogueLines
     /// Reads the file's text. A file that is not the expected JSON gives no lines; single entries
     /// that lack a text or a length are left out, and named in one log line.
     /// </summary>
-    public static DialogueLines Parse(string json, string source, GameLog log)
+    public static SubtitleLines Parse(string json, string source, GameLog log)
     {
         try
         {
@@ -89,7 +89,7 @@ public sealed class DialogueLines
             }
             var speakers = root.TryGetProperty("speakers", out var s) && s.ValueKind == JsonValueKind.Object ? s : default;
 
-            var read = new Dictionary<string, DialogueLine>(StringComparer.Ordinal);
+            var read = new Dictionary<string, SubtitleLine>(StringComparer.Ordinal);
             var problems = new List<string>();
             foreach (var entry in entries.EnumerateObject())
             {
@@ -100,7 +100,7 @@ public sealed class DialogueLines
             }
             if (problems.Count > 0)
                 log.Warn($"Subtitles: {source} has {problems.Count} faulty entries ({string.Join("; ", problems)}).");
-            return new DialogueLines(read);
+            return new SubtitleLines(read);
         }
         catch (JsonException e)
         {
@@ -109,7 +109,7 @@ public sealed class DialogueLines
         }
     }
 
-    private static DialogueLine? ReadLine(string slot, JsonElement entry, JsonElement speakers, out string? problem)
+    private static SubtitleLine? ReadLine(string slot, JsonElement entry, JsonElement speakers, out string? problem)
     {
         problem = null;
         if (entry.ValueKind != JsonValueKind.Object)
@@ -144,7 +144,7 @@ public sealed class DialogueLines
         {
             problem = $"speaker '{speakerKey}' is not listed, shown without a name";
         }
-        return new DialogueLine(slot, speakerFa, speakerEn, fa, en, seconds);
+        return new SubtitleLine(slot, speakerFa, speakerEn, fa, en, seconds);
     }
 
     private static string? Text(JsonElement owner, string property) =>
