@@ -44,7 +44,7 @@ public sealed class SubtitleView : Behaviour
     private float laidOutScale = -1;
     private SubtitleLanguage laidOutLanguage;
 
-    /// <summary>The subtitles this view shows; the menu sets their language and text size.</summary>
+    /// <summary>The subtitles this view shows, in the language and size of the player's settings.</summary>
     public Subtitles Subtitles { get; } = new(SubtitleLines.Empty);
 
     /// <summary>Uses <paramref name="lines"/> instead of reading the file at wake.</summary>
