@@ -1,8 +1,181 @@
+using Garshdeh.Engine.Animation;
 using Garshdeh.Engine.Scenes;
+using Garshdeh.Engine.Timing;
+using Garshdeh.Engine.UI;
 
 namespace Garshdeh;
 
 /// <summary>Ferydun's spitting contest: five rounds, three hits to win.</summary>
+/// <remarks>
+/// It sits on the spit's landing spot, a trigger volume inside the contest's objects; the round
+/// animations carry the target through it. Hiding the contest's objects ends every round at once.
+/// </remarks>
 public sealed class tof : Behaviour
 {
+    /// <summary>The object whose overlap with the landing spot makes a shot a hit.</summary>
+    public const string Target = "hadaf";
+
+    /// <summary>Hits that win a game.</summary>
+    public const int HitsToWin = 3;
+
+    private static readonly string[] Numbers = ["0", "1", "2", "3", "4", "5"];
+    private static readonly string[] RoundTriggers = ["m1", "m2", "m3", "m4", "m5"];
+
+    /// <summary>Hits in the current game, 0 to 5.</summary>
+    public int esabatTir;
+
+    /// <summary>True while the target is over the landing spot.</summary>
+    public bool inHadaf;
+
+    /// <summary>The shoot button: one shot per round.</summary>
+    public GameObject Btntir = null!;
+
+    /// <summary>Runs the rounds: "m1" … "m5".</summary>
+    public Animator anim = null!;
+
+    /// <summary>The contest camera: "win", "fail", "fail2".</summary>
+    public Animator animCam = null!;
+
+    /// <summary>The jug that tips over when hit: "shot".</summary>
+    public Animator animAft = null!;
+
+    public Label txtRound = null!;
+    public Label txtTir = null!;
+    public player _player = null!;
+
+    /// <summary>A new game; the hit count on screen is refreshed by one refresher only.</summary>
+    public void restartgame()
+    {
+        StartSequence(missionRes());
+        StopSequence(nameof(uiUpdate));
+        StartSequence(nameof(uiUpdate));
+    }
+
+    public override void OnTriggerEnter(Component other)
+    {
+        if (other.GameObject.Name == Target)
+            inHadaf = true;
+    }
+
+    public override void OnTriggerExit(Component other)
+    {
+        if (other.GameObject.Name == Target)
+            inHadaf = false;
+    }
+
+    /// <summary>The shoot button: a hit if the target is over the spot right now.</summary>
+    public void BtnTir()
+    {
+        // Drawn on every shot, so a hit uses up a draw just as a miss does.
+        var draw = Game.Random.Range(0, 2);
+        Btntir.SetActive(false);
+        if (inHadaf)
+        {
+            _player.auT34.Play();
+            animCam.SetTrigger("win");
+            StartSequence(fallAftabeAnim());
+            esabatTir++;
+        }
+        else
+        {
+            _player.auT34.Play();
+            animCam.SetTrigger(draw == 1 ? "fail" : "fail2");
+        }
+    }
+
+    /// <summary>The exit button: leave the contest at once, counters cleared.</summary>
+    public void BtnExitTof()
+    {
+        txtRound.Text = Numbers[1];
+        esabatTir = 0;
+        _player.endTof();
+    }
+
+    public IEnumerator<Wait> missionRes()
+    {
+        txtRound.Text = Numbers[1];
+        esabatTir = 0;
+        Btntir.SetActive(true);
+        yield return Wait.Seconds(5);
+        StartSequence(mission1());
+    }
+
+    // Each round is an operation of its own, so the trace names it (mission1 … mission5).
+    public IEnumerator<Wait> mission1()
+    {
+        foreach (var wait in Round(1))
+            yield return wait;
+    }
+
+    public IEnumerator<Wait> mission2()
+    {
+        foreach (var wait in Round(2))
+            yield return wait;
+    }
+
+    public IEnumerator<Wait> mission3()
+    {
+        foreach (var wait in Round(3))
+            yield return wait;
+    }
+
+    public IEnumerator<Wait> mission4()
+    {
+        foreach (var wait in Round(4))
+            yield return wait;
+    }
+
+    public IEnumerator<Wait> mission5()
+    {
+        foreach (var wait in Round(5))
+            yield return wait;
+    }
+
+    public IEnumerator<Wait> uiUpdate()
+    {
+        yield return Wait.Seconds(2);
+        txtTir.Text = esabatTir >= 0 && esabatTir < Numbers.Length ? Numbers[esabatTir] : esabatTir.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        StartSequence(nameof(uiUpdate));
+    }
+
+    public IEnumerator<Wait> fallAftabeAnim()
+    {
+        yield return Wait.Seconds(0.7);
+        animAft.SetTrigger("shot");
+        _player.auAftabe.Play();
+    }
+
+    /// <summary>
+    /// Round <paramref name="number"/>: its number and Ferydun's call at once, the target's run
+    /// 2 s later, and 5 s after that the next round or, after the fifth, the result.
+    /// </summary>
+    private IEnumerable<Wait> Round(int number)
+    {
+        txtRound.Text = Numbers[number];
+        _player.auT33.Play();
+        // The first round's button was shown by the new game itself.
+        if (number > 1)
+            Btntir.SetActive(true);
+        yield return Wait.Seconds(2);
+
+        anim.SetTrigger(RoundTriggers[number - 1]);
+        yield return Wait.Seconds(5);
+
+        switch (number)
+        {
+            case 1: StartSequence(mission2()); yield break;
+            case 2: StartSequence(mission3()); yield break;
+            case 3: StartSequence(mission4()); yield break;
+            case 4: StartSequence(mission5()); yield break;
+        }
+
+        if (esabatTir >= HitsToWin)
+        {
+            ByName.StartOn(this, _player, "talkFreWin");
+            yield break;
+        }
+        yield return Wait.Seconds(5);
+        _player.auF2.Play();
+        StartSequence(missionRes());
+    }
 }

@@ -1,0 +1,58 @@
+using System.Numerics;
+using Garshdeh.Engine.Rendering;
+using Garshdeh.Engine.Scenes;
+using Garshdeh.Engine.UI;
+
+namespace Garshdeh.Scenes.Rigs;
+
+/// <summary>
+/// The spitting contest's on-screen panel: the round at the top left, the hits at the top right,
+/// the big spit button at the bottom right and the way out at the top centre. Built for a
+/// 1280×720 reference screen, over the village controls.
+/// </summary>
+public static class ContestLayer
+{
+    public static readonly Color Plate = new(0.16f, 0.12f, 0.1f, 0.6f);
+    public static readonly Color SpitFace = new(0.72f, 0.2f, 0.12f, 0.85f);
+
+    public sealed record Parts(GameObject Panel, GameObject ShootButton, GameObject ExitButton, Label Round, Label Hits);
+
+    /// <summary>Builds the panel into <paramref name="panel"/> (the hub's <c>uiTof</c>), its buttons bound to <paramref name="contest"/>.</summary>
+    public static Parts Build(Scene scene, GameObject panel, tof contest)
+    {
+        if (panel.GetComponent<Canvas>() is null)
+            panel.AddComponent(new Canvas { SortingOrder = 20 });
+
+        var round = Counter(scene, panel, "txtRound", "دور", "1", new Vector2(0, 1), new Vector2(40, -30));
+        var hits = Counter(scene, panel, "txtTir", "امتیاز", "0", new Vector2(1, 1), new Vector2(-40, -30));
+
+        var shoot = ControlsLayer.Element(scene, panel, "Btntir", r => r.At(new Vector2(1, 0), new Vector2(-170, 170), new Vector2(190, 190), new Vector2(0.5f, 0.5f)));
+        shoot.AddComponent(new Image { Color = SpitFace, Shape = ImageShape.Circle });
+        shoot.AddComponent(new Button { Handler = nameof(tof.BtnTir), OnClick = contest.BtnTir });
+        Caption(scene, shoot, "Btntir_label", "تف!", 64);
+
+        var exit = ControlsLayer.Element(scene, panel, nameof(tof.BtnExitTof), r => r.At(new Vector2(0.5f, 1), new Vector2(0, -30), new Vector2(180, 70)));
+        exit.AddComponent(new Image { Color = Plate, Shape = ImageShape.RoundedRectangle });
+        exit.AddComponent(new Button { Handler = nameof(tof.BtnExitTof), OnClick = contest.BtnExitTof });
+        Caption(scene, exit, "BtnExitTof_label", "خروج", 32);
+
+        return new Parts(panel, shoot, exit, round, hits);
+    }
+
+    /// <summary>A plate with a caption and a number under it; the number is the label the contest writes.</summary>
+    private static Label Counter(Scene scene, GameObject panel, string name, string caption, string first, Vector2 corner, Vector2 offset)
+    {
+        var plate = ControlsLayer.Element(scene, panel, name + "_plate", r => r.At(corner, offset, new Vector2(170, 150)));
+        plate.AddComponent(new Image { Color = Plate, Shape = ImageShape.RoundedRectangle });
+        var title = ControlsLayer.Element(scene, plate, name + "_caption", r => r.At(new Vector2(0.5f, 1), new Vector2(0, -8), new Vector2(160, 50)));
+        title.AddComponent(new Label { Text = caption, FontSize = 30, Color = ControlsLayer.ButtonText });
+        var number = ControlsLayer.Element(scene, plate, name, r => r.At(new Vector2(0.5f, 0), new Vector2(0, 10), new Vector2(160, 90)));
+        return number.AddComponent(new Label { Text = first, FontSize = 72, Bold = true, Color = ControlsLayer.ButtonText, Outline = Color.Black });
+    }
+
+    private static void Caption(Scene scene, GameObject button, string name, string text, float size)
+    {
+        var label = ControlsLayer.Element(scene, button, name, r => r.Fill());
+        label.AddComponent(new Label { Text = text, FontSize = size, Bold = true, Color = ControlsLayer.ButtonText, Outline = Color.Black });
+    }
+}
