@@ -59,6 +59,9 @@ public sealed class AppControl
 
     private int screenSleepTimeout = 30;
 
+    /// <summary>Whether the player wants the game to fill the screen; the window follows it between frames.</summary>
+    public bool Fullscreen { get; set; }
+
     /// <summary>Ends the run after the current frame.</summary>
     public void Quit(int exitCode = 0)
     {

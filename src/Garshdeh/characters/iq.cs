@@ -1,20 +1,202 @@
+using System.Numerics;
+using System.Reflection;
 using Garshdeh.Engine.Animation;
+using Garshdeh.Engine.Navigation;
+using Garshdeh.Engine.Rendering;
 using Garshdeh.Engine.Scenes;
+using Garshdeh.Engine.Timing;
 
 namespace Garshdeh;
 
-/// <summary>GarshIQ, the village genius, who smells a broken thing a mile off.</summary>
-public sealed class iq : Behaviour
+/// <summary>GarshIQ, the village genius, who smells a broken thing a mile off; he walks to the café, and later runs the repair errand.</summary>
+public sealed class iq : Behaviour, ITalkingFace
 {
-    /// <summary>How far the conversations with this person have come.</summary>
-    public int talk;
+    /// <summary>Where GarshIQ stands, as <see cref="gps"/> tells it.</summary>
+    public const int WalkingToCafe = 0, AtFirstPlace = 1, AtCafe = 2;
 
-    /// <summary>Where GarshIQ stands: 0 at home, 1 walking to the café, 2 at the café (and on through the repair errand).</summary>
-    public int gps;
+    /// <summary>How long the errand lasts before he is sent back to the café, in seconds.</summary>
+    private const double ErrandSeconds = 30;
 
-    /// <summary>The body animator, taken at start-up from the person's own object.</summary>
+    private static readonly FaceTimes Times = new(1.5, 0.15, 0.2);
+
+    /// <summary>
+    /// The hub's closing conversation with him, which lives with the conversations. It is found by
+    /// name, as the action button finds its handlers, so he can come back before it exists.
+    /// </summary>
+    private static readonly Func<player, IEnumerator<Wait>>? ClosingConversation = HubSequence("talkEndIq");
+
+    private NavMeshAgent? agent;
+
+    /// <summary>The body animator, taken at start-up from the person's object or the body below it.</summary>
     [Optional]
     public Animator? Anim;
 
-    public override void Start() => Anim = GameObject.GetComponent<Animator>();
+    /// <summary>The faces: 0 resting, 1 second mouth shape, 2 blink.</summary>
+    public Material[] material = [];
+
+    /// <summary>Which face is shown.</summary>
+    public int x;
+
+    /// <summary>The face's renderer.</summary>
+    public MeshRenderer rend = null!;
+
+    /// <summary>1 idle, 2 talking.</summary>
+    public int face;
+
+    /// <summary>How far the conversations with this person have come.</summary>
+    public int talk;
+
+    /// <summary>What he turns to face when he sits at the café.</summary>
+    public Transform lookP = null!;
+
+    /// <summary>The café spot.</summary>
+    public Transform kafePoint = null!;
+
+    /// <summary>The errand spot.</summary>
+    public Transform gooshe = null!;
+
+    /// <summary>1 at his first place, 0 on his first walk to the café, 2 from his first arrival there on (the errand included).</summary>
+    public int gps = AtFirstPlace;
+
+    /// <summary>True while he walks to the café; only then is his arrival tested.</summary>
+    private bool startMoveToKafe;
+
+    /// <summary>True while he walks back from the errand: that arrival starts his closing conversation.</summary>
+    private bool backToKafeFromRepair;
+
+    /// <summary>The five waiting cameras that show the village while he is away.</summary>
+    public GameObject wCam1 = null!;
+    public GameObject wCam2 = null!;
+    public GameObject wCam3 = null!;
+    public GameObject wCam4 = null!;
+    public GameObject wCam5 = null!;
+
+    public player _player = null!;
+
+    /// <summary>Whole seconds counted since the scene loaded or the last blink while talking.</summary>
+    public int timer;
+
+    // Lent to the face routine that every villager shares.
+    Material[] ITalkingFace.Faces => material;
+    ref MeshRenderer ITalkingFace.FaceRenderer => ref rend;
+    ref int ITalkingFace.Shown => ref x;
+    ref int ITalkingFace.Mode => ref face;
+    ref int ITalkingFace.Seconds => ref timer;
+    FaceTimes ITalkingFace.Times => Times;
+
+    public override void Start()
+    {
+        agent = GameObject.GetComponent<NavMeshAgent>();
+        Anim = GameObject.GetComponentInChildren<Animator>();
+        TalkingFace.Begin(this);
+    }
+
+    /// <summary>The arrival test: GarshIQ sits down when he reaches the café spot.</summary>
+    public override void Update()
+    {
+        if (!startMoveToKafe)
+            return;
+        // Exact on purpose: the agent reports exactly its stopping distance once it stands still,
+        // and anything else means he is still on his way.
+        if (agent!.RemainingDistance != agent.StoppingDistance)
+            return;
+        Anim?.SetTrigger("sit");
+        var position = Transform.Position;
+        Transform.LookAt(new Vector3(lookP.Position.X, position.Y, lookP.Position.Z));
+        gps = AtCafe;
+        startMoveToKafe = false;
+        if (backToKafeFromRepair)
+        {
+            StartClosingConversation();
+            backToKafeFromRepair = false;
+        }
+    }
+
+    /// <summary>Sends him to the café; the cut-away that follows the broken star's removal calls it.</summary>
+    public void runMove1() => StartSequence(move1());
+
+    /// <summary>The walk to the café spot; his arrival is tested only from two seconds after he sets off.</summary>
+    public IEnumerator<Wait> move1()
+    {
+        yield return Wait.Seconds(1);
+        agent!.SetDestination(kafePoint.Position);
+        Anim?.SetTrigger("walk");
+        yield return Wait.Seconds(2);
+        startMoveToKafe = true;
+        gps = WalkingToCafe;
+    }
+
+    /// <summary>
+    /// The repair errand, run on the hub: he heads for the errand spot while the waiting cameras
+    /// show the village, and thirty seconds later is sent back to the café wherever he is.
+    /// </summary>
+    public IEnumerator<Wait> move2()
+    {
+        yield return Wait.Seconds(1);
+        agent!.SetDestination(gooshe.Position);
+        Anim?.SetTrigger("walk");
+        StartSequence(witeCams());
+        yield return Wait.Seconds(ErrandSeconds);
+        agent.SetDestination(kafePoint.Position);
+        startMoveToKafe = true;
+        backToKafeFromRepair = true;
+    }
+
+    /// <summary>The five waiting cameras in turn; the water pipe is kept silent until the third comes on.</summary>
+    public IEnumerator<Wait> witeCams()
+    {
+        _player.iqWaiteDemo = true;
+        yield return Wait.Seconds(0.5);
+        wCam1.SetActive(true);
+        yield return Wait.Seconds(14);
+        wCam2.SetActive(true);
+        wCam1.SetActive(false);
+        yield return Wait.Seconds(14);
+        wCam3.SetActive(true);
+        wCam2.SetActive(false);
+        _player.iqWaiteDemo = false;
+        yield return Wait.Seconds(12);
+        wCam4.SetActive(true);
+        wCam3.SetActive(false);
+        yield return Wait.Seconds(12);
+        wCam5.SetActive(true);
+        wCam4.SetActive(false);
+        yield return Wait.Seconds(5);
+        wCam5.SetActive(false);
+    }
+
+    public void faceIdle()
+    {
+        TalkingFace.Switch(this, TalkingFace.Idle);
+        Anim?.SetTrigger("idle");
+    }
+
+    public void faceTalk()
+    {
+        TalkingFace.Switch(this, TalkingFace.Talking);
+        Anim?.SetTrigger("talk");
+    }
+
+    public IEnumerator<Wait> faceCheck() => TalkingFace.faceCheck(this);
+
+    public IEnumerator<Wait> timerCount() => TalkingFace.timerCount(this);
+
+    /// <summary>Back from the errand, he starts the hub's closing conversation on himself.</summary>
+    private void StartClosingConversation()
+    {
+        if (ClosingConversation is null)
+        {
+            World?.Log.WarnOnce("iq:talkEndIq", "GarshIQ is back at the café, but the hub has no talkEndIq to start.");
+            return;
+        }
+        StartSequence(ClosingConversation(_player));
+    }
+
+    private static Func<player, IEnumerator<Wait>>? HubSequence(string operation)
+    {
+        var method = typeof(player).GetMethod(operation, BindingFlags.Public | BindingFlags.Instance, Type.EmptyTypes);
+        if (method is null || method.ReturnType != typeof(IEnumerator<Wait>))
+            return null;
+        return method.CreateDelegate<Func<player, IEnumerator<Wait>>>();
+    }
 }

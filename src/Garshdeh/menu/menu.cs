@@ -1,10 +1,179 @@
+using System.Reflection;
+using Garshdeh.Engine.Audio;
+using Garshdeh.Engine.Hosting;
 using Garshdeh.Engine.Scenes;
+using Garshdeh.Engine.Timing;
+using Garshdeh.Engine.UI;
 
 namespace Garshdeh;
 
-/// <summary>The main menu and the pause screen.</summary>
+/// <summary>
+/// The game's shell inside the village: the main menu that is up when the scene loads and comes
+/// back as the pause screen, the start button that continues a saved game or begins a new one,
+/// the help, settings and other panels, the music, the look speed, erase-and-reload, the closing
+/// credits and the links out of the game. The world keeps running behind it.
+/// </summary>
 public sealed class menu : Behaviour
 {
-    /// <summary>The main menu's panel; while it is shown the on-screen controls are hidden.</summary>
+    /// <summary>The menu's own camera, shown exactly while the menu panel is.</summary>
+    public GameObject camMenu = null!;
+
+    /// <summary>The main menu and pause screen; while it is shown the on-screen controls are hidden.</summary>
     public GameObject uiMenu = null!;
+
+    public GameObject uiHelp = null!;
+    public GameObject uiSetting = null!;
+
+    /// <summary>The help panel's picture of the controls.</summary>
+    public GameObject uiImageHW1 = null!;
+
+    public GameObject uiMake = null!;
+    public GameObject uiTab = null!;
+    public GameObject uiBtnDelcave = null!;
+
+    /// <summary>The closing credits, and the button that comes up 25 seconds into them.</summary>
+    public GameObject uiTiraj = null!;
+    public GameObject uiBtnTiraj = null!;
+
+    public player _player = null!;
+
+    /// <summary>The two background tracks, and the menu's own music.</summary>
+    public AudioSource mus1 = null!;
+    public AudioSource mus2 = null!;
+    public AudioSource mus0 = null!;
+
+    /// <summary>The look-speed slider.</summary>
+    public Slider slid = null!;
+
+    /// <summary>Cleared the first time the start button continues a saved game: one restore per scene load.</summary>
+    public bool onceRolad = true;
+
+    // The opening line belongs to the conversations; until they are in the game, starting just closes the menu.
+    private static readonly Func<player, IEnumerator<Wait>>? Opening = OpeningLine();
+
+    /// <summary>The scene that loads the village again, fresh.</summary>
+    public const int RelaySceneIndex = 1;
+
+    public override void Start()
+    {
+        mus2.Play();
+        mus0.Play();
+        Game.App.ScreenSleepTimeout = AppControl.NeverSleep;
+    }
+
+    public override void Update()
+    {
+        // A part the scene left out stops the rest of this frame's work; the load check has named it.
+        if (camMenu is null || uiMenu is null)
+            return;
+        camMenu.SetActive(uiMenu.ActiveSelf);
+        if (slid is null || _player?._fps is null)
+            return;
+        _player._fps.lookSpeed = slid.Value;
+        uiImageHW1?.SetActive(true);
+    }
+
+    /// <summary>Continues a saved game once per scene load; otherwise begins a new game or simply resumes.</summary>
+    public void btnStartGame()
+    {
+        mus0.Stop();
+        if (Game.Preferences.HasKey(cave.SavedGameMarker) && onceRolad)
+        {
+            uiMenu.SetActive(false);
+            var store = _player._cave;
+            store.StartSequence(store.delayRoad());
+            onceRolad = false;
+            Game.Log.Info("isRoad");
+        }
+        else
+        {
+            uiMenu.SetActive(false);
+            if (Opening is { } opening)
+                StartSequence(opening(_player));
+            Game.Log.Info("isNOTRoad");
+        }
+    }
+
+    public void btnPause() => uiMenu.SetActive(true);
+
+    public void btnExit() => Game.App.Quit();
+
+    public void btnHelpOpen() => uiHelp.SetActive(true);
+
+    public void btnHelpClose() => uiHelp.SetActive(false);
+
+    public void btnSettingOpen() => uiSetting.SetActive(true);
+
+    public void btnSettingClose() => uiSetting.SetActive(false);
+
+    public void btnMakeOpen() => uiMake.SetActive(true);
+
+    public void btnMakeClose() => uiMake.SetActive(false);
+
+    public void BtnTabClose() => uiTab.SetActive(false);
+
+    public void btnMus1()
+    {
+        mus2.Stop();
+        mus1.Play();
+        mus0.Stop();
+    }
+
+    public void btnMus2()
+    {
+        mus1.Stop();
+        mus2.Play();
+        mus0.Stop();
+    }
+
+    public void btnMusStop()
+    {
+        mus2.Stop();
+        mus1.Stop();
+        mus0.Stop();
+    }
+
+    /// <summary>Erases the saved game and loads the relay scene, which brings the village back fresh.</summary>
+    public void BtnDellCave()
+    {
+        _player._cave.delCave();
+        uiBtnDelcave.SetActive(false);
+        Game.LoadScene(RelaySceneIndex);
+    }
+
+    /// <summary>The closing credits: the roll, its button after 25 s, and 54 s later a fresh start.</summary>
+    public IEnumerator<Wait> tiraj()
+    {
+        uiTiraj.SetActive(true);
+        yield return Wait.Seconds(25);
+        uiBtnTiraj.SetActive(true);
+        yield return Wait.Seconds(54);
+        BtnDellCave();
+    }
+
+    public void BtnVote() => Open(LinkSettings.StorePage);
+
+    public void BtnGD1() => Open(LinkSettings.Episode1);
+
+    public void BtnGD2() => Open(LinkSettings.Episode2);
+
+    public void BtnGD4() => Open(LinkSettings.Episode4);
+
+    public void BtnGD5() => Open(LinkSettings.Episode5);
+
+    public void BtnGD6() => Open(LinkSettings.Episode6);
+
+    public void BtnKRV() => Open(LinkSettings.OtherTitle);
+
+    public void BtnOtherGame() => Open(LinkSettings.DeveloperPage);
+
+    public void BtnSite() => Open(LinkSettings.WebSite);
+
+    private void Open(string setting) => GameShell.Of(Game).Links.OpenPage(Game, setting);
+
+    private static Func<player, IEnumerator<Wait>>? OpeningLine()
+    {
+        var method = typeof(player).GetMethod("delay1sec", BindingFlags.Public | BindingFlags.Instance, Type.EmptyTypes);
+        return method is null || method.ReturnType != typeof(IEnumerator<Wait>) ? null : method.CreateDelegate<Func<player, IEnumerator<Wait>>>();
+    }
 }

@@ -1,0 +1,157 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
+using Garshdeh.Engine.Diagnostics;
+using Garshdeh.Engine.Storage;
+
+namespace Garshdeh;
+
+public enum SubtitleLanguage
+{
+    Persian,
+    English,
+}
+
+/// <summary>
+/// The player's own settings, kept in settings.json beside the stored preferences (never among
+/// the thirty progress keys): look speed, volumes, the mouse, the window and the subtitles.
+/// Every value is held inside its range, whatever a file says.
+/// </summary>
+public sealed class GameSettings
+{
+    public const float MinLookSpeed = 0.1f, MaxLookSpeed = 1.0f, DefaultLookSpeed = 0.35f;
+    public const float MinSensitivity = 0.2f, MaxSensitivity = 3f;
+    public const float MinSubtitleScale = 0.75f, MaxSubtitleScale = 1.5f;
+
+    private float lookSpeed = DefaultLookSpeed;
+    private float masterVolume = 1f;
+    private float musicVolume = 0.8f;
+    private float voiceVolume = 1f;
+    private float mouseSensitivity = 1f;
+    private float subtitleScale = 1f;
+    private bool invertY;
+    private bool fullscreen;
+    private SubtitleLanguage language = SubtitleLanguage.Persian;
+
+    /// <summary>Goes up by one with every change, so readers can tell cheaply that something changed.</summary>
+    [JsonIgnore]
+    public int Version { get; private set; }
+
+    /// <summary>Degrees turned per pixel dragged; the look-speed slider.</summary>
+    public float LookSpeed { get => lookSpeed; set => Set(ref lookSpeed, Clamp(value, MinLookSpeed, MaxLookSpeed, DefaultLookSpeed)); }
+
+    public float MasterVolume { get => masterVolume; set => Set(ref masterVolume, Clamp(value, 0, 1, 1)); }
+
+    public float MusicVolume { get => musicVolume; set => Set(ref musicVolume, Clamp(value, 0, 1, 0.8f)); }
+
+    public float VoiceVolume { get => voiceVolume; set => Set(ref voiceVolume, Clamp(value, 0, 1, 1)); }
+
+    /// <summary>Look-pad pixels per mouse pixel.</summary>
+    public float MouseSensitivity { get => mouseSensitivity; set => Set(ref mouseSensitivity, Clamp(value, MinSensitivity, MaxSensitivity, 1)); }
+
+    public bool InvertY { get => invertY; set => Set(ref invertY, value); }
+
+    public bool Fullscreen { get => fullscreen; set => Set(ref fullscreen, value); }
+
+    [JsonConverter(typeof(JsonStringEnumConverter<SubtitleLanguage>))]
+    public SubtitleLanguage Language { get => language; set => Set(ref language, Enum.IsDefined(value) ? value : SubtitleLanguage.Persian); }
+
+    /// <summary>Size of the subtitles against their usual size.</summary>
+    public float SubtitleScale { get => subtitleScale; set => Set(ref subtitleScale, Clamp(value, MinSubtitleScale, MaxSubtitleScale, 1)); }
+
+    [JsonIgnore]
+    public bool IsPersian => language == SubtitleLanguage.Persian;
+
+    /// <summary>Copies every value of <paramref name="other"/> into this one.</summary>
+    public void CopyFrom(GameSettings other)
+    {
+        LookSpeed = other.LookSpeed;
+        MasterVolume = other.MasterVolume;
+        MusicVolume = other.MusicVolume;
+        VoiceVolume = other.VoiceVolume;
+        MouseSensitivity = other.MouseSensitivity;
+        InvertY = other.InvertY;
+        Fullscreen = other.Fullscreen;
+        Language = other.Language;
+        SubtitleScale = other.SubtitleScale;
+    }
+
+    private void Set<T>(ref T field, T value)
+    {
+        if (EqualityComparer<T>.Default.Equals(field, value))
+            return;
+        field = value;
+        Version++;
+    }
+
+    private static float Clamp(float value, float min, float max, float fallback) =>
+        float.IsFinite(value) ? Math.Clamp(value, min, max) : fallback;
+}
+
+/// <summary>
+/// Reads and writes the settings file. A save writes a temporary file beside it and renames it
+/// over the old one, so the file always holds a whole set; a missing file gives the defaults, a
+/// broken one the defaults and one log line (the broken file stays until the next save replaces it).
+/// </summary>
+public sealed class SettingsFile
+{
+    private static readonly JsonSerializerOptions Options = new()
+    {
+        WriteIndented = true,
+        PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
+        ReadCommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+    };
+
+    private readonly GameLog log;
+    private readonly IFileOps files;
+    private bool warnedSave;
+
+    public SettingsFile(string path, GameLog log, IFileOps? files = null)
+    {
+        FilePath = Path.GetFullPath(path);
+        this.log = log;
+        this.files = files ?? SystemFileOps.Instance;
+    }
+
+    public string FilePath { get; }
+
+    public GameSettings Load()
+    {
+        var settings = new GameSettings();
+        try
+        {
+            if (!files.Exists(FilePath))
+                return settings;
+            var read = JsonSerializer.Deserialize<GameSettings>(files.ReadAllBytes(FilePath), Options);
+            if (read is null)
+                throw new JsonException("the file holds null");
+            settings.CopyFrom(read);
+        }
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            log.Warn($"The settings file {FilePath} cannot be read ({e.Message}); the game starts with the usual settings.");
+        }
+        return settings;
+    }
+
+    /// <summary>Writes the settings; a folder that cannot be written keeps them for this run only, said once.</summary>
+    public void Save(GameSettings settings)
+    {
+        var temp = FilePath + ".tmp";
+        try
+        {
+            var folder = Path.GetDirectoryName(FilePath) ?? ".";
+            files.CreateDirectory(folder);
+            files.WriteAllBytesDurable(temp, JsonSerializer.SerializeToUtf8Bytes(settings, Options));
+            files.Move(temp, FilePath);
+            files.FlushDirectory(folder);
+            warnedSave = false;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            if (!warnedSave)
+                log.Warn($"The settings cannot be saved to {FilePath} ({e.Message}); they hold for this run only.");
+            warnedSave = true;
+        }
+    }
+}
