@@ -172,7 +172,7 @@ public sealed class tof : Behaviour
 
         if (esabatTir >= HitsToWin)
         {
-            ByName.StartOn(this, _player, "talkFreWin");
+            StartSequence(_player.talkFreWin());
             yield break;
         }
         yield return Wait.Seconds(5);

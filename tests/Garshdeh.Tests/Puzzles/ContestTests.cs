@@ -87,8 +87,7 @@ public class ContestTests
         {
             Assert.Empty(lossLines);
             Assert.Equal(1, newGames);
-            if (ByName.Has<player>("talkFreWin"))
-                Assert.Contains("talkFreWin", w.Started());
+            Assert.Contains("talkFreWin", w.Started());
         }
         else
         {

@@ -61,7 +61,7 @@ public class VolumeAndMachineTests
             w.T.RunSeconds(1.02);
         }
         Assert.Equal(Enumerable.Range(1, 26).Select(n => "lk" + n), PlayedTunes(w).Distinct().OrderBy(s => int.Parse(s[2..])));
-        Assert.Equal(0, w.T.World.ExceptionCount);
+        Assert.True(w.T.World.ExceptionCount == 0, string.Join("\n", w.T.World.Log.Recent.Where(l => l.StartsWith("error"))));
     }
 
     [Theory]
@@ -180,12 +180,9 @@ public class VolumeAndMachineTests
         Assert.False(w.Hub.canGame);
         Assert.False(w.Hub.canvas.ActiveSelf);
         Assert.False(w.Hub._fps.canMove);
-        if (ByName.Has<menu>("tiraj"))
-        {
-            var credits = w.T.TraceEvents("seq").Single(e => e.GetProperty("name").GetString() == "tiraj" && e.GetProperty("what").GetString() == "start");
-            Assert.Equal(player.BodyName, credits.GetProperty("host").GetString());
-            Assert.Equal(entered + 15, credits.GetProperty("t").GetDouble(), 1);
-        }
+        var credits = w.T.TraceEvents("seq").Single(e => e.GetProperty("name").GetString() == "tiraj" && e.GetProperty("what").GetString() == "start");
+        Assert.Equal(player.BodyName, credits.GetProperty("host").GetString());
+        Assert.Equal(entered + 15, credits.GetProperty("t").GetDouble(), 1);
     }
 
     [Fact]
