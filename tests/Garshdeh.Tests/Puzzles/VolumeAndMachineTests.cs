@@ -1,6 +1,8 @@
 using System.Numerics;
+using Garshdeh.Engine.Audio;
 using Garshdeh.Engine.Physics;
 using Garshdeh.Engine.Scenes;
+using Garshdeh.Scenes.Rigs;
 
 namespace Garshdeh.Tests.Puzzles;
 
@@ -192,5 +194,29 @@ public class VolumeAndMachineTests
         w.Hub.endGame();
         Assert.False(w.Hub.canGame);
         Assert.Single(w.Started(), name => name == "endGamedemo");
+    }
+
+    [Fact]
+    public void The_devices_take_their_clips_by_slot_and_the_machine_s_error_falls_back_to_the_panel_s()
+    {
+        var scene = new Scene("devices");
+        var panel = scene.CreateObject("sec").AddComponent<sec>();
+        var machine = scene.CreateObject("difrent").AddComponent<difrent>();
+        var made = new[] { "lk1", "lk26", "auError", "auButt" }.ToDictionary(n => n, n => AudioClip.Silence(n, 3));
+
+        DeviceSounds.Fit(scene, panel, made.GetValueOrDefault);
+        DeviceSounds.Fit(scene, machine, made.GetValueOrDefault);
+
+        Assert.Same(made["lk1"], machine.lk1.Clip);
+        Assert.Same(made["lk26"], machine.Tune(26).Clip);
+        Assert.Same(made["auError"], machine.auError.Clip);
+        Assert.Equal(DeviceSounds.MachineError, machine.auError.Slot);
+        Assert.Same(made["auButt"], panel.auButt.Clip);
+        Assert.Equal("auError", panel.auError.Slot);
+        // A slot without a made sound is silent but there, as long as it should be.
+        Assert.True(machine.lk2.Clip!.Samples.ToArray().All(s => s == 0));
+        Assert.Equal(AudioGroup.Music, machine.lk2.Group);
+        Assert.All(Enumerable.Range(1, difrent.TuneCount), n => Assert.Same(machine.GameObject, machine.Tune(n).Transform.Parent!.GameObject));
+        Assert.DoesNotContain(SceneValidator.Validate(scene), p => p.Contains("'lk", StringComparison.Ordinal) || p.Contains("'au", StringComparison.Ordinal));
     }
 }
