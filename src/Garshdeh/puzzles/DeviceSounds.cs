@@ -10,7 +10,10 @@ namespace Garshdeh.Scenes.Rigs;
 /// </summary>
 public static class DeviceSounds
 {
-    /// <summary>The machine's error sound: named apart from the code panel's, so the two can be told apart in the trace and replaced one at a time.</summary>
+    /// <summary>
+    /// The machine's error slot: named apart from the code panel's "auError", so the two can be
+    /// told apart in the trace and replaced one at a time; without a clip of its own it sounds the panel's.
+    /// </summary>
     public const string MachineError = "auErrorLk";
 
     /// <summary>Gives the code panel its door, drawer, error and button sounds.</summary>
@@ -34,14 +37,14 @@ public static class DeviceSounds
             (tunes[9], tunes[10], tunes[11], tunes[12], tunes[13], tunes[14], tunes[15], tunes[16], tunes[17]);
         (machine.lk19, machine.lk20, machine.lk21, machine.lk22, machine.lk23, machine.lk24, machine.lk25, machine.lk26) =
             (tunes[18], tunes[19], tunes[20], tunes[21], tunes[22], tunes[23], tunes[24], tunes[25]);
-        machine.auError = Slot(scene, machine, MachineError, 0.6, AudioGroup.Effects, clips);
+        machine.auError = Slot(scene, machine, MachineError, 0.6, AudioGroup.Effects, clips, alsoKnownAs: "auError");
         machine.auBTN = Slot(scene, machine, "auBTN", 0.3, AudioGroup.Effects, clips);
     }
 
-    private static AudioSource Slot(Scene scene, Behaviour device, string slot, double silentSeconds, AudioGroup group, Func<string, AudioClip?>? clips) =>
+    private static AudioSource Slot(Scene scene, Behaviour device, string slot, double silentSeconds, AudioGroup group, Func<string, AudioClip?>? clips, string? alsoKnownAs = null) =>
         scene.CreateObject(slot, device.GameObject).AddComponent(new AudioSource
         {
-            Clip = clips?.Invoke(slot) ?? AudioClip.Silence(slot, silentSeconds),
+            Clip = clips?.Invoke(slot) ?? (alsoKnownAs is null ? null : clips?.Invoke(alsoKnownAs)) ?? AudioClip.Silence(slot, silentSeconds),
             Group = group,
         });
 }

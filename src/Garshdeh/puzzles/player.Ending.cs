@@ -12,6 +12,6 @@ public sealed partial class player
     {
         canGame = false;
         yield return Wait.Seconds(15);
-        ByName.StartOn(this, _menu, "tiraj");
+        StartSequence(_menu.tiraj());
     }
 }

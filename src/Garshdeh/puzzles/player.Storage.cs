@@ -10,7 +10,7 @@ public sealed partial class player
         ObjKey.SetActive(false);
         ico4.SetActive(true);
         auTeak.Play();
-        ByName.StartOn(this, _cave, "caveNow");
+        StartSequence(_cave.caveNow());
     }
 
     /// <summary>The storage-room padlock: it rattles without the key and opens with it, using the key up.</summary>
@@ -73,7 +73,7 @@ public sealed partial class player
             ico1.SetActive(true);
             _cave.sa2 = 1;
             once1 = 1;
-            ByName.StartOn(this, this, "IQCam3Show");
+            StartSequence(IQCam3Show());
         }
 
         if (ico7.ActiveSelf && once8 == 0)

@@ -7,12 +7,13 @@ namespace Garshdeh;
 
 /// <summary>Ferydun's spitting contest: five rounds, three hits to win.</summary>
 /// <remarks>
-/// It sits on the spit's landing spot, a trigger volume inside the contest's objects; the round
-/// animations carry the target through it. Hiding the contest's objects ends every round at once.
+/// It sits on the aim, a trigger volume inside the contest's objects that shows where the spit
+/// would land; the round animations carry it across the target. Hiding the contest's objects ends
+/// every round at once.
 /// </remarks>
 public sealed class tof : Behaviour
 {
-    /// <summary>The object whose overlap with the landing spot makes a shot a hit.</summary>
+    /// <summary>The object that the aim must be on for a shot to hit.</summary>
     public const string Target = "hadaf";
 
     /// <summary>Hits that win a game.</summary>
@@ -24,7 +25,7 @@ public sealed class tof : Behaviour
     /// <summary>Hits in the current game, 0 to 5.</summary>
     public int esabatTir;
 
-    /// <summary>True while the target is over the landing spot.</summary>
+    /// <summary>True while the aim is on the target.</summary>
     public bool inHadaf;
 
     /// <summary>The shoot button: one shot per round.</summary>
@@ -63,7 +64,7 @@ public sealed class tof : Behaviour
             inHadaf = false;
     }
 
-    /// <summary>The shoot button: a hit if the target is over the spot right now.</summary>
+    /// <summary>The shoot button: a hit if the aim is on the target right now.</summary>
     public void BtnTir()
     {
         // Drawn on every shot, so a hit uses up a draw just as a miss does.
@@ -146,8 +147,8 @@ public sealed class tof : Behaviour
     }
 
     /// <summary>
-    /// Round <paramref name="number"/>: its number and Ferydun's call at once, the target's run
-    /// 2 s later, and 5 s after that the next round or, after the fifth, the result.
+    /// Round <paramref name="number"/>: its number and the player character's line at once, the
+    /// aim's pass 2 s later, and 5 s after that the next round or, after the fifth, the result.
     /// </summary>
     private IEnumerable<Wait> Round(int number)
     {
@@ -171,7 +172,7 @@ public sealed class tof : Behaviour
 
         if (esabatTir >= HitsToWin)
         {
-            ByName.StartOn(this, _player, "talkFreWin");
+            StartSequence(_player.talkFreWin());
             yield break;
         }
         yield return Wait.Seconds(5);

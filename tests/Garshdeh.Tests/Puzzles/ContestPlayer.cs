@@ -35,7 +35,7 @@ public static class ContestPlayer
         return hub._tof.esabatTir;
     }
 
-    /// <summary>A player who watches the mark and spits <paramref name="reaction"/> seconds after the jug reaches it.</summary>
+    /// <summary>A player who watches the aim and spits <paramref name="reaction"/> seconds after it reaches the jug.</summary>
     public static Func<double, bool> Watcher(tof contest, double reaction)
     {
         double? over = null;

@@ -42,7 +42,7 @@ public class ContestTests
     [Theory]
     [InlineData(0.2)]
     [InlineData(0.5)]
-    public void A_player_who_watches_the_mark_hits_every_round(double reaction)
+    public void A_player_who_watches_the_aim_hits_every_round(double reaction)
     {
         using var w = new ContestWorld();
         Assert.Equal(5, ContestPlayer.PlayToResult(w.T, w.Hub, ContestPlayer.Watcher(w.Contest, reaction)));
@@ -87,8 +87,7 @@ public class ContestTests
         {
             Assert.Empty(lossLines);
             Assert.Equal(1, newGames);
-            if (ByName.Has<player>("talkFreWin"))
-                Assert.Contains("talkFreWin", w.Started());
+            Assert.Contains("talkFreWin", w.Started());
         }
         else
         {
@@ -121,7 +120,7 @@ public class ContestTests
     public void A_miss_shakes_or_hangs_the_camera_at_even_odds_and_counts_nothing()
     {
         using var w = new ContestWorld();
-        // Every shot as soon as the button is up, while the jug waits behind a screen.
+        // Every shot as soon as the button is up, while the aim still waits at the side.
         ContestPlayer.PlayToResult(w.T, w.Hub, _ => true);
         var moves = w.T.TraceEvents("trigger").Where(e => e.GetProperty("obj").GetString() == "camTof").Select(e => e.GetProperty("name").GetString()).ToList();
         Assert.Equal(5, moves.Count);

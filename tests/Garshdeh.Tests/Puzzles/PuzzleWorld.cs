@@ -24,6 +24,8 @@ public sealed class PuzzleWorld : IDisposable
         world = new PlayerWorld(scene =>
         {
             var hub = scene.Find("Player")!.GetComponent<player>()!;
+            // The menu's panel is all the gate needs of it.
+            hub._menu.Enabled = false;
             hub._heshmat = Person<heshmat>(scene, "heshmatP");
             hub._nader = Person<nader>(scene, "naderP");
             hub._iq = Person<iq>(scene, "iqP");
@@ -108,7 +110,8 @@ public sealed class PuzzleWorld : IDisposable
         return scene.CreateObject(name).AddComponent(new Animator { Controller = controller });
     }
 
-    private static T Person<T>(Scene scene, string name) where T : Behaviour, new() => scene.CreateObject(name).AddComponent<T>();
+    /// <summary>Only the person's counters count here: the person stays switched off, with no face or walk to run.</summary>
+    private static T Person<T>(Scene scene, string name) where T : Behaviour, new() => scene.CreateObject(name).AddComponent(new T { Enabled = false });
 
     public void Dispose() => world.Dispose();
 }

@@ -17,8 +17,7 @@ public class StorageAndStarTests
         w.Press("keyAnb");
         Assert.False(w.Hub.ObjKey.ActiveSelf);
         Assert.Equal("ico4", Icons(w));
-        if (ByName.Has<cave>("caveNow"))
-            Assert.Contains("caveNow", w.Started()); // taking the key is a save point
+        Assert.Contains("caveNow", w.Started()); // taking the key is a save point
 
         w.Press("LockAnbar");
         Assert.Equal(["auLkdor", "auTeak", "auOpenLock", "auOpenMetalDor"], w.Played());
@@ -96,8 +95,7 @@ public class StorageAndStarTests
         Assert.Equal(took || once1 == 1, w.Hub.once1 == 1);
         Assert.Equal(took ? 1 : 0, w.Hub._cave.sa2);
         Assert.Equal(!took, w.Hub.objStarF.ActiveSelf);
-        if (took && ByName.Has<player>("IQCam3Show"))
-            Assert.Contains("IQCam3Show", w.Started());
+        Assert.Equal(took, w.Started().Contains("IQCam3Show"));
 
         Assert.Equal(fitted || once8 == 1, w.Hub.once8 == 1);
         Assert.Equal(fitted, w.Hub.objStarOK.ActiveSelf);

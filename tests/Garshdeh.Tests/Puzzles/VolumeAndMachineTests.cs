@@ -1,6 +1,8 @@
 using System.Numerics;
+using Garshdeh.Engine.Audio;
 using Garshdeh.Engine.Physics;
 using Garshdeh.Engine.Scenes;
+using Garshdeh.Scenes.Rigs;
 
 namespace Garshdeh.Tests.Puzzles;
 
@@ -61,7 +63,7 @@ public class VolumeAndMachineTests
             w.T.RunSeconds(1.02);
         }
         Assert.Equal(Enumerable.Range(1, 26).Select(n => "lk" + n), PlayedTunes(w).Distinct().OrderBy(s => int.Parse(s[2..])));
-        Assert.Equal(0, w.T.World.ExceptionCount);
+        Assert.True(w.T.World.ExceptionCount == 0, string.Join("\n", w.T.World.Log.Recent.Where(l => l.StartsWith("error"))));
     }
 
     [Theory]
@@ -180,12 +182,9 @@ public class VolumeAndMachineTests
         Assert.False(w.Hub.canGame);
         Assert.False(w.Hub.canvas.ActiveSelf);
         Assert.False(w.Hub._fps.canMove);
-        if (ByName.Has<menu>("tiraj"))
-        {
-            var credits = w.T.TraceEvents("seq").Single(e => e.GetProperty("name").GetString() == "tiraj" && e.GetProperty("what").GetString() == "start");
-            Assert.Equal(player.BodyName, credits.GetProperty("host").GetString());
-            Assert.Equal(entered + 15, credits.GetProperty("t").GetDouble(), 1);
-        }
+        var credits = w.T.TraceEvents("seq").Single(e => e.GetProperty("name").GetString() == "tiraj" && e.GetProperty("what").GetString() == "start");
+        Assert.Equal(player.BodyName, credits.GetProperty("host").GetString());
+        Assert.Equal(entered + 15, credits.GetProperty("t").GetDouble(), 1);
     }
 
     [Fact]
@@ -195,5 +194,29 @@ public class VolumeAndMachineTests
         w.Hub.endGame();
         Assert.False(w.Hub.canGame);
         Assert.Single(w.Started(), name => name == "endGamedemo");
+    }
+
+    [Fact]
+    public void The_devices_take_their_clips_by_slot_and_the_machine_s_error_falls_back_to_the_panel_s()
+    {
+        var scene = new Scene("devices");
+        var panel = scene.CreateObject("sec").AddComponent<sec>();
+        var machine = scene.CreateObject("difrent").AddComponent<difrent>();
+        var made = new[] { "lk1", "lk26", "auError", "auButt" }.ToDictionary(n => n, n => AudioClip.Silence(n, 3));
+
+        DeviceSounds.Fit(scene, panel, made.GetValueOrDefault);
+        DeviceSounds.Fit(scene, machine, made.GetValueOrDefault);
+
+        Assert.Same(made["lk1"], machine.lk1.Clip);
+        Assert.Same(made["lk26"], machine.Tune(26).Clip);
+        Assert.Same(made["auError"], machine.auError.Clip);
+        Assert.Equal(DeviceSounds.MachineError, machine.auError.Slot);
+        Assert.Same(made["auButt"], panel.auButt.Clip);
+        Assert.Equal("auError", panel.auError.Slot);
+        // A slot without a made sound is silent but there, as long as it should be.
+        Assert.True(machine.lk2.Clip!.Samples.ToArray().All(s => s == 0));
+        Assert.Equal(AudioGroup.Music, machine.lk2.Group);
+        Assert.All(Enumerable.Range(1, difrent.TuneCount), n => Assert.Same(machine.GameObject, machine.Tune(n).Transform.Parent!.GameObject));
+        Assert.DoesNotContain(SceneValidator.Validate(scene), p => p.Contains("'lk", StringComparison.Ordinal) || p.Contains("'au", StringComparison.Ordinal));
     }
 }
