@@ -53,7 +53,7 @@ internal static class Buildings
         var doorColor = Doors[(style + n) % Doors.Length];
         kit.Draw(spec.Foot, placement, b =>
         {
-            Shell(b, w, d, h, wall, n);
+            Shell(b, w, d, h, wall);
             Door(b, new Vector3(doorX, 0, d / 2), 1.1f, 2.05f, doorColor);
             // windows either side of the door, and a row upstairs on the taller houses
             for (var i = -2; i <= 2; i++)
@@ -87,7 +87,7 @@ internal static class Buildings
     }
 
     /// <summary>The walls, the roof slab with its parapet, and the beam ends under it.</summary>
-    public static void Shell(MeshBuilder b, float w, float d, float h, Color wall, int n)
+    public static void Shell(MeshBuilder b, float w, float d, float h, Color wall)
     {
         b.AddBox(new Vector3(0, h / 2, 0), new Vector3(w, h, d), wall);
         // a darker, weathered foot and a plastered band under the roof
@@ -105,7 +105,6 @@ internal static class Buildings
         }
         // a rain spout of fired clay
         b.AddBox(new Vector3(w / 2 - 0.4f, h + 0.05f, d / 2 + 0.35f), new Vector3(0.14f, 0.12f, 0.6f), Palette.Terracotta);
-        _ = n;
     }
 
     /// <summary>A wooden door in a deep frame, its foot on the wall face at <paramref name="foot"/>.</summary>

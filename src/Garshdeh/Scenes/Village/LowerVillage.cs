@@ -1,7 +1,6 @@
 using System.Numerics;
 using Garshdeh.Engine.Physics;
 using Garshdeh.Engine.Rendering;
-using Garshdeh.Engine.Scenes;
 using static Garshdeh.Scenes.Village.VillageLayout;
 
 namespace Garshdeh.Scenes.Village;
@@ -36,14 +35,13 @@ internal static class LowerVillage
     }
 
     /// <summary>The car as it stands at the gate, and the same car decked out for the wedding (hidden until GarshBozorg shows it).</summary>
-    public static (GameObject Plain, GameObject Dressed) Cars(SceneryKit kit)
+    public static void Cars(SceneryKit kit)
     {
         var plain = Props.Make(kit, "car1", Car, 180, b => CarBody(b, dressed: false));
         plain.AddComponent(new BoxCollider { Center = new Vector3(0, 0.8f, 0), Size = new Vector3(1.7f, 1.6f, 3.9f) });
         var dressed = Props.Make(kit, "car2", Car, 180, b => CarBody(b, dressed: true));
         dressed.AddComponent(new BoxCollider { Center = new Vector3(0, 0.9f, 0), Size = new Vector3(1.7f, 1.8f, 3.9f) });
         dressed.SetActive(false);
-        return (plain, dressed);
     }
 
     /// <summary>A rounded little car of the old kind, cream and turquoise, front towards +Z.</summary>
@@ -106,7 +104,7 @@ internal static class LowerVillage
         const float h = 3.6f;
         kit.Draw(foot, SceneryKit.Placement(foot, new Vector3(0, 90, 0)), b =>
         {
-            Buildings.Shell(b, 10, 8, h, Palette.Plaster, 900);
+            Buildings.Shell(b, 10, 8, h, Palette.Plaster);
             Buildings.Door(b, new Vector3(0, 0, 4), 1.2f, 2.2f, Palette.Turquoise);
             foreach (var x in new[] { -3.4f, -1.9f, 1.9f, 3.4f })
                 Buildings.Window(b, new Vector3(x, 1.5f, 4), 0.8f, 0.9f);

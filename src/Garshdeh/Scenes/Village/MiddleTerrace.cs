@@ -353,8 +353,7 @@ internal static class MiddleTerrace
     private static void NaderShop(SceneryKit kit)
     {
         var spec = new HouseSpec(-38, -29, 2, 8, 3.4f, Facing.South);
-        var door = Buildings.House(kit, spec, 3);
-        _ = door;
+        Buildings.House(kit, spec, 3);
         var bench = OnGround(-35.8f, 0.3f);
         kit.Block(bench, new Vector3(1.9f, 0.85f, 0.8f), Palette.Wood, solid: true);
         kit.Block(bench + new Vector3(0, 0.85f, 0), new Vector3(2.0f, 0.06f, 0.9f), Palette.WoodLight);

@@ -85,7 +85,7 @@ internal static class UpperTerrace
         var footprint = new Vector3((west + east) / 2, Y, (front + back) / 2);
         kit.Draw(footprint, SceneryKit.Placement(footprint, Vector3.Zero), b =>
         {
-            Buildings.Shell(b, east - west, back - front, h, wall, 77);
+            Buildings.Shell(b, east - west, back - front, h, wall);
             var half = (back - front) / 2;
             // the big workshop window with its shutters folded back
             Buildings.Window(b, new Vector3(-0.5f, 1.5f, -half), 2.2f, 1.1f, back: true);

@@ -60,7 +60,7 @@ internal static class VillageCameras
         CutAway(scene, "wCam2", new Vector3(19f, HighY + 2.6f, 34f), new Vector3(28f, HighY + 5.5f, 56f), WaitingDepth, 55);
         CutAway(scene, "wCam3", new Vector3(2.5f, MidY + 2.2f, -11f), new Vector3(14f, MidY + 1.6f, 3f), WaitingDepth, 55);
         CutAway(scene, "wCam4", new Vector3(-2f, HighY + 9f, 23f), new Vector3(0f, 0f, -30f), WaitingDepth, 60);
-        CutAway(scene, "wCam5", new Vector3(-5f, 3.2f, -45f), Car + new Vector3(0, 1.2f, 0), WaitingDepth, 55);
+        CutAway(scene, "wCam5", new Vector3(-1.2f, 2.6f, -45.5f), Car + new Vector3(0, 1.4f, 0), WaitingDepth, 50);
 
         // the menu's view: the whole village stepping up the hill to the waterfall
         CutAway(scene, "camMenu", new Vector3(-34f, 17f, -74f), new Vector3(6f, 4f, 6f), MenuDepth, 55);

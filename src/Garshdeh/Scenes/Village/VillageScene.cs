@@ -28,6 +28,7 @@ public static class VillageScene
         LowerVillage.Build(kit);
         MiddleTerrace.Build(kit);
         UpperTerrace.Build(kit);
+        Details.Build(kit);
         LowerVillage.Cars(kit);
         StoryThings(kit);
         var cast = VillagePeople.Build(kit);
