@@ -15,7 +15,7 @@ internal enum Facing
 }
 
 /// <summary>A plain house of the village: its footprint on the ground, its height and where its door looks.</summary>
-internal readonly record struct HouseSpec(float MinX, float MaxX, float MinZ, float MaxZ, float Height, Facing Front)
+internal readonly record struct HousePlan(float MinX, float MaxX, float MinZ, float MaxZ, float Height, Facing Front)
 {
     public float Yaw => Front switch { Facing.North => 0, Facing.East => 90, Facing.South => 180, _ => 270 };
 
@@ -41,17 +41,17 @@ internal static class Buildings
     private static readonly Color[] Doors = [Palette.Turquoise, Palette.Wood, Palette.TurquoiseDeep, Palette.WoodDark];
 
     /// <summary>A house, its collider, and its locked door.</summary>
-    public static GameObject House(SceneryKit kit, HouseSpec spec, int style)
+    public static GameObject House(SceneryKit kit, HousePlan plan, int style)
     {
         var n = kit.NextHouseNumber();
         var wall = kit.Vary(Walls[style % Walls.Length], 0.04f);
-        var placement = SceneryKit.Placement(spec.Foot, new Vector3(0, spec.Yaw, 0));
-        var w = spec.Width;
-        var d = spec.Depth;
-        var h = spec.Height;
+        var placement = SceneryKit.Placement(plan.Foot, new Vector3(0, plan.Yaw, 0));
+        var w = plan.Width;
+        var d = plan.Depth;
+        var h = plan.Height;
         var doorX = (Noise.Hash(n, 1) - 0.5f) * MathF.Max(0, w - 3.2f);
         var doorColor = Doors[(style + n) % Doors.Length];
-        kit.Draw(spec.Foot, placement, b =>
+        kit.Draw(plan.Foot, placement, b =>
         {
             Shell(b, w, d, h, wall);
             Door(b, new Vector3(doorX, 0, d / 2), 1.1f, 2.05f, doorColor);
@@ -71,8 +71,8 @@ internal static class Buildings
             Window(b, new Vector3(0, 1.5f, -d / 2), 0.5f, 0.6f, back: true);
             RoofDetails(b, w, d, h, n);
         });
-        kit.Solid(spec.Foot + new Vector3(0, h / 2, 0), new Vector3(spec.MaxX - spec.MinX, h, spec.MaxZ - spec.MinZ), default, $"house {n}");
-        return LockedDoor(kit.Scene, spec.Foot, spec.Yaw, new Vector3(doorX, 0, d / 2), $"door of house {n}");
+        kit.Solid(plan.Foot + new Vector3(0, h / 2, 0), new Vector3(plan.MaxX - plan.MinX, h, plan.MaxZ - plan.MinZ), default, $"house {n}");
+        return LockedDoor(kit.Scene, plan.Foot, plan.Yaw, new Vector3(doorX, 0, d / 2), $"door of house {n}");
     }
 
     /// <summary>An invisible, tagged collider in front of a drawn door: pressing it gets the locked-door remark.</summary>

@@ -12,7 +12,7 @@ namespace Garshdeh.Scenes.Village;
 /// </summary>
 internal static class LowerVillage
 {
-    private static readonly HouseSpec[] Houses =
+    private static readonly HousePlan[] Houses =
     [
         new(-12, -4, -56, -47, 3.4f, Facing.East), new(4, 12, -56, -48, 3.0f, Facing.West),
         new(-24, -14, -56, -46, 3.2f, Facing.North), new(14, 26, -56, -45, 3.6f, Facing.North),
@@ -165,8 +165,8 @@ internal static class LowerVillage
     /// <summary>Gassab's stall: a striped awning over a counter, meat on the hooks, a chopping block.</summary>
     private static void Butcher(SceneryKit kit)
     {
-        var spec = new HouseSpec(19, 24, -39, -33, 3.2f, Facing.West);
-        Buildings.House(kit, spec, 2);
+        var plan = new HousePlan(19, 24, -39, -33, 3.2f, Facing.West);
+        Buildings.House(kit, plan, 2);
         const float front = 19f;
         const float edge = 17.1f;
         foreach (var z in new[] { -38.6f, -33.4f })
@@ -254,12 +254,11 @@ internal static class LowerVillage
         // a low dry-stone wall along the lane side, with a gap to walk in
         kit.Block(OnGround(-43.2f, -52), new Vector3(0.5f, 0.7f, 8), kit.Vary(Palette.Stone), solid: true);
         kit.Block(OnGround(-43.2f, -38.6f), new Vector3(0.5f, 0.7f, 3.2f), kit.Vary(Palette.Stone), solid: true);
-        // the basket of apricots and the picker's ladder
+        // the basket of apricots the key was dropped beside
         var basket = StoreKey + new Vector3(0.6f, 0, 0.45f);
         kit.Cylinder(basket, 0.3f, 0.36f, 0.34f, 8, Palette.WoodLight);
         for (var i = 0; i < 6; i++)
             kit.Sphere(basket + new Vector3(MathF.Sin(i) * 0.18f, 0.36f, MathF.Cos(i) * 0.18f), new Vector3(0.08f), 2, 4, Palette.Apricot);
-        kit.Box(basket + new Vector3(0.6f, 1.2f, 0.3f), new Vector3(0.5f, 2.6f, 0.08f), Palette.WoodLight, new Vector3(-18, 30, 0));
     }
 
     private static void Greenery(SceneryKit kit)

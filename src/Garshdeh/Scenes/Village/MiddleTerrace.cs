@@ -16,7 +16,7 @@ internal static class MiddleTerrace
 {
     private const float Y = MidY;
 
-    private static readonly HouseSpec[] Houses =
+    private static readonly HousePlan[] Houses =
     [
         new(-26, -20, 2, 10, 3.4f, Facing.South), new(-54, -44, 0, 12, 3.2f, Facing.East),
         new(2.5f, 8.5f, 0, 12, 3.8f, Facing.West), new(22, 30, 6, 16, 3.6f, Facing.South),
@@ -352,8 +352,8 @@ internal static class MiddleTerrace
     /// <summary>Nader's shop: a workshop front with a bench outside, planks leaning on the wall, sandpaper on the bench.</summary>
     private static void NaderShop(SceneryKit kit)
     {
-        var spec = new HouseSpec(-38, -29, 2, 8, 3.4f, Facing.South);
-        Buildings.House(kit, spec, 3);
+        var plan = new HousePlan(-38, -29, 2, 8, 3.4f, Facing.South);
+        Buildings.House(kit, plan, 3);
         var bench = OnGround(-35.8f, 0.3f);
         kit.Block(bench, new Vector3(1.9f, 0.85f, 0.8f), Palette.Wood, solid: true);
         kit.Block(bench + new Vector3(0, 0.85f, 0), new Vector3(2.0f, 0.06f, 0.9f), Palette.WoodLight);

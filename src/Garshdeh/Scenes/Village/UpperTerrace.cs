@@ -15,7 +15,7 @@ internal static class UpperTerrace
 {
     private const float Y = HighY;
 
-    private static readonly HouseSpec[] Houses =
+    private static readonly HousePlan[] Houses =
     [
         new(-56, -48, 34, 48, 3.6f, Facing.East), new(-30, -21, 38, 48, 4.4f, Facing.South),
         new(0, 10, 40, 50, 3.4f, Facing.South), new(46, 56, 32, 44, 3.2f, Facing.West),
@@ -35,8 +35,8 @@ internal static class UpperTerrace
     /// <summary>GarshBozorg's house: two storeys, a raised terrace in front with carpets and bolsters under a wooden roof.</summary>
     private static void BozorgHouse(SceneryKit kit)
     {
-        var spec = new HouseSpec(-17, -3, 40, 48, 6.2f, Facing.South);
-        Buildings.House(kit, spec, 1);
+        var plan = new HousePlan(-17, -3, 40, 48, 6.2f, Facing.South);
+        Buildings.House(kit, plan, 1);
         const float west = -15.5f;
         const float east = -4.5f;
         const float south = 35.5f;
