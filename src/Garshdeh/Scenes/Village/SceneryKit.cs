@@ -1,0 +1,204 @@
+using System.Numerics;
+using Garshdeh.Engine.Physics;
+using Garshdeh.Engine.Rendering;
+using Garshdeh.Engine.Scenes;
+
+namespace Garshdeh.Scenes.Village;
+
+/// <summary>
+/// Builds the village's still scenery as a handful of meshes: every part goes, with its own vertex
+/// colour, into the builder of the patch of ground it stands on, and each patch becomes one static
+/// renderer. Solid parts also get a plain box collider of their own, so walls block and the
+/// walkable area sees them. Things that move, hide or carry a name stay separate props.
+/// </summary>
+internal sealed class SceneryKit
+{
+    /// <summary>Side of the square patches the scenery is cut into, so distant ones can be left out of a view.</summary>
+    public const float PatchSize = 40f;
+
+    private readonly Scene scene;
+    private readonly Dictionary<(int X, int Z), MeshBuilder> patches = new();
+    private readonly List<(int X, int Z)> order = new();
+    private readonly GameObject solids;
+    private int seed;
+    private int houses;
+
+    public SceneryKit(Scene scene)
+    {
+        this.scene = scene;
+        Paint = new Material("village paint", Color.White);
+        solids = scene.CreateObject("scenery solids");
+    }
+
+    /// <summary>The one material of the scenery and props: white, so the vertex colours show as they are.</summary>
+    public Material Paint { get; }
+
+    public Scene Scene => scene;
+
+    /// <summary>A box, turned by <paramref name="euler"/> (degrees) about its middle; solid ones block.</summary>
+    public void Box(Vector3 center, Vector3 size, Color color, Vector3 euler = default, bool solid = false)
+    {
+        var b = PatchAt(center);
+        b.Placement = Placement(center, euler);
+        b.AddBox(Vector3.Zero, size, color);
+        b.Placement = Matrix4x4.Identity;
+        if (solid)
+            Solid(center, size, euler);
+    }
+
+    /// <summary>A box turned about the vertical only, the common case for walls and houses.</summary>
+    public void Box(Vector3 center, Vector3 size, Color color, float yaw, bool solid = false) =>
+        Box(center, size, color, new Vector3(0, yaw, 0), solid);
+
+    /// <summary>A box standing on <paramref name="foot"/> (the middle of its underside).</summary>
+    public void Block(Vector3 foot, Vector3 size, Color color, float yaw = 0, bool solid = false) =>
+        Box(foot + new Vector3(0, size.Y / 2, 0), size, color, yaw, solid);
+
+    public void Cylinder(Vector3 foot, float bottomRadius, float topRadius, float height, int segments, Color color, bool solid = false)
+    {
+        PatchAt(foot).AddCylinder(foot, bottomRadius, topRadius, height, segments, color);
+        if (solid)
+        {
+            var r = MathF.Max(bottomRadius, topRadius) * 0.8f;
+            Solid(foot + new Vector3(0, height / 2, 0), new Vector3(r * 2, height, r * 2), default);
+        }
+    }
+
+    /// <summary>A ball stretched to <paramref name="radii"/>, shaded as the stretched shape (not as the ball it came from).</summary>
+    public void Sphere(Vector3 center, Vector3 radii, int rings, int segments, Color color) =>
+        PatchAt(center).Append(UnitBall(radii, rings, segments), Matrix4x4.CreateScale(radii) * Matrix4x4.CreateTranslation(center), color);
+
+    /// <summary>
+    /// A ball of radius one whose normals are bent so that, once the builder has scaled them with
+    /// the ball, they stand square to the stretched surface (the builder scales normals as it
+    /// scales points; dividing by the radii twice beforehand undoes that).
+    /// </summary>
+    private static Mesh UnitBall(Vector3 radii, int rings, int segments)
+    {
+        rings = Math.Max(2, rings);
+        segments = Math.Max(3, segments);
+        var row = segments + 1;
+        var count = (rings + 1) * row;
+        var positions = new Vector3[count];
+        var normals = new Vector3[count];
+        var uvs = new Vector2[count];
+        var bend = new Vector3(1 / (radii.X * radii.X), 1 / (radii.Y * radii.Y), 1 / (radii.Z * radii.Z));
+        for (var r = 0; r <= rings; r++)
+        {
+            var polar = r * MathF.PI / rings;
+            for (var s = 0; s <= segments; s++)
+            {
+                var azimuth = s * MathF.Tau / segments;
+                var n = new Vector3(MathF.Sin(polar) * MathF.Sin(azimuth), MathF.Cos(polar), MathF.Sin(polar) * MathF.Cos(azimuth));
+                var k = r * row + s;
+                positions[k] = n;
+                normals[k] = n * bend;
+                uvs[k] = new Vector2((float)s / segments, (float)r / rings);
+            }
+        }
+        var indices = new int[rings * segments * 6];
+        var i = 0;
+        for (var r = 0; r < rings; r++)
+        {
+            for (var s = 0; s < segments; s++)
+            {
+                var a = r * row + s;
+                var c = a + row;
+                // the same winding as the builder's own balls: clockwise seen from outside
+                indices[i++] = a; indices[i++] = c + 1; indices[i++] = a + 1;
+                indices[i++] = a; indices[i++] = c; indices[i++] = c + 1;
+            }
+        }
+        return new Mesh("ball", positions, normals, uvs, indices);
+    }
+
+    /// <summary>A flat rectangle facing <paramref name="normal"/>: painted marks, water, pictures.</summary>
+    public void Quad(Vector3 center, Vector3 normal, Vector3 up, float halfWidth, float halfHeight, Color color) =>
+        PatchAt(center).AddQuad(center, normal, up, halfWidth, halfHeight, color);
+
+    /// <summary>Draws freely into the patch at <paramref name="where"/> with a placement of its own.</summary>
+    public void Draw(Vector3 where, Matrix4x4 placement, Action<MeshBuilder> draw)
+    {
+        var b = PatchAt(where);
+        b.Placement = placement;
+        draw(b);
+        b.Placement = Matrix4x4.Identity;
+    }
+
+    /// <summary>An invisible solid box, for walls whose look is drawn some other way.</summary>
+    public GameObject Solid(Vector3 center, Vector3 size, Vector3 euler, string name = "solid")
+    {
+        var o = scene.CreateObject(name, solids);
+        o.Transform.Position = center;
+        o.Transform.EulerAngles = euler;
+        o.AddComponent(new BoxCollider { Size = size });
+        return o;
+    }
+
+    /// <summary>Numbers the houses in the order they are built, for their names.</summary>
+    public int NextHouseNumber() => ++houses;
+
+    /// <summary>A colour a shade lighter or darker than <paramref name="color"/>, different each call but the same every build.</summary>
+    public Color Vary(Color color, float amount = 0.06f)
+    {
+        var f = 1 + (Noise.Hash(seed++, 17) * 2 - 1) * amount;
+        return new Color(color.R * f, color.G * f, color.B * f, color.A);
+    }
+
+    /// <summary>Turns the patches into static renderers; call once, after everything is drawn.</summary>
+    public void Finish()
+    {
+        var group = scene.CreateObject("scenery");
+        foreach (var key in order)
+        {
+            var mesh = patches[key].Build($"scenery {key.X},{key.Z}");
+            var o = scene.CreateObject($"scenery {key.X},{key.Z}", group);
+            o.AddComponent(new MeshRenderer { Mesh = mesh, Material = Paint, IsStatic = true });
+        }
+        patches.Clear();
+        order.Clear();
+    }
+
+    public static Matrix4x4 Placement(Vector3 center, Vector3 euler) =>
+        Matrix4x4.CreateFromQuaternion(Euler.FromDegrees(euler)) * Matrix4x4.CreateTranslation(center);
+
+    private MeshBuilder PatchAt(Vector3 p)
+    {
+        var key = ((int)MathF.Floor(p.X / PatchSize), (int)MathF.Floor(p.Z / PatchSize));
+        if (!patches.TryGetValue(key, out var builder))
+        {
+            patches[key] = builder = new MeshBuilder();
+            order.Add(key);
+        }
+        return builder;
+    }
+}
+
+/// <summary>Deterministic scatter for the hand-made look: the same village every build.</summary>
+internal static class Noise
+{
+    public static float Hash(int i, int j)
+    {
+        var h = (uint)(i * 73856093) ^ (uint)(j * 19349663);
+        h ^= h >> 13;
+        h *= 0x5bd1e995;
+        h ^= h >> 15;
+        return (h & 0xFFFF) / 65535f;
+    }
+
+    /// <summary>Smooth value noise in [0, 1] over the ground, for patchy earth and grass.</summary>
+    public static float Smooth(float x, float z)
+    {
+        var xi = (int)MathF.Floor(x);
+        var zi = (int)MathF.Floor(z);
+        var tx = x - xi;
+        var tz = z - zi;
+        tx = tx * tx * (3 - 2 * tx);
+        tz = tz * tz * (3 - 2 * tz);
+        var a = Hash(xi, zi);
+        var b = Hash(xi + 1, zi);
+        var c = Hash(xi, zi + 1);
+        var d = Hash(xi + 1, zi + 1);
+        return a + (b - a) * tx + (c - a) * tz + (a - b - c + d) * tx * tz;
+    }
+}

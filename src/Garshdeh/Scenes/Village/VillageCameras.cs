@@ -1,0 +1,68 @@
+using System.Numerics;
+using Garshdeh.Engine.Rendering;
+using Garshdeh.Engine.Scenes;
+using static Garshdeh.Scenes.Village.VillageLayout;
+
+namespace Garshdeh.Scenes.Village;
+
+/// <summary>
+/// The cut-away cameras. Each is an object of its own, hidden until a conversation or a cut-scene
+/// shows it; the live camera of highest depth is the one drawn, so the conversation cameras (10)
+/// cover the player's view, GarshIQ's waiting cameras (20) cover his conversation camera, and the
+/// menu's camera (5) sits under them all.
+/// </summary>
+internal static class VillageCameras
+{
+    public const float CutAwayDepth = 10;
+    public const float WaitingDepth = 20;
+    public const float MenuDepth = 5;
+
+    /// <summary>A hidden camera at <paramref name="position"/> looking at <paramref name="target"/>.</summary>
+    public static GameObject CutAway(Scene scene, string name, Vector3 position, Vector3 target, float depth = CutAwayDepth, float fieldOfView = 45, GameObject? parent = null)
+    {
+        var o = scene.CreateObject(name, parent);
+        o.Transform.Position = position;
+        o.Transform.LookAt(target);
+        o.AddComponent(new Camera { Depth = depth, FieldOfView = fieldOfView, Near = 0.05f, Far = 400 });
+        o.SetActive(false);
+        return o;
+    }
+
+    /// <summary>A camera that frames a person's face and shoulders from a little to one side, about 1.6 m away.</summary>
+    public static GameObject OnPerson(Scene scene, string name, GameObject person, float eyeHeight = 1.6f, float lookHeight = 1.45f)
+    {
+        var t = person.Transform;
+        var position = t.Position + t.Forward * 1.55f + t.Right * 0.45f + new Vector3(0, eyeHeight, 0);
+        return CutAway(scene, name, position, t.Position + new Vector3(0, lookHeight, 0));
+    }
+
+    public static void Build(Scene scene)
+    {
+        var people = new (string Camera, string Person)[]
+        {
+            ("camNagi", "Nagi"), ("camLb", "GarshBozorg"), ("camHesh", "Heshmat"), ("camIq", "GarshIQ"),
+            ("camNader", "NaderSombade"), ("camFre", "Ferydun"), ("camGass", "Gassab"), ("camAsgar", "AsgarShilang"),
+        };
+        foreach (var (camera, person) in people)
+            OnPerson(scene, camera, scene.Find(person)!);
+
+        // GarshIQ seated at the café, seen from across his tea
+        CutAway(scene, "camIq2", KafePoint + new Vector3(1.45f, 1.3f, 0.55f), KafePoint + new Vector3(0, 1.05f, 0));
+        // GarshIQ on his way down from the workshop, seen from over the parapet at the top of the ramp as he comes along the terrace
+        CutAway(scene, "camIq3", new Vector3(-10.4f, HighY + 2.2f, 20.65f), new Vector3(-27f, HighY + 1.0f, 26f), fieldOfView: 55);
+        // the iron door of the machine room and the code panel beside it, from inside the hall
+        CutAway(scene, "camSec", new Vector3(15.0f, MidY + 1.75f, 3.4f), new Vector3(16.9f, MidY + 1.3f, HallBack));
+        // the car decked out for the wedding, outside the gate
+        CutAway(scene, "camCar2", new Vector3(2.9f, 1.7f, -69.1f), Car + new Vector3(0, 0.8f, 0.4f), fieldOfView: 50);
+
+        // what the village does while GarshIQ is away mending the star
+        CutAway(scene, "wCam1", new Vector3(6f, 2.3f, -37f), new Vector3(-13f, 2.4f, -31f), WaitingDepth, 55);
+        CutAway(scene, "wCam2", new Vector3(19f, HighY + 2.6f, 34f), new Vector3(28f, HighY + 5.5f, 56f), WaitingDepth, 55);
+        CutAway(scene, "wCam3", new Vector3(2.5f, MidY + 2.2f, -11f), new Vector3(14f, MidY + 1.6f, 3f), WaitingDepth, 55);
+        CutAway(scene, "wCam4", new Vector3(-2f, HighY + 9f, 23f), new Vector3(0f, 0f, -30f), WaitingDepth, 60);
+        CutAway(scene, "wCam5", new Vector3(-1.2f, 2.6f, -45.5f), Car + new Vector3(0, 1.4f, 0), WaitingDepth, 50);
+
+        // the menu's view: the whole village stepping up the hill to the waterfall
+        CutAway(scene, "camMenu", new Vector3(-34f, 17f, -74f), new Vector3(6f, 4f, 6f), MenuDepth, 55);
+    }
+}
