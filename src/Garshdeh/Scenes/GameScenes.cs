@@ -1,12 +1,28 @@
 using Garshdeh.Engine;
+using Garshdeh.Scenes.Rigs;
 using Garshdeh.Scenes.Village;
+using Garshdeh.Sounds;
 
 namespace Garshdeh.Scenes;
 
-/// <summary>The scenes of the game by build index. The sunny test yard (<see cref="TestScene"/>) stays for the window's own tests.</summary>
+/// <summary>
+/// The scenes of the game by build index: the village, and the relay that erasing progress goes
+/// through to bring the village back fresh. The sunny test yard (<see cref="TestScene"/>) stays
+/// for the window's own tests.
+/// </summary>
 public static class GameScenes
 {
     public const int Game = 0;
 
-    public static void Register(World world) => world.RegisterScene(Game, VillageScene.Build);
+    public static void Register(World world)
+    {
+        world.RegisterScene(Game, () =>
+        {
+            var bank = SoundBinder.Shared(world.Log);
+            var village = VillageScene.Build(bank.Find);
+            SoundBinder.Bind(village, bank);
+            return village;
+        });
+        world.RegisterScene(RelayScene.BuildIndex, RelayScene.Build);
+    }
 }

@@ -5,6 +5,8 @@ using Garshdeh.Engine.Physics;
 using Garshdeh.Engine.Scenes;
 using Garshdeh.Scenes.Village;
 
+using Garshdeh.Scenes;
+
 namespace Garshdeh.Tests.Village;
 
 /// <summary>
@@ -18,7 +20,8 @@ public sealed class VillageFixture : IDisposable
         Log = new GameLog { WriteToConsole = false };
         World = new World(new WorldOptions { FixedStep = 1.0 / 60, Seed = 1, Log = Log });
         GameSystems.Install(World);
-        World.RegisterScene(0, VillageScene.Build);
+        // The village as the game loads it, sounds and all.
+        GameScenes.Register(World);
         World.LoadScene(0);
         for (var i = 0; i < 3; i++)
             World.RunFrame();

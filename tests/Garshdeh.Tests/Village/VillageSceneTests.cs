@@ -68,10 +68,11 @@ public sealed class VillageSceneTests(VillageFixture village) : IClassFixture<Vi
     [Fact]
     public void What_the_story_reveals_later_starts_hidden()
     {
-        var hidden = new[] { "objStarOK", "car2", "aftabe", "baner", "ObjTof", "uiTof", "uiMenu", "objEndDemoTrig", "underIco", "abshar2" }
+        var hidden = new[] { "objStarOK", "car2", "aftabe", "baner", "ObjTof", "uiTof", "objEndDemoTrig", "underIco", "abshar2" }
             .Concat(Enumerable.Range(1, 7).Select(i => "ico" + i)).Concat(Enumerable.Range(1, 8).Select(i => "gk" + i));
         Assert.DoesNotContain(hidden, name => village.Object(name).ActiveSelf);
-        var cameras = village.Scene.All<Camera>().Where(c => c.GameObject.Name != "Main Camera");
+        // Only the player's eye and the menu's camera (the menu is up when the village loads) are live at first.
+        var cameras = village.Scene.All<Camera>().Where(c => c.GameObject.Name is not ("Main Camera" or "camMenu"));
         Assert.Empty(cameras.Where(c => c.GameObject.ActiveSelf).Select(c => c.GameObject.Name));
     }
 
@@ -79,8 +80,8 @@ public sealed class VillageSceneTests(VillageFixture village) : IClassFixture<Vi
     public void The_inventory_has_a_layer_of_its_own_that_the_gate_does_not_hide()
     {
         var icons = Enumerable.Range(1, 7).Select(i => "ico" + i).Append("underIco").Select(village.Object);
-        Assert.All(icons, icon => Assert.Equal("hud", icon.GetComponentInParent<Canvas>()!.GameObject.Name));
-        Assert.Equal(VillageHud.InventoryOrder, village.Object("hud").GetComponent<Canvas>()!.SortingOrder);
+        Assert.All(icons, icon => Assert.Equal("uiHud", icon.GetComponentInParent<Canvas>()!.GameObject.Name));
+        Assert.Equal(HudLayer.SortingOrder, village.Object("uiHud").GetComponent<Canvas>()!.SortingOrder);
     }
 
     [Theory]
@@ -126,7 +127,7 @@ public sealed class VillageSceneTests(VillageFixture village) : IClassFixture<Vi
     {
         var view = village.Object("camTof").Transform;
         var toJug = village.Object("hadaf").Transform.Position - view.Position;
-        var angle = MathF.Acos(Vector3.Dot(Vector3.Normalize(toJug), view.Forward)) * 180 / MathF.PI;
+        var angle = MathF.Acos(Math.Clamp(Vector3.Dot(Vector3.Normalize(toJug), view.Forward), -1, 1)) * 180 / MathF.PI;
         Assert.InRange(angle, 0, 4);
         Assert.False(village.Physics.Raycast(view.Position, Vector3.Normalize(toJug), toJug.Length() - 0.3f, out var hit), $"{hit.GameObject?.Name} stands in the way");
     }

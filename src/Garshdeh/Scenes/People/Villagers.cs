@@ -13,12 +13,18 @@ public static class Villagers
     {
         var built = PersonBuilder.Build(scene, name, feet, yawDegrees);
         var person = built.Root.AddComponent(new T());
+        Wire(person, built, hub);
+        return person;
+    }
+
+    /// <summary>Wires the behaviour already on a built person: the faces, the face renderer, the hub, and what they carry.</summary>
+    public static void Wire(Behaviour person, Person built, player? hub)
+    {
         Set(person, "material", built.FaceMaterials);
         Set(person, "rend", built.Face);
         if (hub is not null)
             Set(person, "_player", hub);
-        GiveOwnThings(scene, person);
-        return person;
+        GiveOwnThings(person.GameObject.Scene, person);
     }
 
     /// <summary>

@@ -12,11 +12,23 @@ internal static class VillagePeople
     /// <summary>How fast the villagers stroll, metres per second.</summary>
     public const float WalkingSpeed = 1.8f;
 
-    public sealed record Cast(nagi Nagi, lb Bozorg, heshmat Heshmat, iq Iq, nader Nader, fre Ferydun, asgar Asgar, gassab Gassab, GameObject Man);
+    public sealed record Cast(nagi Nagi, lb Bozorg, heshmat Heshmat, iq Iq, nader Nader, fre Ferydun, asgar Asgar, gassab Gassab, GameObject Man)
+    {
+        /// <summary>What each person was built of (their faces), by their root object.</summary>
+        public Dictionary<GameObject, Person> Built { get; } = new();
+    }
 
     public static Cast Build(SceneryKit kit)
     {
         var scene = kit.Scene;
+        var built = new Dictionary<GameObject, Person>();
+        GameObject Person(Scene s, string name, Vector3 feet, float yaw)
+        {
+            var person = PersonBuilder.Build(s, name, feet, yaw);
+            built[person.Root] = person;
+            return person.Root;
+        }
+
         var nagi = Person(scene, "Nagi", VillageLayout.Nagi, 200).AddComponent<nagi>();
         var bozorg = Person(scene, "GarshBozorg", GarshBozorg, 180).AddComponent<lb>();
         var heshmat = Person(scene, "Heshmat", VillageLayout.Heshmat, 180).AddComponent<heshmat>();
@@ -30,10 +42,34 @@ internal static class VillagePeople
             walker.AddComponent(new NavMeshAgent { Speed = WalkingSpeed, StoppingDistance = 0, AngularSpeed = 240, Acceleration = 6 });
         Keyring(kit, asgar.GameObject);
         Markers(scene);
-        return new Cast(nagi, bozorg, heshmat, iq, nader, ferydun, asgar, gassab, man);
+        var cast = new Cast(nagi, bozorg, heshmat, iq, nader, ferydun, asgar, gassab, man);
+        foreach (var (root, person) in built)
+            cast.Built[root] = person;
+        return cast;
     }
 
-    private static GameObject Person(Scene scene, string name, Vector3 feet, float yaw) => PersonBuilder.Build(scene, name, feet, yaw).Root;
+
+    /// <summary>
+    /// Gives each person their face, their hub and the places of their walks: GarshIQ's café
+    /// spot, errand corner and waiting cameras, GarshBozorg's two ends and his own gaze point, the
+    /// walkers' routes.
+    /// </summary>
+    public static void Wire(Scene scene, Cast cast, player hub)
+    {
+        foreach (var person in new Behaviour[] { cast.Nagi, cast.Bozorg, cast.Heshmat, cast.Iq, cast.Nader, cast.Ferydun, cast.Asgar, cast.Gassab })
+        {
+            if (cast.Built.TryGetValue(person.GameObject, out var built))
+                Villagers.Wire(person, built, hub);
+            var renames = person is lb ? new Dictionary<string, string> { ["lookP"] = "lbLookP" } : null;
+            SceneWiring.WireByName(person, scene, renames);
+        }
+        cast.Nagi.wayPoints = Route(scene, "nagiWay", NagiWay.Length);
+        var man = cast.Man.AddComponent(new man1 { agent = cast.Man.GetComponent<NavMeshAgent>()! });
+        man.wayPoints = Route(scene, "man1Way", ManWay.Length);
+    }
+
+    private static Transform[] Route(Scene scene, string prefix, int count) =>
+        Enumerable.Range(0, count).Select(i => scene.Find(prefix + i)!.Transform).ToArray();
 
     /// <summary>The big ring of keys at Asgar's belt: every key in Garshdeh.</summary>
     private static void Keyring(SceneryKit kit, GameObject asgar)

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Garshdeh.Engine.Animation;
+using Garshdeh.Engine.Audio;
 using Garshdeh.Engine.Physics;
 using Garshdeh.Engine.Rendering;
 using Garshdeh.Engine.Scenes;
@@ -17,7 +19,8 @@ public static class VillageScene
 {
     public const string SceneName = "garshdeh";
 
-    public static Scene Build()
+    /// <param name="sounds">Where the devices find their sounds by slot name; silence stands in without one.</param>
+    public static Scene Build(Func<string, AudioClip?>? sounds = null)
     {
         var scene = new Scene(SceneName);
         SunAndSky(scene);
@@ -36,8 +39,7 @@ public static class VillageScene
         kit.Finish();
 
         var rig = PlayerRig.Build(scene, PlayerStart, PlayerStartYaw);
-        VillageHud.Inventory(scene);
-        Wire(scene, rig.Hub, cast);
+        Wire(scene, rig, cast, sounds);
         return scene;
     }
 
@@ -100,23 +102,9 @@ public static class VillageScene
     }
 
     /// <summary>The behaviours that run the story, and the hub's references to everything.</summary>
-    private static void Wire(Scene scene, player hub, VillagePeople.Cast cast)
+    private static void Wire(Scene scene, PlayerRig.Parts rig, VillagePeople.Cast cast, Func<string, AudioClip?>? sounds)
     {
-        var store = scene.CreateObject("cave").AddComponent<cave>();
-        var menuHost = scene.CreateObject("menu").AddComponent<menu>();
-        menuHost.uiMenu = VillageHud.Panel(scene, "uiMenu", 30);
-        VillageHud.Panel(scene, "uiTof", 15);
-
-        var panel = scene.Find("sec")!.AddComponent(new sec { workMachin = 1 });
-        var contest = scene.Find("tof")!.AddComponent<tof>();
-        var waterAndMusic = scene.Find("difrent")!.AddComponent<difrent>();
-
-        SceneWiring.WireByName(hub, scene, player.SceneNames);
-        hub._cave = store;
-        hub._menu = menuHost;
-        hub._sec = panel;
-        hub._tof = contest;
-        hub._difrent = waterAndMusic;
+        var hub = rig.Hub;
         hub._nagi = cast.Nagi;
         hub._lb = cast.Bozorg;
         hub._heshmat = cast.Heshmat;
@@ -125,6 +113,37 @@ public static class VillageScene
         hub._fre = cast.Ferydun;
         hub._asgar = cast.Asgar;
         hub._gass = cast.Gassab;
-        hub.animAnbarDor = scene.Find("dor_anbar")!.GetComponent<Engine.Animation.Animator>()!;
+
+        // The shell on top of the village: the menu with its own camera, the inventory bar and
+        // the saving notice, the subtitles.
+        MenuLayer.Build(scene, hub, scene.Find("camMenu")!, rig.Controls.Canvas);
+        var store = HudLayer.Build(scene, hub).Store;
+        SubtitleLayer.Build(scene, hub);
+
+        // The contest plays out at the jug on its post by the spitting line.
+        var jug = scene.Find("aftabeJug")!;
+        ContestContent.Build(scene, scene.Find("ObjTof")!, hub, SpitLine, Jug + new Vector3(0, 0.15f, 0), jug.GetComponent<Animator>());
+
+        var panel = scene.Find("sec")!.AddComponent(new sec { workMachin = 1, _player = hub });
+        panel.dorAnim = scene.Find("secDor")!.GetComponent<Animator>()!;
+        panel.boxAnim = scene.Find("boxAnim")!.GetComponent<Animator>()!;
+        SceneWiring.WireByName(panel, scene);
+        DeviceSounds.Fit(scene, panel, sounds);
+
+        var waterAndMusic = scene.Find("difrent")!.AddComponent<difrent>();
+        SceneWiring.WireByName(waterAndMusic, scene);
+        DeviceSounds.Fit(scene, waterAndMusic, sounds);
+        scene.Find("trigStopKL")!.AddComponent(new trigStopKL { _difrent = waterAndMusic });
+        scene.Find("dorAbzar")!.AddComponent(new dorAbzar { anim = scene.Find("abzarDor")!.GetComponent<Animator>()! });
+        scene.Find("objEndDemoTrig")!.AddComponent(new endDemoTrig { camCar2 = scene.Find("camCar2")!, _player = hub });
+
+        hub._sec = panel;
+        hub._difrent = waterAndMusic;
+        hub._cave = store;
+        hub.animAnbarDor = scene.Find("dor_anbar")!.GetComponent<Animator>()!;
+        hub.animMachinDor = scene.Find("animMachinDor")!.GetComponent<Animator>()!;
+        SceneWiring.WireByName(hub, scene, player.SceneNames);
+        HudLayer.WireStore(store, hub);
+        VillagePeople.Wire(scene, cast, hub);
     }
 }
