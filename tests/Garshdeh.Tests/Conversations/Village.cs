@@ -1,9 +1,9 @@
 using System.Globalization;
 using System.Numerics;
+using System.Reflection;
 using System.Text.Json;
 using System.Text.RegularExpressions;
 using Garshdeh.Engine;
-using System.Reflection;
 using Garshdeh.Engine.Animation;
 using Garshdeh.Engine.Audio;
 using Garshdeh.Engine.Hosting;

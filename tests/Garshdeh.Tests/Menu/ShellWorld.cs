@@ -153,6 +153,17 @@ public sealed class ShellWorld : IDisposable
         var camMenu = scene.CreateObject("camMenu");
         MenuParts = MenuLayer.Build(scene, hub, camMenu, Rig.Controls.Canvas);
         Hud = HudLayer.Build(scene, hub);
+        // the voice lines and anything else the hub knows by name; plain stand-ins for the rest of the village
+        SceneWiring.WireByName(hub, scene, player.SceneNames);
+        foreach (var field in typeof(player).GetFields(System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Instance))
+        {
+            if (field.GetValue(hub) is not null)
+                continue;
+            if (field.FieldType == typeof(GameObject))
+                field.SetValue(hub, scene.CreateObject(field.Name));
+            else if (field.FieldType == typeof(Garshdeh.Engine.Animation.Animator))
+                field.SetValue(hub, scene.CreateObject(field.Name).AddComponent(new Garshdeh.Engine.Animation.Animator()));
+        }
         return scene;
     }
 

@@ -134,7 +134,7 @@ public class ProgressStoreTests
     }
 
     [Fact]
-    public void Without_the_puzzles_and_walks_a_restore_skips_their_calls_and_does_the_rest()
+    public void A_restore_finds_every_story_operation_it_re_applies_and_runs_without_fault()
     {
         var prefs = new MemoryPreferences();
         foreach (var (key, value) in new Dictionary<string, int> { ["heshmattalk"] = 2, ["intsa1"] = 1, ["iqtalk"] = 2, ["intsaIco7"] = 1, ["intsa5"] = 1 })
@@ -145,11 +145,11 @@ public class ProgressStoreTests
         w.Press("btnStartGame");
         w.RunSeconds(1.6);
 
-        Assert.Equal(0, w.World.ExceptionCount);
+        Assert.True(w.World.ExceptionCount == 0, w.World.LastException?.ToString());
         Assert.True(w.Hub.ico7.ActiveSelf);
         Assert.False(w.Hub.objMate.ActiveSelf);
-        // the story operations land with their puzzles and people; until then a restore does without them
-        Assert.Contains("anbarLock_load", missing);
+        // a renamed operation would silently drop out of the restore
+        Assert.Empty(missing);
     }
 
     [Fact]

@@ -3,9 +3,8 @@ using Garshdeh.Engine.Diagnostics;
 using Garshdeh.Engine.Navigation;
 using Garshdeh.Engine.Physics;
 using Garshdeh.Engine.Scenes;
-using Garshdeh.Scenes.Village;
-
 using Garshdeh.Scenes;
+using Garshdeh.Scenes.Village;
 
 namespace Garshdeh.Tests.Village;
 
