@@ -14,9 +14,9 @@ public static class Launcher
 {
     public static int Run(LaunchOptions options, TextWriter errors)
     {
-        if (options.Autoplay || options.Bench)
+        if (options.Bench)
         {
-            errors.WriteLine("garshdeh: --autoplay and --bench need the whole episode, which this build does not have yet.");
+            errors.WriteLine("garshdeh: --bench is not in this build yet.");
             return GameCommandLine.BadInput;
         }
         if (options.MonkeySeconds is not null && !options.Headless)
@@ -69,6 +69,8 @@ public static class Launcher
             if (script is not null)
                 world.AddDriver(new ScriptRunner(script, playerCommands));
             world.LoadScene(GameScenes.Game);
+            if (options.Autoplay)
+                world.AddDriver(new Bot.Autoplay());
             if (options.MonkeySeconds is { } monkeySeconds)
                 return Monkey.Run(world, monkeySeconds, options.Seed, errors);
             if (options.Headless)

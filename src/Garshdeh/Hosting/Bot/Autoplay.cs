@@ -63,6 +63,7 @@ public sealed class Autoplay : IFrameDriver
                 current = plan.Current;
                 stepStarted = world.Clock.Time;
                 firstFrame = true;
+                world.Log.Info($"autoplay: {current.Description}");
             }
             if (world.Clock.Time - stepStarted > current.Timeout)
             {
@@ -92,7 +93,9 @@ public sealed class Autoplay : IFrameDriver
 
     internal static bool ButtonShown(World world, string handler) => world.Scene is { } s && Button.FindShown(s, handler) is not null;
 
-    internal static bool Press(World world, string handler) => world.Scene is { } s && Button.FindShown(s, handler)?.Press() is null && Button.FindShown(s, handler) is not null;
+    /// <summary>Presses a shown button; false when it is not on the screen (yet).</summary>
+    internal static bool Press(World world, string handler) =>
+        world.Scene is { } s && Button.FindShown(s, handler) is { } button && button.Press() is null;
 
     internal ScriptProgress Player(World world, string verb, bool first, out string? ignored, params string[] args) =>
         commands.Run(world, new ScriptCommand(0, $"{verb} {string.Join(' ', args)}".Trim(), verb, args), first, out ignored);

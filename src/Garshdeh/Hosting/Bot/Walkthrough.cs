@@ -74,7 +74,8 @@ internal static class Walkthrough
         foreach (var s in TalkUntil(bot, "GarshBozorg", "hear GarshBozorg send the car to the wedding", w => Autoplay.Shown(w, "objEndDemoTrig")))
             yield return s;
 
-        foreach (var s in Walk(bot, "objEndDemoTrig"))
+        // Out through the gate to the car dressed for the wedding: the way out ends the episode.
+        foreach (var s in Walk(bot, "car2"))
             yield return s;
         yield return Wait("see the ending and the credits", w => !Autoplay.ControlsShown(w), 30);
         yield return Wait("see the game start over after the credits", w => bot.SceneLoads >= 2 && w.Scene?.BuildIndex == 0, 200);
