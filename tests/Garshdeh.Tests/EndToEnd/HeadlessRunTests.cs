@@ -1,0 +1,59 @@
+using System.Text.Json;
+using Garshdeh.Tests.Support;
+
+namespace Garshdeh.Tests.EndToEnd;
+
+public class HeadlessRunTests
+{
+    private static List<JsonElement> Events(string trace) => File.ReadLines(trace).Select(l => JsonDocument.Parse(l).RootElement).ToList();
+
+    [Fact]
+    public void Holding_W_for_two_seconds_walks_into_the_village_with_a_footstep_about_every_0_6_seconds()
+    {
+        using var home = new TempFolder();
+        File.WriteAllLines(home.File("s.txt"), ["keydown W", "wait 2", "keyup W", "wait 0.2"]);
+        var trace = home.File("t.jsonl");
+
+        var result = GameProcess.Run(home.Path, "--headless", "--script", home.File("s.txt"), "--trace", trace);
+
+        Assert.True(result.ExitCode == 0, result.Errors);
+        var steps = Events(trace).Where(e => e.GetProperty("ev").GetString() == "play" && e.GetProperty("src").GetString() == "footstep_sound")
+            .Select(e => e.GetProperty("t").GetDouble()).ToList();
+        Assert.InRange(steps.Count, 3, 4);
+        Assert.All(steps.Zip(steps.Skip(1), (a, b) => b - a), gap => Assert.InRange(gap, 0.59, 0.63));
+    }
+
+    [Fact]
+    public void The_start_button_on_a_saved_game_continues_it_and_the_stored_flags_come_back_a_moment_later()
+    {
+        using var home = new TempFolder();
+        var prefs = home.File("prefs.json");
+        File.WriteAllText(prefs, """{ "lbtalk": 1, "heshmattalk": 1, "playeronce2": 1, "playeronce3": 1, "intsaIco4": 1 }""");
+        File.WriteAllLines(home.File("s.txt"), ["wait 0.5", "press btnStartGame", "wait 2"]);
+        var trace = home.File("t.jsonl");
+
+        var result = GameProcess.Run(home.Path, "--headless", "--prefs", prefs, "--script", home.File("s.txt"), "--trace", trace);
+
+        Assert.True(result.ExitCode == 0, result.Errors);
+        var events = Events(trace);
+        var pressed = events.First(e => e.GetProperty("ev").GetString() == "script" && e.GetProperty("cmd").GetString() == "press btnStartGame").GetProperty("t").GetDouble();
+        Assert.Contains(events, e => e.GetProperty("ev").GetString() == "log" && e.GetProperty("msg").GetString() == "isRoad");
+        var restored = events.Where(e => e.GetProperty("ev").GetString() == "flag" && e.GetProperty("name").GetString() is "lb.talk" or "heshmattalk" or "heshmat.talk" or "player.once3").ToList();
+        Assert.Equal(3, restored.Count);
+        // the values are read a second after the press, and the world follows them half a second later
+        Assert.All(restored, e => Assert.Equal(pressed + 1.0, e.GetProperty("t").GetDouble(), 2));
+        var icon = events.Single(e => e.GetProperty("ev").GetString() == "show" && e.GetProperty("obj").GetString() == "ico4");
+        Assert.Equal(pressed + 1.5, icon.GetProperty("t").GetDouble(), 2);
+    }
+
+    [Theory]
+    [InlineData(5)]
+    [InlineData(11)]
+    public void Random_input_for_two_minutes_finds_no_fault(int seed)
+    {
+        using var home = new TempFolder();
+        var result = GameProcess.Run(home.Path, "--headless", "--monkey", "120", "--seed", seed.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Assert.True(result.ExitCode == 0, result.Errors);
+        Assert.Contains("no faults", result.Errors);
+    }
+}
