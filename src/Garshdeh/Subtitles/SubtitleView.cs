@@ -100,10 +100,15 @@ public sealed class SubtitleView : Behaviour
             return;
         }
         LayOut();
+        // Above the stick and the buttons while they are up; at the foot of the screen in a conversation.
+        box.AnchoredPosition = new Vector2(0, hub.canvas.ActiveSelf ? ClearOfControls : 26);
         speaker.Text = name;
         text.Text = page;
         canvas.Enabled = true;
     }
+
+    /// <summary>Canvas units above the bottom edge that keep the box clear of the on-screen controls.</summary>
+    private const float ClearOfControls = 330;
 
     /// <summary>The player's language and subtitle size, whenever the settings change.</summary>
     private void FollowSettings()
