@@ -75,19 +75,15 @@ public class InteractionTests
     }
 
     [Fact]
-    public void The_table_keeps_its_order_and_rows_whose_operation_is_not_in_the_game_start_nothing()
+    public void The_table_keeps_its_order_and_every_row_reaches_its_operation()
     {
         Assert.Equal(
             ["Nagi", "GarshBozorg", "Heshmat", "GarshIQ", "NaderSombade", "Ferydun", "AsgarShilang", "Gassab", "StarN", "secDor",
              "k1", "k2", "k3", "k4", "k5", "k6", "k7", "k8", "keyAnb", "LockAnbar", "dor_anbar", "objMate", "pk"],
             Garshdeh.player.Dispatch.Select(d => d.Name));
 
+        // every row finds its operation: a renamed one would silently stop answering the action button
         using var w = new PlayerWorld();
-        w.Place(new Vector3(0, 0, 28), 0);
-        var before = w.T.World.Sequences.Count;
-        w.Hub.myClickAction();
-        Assert.Equal("Heshmat", w.Hub.myclick);
-        if (w.Hub.HandlerFor("Heshmat") is null)
-            Assert.Equal(before, w.T.World.Sequences.Count);
+        Assert.All(Garshdeh.player.Dispatch, row => Assert.True(w.Hub.HandlerFor(row.Name) is not null, $"{row.Name} -> {row.Handler}"));
     }
 }
