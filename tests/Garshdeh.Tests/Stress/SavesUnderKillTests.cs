@@ -15,6 +15,7 @@ public sealed class SavesUnderKillTests(ITestOutputHelper output)
     /// older than the last save the child said was done.
     /// </summary>
     [PosixFact]
+    [Trait("Category", "Stress")] // about 45 s; a quick run leaves it out with --filter Category!=Stress
     public void Killing_the_game_in_the_middle_of_saving_always_leaves_one_whole_save()
     {
         var seed = Environment.TickCount;
