@@ -1,0 +1,114 @@
+using System.Diagnostics;
+using System.Text.Json;
+using Garshdeh.Tests.Engine.Storage;
+using Xunit.Abstractions;
+
+namespace Garshdeh.Tests.Stress;
+
+public sealed class SavesUnderKillTests(ITestOutputHelper output)
+{
+    private const int Kills = 200;
+
+    /// <summary>
+    /// A save loop is killed 200 times in a row on the same file, each time 20–400 ms into its
+    /// saving. After every kill the file holds the thirty keys of one whole save, and never one
+    /// older than the last save the child said was done.
+    /// </summary>
+    [PosixFact]
+    [Trait("Category", "Stress")] // about 45 s; a quick run leaves it out with --filter Category!=Stress
+    public void Killing_the_game_in_the_middle_of_saving_always_leaves_one_whole_save()
+    {
+        var seed = Environment.TickCount;
+        var random = new Random(seed);
+        using var folder = new TempFolder();
+        var path = folder.PrefsPath;
+        var clock = Stopwatch.StartNew();
+        var leftoverTemps = 0;
+        var saves = 0;
+
+        // Two children warm up while the current one saves, so each kill costs little more than its wait.
+        var warming = new Queue<SaveLoopChild>([SaveLoopChild.Start(path), SaveLoopChild.Start(path)]);
+        try
+        {
+            for (var kill = 1; kill <= Kills; kill++)
+            {
+                using var child = warming.Dequeue();
+                warming.Enqueue(SaveLoopChild.Start(path));
+                child.GoAndWaitForFirstSave();
+                var firstSaved = child.LastSaved;
+
+                var wait = random.Next(20, 401);
+                Thread.Sleep(wait);
+                child.Kill();
+
+                var when = $"after kill {kill} of {Kills}, {wait} ms into saving (seed {seed})";
+                Assert.True(child.Errors.Count == 0, $"{when} the save loop wrote: {string.Join(" | ", child.Errors)}");
+                var onDisk = WholeSaveOnDisk(path, when);
+                // The save in flight when the kill came may have reached the file or not; every earlier one has.
+                Assert.InRange(onDisk, child.LastSaved, child.LastSaved + 1);
+                Assert.Empty(Directory.GetFiles(folder.Root, "*.damaged*"));
+                saves += onDisk - firstSaved + 1;
+                if (File.Exists(path + ".tmp"))
+                    leftoverTemps++;
+            }
+        }
+        finally
+        {
+            foreach (var child in warming)
+                child.Dispose();
+        }
+
+        output.WriteLine($"{Kills} kills in {clock.Elapsed.TotalSeconds:0.0} s; about {saves} saves; {leftoverTemps} kills left a half-done temporary file (seed {seed})");
+    }
+
+    /// <summary>
+    /// The generation of the save on disk: the file (or, only when it is missing, its backup) must
+    /// be plain JSON with exactly the thirty stored keys in their order, every value from one save.
+    /// </summary>
+    private static int WholeSaveOnDisk(string path, string when)
+    {
+        var file = File.Exists(path) ? path : path + ".bak";
+        Assert.True(File.Exists(file), $"{when} neither the file nor its backup is there");
+        var text = File.ReadAllText(file);
+        JsonDocument doc;
+        try
+        {
+            doc = JsonDocument.Parse(text);
+        }
+        catch (JsonException e)
+        {
+            Assert.Fail($"{when} {Path.GetFileName(file)} does not parse ({e.Message}):\n{text}");
+            throw;
+        }
+        using (doc)
+        {
+            var values = doc.RootElement.EnumerateObject().ToList();
+            var keys = values.Select(p => p.Name).ToArray();
+            Assert.True(keys.SequenceEqual(cave.Stored.Select(s => s.Key)), $"{when} {Path.GetFileName(file)} holds other keys:\n{text}");
+            var generation = values[0].Value.GetInt32();
+            foreach (var value in values)
+                Assert.True(value.Value.GetInt32() == Expected(value.Name, generation), $"{when} {Path.GetFileName(file)} mixes saves ({value.Name} against generation {generation}):\n{text}");
+            return generation;
+        }
+    }
+
+    /// <summary>What the save loop stores under a key for a generation: the number itself, or for an icon the bit it carries.</summary>
+    private static int Expected(string key, int generation)
+    {
+        if (!key.StartsWith("intsaIco", StringComparison.Ordinal))
+            return generation;
+        var icon = key[^1] - '0';
+        var bit = icon == 0 ? 7 : icon - 1; // ico1 … ico7 carry bits 0 to 6, the bar (ico0) bit 7
+        return generation >> bit & 1;
+    }
+}
+
+/// <summary>A test that needs POSIX signals and renames; skipped on Windows.</summary>
+public sealed class PosixFactAttribute : FactAttribute
+{
+    public PosixFactAttribute()
+    {
+        if (OperatingSystem.IsWindows())
+            Skip = "needs SIGKILL and POSIX renames";
+    }
+}
