@@ -106,6 +106,9 @@ public sealed class SettingsFile
     private readonly IFileOps files;
     private bool warnedSave;
 
+    /// <summary>Set when the file exists but could not be read or set aside: it is never overwritten, so nothing of it is lost.</summary>
+    private bool leaveFileAlone;
+
     public SettingsFile(string path, GameLog log, IFileOps? files = null)
     {
         FilePath = Path.GetFullPath(path);
@@ -133,7 +136,8 @@ public sealed class SettingsFile
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            log.Warn($"The settings file {FilePath} cannot be read ({e.Message}); the game starts with the usual settings.");
+            leaveFileAlone = true;
+            log.Warn($"The settings file {FilePath} cannot be read ({e.Message}); the game starts with the usual settings and leaves the file as it is.");
         }
         return settings;
     }
@@ -141,7 +145,10 @@ public sealed class SettingsFile
     /// <summary>Keeps a damaged file under another name, so the next save does not overwrite what the player wrote.</summary>
     private string MoveAside()
     {
+        // An earlier damaged file keeps its name: each one set aside gets a name of its own.
         var aside = FilePath + ".damaged";
+        for (var n = 2; files.Exists(aside); n++)
+            aside = FilePath + ".damaged-" + n.ToString(System.Globalization.CultureInfo.InvariantCulture);
         try
         {
             files.Move(FilePath, aside);
@@ -149,13 +156,16 @@ public sealed class SettingsFile
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return $"it cannot be moved aside ({e.Message})";
+            leaveFileAlone = true;
+            return $"it cannot be moved aside ({e.Message}), so it is left as it is";
         }
     }
 
     /// <summary>Writes the settings; a folder that cannot be written keeps them for this run only, said once.</summary>
     public void Save(GameSettings settings)
     {
+        if (leaveFileAlone)
+            return;
         var temp = FilePath + ".tmp";
         try
         {
