@@ -14,9 +14,11 @@ public static class Launcher
 {
     public static int Run(LaunchOptions options, TextWriter errors)
     {
-        if (options.Autoplay || options.Bench)
+        if (options.Bench)
+            return Bench.BenchRun.Run(options, Console.Out, errors);
+        if (options.Autoplay)
         {
-            errors.WriteLine("garshdeh: --autoplay and --bench need the whole episode, which this build does not have yet.");
+            errors.WriteLine("garshdeh: --autoplay needs the whole episode, which this build does not have yet.");
             return GameCommandLine.BadInput;
         }
         if (options.MonkeySeconds is not null && !options.Headless)
