@@ -1,6 +1,5 @@
 using Garshdeh.Desktop.Bench;
 using Garshdeh.Engine.Diagnostics;
-using Garshdeh.Engine.Hosting;
 using Garshdeh.Engine.Storage;
 using Garshdeh.Hosting.Bot;
 using Garshdeh.Scenes;
@@ -12,6 +11,7 @@ internal sealed record AutoplayFigures(
     double GameSeconds,
     double WallSeconds,
     long Frames,
+    double LongestFrameMs,
     int Gen2Collections,
     string StateHash,
     int ExitCode,
@@ -45,12 +45,20 @@ internal static class AutoplayRun
         // The scene is built before the clock starts: the figure is the speed of play, not of loading.
         var gen2 = GC.CollectionCount(2);
         var start = BenchClock.Now();
-        var exit = HeadlessHost.Run(world, capSeconds);
+        // The headless host's loop, with each frame timed: the longest is the reload after the credits.
+        var longest = 0.0;
+        while (!world.App.QuitRequested && !world.Clock.HasReached(capSeconds))
+        {
+            var frameStart = BenchClock.Now();
+            world.RunFrame();
+            longest = Math.Max(longest, BenchClock.SecondsSince(frameStart));
+        }
+        var exit = world.App.ExitCode;
         var wall = BenchClock.SecondsSince(start);
         gen2 = GC.CollectionCount(2) - gen2;
 
         world.Trace.Flush();
         var hash = StateHash.Of(traceBytes.GetBuffer().AsSpan(0, (int)traceBytes.Length), stored);
-        return new AutoplayFigures(world.Clock.Time, wall, world.Clock.Frame, gen2, hash, exit, world.App.QuitRequested && exit == 0, bot.CurrentStep);
+        return new AutoplayFigures(world.Clock.Time, wall, world.Clock.Frame, longest * 1000, gen2, hash, exit, world.App.QuitRequested && exit == 0, bot.CurrentStep);
     }
 }

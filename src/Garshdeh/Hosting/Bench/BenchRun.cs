@@ -54,6 +54,7 @@ public static class BenchRun
             }
             figures.Add("autoplay_game_s", autoplay.GameSeconds);
             figures.Add("autoplay_wall_s", autoplay.WallSeconds, 2);
+            figures.Add("autoplay_max_frame_ms", autoplay.LongestFrameMs);
             figures.Add("autoplay_exit_code", autoplay.ExitCode);
             figures.Add("sim_speed_x", autoplay.SpeedFactor);
             figures.Add("gen2_collections", autoplay.Gen2Collections);
