@@ -10,6 +10,9 @@ public sealed class WindowOptions
     /// <summary>Covers the whole screen without changing its mode (a borderless window).</summary>
     public bool Fullscreen { get; init; }
 
+    /// <summary>Waits for the screen's refresh before each new frame; the bench turns it off to see how fast frames can go.</summary>
+    public bool VSync { get; init; } = true;
+
     /// <summary>Game seconds after which the window closes by itself with exit code 0; null runs until closed.</summary>
     public double? UntilSeconds { get; init; }
 

@@ -15,10 +15,7 @@ public static class Launcher
     public static int Run(LaunchOptions options, TextWriter errors)
     {
         if (options.Bench)
-        {
-            errors.WriteLine("garshdeh: --bench is not in this build yet.");
-            return GameCommandLine.BadInput;
-        }
+            return Bench.BenchRun.Run(options, Console.Out, errors);
         if (options.MonkeySeconds is not null && !options.Headless)
         {
             errors.WriteLine("garshdeh: --monkey runs headless; add --headless.");

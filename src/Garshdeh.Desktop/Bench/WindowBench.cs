@@ -1,0 +1,47 @@
+using Garshdeh.Engine;
+
+namespace Garshdeh.Desktop.Bench;
+
+/// <summary>What the game's window showed over the camera flight.</summary>
+public sealed record WindowFigures(
+    int ExitCode,
+    double FirstFrameMs,
+    FrameSummary Frames,
+    double AllocatedBytesPerFrame,
+    double MeanDrawCalls,
+    double MeanTriangles);
+
+/// <summary>Runs the game in its window, without waiting for the screen's refresh, while a camera flies the path.</summary>
+public static class WindowBench
+{
+    /// <summary>Frames drawn before the flight and its timing begin: the first ones upload and compile.</summary>
+    public const int WarmupFrames = 120;
+
+    /// <param name="world">A fresh world with its scene loaded; its drivers (a bot pressing start, say) run as usual.</param>
+    public static WindowFigures Run(World world, CameraPath path, WindowOptions? window = null)
+    {
+        var flight = new CameraFlight(path, WarmupFrames);
+        var firstFrameMs = double.NaN;
+        window ??= new WindowOptions();
+        var options = new WindowOptions
+        {
+            Title = window.Title,
+            Width = window.Width,
+            Height = window.Height,
+            VSync = false,
+            UntilSeconds = window.UntilSeconds,
+            FirstFramePresented = () => firstFrameMs = BenchClock.MillisecondsSinceProcessStart(),
+            FramePresented = flight.OnPresented,
+        };
+        world.AddDriver(flight);
+        try
+        {
+            var exit = WindowHost.Run(world, options);
+            return new WindowFigures(exit, firstFrameMs, flight.Times.Summarise(), flight.AllocatedBytesPerFrame, flight.MeanDrawCalls, flight.MeanTriangles);
+        }
+        finally
+        {
+            world.RemoveDriver(flight);
+        }
+    }
+}

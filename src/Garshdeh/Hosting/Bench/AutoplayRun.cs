@@ -1,0 +1,64 @@
+using Garshdeh.Desktop.Bench;
+using Garshdeh.Engine.Diagnostics;
+using Garshdeh.Engine.Storage;
+using Garshdeh.Hosting.Bot;
+using Garshdeh.Scenes;
+
+namespace Garshdeh.Hosting.Bench;
+
+/// <summary>What one headless autoplay cost and where it ended.</summary>
+internal sealed record AutoplayFigures(
+    double GameSeconds,
+    double WallSeconds,
+    long Frames,
+    double LongestFrameMs,
+    int Gen2Collections,
+    string StateHash,
+    int ExitCode,
+    bool ReachedEnd,
+    string? StoppedAt)
+{
+    /// <summary>Game seconds simulated per wall second.</summary>
+    public double SpeedFactor => WallSeconds > 0 ? GameSeconds / WallSeconds : 0;
+}
+
+/// <summary>
+/// The bot plays the episode in a fresh headless world, with its trace kept in memory, until it
+/// quits or a cap of game time is reached (the bot may not yet get to the end).
+/// </summary>
+internal static class AutoplayRun
+{
+    /// <summary>Game seconds after which an autoplay is stopped wherever it is.</summary>
+    public const double DefaultCap = 900;
+
+    /// <param name="log">The run's log; the world owns it and closes it at the end.</param>
+    public static AutoplayFigures Run(LaunchOptions options, GameLog log, double capSeconds = DefaultCap)
+    {
+        var traceBytes = new MemoryStream();
+        var stored = new MemoryPreferences();
+        var headless = options with { Headless = true, PrefsPath = null, TracePath = null };
+        using var world = Launcher.CreateWorld(headless, log, TraceWriter.ToStream(traceBytes), audio: null, preferences: stored);
+        var bot = new Autoplay();
+        world.AddDriver(bot);
+        world.LoadScene(GameScenes.Game);
+
+        // The scene is built before the clock starts: the figure is the speed of play, not of loading.
+        var gen2 = GC.CollectionCount(2);
+        var start = BenchClock.Now();
+        // The headless host's loop, with each frame timed: the longest is the reload after the credits.
+        var longest = 0.0;
+        while (!world.App.QuitRequested && !world.Clock.HasReached(capSeconds))
+        {
+            var frameStart = BenchClock.Now();
+            world.RunFrame();
+            longest = Math.Max(longest, BenchClock.SecondsSince(frameStart));
+        }
+        var exit = world.App.ExitCode;
+        var wall = BenchClock.SecondsSince(start);
+        gen2 = GC.CollectionCount(2) - gen2;
+
+        world.Trace.Flush();
+        var hash = StateHash.Of(traceBytes.GetBuffer().AsSpan(0, (int)traceBytes.Length), stored);
+        return new AutoplayFigures(world.Clock.Time, wall, world.Clock.Frame, longest * 1000, gen2, hash, exit, world.App.QuitRequested && exit == 0, bot.CurrentStep);
+    }
+}

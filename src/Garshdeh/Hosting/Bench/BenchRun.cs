@@ -1,0 +1,138 @@
+using Garshdeh.Desktop;
+using Garshdeh.Desktop.Audio;
+using Garshdeh.Desktop.Bench;
+using Garshdeh.Engine;
+using Garshdeh.Engine.Audio;
+using Garshdeh.Engine.Diagnostics;
+using Garshdeh.Engine.Rendering;
+using Garshdeh.Engine.Storage;
+using Garshdeh.Scenes;
+
+namespace Garshdeh.Hosting.Bench;
+
+/// <summary>
+/// <c>--bench</c>: measures the game and prints its figures as the last lines of standard output.
+/// With a window it first flies the camera path in the game's window and again in a bare Raylib
+/// loop; then, headless, it measures what settled frames allocate and lets the bot play the
+/// episode in a fresh world for the simulation speed, the full collections and the end state.
+/// Every world it makes is fresh and keeps its progress in memory, never in the player's saves.
+/// </summary>
+public static class BenchRun
+{
+    public static int Run(LaunchOptions options, TextWriter output, TextWriter errors)
+    {
+        var figures = new BenchFigures();
+        double? firstFrameMs = null;
+        try
+        {
+            if (!options.Headless)
+            {
+                if (!WindowHost.HasDisplay(out var reason))
+                {
+                    errors.WriteLine($"garshdeh: {reason}. Run the bench with --headless for the windowless figures.");
+                    return 1;
+                }
+                var window = MeasureWindow(options, errors);
+                firstFrameMs = window.Game.FirstFrameMs;
+                AddWindowFigures(figures, window.Game, window.Reference);
+            }
+
+            var allocation = MeasureAllocation(options, ref firstFrameMs);
+            figures.Add("alloc_bytes_per_frame_walking", allocation.WalkingBytesPerFrame);
+            figures.Add("alloc_bytes_per_frame_talking", allocation.TalkingBytesPerFrame);
+            figures.Add("alloc_bytes_per_frame", allocation.Worst);
+            if (allocation.TalkingFrames < SteadyState.MeasuredFrames)
+                errors.WriteLine($"garshdeh: the conversation ended after {allocation.TalkingFrames} measured frames.");
+
+            errors.WriteLine("garshdeh: the bot is playing the episode headless…");
+            var autoplay = AutoplayRun.Run(options, NewLog(), options.Until ?? AutoplayRun.DefaultCap);
+            if (!autoplay.ReachedEnd)
+            {
+                errors.WriteLine(autoplay.ExitCode == 0
+                    ? $"garshdeh: the bot was stopped at {autoplay.GameSeconds:0} s of game time, at: {autoplay.StoppedAt}"
+                    : $"garshdeh: the bot gave up (exit {autoplay.ExitCode}) after {autoplay.GameSeconds:0} s of game time, at: {autoplay.StoppedAt}");
+            }
+            figures.Add("autoplay_game_s", autoplay.GameSeconds);
+            figures.Add("autoplay_wall_s", autoplay.WallSeconds, 2);
+            figures.Add("autoplay_max_frame_ms", autoplay.LongestFrameMs);
+            figures.Add("autoplay_exit_code", autoplay.ExitCode);
+            figures.Add("sim_speed_x", autoplay.SpeedFactor);
+            figures.Add("gen2_collections", autoplay.Gen2Collections);
+            figures.Add("first_frame_ms", firstFrameMs ?? double.NaN, 0);
+            figures.Add("peak_rss_mb", BenchClock.PeakWorkingSetMegabytes());
+            figures.Add("state_hash", autoplay.StateHash);
+        }
+        catch (BenchFailure e)
+        {
+            errors.WriteLine($"garshdeh: the bench stopped: {e.Message}");
+            figures.WriteTo(output);
+            return 1;
+        }
+        figures.WriteTo(output);
+        return 0;
+    }
+
+    private static void AddWindowFigures(BenchFigures figures, WindowFigures game, ReferenceFigures reference)
+    {
+        figures.Add("fps", game.Frames.Fps);
+        figures.Add("p50_frame_ms", game.Frames.P50Ms, 2);
+        figures.Add("p99_frame_ms", game.Frames.P99Ms, 2);
+        figures.Add("max_frame_ms", game.Frames.MaxMs, 2);
+        figures.Add("frames", game.Frames.Frames);
+        figures.Add("draw_calls", game.MeanDrawCalls);
+        figures.Add("triangles", game.MeanTriangles, 0);
+        figures.Add("alloc_bytes_per_frame_window", game.AllocatedBytesPerFrame);
+        figures.Add("ref_fps", reference.Frames.Fps);
+        figures.Add("ref_p99_frame_ms", reference.Frames.P99Ms, 2);
+        figures.Add("ref_draw_calls", reference.DrawCalls);
+        figures.Add("fps_ratio", reference.Frames.Fps > 0 ? game.Frames.Fps / reference.Frames.Fps : double.NaN, 3);
+    }
+
+    /// <summary>The game's window along the flight, then the bare loop along the same flight with the meshes the game was drawing.</summary>
+    private static (WindowFigures Game, ReferenceFigures Reference) MeasureWindow(LaunchOptions options, TextWriter errors)
+    {
+        // Settings come from a folder of the bench's own, so the player's (fullscreen, say) do not change the figures.
+        var home = Directory.CreateTempSubdirectory("garshdeh-bench-");
+        var log = NewLog();
+        IAudioDevice? audio = RaylibAudioDevice.OpenOrNull(log);
+        try
+        {
+            var windowed = options with { Headless = false, PrefsPath = Path.Combine(home.FullName, "prefs.json"), TracePath = null };
+            using var world = Launcher.CreateWorld(windowed, log, TraceWriter.Disabled, audio, new MemoryPreferences());
+            world.AddDriver(new MenuStarter());
+            world.LoadScene(GameScenes.Game);
+            var path = VillageFlight.Path();
+            var game = WindowBench.Run(world, path);
+            if (game.Frames.Frames == 0)
+                throw new BenchFailure($"the window closed (exit {game.ExitCode}) before the flight was timed");
+
+            var scene = world.Scene!;
+            var shown = Camera.Current(scene);
+            errors.WriteLine("garshdeh: flying the same path in the bare reference loop…");
+            var reference = ReferenceLoop.Run(scene, path, shown?.FieldOfView ?? 60, shown?.Near ?? 0.05f, shown?.Far ?? 500, log);
+            return (game, reference);
+        }
+        finally
+        {
+            (audio as IDisposable)?.Dispose();
+            home.Delete(recursive: true);
+        }
+    }
+
+    private static AllocationFigures MeasureAllocation(LaunchOptions options, ref double? firstFrameMs)
+    {
+        var headless = options with { Headless = true, PrefsPath = null, TracePath = null };
+        using var world = Launcher.CreateWorld(headless, NewLog(), TraceWriter.Disabled, audio: null, preferences: new MemoryPreferences());
+        world.LoadScene(GameScenes.Game);
+        world.RunFrame();
+        firstFrameMs ??= BenchClock.MillisecondsSinceProcessStart();
+        return SteadyState.Measure(world);
+    }
+
+    private static GameLog NewLog()
+    {
+        var log = new GameLog();
+        log.OpenFile(UserFolders.LogFile);
+        return log;
+    }
+}
