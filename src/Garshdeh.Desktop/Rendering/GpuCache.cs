@@ -41,6 +41,12 @@ internal sealed unsafe class GpuCache : IDisposable
 
     public Texture2D Texture(GameTexture texture)
     {
+        if (!texture.IsReady)
+        {
+            // Painted on a worker so the frame does not wait; plain until then.
+            texture.PaintSoon();
+            return DefaultTexture;
+        }
         if (textures.TryGetValue(texture, out var gpu))
         {
             if (gpu.Version != texture.Version)

@@ -34,7 +34,16 @@ public sealed class Track
         Path = path;
         Property = property;
         Keys = keys;
+        if (property == TrackProperty.LocalEuler)
+        {
+            // Turned into rotations once here rather than twice a frame for every animated part.
+            rotations = new Quaternion[keys.Length];
+            for (var i = 0; i < keys.Length; i++)
+                rotations[i] = Quaternion.Normalize(Euler.FromDegrees(keys[i].Value));
+        }
     }
+
+    private readonly Quaternion[]? rotations;
 
     public string Path { get; }
     public TrackProperty Property { get; }
@@ -53,7 +62,7 @@ public sealed class Track
             next++;
         if (next == 0 || next >= keys.Length)
         {
-            Write(target, keys[next == 0 ? 0 : keys.Length - 1].Value);
+            Write(target, next == 0 ? 0 : keys.Length - 1);
             return;
         }
         var a = keys[next - 1];
@@ -61,19 +70,39 @@ public sealed class Track
         var t = b.Time > a.Time ? (time - a.Time) / (b.Time - a.Time) : 1f;
         if (Eased)
             t = t * t * (3 - 2 * t);
-        if (Property == TrackProperty.LocalEuler)
-            target.LocalRotation = Quaternion.Slerp(Euler.FromDegrees(a.Value), Euler.FromDegrees(b.Value), t);
+        if (rotations is not null)
+            SetRotation(target, Quaternion.Slerp(rotations[next - 1], rotations[next], t));
         else
-            Write(target, Vector3.Lerp(a.Value, b.Value, t));
+            SetVector(target, Vector3.Lerp(a.Value, b.Value, t));
     }
 
-    private void Write(Transform target, Vector3 value)
+    private void Write(Transform target, int key)
+    {
+        if (rotations is not null)
+            SetRotation(target, rotations[key]);
+        else
+            SetVector(target, Keys[key].Value);
+    }
+
+    // A part held still keeps its transform untouched, so nothing below it is marked as moved.
+    private static void SetRotation(Transform target, Quaternion value)
+    {
+        if (target.LocalRotation != Quaternion.Normalize(value))
+            target.LocalRotation = value;
+    }
+
+    private void SetVector(Transform target, Vector3 value)
     {
         switch (Property)
         {
-            case TrackProperty.LocalPosition: target.LocalPosition = value; break;
-            case TrackProperty.LocalEuler: target.LocalEulerAngles = value; break;
-            case TrackProperty.LocalScale: target.LocalScale = value; break;
+            case TrackProperty.LocalPosition:
+                if (target.LocalPosition != value)
+                    target.LocalPosition = value;
+                break;
+            case TrackProperty.LocalScale:
+                if (target.LocalScale != value)
+                    target.LocalScale = value;
+                break;
         }
     }
 }

@@ -146,18 +146,31 @@ public sealed class Animator : Component
 
     private void CallOn(GameObject target, string operation)
     {
-        foreach (var component in target.Components)
+        var components = target.Components;
+        for (var i = 0; i < components.Count; i++)
         {
-            if (component is not Behaviour behaviour)
+            if (components[i] is not Behaviour behaviour)
                 continue;
             var method = EventMethods.GetOrAdd((behaviour.GetType(), operation), static key =>
                 key.Item1.GetMethod(key.Item2, BindingFlags.Public | BindingFlags.Instance, Type.EmptyTypes));
             if (method is null)
                 continue;
             if (World is { } world)
-                world.Invoke(() => method.Invoke(behaviour, null), $"clip event {operation} on '{GameObject.Name}'");
+            {
+                // The description is only made when something goes wrong: clip events fire every loop of a clip.
+                try
+                {
+                    method.Invoke(behaviour, null);
+                }
+                catch (Exception e)
+                {
+                    world.Invoke(() => throw (e as TargetInvocationException)?.InnerException ?? e, $"clip event {operation} on '{GameObject.Name}'");
+                }
+            }
             else
+            {
                 method.Invoke(behaviour, null);
+            }
         }
     }
 }

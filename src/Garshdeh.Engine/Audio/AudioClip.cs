@@ -5,13 +5,22 @@ namespace Garshdeh.Engine.Audio;
 /// <summary>
 /// A sound held in memory as mono 16-bit samples at <see cref="SampleRate"/>. Clips never change
 /// once made, so any number of sources can share one.
+/// <para>
+/// A clip can also be made later: its length is known at once (so the game plays on without
+/// waiting) and its samples are made the first time they are needed, or sooner on a worker
+/// thread. A headless run never needs them at all.
+/// </para>
 /// </summary>
 public sealed class AudioClip
 {
     /// <summary>The one rate of every clip and of the mixer's output.</summary>
     public const int SampleRate = 22050;
 
-    private readonly short[] samples;
+    private readonly int sampleCount;
+    private readonly Func<short[]>? make;
+    private readonly object makeLock = new();
+    private short[]? samples;
+    private int queued;
 
     /// <summary>Makes a clip that owns <paramref name="samples"/> (mono, at <see cref="SampleRate"/>).</summary>
     public AudioClip(string name, short[] samples)
@@ -20,26 +29,70 @@ public sealed class AudioClip
         ArgumentNullException.ThrowIfNull(samples);
         Name = name;
         this.samples = samples;
+        sampleCount = samples.Length;
+    }
+
+    /// <summary>
+    /// Makes a clip of <paramref name="sampleCount"/> samples that <paramref name="make"/> produces
+    /// when they are first needed; what it returns is cut or padded with silence to that length.
+    /// </summary>
+    public AudioClip(string name, int sampleCount, Func<short[]> make)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        ArgumentNullException.ThrowIfNull(make);
+        ArgumentOutOfRangeException.ThrowIfNegative(sampleCount);
+        Name = name;
+        this.sampleCount = sampleCount;
+        this.make = make;
     }
 
     public string Name { get; }
 
-    public ReadOnlySpan<short> Samples => samples;
+    /// <summary>The samples, made now (on this thread) if they have not been yet.</summary>
+    public ReadOnlySpan<short> Samples => Volatile.Read(ref samples) ?? Make();
 
-    public int SampleCount => samples.Length;
+    /// <summary>True once the samples exist; until then <see cref="Samples"/> would make them.</summary>
+    public bool IsReady => Volatile.Read(ref samples) is not null;
+
+    public int SampleCount => sampleCount;
 
     /// <summary>Length in seconds.</summary>
-    public double Length => samples.Length / (double)SampleRate;
+    public double Length => sampleCount / (double)SampleRate;
 
-    /// <summary>Bytes of sample data this clip holds.</summary>
-    public long ByteSize => samples.LongLength * sizeof(short);
+    /// <summary>Bytes of sample data this clip holds (nothing until its samples are made).</summary>
+    public long ByteSize => (Volatile.Read(ref samples)?.LongLength ?? 0) * sizeof(short);
+
+    /// <summary>Has the samples made on a worker thread if they are not made or on the way yet; returns at once.</summary>
+    public void MakeSoon()
+    {
+        if (IsReady || Interlocked.Exchange(ref queued, 1) == 1)
+            return;
+        ThreadPool.UnsafeQueueUserWorkItem(static clip => clip.Make(), this, preferLocal: false);
+    }
+
+    private short[] Make()
+    {
+        lock (makeLock)
+        {
+            if (samples is { } made)
+                return made;
+            var raw = make!();
+            if (raw.Length != sampleCount)
+                Array.Resize(ref raw, sampleCount);
+            Volatile.Write(ref samples, raw);
+            return raw;
+        }
+    }
 
     /// <summary>Makes a clip from mono float samples at <see cref="SampleRate"/>, clamped to [-1, 1].</summary>
-    public static AudioClip FromFloats(string name, ReadOnlySpan<float> mono)
+    public static AudioClip FromFloats(string name, ReadOnlySpan<float> mono) => new(name, ToPcm(mono));
+
+    /// <summary>Float samples as 16-bit ones, clamped to [-1, 1].</summary>
+    public static short[] ToPcm(ReadOnlySpan<float> mono)
     {
         var pcm = new short[mono.Length];
         SampleConvert.ToPcm16(mono, pcm);
-        return new AudioClip(name, pcm);
+        return pcm;
     }
 
     /// <summary>
@@ -67,8 +120,9 @@ public sealed class AudioClip
     /// <summary>Writes the clip as a 16-bit mono WAV file.</summary>
     public void SaveWav(string path)
     {
+        var pcm = Samples;
         using var stream = File.Create(path);
-        WavWriter.Write(stream, samples, SampleRate, 1);
+        WavWriter.Write(stream, pcm, SampleRate, 1);
     }
 
     public override string ToString() => $"{Name} ({Length:0.###} s)";

@@ -159,7 +159,13 @@ public sealed class AudioMixer : IWorldSystem
             CatchUp(v, length);
 
         var gain = v.Mute ? 0f : v.Volume * groupVolumes[(int)v.Group] * masterVolume / 32768f;
-        var samples = clip.Samples;
+        if (!clip.IsReady && !Device.WaitsForSounds)
+        {
+            // Still being made: silence for now, keeping the clip's place.
+            clip.MakeSoon();
+            gain = 0f;
+        }
+        var samples = gain > 0f ? clip.Samples : ReadOnlySpan<short>.Empty;
         var at = v.MixPosition;
         var written = 0;
         while (written < mix.Length)

@@ -16,6 +16,13 @@ public interface IAudioDevice : IDisposable
     /// </summary>
     bool Renders { get; }
 
+    /// <summary>
+    /// True for a device that must hear every sound whole (a recording): the mixer then makes a
+    /// clip's samples on the spot. A live device hears silence from a clip still being made and
+    /// picks it up where it has got to once it is ready.
+    /// </summary>
+    bool WaitsForSounds => false;
+
     void Pump(AudioMixer mixer);
 }
 
@@ -51,6 +58,8 @@ public sealed class RecordingAudioDevice : IAudioDevice
     public string Name => "recording";
 
     public bool Renders => true;
+
+    public bool WaitsForSounds => true;
 
     /// <summary>Everything recorded so far.</summary>
     public ReadOnlySpan<short> Recorded => recorded.AsSpan(0, Count);

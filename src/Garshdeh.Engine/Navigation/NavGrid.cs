@@ -73,7 +73,8 @@ internal sealed class NavGrid
         var top = max.Y + 1f;
         var drop = max.Y - min.Y + 2f;
         var r = settings.AgentRadius;
-        for (var z = 0; z < depth; z++)
+        // Every cell is looked at on its own and the queries only read the scenery, so rows go to all cores.
+        Parallel.For(0, depth, z =>
         {
             for (var x = 0; x < width; x++)
             {
@@ -98,7 +99,7 @@ internal sealed class NavGrid
                 grid.heights[index] = found;
                 grid.regions[index] = float.IsNaN(found) ? Blocked : 0;
             }
-        }
+        });
         grid.LabelRegions();
         return grid;
     }

@@ -91,8 +91,11 @@ public abstract class Collider : Component
         MoverObject = null;
         for (var t = Transform; t is not null; t = t.Parent)
         {
-            foreach (var component in t.GameObject.Components)
+            // By index: this runs whenever a moved collider is looked at, and a foreach over the list's interface would box.
+            var components = t.GameObject.Components;
+            for (var i = 0; i < components.Count; i++)
             {
+                var component = components[i];
                 if (Body is null && component is Rigidbody rigidbody)
                     Body = rigidbody;
                 if (MoverObject is null && component is IMovingBody)

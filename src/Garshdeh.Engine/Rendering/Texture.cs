@@ -1,36 +1,65 @@
 namespace Garshdeh.Engine.Rendering;
 
-/// <summary>A picture our code drew, as RGBA bytes, top row first. The window uploads it when <see cref="Version"/> changes.</summary>
+/// <summary>
+/// A picture our code drew, as RGBA bytes, top row first. The window uploads it when <see cref="Version"/> changes.
+/// <para>
+/// A picture can also be painted later: it is painted the first time its pixels are asked for, or
+/// sooner on a worker thread (<see cref="PaintSoon"/>), so a headless run never paints what nobody sees.
+/// </para>
+/// </summary>
 public sealed class Texture
 {
+    private readonly object paintLock = new();
+    private Action<byte[]>? painter;
+    private byte[]? pixels;
+    private int queued;
+
     public Texture(string name, int width, int height)
+        : this(name, width, height, painter: null)
+    {
+    }
+
+    /// <summary>A picture that <paramref name="painter"/> paints into a clear RGBA array when it is first needed.</summary>
+    public Texture(string name, int width, int height, Action<byte[]>? painter)
     {
         if (width <= 0 || height <= 0)
             throw new ArgumentOutOfRangeException(nameof(width), "A texture needs a size.");
         Name = name;
         Width = width;
         Height = height;
-        Pixels = new byte[width * height * 4];
+        if (painter is null)
+            pixels = new byte[width * height * 4];
+        else
+            this.painter = painter;
     }
 
     public string Name { get; }
     public int Width { get; }
     public int Height { get; }
-    public byte[] Pixels { get; }
+
+    /// <summary>The pixels, painted now (on this thread) if they have not been yet.</summary>
+    public byte[] Pixels => Volatile.Read(ref pixels) ?? Paint();
+
+    /// <summary>True once the pixels exist.</summary>
+    public bool IsReady => Volatile.Read(ref pixels) is not null;
+
     public int Version { get; private set; }
 
     /// <summary>Nearest-pixel sampling for pixel-art pictures; smooth otherwise.</summary>
     public bool PointFilter { get; set; }
 
-    public void SetPixel(int x, int y, Color c)
+    public void SetPixel(int x, int y, Color c) => Write(Pixels, Width, Height, x, y, c);
+
+    /// <summary>Writes one pixel of an RGBA array <paramref name="width"/> wide; outside the picture nothing happens.</summary>
+    public static void Write(byte[] rgba, int width, int height, int x, int y, Color c)
     {
-        if ((uint)x >= (uint)Width || (uint)y >= (uint)Height)
+        if ((uint)x >= (uint)width || (uint)y >= (uint)height)
             return;
-        var i = (y * Width + x) * 4;
-        Pixels[i] = c.R8;
-        Pixels[i + 1] = c.G8;
-        Pixels[i + 2] = c.B8;
-        Pixels[i + 3] = c.A8;
+        var i = (y * width + x) * 4;
+        rgba[i] = c.R8;
+        rgba[i + 1] = c.G8;
+        rgba[i + 2] = c.B8;
+        rgba[i + 3] = c.A8;
     }
 
     public void Fill(Color c)
@@ -43,4 +72,26 @@ public sealed class Texture
     }
 
     public void MarkChanged() => Version++;
+
+    /// <summary>Has a picture that is still to paint painted on a worker thread; returns at once.</summary>
+    public void PaintSoon()
+    {
+        if (IsReady || Interlocked.Exchange(ref queued, 1) == 1)
+            return;
+        ThreadPool.UnsafeQueueUserWorkItem(static texture => texture.Paint(), this, preferLocal: false);
+    }
+
+    private byte[] Paint()
+    {
+        lock (paintLock)
+        {
+            if (pixels is { } painted)
+                return painted;
+            var fresh = new byte[Width * Height * 4];
+            painter!(fresh);
+            painter = null;
+            Volatile.Write(ref pixels, fresh);
+            return fresh;
+        }
+    }
 }

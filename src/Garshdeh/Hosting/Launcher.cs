@@ -6,6 +6,7 @@ using Garshdeh.Engine.Diagnostics;
 using Garshdeh.Engine.Hosting;
 using Garshdeh.Engine.Storage;
 using Garshdeh.Scenes;
+using Garshdeh.Sounds;
 
 namespace Garshdeh.Hosting;
 
@@ -100,6 +101,9 @@ public static class Launcher
             ApplicationId = settings.ApplicationId,
         });
         GameSystems.Install(world, audio);
+        // Only a run that will be heard needs the sounds' samples; a headless one never makes them.
+        if (audio is not null)
+            _ = SoundBinder.MakeAllInBackground(log);
         // Settings and links live beside the saves; a headless run without --prefs touches no player file.
         var prefsFile = options.PrefsPath ?? (options.Headless ? null : StoragePaths.DefaultPreferencesFile());
         GameShell.Install(world, GameShell.Create(log, prefsFile));

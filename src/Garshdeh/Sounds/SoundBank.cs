@@ -12,24 +12,20 @@ public sealed record SoundInfo(string Name, AudioGroup Group, bool Loops, double
 
 /// <summary>
 /// Every sound of the game, made by our own code: the music, the music machine's tunes, the
-/// effects and a voice for each line of the dialogue. A sound is made the first time it is asked
-/// for (or all at once by <see cref="Prepare"/>, spread over the cores) and then kept; the same
-/// name gives the same samples on every run. A recording in the player's content folder named
+/// effects and a voice for each line of the dialogue. Every sound's length is known from its
+/// recipe at once; its samples are made the first time they are heard (or all at once by
+/// <see cref="Prepare"/>, spread over the cores) and then kept; the same name gives the same
+/// samples on every run. A recording in the player's content folder named
 /// after a slot (<c>auT5.wav</c>, <c>mus1.ogg</c>) is used instead of the made sound.
 /// </summary>
 public sealed class SoundBank
 {
-    private sealed class Entry
+    private sealed class Entry(SoundInfo info, Func<float[]> make)
     {
-        public Entry(SoundInfo info, Func<float[]> make)
-        {
-            Info = info;
-            Clip = new Lazy<AudioClip>(() => AudioClip.FromFloats(info.Name, make()), LazyThreadSafetyMode.ExecutionAndPublication);
-        }
+        public SoundInfo Info { get; } = info;
 
-        public SoundInfo Info { get; }
-
-        public Lazy<AudioClip> Clip { get; }
+        // The length is known from the recipe, so the clip exists at once and is made when first heard.
+        public AudioClip Clip { get; } = new(info.Name, Dsp.Samples(info.Seconds), () => AudioClip.ToPcm(make()));
     }
 
     private readonly Dictionary<string, Entry> entries = new(StringComparer.Ordinal);
@@ -82,9 +78,9 @@ public sealed class SoundBank
     /// <summary>True when a recording from the player's folder stands in for the made sound.</summary>
     public bool IsRecording(string name) => recordings.ContainsKey(name);
 
-    /// <summary>The sound called <paramref name="name"/>, made now if it has not been yet.</summary>
+    /// <summary>The sound called <paramref name="name"/>; its samples may still be to make.</summary>
     public AudioClip Get(string name) =>
-        recordings.TryGetValue(name, out var recording) ? recording : EntryFor(name).Clip.Value;
+        recordings.TryGetValue(name, out var recording) ? recording : EntryFor(name).Clip;
 
     /// <summary>The sound, or null for a name the bank does not know.</summary>
     public AudioClip? Find(string name) => Contains(name) ? Get(name) : null;
@@ -96,23 +92,23 @@ public sealed class SoundBank
     public void Prepare(Func<SoundInfo, bool>? which = null, int maxParallelism = -1)
     {
         var todo = entries.Values
-            .Where(e => !e.Clip.IsValueCreated && !recordings.ContainsKey(e.Info.Name) && (which?.Invoke(e.Info) ?? true))
+            .Where(e => !e.Clip.IsReady && !recordings.ContainsKey(e.Info.Name) && (which?.Invoke(e.Info) ?? true))
             .OrderByDescending(e => Cost(e.Info))
             .ToArray();
         if (maxParallelism == 1)
         {
             foreach (var e in todo)
-                _ = e.Clip.Value;
+                _ = e.Clip.Samples;
             return;
         }
         // One sound at a time to whichever thread is free: the long pieces go first and the short ones fill in.
         var oneByOne = System.Collections.Concurrent.Partitioner.Create(todo, System.Collections.Concurrent.EnumerablePartitionerOptions.NoBuffering);
-        Parallel.ForEach(oneByOne, new ParallelOptions { MaxDegreeOfParallelism = maxParallelism }, e => _ = e.Clip.Value);
+        Parallel.ForEach(oneByOne, new ParallelOptions { MaxDegreeOfParallelism = maxParallelism }, e => _ = e.Clip.Samples);
     }
 
     /// <summary>Bytes of sample data held by the sounds made so far and the recordings.</summary>
     public long PreparedBytes =>
-        entries.Values.Where(e => e.Clip.IsValueCreated).Sum(e => e.Clip.Value.ByteSize) + recordings.Values.Sum(c => c.ByteSize);
+        entries.Values.Sum(e => e.Clip.ByteSize) + recordings.Values.Sum(c => c.ByteSize);
 
     private Entry EntryFor(string name) =>
         entries.TryGetValue(name, out var entry)

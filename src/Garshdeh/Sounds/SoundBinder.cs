@@ -14,7 +14,7 @@ public static class SoundBinder
     private static readonly object Gate = new();
     private static SoundBank? shared;
 
-    /// <summary>The run's sound bank, made (in parallel) the first time a scene asks for it.</summary>
+    /// <summary>The run's sound bank, read the first time a scene asks for it; its sounds are made when first heard.</summary>
     public static SoundBank Shared(GameLog log)
     {
         lock (Gate)
@@ -22,12 +22,21 @@ public static class SoundBinder
             if (shared is null)
             {
                 var content = Path.Combine(AppContext.BaseDirectory, "content");
-                var bank = SoundBank.Load(content, Hosting.UserFolders.PlayerContent, log);
-                bank.Prepare();
-                shared = bank;
+                shared = SoundBank.Load(content, Hosting.UserFolders.PlayerContent, log);
             }
             return shared;
         }
+    }
+
+    /// <summary>
+    /// Starts making every sound of the bank on worker threads, leaving a core to the game, so
+    /// that what the player hears is ready before it is needed. Returns at once.
+    /// </summary>
+    public static Task MakeAllInBackground(GameLog log)
+    {
+        var bank = Shared(log);
+        var workers = Math.Max(1, Environment.ProcessorCount - 1);
+        return Task.Run(() => bank.Prepare(maxParallelism: workers));
     }
 
     /// <summary>Binds every source whose slot the bank knows; returns how many got a sound.</summary>

@@ -115,10 +115,15 @@ internal sealed class FacePainter
     public Texture ToTexture(string name)
     {
         var texture = new Texture(name, Size, Size);
-        var pixels = texture.Pixels;
+        CopyTo(texture.Pixels);
+        return texture;
+    }
+
+    /// <summary>The picture into an RGBA array of its size.</summary>
+    public void CopyTo(byte[] pixels)
+    {
         for (var i = 0; i < rgba.Length; i++)
             pixels[i] = (byte)Math.Clamp((int)MathF.Round(rgba[i] * 255f), 0, 255);
-        return texture;
     }
 
     public static float EllipseDistance(Vector2 p, float cx, float cy, float rx, float ry, float turnDegrees = 0)

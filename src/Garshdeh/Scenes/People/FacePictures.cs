@@ -22,10 +22,25 @@ internal static class FacePictures
     private static readonly Color Teeth = Color.Hex("#fbf6ec");
     private static readonly Color EyeWhite = Color.Hex("#fbf8f2");
 
-    /// <summary>The resting face, the open mouth and the blink, in that order.</summary>
+    /// <summary>
+    /// The resting face, the open mouth and the blink, in that order; each is painted when it is
+    /// first drawn, so a run without a window paints none.
+    /// </summary>
     public static Texture[] PaintAll(string name, Look look)
     {
-        // what the three share (cheeks, beard, stubble, lines) is painted once
+        // what the three share (cheeks, beard, stubble, lines) is painted once, by whichever is painted first
+        var shared = new Lazy<FacePainter>(() => Shared(look), LazyThreadSafetyMode.ExecutionAndPublication);
+        var pictures = new Texture[3];
+        for (var kind = 0; kind < pictures.Length; kind++)
+        {
+            var which = (FaceKind)kind;
+            pictures[kind] = new Texture($"{name}-face{kind}", Size, Size, pixels => Features(shared.Value.Copy(), look, which).CopyTo(pixels));
+        }
+        return pictures;
+    }
+
+    private static FacePainter Shared(Look look)
+    {
         var face = look.Face;
         var shared = new FacePainter(Size, look.Skin);
         Cheeks(shared, look);
@@ -35,10 +50,7 @@ internal static class FacePictures
             shared.Ellipse(0.5f, 0.74f, 0.3f, 0.16f, Color.Hex("#34303a").WithAlpha(0.3f), soft: 14);
         if (face.Wrinkles)
             Wrinkles(shared, look);
-        var pictures = new Texture[3];
-        for (var kind = 0; kind < pictures.Length; kind++)
-            pictures[kind] = Features(shared.Copy(), look, (FaceKind)kind).ToTexture($"{name}-face{kind}");
-        return pictures;
+        return shared;
     }
 
     private static FacePainter Features(FacePainter p, Look look, FaceKind kind)

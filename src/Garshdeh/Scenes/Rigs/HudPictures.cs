@@ -71,15 +71,16 @@ public static class HudPictures
         return p.ToTexture("icon pause");
     }
 
-    private static Texture Plated(string name, Action<Painter> draw)
+    // Painted when first shown: a headless run never paints the item pictures.
+    private static Texture Plated(string name, Action<Painter> draw) => new(name, Size, Size, pixels =>
     {
         var p = new Painter(Size);
         var centre = new Vector2(0.5f, 0.5f);
         p.Shape(q => Circle(q, centre, 0.48f), PlateRim);
         p.Shape(q => Circle(q, centre, 0.445f), PlateFill);
         draw(p);
-        return p.ToTexture(name);
-    }
+        p.CopyTo(pixels);
+    });
 
     /// <summary>The iron star wheel split in two, the halves pulled apart along the crack.</summary>
     private static void BrokenStar(Painter p)
@@ -310,16 +311,21 @@ public static class HudPictures
         public Texture ToTexture(string name)
         {
             var texture = new Texture(name, size, size);
+            CopyTo(texture.Pixels);
+            texture.MarkChanged();
+            return texture;
+        }
+
+        public void CopyTo(byte[] rgba)
+        {
             for (var y = 0; y < size; y++)
             {
                 for (var x = 0; x < size; x++)
                 {
                     var v = pixels[y * size + x];
-                    texture.SetPixel(x, y, v.W <= 0 ? Color.Clear : new Color(v.X / v.W, v.Y / v.W, v.Z / v.W, v.W));
+                    Texture.Write(rgba, size, size, x, y, v.W <= 0 ? Color.Clear : new Color(v.X / v.W, v.Y / v.W, v.Z / v.W, v.W));
                 }
             }
-            texture.MarkChanged();
-            return texture;
         }
 
         private void Over(int x, int y, Color color, float coverage)
