@@ -20,6 +20,13 @@ public sealed class WorldOptions
     public IPreferences? Preferences { get; init; }
     public IPlatform? Platform { get; init; }
     public string ApplicationId { get; init; } = AppControl.DefaultApplicationId;
+
+    /// <summary>
+    /// Whether anyone sees the world. A world that is never drawn (a headless run) leaves the
+    /// animated parts that only show, such as a walker's arms, unposed: nothing can see or touch
+    /// them, and posing them is most of what a headless frame would cost.
+    /// </summary>
+    public bool Drawn { get; init; } = true;
 }
 
 /// <summary>
@@ -42,6 +49,7 @@ public sealed class World : IDisposable
     {
         options ??= new WorldOptions();
         Clock = new GameClock(options.FixedStep);
+        Drawn = options.Drawn;
         Trace = options.Trace ?? TraceWriter.Disabled;
         Trace.Bind(Clock);
         Log = options.Log ?? new GameLog { WriteToConsole = false };
@@ -54,6 +62,9 @@ public sealed class World : IDisposable
     }
 
     public GameClock Clock { get; }
+
+    /// <summary>See <see cref="WorldOptions.Drawn"/>.</summary>
+    public bool Drawn { get; }
     public InputState Input { get; } = new();
     public SequenceRunner Sequences { get; }
     public TraceWriter Trace { get; }

@@ -67,12 +67,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
             camera = Camera.Current(current);
         }
 
-        Raylib.ClearBackground(ToRaylib(atmosphere.Sky));
         if (current is null || camera is null || width <= 0 || height <= 0)
         {
+            Raylib.ClearBackground(ToRaylib(atmosphere.Sky));
             LastCounts = default;
             return;
         }
+        Raylib.ClearBackground(ToRaylib(atmosphere.Fog));
 
         var view = camera.Transform;
         var forward = view.Forward;
@@ -192,8 +193,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private void DrawMesh(GpuMesh mesh, GameMaterial surface, in Matrix4x4 model, bool flipped)
     {
         material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(surface.Color);
+        // Only a picture can have see-through pixels to cut out; a plain colour draws with the solid build.
+        var cutOut = surface.Texture is not null && shader.IsLit;
         material.Maps[(int)MaterialMapIndex.Albedo].Texture = surface.Texture is { } texture ? gpu.Texture(texture) : GpuCache.DefaultTexture;
-        shader.SetSurface(ToVector(surface.Emission), surface.Unlit);
+        material.Shader = cutOut ? shader.CutOutShader : shader.Shader;
+        shader.SetSurface(ToVector(surface.Emission), surface.Unlit, cutOut);
         if (flipped)
             Rlgl.SetCullFace(0); // front
         var parts = mesh.Parts;
@@ -220,9 +224,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var band = (int)(height * 0.55f);
         var sky = ToRaylib(atmosphere.Sky);
         var fog = ToRaylib(atmosphere.Fog);
+        // The screen was cleared to the fog colour, so only the part above the horizon is drawn:
+        // the ground covers the rest, and every pixel drawn twice costs on a software renderer.
+        if (horizon - band > 0)
+            Raylib.DrawRectangle(0, 0, width, horizon - band, sky);
         Raylib.DrawRectangleGradientV(0, horizon - band, width, band, sky, fog);
-        if (horizon < height)
-            Raylib.DrawRectangle(0, Math.Max(horizon, 0), width, height - Math.Max(horizon, 0), fog);
     }
 
     private static bool IsTransparent(GameMaterial m) => m.Color.A < 0.999f;

@@ -4,9 +4,14 @@ using Raylib_cs;
 namespace Garshdeh.Desktop.Rendering;
 
 /// <summary>
-/// The one shader of the village: Lambert sun, a sky-and-ground ambient, linear fog, vertex colour
-/// and texture. Raylib fills the matrices, the material colour and the texture; the rest are set
-/// here, once a frame for the light and fog, once a draw for emission and the unlit switch.
+/// The shader of the village: Lambert sun, a sky-and-ground ambient, linear fog, vertex colour
+/// and texture. Light and fog are worked out at the corners of each triangle, which looks the same
+/// on our flat-shaded, low-poly village and leaves each pixel only a texture look-up and a blend.
+/// It comes in two builds: the plain one for solid surfaces, and one for cut-out pictures (faces,
+/// leaves) that leaves their empty pixels out of the depth buffer; only that one discards pixels,
+/// since a shader that may discard keeps the hidden parts of every surface from being skipped early.
+/// Raylib fills the matrices, the material colour and the texture; the rest are set here, once a
+/// frame for the light and fog, once a draw for emission and the unlit switch.
 /// </summary>
 internal sealed class SceneShader : IDisposable
 {
@@ -21,37 +26,43 @@ internal sealed class SceneShader : IDisposable
         uniform mat4 matModel;
         uniform mat4 matNormal;
 
-        out vec3 fragPosition;
+        uniform vec3 sunDirection;   // the way the light travels
+        uniform vec3 sunColor;
+        uniform vec3 ambientColor;
+        uniform vec2 fogRange;       // start, end in metres
+        uniform vec3 viewPosition;
+
         out vec2 fragTexCoord;
         out vec4 fragColor;
-        out vec3 fragNormal;
+        out vec3 fragLight;
+        out float fragFog;
 
         void main()
         {
-            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+            vec3 position = vec3(matModel * vec4(vertexPosition, 1.0));
+            vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            float sun = max(dot(n, -sunDirection), 0.0);
+            // faces turned to the sky catch more of it than faces turned to the ground
+            float skyShare = mix(0.55, 1.15, n.y * 0.5 + 0.5);
+            fragLight = ambientColor * skyShare + sunColor * sun;
+            float distance = length(position - viewPosition);
+            fragFog = clamp((distance - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
             fragTexCoord = vertexTexCoord;
             fragColor = vertexColor;
-            fragNormal = vec3(matNormal * vec4(vertexNormal, 0.0));
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
     private const string FragmentSource = """
         #version 330
-        in vec3 fragPosition;
         in vec2 fragTexCoord;
         in vec4 fragColor;
-        in vec3 fragNormal;
+        in vec3 fragLight;
+        in float fragFog;
 
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
-
-        uniform vec3 sunDirection;   // the way the light travels
-        uniform vec3 sunColor;
-        uniform vec3 ambientColor;
         uniform vec3 fogColor;
-        uniform vec2 fogRange;       // start, end in metres
-        uniform vec3 viewPosition;
         uniform vec3 emission;
         uniform float unlit;
 
@@ -60,82 +71,101 @@ internal sealed class SceneShader : IDisposable
         void main()
         {
             vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
-            // cut-out pictures (faces, leaves) leave their empty pixels out of the depth buffer too
+        #ifdef CUT_OUT
             if (base.a < 0.02) discard;
-
-            vec3 n = normalize(fragNormal);
-            float sun = max(dot(n, -sunDirection), 0.0);
-            // faces turned to the sky catch more of it than faces turned to the ground
-            float skyShare = mix(0.55, 1.15, n.y * 0.5 + 0.5);
-            vec3 lit = base.rgb * (ambientColor * skyShare + sunColor * sun) + emission;
-
-            float distance = length(fragPosition - viewPosition);
-            float fog = clamp((distance - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
-            lit = mix(lit, fogColor, fog);
-
+        #endif
+            vec3 lit = mix(base.rgb * fragLight + emission, fogColor, fragFog);
             vec3 color = mix(lit, base.rgb + emission, unlit);
             finalColor = vec4(color, base.a);
         }
         """;
 
-    private readonly int sunDirection;
-    private readonly int sunColor;
-    private readonly int ambientColor;
-    private readonly int fogColor;
-    private readonly int fogRange;
-    private readonly int viewPosition;
-    private readonly int emission;
-    private readonly int unlit;
+    private readonly Build solid;
+    private readonly Build cutOut;
+
+    /// <summary>One compiled build of the shader and where its settings live.</summary>
+    private sealed class Build
+    {
+        public Build(string fragmentSource)
+        {
+            Shader = Raylib.LoadShaderFromMemory(VertexSource, fragmentSource);
+            // A failed compile hands back Raylib's plain shader: the scene still shows, only unlit.
+            IsLit = Shader.Id != 0 && Shader.Id != Rlgl.GetShaderIdDefault();
+            SunDirection = Location("sunDirection");
+            SunColor = Location("sunColor");
+            AmbientColor = Location("ambientColor");
+            FogColor = Location("fogColor");
+            FogRange = Location("fogRange");
+            ViewPosition = Location("viewPosition");
+            Emission = Location("emission");
+            Unlit = Location("unlit");
+        }
+
+        public Shader Shader { get; }
+        public bool IsLit { get; }
+        public int SunDirection { get; }
+        public int SunColor { get; }
+        public int AmbientColor { get; }
+        public int FogColor { get; }
+        public int FogRange { get; }
+        public int ViewPosition { get; }
+        public int Emission { get; }
+        public int Unlit { get; }
+
+        private int Location(string name) => IsLit ? Raylib.GetShaderLocation(Shader, name) : -1;
+    }
 
     public SceneShader()
     {
-        Shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
-        // A failed compile hands back Raylib's plain shader: the scene still shows, only unlit.
-        IsLit = Shader.Id != 0 && Shader.Id != Rlgl.GetShaderIdDefault();
-        sunDirection = Location("sunDirection");
-        sunColor = Location("sunColor");
-        ambientColor = Location("ambientColor");
-        fogColor = Location("fogColor");
-        fogRange = Location("fogRange");
-        viewPosition = Location("viewPosition");
-        emission = Location("emission");
-        unlit = Location("unlit");
+        solid = new Build(FragmentSource);
+        // The define goes after the version line, which must stay first.
+        cutOut = new Build(FragmentSource.Replace("#version 330", "#version 330\n#define CUT_OUT", StringComparison.Ordinal));
     }
 
-    public Shader Shader { get; }
+    /// <summary>The build for solid surfaces.</summary>
+    public Shader Shader => solid.Shader;
+
+    /// <summary>The build for pictures with see-through parts.</summary>
+    public Shader CutOutShader => cutOut.Shader;
 
     /// <summary>False when our shader did not compile and Raylib's plain one stands in.</summary>
-    public bool IsLit { get; }
+    public bool IsLit => solid.IsLit;
 
     public void SetFrame(Vector3 sunDirectionRender, Vector3 sun, Vector3 ambient, Vector3 fog, Vector2 fogStartEnd, Vector3 viewPositionRender)
     {
-        Set(sunDirection, sunDirectionRender);
-        Set(sunColor, sun);
-        Set(ambientColor, ambient);
-        Set(fogColor, fog);
-        if (fogRange >= 0)
-            Raylib.SetShaderValue(Shader, fogRange, fogStartEnd, ShaderUniformDataType.Vec2);
-        Set(viewPosition, viewPositionRender);
+        foreach (var b in (ReadOnlySpan<Build>)[solid, cutOut])
+        {
+            Set(b, b.SunDirection, sunDirectionRender);
+            Set(b, b.SunColor, sun);
+            Set(b, b.AmbientColor, ambient);
+            Set(b, b.FogColor, fog);
+            if (b.FogRange >= 0)
+                Raylib.SetShaderValue(b.Shader, b.FogRange, fogStartEnd, ShaderUniformDataType.Vec2);
+            Set(b, b.ViewPosition, viewPositionRender);
+        }
     }
 
-    public void SetSurface(Vector3 emissionColor, bool isUnlit)
+    /// <summary>Sets the surface of the next draw on the build it uses.</summary>
+    public void SetSurface(Vector3 emissionColor, bool isUnlit, bool isCutOut)
     {
-        Set(emission, emissionColor);
-        if (unlit >= 0)
-            Raylib.SetShaderValue(Shader, unlit, isUnlit ? 1f : 0f, ShaderUniformDataType.Float);
+        var b = isCutOut ? cutOut : solid;
+        Set(b, b.Emission, emissionColor);
+        if (b.Unlit >= 0)
+            Raylib.SetShaderValue(b.Shader, b.Unlit, isUnlit ? 1f : 0f, ShaderUniformDataType.Float);
     }
 
     public void Dispose()
     {
-        if (IsLit)
-            Raylib.UnloadShader(Shader);
+        foreach (var b in (ReadOnlySpan<Build>)[solid, cutOut])
+        {
+            if (b.IsLit)
+                Raylib.UnloadShader(b.Shader);
+        }
     }
 
-    private int Location(string name) => IsLit ? Raylib.GetShaderLocation(Shader, name) : -1;
-
-    private void Set(int location, Vector3 value)
+    private static void Set(Build b, int location, Vector3 value)
     {
         if (location >= 0)
-            Raylib.SetShaderValue(Shader, location, value, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(b.Shader, location, value, ShaderUniformDataType.Vec3);
     }
 }

@@ -65,7 +65,7 @@ internal sealed class StaticBatch
 internal static class StaticBatches
 {
     /// <summary>Side of the square patches that batches are cut into, so that distant ones can be left out of a view.</summary>
-    public const float PatchSize = 48f;
+    public const float PatchSize = 24f;
 
     /// <summary>Builds the batches of a freshly loaded scene; a lone static renderer stays as it is.</summary>
     public static List<StaticBatch> Build(Scene scene)

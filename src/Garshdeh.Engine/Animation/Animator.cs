@@ -13,6 +13,7 @@ public sealed class Animator : Component
     private static readonly ConcurrentDictionary<(Type, string), MethodInfo?> EventMethods = new();
     private Transform?[] targets = [];
     private AnimationClip? boundClip;
+    private readonly Dictionary<AnimationClip, Transform?[]> bindings = new();
 
     public AnimatorController? Controller { get; set; }
 
@@ -116,14 +117,42 @@ public sealed class Animator : Component
     private void Bind(AnimationClip clip)
     {
         boundClip = clip;
+        // People switch clips all the time; each clip's parts are looked up once.
+        if (bindings.TryGetValue(clip, out var known))
+        {
+            targets = known;
+            return;
+        }
         targets = new Transform?[clip.Tracks.Length];
+        var drawn = World?.Drawn ?? true;
         for (var i = 0; i < targets.Length; i++)
         {
             var path = clip.Tracks[i].Path;
             targets[i] = path.Length == 0 ? Transform : Transform.Find(path);
             if (targets[i] is null)
                 World?.Log.WarnOnce($"anim:{GameObject.Name}:{clip.Name}:{path}", $"Clip {clip.Name} on '{GameObject.Name}' moves '{path}', which is not there.");
+            else if (!drawn && OnlyShows(targets[i]!))
+                targets[i] = null;
         }
+        bindings[clip] = targets;
+    }
+
+    /// <summary>True when nothing at or under <paramref name="part"/> does more than show: no collider, camera, sound or behaviour.</summary>
+    private static bool OnlyShows(Transform part)
+    {
+        var components = part.GameObject.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is not (Rendering.MeshRenderer or Rendering.ParticleEmitter))
+                return false;
+        }
+        var children = part.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            if (!OnlyShows(children[i]))
+                return false;
+        }
+        return true;
     }
 
     /// <summary>Fires the events whose time lies in (from, to], and past the end when a loop wrapped.</summary>

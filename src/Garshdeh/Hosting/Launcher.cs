@@ -99,6 +99,7 @@ public static class Launcher
             Preferences = preferences ?? OpenPreferences(options, log),
             Platform = options.Headless ? new RecordingPlatform() : new DesktopPlatform(log),
             ApplicationId = settings.ApplicationId,
+            Drawn = !options.Headless,
         });
         GameSystems.Install(world, audio);
         // Only a run that will be heard needs the sounds' samples; a headless one never makes them.

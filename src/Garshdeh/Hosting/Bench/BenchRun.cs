@@ -85,6 +85,7 @@ public static class BenchRun
         figures.Add("ref_fps", reference.Frames.Fps);
         figures.Add("ref_p99_frame_ms", reference.Frames.P99Ms, 2);
         figures.Add("ref_draw_calls", reference.DrawCalls);
+        figures.Add("ref_triangles", reference.Triangles);
         figures.Add("fps_ratio", reference.Frames.Fps > 0 ? game.Frames.Fps / reference.Frames.Fps : double.NaN, 3);
     }
 
