@@ -22,6 +22,26 @@ public static class WindowHost
     /// </summary>
     public static int Run(World world, WindowOptions options)
     {
+        try
+        {
+            return Open(world, options);
+        }
+        finally
+        {
+            // A scene still loading on a worker must be done with the world before anyone else touches it.
+            try
+            {
+                options.Loading?.Wait();
+            }
+            catch (AggregateException)
+            {
+                // already reported where it was awaited, or the window never got that far
+            }
+        }
+    }
+
+    private static int Open(World world, WindowOptions options)
+    {
         if (!HasDisplay(out var reason))
         {
             world.Log.Error($"no display found ({reason}); {HeadlessHint}");
@@ -54,6 +74,8 @@ public static class WindowHost
             ui = UiRenderer.Open(world.Log);
             // From here on only errors: the rest of Raylib's chatter is about things we check ourselves.
             Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+            // The scene has been loading on a worker while the window opened; its errors surface here.
+            options.Loading?.GetAwaiter().GetResult();
             world.AddDriver(devices, first: true);
             return Loop(world, options, devices, renderer, ui);
         }

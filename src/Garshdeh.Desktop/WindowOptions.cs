@@ -20,6 +20,12 @@ public sealed class WindowOptions
     public Action? FirstFramePresented { get; init; }
 
     /// <summary>
+    /// The first scene being loaded on a worker while the window opens; the window waits for it
+    /// before the first frame (and before returning, whatever happens), so the two overlap.
+    /// </summary>
+    public Task? Loading { get; init; }
+
+    /// <summary>
     /// Draws over the scene each frame (the on-screen controls, subtitles, menus), given the window's
     /// width and height; it runs inside Raylib's drawing, before a screenshot is read back.
     /// </summary>

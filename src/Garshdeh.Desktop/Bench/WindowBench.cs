@@ -17,7 +17,7 @@ public static class WindowBench
     /// <summary>Frames drawn before the flight and its timing begin: the first ones upload and compile.</summary>
     public const int WarmupFrames = 120;
 
-    /// <param name="world">A fresh world with its scene loaded; its drivers (a bot pressing start, say) run as usual.</param>
+    /// <param name="world">A fresh world with its scene loaded, or loading as <paramref name="window"/> says; its drivers (a bot pressing start, say) run as usual.</param>
     public static WindowFigures Run(World world, CameraPath path, WindowOptions? window = null)
     {
         var flight = new CameraFlight(path, WarmupFrames);
@@ -30,6 +30,7 @@ public static class WindowBench
             Height = window.Height,
             VSync = false,
             UntilSeconds = window.UntilSeconds,
+            Loading = window.Loading,
             FirstFramePresented = () => firstFrameMs = BenchClock.MillisecondsSinceProcessStart(),
             FramePresented = flight.OnPresented,
         };

@@ -66,14 +66,23 @@ public static class Launcher
         {
             if (script is not null)
                 world.AddDriver(new ScriptRunner(script, playerCommands));
-            world.LoadScene(GameScenes.Game);
             if (options.Autoplay)
                 world.AddDriver(new Bot.Autoplay());
+            if (!options.Headless)
+            {
+                // The village is built on a worker while the window opens, and the sounds are
+                // made once the first frame is up, so neither holds back the first picture.
+                return WindowHost.Run(world, new WindowOptions
+                {
+                    UntilSeconds = options.Until,
+                    Loading = Task.Run(() => world.LoadScene(GameScenes.Game)),
+                    FirstFramePresented = audio is null ? null : () => SoundBinder.MakeAllInBackground(log),
+                });
+            }
+            world.LoadScene(GameScenes.Game);
             if (options.MonkeySeconds is { } monkeySeconds)
                 return Monkey.Run(world, monkeySeconds, options.Seed, errors);
-            if (options.Headless)
-                return HeadlessHost.Run(world, options.Until ?? (options.HasOwnEnd ? null : HeadlessHost.DefaultLength));
-            return WindowHost.Run(world, new WindowOptions { UntilSeconds = options.Until });
+            return HeadlessHost.Run(world, options.Until ?? (options.HasOwnEnd ? null : HeadlessHost.DefaultLength));
         }
         catch (Exception e)
         {
@@ -102,9 +111,6 @@ public static class Launcher
             Drawn = !options.Headless,
         });
         GameSystems.Install(world, audio);
-        // Only a run that will be heard needs the sounds' samples; a headless one never makes them.
-        if (audio is not null)
-            _ = SoundBinder.MakeAllInBackground(log);
         // Settings and links live beside the saves; a headless run without --prefs touches no player file.
         var prefsFile = options.PrefsPath ?? (options.Headless ? null : StoragePaths.DefaultPreferencesFile());
         GameShell.Install(world, GameShell.Create(log, prefsFile));

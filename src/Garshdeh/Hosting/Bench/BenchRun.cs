@@ -101,9 +101,10 @@ public static class BenchRun
             var windowed = options with { Headless = false, PrefsPath = Path.Combine(home.FullName, "prefs.json"), TracePath = null };
             using var world = Launcher.CreateWorld(windowed, log, TraceWriter.Disabled, audio, new MemoryPreferences());
             world.AddDriver(new MenuStarter());
-            world.LoadScene(GameScenes.Game);
             var path = VillageFlight.Path();
-            var game = WindowBench.Run(world, path);
+            // Loaded as the game itself loads it: on a worker while the window opens.
+            var loading = Task.Run(() => world.LoadScene(GameScenes.Game));
+            var game = WindowBench.Run(world, path, new WindowOptions { Loading = loading });
             if (game.Frames.Frames == 0)
                 throw new BenchFailure($"the window closed (exit {game.ExitCode}) before the flight was timed");
 
