@@ -7,15 +7,17 @@ namespace Garshdeh.Tests.Stress;
 
 public sealed class SavesUnderKillTests(ITestOutputHelper output)
 {
-    private const int Kills = 200;
+    /// <summary>Kills in an ordinary test run; GARSHDEH_KILLS=200 gives the long run the README names.</summary>
+    private static readonly int Kills =
+        int.TryParse(Environment.GetEnvironmentVariable("GARSHDEH_KILLS"), out var kills) && kills > 0 ? kills : 50;
 
     /// <summary>
-    /// A save loop is killed 200 times in a row on the same file, each time 20–400 ms into its
+    /// A save loop is killed again and again on the same file, each time 20–400 ms into its
     /// saving. After every kill the file holds the thirty keys of one whole save, and never one
     /// older than the last save the child said was done.
     /// </summary>
     [PosixFact]
-    [Trait("Category", "Stress")] // about 45 s; a quick run leaves it out with --filter Category!=Stress
+    [Trait("Category", "Stress")] // about 12 s (45 s for 200 kills); a quick run leaves it out with --filter Category!=Stress
     public void Killing_the_game_in_the_middle_of_saving_always_leaves_one_whole_save()
     {
         var seed = Environment.TickCount;
