@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Garshdeh.Engine.Physics;
 
 namespace Garshdeh.Engine.Navigation;
@@ -72,11 +73,22 @@ internal sealed class NavGrid
         var floorY = MathF.Cos(Math.Clamp(settings.MaxSlope, 0f, 89f) * MathF.PI / 180f);
         var top = max.Y + 1f;
         var drop = max.Y - min.Y + 2f;
-        var r = settings.AgentRadius;
         // Every cell is looked at on its own and the queries only read the scenery, so rows go to all cores.
-        Parallel.For(0, depth, z =>
+        var scan = new RowScan(grid, physics, settings, floorY, top, drop);
+        Parallel.For(0, depth, scan.Row);
+        grid.LabelRegions();
+        return grid;
+    }
+
+    /// <summary>Finds the walkable height of every cell of one row: the highest floor with room above it for an agent.</summary>
+    private sealed class RowScan(NavGrid grid, PhysicsWorld physics, NavSettings settings, float floorY, float top, float drop)
+    {
+        // hot from the start (building the walkable area casts rays for every cell), so compiled fully at once
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+        public void Row(int z)
         {
-            for (var x = 0; x < width; x++)
+            var r = settings.AgentRadius;
+            for (var x = 0; x < grid.Width; x++)
             {
                 var center = grid.CellCenter(x, z);
                 var origin = new Vector3(center.X, top, center.Z);
@@ -99,9 +111,7 @@ internal sealed class NavGrid
                 grid.heights[index] = found;
                 grid.regions[index] = float.IsNaN(found) ? Blocked : 0;
             }
-        });
-        grid.LabelRegions();
-        return grid;
+        }
     }
 
     public int Index(int x, int z) => z * Width + x;
@@ -251,6 +261,7 @@ internal sealed class NavGrid
         return x == endX && z == endZ;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void LabelRegions()
     {
         var next = 0;

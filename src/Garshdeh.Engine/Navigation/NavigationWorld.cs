@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Garshdeh.Engine.Hosting;
 using Garshdeh.Engine.Physics;
 using Garshdeh.Engine.Scenes;
@@ -14,6 +15,12 @@ public sealed class NavigationWorld : IWorldSystem
     private readonly World world;
     private readonly PhysicsWorld physics;
     private PathFinder? finder;
+
+    // The last area built and what it was built from: a scene loaded again on the same ground
+    // (the fresh start after the credits) walks the same area without building it again.
+    private PathFinder? lastBuilt;
+    private WorldShape[] lastScenery = [];
+    private NavSettings? lastSettings;
 
     private NavigationWorld(World world, PhysicsWorld physics, NavSettings settings)
     {
@@ -60,7 +67,20 @@ public sealed class NavigationWorld : IWorldSystem
     public bool FindPath(System.Numerics.Vector3 from, System.Numerics.Vector3 to, List<System.Numerics.Vector3> corners, out System.Numerics.Vector3 end) =>
         Finder.FindPath(from, to, corners, out end);
 
-    internal PathFinder Finder => finder ??= new PathFinder(NavGrid.Build(physics, Settings));
+    internal PathFinder Finder => finder ??= BuildOrReuse();
+
+    private PathFinder BuildOrReuse()
+    {
+        physics.Sync();
+        var scenery = physics.SceneryShapes();
+        if (lastBuilt is not null && lastSettings == Settings &&
+            MemoryMarshal.AsBytes(scenery.AsSpan()).SequenceEqual(MemoryMarshal.AsBytes(lastScenery.AsSpan())))
+            return lastBuilt;
+        lastBuilt = new PathFinder(NavGrid.Build(physics, Settings));
+        lastScenery = scenery;
+        lastSettings = Settings;
+        return lastBuilt;
+    }
 
     void IWorldSystem.OnSceneLoaded(Scene scene)
     {

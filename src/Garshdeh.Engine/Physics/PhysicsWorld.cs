@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Garshdeh.Engine.Hosting;
 using Garshdeh.Engine.Scenes;
 
@@ -90,6 +91,8 @@ public sealed partial class PhysicsWorld : IWorldSystem
         RaycastSynced(origin, direction, maxDistance, out hit, AllLayers, hitTriggers: false, sceneryOnly: true);
 
     /// <summary>Whether a capsule touches any solid scenery; the caller syncs.</summary>
+    // hot from the start (building the walkable area casts rays for every cell), so compiled fully at once
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal bool TouchesScenery(Vector3 a, Vector3 b, float radius)
     {
         var probe = WorldShape.Capsule(a, b, radius);
@@ -99,6 +102,21 @@ public sealed partial class PhysicsWorld : IWorldSystem
         foreach (var collider in moving)
             visitor.Test(collider, ref unused);
         return visitor.Count > 0;
+    }
+
+    /// <summary>The shapes of all solid scenery in a fixed order, to tell whether two scenes stand on the same ground; the caller syncs.</summary>
+    internal WorldShape[] SceneryShapes()
+    {
+        var shapes = new List<WorldShape>(statics.Count);
+        foreach (var list in (ReadOnlySpan<List<Collider>>)[statics, moving])
+        {
+            foreach (var collider in list)
+            {
+                if (collider.IsLive && !collider.IsTrigger && collider.MoverObject is null)
+                    shapes.Add(collider.Shape);
+            }
+        }
+        return shapes.ToArray();
     }
 
     /// <summary>The bounds of all solid scenery, or null when there is none; the caller syncs.</summary>
@@ -118,6 +136,7 @@ public sealed partial class PhysicsWorld : IWorldSystem
         return all is { } found ? (found.Min, found.Max) : null;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private bool RaycastSynced(Vector3 origin, Vector3 direction, float maxDistance, out RaycastHit hit, int layerMask, bool hitTriggers, bool sceneryOnly)
     {
         hit = default;
@@ -419,6 +438,7 @@ public sealed partial class PhysicsWorld : IWorldSystem
 
         public void Visit(int item, ref float maxT) => Test(items[item], ref maxT);
 
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public void Test(Collider collider, ref float maxT)
         {
             if (!Passes(collider, layerMask, hitTriggers) || (SceneryOnly && collider.MoverObject is not null))
@@ -461,6 +481,7 @@ public sealed partial class PhysicsWorld : IWorldSystem
 
         public void Visit(int item, ref float maxT) => Test(items[item], ref maxT);
 
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public void Test(Collider collider, ref float maxT)
         {
             if (!Passes(collider, layerMask, hitTriggers) || IsUnder(collider, Ignore) || (SceneryOnly && collider.MoverObject is not null))

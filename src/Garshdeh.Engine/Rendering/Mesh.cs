@@ -26,6 +26,19 @@ public sealed class Mesh
         Bounds = Bounds.Of(positions);
     }
 
+    private Mesh(string name, Bounds bounds)
+    {
+        Name = name;
+        Positions = [];
+        Normals = [];
+        Uvs = [];
+        Indices = [];
+        Bounds = bounds;
+    }
+
+    /// <summary>A mesh that only knows where it is: the extent of a shape built for a world nobody draws.</summary>
+    public static Mesh Outline(string name, Bounds bounds) => new(name, bounds);
+
     public string Name { get; }
     public Vector3[] Positions { get; }
     public Vector3[] Normals { get; }

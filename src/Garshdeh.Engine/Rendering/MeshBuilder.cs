@@ -14,13 +14,51 @@ public sealed class MeshBuilder
     private readonly List<Color> colors = new();
     private readonly List<int> indices = new();
 
-    public int VertexCount => positions.Count;
+    [ThreadStatic]
+    private static int outlineScopes;
+
+    // Fixed when the builder is made, so a builder never changes its mind halfway.
+    private readonly bool outlineOnly = outlineScopes > 0;
+    private int vertexCount;
+    private Vector3 min = new(float.MaxValue);
+    private Vector3 max = new(float.MinValue);
+
+    public int VertexCount => vertexCount;
+
+    /// <summary>
+    /// Until the returned scope is disposed, builders made on this thread keep only the extent of
+    /// what is drawn into them and build meshes without triangles: a world that nobody draws (a
+    /// headless run) needs the places of things, never their geometry, and is built much faster.
+    /// </summary>
+    /// <summary>True inside <see cref="OutlinesOnly"/> on this thread, for code that makes meshes without a builder.</summary>
+    public static bool MakingOutlines => outlineScopes > 0;
+
+    public static IDisposable OutlinesOnly()
+    {
+        outlineScopes++;
+        return new OutlineScope();
+    }
+
+    private sealed class OutlineScope : IDisposable
+    {
+        private bool disposed;
+
+        public void Dispose()
+        {
+            if (disposed)
+                return;
+            disposed = true;
+            outlineScopes--;
+        }
+    }
 
     /// <summary>Applied to everything added from now on (for example to place a part of a model).</summary>
     public Matrix4x4 Placement { get; set; } = Matrix4x4.Identity;
 
     public Mesh Build(string name) =>
-        new(name, positions.ToArray(), normals.ToArray(), uvs.ToArray(), indices.ToArray(), colors.ToArray());
+        outlineOnly
+            ? Mesh.Outline(name, vertexCount == 0 ? new Bounds(Vector3.Zero, Vector3.Zero) : new Bounds(min, max))
+            : new(name, positions.ToArray(), normals.ToArray(), uvs.ToArray(), indices.ToArray(), colors.ToArray());
 
     /// <summary>A triangle given in front-face order (clockwise seen from the front).</summary>
     public void AddTriangle(Vector3 a, Vector3 b, Vector3 c, Color color)
@@ -29,9 +67,9 @@ public sealed class MeshBuilder
         var i = Vertex(a, n, new Vector2(0, 0), color);
         Vertex(b, n, new Vector2(1, 0), color);
         Vertex(c, n, new Vector2(1, 1), color);
-        indices.Add(i);
-        indices.Add(i + 1);
-        indices.Add(i + 2);
+        Index(i);
+        Index(i + 1);
+        Index(i + 2);
     }
 
     /// <summary>
@@ -48,8 +86,8 @@ public sealed class MeshBuilder
         Vertex(center + u + v, n, new Vector2(1, 0), color);
         Vertex(center + u - v, n, new Vector2(1, 1), color);
         // top-left, top-right, bottom-right, then top-left, bottom-right, bottom-left: clockwise
-        indices.Add(bl + 1); indices.Add(bl + 2); indices.Add(bl + 3);
-        indices.Add(bl + 1); indices.Add(bl + 3); indices.Add(bl);
+        Index(bl + 1); Index(bl + 2); Index(bl + 3);
+        Index(bl + 1); Index(bl + 3); Index(bl);
     }
 
     public void AddBox(Vector3 center, Vector3 size, Color color)
@@ -87,8 +125,8 @@ public sealed class MeshBuilder
             Vertex(t0, n0, new Vector2((float)s / segments, 0), color);
             Vertex(b0, n0, new Vector2((float)s / segments, 1), color);
             Vertex(b1, n1, new Vector2((s + 1f) / segments, 1), color);
-            indices.Add(i); indices.Add(i + 1); indices.Add(i + 2);
-            indices.Add(i); indices.Add(i + 2); indices.Add(i + 3);
+            Index(i); Index(i + 1); Index(i + 2);
+            Index(i); Index(i + 2); Index(i + 3);
             if (caps && topRadius > 0)
                 AddTriangle(top, t0, t1, color);
             if (caps && bottomRadius > 0)
@@ -103,7 +141,7 @@ public sealed class MeshBuilder
     {
         rings = Math.Max(2, rings);
         segments = Math.Max(3, segments);
-        var first = positions.Count;
+        var first = vertexCount;
         for (var r = 0; r <= rings; r++)
         {
             var polar = r * MathF.PI / rings;
@@ -124,8 +162,8 @@ public sealed class MeshBuilder
                 var c = a + row;
                 var d = c + 1;
                 // b lies left of a seen from outside, and c below it: a, d, b and a, c, d run clockwise
-                indices.Add(a); indices.Add(d); indices.Add(b);
-                indices.Add(a); indices.Add(c); indices.Add(d);
+                Index(a); Index(d); Index(b);
+                Index(a); Index(c); Index(d);
             }
         }
     }
@@ -135,25 +173,47 @@ public sealed class MeshBuilder
     {
         var saved = Placement;
         Placement = transform * saved;
-        var first = positions.Count;
+        if (mesh.Positions.Length == 0 && mesh.Bounds.Size != Vector3.Zero)
+        {
+            // an outline of a mesh: its corners stand in for its triangles
+            for (var corner = 0; corner < 8; corner++)
+            {
+                var b = mesh.Bounds;
+                Vertex(new Vector3((corner & 1) == 0 ? b.Min.X : b.Max.X, (corner & 2) == 0 ? b.Min.Y : b.Max.Y, (corner & 4) == 0 ? b.Min.Z : b.Max.Z), Vector3.UnitY, Vector2.Zero, tint);
+            }
+        }
+        var first = vertexCount;
         for (var i = 0; i < mesh.Positions.Length; i++)
         {
             var c = mesh.Colors is null ? tint : new Color(mesh.Colors[i].R * tint.R, mesh.Colors[i].G * tint.G, mesh.Colors[i].B * tint.B, mesh.Colors[i].A * tint.A);
             Vertex(mesh.Positions[i], mesh.Normals[i], mesh.Uvs[i], c);
         }
         foreach (var index in mesh.Indices)
-            indices.Add(first + index);
+            Index(first + index);
         Placement = saved;
     }
 
     private int Vertex(Vector3 position, Vector3 normal, Vector2 uv, Color color)
     {
-        positions.Add(Vector3.Transform(position, Placement));
+        var placed = Vector3.Transform(position, Placement);
+        if (outlineOnly)
+        {
+            min = Vector3.Min(min, placed);
+            max = Vector3.Max(max, placed);
+            return vertexCount++;
+        }
+        positions.Add(placed);
         var n = Vector3.TransformNormal(normal, Placement);
         normals.Add(n.LengthSquared() > 0 ? Vector3.Normalize(n) : Vector3.UnitY);
         uvs.Add(uv);
         colors.Add(color);
-        return positions.Count - 1;
+        return vertexCount++;
+    }
+
+    private void Index(int vertex)
+    {
+        if (!outlineOnly)
+            indices.Add(vertex);
     }
 }
 

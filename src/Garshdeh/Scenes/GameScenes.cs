@@ -1,4 +1,5 @@
 using Garshdeh.Engine;
+using Garshdeh.Engine.Rendering;
 using Garshdeh.Scenes.Rigs;
 using Garshdeh.Scenes.Village;
 using Garshdeh.Sounds;
@@ -19,6 +20,8 @@ public static class GameScenes
         world.RegisterScene(Game, () =>
         {
             var bank = SoundBinder.Shared(world.Log);
+            // Nobody sees a headless village: its meshes keep only their extents.
+            using var outlines = world.Drawn ? null : MeshBuilder.OutlinesOnly();
             var village = VillageScene.Build(bank.Find);
             SoundBinder.Bind(village, bank);
             return village;

@@ -77,6 +77,15 @@ internal static class Solids
     {
         var count = (rows + 1) * (cols + 1);
         var positions = new Vector3[count];
+        if (MeshBuilder.MakingOutlines)
+        {
+            for (var r = 0; r <= rows; r++)
+            {
+                for (var c = 0; c <= cols; c++)
+                    positions[r * (cols + 1) + c] = at(r, c).Position;
+            }
+            return Mesh.Outline(name, Bounds.Of(positions));
+        }
         var normals = new Vector3[count];
         var uvs = new Vector2[count];
         var colors = new Color[count];

@@ -66,6 +66,8 @@ internal static class VillageGround
 
     private static Mesh GroundChunk(float x0, float z0, float x1, float z1, float y)
     {
+        if (MeshBuilder.MakingOutlines)
+            return Mesh.Outline($"ground {x0},{z0}", new Bounds(new Vector3(x0, y, z0), new Vector3(x1, y, z1)));
         var nx = Math.Max(1, (int)MathF.Round((x1 - x0) / GroundCell));
         var nz = Math.Max(1, (int)MathF.Round((z1 - z0) / GroundCell));
         var count = (nx + 1) * (nz + 1);
