@@ -57,10 +57,12 @@ internal sealed class NavGrid
     public float StepHeight { get; }
     public int Count => Width * Depth;
 
-    public static NavGrid Build(PhysicsWorld physics, NavSettings settings)
+    public static NavGrid Build(PhysicsWorld physics, NavSettings settings) => Build(SceneryView.Of(physics), settings);
+
+    /// <summary>The walkable area of a still view of the scenery; safe on any thread.</summary>
+    internal static NavGrid Build(SceneryView scenery, NavSettings settings)
     {
-        physics.Sync();
-        var bounds = physics.SceneryBounds() ?? (Vector3.Zero, Vector3.Zero);
+        var bounds = scenery.Bounds ?? (Vector3.Zero, Vector3.Zero);
         var min = bounds.Min;
         var max = bounds.Max;
         var cell = MathF.Max(settings.CellSize, 0.05f);
@@ -74,14 +76,14 @@ internal sealed class NavGrid
         var top = max.Y + 1f;
         var drop = max.Y - min.Y + 2f;
         // Every cell is looked at on its own and the queries only read the scenery, so rows go to all cores.
-        var scan = new RowScan(grid, physics, settings, floorY, top, drop);
+        var scan = new RowScan(grid, scenery, settings, floorY, top, drop);
         Parallel.For(0, depth, scan.Row);
         grid.LabelRegions();
         return grid;
     }
 
     /// <summary>Finds the walkable height of every cell of one row: the highest floor with room above it for an agent.</summary>
-    private sealed class RowScan(NavGrid grid, PhysicsWorld physics, NavSettings settings, float floorY, float top, float drop)
+    private sealed class RowScan(NavGrid grid, SceneryView scenery, NavSettings settings, float floorY, float top, float drop)
     {
         // hot from the start (building the walkable area casts rays for every cell), so compiled fully at once
         [MethodImpl(MethodImplOptions.AggressiveOptimization)]
@@ -95,17 +97,17 @@ internal sealed class NavGrid
                 var found = float.NaN;
                 // Look down through every surface: a ray that starts inside a collider passes through it,
                 // so each cast from just under the last surface finds the next one below.
-                for (var layer = 0; layer < 8 && physics.RaycastScenery(origin, -Vector3.UnitY, drop, out var hit); layer++)
+                for (var layer = 0; layer < 8 && scenery.Raycast(origin, -Vector3.UnitY, drop, out var point, out var normal); layer++)
                 {
-                    var y = hit.Point.Y;
-                    if (hit.Normal.Y >= floorY)
+                    var y = point.Y;
+                    if (normal.Y >= floorY)
                     {
                         var feet = new Vector3(center.X, y + settings.StepHeight + r, center.Z);
                         var head = new Vector3(center.X, MathF.Max(y + settings.AgentHeight - r, feet.Y), center.Z);
-                        if (!physics.TouchesScenery(feet, head, r))
+                        if (!scenery.Touches(feet, head, r))
                             found = y;
                     }
-                    origin = hit.Point - new Vector3(0, 1e-3f, 0);
+                    origin = point - new Vector3(0, 1e-3f, 0);
                 }
                 var index = grid.Index(x, z);
                 grid.heights[index] = found;

@@ -7,8 +7,9 @@ namespace Garshdeh.Engine.Navigation;
 
 /// <summary>
 /// The walkable area of the loaded scene and the agents that walk it. The area is built from the
-/// scene's solid scenery when a scene with agents loads, else the first time an agent needs it
-/// (and again after <see cref="Rebuild"/>); agents move in the simulate phase of each frame.
+/// scene's solid scenery when a scene with agents loads (on a worker; the first walk waits for
+/// it), else the first time an agent needs it (and again after <see cref="Rebuild"/>); agents move
+/// in the simulate phase of each frame.
 /// </summary>
 public sealed class NavigationWorld : IWorldSystem
 {
@@ -18,7 +19,8 @@ public sealed class NavigationWorld : IWorldSystem
 
     // The last area built and what it was built from: a scene loaded again on the same ground
     // (the fresh start after the credits) walks the same area without building it again.
-    private PathFinder? lastBuilt;
+    private Task<PathFinder>? lastBuilt;
+    private Task<PathFinder>? building;
     private WorldShape[] lastScenery = [];
     private NavSettings? lastSettings;
 
@@ -49,7 +51,11 @@ public sealed class NavigationWorld : IWorldSystem
         if (settings is not null)
             Settings = settings;
         finder = null;
+        building = null;
     }
+
+    /// <summary>Has the walkable area ready now, waiting for the worker that may be building it (the bench times play, not loading).</summary>
+    public void WaitUntilBuilt() => _ = Finder;
 
     /// <summary>Whether a walker can stand at the point's cell, for tests and tools.</summary>
     public bool IsWalkable(System.Numerics.Vector3 point)
@@ -67,27 +73,45 @@ public sealed class NavigationWorld : IWorldSystem
     public bool FindPath(System.Numerics.Vector3 from, System.Numerics.Vector3 to, List<System.Numerics.Vector3> corners, out System.Numerics.Vector3 end) =>
         Finder.FindPath(from, to, corners, out end);
 
-    internal PathFinder Finder => finder ??= BuildOrReuse();
+    internal PathFinder Finder => finder ??= Wait(building) ?? BuildOrReuse(inBackground: false)!.Result;
 
-    private PathFinder BuildOrReuse()
+    /// <summary>
+    /// The area for the scenery as it stands: the last one if the ground is the same, else a new
+    /// one, built from a still copy of the scenery (on a worker when <paramref name="inBackground"/>).
+    /// </summary>
+    private Task<PathFinder> BuildOrReuse(bool inBackground)
     {
         physics.Sync();
         var scenery = physics.SceneryShapes();
         if (lastBuilt is not null && lastSettings == Settings &&
             MemoryMarshal.AsBytes(scenery.AsSpan()).SequenceEqual(MemoryMarshal.AsBytes(lastScenery.AsSpan())))
             return lastBuilt;
-        lastBuilt = new PathFinder(NavGrid.Build(physics, Settings));
+        var view = new SceneryView(scenery, physics.SceneryBounds());
+        var settings = Settings;
+        lastBuilt = inBackground
+            ? Task.Run(() => new PathFinder(NavGrid.Build(view, settings)))
+            : Task.FromResult(new PathFinder(NavGrid.Build(view, settings)));
         lastScenery = scenery;
-        lastSettings = Settings;
+        lastSettings = settings;
         return lastBuilt;
+    }
+
+    private PathFinder? Wait(Task<PathFinder>? task)
+    {
+        building = null;
+        // A failure while building is the game's failure, as if it had happened here.
+        return task?.GetAwaiter().GetResult();
     }
 
     void IWorldSystem.OnSceneLoaded(Scene scene)
     {
         finder = null;
-        // Building takes a moment on a village-sized scene: do it while loading, not on the first walk.
+        building = null;
+        // Building takes a moment on a village-sized scene: it starts now, on a worker, from the
+        // scenery as the scene loaded, and the first walk waits for it if it is not done, so the
+        // area is the same however fast the machine is and the first frame does not wait.
         if (scene.All<NavMeshAgent>().Count > 0)
-            _ = Finder;
+            building = BuildOrReuse(inBackground: true);
     }
 
     void IWorldSystem.Run(World running)

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 
 namespace Garshdeh.Engine.Physics;
 
@@ -160,8 +159,6 @@ internal static class Geometry
     /// Where a ray first enters a shape, within <paramref name="maxT"/>. A ray that starts inside a
     /// shape does not hit it, so a camera inside its own body's capsule sees past it.
     /// </summary>
-    // hot from the start (building the walkable area casts rays for every cell), so compiled fully at once
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static bool Raycast(in WorldShape shape, Vector3 origin, Vector3 direction, float maxT, out float t, out Vector3 normal)
     {
         return shape.Kind == ShapeKind.Box

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Garshdeh.Engine.Hosting;
 using Garshdeh.Engine.Scenes;
 
@@ -91,8 +90,6 @@ public sealed partial class PhysicsWorld : IWorldSystem
         RaycastSynced(origin, direction, maxDistance, out hit, AllLayers, hitTriggers: false, sceneryOnly: true);
 
     /// <summary>Whether a capsule touches any solid scenery; the caller syncs.</summary>
-    // hot from the start (building the walkable area casts rays for every cell), so compiled fully at once
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal bool TouchesScenery(Vector3 a, Vector3 b, float radius)
     {
         var probe = WorldShape.Capsule(a, b, radius);
@@ -136,7 +133,6 @@ public sealed partial class PhysicsWorld : IWorldSystem
         return all is { } found ? (found.Min, found.Max) : null;
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private bool RaycastSynced(Vector3 origin, Vector3 direction, float maxDistance, out RaycastHit hit, int layerMask, bool hitTriggers, bool sceneryOnly)
     {
         hit = default;
@@ -438,7 +434,6 @@ public sealed partial class PhysicsWorld : IWorldSystem
 
         public void Visit(int item, ref float maxT) => Test(items[item], ref maxT);
 
-        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public void Test(Collider collider, ref float maxT)
         {
             if (!Passes(collider, layerMask, hitTriggers) || (SceneryOnly && collider.MoverObject is not null))
@@ -481,7 +476,6 @@ public sealed partial class PhysicsWorld : IWorldSystem
 
         public void Visit(int item, ref float maxT) => Test(items[item], ref maxT);
 
-        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public void Test(Collider collider, ref float maxT)
         {
             if (!Passes(collider, layerMask, hitTriggers) || IsUnder(collider, Ignore) || (SceneryOnly && collider.MoverObject is not null))

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 
 namespace Garshdeh.Engine.Physics;
 
@@ -41,8 +40,6 @@ internal sealed class StaticTree
     }
 
     /// <summary>Visits every item whose box the ray enters before <paramref name="maxT"/>, nearer branches first.</summary>
-    // hot from the start (building the walkable area casts rays for every cell), so compiled fully at once
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Raycast<TVisitor>(Vector3 origin, Vector3 direction, float maxT, ref TVisitor visitor) where TVisitor : struct, ITreeVisitor
     {
         if (nodeCount == 0)
@@ -79,7 +76,6 @@ internal sealed class StaticTree
     }
 
     /// <summary>Visits every item whose box overlaps <paramref name="box"/>.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Query<TVisitor>(in Aabb box, ref TVisitor visitor) where TVisitor : struct, ITreeVisitor
     {
         if (nodeCount == 0)

@@ -1,5 +1,6 @@
 using Garshdeh.Desktop.Bench;
 using Garshdeh.Engine.Diagnostics;
+using Garshdeh.Engine.Navigation;
 using Garshdeh.Engine.Storage;
 using Garshdeh.Hosting.Bot;
 using Garshdeh.Scenes;
@@ -41,6 +42,7 @@ internal static class AutoplayRun
         var bot = new Autoplay();
         world.AddDriver(bot);
         world.LoadScene(GameScenes.Game);
+        world.GetSystem<NavigationWorld>()?.WaitUntilBuilt();
 
         // The scene is built before the clock starts: the figure is the speed of play, not of loading.
         var gen2 = GC.CollectionCount(2);
