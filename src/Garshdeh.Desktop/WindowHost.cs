@@ -50,7 +50,8 @@ public static class WindowHost
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | (options.VSync ? ConfigFlags.VSyncHint : 0));
-        Raylib.InitWindow(Math.Max(options.Width, 64), Math.Max(options.Height, 64), options.Title);
+        using (HoldDisplay())
+            Raylib.InitWindow(Math.Max(options.Width, 64), Math.Max(options.Height, 64), options.Title);
         if (!Raylib.IsWindowReady())
         {
             world.Log.Error($"no display found (the window could not be opened); {HeadlessHint}");
@@ -88,6 +89,9 @@ public static class WindowHost
             GCSettings.LatencyMode = latency;
         }
     }
+
+    /// <summary>On X11, a connection of our own held while the window opens its own, so the server never sees that one right after a close.</summary>
+    internal static IDisposable? HoldDisplay() => OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD() ? X11Probe.Hold() : null;
 
     /// <summary>Whether a window can be shown here; on Linux that needs an X display that answers (XWayland will do).</summary>
     public static bool HasDisplay(out string reason) =>

@@ -27,7 +27,8 @@ public static class ReferenceLoop
         var items = DrawList(scene);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint);
-        Raylib.InitWindow(width, height, "Garshdeh reference");
+        using (WindowHost.HoldDisplay())
+            Raylib.InitWindow(width, height, "Garshdeh reference");
         if (!Raylib.IsWindowReady())
             throw new InvalidOperationException("the reference window could not be opened");
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);

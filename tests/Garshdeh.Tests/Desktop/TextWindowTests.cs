@@ -1,4 +1,5 @@
 using System.Numerics;
+using Garshdeh.Desktop;
 using Garshdeh.Desktop.Text;
 using Garshdeh.Engine.Diagnostics;
 using Garshdeh.Engine.Text;
@@ -28,7 +29,8 @@ public sealed class TextWindowTests(ITestOutputHelper output)
         File.Delete(path);
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.InitWindow(Width, Height, "Garshdeh text");
+        using (WindowHost.HoldDisplay())
+            Raylib.InitWindow(Width, Height, "Garshdeh text");
         Image shot;
         try
         {
