@@ -37,13 +37,13 @@ public abstract class Behaviour : Component
     public virtual void OnTriggerExit(Component other) { }
 
     /// <summary>Starts a Sequence instance on this behaviour without a name. Its step 0 runs now.</summary>
-    public Sequence StartSequence(IEnumerator<Wait> routine) => Game.Sequences.Start(this, routine, null);
+    public SequenceHandle StartSequence(IEnumerator<Wait> routine) => Game.Sequences.Start(this, routine, null);
 
     /// <summary>
     /// Starts the Sequence made by this behaviour's parameterless operation <paramref name="operation"/>
     /// and records the run under that name, so that <see cref="StopSequence"/> can end it.
     /// </summary>
-    public Sequence StartSequence(string operation) =>
+    public SequenceHandle StartSequence(string operation) =>
         Game.Sequences.Start(this, SequenceOperations.Make(this, operation), operation);
 
     /// <summary>Stops every Sequence that this behaviour started under <paramref name="label"/>.</summary>

@@ -23,7 +23,7 @@ internal static class SequenceOperations
     /// The name of the method that made an iterator: the compiler calls the class of
     /// <c>talkHesh()</c>'s iterator "&lt;talkHesh&gt;d__12".
     /// </summary>
-    public static string NameOf(IEnumerator<Wait> routine) => RoutineNames.GetOrAdd(routine.GetType(), static type =>
+    public static string NameOf(IEnumerator<Wait> routine) => routine is StepRoutine steps ? steps.Operation : RoutineNames.GetOrAdd(routine.GetType(), static type =>
     {
         var name = type.Name;
         var local = name.IndexOf("g__", StringComparison.Ordinal);

@@ -12,6 +12,7 @@ namespace Garshdeh.Engine.Timing;
 public sealed class SequenceRunner
 {
     private readonly List<Sequence> running = new(256);
+    private readonly Stack<Sequence> spare = new(64);
     private readonly GameClock clock;
     private readonly TraceWriter trace;
     private readonly GameLog log;
@@ -44,21 +45,26 @@ public sealed class SequenceRunner
     /// <summary>Raised with the message when a step throws; the world counts these.</summary>
     public event Action<Sequence, Exception>? StepFailed;
 
-    public Sequence Start(Behaviour host, IEnumerator<Wait> routine, string? label)
+    public SequenceHandle Start(Behaviour host, IEnumerator<Wait> routine, string? label)
     {
         ArgumentNullException.ThrowIfNull(routine);
-        var sequence = new Sequence(host, routine, label, SequenceOperations.NameOf(routine), nextOrder++);
+        var sequence = spare.Count > 0 ? spare.Pop() : new Sequence();
+        sequence.Begin(host, routine, label, SequenceOperations.NameOf(routine), nextOrder++);
+        var handle = new SequenceHandle(sequence);
         trace.Sequence(host.GameObject.Name, sequence.Operation, label, "start");
         if (!host.GameObject.ActiveInHierarchy)
         {
             // A hidden host cannot run anything; say so rather than silently dropping the routine.
             log.Warn($"Sequence {sequence.Operation} was not started: its host '{host.GameObject.Name}' is not active.");
             End(sequence, SequenceEndReason.HostDeactivated);
-            return sequence;
+            // Never in the running list, so it goes back at once; the handle still says how it ended until then.
+            sequence.Release();
+            spare.Push(sequence);
+            return handle;
         }
         running.Add(sequence);
         RunStep(sequence);
-        return sequence;
+        return handle;
     }
 
     public void StopByLabel(Behaviour host, string label)
@@ -155,9 +161,18 @@ public sealed class SequenceRunner
         {
             var s = running[read];
             if (s.IsRunning)
+            {
                 running[write++] = s;
+            }
             else if (s.IsInStep)
+            {
                 running[write++] = s; // still inside its own step; dropped on the next pass
+            }
+            else
+            {
+                s.Release();
+                spare.Push(s);
+            }
         }
         if (write < running.Count)
             running.RemoveRange(write, running.Count - write);

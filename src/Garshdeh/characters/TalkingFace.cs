@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Garshdeh.Engine.Rendering;
 using Garshdeh.Engine.Scenes;
 using Garshdeh.Engine.Timing;
@@ -80,44 +81,95 @@ internal static class TalkingFace
     }
 
     /// <summary>One cycle of the face; its last act starts the next cycle under the same name.</summary>
-    public static IEnumerator<Wait> faceCheck<T>(T person) where T : Behaviour, ITalkingFace
-    {
-        if (person.Mode != Talking)
-        {
-            Show(person, Resting);
-            yield return Wait.Seconds(person.Times.Rest);
-            Show(person, Blink);
-            yield return Wait.Seconds(person.Times.Blink);
-            person.StartSequence(nameof(faceCheck));
-            yield break;
-        }
-
-        Show(person, Resting);
-        yield return Wait.Seconds(MouthStep);
-        Show(person, MouthOpen);
-        yield return Wait.Seconds(MouthStep);
-        if (person.Seconds < SecondsBetweenTalkBlinks)
-        {
-            person.StartSequence(nameof(faceCheck));
-            yield break;
-        }
-        person.Seconds = 0;
-        Show(person, Blink);
-        yield return Wait.Seconds(person.Times.TalkBlink);
-        person.StartSequence(nameof(faceCheck));
-    }
+    public static IEnumerator<Wait> faceCheck<T>(T person) where T : Behaviour, ITalkingFace => RunsOf(person).Faces.Next();
 
     /// <summary>Counts a second, then hands over to a fresh counter; it runs for the life of the person.</summary>
-    public static IEnumerator<Wait> timerCount<T>(T person) where T : Behaviour, ITalkingFace
+    public static IEnumerator<Wait> timerCount<T>(T person) where T : Behaviour, ITalkingFace => RunsOf(person).Seconds.Next();
+
+    // Both routines start themselves afresh all game long, so each person keeps spare runs of them
+    // (written as steps rather than iterators) instead of making new ones.
+    private static readonly ConditionalWeakTable<Behaviour, Runs> SpareRuns = new();
+
+    private sealed class Runs(Behaviour person)
     {
-        yield return Wait.Seconds(1);
-        person.Seconds++;
-        person.StartSequence(timerCount(person));
+        public StepRoutines<FaceCycle> Faces { get; } = new(() => new FaceCycle(person));
+        public StepRoutines<SecondsCount> Seconds { get; } = new(() => new SecondsCount(person));
     }
 
-    private static void Show<T>(T person, int index) where T : Behaviour, ITalkingFace
+    private static Runs RunsOf(Behaviour person) => SpareRuns.GetValue(person, static p => new Runs(p));
+
+    /// <summary>
+    /// Idle: the resting face for the person's rest time, then a blink. Talking: resting and open
+    /// mouth a fifth of a second each, and every four seconds or so a blink. Then the next cycle.
+    /// </summary>
+    private sealed class FaceCycle(Behaviour person) : StepRoutine
     {
-        person.Shown = index;
-        person.FaceRenderer.Material = person.Faces[index];
+        private readonly ITalkingFace face = (ITalkingFace)person;
+        private bool talking;
+
+        public override string Operation => nameof(faceCheck);
+
+        protected override Wait Step(int step)
+        {
+            if (step == 0)
+                talking = face.Mode == Talking;
+            if (!talking)
+            {
+                switch (step)
+                {
+                    case 0:
+                        Show(face, Resting);
+                        return Wait.Seconds(face.Times.Rest);
+                    case 1:
+                        Show(face, Blink);
+                        return Wait.Seconds(face.Times.Blink);
+                    default:
+                        person.StartSequence(nameof(faceCheck));
+                        return Wait.End;
+                }
+            }
+            switch (step)
+            {
+                case 0:
+                    Show(face, Resting);
+                    return Wait.Seconds(MouthStep);
+                case 1:
+                    Show(face, MouthOpen);
+                    return Wait.Seconds(MouthStep);
+                case 2 when face.Seconds < SecondsBetweenTalkBlinks:
+                    person.StartSequence(nameof(faceCheck));
+                    return Wait.End;
+                case 2:
+                    face.Seconds = 0;
+                    Show(face, Blink);
+                    return Wait.Seconds(face.Times.TalkBlink);
+                default:
+                    person.StartSequence(nameof(faceCheck));
+                    return Wait.End;
+            }
+        }
     }
+
+    private sealed class SecondsCount(Behaviour person) : StepRoutine
+    {
+        private readonly ITalkingFace face = (ITalkingFace)person;
+
+        public override string Operation => nameof(timerCount);
+
+        protected override Wait Step(int step)
+        {
+            if (step == 0)
+                return Wait.Seconds(1);
+            face.Seconds++;
+            person.StartSequence(RunsOf(person).Seconds.Next());
+            return Wait.End;
+        }
+    }
+
+    private static void Show(ITalkingFace face, int index)
+    {
+        face.Shown = index;
+        face.FaceRenderer.Material = face.Faces[index];
+    }
+
 }

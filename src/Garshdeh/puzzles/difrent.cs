@@ -76,15 +76,33 @@ public sealed class difrent : Behaviour
             Tune(number).Stop();
     }
 
-    public IEnumerator<Wait> abshar()
+    /// <summary>The waterfall's two frames, a tenth of a second each; its last act starts it afresh.</summary>
+    public IEnumerator<Wait> abshar() => (absharRuns ??= new(() => new Waterfall(this))).Next();
+
+    private StepRoutines<Waterfall>? absharRuns;
+
+    // Written as steps, not as an iterator: it starts afresh five times a second all game long.
+    private sealed class Waterfall(difrent machine) : StepRoutine
     {
-        abshar1.SetActive(true);
-        abshar2.SetActive(false);
-        yield return Wait.Seconds(0.1);
-        abshar1.SetActive(false);
-        abshar2.SetActive(true);
-        yield return Wait.Seconds(0.1);
-        StartSequence(abshar());
+        public override string Operation => nameof(abshar);
+
+        protected override Wait Step(int step)
+        {
+            switch (step)
+            {
+                case 0:
+                    machine.abshar1.SetActive(true);
+                    machine.abshar2.SetActive(false);
+                    return Wait.Seconds(0.1);
+                case 1:
+                    machine.abshar1.SetActive(false);
+                    machine.abshar2.SetActive(true);
+                    return Wait.Seconds(0.1);
+                default:
+                    machine.StartSequence(machine.abshar());
+                    return Wait.End;
+            }
+        }
     }
 
     public IEnumerator<Wait> lkmtimer()

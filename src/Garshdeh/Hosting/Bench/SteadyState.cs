@@ -17,8 +17,12 @@ internal sealed record AllocationFigures(double WalkingBytesPerFrame, int Walkin
 /// </summary>
 internal static class SteadyState
 {
-    /// <summary>Frames run before counting, so one-off work (first sounds, first lines, caches) is done.</summary>
-    public const int WarmupFrames = 300;
+    /// <summary>
+    /// Frames run before counting (20 s), so one-off work is done: first sounds and lines, lists
+    /// reaching their size, the first step into a volume. GarshBozorg's first conversation still
+    /// has the 1,000 counted frames to run after it.
+    /// </summary>
+    public const int WarmupFrames = 1200;
 
     public const int MeasuredFrames = 1000;
 
