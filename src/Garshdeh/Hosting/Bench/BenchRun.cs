@@ -13,8 +13,9 @@ namespace Garshdeh.Hosting.Bench;
 /// <summary>
 /// <c>--bench</c>: measures the game and prints its figures as the last lines of standard output.
 /// With a window it first flies the camera path in the game's window and again in a bare Raylib
-/// loop; then, headless, it measures what settled frames allocate and lets the bot play the
-/// episode in a fresh world for the simulation speed, the full collections and the end state.
+/// loop (twice each, in turn, keeping each one's better round); then, headless, it measures what
+/// settled frames allocate and lets the bot play the episode in a fresh world for the simulation
+/// speed, the full collections and the end state.
 /// Every world it makes is fresh and keeps its progress in memory, never in the player's saves.
 /// </summary>
 public static class BenchRun
@@ -32,9 +33,15 @@ public static class BenchRun
                     errors.WriteLine($"garshdeh: {reason}. Run the bench with --headless for the windowless figures.");
                     return 1;
                 }
-                var window = MeasureWindow(options, errors);
-                firstFrameMs = window.Game.FirstFrameMs;
-                AddWindowFigures(figures, window.Game, window.Reference);
+                // The game's flight and the bare loop's take turns, twice, and each keeps its
+                // better round: on a shared machine a single pair can differ by a few per cent
+                // for reasons that are neither's.
+                var first = MeasureWindow(options, errors);
+                firstFrameMs = first.Game.FirstFrameMs;
+                var second = MeasureWindow(options, errors);
+                var game = second.Game.Frames.Fps > first.Game.Frames.Fps ? second.Game : first.Game;
+                var reference = second.Reference.Frames.Fps > first.Reference.Frames.Fps ? second.Reference : first.Reference;
+                AddWindowFigures(figures, game, reference);
             }
 
             var allocation = MeasureAllocation(options, ref firstFrameMs);
