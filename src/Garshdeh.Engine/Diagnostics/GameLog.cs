@@ -7,6 +7,9 @@ namespace Garshdeh.Engine.Diagnostics;
 public sealed class GameLog : IDisposable
 {
     private readonly HashSet<string> onceKeys = new(StringComparer.Ordinal);
+
+    // Lines may come from a worker (the first scene loads on one while the window opens).
+    private readonly object gate = new();
     private readonly List<string> recent = new();
     private TextWriter? file;
     private TraceWriter trace = TraceWriter.Disabled;
@@ -62,29 +65,38 @@ public sealed class GameLog : IDisposable
     /// <summary>Logs a warning the first time a key is seen, so a missing reference read every frame is reported once.</summary>
     public void WarnOnce(string key, string message)
     {
-        if (onceKeys.Add(key))
+        bool first;
+        lock (gate)
+            first = onceKeys.Add(key);
+        if (first)
             Warn(message);
     }
 
     public void Dispose()
     {
-        file?.Dispose();
-        file = null;
+        lock (gate)
+        {
+            file?.Dispose();
+            file = null;
+        }
     }
 
     private void Write(string level, string message)
     {
         var line = level == "info" ? message : $"{level}: {message}";
-        recent.Add(line);
-        if (recent.Count > 200)
-            recent.RemoveRange(0, 100);
-        if (WriteToConsole)
-            Console.Error.WriteLine($"[garshdeh] {line}");
-        if (file is not null)
+        lock (gate)
         {
-            // The file keeps the game time, so a line can be matched with a trace.
-            var t = clock?.Time ?? 0;
-            file.WriteLine($"[{t,9:0.000}] {line}");
+            recent.Add(line);
+            if (recent.Count > 200)
+                recent.RemoveRange(0, 100);
+            if (WriteToConsole)
+                Console.Error.WriteLine($"[garshdeh] {line}");
+            if (file is not null)
+            {
+                // The file keeps the game time, so a line can be matched with a trace.
+                var t = clock?.Time ?? 0;
+                file.WriteLine($"[{t,9:0.000}] {line}");
+            }
         }
         trace.Log(message);
     }

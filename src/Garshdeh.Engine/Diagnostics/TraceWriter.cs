@@ -15,6 +15,10 @@ public sealed class TraceWriter : IDisposable
     private readonly Stream? stream;
     private readonly ArrayBufferWriter<byte> buffer = new(64 * 1024);
     private readonly Utf8JsonWriter? json;
+
+    // An event is written whole before another starts: the first scene may load on a worker while
+    // the window opens and logs on the main thread.
+    private readonly object gate = new();
     private GameClock? clock;
 
     private TraceWriter(Stream? stream)
@@ -168,14 +172,17 @@ public sealed class TraceWriter : IDisposable
     /// <summary>Hands what was written this frame to the file.</summary>
     public void Flush()
     {
-        if (stream is null || buffer.WrittenCount == 0)
+        lock (gate)
         {
-            stream?.Flush();
-            return;
+            if (stream is null || buffer.WrittenCount == 0)
+            {
+                stream?.Flush();
+                return;
+            }
+            stream.Write(buffer.WrittenSpan);
+            buffer.ResetWrittenCount();
+            stream.Flush();
         }
-        stream.Write(buffer.WrittenSpan);
-        buffer.ResetWrittenCount();
-        stream.Flush();
     }
 
     public void Dispose()
@@ -189,6 +196,7 @@ public sealed class TraceWriter : IDisposable
     {
         if (json is null)
             return null;
+        Monitor.Enter(gate);
         json.Reset(buffer);
         json.WriteStartObject();
         json.WriteNumber("t", Math.Round(clock?.Time ?? 0, 3));
@@ -199,9 +207,16 @@ public sealed class TraceWriter : IDisposable
 
     private void Finish(string ev)
     {
-        json!.WriteEndObject();
-        json.Flush();
-        buffer.Write(NewLine);
-        EventWritten?.Invoke(ev);
+        try
+        {
+            json!.WriteEndObject();
+            json.Flush();
+            buffer.Write(NewLine);
+            EventWritten?.Invoke(ev);
+        }
+        finally
+        {
+            Monitor.Exit(gate);
+        }
     }
 }
