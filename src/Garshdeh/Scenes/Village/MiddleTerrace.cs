@@ -3,6 +3,7 @@ using Garshdeh.Engine.Animation;
 using Garshdeh.Engine.Physics;
 using Garshdeh.Engine.Rendering;
 using Garshdeh.Engine.Scenes;
+using Garshdeh.Scenes.People;
 using static Garshdeh.Scenes.Village.VillageLayout;
 
 namespace Garshdeh.Scenes.Village;
@@ -29,12 +30,30 @@ internal static class MiddleTerrace
         for (var i = 0; i < Houses.Length; i++)
             Buildings.House(kit, Houses[i], i + 3);
         AlmondWorks(kit);
+        HeshmatStool(kit);
         AlmondMachine(kit);
         KeyPad(kit);
         StorageRoom(kit);
         NaderShop(kit);
         ContestCorner(kit);
         Greenery(kit);
+    }
+
+    /// <summary>
+    /// The low stool behind where Heshmat stands, for when he sits down after brushing the player
+    /// off; he faces the lane (-Z), so it stands behind him, under his seat. Not solid: it is
+    /// tucked under him and nobody walks there.
+    /// </summary>
+    private static void HeshmatStool(SceneryKit kit)
+    {
+        var foot = VillageLayout.Heshmat + new Vector3(0, 0, 0.34f);
+        const float seat = BodyClips.SeatHeight;
+        for (var i = 0; i < 4; i++)
+        {
+            var leg = new Vector3((i % 2 == 0 ? -1 : 1) * 0.15f, 0, (i < 2 ? -1 : 1) * 0.15f);
+            kit.Block(foot + leg, new Vector3(0.05f, seat - 0.05f, 0.05f), Palette.Wood);
+        }
+        kit.Block(foot + new Vector3(0, seat - 0.05f, 0), new Vector3(0.42f, 0.05f, 0.42f), Palette.WoodLight);
     }
 
     /// <summary>The works: an open-fronted hall on two pillars under one flat roof with the machine room behind.</summary>
