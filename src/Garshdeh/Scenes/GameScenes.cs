@@ -19,11 +19,13 @@ public static class GameScenes
     {
         world.RegisterScene(Game, () =>
         {
-            var bank = SoundBinder.Shared(world.Log);
+            // The sound bank's content is read on a worker while the village is built: the
+            // village only asks for its sounds at the end, when its devices are wired.
+            var reading = Task.Run(() => SoundBinder.Shared(world.Log));
             // Nobody sees a headless village: its meshes keep only their extents.
             using var outlines = world.Drawn ? null : MeshBuilder.OutlinesOnly();
-            var village = VillageScene.Build(bank.Find);
-            SoundBinder.Bind(village, bank);
+            var village = VillageScene.Build(slot => reading.GetAwaiter().GetResult().Find(slot));
+            SoundBinder.Bind(village, reading.GetAwaiter().GetResult());
             return village;
         });
         world.RegisterScene(RelayScene.BuildIndex, RelayScene.Build);
