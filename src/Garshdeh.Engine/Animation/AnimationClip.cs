@@ -87,8 +87,10 @@ public sealed class Track
     // A part held still keeps its transform untouched, so nothing below it is marked as moved.
     private static void SetRotation(Transform target, Quaternion value)
     {
-        if (target.LocalRotation != Quaternion.Normalize(value))
-            target.LocalRotation = value;
+        // the transform keeps its rotations normalised, so compare like with like
+        var normalised = Quaternion.Normalize(value);
+        if (target.LocalRotation != normalised)
+            target.LocalRotation = normalised;
     }
 
     private void SetVector(Transform target, Vector3 value)

@@ -17,10 +17,7 @@ public sealed class AudioClip
     public const int SampleRate = 22050;
 
     private readonly int sampleCount;
-    private readonly Func<short[]>? make;
-    private readonly object makeLock = new();
-    private short[]? samples;
-    private int queued;
+    private readonly MadeOnDemand<short[]> samples;
 
     /// <summary>Makes a clip that owns <paramref name="samples"/> (mono, at <see cref="SampleRate"/>).</summary>
     public AudioClip(string name, short[] samples)
@@ -28,7 +25,7 @@ public sealed class AudioClip
         ArgumentNullException.ThrowIfNull(name);
         ArgumentNullException.ThrowIfNull(samples);
         Name = name;
-        this.samples = samples;
+        this.samples = new MadeOnDemand<short[]>(samples);
         sampleCount = samples.Length;
     }
 
@@ -43,16 +40,22 @@ public sealed class AudioClip
         ArgumentOutOfRangeException.ThrowIfNegative(sampleCount);
         Name = name;
         this.sampleCount = sampleCount;
-        this.make = make;
+        samples = new MadeOnDemand<short[]>(() =>
+        {
+            var raw = make();
+            if (raw.Length != sampleCount)
+                Array.Resize(ref raw, sampleCount);
+            return raw;
+        });
     }
 
     public string Name { get; }
 
     /// <summary>The samples, made now (on this thread) if they have not been yet.</summary>
-    public ReadOnlySpan<short> Samples => Volatile.Read(ref samples) ?? Make();
+    public ReadOnlySpan<short> Samples => samples.Value;
 
     /// <summary>True once the samples exist; until then <see cref="Samples"/> would make them.</summary>
-    public bool IsReady => Volatile.Read(ref samples) is not null;
+    public bool IsReady => samples.IsMade;
 
     public int SampleCount => sampleCount;
 
@@ -60,29 +63,10 @@ public sealed class AudioClip
     public double Length => sampleCount / (double)SampleRate;
 
     /// <summary>Bytes of sample data this clip holds (nothing until its samples are made).</summary>
-    public long ByteSize => (Volatile.Read(ref samples)?.LongLength ?? 0) * sizeof(short);
+    public long ByteSize => samples.IsMade ? samples.Value.LongLength * sizeof(short) : 0;
 
     /// <summary>Has the samples made on a worker thread if they are not made or on the way yet; returns at once.</summary>
-    public void MakeSoon()
-    {
-        if (IsReady || Interlocked.Exchange(ref queued, 1) == 1)
-            return;
-        ThreadPool.UnsafeQueueUserWorkItem(static clip => clip.Make(), this, preferLocal: false);
-    }
-
-    private short[] Make()
-    {
-        lock (makeLock)
-        {
-            if (samples is { } made)
-                return made;
-            var raw = make!();
-            if (raw.Length != sampleCount)
-                Array.Resize(ref raw, sampleCount);
-            Volatile.Write(ref samples, raw);
-            return raw;
-        }
-    }
+    public void MakeSoon() => samples.MakeSoon();
 
     /// <summary>Makes a clip from mono float samples at <see cref="SampleRate"/>, clamped to [-1, 1].</summary>
     public static AudioClip FromFloats(string name, ReadOnlySpan<float> mono) => new(name, ToPcm(mono));

@@ -73,7 +73,7 @@ public sealed class NavigationWorld : IWorldSystem
     public bool FindPath(System.Numerics.Vector3 from, System.Numerics.Vector3 to, List<System.Numerics.Vector3> corners, out System.Numerics.Vector3 end) =>
         Finder.FindPath(from, to, corners, out end);
 
-    internal PathFinder Finder => finder ??= Wait(building) ?? BuildOrReuse(inBackground: false)!.Result;
+    internal PathFinder Finder => finder ??= Wait(building) ?? BuildOrReuse(inBackground: false).Result;
 
     /// <summary>
     /// The area for the scenery as it stands: the last one if the ground is the same, else a new

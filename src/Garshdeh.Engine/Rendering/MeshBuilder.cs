@@ -25,14 +25,14 @@ public sealed class MeshBuilder
 
     public int VertexCount => vertexCount;
 
+    /// <summary>True inside <see cref="OutlinesOnly"/> on this thread, for code that makes meshes without a builder.</summary>
+    public static bool MakingOutlines => outlineScopes > 0;
+
     /// <summary>
     /// Until the returned scope is disposed, builders made on this thread keep only the extent of
     /// what is drawn into them and build meshes without triangles: a world that nobody draws (a
     /// headless run) needs the places of things, never their geometry, and is built much faster.
     /// </summary>
-    /// <summary>True inside <see cref="OutlinesOnly"/> on this thread, for code that makes meshes without a builder.</summary>
-    public static bool MakingOutlines => outlineScopes > 0;
-
     public static IDisposable OutlinesOnly()
     {
         outlineScopes++;
@@ -173,14 +173,12 @@ public sealed class MeshBuilder
     {
         var saved = Placement;
         Placement = transform * saved;
-        if (mesh.Positions.Length == 0 && mesh.Bounds.Size != Vector3.Zero)
+        if (outlineOnly && mesh.Positions.Length == 0 && mesh.Bounds.Size != Vector3.Zero)
         {
             // an outline of a mesh: its corners stand in for its triangles
+            var b = mesh.Bounds;
             for (var corner = 0; corner < 8; corner++)
-            {
-                var b = mesh.Bounds;
                 Vertex(new Vector3((corner & 1) == 0 ? b.Min.X : b.Max.X, (corner & 2) == 0 ? b.Min.Y : b.Max.Y, (corner & 4) == 0 ? b.Min.Z : b.Max.Z), Vector3.UnitY, Vector2.Zero, tint);
-            }
         }
         var first = vertexCount;
         for (var i = 0; i < mesh.Positions.Length; i++)

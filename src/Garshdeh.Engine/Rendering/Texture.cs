@@ -9,10 +9,7 @@ namespace Garshdeh.Engine.Rendering;
 /// </summary>
 public sealed class Texture
 {
-    private readonly object paintLock = new();
-    private Action<byte[]>? painter;
-    private byte[]? pixels;
-    private int queued;
+    private readonly MadeOnDemand<byte[]> pixels;
 
     public Texture(string name, int width, int height)
         : this(name, width, height, painter: null)
@@ -27,10 +24,14 @@ public sealed class Texture
         Name = name;
         Width = width;
         Height = height;
-        if (painter is null)
-            pixels = new byte[width * height * 4];
-        else
-            this.painter = painter;
+        pixels = painter is null
+            ? new MadeOnDemand<byte[]>(new byte[width * height * 4])
+            : new MadeOnDemand<byte[]>(() =>
+            {
+                var fresh = new byte[width * height * 4];
+                painter(fresh);
+                return fresh;
+            });
     }
 
     public string Name { get; }
@@ -38,10 +39,10 @@ public sealed class Texture
     public int Height { get; }
 
     /// <summary>The pixels, painted now (on this thread) if they have not been yet.</summary>
-    public byte[] Pixels => Volatile.Read(ref pixels) ?? Paint();
+    public byte[] Pixels => pixels.Value;
 
     /// <summary>True once the pixels exist.</summary>
-    public bool IsReady => Volatile.Read(ref pixels) is not null;
+    public bool IsReady => pixels.IsMade;
 
     public int Version { get; private set; }
 
@@ -74,24 +75,5 @@ public sealed class Texture
     public void MarkChanged() => Version++;
 
     /// <summary>Has a picture that is still to paint painted on a worker thread; returns at once.</summary>
-    public void PaintSoon()
-    {
-        if (IsReady || Interlocked.Exchange(ref queued, 1) == 1)
-            return;
-        ThreadPool.UnsafeQueueUserWorkItem(static texture => texture.Paint(), this, preferLocal: false);
-    }
-
-    private byte[] Paint()
-    {
-        lock (paintLock)
-        {
-            if (pixels is { } painted)
-                return painted;
-            var fresh = new byte[Width * Height * 4];
-            painter!(fresh);
-            painter = null;
-            Volatile.Write(ref pixels, fresh);
-            return fresh;
-        }
-    }
+    public void PaintSoon() => pixels.MakeSoon();
 }

@@ -171,5 +171,4 @@ internal static class TalkingFace
         face.Shown = index;
         face.FaceRenderer.Material = face.Faces[index];
     }
-
 }
