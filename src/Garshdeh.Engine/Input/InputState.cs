@@ -20,6 +20,31 @@ public enum MouseButton
     Middle,
 }
 
+/// <summary>Gamepad buttons by their place on the pad: A is the bottom face button, B the right one.</summary>
+public enum PadButton
+{
+    A,
+    B,
+    X,
+    Y,
+    Start,
+    Back,
+    DPadUp,
+    DPadDown,
+    DPadLeft,
+    DPadRight,
+    LeftShoulder,
+    RightShoulder,
+}
+
+/// <summary>The way the player last played: the on-screen controls follow it, and so do the prompts.</summary>
+public enum InputDevice
+{
+    KeyboardMouse,
+    Gamepad,
+    Touch,
+}
+
 /// <summary>
 /// The input of one frame, as data: what is held, what went down or up this frame, the mouse and
 /// the touches. A device (the window, a script, the bot) writes it in the input phase; the game
@@ -35,6 +60,14 @@ public sealed class InputState
     private readonly bool[] mouseHeld = new bool[3];
     private readonly bool[] mouseWasHeld = new bool[3];
     private readonly bool[] mousePressedThisFrame = new bool[3];
+    private static readonly int PadButtonCount = Enum.GetValues<PadButton>().Length;
+    private readonly bool[] padHeld = new bool[PadButtonCount];
+    private readonly bool[] padWasHeld = new bool[PadButtonCount];
+    private readonly bool[] padPressedThisFrame = new bool[PadButtonCount];
+
+    // Presses beyond one a frame wait for the next frames, so that two quick taps are two presses.
+    private readonly int[] keyTapsWaiting = new int[KeyCount];
+    private readonly int[] mouseTapsWaiting = new int[3];
     private readonly List<Touch> touches = new(10);
 
     public Vector2 MousePosition { get; set; }
@@ -57,6 +90,9 @@ public sealed class InputState
 
     public IReadOnlyList<Touch> Touches => touches;
 
+    /// <summary>The device the player used last; the window and scripts say so as they write input.</summary>
+    public InputDevice LastDevice { get; set; } = InputDevice.KeyboardMouse;
+
     /// <summary>Starts a new frame: what was held becomes the previous state, one-frame events clear.</summary>
     public void BeginFrame()
     {
@@ -64,6 +100,24 @@ public sealed class InputState
         Array.Clear(pressedThisFrame);
         Array.Copy(mouseHeld, mouseWasHeld, 3);
         Array.Clear(mousePressedThisFrame);
+        Array.Copy(padHeld, padWasHeld, PadButtonCount);
+        Array.Clear(padPressedThisFrame);
+        for (var k = 0; k < KeyCount; k++)
+        {
+            if (keyTapsWaiting[k] > 0)
+            {
+                keyTapsWaiting[k]--;
+                pressedThisFrame[k] = true;
+            }
+        }
+        for (var b = 0; b < 3; b++)
+        {
+            if (mouseTapsWaiting[b] > 0)
+            {
+                mouseTapsWaiting[b]--;
+                mousePressedThisFrame[b] = true;
+            }
+        }
         MouseDelta = Vector2.Zero;
         MouseWheel = 0;
         touches.Clear();
@@ -76,8 +130,17 @@ public sealed class InputState
             pressedThisFrame[(int)key] = true;
     }
 
-    /// <summary>A press and release within one frame, as a quick tap or a script's <c>key</c> gives.</summary>
-    public void TapKey(Key key) => pressedThisFrame[(int)key] = true;
+    /// <summary>
+    /// A press and release within one frame, as a quick tap gives: it goes down this frame (or,
+    /// if the key already went down this frame, in the next free one) and is not held.
+    /// </summary>
+    public void TapKey(Key key)
+    {
+        if (pressedThisFrame[(int)key] || wasHeld[(int)key])
+            keyTapsWaiting[(int)key]++;
+        else
+            pressedThisFrame[(int)key] = true;
+    }
 
     public void SetMouseButton(MouseButton button, bool down)
     {
@@ -85,6 +148,26 @@ public sealed class InputState
         if (down)
             mousePressedThisFrame[(int)button] = true;
     }
+
+    /// <summary>A click whose press and release both fell inside one frame; counted like <see cref="TapKey"/>.</summary>
+    public void TapMouseButton(MouseButton button)
+    {
+        if (mousePressedThisFrame[(int)button] || mouseWasHeld[(int)button])
+            mouseTapsWaiting[(int)button]++;
+        else
+            mousePressedThisFrame[(int)button] = true;
+    }
+
+    public void SetPadButton(PadButton button, bool down)
+    {
+        padHeld[(int)button] = down;
+        if (down)
+            padPressedThisFrame[(int)button] = true;
+    }
+
+    public bool GetPadButton(PadButton button) => padHeld[(int)button] || padPressedThisFrame[(int)button];
+
+    public bool GetPadButtonDown(PadButton button) => padPressedThisFrame[(int)button] && !padWasHeld[(int)button];
 
     public void AddTouch(Touch touch) => touches.Add(touch);
 
@@ -105,5 +188,8 @@ public sealed class InputState
     {
         Array.Clear(held);
         Array.Clear(mouseHeld);
+        Array.Clear(padHeld);
+        Array.Clear(keyTapsWaiting);
+        Array.Clear(mouseTapsWaiting);
     }
 }

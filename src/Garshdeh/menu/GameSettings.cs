@@ -1,6 +1,7 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using Garshdeh.Engine.Diagnostics;
+using Garshdeh.Engine.Input;
 using Garshdeh.Engine.Storage;
 
 namespace Garshdeh;
@@ -9,6 +10,14 @@ public enum SubtitleLanguage
 {
     Persian,
     English,
+}
+
+/// <summary>When the on-screen touch controls are drawn: while touch is the way in (Auto), or always, or never.</summary>
+public enum TouchControlsMode
+{
+    Auto,
+    Always,
+    Never,
 }
 
 /// <summary>
@@ -21,6 +30,10 @@ public sealed class GameSettings
     public const float MinLookSpeed = 0.1f, MaxLookSpeed = 1.0f, DefaultLookSpeed = 0.35f;
     public const float MinSensitivity = 0.2f, MaxSensitivity = 3f;
     public const float MinSubtitleScale = 0.75f, MaxSubtitleScale = 1.5f;
+    public const float MinSubtitleOpacity = 0f, MaxSubtitleOpacity = 1f, DefaultSubtitleOpacity = 0.72f;
+
+    /// <summary>The smallest window the game keeps; a remembered size below it is not used.</summary>
+    public const int MinWindowWidth = 320, MinWindowHeight = 180;
 
     private float lookSpeed = DefaultLookSpeed;
     private float masterVolume = 1f;
@@ -31,6 +44,12 @@ public sealed class GameSettings
     private bool invertY;
     private bool fullscreen;
     private SubtitleLanguage language = SubtitleLanguage.Persian;
+    private float subtitleOpacity = DefaultSubtitleOpacity;
+    private TouchControlsMode touchControls = TouchControlsMode.Auto;
+    private bool runToggles;
+    private bool crouchToggles;
+    private WindowPlacement? window;
+    private readonly KeyBindings bindings = new();
 
     /// <summary>Goes up by one with every change, so readers can tell cheaply that something changed.</summary>
     [JsonIgnore]
@@ -58,6 +77,47 @@ public sealed class GameSettings
     /// <summary>Size of the subtitles against their usual size.</summary>
     public float SubtitleScale { get => subtitleScale; set => Set(ref subtitleScale, Clamp(value, MinSubtitleScale, MaxSubtitleScale, 1)); }
 
+    /// <summary>How dark the box behind the subtitles is: 0 leaves only the letters' rim, 1 is solid.</summary>
+    public float SubtitleOpacity { get => subtitleOpacity; set => Set(ref subtitleOpacity, Clamp(value, MinSubtitleOpacity, MaxSubtitleOpacity, DefaultSubtitleOpacity)); }
+
+    [JsonConverter(typeof(JsonStringEnumConverter<TouchControlsMode>))]
+    public TouchControlsMode TouchControls { get => touchControls; set => Set(ref touchControls, Enum.IsDefined(value) ? value : TouchControlsMode.Auto); }
+
+    /// <summary>The run key runs while held (false) or switches running on and off (true).</summary>
+    public bool RunToggles { get => runToggles; set => Set(ref runToggles, value); }
+
+    /// <summary>The crouch key crouches while held (false) or switches crouching on and off (true).</summary>
+    public bool CrouchToggles { get => crouchToggles; set => Set(ref crouchToggles, value); }
+
+    /// <summary>Where the window was and how big, when it was last moved or resized (not while fullscreen); null until then.</summary>
+    public WindowPlacement? Window { get => window; set => Set(ref window, value is { } w && w.IsUsable ? w : null); }
+
+    /// <summary>The keys of the actions; change them with <see cref="Bind"/> so the change is saved.</summary>
+    public KeyBindings Keys
+    {
+        get => bindings;
+        // the settings file's reader hands over the bindings it read
+        init => bindings.CopyFrom(value);
+    }
+
+    /// <summary>Gives <paramref name="key"/> to <paramref name="action"/>, swapping with the action that had it.</summary>
+    public bool Bind(GameAction action, Key key)
+    {
+        if (!bindings.Bind(action, key))
+            return false;
+        Version++;
+        return true;
+    }
+
+    public void ResetKeys()
+    {
+        var before = new KeyBindings();
+        before.CopyFrom(bindings);
+        bindings.ResetToDefaults();
+        if (!bindings.SameAs(before))
+            Version++;
+    }
+
     [JsonIgnore]
     public bool IsPersian => language == SubtitleLanguage.Persian;
 
@@ -73,6 +133,16 @@ public sealed class GameSettings
         Fullscreen = other.Fullscreen;
         Language = other.Language;
         SubtitleScale = other.SubtitleScale;
+        SubtitleOpacity = other.SubtitleOpacity;
+        TouchControls = other.TouchControls;
+        RunToggles = other.RunToggles;
+        CrouchToggles = other.CrouchToggles;
+        Window = other.Window;
+        if (!bindings.SameAs(other.bindings))
+        {
+            bindings.CopyFrom(other.bindings);
+            Version++;
+        }
     }
 
     private void Set<T>(ref T field, T value)
@@ -85,6 +155,16 @@ public sealed class GameSettings
 
     private static float Clamp(float value, float min, float max, float fallback) =>
         float.IsFinite(value) ? Math.Clamp(value, min, max) : fallback;
+}
+
+/// <summary>The window's place on the desktop and its size, in screen pixels.</summary>
+public readonly record struct WindowPlacement(int X, int Y, int Width, int Height)
+{
+    /// <summary>Sizes a window can have and places a desktop can hold; anything else in a file is not used.</summary>
+    [JsonIgnore]
+    public bool IsUsable =>
+        Width >= GameSettings.MinWindowWidth && Height >= GameSettings.MinWindowHeight && Width <= 16384 && Height <= 16384
+        && Math.Abs((long)X) <= 32768 && Math.Abs((long)Y) <= 32768;
 }
 
 /// <summary>
