@@ -50,8 +50,11 @@ public static class WindowHost
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | (options.VSync ? ConfigFlags.VSyncHint : 0));
+        var size = options.Placement is { Width: > 0, Height: > 0 } remembered
+            ? (remembered.Width, remembered.Height)
+            : (options.Width, options.Height);
         using (HoldDisplay())
-            Raylib.InitWindow(Math.Max(options.Width, 64), Math.Max(options.Height, 64), options.Title);
+            Raylib.InitWindow(Math.Max(size.Item1, 64), Math.Max(size.Item2, 64), options.Title);
         if (!Raylib.IsWindowReady())
         {
             world.Log.Error($"no display found (the window could not be opened); {HeadlessHint}");
@@ -59,15 +62,19 @@ public static class WindowHost
         }
 
         var latency = GCSettings.LatencyMode;
-        var devices = new DeviceInput();
+        var devices = new DeviceInput(OpenRawButtons(world));
         SceneRenderer? renderer = null;
+        PlacementWatcher? placement = null;
         UiRenderer? ui = null;
         try
         {
             GCSettings.LatencyMode = GCLatencyMode.SustainedLowLatency;
             // Esc belongs to the game (the pause menu), not to Raylib's quit.
             Raylib.SetExitKey(KeyboardKey.Null);
-            Raylib.SetWindowMinSize(320, 180);
+            Raylib.SetWindowMinSize(WindowPlacer.MinWidth, WindowPlacer.MinHeight);
+            if (options.Placement is { } wanted)
+                PlaceWindow(wanted);
+            placement = new PlacementWatcher(CurrentBounds());
             if (options.Fullscreen)
                 world.App.Fullscreen = true;
             SilenceBuiltInCapture();
@@ -78,17 +85,62 @@ public static class WindowHost
             // The scene has been loading on a worker while the window opened; its errors surface here.
             options.Loading?.GetAwaiter().GetResult();
             world.AddDriver(devices, first: true);
-            return Loop(world, options, devices, renderer, ui);
+            return Loop(world, options, devices, renderer, ui, placement);
         }
         finally
         {
+            if (placement is not null && placement.Flush(out var last))
+                options.PlacementChanged?.Invoke(last);
             world.RemoveDriver(devices);
+            devices.Dispose();
             ui?.Dispose();
             renderer?.Dispose();
             Raylib.CloseWindow();
             GCSettings.LatencyMode = latency;
         }
     }
+
+    /// <summary>
+    /// The X server's own count of mouse presses, for the clicks that fall between two frames;
+    /// where it cannot be had, the log says so once and the window's polled state alone is used.
+    /// </summary>
+    private static X11RawButtons? OpenRawButtons(World world)
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD())
+            return null;
+        var raw = X11RawButtons.TryOpen(out var why);
+        if (raw is null)
+            world.Log.Info($"mouse clicks come from the window's own button state only ({why}), so a click shorter than a frame may be missed");
+        return raw;
+    }
+
+    /// <summary>Moves and sizes the window to where the player last had it, as far as today's monitors allow.</summary>
+    private static void PlaceWindow(WindowBounds wanted)
+    {
+        var count = Math.Clamp(Raylib.GetMonitorCount(), 0, 16);
+        Span<WindowBounds> monitors = stackalloc WindowBounds[count];
+        for (var i = 0; i < count; i++)
+        {
+            var at = Raylib.GetMonitorPosition(i);
+            monitors[i] = new WindowBounds((int)at.X, (int)at.Y, Raylib.GetMonitorWidth(i), Raylib.GetMonitorHeight(i));
+        }
+        WindowPlacer.WorkAreas(monitors, X11WorkArea.Read());
+        if (WindowPlacer.Fit(wanted, monitors) is not { } fitted)
+            return;
+        if (fitted.Width != Raylib.GetScreenWidth() || fitted.Height != Raylib.GetScreenHeight())
+            Raylib.SetWindowSize(fitted.Width, fitted.Height);
+        Raylib.SetWindowPosition(fitted.X, fitted.Y);
+    }
+
+    private static WindowBounds CurrentBounds()
+    {
+        var at = Raylib.GetWindowPosition();
+        return new WindowBounds((int)at.X, (int)at.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+    }
+
+    /// <summary>Whether the window is where the player keeps it: neither covering the screen nor minimised.</summary>
+    private static bool IsWindowed() =>
+        !Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) && !Raylib.IsWindowFullscreen() && !Raylib.IsWindowMinimized();
 
     /// <summary>On X11, a connection of our own held while the window opens its own, so the server never sees that one right after a close.</summary>
     internal static IDisposable? HoldDisplay() => OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD() ? X11Probe.Hold() : null;
@@ -125,7 +177,7 @@ public static class WindowHost
             Raylib.ToggleBorderlessWindowed();
     }
 
-    private static int Loop(World world, WindowOptions options, DeviceInput devices, SceneRenderer renderer, UiRenderer ui)
+    private static int Loop(World world, WindowOptions options, DeviceInput devices, SceneRenderer renderer, UiRenderer ui, PlacementWatcher placement)
     {
         var last = Stopwatch.GetTimestamp();
         var presented = false;
@@ -138,6 +190,8 @@ public static class WindowHost
             world.RunFrame(delta);
             devices.ApplyCursor(world.Input);
             FollowFullscreen(world.App.Fullscreen);
+            if (placement.Update(CurrentBounds(), IsWindowed(), delta, out var moved))
+                options.PlacementChanged?.Invoke(moved);
             // read after the frame, so that a script's "key F12" takes a picture as the real key does
             var screenshot = world.Input.GetKeyDown(Key.F12);
 

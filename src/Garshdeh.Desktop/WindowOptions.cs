@@ -7,6 +7,20 @@ public sealed class WindowOptions
     public int Width { get; init; } = 1280;
     public int Height { get; init; } = 720;
 
+    /// <summary>
+    /// Where the player last had the window, and its size (over <see cref="Width"/> and
+    /// <see cref="Height"/>); kept on today's monitors, inside their free area. Null opens the
+    /// window where the system puts it.
+    /// </summary>
+    public WindowBounds? Placement { get; init; }
+
+    /// <summary>
+    /// Called when the player has moved or resized the window and it has held still for a moment,
+    /// and once more as the window closes if a change has not been reported yet; never for a
+    /// fullscreen or minimised window.
+    /// </summary>
+    public Action<WindowBounds>? PlacementChanged { get; init; }
+
     /// <summary>Covers the whole screen without changing its mode (a borderless window).</summary>
     public bool Fullscreen { get; init; }
 

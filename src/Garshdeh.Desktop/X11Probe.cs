@@ -15,7 +15,7 @@ internal static partial class X11Probe
 
     public static bool CanOpenDisplay()
     {
-        var display = Open();
+        var display = OpenDisplay();
         if (display == IntPtr.Zero)
             return false;
         _ = XCloseDisplay(display);
@@ -23,9 +23,10 @@ internal static partial class X11Probe
     }
 
     /// <summary>A connection kept open until disposed (nothing where there is no X library).</summary>
-    public static IDisposable Hold() => new Held(Open());
+    public static IDisposable Hold() => new Held(OpenDisplay());
 
-    private static IntPtr Open()
+    /// <summary>A new connection to the display named by DISPLAY, or zero where none answers; the caller closes it.</summary>
+    public static IntPtr OpenDisplay()
     {
         try
         {

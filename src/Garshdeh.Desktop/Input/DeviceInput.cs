@@ -12,8 +12,12 @@ namespace Garshdeh.Desktop.Input;
 /// The window's keyboard, mouse, gamepad and touch screen, written into the world's input first
 /// thing every frame. Keys, buttons and sticks are written only when they change, so that what a
 /// script holds down (<c>keydown E</c>) stays held until the script or the player lets go.
+/// Raylib's polled state shows only where each key and button ended up at the last poll, so a
+/// quick tap that goes down and up between two frames is found elsewhere: keys in Raylib's queue
+/// of presses, mouse buttons in the X server's raw events (<see cref="X11RawButtons"/>); those
+/// come in as taps.
 /// </summary>
-internal sealed class DeviceInput : IFrameDriver
+internal sealed class DeviceInput : IFrameDriver, IDisposable
 {
     /// <summary>Stick travel below this is the stick's own slack, not the player.</summary>
     public const float StickDeadZone = 0.2f;
@@ -21,17 +25,36 @@ internal sealed class DeviceInput : IFrameDriver
     private const int Gamepad = 0;
 
     private static readonly (Key Key, KeyboardKey Device)[] KeyMap = BuildKeyMap();
+    private static readonly Key[] KeyOfDevice = BuildDeviceLookup();
     private static readonly int KeyCount = Enum.GetValues<Key>().Length;
+
+    private static readonly (PadButton Button, GamepadButton Device)[] PadMap =
+    [
+        (PadButton.A, GamepadButton.RightFaceDown), (PadButton.B, GamepadButton.RightFaceRight),
+        (PadButton.X, GamepadButton.RightFaceLeft), (PadButton.Y, GamepadButton.RightFaceUp),
+        (PadButton.Start, GamepadButton.MiddleRight), (PadButton.Back, GamepadButton.MiddleLeft),
+        (PadButton.DPadUp, GamepadButton.LeftFaceUp), (PadButton.DPadDown, GamepadButton.LeftFaceDown),
+        (PadButton.DPadLeft, GamepadButton.LeftFaceLeft), (PadButton.DPadRight, GamepadButton.LeftFaceRight),
+        (PadButton.LeftShoulder, GamepadButton.LeftTrigger1), (PadButton.RightShoulder, GamepadButton.RightTrigger1),
+    ];
 
     private readonly bool[] keysNow = new bool[KeyCount];
     private readonly bool[] keysReported = new bool[KeyCount];
+    private readonly int[] keysQueued = new int[KeyCount];
     private readonly bool[] buttonsReported = new bool[3];
+    private readonly int[] rawPresses = new int[3];
+    private readonly ClickReconciler[] clicks = [new(), new(), new()];
+    private readonly bool[] padReported = new bool[PadMap.Length];
     private readonly TouchTracker touches = new();
+    private readonly X11RawButtons? rawButtons;
     private Vector2 lastMouse = new(float.NaN);
     private Vector2 lastLeftStick;
     private Vector2 lastRightStick;
     private bool focused = true;
     private bool cursorLocked;
+
+    /// <param name="rawButtons">the X server's count of mouse presses; null leaves the polled state alone to say</param>
+    public DeviceInput(X11RawButtons? rawButtons = null) => this.rawButtons = rawButtons;
 
     public void OnInputPhase(World world)
     {
@@ -45,6 +68,8 @@ internal sealed class DeviceInput : IFrameDriver
             if (focused)
                 LetGoOfEverything(input);
             focused = false;
+            // clicks elsewhere on the desktop are not the game's
+            CountRawPresses(counted: false);
             return;
         }
         focused = true;
@@ -54,6 +79,8 @@ internal sealed class DeviceInput : IFrameDriver
         ReadGamepad(input);
         ReadTouches(input, height);
     }
+
+    public void Dispose() => rawButtons?.Dispose();
 
     /// <summary>Captures or frees the cursor when the game changed its mind this frame.</summary>
     public void ApplyCursor(InputState input)
@@ -85,21 +112,33 @@ internal sealed class DeviceInput : IFrameDriver
             if (Raylib.IsKeyDown(device))
                 keysNow[(int)key] = true;
         }
-        if (Raylib.IsGamepadAvailable(Gamepad))
-        {
-            // the pad's A is the action button, its Start opens the pause menu
-            if (Raylib.IsGamepadButtonDown(Gamepad, GamepadButton.RightFaceDown))
-                keysNow[(int)Key.E] = true;
-            if (Raylib.IsGamepadButtonDown(Gamepad, GamepadButton.MiddleRight))
-                keysNow[(int)Key.Escape] = true;
-        }
+        DrainKeyQueue(keysQueued);
+        var pressed = false;
         for (var k = 1; k < KeyCount; k++)
         {
+            var wentDown = keysNow[k] && !keysReported[k];
             if (keysNow[k] != keysReported[k])
             {
                 keysReported[k] = keysNow[k];
                 input.SetKey((Key)k, keysNow[k]);
             }
+            // Every press since the last frame is in the queue; the polled state shows one at most.
+            for (var taps = keysQueued[k] - (wentDown ? 1 : 0); taps > 0; taps--)
+                input.TapKey((Key)k);
+            pressed |= wentDown || keysQueued[k] > 0;
+        }
+        if (pressed)
+            input.LastDevice = InputDevice.KeyboardMouse;
+    }
+
+    /// <summary>Counts the presses Raylib queued at its last poll, per key; the queue empties as it is read.</summary>
+    private static void DrainKeyQueue(int[] counts)
+    {
+        Array.Clear(counts);
+        for (var code = (int)Raylib.GetKeyPressed(); code != 0; code = (int)Raylib.GetKeyPressed())
+        {
+            if ((uint)code < (uint)KeyOfDevice.Length && KeyOfDevice[code] != Key.None)
+                counts[(int)KeyOfDevice[code]]++;
         }
     }
 
@@ -114,29 +153,61 @@ internal sealed class DeviceInput : IFrameDriver
         }
         var delta = Raylib.GetMouseDelta();
         if (delta != Vector2.Zero)
+        {
             input.MouseDelta = new Vector2(delta.X, -delta.Y);
+            input.LastDevice = InputDevice.KeyboardMouse;
+        }
         var wheel = Raylib.GetMouseWheelMove();
         if (wheel != 0)
             input.MouseWheel = wheel;
+        // A click counts as the game's only while the pointer is over the window (or held by it).
+        CountRawPresses(counted: cursorLocked || Raylib.IsCursorOnScreen());
         Button(input, GameMouseButton.Left, RaylibMouseButton.Left);
         Button(input, GameMouseButton.Right, RaylibMouseButton.Right);
         Button(input, GameMouseButton.Middle, RaylibMouseButton.Middle);
     }
 
+    private void CountRawPresses(bool counted)
+    {
+        Array.Clear(rawPresses);
+        rawButtons?.ReadPresses(rawPresses);
+        if (!counted)
+            Array.Clear(rawPresses);
+    }
+
     private void Button(InputState input, GameMouseButton button, RaylibMouseButton device)
     {
-        bool down = Raylib.IsMouseButtonDown(device);
-        if (down == buttonsReported[(int)button])
-            return;
-        buttonsReported[(int)button] = down;
-        input.SetMouseButton(button, down);
+        var b = (int)button;
+        var down = Raylib.IsMouseButtonDown(device);
+        var wentDown = down && !buttonsReported[b];
+        if (down != buttonsReported[b])
+        {
+            buttonsReported[b] = down;
+            input.SetMouseButton(button, down);
+        }
+        var missed = rawButtons is null ? 0 : clicks[b].Frame(rawPresses[b], wentDown);
+        for (var i = 0; i < missed; i++)
+            input.TapMouseButton(button);
+        if (wentDown || missed > 0)
+            input.LastDevice = InputDevice.KeyboardMouse;
     }
 
     private void ReadGamepad(InputState input)
     {
         var left = Vector2.Zero;
         var right = Vector2.Zero;
-        if (Raylib.IsGamepadAvailable(Gamepad))
+        var available = Raylib.IsGamepadAvailable(Gamepad);
+        for (var i = 0; i < PadMap.Length; i++)
+        {
+            var down = available && Raylib.IsGamepadButtonDown(Gamepad, PadMap[i].Device);
+            if (down == padReported[i])
+                continue;
+            padReported[i] = down;
+            input.SetPadButton(PadMap[i].Button, down);
+            if (down)
+                input.LastDevice = InputDevice.Gamepad;
+        }
+        if (available)
         {
             // the pad reports +Y down; the game's sticks are +Y forward
             left = ApplyDeadZone(new Vector2(
@@ -150,11 +221,15 @@ internal sealed class DeviceInput : IFrameDriver
         {
             lastLeftStick = left;
             input.LeftStick = left;
+            if (left != Vector2.Zero)
+                input.LastDevice = InputDevice.Gamepad;
         }
         if (right != lastRightStick)
         {
             lastRightStick = right;
             input.RightStick = right;
+            if (right != Vector2.Zero)
+                input.LastDevice = InputDevice.Gamepad;
         }
     }
 
@@ -172,7 +247,8 @@ internal sealed class DeviceInput : IFrameDriver
                 continue;
             touches.Contact(Raylib.GetTouchPointId(i), position);
         }
-        touches.End(input);
+        if (touches.End(input))
+            input.LastDevice = InputDevice.Touch;
     }
 
     private void LetGoOfEverything(InputState input)
@@ -180,6 +256,11 @@ internal sealed class DeviceInput : IFrameDriver
         input.ReleaseAll();
         Array.Clear(keysReported);
         Array.Clear(buttonsReported);
+        Array.Clear(padReported);
+        foreach (var reconciler in clicks)
+            reconciler.Reset();
+        // presses of the last poll went to the window before it let go; they are not the game's now
+        DrainKeyQueue(keysQueued);
         lastLeftStick = Vector2.Zero;
         lastRightStick = Vector2.Zero;
         input.LeftStick = Vector2.Zero;
@@ -211,5 +292,16 @@ internal sealed class DeviceInput : IFrameDriver
             (Key.Left, KeyboardKey.Left), (Key.Right, KeyboardKey.Right),
         ]);
         return map.ToArray();
+    }
+
+    private static Key[] BuildDeviceLookup()
+    {
+        var largest = 0;
+        foreach (var (_, device) in KeyMap)
+            largest = Math.Max(largest, (int)device);
+        var lookup = new Key[largest + 1];
+        foreach (var (key, device) in KeyMap)
+            lookup[(int)device] = key;
+        return lookup;
     }
 }

@@ -35,9 +35,10 @@ internal sealed class TouchTracker
         currentCount++;
     }
 
-    /// <summary>Reports this frame's touches with their phases, then remembers them for the next.</summary>
-    public void End(InputState input)
+    /// <summary>Reports this frame's touches with their phases, then remembers them for the next; true if a finger came down.</summary>
+    public bool End(InputState input)
     {
+        var began = false;
         for (var i = 0; i < currentCount; i++)
         {
             var id = currentIds[i];
@@ -46,6 +47,7 @@ internal sealed class TouchTracker
             var phase = before < 0 ? TouchPhase.Began
                 : previousPositions[before] != position ? TouchPhase.Moved
                 : TouchPhase.Stationary;
+            began |= phase == TouchPhase.Began;
             input.AddTouch(new Touch(id, position, phase));
         }
         for (var i = 0; i < previousCount; i++)
@@ -56,6 +58,7 @@ internal sealed class TouchTracker
         Array.Copy(currentIds, previousIds, currentCount);
         Array.Copy(currentPositions, previousPositions, currentCount);
         previousCount = currentCount;
+        return began;
     }
 
     private static int IndexOf(int[] ids, int count, int id)

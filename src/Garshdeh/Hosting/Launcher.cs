@@ -72,11 +72,19 @@ public static class Launcher
             {
                 // The village is built on a worker while the window opens, and the sounds are
                 // made once the first frame is up, so neither holds back the first picture.
+                var shell = GameShell.Of(world);
                 return WindowHost.Run(world, new WindowOptions
                 {
                     UntilSeconds = options.Until,
                     Loading = Task.Run(() => world.LoadScene(GameScenes.Game)),
                     FirstFramePresented = audio is null ? null : () => SoundBinder.MakeAllInBackground(log),
+                    Placement = shell.Settings.Window is { } w ? new WindowBounds(w.X, w.Y, w.Width, w.Height) : null,
+                    // written at once: the last move may come as the window closes, after the game's own saving has stopped
+                    PlacementChanged = b =>
+                    {
+                        shell.Settings.Window = new WindowPlacement(b.X, b.Y, b.Width, b.Height);
+                        shell.SaveNow();
+                    },
                 });
             }
             world.LoadScene(GameScenes.Game);

@@ -9,39 +9,60 @@ namespace Garshdeh.Tests.Desktop;
 public class DeviceInputTests
 {
     [Fact]
-    public void Touches_begin_move_stay_and_end_across_frames()
+    public void Touches_begin_move_stay_and_end_across_frames_and_say_when_a_finger_came_down()
     {
         var input = new InputState();
         var tracker = new TouchTracker();
 
-        Frame(input, tracker, (1, new Vector2(10, 10)));
+        Assert.True(Frame(input, tracker, (1, new Vector2(10, 10))));
         Assert.Equal([new Touch(1, new Vector2(10, 10), TouchPhase.Began)], input.Touches);
 
-        Frame(input, tracker, (1, new Vector2(12, 10)), (2, new Vector2(50, 60)));
+        Assert.True(Frame(input, tracker, (1, new Vector2(12, 10)), (2, new Vector2(50, 60))));
         Assert.Equal([new Touch(1, new Vector2(12, 10), TouchPhase.Moved), new Touch(2, new Vector2(50, 60), TouchPhase.Began)], input.Touches);
 
-        Frame(input, tracker, (2, new Vector2(50, 60)));
+        Assert.False(Frame(input, tracker, (2, new Vector2(50, 60))));
         Assert.Equal([new Touch(2, new Vector2(50, 60), TouchPhase.Stationary), new Touch(1, new Vector2(12, 10), TouchPhase.Ended)], input.Touches);
 
-        Frame(input, tracker);
+        Assert.False(Frame(input, tracker));
         Assert.Equal([new Touch(2, new Vector2(50, 60), TouchPhase.Ended)], input.Touches);
 
-        Frame(input, tracker);
+        Assert.False(Frame(input, tracker));
         Assert.Empty(input.Touches);
     }
 
+    // Per frame: presses the X server counted, whether the polled state went down, and the clicks that come out as taps.
     [Theory]
-    [InlineData(0.1f, 0f, 0f, 0f)]
-    [InlineData(0.2f, 0f, 0f, 0f)]
-    [InlineData(0.6f, 0f, 0.5f, 0f)]
-    [InlineData(1f, 0f, 1f, 0f)]
-    [InlineData(0f, -1.2f, 0f, -1f)]
-    public void Stick_slack_is_cut_off_and_the_rest_stretched_to_full_travel(float x, float y, float expectedX, float expectedY)
+    [InlineData("a held click", "1 0 0", "1 0 0", "0 0 0")]
+    [InlineData("a click inside one frame", "1 0 0", "0 0 0", "0 1 0")]
+    [InlineData("two clicks inside one frame", "2 0 0", "0 0 0", "0 2 0")]
+    [InlineData("a quick click, then a held one, in one frame", "2 0 0", "1 0 0", "0 1 0")]
+    [InlineData("quick clicks on two frames running", "1 1 0", "0 0 0", "0 1 1")]
+    [InlineData("the server's count a frame before the polled state", "1 0 0", "0 1 0", "0 0 0")]
+    [InlineData("the server's count a frame after the polled state", "0 1 0", "1 0 0", "0 0 0")]
+    [InlineData("no raw events at all (no XInput)", "0 0 0 0", "1 0 1 0", "0 0 0 0")]
+    public void Each_click_counts_once_whether_the_polled_state_saw_it_or_not(string what, string raw, string polled, string taps)
     {
-        var result = DeviceInput.ApplyDeadZone(new Vector2(x, y), 0.2f);
+        var reconciler = new ClickReconciler();
+        var rawPresses = Numbers(raw);
+        var edges = Numbers(polled);
 
-        Assert.Equal(expectedX, result.X, 4);
-        Assert.Equal(expectedY, result.Y, 4);
+        var result = new int[rawPresses.Length];
+        for (var f = 0; f < rawPresses.Length; f++)
+            result[f] = reconciler.Frame(rawPresses[f], edges[f] == 1);
+
+        Assert.True(Numbers(taps).SequenceEqual(result), $"{what}: taps {string.Join(' ', result)}, expected {taps}");
+    }
+
+    [Fact]
+    public void A_press_waiting_for_its_partner_is_forgotten_when_the_window_lets_go()
+    {
+        var reconciler = new ClickReconciler();
+        Assert.Equal(0, reconciler.Frame(1, polledEdge: false));
+
+        reconciler.Reset();
+
+        Assert.Equal(0, reconciler.Frame(0, polledEdge: false));
+        Assert.Equal(0, reconciler.Frame(0, polledEdge: false));
     }
 
     [Theory]
@@ -83,12 +104,14 @@ public class DeviceInputTests
         Assert.Equal(reason, why);
     }
 
-    private static void Frame(InputState input, TouchTracker tracker, params (int Id, Vector2 Position)[] contacts)
+    private static int[] Numbers(string text) => text.Split(' ').Select(int.Parse).ToArray();
+
+    private static bool Frame(InputState input, TouchTracker tracker, params (int Id, Vector2 Position)[] contacts)
     {
         input.BeginFrame();
         tracker.Begin();
         foreach (var (id, position) in contacts)
             tracker.Contact(id, position);
-        tracker.End(input);
+        return tracker.End(input);
     }
 }
