@@ -71,6 +71,8 @@ public sealed class DesktopControls : Behaviour
         if (touchLayer is not null)
             touchLayer.Enabled = OnScreenControls.Wanted(settings, input);
 
+        // a click that captures the mouse is only that; the clicks after it act
+        var clicked = input.CursorLocked && input.GetMouseButtonDown(MouseButton.Left);
         UpdateCursor(input);
         var look = pendingLook;
         pendingLook = Vector2.Zero;
@@ -103,7 +105,6 @@ public sealed class DesktopControls : Behaviour
         if (input.GetKeyDown(keys[GameAction.Jump]) || input.GetPadButtonDown(PadButton.X))
             jump?.Press();
 
-        var clicked = input.CursorLocked && input.GetMouseButtonDown(MouseButton.Left);
         if (input.GetKeyDown(keys[GameAction.Act]) || clicked || input.GetPadButtonDown(PadButton.A))
             actionButton.Press();
     }
