@@ -43,6 +43,9 @@ public sealed class DesktopControls : Behaviour
     /// <summary>Whether the player has let go of the mouse since last capturing it.</summary>
     private bool released = true;
 
+    /// <summary>Frames since the mouse was captured: the window puts the cursor in the middle when it captures, and that jump is not the player's.</summary>
+    private int framesCaptured;
+
     private bool runningByHold;
     private bool crouchedByHold;
     private Canvas? touchLayer;
@@ -93,7 +96,8 @@ public sealed class DesktopControls : Behaviour
             control.RunAxis = axis.Length() > 1 ? Vector2.Normalize(axis) : axis;
         }
 
-        if (input.CursorLocked)
+        framesCaptured = input.CursorLocked ? framesCaptured + 1 : 0;
+        if (framesCaptured > 2)
             look += input.MouseDelta * mouseSensitivity;
         look += input.RightStick * stickLookPixels * DeltaTime * 60f;
         if (invertY)
