@@ -117,35 +117,33 @@ public sealed class DesktopControls : Behaviour
     private void Modes(InputState input, KeyBindings keys, GameSettings settings)
     {
         var runKey = keys[GameAction.Run];
-        if (settings.RunToggles)
-        {
-            runningByHold = false;
-            if (input.GetKeyDown(runKey) || input.GetPadButtonDown(PadButton.LeftShoulder))
-                (control.IsRunning ? walk : run)?.Press();
-        }
-        else
-        {
-            var held = input.GetKey(runKey) || input.GetPadButton(PadButton.LeftShoulder);
-            if (held && !control.IsRunning)
-                runningByHold = run?.Press() is null;
-            else if (!held && runningByHold)
-                runningByHold = walk?.Press() is not null;
-        }
-
+        Mode(settings.RunToggles, input.GetKeyDown(runKey) || input.GetPadButtonDown(PadButton.LeftShoulder),
+            input.GetKey(runKey) || input.GetPadButton(PadButton.LeftShoulder), control.IsRunning, run, walk, ref runningByHold);
         var crouchKey = keys[GameAction.Crouch];
-        if (settings.CrouchToggles)
+        Mode(settings.CrouchToggles, input.GetKeyDown(crouchKey) || input.GetPadButtonDown(PadButton.B),
+            input.GetKey(crouchKey) || input.GetPadButton(PadButton.B), control.IsCrouched, crouch, stand, ref crouchedByHold);
+    }
+
+    /// <summary>
+    /// One mode of two buttons (run and walk, crouch and stand): switched by each press, or on
+    /// while the key is held. A mode the key turned on goes off once the key is up and the
+    /// player is in control again, even if the key was let go during a conversation.
+    /// </summary>
+    private static void Mode(bool toggles, bool pressed, bool held, bool isOn, Button? turnOn, Button? turnOff, ref bool onByHold)
+    {
+        if (toggles)
         {
-            crouchedByHold = false;
-            if (input.GetKeyDown(crouchKey) || input.GetPadButtonDown(PadButton.B))
-                (control.IsCrouched ? stand : crouch)?.Press();
+            onByHold = false;
+            if (pressed)
+                (isOn ? turnOff : turnOn)?.Press();
         }
-        else
+        else if (held && !isOn)
         {
-            var held = input.GetKey(crouchKey) || input.GetPadButton(PadButton.B);
-            if (held && !control.IsCrouched)
-                crouchedByHold = crouch?.Press() is null;
-            else if (!held && crouchedByHold)
-                crouchedByHold = stand?.Press() is not null;
+            onByHold = turnOn?.Press() is null;
+        }
+        else if (!held && onByHold)
+        {
+            onByHold = turnOff?.Press() is not null;
         }
     }
 
