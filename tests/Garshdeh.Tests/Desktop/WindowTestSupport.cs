@@ -18,6 +18,9 @@ public sealed class WindowFactAttribute : FactAttribute
     /// <summary>The test also presses keys through the X server's test extension.</summary>
     public bool PressesKeys { get; set; }
 
+    /// <summary>The test plays through xdotool, as a player's hands would.</summary>
+    public bool UsesXdotool { get; set; }
+
     public override string? Skip
     {
         get
@@ -28,6 +31,8 @@ public sealed class WindowFactAttribute : FactAttribute
                 return $"no display to open a window on ({reason}); CI runs this under Xvfb";
             if (PressesKeys && !FakeKeyboard.IsAvailable)
                 return "the X test extension (libXtst) is not installed, so no key can be pressed";
+            if (UsesXdotool && !Xdotool.IsInstalled)
+                return "xdotool is not installed (CI installs it)";
             return null;
         }
         set => base.Skip = value;
@@ -134,6 +139,25 @@ public sealed class Picture
             }
         }
         return (count, count == 0 ? double.NaN : (double)sum / count);
+    }
+}
+
+/// <summary>The player's hands through xdotool: quick taps, clicks and mouse moves on the X display.</summary>
+public static class Xdotool
+{
+    public static bool IsInstalled => (Environment.GetEnvironmentVariable("PATH") ?? "")
+        .Split(Path.PathSeparator).Any(d => d.Length > 0 && File.Exists(Path.Combine(d, "xdotool")));
+
+    /// <summary>Runs xdotool with <paramref name="args"/> and returns what it printed.</summary>
+    public static string Run(params string[] args)
+    {
+        var start = new System.Diagnostics.ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in args)
+            start.ArgumentList.Add(a);
+        using var process = System.Diagnostics.Process.Start(start)!;
+        var output = process.StandardOutput.ReadToEnd();
+        process.WaitForExit(10_000);
+        return output.Trim();
     }
 }
 

@@ -201,3 +201,37 @@ public class ContestTests
         public int GetHashCode(Vector3 v) => 0;
     }
 }
+
+public class ContestKeysTests
+{
+    [Theory]
+    [InlineData("Space")]
+    [InlineData("E")]
+    [InlineData("click")]
+    [InlineData("pad A")]
+    public void Space_the_action_key_a_click_or_the_pad_spit_once_as_the_button_does(string how)
+    {
+        using var w = new ContestWorld();
+        var hands = Support.Hands.On(w.T.World);
+        w.Hub.startTof();
+        w.T.RunUntil("the spit button is up", () => w.Contest.Btntir.ActiveInHierarchy, 10);
+
+        hands.Next(i =>
+        {
+            switch (how)
+            {
+                case "Space": i.TapKey(Garshdeh.Engine.Input.Key.Space); break;
+                case "E": i.TapKey(Garshdeh.Engine.Input.Key.E); break;
+                case "click":
+                    i.MousePosition = new Vector2(400, 300);
+                    i.TapMouseButton(Garshdeh.Engine.Input.MouseButton.Left);
+                    break;
+                default: i.SetPadButton(Garshdeh.Engine.Input.PadButton.A, true); break;
+            }
+        });
+        w.T.RunFrames(1);
+
+        Assert.False(w.Contest.Btntir.ActiveSelf);
+        Assert.Single(w.T.TraceEvents("play"), e => e.GetProperty("src").GetString() == "auT34");
+    }
+}

@@ -1,0 +1,130 @@
+using System.Diagnostics;
+using System.Text.Json;
+using Garshdeh.Tests.Support;
+
+namespace Garshdeh.Tests.Desktop;
+
+/// <summary>The game in its window, played through xdotool with quick taps and clicks, as a desktop player plays it.</summary>
+[Collection("Window")]
+public class DesktopPlayWindowTests
+{
+    [WindowFact(UsesXdotool = true)]
+    public void Enter_starts_a_click_captures_the_mouse_turns_the_view_Space_jumps_and_Esc_pauses_and_frees_the_mouse()
+    {
+        using var home = new Support.TempFolder();
+        var trace = home.File("t.jsonl");
+        using var game = GameProcess.Start(home.Path, "--prefs", home.File("prefs.json"), "--trace", trace, "--until", "90");
+        var output = game.StandardOutput.ReadToEndAsync();
+        var errors = game.StandardError.ReadToEndAsync();
+        try
+        {
+            var window = WaitFor("the window", () => Xdotool.Run("search", "--name", "^Garshdeh$") is { Length: > 0 } id ? id.Split('\n')[0] : null);
+            WaitFor("the village drawn", () => Events(trace).Any(e => e.GetProperty("f").GetInt64() > 60) ? "" : null);
+            Xdotool.Run("windowfocus", "--sync", window);
+            Xdotool.Run("mousemove", "--window", window, "640", "360");
+
+            Xdotool.Run("key", "Return");
+            WaitFor("Enter starts a new game", () => Events(trace).Any(e => Is(e, "log") && e.GetProperty("msg").GetString() == "isNOTRoad") ? "" : null);
+
+            Xdotool.Run("click", "1");
+            WaitFor("the click captures the mouse", () => Flag(trace, "input.cursorLocked") == true ? "" : null);
+
+            var before = Screenshot(home, "before.png");
+            for (var i = 0; i < 6; i++)
+                Xdotool.Run("mousemove_relative", "--", "60", "0");
+            Thread.Sleep(500);
+            var after = Screenshot(home, "after.png");
+            Assert.True(ShareOfChangedPixels(before, after) > 0.2, "moving the mouse does not turn the view");
+
+            Xdotool.Run("key", "space");
+            WaitFor("Space leaves the ground", () => Flag(trace, "player.grounded") == false ? "" : null);
+            WaitFor("the player lands", () => Flag(trace, "player.grounded") == true ? "" : null);
+
+            Xdotool.Run("key", "Escape");
+            WaitFor("Esc frees the mouse", () => Flag(trace, "input.cursorLocked") == false ? "" : null);
+            WaitFor("Esc opens the pause menu", () => Events(trace).Any(e => Is(e, "show") && e.GetProperty("obj").GetString() == "uiMenu") ? "" : null);
+
+            Assert.DoesNotContain(Events(trace), e => Is(e, "flag") && e.GetProperty("name").GetString() == "input.touchControls" && e.GetProperty("value").GetBoolean());
+        }
+        finally
+        {
+            if (!game.HasExited)
+                game.Kill(entireProcessTree: true);
+            game.WaitForExit(10_000);
+        }
+        Assert.DoesNotContain("Unhandled", errors.Result + output.Result);
+    }
+
+    private static string WaitFor(string what, Func<string?> probe, double seconds = 30)
+    {
+        var watch = Stopwatch.StartNew();
+        while (watch.Elapsed.TotalSeconds < seconds)
+        {
+            if (probe() is { } found)
+                return found;
+            Thread.Sleep(100);
+        }
+        Assert.Fail($"waited {seconds} s for {what}");
+        return "";
+    }
+
+    private static bool Is(JsonElement e, string ev) => e.GetProperty("ev").GetString() == ev;
+
+    /// <summary>The last value the trace gives a flag, or null before it has one.</summary>
+    private static bool? Flag(string trace, string name)
+    {
+        bool? value = null;
+        foreach (var e in Events(trace))
+        {
+            if (Is(e, "flag") && e.GetProperty("name").GetString() == name)
+                value = e.GetProperty("value").GetBoolean();
+        }
+        return value;
+    }
+
+    /// <summary>The trace's whole lines so far (the one being written may be cut short).</summary>
+    private static List<JsonElement> Events(string trace)
+    {
+        var events = new List<JsonElement>();
+        if (!File.Exists(trace))
+            return events;
+        using var stream = new FileStream(trace, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+        using var reader = new StreamReader(stream);
+        while (reader.ReadLine() is { } line)
+        {
+            try
+            {
+                events.Add(JsonDocument.Parse(line).RootElement);
+            }
+            catch (JsonException)
+            {
+            }
+        }
+        return events;
+    }
+
+    private static Picture Screenshot(Support.TempFolder home, string name)
+    {
+        var path = home.File(name);
+        using var import = Process.Start(new ProcessStartInfo("import", ["-window", "root", path]) { UseShellExecute = false })!;
+        import.WaitForExit(20_000);
+        return Picture.Load(path);
+    }
+
+    private static double ShareOfChangedPixels(Picture a, Picture b)
+    {
+        var changed = 0;
+        var total = 0;
+        for (var y = 0; y < Math.Min(a.Height, b.Height); y += 4)
+        {
+            for (var x = 0; x < Math.Min(a.Width, b.Width); x += 4)
+            {
+                var (p, q) = (a[x, y], b[x, y]);
+                total++;
+                if (Math.Abs(p.R - q.R) + Math.Abs(p.G - q.G) + Math.Abs(p.B - q.B) > 30)
+                    changed++;
+            }
+        }
+        return total == 0 ? 0 : (double)changed / total;
+    }
+}
