@@ -50,11 +50,9 @@ public static class WindowHost
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | (options.VSync ? ConfigFlags.VSyncHint : 0));
-        var size = options.Placement is { Width: > 0, Height: > 0 } remembered
-            ? (remembered.Width, remembered.Height)
-            : (options.Width, options.Height);
+        // A remembered placement is applied once the monitors can be asked (below), before the first frame.
         using (HoldDisplay())
-            Raylib.InitWindow(Math.Max(size.Item1, 64), Math.Max(size.Item2, 64), options.Title);
+            Raylib.InitWindow(Math.Max(options.Width, 64), Math.Max(options.Height, 64), options.Title);
         if (!Raylib.IsWindowReady())
         {
             world.Log.Error($"no display found (the window could not be opened); {HeadlessHint}");

@@ -159,7 +159,10 @@ internal sealed class DeviceInput : IFrameDriver, IDisposable
         }
         var wheel = Raylib.GetMouseWheelMove();
         if (wheel != 0)
+        {
             input.MouseWheel = wheel;
+            input.LastDevice = InputDevice.KeyboardMouse;
+        }
         // A click counts as the game's only while the pointer is over the window (or held by it).
         CountRawPresses(counted: cursorLocked || Raylib.IsCursorOnScreen());
         Button(input, GameMouseButton.Left, RaylibMouseButton.Left);
