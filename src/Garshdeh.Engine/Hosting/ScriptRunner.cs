@@ -102,10 +102,12 @@ public sealed class ScriptRunner : IFrameDriver
                     ignored = button is null ? $"no shown button is bound to {c.Arg(0)}" : button.Press();
                     break;
                 case "key":
+                    world.Input.LastDevice = InputDevice.KeyboardMouse;
                     world.Input.SetKey(c.KeyArg, true);
                     releaseNextFrame.Add(c.KeyArg);
                     break;
                 case "keydown":
+                    world.Input.LastDevice = InputDevice.KeyboardMouse;
                     held.Add(c.KeyArg);
                     world.Input.SetKey(c.KeyArg, true);
                     break;

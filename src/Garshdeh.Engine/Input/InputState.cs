@@ -93,6 +93,9 @@ public sealed class InputState
     /// <summary>The device the player used last; the window and scripts say so as they write input.</summary>
     public InputDevice LastDevice { get; set; } = InputDevice.KeyboardMouse;
 
+    /// <summary>True for the frame in which the window lost its focus and everything held was let go.</summary>
+    public bool LostFocusThisFrame { get; private set; }
+
     /// <summary>Starts a new frame: what was held becomes the previous state, one-frame events clear.</summary>
     public void BeginFrame()
     {
@@ -118,6 +121,7 @@ public sealed class InputState
                 mousePressedThisFrame[b] = true;
             }
         }
+        LostFocusThisFrame = false;
         MouseDelta = Vector2.Zero;
         MouseWheel = 0;
         touches.Clear();
@@ -191,5 +195,6 @@ public sealed class InputState
         Array.Clear(padHeld);
         Array.Clear(keyTapsWaiting);
         Array.Clear(mouseTapsWaiting);
+        LostFocusThisFrame = true;
     }
 }

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Garshdeh.Engine;
 using Garshdeh.Engine.Hosting;
+using Garshdeh.Engine.Input;
 using Garshdeh.Engine.Navigation;
 using Garshdeh.Engine.Physics;
 using Garshdeh.Engine.Scenes;
@@ -46,6 +47,9 @@ public sealed class PlayerScriptCommands : IScriptCommands
         }
         var desktop = hub.GameObject.GetComponent<DesktopControls>();
         var mobile = hub.GameObject.GetComponent<MobileInput>();
+        // the stick, the look pad and the action button are the touch layer's
+        if (command.Verb is "action" or "stick" or "look")
+            world.Input.LastDevice = InputDevice.Touch;
         switch (command.Verb)
         {
             case "action":

@@ -5,27 +5,55 @@ using Garshdeh.Engine.UI;
 namespace Garshdeh;
 
 /// <summary>
-/// Esc on the keyboard: it closes the panel that is open over the menu, and otherwise presses the
-/// pause button, which is only there while the player is in control (the controls free the mouse
-/// on the same key).
+/// Esc on the keyboard and Start or B on the pad. Esc and Start open the pause menu at any time
+/// (in a conversation, the contest and the ending too; the world goes on under it), close the
+/// panel that is open over the menu, and from the pause menu resume the game; B closes and
+/// resumes but never pauses. The pause button in the corner is there whenever the menu is
+/// closed, drawn only while the on-screen touch controls are.
 /// </summary>
 public sealed class PauseKey : Behaviour
 {
     public menu _menu = null!;
 
-    /// <summary>The pause button in the corner of the on-screen controls.</summary>
+    /// <summary>The pause button in the top right corner, on a layer of its own that the gate does not hide.</summary>
     public Button pauseButton = null!;
+
+    /// <summary>The menu's start button, which also resumes a game that is running.</summary>
+    public Button startButton = null!;
 
     /// <summary>The support panel, which opens over the menu like the others.</summary>
     public SupportMail support = null!;
 
+    private Canvas? pauseLayer;
+    private bool gameStarted;
+
+    public override void Start() => pauseLayer = pauseButton.GameObject.GetComponent<RectTransform>()?.Canvas;
+
     public override void Update()
     {
-        if (!Game.Input.GetKeyDown(Key.Escape))
+        var input = Game.Input;
+        var menuUp = _menu.uiMenu.ActiveSelf;
+        if (!menuUp)
+            gameStarted = true;
+        pauseButton.GameObject.SetActive(!menuUp);
+        if (pauseLayer is not null)
+            pauseLayer.Enabled = OnScreenControls.Wanted(GameShell.Of(Game).Settings, input);
+
+        var pause = input.GetKeyDown(Key.Escape) || input.GetPadButtonDown(PadButton.Start);
+        var back = input.GetPadButtonDown(PadButton.B);
+        if (!pause && !back)
             return;
         if (Close(support.p_panel) || Close(_menu.uiSetting) || Close(_menu.uiHelp) || Close(_menu.uiMake))
             return;
-        pauseButton.Press();
+        if (menuUp)
+        {
+            // Before the first start the menu is the title screen: there is nothing to resume.
+            if (gameStarted)
+                startButton.Press();
+            return;
+        }
+        if (pause)
+            pauseButton.Press();
     }
 
     private static bool Close(GameObject panel)

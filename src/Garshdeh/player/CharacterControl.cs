@@ -50,9 +50,18 @@ public sealed class CharacterControl : Behaviour
     public float walk_volum_max = 0.6f;
     public float walk_step_distance = 0.6f;
 
+    /// <summary>The keyboard key that runs while it is held, whatever the buttons show (the player may rebind it).</summary>
+    public Key runKey = Key.LeftShift;
+
     /// <summary>The speed of the mode the run and walk buttons show, which standing up returns to.</summary>
     private float speedBeforeCrouch = 7.5f;
     private bool crouched;
+    private bool running;
+
+    public bool IsCrouched => crouched;
+
+    /// <summary>Whether the run and walk buttons show running (the walk button is the one up).</summary>
+    public bool IsRunning => running;
 
     public override void Awake() => footsteps = GameObject.GetComponentInChildren<Footsteps>()!;
 
@@ -73,7 +82,7 @@ public sealed class CharacterControl : Behaviour
         float forwardAmount = 0, sideAmount = 0;
         if (canMove)
         {
-            var speed = Game.Input.GetKey(Key.LeftShift) ? runningSpeed : walkingSpeed;
+            var speed = Game.Input.GetKey(runKey) ? runningSpeed : walkingSpeed;
             forwardAmount = speed * RunAxis.Y;
             sideAmount = speed * RunAxis.X;
         }
@@ -106,6 +115,7 @@ public sealed class CharacterControl : Behaviour
     {
         walkingSpeed = runningSpeed;
         speedBeforeCrouch = runningSpeed;
+        running = true;
         walk_Btn.SetActive(true);
         run_Btn.SetActive(false);
         walk_step_distance = 0.4f;
@@ -116,19 +126,23 @@ public sealed class CharacterControl : Behaviour
     {
         walkingSpeed = normalSpeed;
         speedBeforeCrouch = normalSpeed;
+        running = false;
         walk_Btn.SetActive(false);
         run_Btn.SetActive(true);
         walk_step_distance = 0.6f;
         footsteps.step_Distance = 0.6f;
     }
 
+    /// <summary>Crouches; a second crouch keeps the body where it is rather than sinking it into the ground.</summary>
     public void Crouch()
     {
         if (!crouched)
+        {
             speedBeforeCrouch = walkingSpeed;
+            Transform.Position -= new Vector3(0, 0.5f, 0);
+        }
         crouched = true;
         Transform.LocalScale = crouchScale;
-        Transform.Position -= new Vector3(0, 0.5f, 0);
         walkingSpeed = crouchSpeed;
         stand_button.SetActive(true);
         crouch_Button.SetActive(false);
@@ -137,9 +151,10 @@ public sealed class CharacterControl : Behaviour
     /// <summary>Stands up and takes the speed of the mode the run and walk buttons show again.</summary>
     public void Stand()
     {
+        if (crouched)
+            Transform.Position += new Vector3(0, 0.5f, 0);
         crouched = false;
         Transform.LocalScale = playerScale;
-        Transform.Position += new Vector3(0, 0.5f, 0);
         stand_button.SetActive(false);
         crouch_Button.SetActive(true);
         walkingSpeed = speedBeforeCrouch;

@@ -6,10 +6,14 @@ using Garshdeh.Engine.UI;
 namespace Garshdeh;
 
 /// <summary>
-/// Keyboard, mouse and gamepad on the desktop. They feed the same fields as the touch layer, after
-/// it has written them: the keys and the left stick add to the movement axis, the captured mouse
-/// and the right stick to the look axis, and E, a left click or the gamepad's A press the on-screen
-/// action button, so the gate hides and stops them exactly as it does the touch controls.
+/// Keyboard, mouse and gamepad on the desktop. They drive the player through what the touch
+/// layer drives: the keys and the left stick add to the movement axis, the captured mouse and
+/// the right stick to the look axis, and the action, jump, crouch and run keys press the
+/// on-screen buttons, so the gate decides for them as it does for a finger and the buttons
+/// always show the mode the player is in. Nothing here moves the player while the controls
+/// layer is down (a menu, a panel, a conversation). A click into the world captures the mouse;
+/// Esc, the menu and losing the window's focus free it. The touch layer is drawn only while
+/// the player plays by touch, unless the settings pin it.
 /// </summary>
 public sealed class DesktopControls : Behaviour
 {
@@ -18,8 +22,12 @@ public sealed class DesktopControls : Behaviour
     /// <summary>The on-screen action button; pressing it is the only way to act.</summary>
     public Button actionButton = null!;
 
-    /// <summary>The on-screen controls layer: while it is hidden, the mouse stays free for menus.</summary>
+    /// <summary>The on-screen controls layer, which the gate shows while the player is in control and the menu is closed.</summary>
     public GameObject canvas = null!;
+
+    /// <summary>The main menu and pause screen: while it is up the mouse is free, and a click must capture it again.</summary>
+    [Optional]
+    public GameObject? uiMenu;
 
     /// <summary>Look-pad pixels per mouse pixel.</summary>
     public float mouseSensitivity = 1f;
@@ -32,23 +40,57 @@ public sealed class DesktopControls : Behaviour
     /// <summary>A look drag for the next frame only (the script's <c>look DX DY</c>).</summary>
     public Vector2 pendingLook;
 
-    /// <summary>Whether the player has let go of the mouse (Esc) since last capturing it.</summary>
+    /// <summary>Whether the player has let go of the mouse since last capturing it.</summary>
     private bool released = true;
+
+    private bool runningByHold;
+    private bool crouchedByHold;
+    private Canvas? touchLayer;
+    private Button? jump, crouch, stand, run, walk;
+
+    public override void Awake()
+    {
+        Game.Flags.Watch("input.cursorLocked", () => Game.Input.CursorLocked);
+        Game.Flags.Watch("input.touchControls", () => touchLayer is { IsShown: true });
+    }
+
+    public override void Start()
+    {
+        touchLayer = canvas.GetComponent<Canvas>();
+        jump = control.jump_Button.GetComponent<Button>();
+        crouch = control.crouch_Button.GetComponent<Button>();
+        stand = control.stand_button.GetComponent<Button>();
+        run = control.run_Btn.GetComponent<Button>();
+        walk = control.walk_Btn.GetComponent<Button>();
+    }
 
     public override void Update()
     {
         var input = Game.Input;
-
-        var keys = new Vector2(input.GetAxis("Horizontal"), input.GetAxis("Vertical"));
-        if (keys != Vector2.Zero)
-        {
-            var run = control.RunAxis + keys;
-            control.RunAxis = run.Length() > 1 ? Vector2.Normalize(run) : run;
-        }
+        var settings = GameShell.Of(Game).Settings;
+        if (touchLayer is not null)
+            touchLayer.Enabled = OnScreenControls.Wanted(settings, input);
 
         UpdateCursor(input);
         var look = pendingLook;
         pendingLook = Vector2.Zero;
+
+        // The controls layer is down for menus, panels and conversations: nothing of the keys, the
+        // mouse or the pad reaches the player then (the mover still lets him fall and land).
+        if (!canvas.ActiveSelf)
+            return;
+
+        var keys = settings.Keys;
+        control.runKey = keys[GameAction.Run];
+        var move = new Vector2(
+            Held(input, keys[GameAction.Right], Key.Right) - Held(input, keys[GameAction.Left], Key.Left),
+            Held(input, keys[GameAction.Forward], Key.Up) - Held(input, keys[GameAction.Back], Key.Down)) + input.LeftStick;
+        if (move != Vector2.Zero)
+        {
+            var axis = control.RunAxis + move;
+            control.RunAxis = axis.Length() > 1 ? Vector2.Normalize(axis) : axis;
+        }
+
         if (input.CursorLocked)
             look += input.MouseDelta * mouseSensitivity;
         look += input.RightStick * stickLookPixels * DeltaTime * 60f;
@@ -56,17 +98,58 @@ public sealed class DesktopControls : Behaviour
             look.Y = -look.Y;
         control.LookAxis += look;
 
+        Modes(input, keys, settings);
+
+        if (input.GetKeyDown(keys[GameAction.Jump]) || input.GetPadButtonDown(PadButton.X))
+            jump?.Press();
+
         var clicked = input.CursorLocked && input.GetMouseButtonDown(MouseButton.Left);
-        if (input.GetKeyDown(Key.E) || clicked)
+        if (input.GetKeyDown(keys[GameAction.Act]) || clicked || input.GetPadButtonDown(PadButton.A))
             actionButton.Press();
     }
 
-    /// <summary>The mouse is captured while the player is in control and has clicked into the game; Esc or any menu frees it.</summary>
+    /// <summary>Running and crouching, each held or switched as the settings say, through the buttons that show the mode.</summary>
+    private void Modes(InputState input, KeyBindings keys, GameSettings settings)
+    {
+        var runKey = keys[GameAction.Run];
+        if (settings.RunToggles)
+        {
+            runningByHold = false;
+            if (input.GetKeyDown(runKey) || input.GetPadButtonDown(PadButton.LeftShoulder))
+                (control.IsRunning ? walk : run)?.Press();
+        }
+        else
+        {
+            var held = input.GetKey(runKey) || input.GetPadButton(PadButton.LeftShoulder);
+            if (held && !control.IsRunning)
+                runningByHold = run?.Press() is null;
+            else if (!held && runningByHold)
+                runningByHold = walk?.Press() is not null;
+        }
+
+        var crouchKey = keys[GameAction.Crouch];
+        if (settings.CrouchToggles)
+        {
+            crouchedByHold = false;
+            if (input.GetKeyDown(crouchKey) || input.GetPadButtonDown(PadButton.B))
+                (control.IsCrouched ? stand : crouch)?.Press();
+        }
+        else
+        {
+            var held = input.GetKey(crouchKey) || input.GetPadButton(PadButton.B);
+            if (held && !control.IsCrouched)
+                crouchedByHold = crouch?.Press() is null;
+            else if (!held && crouchedByHold)
+                crouchedByHold = stand?.Press() is not null;
+        }
+    }
+
+    /// <summary>The mouse is captured by a click into the world while the player is in control; Esc, the menu and losing focus free it.</summary>
     private void UpdateCursor(InputState input)
     {
-        if (input.GetKeyDown(Key.Escape))
+        if (input.GetKeyDown(Key.Escape) || input.GetPadButtonDown(PadButton.Start) || input.LostFocusThisFrame || uiMenu is { ActiveSelf: true })
             released = true;
-        else if (input.GetMouseButtonDown(MouseButton.Left) && canvas.ActiveSelf && !input.CursorLocked && !OverControls(input))
+        else if (input.GetMouseButtonDown(MouseButton.Left) && canvas.ActiveSelf && !input.CursorLocked && !OnScreenControls.MouseIsOverElement(World))
             released = false;
 
         var locked = !released && canvas.ActiveSelf;
@@ -74,6 +157,5 @@ public sealed class DesktopControls : Behaviour
         input.CursorVisible = !locked;
     }
 
-    private bool OverControls(InputState input) =>
-        World?.Scene is { } scene && UiEventSystem.HitTestScene(scene, input.MousePosition, input.ScreenSize) is not null;
+    private static float Held(InputState input, Key bound, Key arrow) => input.GetKey(bound) || input.GetKey(arrow) ? 1 : 0;
 }

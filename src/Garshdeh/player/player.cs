@@ -229,6 +229,7 @@ public sealed partial class player : Behaviour
     {
         var flags = Game.Flags;
         flags.Watch("player.canGame", () => canGame);
+        flags.Watch("player.grounded", () => _fps?.characterController?.IsGrounded ?? false);
         flags.Watch("player.once1", () => once1);
         flags.Watch("player.once2", () => once2);
         flags.Watch("player.once3", () => once3);

@@ -123,6 +123,8 @@ public sealed class UiWindowTests(ITestOutputHelper output)
             PlayerRig.Build(scene, new Vector3(0, 0, -4), 0);
             return scene;
         });
+        // the touch layer as a finger sees it
+        GameShell.Of(world).Settings.TouchControls = TouchControlsMode.Always;
         world.LoadScene(0);
         world.AddDriver(new FrameAction(w =>
         {

@@ -11,7 +11,7 @@ public class HeadlessRunTests
     public void Holding_W_for_two_seconds_walks_into_the_village_with_a_footstep_about_every_0_6_seconds()
     {
         using var home = new TempFolder();
-        File.WriteAllLines(home.File("s.txt"), ["keydown W", "wait 2", "keyup W", "wait 0.2"]);
+        File.WriteAllLines(home.File("s.txt"), ["press btnStartGame", "wait 0.1", "keydown W", "wait 2", "keyup W", "wait 0.2"]);
         var trace = home.File("t.jsonl");
 
         var result = GameProcess.Run(home.Path, "--headless", "--script", home.File("s.txt"), "--trace", trace);

@@ -79,6 +79,8 @@ public class LayoutTests
                 w.RunSeconds(26);
                 return [w.Menu.uiTiraj];
             default:
+                // the touch layer as a finger sees it
+                GameShell.Of(w.World).Settings.TouchControls = TouchControlsMode.Always;
                 w.Press("btnStartGame");
                 foreach (var icon in w.Hud.Icons.Append(w.Hud.UnderIco).Append(w.Hud.UiCave))
                     icon.SetActive(true);
@@ -87,7 +89,7 @@ public class LayoutTests
                 var pause = w.MenuParts.Pause.GameObject.GetComponent<RectTransform>()!;
                 foreach (var hud in ShownRects(w.Hud.Canvas).Where(r => r.GameObject.GetComponent<Image>() is not null))
                     Assert.False(Overlap(hud.WorldRect(w.World.Input.ScreenSize), pause.WorldRect(w.World.Input.ScreenSize)), $"{hud.GameObject.Name} is under the pause button");
-                return [w.Rig.Controls.Canvas];
+                return [w.Rig.Controls.Canvas, w.Scene.Find("uiPauseCorner")!];
         }
     }
 

@@ -118,16 +118,22 @@ public class MenuTests
     }
 
     [Fact]
-    public void Esc_pauses_while_the_player_is_in_control_and_does_nothing_while_a_conversation_holds_the_screen()
+    public void Esc_pauses_at_any_time_and_again_resumes_but_the_title_screen_has_nothing_to_resume()
     {
         using var w = new ShellWorld();
+        w.Tap(Key.Escape);
+        Assert.True(w.Menu.uiMenu.ActiveSelf);
+
         w.Press("btnStartGame");
         w.RunFrames(2);
-
+        // a conversation holds the screen: the menu comes up over it all the same, and it goes on underneath
         w.Hub.canGame = false;
         w.RunFrames(1);
         w.Tap(Key.Escape);
+        Assert.True(w.Menu.uiMenu.ActiveSelf);
+        w.Tap(Key.Escape);
         Assert.False(w.Menu.uiMenu.ActiveSelf);
+        Assert.False(w.Hub.canvas.ActiveSelf);
 
         w.Hub.canGame = true;
         w.RunFrames(1);

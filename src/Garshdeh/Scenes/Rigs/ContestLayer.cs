@@ -30,6 +30,7 @@ public static class ContestLayer
         shoot.AddComponent(new Image { Color = SpitFace, Shape = ImageShape.Circle });
         shoot.AddComponent(new Button { Handler = nameof(tof.BtnTir), OnClick = contest.BtnTir });
         Caption(scene, shoot, "Btntir_label", "تف!", 64);
+        panel.AddComponent(new ContestKeys { spitButton = shoot.GetComponent<Button>()! });
 
         var exit = ControlsLayer.Element(scene, panel, nameof(tof.BtnExitTof), r => r.At(new Vector2(0.5f, 1), new Vector2(0, -30), new Vector2(180, 70)));
         exit.AddComponent(new Image { Color = Plate, Shape = ImageShape.RoundedRectangle });

@@ -34,6 +34,7 @@ public static class MenuLayer
         var support = menuObject.AddComponent<SupportMail>();
         menuObject.AddComponent<LanguageLabels>();
         var pauseKey = menuObject.AddComponent<PauseKey>();
+        menuObject.AddComponent<WindowKeys>();
         m._player = hub;
         m.camMenu = camMenu;
         hub._menu = m;
@@ -52,22 +53,45 @@ public static class MenuLayer
         var supportPanel = Support(scene, canvas, support);
         Credits(scene, canvas, m, creditsFolder ?? Path.Combine(AppContext.BaseDirectory, "content", "credits"));
 
-        var pause = PauseButton(scene, controlsCanvas, m);
+        var pause = PauseButton(scene, m);
 
         pauseKey._menu = m;
         pauseKey.pauseButton = pause;
+        pauseKey.startButton = StartButton(ui: m.uiMenu);
         pauseKey.support = support;
+        if (settings.desktop is { } desktop)
+            desktop.uiMenu = m.uiMenu;
         return new Parts(menuObject, m, canvas, settings, support, review, pause, supportPanel);
     }
 
-    /// <summary>The pause button, round and smoky like the other controls, in their top right corner.</summary>
-    private static Button PauseButton(Scene scene, GameObject controlsCanvas, menu m)
+    /// <summary>
+    /// The pause button, round and smoky like the other controls, in the top right corner on a
+    /// layer of its own (sorting order 25, under the menu): the gate does not hide it, so a
+    /// finger can pause in a conversation too. It is drawn only with the touch controls.
+    /// </summary>
+    private static Button PauseButton(Scene scene, menu m)
     {
-        var element = Element(scene, controlsCanvas, "btnPause", r => r.At(new Vector2(1, 1), new Vector2(-28, -28), new Vector2(76, 76), new Vector2(1, 1)));
+        var layer = scene.CreateObject("uiPauseCorner");
+        layer.AddComponent(new Canvas { SortingOrder = PauseCornerSortingOrder });
+        var element = Element(scene, layer, "btnPause", r => r.At(new Vector2(1, 1), new Vector2(-28, -28), new Vector2(76, 76), new Vector2(1, 1)));
         element.AddComponent(new Image { Color = ControlsLayer.ButtonFace, Shape = ImageShape.Circle });
         var button = element.AddComponent(new Button { Handler = "btnPause", OnClick = m.btnPause });
         Element(scene, element, "btnPause_icon", r => r.Fill(16)).AddComponent(new Image { Texture = HudPictures.Pause(), Color = ControlsLayer.ButtonText, RaycastTarget = false });
         return button;
+    }
+
+    public const int PauseCornerSortingOrder = 25;
+
+    private static Button StartButton(GameObject ui)
+    {
+        var buttons = new List<Button>();
+        ui.GetComponentsInChildren(buttons);
+        foreach (var button in buttons)
+        {
+            if (button.Handler == "btnStartGame")
+                return button;
+        }
+        throw new InvalidOperationException("The main menu has no start button.");
     }
 
     private static AudioSource Music(Scene scene, GameObject parent, string name) =>

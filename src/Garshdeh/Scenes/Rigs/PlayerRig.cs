@@ -51,6 +51,7 @@ public static class PlayerRig
         mobile.TouchField = controls.LookPad;
         body.AddComponent(new DesktopControls { control = control, actionButton = controls.Action, canvas = controls.Canvas });
         body.AddComponent(control);
+        AimLayer.Build(scene, hub);
 
         var feetObject = scene.CreateObject("footstep_sound", body);
         feetObject.Transform.LocalPosition = new Vector3(0, -BodyHalfHeight, 0);

@@ -1,0 +1,42 @@
+using System.Numerics;
+using Garshdeh.Engine.Rendering;
+using Garshdeh.Engine.Scenes;
+using Garshdeh.Engine.UI;
+
+namespace Garshdeh.Scenes.Rigs;
+
+/// <summary>
+/// The crosshair and the action prompt under it, on a layer of their own (sorting order 15)
+/// above the touch controls and below the inventory: a light dot with a dark rim in the middle
+/// of the screen, and a line of text a little below it. Nothing here takes presses.
+/// </summary>
+public static class AimLayer
+{
+    public const int SortingOrder = 15;
+
+    public static readonly Color Dot = new(1f, 0.97f, 0.9f, 0.9f);
+    public static readonly Color DotRim = new(0.08f, 0.05f, 0.03f, 0.7f);
+
+    public static AimPrompt Build(Scene scene, player hub)
+    {
+        var root = scene.CreateObject("uiAim");
+        var canvas = root.AddComponent(new Canvas { SortingOrder = SortingOrder, Enabled = false });
+
+        var crosshair = ControlsLayer.Element(scene, root, "crosshair", r => r.At(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(14, 14)));
+        crosshair.AddComponent(new Image { Color = DotRim, Shape = ImageShape.Circle, RaycastTarget = false });
+        ControlsLayer.Element(scene, crosshair, "crosshair_dot", r => r.Fill(3.5f))
+            .AddComponent(new Image { Color = Dot, Shape = ImageShape.Circle, RaycastTarget = false });
+
+        var promptObject = ControlsLayer.Element(scene, root, "aimPrompt", r => r.At(new Vector2(0.5f, 0.5f), new Vector2(0, -48), new Vector2(640, 40)));
+        var prompt = promptObject.AddComponent(new Label
+        {
+            FontSize = 24,
+            Color = Dot,
+            Outline = DotRim,
+            RaycastTarget = false,
+        });
+        promptObject.SetActive(false);
+
+        return root.AddComponent(new AimPrompt { hub = hub, layer = canvas, crosshair = crosshair, prompt = prompt });
+    }
+}
