@@ -99,10 +99,9 @@ public sealed class SubtitleViewTests : IDisposable
 
         // The desktop: the controls layer is up, as the player is in control, but not drawn.
         settings.TouchControls = TouchControlsMode.Never;
-        touchLayer.Enabled = false;
         v.Hub.auA3.Play();
         v.T.RunFrames(2);
-        Assert.True(Shown && controls.Canvas.ActiveSelf);
+        Assert.True(Shown && controls.Canvas.ActiveSelf && !touchLayer.Enabled);
         var box = View.box.WorldRect(screen);
         Assert.Equal(SubtitleBox.Margin, box.Min.Y, 3);
         Assert.True(box.Max.Y < 0.35f * area.Height, $"the box's top is at {box.Max.Y / area.Height:P0} of the screen's height");
@@ -110,8 +109,8 @@ public sealed class SubtitleViewTests : IDisposable
 
         // Touch: the box clears the stick and every button.
         settings.TouchControls = TouchControlsMode.Always;
-        touchLayer.Enabled = true;
         v.T.RunFrames(2);
+        Assert.True(touchLayer.IsShown);
         box = View.box.WorldRect(screen);
         GameObject[] pieces = [controls.Stick.GameObject, controls.Action.GameObject, controls.Walk, controls.Run, controls.Jump, controls.Crouch, controls.Stand];
         Assert.All(pieces, piece =>
