@@ -6,17 +6,20 @@ using Garshdeh.Engine.UI;
 namespace Garshdeh;
 
 /// <summary>
-/// The subtitle panel: a dark box at the bottom of the screen with the speaker's name above the
-/// line, on a canvas of its own over the game and the controls. The canvas scales it with the window.
+/// The subtitle panel: a dark box at the foot of the screen with the speaker's name, in that
+/// speaker's colour, above the line, on a canvas of its own over the game and the controls. The
+/// canvas scales it with the window; <see cref="SubtitleBox"/> says where it sits and how big it is.
 /// </summary>
 public static class SubtitleLayer
 {
     public const int SortingOrder = 40;
 
-    public static readonly Color Backing = new(0.07f, 0.05f, 0.04f, 0.72f);
+    /// <summary>The box's colour; how much of it shows is the player's opacity setting.</summary>
+    public static readonly Color Backing = new(0.07f, 0.05f, 0.04f);
     public static readonly Color Letters = new(1f, 0.97f, 0.9f);
-    public static readonly Color NameLetters = new(1f, 0.8f, 0.42f);
-    public static readonly Color Rim = new(0f, 0f, 0f, 0.9f);
+
+    /// <summary>The dark rim around every letter, which keeps them readable even with no box behind them.</summary>
+    public static readonly Color Rim = new(0f, 0f, 0f, 0.95f);
 
     public sealed record Parts(GameObject Canvas, SubtitleView View);
 
@@ -29,37 +32,26 @@ public static class SubtitleLayer
         var root = scene.CreateObject("subtitles");
         var canvas = root.AddComponent(new Canvas { SortingOrder = SortingOrder });
 
-        var box = Element(scene, root, "subtitleBox", r => r.At(new Vector2(0.5f, 0), new Vector2(0, 26), SubtitleView.BoxSize, new Vector2(0.5f, 0)));
-        box.AddComponent(new Image { Color = Backing, Shape = ImageShape.RoundedRectangle, CornerRadius = 14, RaycastTarget = false });
-
-        var name = Element(scene, box, "subtitleSpeaker", r =>
+        var box = Element(scene, root, "subtitleBox", r => r.At(new Vector2(0.5f, 0), new Vector2(0, SubtitleBox.Margin), SubtitleBox.Size(1, SubtitleBox.Width + 2 * SubtitleBox.Margin), new Vector2(0.5f, 0)));
+        var backing = box.AddComponent(new Image
         {
-            r.AnchorMin = new Vector2(0, 1);
-            r.AnchorMax = new Vector2(1, 1);
-            r.Pivot = new Vector2(0.5f, 1);
-            r.AnchoredPosition = new Vector2(0, -8);
-            r.SizeDelta = new Vector2(-48, SubtitleView.SpeakerSize * 1.5f);
+            Color = Backing.WithAlpha(GameSettings.DefaultSubtitleOpacity),
+            Shape = ImageShape.RoundedRectangle,
+            CornerRadius = 14,
+            RaycastTarget = false,
         });
-        var speaker = name.AddComponent(new Label
+
+        var speaker = Row(scene, box, "subtitleSpeaker").AddComponent(new Label
         {
-            FontSize = SubtitleView.SpeakerSize,
+            FontSize = SubtitleBox.SpeakerSize,
             Bold = true,
             Align = TextAlign.Start,
-            Color = NameLetters,
+            Color = SpeakerColours.Unknown,
             Outline = Rim,
         });
-
-        var line = Element(scene, box, "subtitleText", r =>
+        var text = Row(scene, box, "subtitleText").AddComponent(new Label
         {
-            r.AnchorMin = Vector2.Zero;
-            r.AnchorMax = Vector2.One;
-            r.Pivot = new Vector2(0.5f, 0.5f);
-            r.AnchoredPosition = new Vector2(0, -SubtitleView.SpeakerSize * 0.8f);
-            r.SizeDelta = new Vector2(-48, -SubtitleView.SpeakerSize * 1.6f - 16);
-        });
-        var text = line.AddComponent(new Label
-        {
-            FontSize = SubtitleView.TextSize,
+            FontSize = SubtitleBox.TextSize,
             Align = TextAlign.Center,
             Color = Letters,
             Outline = Rim,
@@ -70,6 +62,7 @@ public static class SubtitleLayer
             hub = hub,
             canvas = canvas,
             box = box.GetComponent<RectTransform>()!,
+            backing = backing,
             speaker = speaker,
             text = text,
         });
@@ -77,6 +70,14 @@ public static class SubtitleLayer
             view.UseLines(lines);
         return new Parts(root, view);
     }
+
+    // A row across the box, hung from its top; the view sets its height and depth for the text size.
+    private static GameObject Row(Scene scene, GameObject box, string name) => Element(scene, box, name, r =>
+    {
+        r.AnchorMin = new Vector2(0, 1);
+        r.AnchorMax = new Vector2(1, 1);
+        r.Pivot = new Vector2(0.5f, 1);
+    });
 
     private static GameObject Element(Scene scene, GameObject parent, string name, Action<RectTransform> place)
     {

@@ -9,21 +9,27 @@ namespace Garshdeh;
 /// </summary>
 public sealed class SubtitleLine
 {
-    public SubtitleLine(string slot, string speakerFa, string speakerEn, string fa, string en, double seconds)
+    public SubtitleLine(string slot, string speaker, string speakerFa, string speakerEn, string fa, string en, double seconds)
     {
         Slot = slot;
+        SpeakerKey = speaker;
         Seconds = seconds;
         speakers = [speakerFa, speakerEn];
         texts = [fa, en];
         pages = [SubtitlePages.Cut(fa), SubtitlePages.Cut(en)];
+        pageLengths = [SubtitlePages.PageLength, SubtitlePages.PageLength];
     }
 
     private readonly string[] speakers;
     private readonly string[] texts;
     private readonly SubtitlePages[] pages;
+    private readonly int[] pageLengths;
 
     /// <summary>The voice slot that plays it, such as "auT5".</summary>
     public string Slot { get; }
+
+    /// <summary>Who says it, as the lines file names the speaker ("player", "heshmat"); empty when the file does not list them.</summary>
+    public string SpeakerKey { get; }
 
     /// <summary>How long the subtitle stays up: the line is heard until the next one starts.</summary>
     public double Seconds { get; }
@@ -32,7 +38,19 @@ public sealed class SubtitleLine
 
     public string Text(SubtitleLanguage language) => texts[(int)language];
 
-    public SubtitlePages Pages(SubtitleLanguage language) => pages[(int)language];
+    public SubtitlePages Pages(SubtitleLanguage language) => Pages(language, SubtitlePages.PageLength);
+
+    /// <summary>The text cut into pages of about <paramref name="pageLength"/> characters; cut again only when the length changes.</summary>
+    public SubtitlePages Pages(SubtitleLanguage language, int pageLength)
+    {
+        var i = (int)language;
+        if (pageLengths[i] != pageLength)
+        {
+            pages[i] = SubtitlePages.Cut(texts[i], pageLength);
+            pageLengths[i] = pageLength;
+        }
+        return pages[i];
+    }
 }
 
 /// <summary>
@@ -143,8 +161,9 @@ public sealed class SubtitleLines
         else
         {
             problem = $"speaker '{speakerKey}' is not listed, shown without a name";
+            speakerKey = "";
         }
-        return new SubtitleLine(slot, speakerFa, speakerEn, fa, en, seconds);
+        return new SubtitleLine(slot, speakerKey, speakerFa, speakerEn, fa, en, seconds);
     }
 
     private static string? Text(JsonElement owner, string property) =>

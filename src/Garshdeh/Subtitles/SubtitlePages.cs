@@ -2,12 +2,13 @@ namespace Garshdeh;
 
 /// <summary>
 /// A line's text cut into pages for the subtitle panel: a short line is one page; a long one is
-/// cut between sentences into pages of about <see cref="PageLength"/> characters, and each page
-/// stays up for a share of the line's time that matches its length.
+/// cut between sentences into pages of about a page length of characters (fewer for bigger
+/// letters), and each page stays up for a share of the line's time that matches its length. A
+/// sentence too long for a page of its own is cut after its commas.
 /// </summary>
 public sealed class SubtitlePages
 {
-    /// <summary>About how many characters fit the panel at once.</summary>
+    /// <summary>About how many characters fit the panel at once at the usual text size.</summary>
     public const int PageLength = 120;
 
     private readonly string[] pages;
@@ -37,17 +38,17 @@ public sealed class SubtitlePages
     /// <summary>The fraction of the line's time at which page <paramref name="index"/> gives way to the next.</summary>
     public double EndOf(int index) => ends[index];
 
-    public static SubtitlePages Cut(string text)
+    public static SubtitlePages Cut(string text, int pageLength = PageLength)
     {
         text = text.Trim();
-        if (text.Length <= PageLength)
+        if (text.Length <= pageLength)
             return new SubtitlePages([text], [1]);
 
         var pages = new List<string>();
         var page = "";
-        foreach (var sentence in Sentences(text))
+        foreach (var sentence in Pieces(text, pageLength))
         {
-            if (page.Length > 0 && page.Length + 1 + sentence.Length > PageLength)
+            if (page.Length > 0 && page.Length + 1 + sentence.Length > pageLength)
             {
                 pages.Add(page);
                 page = "";
@@ -96,6 +97,40 @@ public sealed class SubtitlePages
         if (rest.Length > 0)
             yield return rest;
     }
+
+    /// <summary>The sentences of a text, with each one longer than a page cut after its commas.</summary>
+    private static IEnumerable<string> Pieces(string text, int pageLength)
+    {
+        foreach (var sentence in Sentences(text))
+        {
+            if (sentence.Length <= pageLength)
+            {
+                yield return sentence;
+                continue;
+            }
+            foreach (var clause in Clauses(sentence))
+                yield return clause;
+        }
+    }
+
+    /// <summary>A sentence cut after each comma or semicolon (Persian or Latin) that a space follows.</summary>
+    internal static IEnumerable<string> Clauses(string sentence)
+    {
+        var start = 0;
+        for (var i = 0; i + 1 < sentence.Length; i++)
+        {
+            if (IsClauseEnd(sentence[i]) && char.IsWhiteSpace(sentence[i + 1]))
+            {
+                yield return sentence[start..(i + 1)].Trim();
+                start = i + 1;
+            }
+        }
+        var rest = sentence[start..].Trim();
+        if (rest.Length > 0)
+            yield return rest;
+    }
+
+    private static bool IsClauseEnd(char c) => c is ',' or '،' or ';' or '؛';
 
     private static bool IsStop(char c) => c is '.' or '!' or '?' or '؟' or '…';
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Reflection;
 using Garshdeh.Engine.Audio;
+using Garshdeh.Engine.Rendering;
 using Garshdeh.Engine.Scenes;
 using Garshdeh.Engine.UI;
 
@@ -9,7 +10,8 @@ namespace Garshdeh;
 /// <summary>
 /// Shows the subtitle of every voice line the hub plays, conversation or not: it watches the
 /// hub's voice sources, and when one starts its line (also when it starts over) puts that line's
-/// subtitle up at the bottom of the screen, in the language and size of the player's settings.
+/// subtitle up at the bottom of the screen, in the language, size and box opacity of the player's
+/// settings, with the speaker's name in their own colour.
 /// </summary>
 public sealed class SubtitleView : Behaviour
 {
@@ -18,17 +20,15 @@ public sealed class SubtitleView : Behaviour
 
     public Canvas canvas = null!;
     public RectTransform box = null!;
+
+    /// <summary>The dark box itself, whose opacity is the player's setting.</summary>
+    public Image backing = null!;
+
     public Label speaker = null!;
     public Label text = null!;
 
     /// <summary>The lines file read at wake, unless lines were handed over already.</summary>
     public string linesPath = SubtitleLines.DefaultPath;
-
-    /// <summary>The box's size at text scale 1, in canvas units.</summary>
-    public static readonly Vector2 BoxSize = new(1080, 150);
-
-    public const float TextSize = 28;
-    public const float SpeakerSize = 22;
 
     private static readonly FieldInfo[] HubSources = typeof(player)
         .GetFields(BindingFlags.Public | BindingFlags.Instance)
@@ -42,7 +42,7 @@ public sealed class SubtitleView : Behaviour
     private double[] lastTime = [];
     private int settingsVersion = -1;
     private float laidOutScale = -1;
-    private SubtitleLanguage laidOutLanguage;
+    private Canvas? touchLayer;
 
     /// <summary>The subtitles this view shows, in the language and size of the player's settings.</summary>
     public Subtitles Subtitles { get; } = new(SubtitleLines.Empty);
@@ -72,6 +72,7 @@ public sealed class SubtitleView : Behaviour
         slots = [.. found.Select(s => s.Slot)];
         wasPlaying = new bool[sources.Length];
         lastTime = new double[sources.Length];
+        touchLayer = hub.canvas.GetComponent<Canvas>();
         canvas.Enabled = false;
     }
 
@@ -100,15 +101,17 @@ public sealed class SubtitleView : Behaviour
             return;
         }
         LayOut();
-        // Above the stick and the buttons while they are up; at the foot of the screen in a conversation.
-        box.AnchoredPosition = new Vector2(0, hub.canvas.ActiveSelf ? ClearOfControls : 26);
         speaker.Text = name;
+        speaker.Color = SpeakerColours.For(Subtitles.Current!.SpeakerKey);
         text.Text = page;
         canvas.Enabled = true;
     }
 
-    /// <summary>Canvas units above the bottom edge that keep the box clear of the on-screen controls.</summary>
-    private const float ClearOfControls = 330;
+    /// <summary>
+    /// Whether the stick and the buttons are on the screen: their layer is up (the gate shows it
+    /// while the player has control) and drawn (only while the player uses touch).
+    /// </summary>
+    private bool TouchControlsDrawn => hub.canvas.ActiveSelf && (touchLayer is null || touchLayer.IsShown);
 
     /// <summary>The player's language and subtitle size, whenever the settings change.</summary>
     private void FollowSettings()
@@ -118,24 +121,26 @@ public sealed class SubtitleView : Behaviour
         settingsVersion = shell.Settings.Version;
         Subtitles.Language = shell.Settings.Language;
         Subtitles.TextScale = shell.Settings.SubtitleScale;
+        backing.Color = SubtitleLayer.Backing.WithAlpha(shell.Settings.SubtitleOpacity);
     }
 
-    /// <summary>Sizes the box and the letters for the text scale, and sets the reading direction's alignment.</summary>
+    /// <summary>Places and sizes the box for the window and the text size, and the name and the text inside it.</summary>
     private void LayOut()
     {
         var scale = Subtitles.TextScale;
-        var language = Subtitles.ShownLanguage;
-        if (scale == laidOutScale && language == laidOutLanguage)
+        var canvasWidth = canvas.Area(Game.Input.ScreenSize).Width;
+        box.SizeDelta = SubtitleBox.Size(scale, canvasWidth);
+        box.AnchoredPosition = new Vector2(0, SubtitleBox.Bottom(TouchControlsDrawn));
+        if (scale == laidOutScale)
             return;
         laidOutScale = scale;
-        laidOutLanguage = language;
-        box.SizeDelta = new Vector2(BoxSize.X * MathF.Min(scale, 1.15f), BoxSize.Y * scale);
-        text.FontSize = TextSize * scale;
-        speaker.FontSize = SpeakerSize * scale;
+        text.FontSize = SubtitleBox.TextSize * scale;
+        speaker.FontSize = SubtitleBox.SpeakerSize * scale;
         var nameRect = speaker.Rect!;
-        nameRect.SizeDelta = new Vector2(nameRect.SizeDelta.X, SpeakerSize * 1.5f * scale);
+        nameRect.AnchoredPosition = new Vector2(0, -SubtitleBox.Padding);
+        nameRect.SizeDelta = new Vector2(-2 * SubtitleBox.SidePadding, SubtitleBox.NameHeight(scale));
         var textRect = text.Rect!;
-        textRect.AnchoredPosition = new Vector2(0, -SpeakerSize * 0.8f * scale);
-        textRect.SizeDelta = new Vector2(textRect.SizeDelta.X, -SpeakerSize * 1.6f * scale - 16);
+        textRect.AnchoredPosition = new Vector2(0, -SubtitleBox.Padding - SubtitleBox.NameHeight(scale));
+        textRect.SizeDelta = new Vector2(-2 * SubtitleBox.SidePadding, SubtitleBox.TextHeight(scale));
     }
 }

@@ -39,6 +39,9 @@ public sealed class Subtitles
     public const float MinTextScale = 0.5f;
     public const float MaxTextScale = 2f;
 
+    /// <summary>About how many characters a page holds at the text size.</summary>
+    public int PageLength => SubtitleBox.PageLength(textScale);
+
     /// <summary>The line whose subtitle is up, or was up last.</summary>
     public SubtitleLine? Current => current;
 
@@ -67,7 +70,7 @@ public sealed class Subtitles
             return false;
         }
         var language = ShownLanguage;
-        var pages = current.Pages(language);
+        var pages = current.Pages(language, PageLength);
         speaker = current.Speaker(language);
         text = pages[pages.PageAt(elapsed / current.Seconds)];
         return true;

@@ -1,8 +1,10 @@
+using System.Numerics;
 using System.Reflection;
 using System.Text.Json;
 using System.Text.RegularExpressions;
 using Garshdeh.Engine.Audio;
 using Garshdeh.Engine.Diagnostics;
+using Garshdeh.Engine.Rendering;
 
 namespace Garshdeh.Tests.Conversations;
 
@@ -95,24 +97,34 @@ public partial class SubtitleTests
         Assert.Equal(sentences, SubtitlePages.Sentences(text));
 
     [Fact]
-    public void Long_lines_page_by_sentence_and_share_their_time_by_length()
+    public void A_sentence_too_long_for_a_page_is_cut_after_its_commas()
     {
+        var pages = SubtitlePages.Cut("One for my knees, one for my heart, and one for the gossip! Done.", 40);
+        Assert.Equal(["One for my knees, one for my heart,", "and one for the gossip! Done."], Enumerable.Range(0, pages.Count).Select(i => pages[i]));
+    }
+
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(1.5f)]
+    public void Long_lines_page_by_sentence_and_share_their_time_by_length(float textScale)
+    {
+        var pageLength = SubtitleBox.PageLength(textScale);
         var longLines = Shipped.Value.Lines.Values
             .SelectMany(l => new[] { l.Text(SubtitleLanguage.Persian), l.Text(SubtitleLanguage.English) })
             .ToList();
         Assert.Contains(longLines, t => t.Length > 300);
         foreach (var text in longLines)
         {
-            var pages = SubtitlePages.Cut(text);
+            var pages = SubtitlePages.Cut(text, pageLength);
             var all = Enumerable.Range(0, pages.Count).Select(i => pages[i]).ToList();
             Assert.Equal(Normalised(text), string.Join(" ", all));
-            if (text.Length <= SubtitlePages.PageLength)
+            if (text.Length <= pageLength)
             {
                 Assert.Single(all);
                 continue;
             }
             Assert.True(all.Count > 1, text);
-            Assert.All(all, p => Assert.True(p.Length <= SubtitlePages.PageLength || SubtitlePages.Sentences(p).Count() == 1, p));
+            Assert.All(all, p => Assert.True(p.Length <= pageLength || SubtitlePages.Clauses(p).Count() == 1, p));
             // Each page's share of the time follows its length.
             var total = all.Sum(p => p.Length);
             var before = 0.0;
@@ -123,6 +135,55 @@ public partial class SubtitleTests
                 before = pages.EndOf(i);
             }
         }
+    }
+
+    [Fact]
+    public void Every_speaker_has_a_warm_readable_colour_of_their_own()
+    {
+        var speakers = Shipped.Value.Lines.Values.Select(l => l.SpeakerKey).Distinct().Order(StringComparer.Ordinal).ToArray();
+        Assert.Equal(["asgar", "fre", "gassab", "heshmat", "iq", "lb", "nader", "nagi", "player"], speakers);
+        var colours = speakers.ToDictionary(s => s, SpeakerColours.For);
+        Assert.All(colours, c =>
+        {
+            Assert.NotEqual(SpeakerColours.Unknown, c.Value);
+            // Warm: from pink through red and orange to yellow.
+            var hue = Hue(c.Value);
+            Assert.True(hue >= 320 || hue <= 60, $"{c.Key}'s name is {hue:F0}° round the colour wheel");
+            var contrast = (Luminance(c.Value) + 0.05) / (Luminance(SubtitleLayer.Backing) + 0.05);
+            Assert.True(contrast >= 7, $"{c.Key}'s name stands {contrast:F1} to 1 against the box");
+        });
+        foreach (var a in speakers)
+        {
+            foreach (var b in speakers.Where(b => string.CompareOrdinal(a, b) < 0))
+            {
+                var apart = Vector3.Distance(Lab(colours[a]), Lab(colours[b]));
+                Assert.True(apart >= 20, $"{a} and {b} are only {apart:F0} apart");
+            }
+        }
+    }
+
+    private static float Hue(Color c)
+    {
+        var max = MathF.Max(c.R, MathF.Max(c.G, c.B));
+        var min = MathF.Min(c.R, MathF.Min(c.G, c.B));
+        var d = max - min;
+        var hue = d == 0 ? 0 : max == c.R ? (c.G - c.B) / d : max == c.G ? 2 + (c.B - c.R) / d : 4 + (c.R - c.G) / d;
+        return (hue * 60 + 360) % 360;
+    }
+
+    private static float Linear(float v) => v <= 0.04045f ? v / 12.92f : MathF.Pow((v + 0.055f) / 1.055f, 2.4f);
+
+    private static double Luminance(Color c) => 0.2126 * Linear(c.R) + 0.7152 * Linear(c.G) + 0.0722 * Linear(c.B);
+
+    // CIE L*a*b* under D65, where distance follows how different two colours look.
+    private static Vector3 Lab(Color c)
+    {
+        float r = Linear(c.R), g = Linear(c.G), b = Linear(c.B);
+        var x = (0.4124f * r + 0.3576f * g + 0.1805f * b) / 0.95047f;
+        var y = 0.2126f * r + 0.7152f * g + 0.0722f * b;
+        var z = (0.0193f * r + 0.1192f * g + 0.9505f * b) / 1.08883f;
+        static float F(float t) => t > 0.008856f ? MathF.Cbrt(t) : 7.787f * t + 16f / 116;
+        return new Vector3(116 * F(y) - 16, 500 * (F(x) - F(y)), 200 * (F(y) - F(z)));
     }
 
     private static string Normalised(string text) => Regex.Replace(text.Trim(), @"\s+", " ");

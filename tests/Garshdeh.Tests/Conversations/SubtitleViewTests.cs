@@ -1,6 +1,7 @@
-using Garshdeh.Engine.Audio;
+using System.Numerics;
 using Garshdeh.Engine.Diagnostics;
-using Garshdeh.Scenes.Rigs;
+using Garshdeh.Engine.Scenes;
+using Garshdeh.Engine.UI;
 
 namespace Garshdeh.Tests.Conversations;
 
@@ -30,11 +31,16 @@ public sealed class SubtitleViewTests : IDisposable
         v.RunSeconds(0.2);
         Assert.True(Shown);
         Assert.Equal("من", View.speaker.Text);
+        Assert.Equal(SpeakerColours.For("player"), View.speaker.Color);
         Assert.Equal(Line("auT38", SubtitleLanguage.Persian), View.text.Text);
 
         // Heshmat's answer takes over from the player's question.
         v.T.RunUntil("Heshmat answers", () => View.speaker.Text == "حشمت", 3);
         Assert.Equal(Line("auH4", SubtitleLanguage.Persian), View.text.Text);
+        // Heshmat's name has a colour of his own; the line stays in the light letters of every line.
+        Assert.Equal(SpeakerColours.For("heshmat"), View.speaker.Color);
+        Assert.NotEqual(SpeakerColours.For("player"), View.speaker.Color);
+        Assert.Equal(SubtitleLayer.Letters, View.text.Color);
         var answered = v.Time;
         Assert.InRange(answered - v.Pressed, 2.2, 2.25);
 
@@ -44,24 +50,78 @@ public sealed class SubtitleViewTests : IDisposable
     }
 
     [Fact]
-    public void The_players_language_and_text_size_apply_at_once()
+    public void The_players_language_text_size_and_box_opacity_apply_at_once()
     {
         v.Hub.auT30.Play();
         v.T.RunFrames(1);
+        Assert.Equal(GameSettings.DefaultSubtitleOpacity, View.backing.Color.A);
         var settings = GameShell.Of(v.World).Settings;
         settings.Language = SubtitleLanguage.English;
         settings.SubtitleScale = 1.5f;
+        settings.SubtitleOpacity = 0;
         v.T.RunFrames(1);
         Assert.Equal("Me", View.speaker.Text);
         Assert.Equal("It's locked!", View.text.Text);
-        Assert.Equal(SubtitleView.TextSize * 1.5f, View.text.FontSize);
-        Assert.Equal(SubtitleView.BoxSize.Y * 1.5f, View.box.SizeDelta.Y);
+        Assert.Equal(SubtitleBox.TextSize * 1.5f, View.text.FontSize);
+        Assert.Equal(SubtitleBox.Size(1.5f, 1280).Y, View.box.SizeDelta.Y);
+
+        // With no box at all the letters still carry their dark rim.
+        Assert.Equal(0, View.backing.Color.A);
+        Assert.All([View.speaker, View.text], l => Assert.Equal(SubtitleLayer.Rim, l.Outline));
+        settings.SubtitleOpacity = 1;
+        v.T.RunFrames(1);
+        Assert.Equal(SubtitleLayer.Backing with { A = 1 }, View.backing.Color);
 
         // Without Persian letters in the font the subtitles are English whatever the choice.
         settings.Language = SubtitleLanguage.Persian;
         View.Subtitles.PersianAvailable = false;
         v.T.RunFrames(1);
         Assert.Equal("Me", View.speaker.Text);
+    }
+
+    [Theory]
+    [InlineData(1280, 720, 0.75f)]
+    [InlineData(1280, 720, 1.5f)]
+    [InlineData(1920, 1080, 1f)]
+    [InlineData(1920, 1080, 1.5f)]
+    [InlineData(800, 600, 0.75f)]
+    [InlineData(800, 600, 1f)]
+    [InlineData(800, 600, 1.5f)]
+    public void The_box_keeps_to_the_foot_of_the_screen_and_rises_above_the_touch_controls_only_while_they_are_drawn(int width, int height, float scale)
+    {
+        var screen = new Vector2(width, height);
+        v.World.Input.ScreenSize = screen;
+        var settings = GameShell.Of(v.World).Settings;
+        settings.SubtitleScale = scale;
+        var controls = v.Rig.Controls;
+        var touchLayer = controls.Canvas.GetComponent<Canvas>()!;
+        var area = View.canvas.Area(screen);
+
+        // The desktop: the controls layer is up, as the player is in control, but not drawn.
+        settings.TouchControls = TouchControlsMode.Never;
+        v.Hub.auA3.Play();
+        v.T.RunFrames(2);
+        Assert.True(Shown && controls.Canvas.ActiveSelf && !touchLayer.Enabled);
+        var box = View.box.WorldRect(screen);
+        Assert.Equal(SubtitleBox.Margin, box.Min.Y, 3);
+        Assert.True(box.Max.Y < 0.35f * area.Height, $"the box's top is at {box.Max.Y / area.Height:P0} of the screen's height");
+        Assert.True(box.Min.X > 0 && box.Max.X < area.Width, $"the box spans {box.Min.X}..{box.Max.X} of {area.Width}");
+
+        // Touch: the box clears the stick and every button.
+        settings.TouchControls = TouchControlsMode.Always;
+        v.T.RunFrames(2);
+        Assert.True(touchLayer.IsShown);
+        box = View.box.WorldRect(screen);
+        GameObject[] pieces = [controls.Stick.GameObject, controls.Action.GameObject, controls.Walk, controls.Run, controls.Jump, controls.Crouch, controls.Stand];
+        Assert.All(pieces, piece =>
+            Assert.True(piece.GetComponent<RectTransform>()!.WorldRect(screen).Max.Y < box.Min.Y, $"{piece.Name} reaches above the box's foot"));
+
+        // A conversation takes the controls away, and the box goes back down.
+        v.PressAt("Heshmat");
+        v.RunSeconds(0.2);
+        Assert.True(Shown);
+        Assert.False(controls.Canvas.ActiveSelf);
+        Assert.Equal(SubtitleBox.Margin, View.box.WorldRect(screen).Min.Y, 3);
     }
 
     [Fact]
