@@ -329,9 +329,12 @@ public sealed class FocusNavigator : IFrameDriver
             if (candidate == from || candidate.GameObject.GetComponent<RectTransform>() is not { } rect)
                 continue;
             var b = rect.WorldRect(size);
-            var along = Vector2.Dot(b.Center - a.Center, direction);
-            if (along < 1)
+            // Only what starts beyond the middle of the focused element that way: a neighbour below
+            // and a little to the right is not "right" of it.
+            var near = direction.X > 0 ? b.Min.X : direction.X < 0 ? -b.Max.X : direction.Y > 0 ? b.Min.Y : -b.Max.Y;
+            if (near <= Vector2.Dot(a.Center, direction))
                 continue;
+            var along = Vector2.Dot(b.Center - a.Center, direction);
             var across = direction.X != 0 ? Gap(a.Min.Y, a.Max.Y, b.Min.Y, b.Max.Y) : Gap(a.Min.X, a.Max.X, b.Min.X, b.Max.X);
             var offCentre = direction.X != 0 ? MathF.Abs(b.Center.Y - a.Center.Y) : MathF.Abs(b.Center.X - a.Center.X);
             var score = along + 4 * across + 0.1f * offCentre;
