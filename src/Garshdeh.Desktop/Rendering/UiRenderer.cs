@@ -19,7 +19,8 @@ namespace Garshdeh.Desktop.Rendering;
 /// first (scene order among equals), each element before its children and later siblings over
 /// earlier ones, as the pointers see them. Shapes come from one smooth disc picture, so circles and
 /// rounded corners have soft rims at any size; labels are shaped by the typesetter and their layouts
-/// kept per label, so a steady frame allocates nothing.
+/// kept per label, so a steady frame allocates nothing. The element that keys have focused gets a
+/// ring around it, drawn over the rest of its screen.
 /// </summary>
 internal sealed class UiRenderer : IDisposable
 {
@@ -172,6 +173,33 @@ internal sealed class UiRenderer : IDisposable
             if (child.GameObject.GetComponent<Canvas>() is null)
                 DrawNode(child, tint);
         }
+
+        if (o.GetComponent<FocusScreen>() is { ShowsRing: true, Focused: { } focused } focusScreen)
+            DrawFocusRing(focused, focusScreen.RingColor);
+    }
+
+    // A ring a little outside the element, following its corners, over a soft dark rim so it reads on any face.
+    private void DrawFocusRing(Component focused, GameColor colour)
+    {
+        if (focused.GameObject.GetComponent<RectTransform>() is not { } rect)
+            return;
+        var gap = 6 * scale;
+        var px = UiSpace.ToPixels(rect.WorldRect(screen), scale, screen.Y);
+        px = new Rectangle(px.X - gap, px.Y - gap, px.Width + 2 * gap, px.Height + 2 * gap);
+        var shortSide = MathF.Min(px.Width, px.Height);
+        if (shortSide <= 0)
+            return;
+        var radius = focused.GameObject.GetComponent<GameImage>() switch
+        {
+            { Shape: ImageShape.Circle } => shortSide / 2,
+            { Shape: ImageShape.RoundedRectangle } image => image.CornerRadius * scale + gap,
+            _ => 12 * scale,
+        };
+        var roundness = Math.Clamp(2 * radius / shortSide, 0, 1);
+        var thickness = MathF.Max(2, MathF.Round(3.5f * scale));
+        Raylib.DrawRectangleRoundedLinesEx(px, roundness, 16, thickness + 2, ToRaylib(GameColor.Black.WithAlpha(0.45f)));
+        Raylib.DrawRectangleRoundedLinesEx(px, roundness, 16, thickness, ToRaylib(colour));
+        elements++;
     }
 
     private void DrawGraphic(Graphic graphic, RectTransform rect, GameColor tint)

@@ -22,7 +22,8 @@ public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler
     /// <summary>Tint while held; the window multiplies the graphic's colour by it.</summary>
     public Color PressedTint { get; set; } = new(0.78f, 0.78f, 0.78f);
 
-    public bool IsShown => GameObject.ActiveInHierarchy;
+    /// <summary>Whether the button is on the screen: its object active and its layer shown.</summary>
+    public bool IsShown => GameObject.ActiveInHierarchy && GameObject.GetComponentInParent<Canvas>() is not { IsShown: false };
 
     /// <summary>Presses the button, if it is shown and can be pressed; returns why not otherwise.</summary>
     public string? Press()

@@ -18,6 +18,9 @@ public sealed class Slider : Component, IPointerDownHandler, IDragHandler
 
     public Action<float>? OnValueChanged { get; set; }
 
+    /// <summary>How far one press of Left or Right moves it; zero means a twentieth of the range (one for whole numbers).</summary>
+    public float KeyStep { get; set; }
+
     public float Value
     {
         get => value;
@@ -35,6 +38,15 @@ public sealed class Slider : Component, IPointerDownHandler, IDragHandler
 
     /// <summary>Where the value sits between the ends, 0 to 1.</summary>
     public float Normalized => MaxValue == MinValue ? 0 : (value - MinValue) / (MaxValue - MinValue);
+
+    /// <summary>Moves the value one key step up (+1) or down (−1), as a drag would.</summary>
+    public void Step(int direction)
+    {
+        if (!Interactable)
+            return;
+        var step = KeyStep > 0 ? KeyStep : WholeNumbers ? 1 : MathF.Abs(MaxValue - MinValue) / 20;
+        Value += MathF.Sign(direction) * step * (MaxValue >= MinValue ? 1 : -1);
+    }
 
     public void OnPointerDown(PointerEvent e) => Follow(e);
 
@@ -78,6 +90,13 @@ public sealed class Toggle : Component, IPointerUpHandler, IPointerDownHandler
         }
     }
 
+    /// <summary>Switches it over, as a click does, unless it cannot be used now.</summary>
+    public void Flip()
+    {
+        if (Interactable && GameObject.ActiveInHierarchy)
+            IsOn = !IsOn;
+    }
+
     public void OnPointerDown(PointerEvent e) => held = Interactable;
 
     public void OnPointerUp(PointerEvent e)
@@ -85,10 +104,10 @@ public sealed class Toggle : Component, IPointerUpHandler, IPointerDownHandler
         if (!held)
             return;
         held = false;
-        if (GameObject.GetComponent<RectTransform>() is { } rect && rect.Canvas is { } canvas
+        if (GameObject.GetComponent<RectTransform>() is { } rect && rect.Canvas is { IsShown: true } canvas
             && rect.WorldRect(e.Screen).Contains(e.Position / canvas.ScaleFactor(e.Screen)))
         {
-            IsOn = !IsOn;
+            Flip();
         }
     }
 }

@@ -10,7 +10,9 @@ namespace Garshdeh.Engine.UI;
 /// devices and scripts have written the frame's input. The mouse is pointer −1 (while the cursor
 /// is free); each touch is its finger id. A press goes to the top-most shown graphic under it
 /// that catches pointers, and to the nearest handler on it or above it; the drags and the
-/// release of that pointer go to the same handlers. Hidden elements receive nothing.
+/// release of that pointer go to the same handlers. Hidden elements receive no press; an element
+/// hidden while pressed (the gate hides the controls when a conversation starts) is let go at
+/// once, so a stick or look pad held then does not go on steering when it shows again.
 /// </summary>
 public sealed class UiEventSystem : IFrameDriver
 {
@@ -20,10 +22,12 @@ public sealed class UiEventSystem : IFrameDriver
     private readonly List<Canvas> canvases = new();
     private readonly PointerEvent e = new();
 
+    /// <summary>Installs the pointer events and, after them, the focus that keys and the pad move.</summary>
     public static UiEventSystem Install(World world)
     {
         var system = new UiEventSystem();
         world.AddDriver(system);
+        FocusNavigator.Install(world);
         return system;
     }
 
@@ -68,6 +72,7 @@ public sealed class UiEventSystem : IFrameDriver
             return;
         var input = world.Input;
         var screen = input.ScreenSize;
+        ReleaseHidden(screen);
 
         if (!input.CursorLocked || pressed.ContainsKey(MousePointer))
         {
@@ -109,6 +114,24 @@ public sealed class UiEventSystem : IFrameDriver
             Up(id, pressed[id].Last, screen);
     }
 
+    /// <summary>Lets go of every pointer whose pressed element is no longer shown, telling its handlers.</summary>
+    private void ReleaseHidden(Vector2 screen)
+    {
+        ended.Clear();
+        foreach (var (id, state) in pressed)
+        {
+            if (!state.Target.ActiveInHierarchy || state.Canvas is { IsShown: false })
+                ended.Add(id);
+        }
+        foreach (var id in ended)
+        {
+            pressed.Remove(id, out var state);
+            Fill(id, state.Last, Vector2.Zero, state.PressPosition, screen);
+            // The handlers are hidden too; they hear of the release all the same (a hidden button does not click).
+            state.UpHandler?.OnPointerUp(e);
+        }
+    }
+
     private void Down(World world, Scene scene, int id, Vector2 position, Vector2 screen)
     {
         if (pressed.ContainsKey(id))
@@ -117,7 +140,7 @@ public sealed class UiEventSystem : IFrameDriver
         if (hit is null)
             return;
         var state = new Pressed(
-            Find<IPointerDownHandler>(hit), Find<IDragHandler>(hit), Find<IPointerUpHandler>(hit), position, position);
+            hit, hit.GetComponentInParent<Canvas>(), Find<IPointerDownHandler>(hit), Find<IDragHandler>(hit), Find<IPointerUpHandler>(hit), position, position);
         pressed[id] = state;
         Fill(id, position, Vector2.Zero, position, screen);
         if (state.Down is { } down && Alive(down))
@@ -191,5 +214,5 @@ public sealed class UiEventSystem : IFrameDriver
         return null;
     }
 
-    private readonly record struct Pressed(IPointerDownHandler? Down, IDragHandler? Drag, IPointerUpHandler? UpHandler, Vector2 PressPosition, Vector2 Last);
+    private readonly record struct Pressed(GameObject Target, Canvas? Canvas, IPointerDownHandler? Down, IDragHandler? Drag, IPointerUpHandler? UpHandler, Vector2 PressPosition, Vector2 Last);
 }

@@ -23,7 +23,7 @@ public sealed class Monkey : IFrameDriver
     private static readonly Key[] Keys = [Key.W, Key.A, Key.S, Key.D, Key.LeftShift, Key.Space, Key.C, Key.E, Key.Escape, Key.Up, Key.Left];
 
     /// <summary>Buttons the monkey leaves alone: quitting would only end the test early.</summary>
-    private static readonly HashSet<string> Skipped = ["btnExit"];
+    private static readonly HashSet<string> Skipped = ["btnExit", "askExit"];
 
     private readonly GameRandom random;
     private readonly List<Button> shown = new();

@@ -10,6 +10,40 @@ public sealed class BilingualText : Component
     public string English { get; set; } = "";
 
     public string For(SubtitleLanguage language) => language == SubtitleLanguage.Persian ? Persian : English;
+
+    /// <summary>Gives the label new words in both languages and shows the chosen one at once.</summary>
+    public void Set(string persian, string english, SubtitleLanguage language)
+    {
+        Persian = persian;
+        English = english;
+        if (GameObject.GetComponent<Label>() is { } label)
+            label.Text = For(language);
+    }
+}
+
+/// <summary>
+/// Words that name the keys of the actions, such as "{Forward} {Left} {Back} {Right}: walk": the
+/// settings put the bound keys in whenever the bindings or the language change, so the help
+/// follows a rebinding.
+/// </summary>
+public sealed class KeyedText : Component
+{
+    public string Persian { get; set; } = "";
+    public string English { get; set; } = "";
+
+    public void Fill(KeyBindings keys, SubtitleLanguage language)
+    {
+        if (GameObject.GetComponent<BilingualText>() is { } text)
+            text.Set(With(Persian, keys), With(English, keys), language);
+    }
+
+    private static string With(string template, KeyBindings keys)
+    {
+        var text = template;
+        foreach (var action in KeyBindings.Actions)
+            text = text.Replace("{" + action + "}", KeyLabels.Of(keys[action]), StringComparison.Ordinal);
+        return text;
+    }
 }
 
 /// <summary>An object shown only while its language is the chosen one, for content too long to pair line by line.</summary>

@@ -1,4 +1,5 @@
 using Garshdeh.Engine.Audio;
+using Garshdeh.Engine.Input;
 using Garshdeh.Engine.Scenes;
 using Garshdeh.Engine.UI;
 
@@ -7,10 +8,12 @@ namespace Garshdeh;
 /// <summary>
 /// The settings panel's controls and what they steer: the look-speed slider keeps its last value,
 /// the volumes go to the mixer, the mouse settings to the desktop controls, fullscreen to the
-/// window, and the language and subtitle size to the labels and subtitles. It sits on the menu's
-/// layer, which stays active, so the settings apply whether the panel is open or not.
+/// window, and the language and subtitle size to the labels and subtitles. Its pages are picked by
+/// tabs; the controls page shows the key of every action and takes a new one: choose the action,
+/// and the next key pressed is bound (a key another action had is swapped), Esc cancels. It sits
+/// on the menu's layer, which stays active, so the settings apply whether the panel is open or not.
 /// </summary>
-public sealed class SettingsPanel : Behaviour
+public sealed class SettingsPanel : Behaviour, IKeyCapture
 {
     /// <summary>The menu's look-speed slider.</summary>
     public Slider slid = null!;
@@ -20,6 +23,7 @@ public sealed class SettingsPanel : Behaviour
     public Slider voiceVolume = null!;
     public Slider mouseSensitivity = null!;
     public Slider subtitleSize = null!;
+    public Slider subtitleOpacity = null!;
     public Toggle invertY = null!;
     public Toggle fullscreen = null!;
 
@@ -27,11 +31,51 @@ public sealed class SettingsPanel : Behaviour
     public GameObject persianChosen = null!;
     public GameObject englishChosen = null!;
 
+    /// <summary>The highlights of the on-screen controls' Auto, Always and Never.</summary>
+    public GameObject[] touchChosen = null!;
+
+    /// <summary>The highlights of Hold and Toggle for running, and for crouching.</summary>
+    public GameObject[] runChosen = null!;
+    public GameObject[] crouchChosen = null!;
+
+    /// <summary>The pages, their tabs and the tabs' highlights, in the same order.</summary>
+    public GameObject[] pages = null!;
+    public Button[] tabs = null!;
+    public GameObject[] tabChosen = null!;
+
+    /// <summary>The button of each action's key, in the order of <see cref="GameAction"/>.</summary>
+    public Button[] keyButtons = null!;
+
+    /// <summary>The line under the keys that says how to rebind, and what the last key pressed did.</summary>
+    public BilingualText keyHint = null!;
+
+    /// <summary>The panel as keys see it: its first focus follows the page shown.</summary>
+    [Optional]
+    public FocusScreen? focusScreen;
+
     /// <summary>The keyboard and mouse; absent where there are none.</summary>
     [Optional]
     public DesktopControls? desktop;
 
+    private static readonly Key[] AllKeys = Enum.GetValues<Key>();
+
     private int appliedVersion = -1;
+    private GameAction? rebinding;
+    private GameAction? shownRebinding;
+    private long rebindFrom = -1;
+    private long rebindEnded = -1;
+
+    /// <summary>The page shown: 0 general, 1 look and move, 2 the keys and the pad.</summary>
+    public int Page { get; private set; }
+
+    /// <summary>
+    /// True from the start of a rebinding until the end of the frame in which its key, or the
+    /// Esc that cancels it, arrived: Esc is the panel's then, not the pause menu's.
+    /// </summary>
+    public bool CapturingKey => rebinding is not null || (World is { } w && rebindEnded == w.Clock.Frame);
+
+    /// <summary>The action whose key is being chosen, if any.</summary>
+    public GameAction? Rebinding => rebinding;
 
     public override void Start()
     {
@@ -42,6 +86,7 @@ public sealed class SettingsPanel : Behaviour
         voiceVolume.Value = settings.VoiceVolume;
         mouseSensitivity.Value = settings.MouseSensitivity;
         subtitleSize.Value = settings.SubtitleScale;
+        subtitleOpacity.Value = settings.SubtitleOpacity;
         invertY.IsOn = settings.InvertY;
         fullscreen.IsOn = settings.Fullscreen;
 
@@ -51,16 +96,21 @@ public sealed class SettingsPanel : Behaviour
         voiceVolume.OnValueChanged = v => settings.VoiceVolume = v;
         mouseSensitivity.OnValueChanged = v => settings.MouseSensitivity = v;
         subtitleSize.OnValueChanged = v => settings.SubtitleScale = v;
+        subtitleOpacity.OnValueChanged = v => settings.SubtitleOpacity = v;
         invertY.OnValueChanged = v => settings.InvertY = v;
         fullscreen.OnValueChanged = v => settings.Fullscreen = v;
+        ShowPage(Page);
+        HintHowTo();
     }
 
     public override void Update()
     {
         var settings = GameShell.Of(Game).Settings;
-        if (settings.Version == appliedVersion)
+        TakeKey(settings);
+        if (settings.Version == appliedVersion && shownRebinding == rebinding)
             return;
         appliedVersion = settings.Version;
+        shownRebinding = rebinding;
 
         if (Game.GetSystem<AudioMixer>() is { } mixer)
         {
@@ -76,9 +126,197 @@ public sealed class SettingsPanel : Behaviour
         Game.App.Fullscreen = settings.Fullscreen;
         persianChosen.SetActive(settings.IsPersian);
         englishChosen.SetActive(!settings.IsPersian);
+        Choose(touchChosen, (int)settings.TouchControls);
+        Choose(runChosen, settings.RunToggles ? 1 : 0);
+        Choose(crouchChosen, settings.CrouchToggles ? 1 : 0);
+        ShowKeys(settings);
     }
 
     public void settingLanguagePersian() => GameShell.Of(Game).Settings.Language = SubtitleLanguage.Persian;
 
     public void settingLanguageEnglish() => GameShell.Of(Game).Settings.Language = SubtitleLanguage.English;
+
+    public void settingTouchAuto() => GameShell.Of(Game).Settings.TouchControls = TouchControlsMode.Auto;
+
+    public void settingTouchAlways() => GameShell.Of(Game).Settings.TouchControls = TouchControlsMode.Always;
+
+    public void settingTouchNever() => GameShell.Of(Game).Settings.TouchControls = TouchControlsMode.Never;
+
+    public void settingRunHold() => GameShell.Of(Game).Settings.RunToggles = false;
+
+    public void settingRunToggle() => GameShell.Of(Game).Settings.RunToggles = true;
+
+    public void settingCrouchHold() => GameShell.Of(Game).Settings.CrouchToggles = false;
+
+    public void settingCrouchToggle() => GameShell.Of(Game).Settings.CrouchToggles = true;
+
+    public void settingPageGeneral() => ShowPage(0);
+
+    public void settingPageMoving() => ShowPage(1);
+
+    public void settingPageControls() => ShowPage(2);
+
+    /// <summary>The keys go back to W A S D, Left Shift, C, Space and E.</summary>
+    public void settingKeysReset()
+    {
+        EndRebinding();
+        GameShell.Of(Game).Settings.ResetKeys();
+        Hint("کلیدها به حالت اول برگشتند.", "The keys are back to their defaults.");
+    }
+
+    /// <summary>Starts choosing a key for <paramref name="action"/>; choosing the same action again cancels.</summary>
+    public void Rebind(GameAction action)
+    {
+        if (rebinding == action)
+        {
+            EndRebinding();
+            HintHowTo();
+            return;
+        }
+        rebinding = action;
+        rebindFrom = Game.Clock.Frame;
+        Hint($"یک کلید برای «{ActionName(action).Persian}» بزن. Esc: لغو", $"Press a key for “{ActionName(action).English}”. Esc cancels.");
+    }
+
+    /// <summary>Shows page <paramref name="page"/> and hides the others; a key being chosen is let go.</summary>
+    public void ShowPage(int page)
+    {
+        if (page < 0 || page >= pages.Length)
+            return;
+        if (page != Page && rebinding is not null)
+        {
+            EndRebinding();
+            HintHowTo();
+        }
+        Page = page;
+        for (var i = 0; i < pages.Length; i++)
+            pages[i].SetActive(i == page);
+        Choose(tabChosen, page);
+        if (focusScreen is not null && page < tabs.Length)
+            focusScreen.FirstFocus = tabs[page];
+    }
+
+    /// <summary>The words of each action on the controls page and in the help.</summary>
+    public static (string Persian, string English) ActionName(GameAction action) => action switch
+    {
+        GameAction.Forward => ("جلو", "Forward"),
+        GameAction.Back => ("عقب", "Back"),
+        GameAction.Left => ("چپ", "Left"),
+        GameAction.Right => ("راست", "Right"),
+        GameAction.Run => ("دویدن", "Run"),
+        GameAction.Crouch => ("نشستن", "Crouch"),
+        GameAction.Jump => ("پریدن", "Jump"),
+        _ => ("کار کردن، حرف زدن", "Use, talk"),
+    };
+
+    /// <summary>While a key is being chosen: the first key pressed after the choice is bound; Esc, the pad's B or a click elsewhere cancel.</summary>
+    private void TakeKey(GameSettings settings)
+    {
+        if (rebinding is not { } action)
+            return;
+        var input = Game.Input;
+        if (!keyButtons[(int)action].IsShown)
+        {
+            EndRebinding();
+            HintHowTo();
+            return;
+        }
+        // The Enter or click that chose the action does not count as its key.
+        if (Game.Clock.Frame <= rebindFrom)
+            return;
+        if (input.GetKeyDown(Key.Escape) || input.GetPadButtonDown(PadButton.B) || ClickedAwayFromKeys(input))
+        {
+            EndRebinding();
+            HintHowTo();
+            return;
+        }
+        foreach (var key in AllKeys)
+        {
+            if (key == Key.None || !input.GetKeyDown(key))
+                continue;
+            if (Refusal(key) is { } refused)
+            {
+                Hint(refused.Persian, refused.English);
+                return;
+            }
+            var old = settings.Keys[action];
+            var other = settings.Keys.ActionOf(key);
+            EndRebinding();
+            if (!settings.Bind(action, key))
+            {
+                HintHowTo();
+                return;
+            }
+            var (fa, en) = ActionName(action);
+            if (other is { } swapped && swapped != action)
+            {
+                var (ofa, oen) = ActionName(swapped);
+                Hint($"«{fa}» حالا {KeyLabels.Of(key)} است و «{ofa}» {KeyLabels.Of(old)}.",
+                    $"“{en}” is now {KeyLabels.Of(key)}, and “{oen}” takes {KeyLabels.Of(old)}.");
+            }
+            else
+            {
+                Hint($"«{fa}» حالا {KeyLabels.Of(key)} است.", $"“{en}” is now {KeyLabels.Of(key)}.");
+            }
+            return;
+        }
+    }
+
+    /// <summary>Keys that already do something of their own everywhere, with the reason in both languages.</summary>
+    private static (string Persian, string English)? Refusal(Key key) => key switch
+    {
+        Key.Up or Key.Down or Key.Left or Key.Right => ("جهت‌ها همیشه راه می‌برند؛ کلید دیگری بزن.", "The arrow keys always walk; press another key."),
+        Key.F11 => ("F11 برای تمام‌صفحه است؛ کلید دیگری بزن.", "F11 is full screen; press another key."),
+        Key.F12 => ("F12 برای عکس گرفتن از صفحه است؛ کلید دیگری بزن.", "F12 takes screenshots; press another key."),
+        _ => null,
+    };
+
+    private bool ClickedAwayFromKeys(InputState input)
+    {
+        if (!input.GetMouseButtonDown(MouseButton.Left) || World?.Scene is not { } scene)
+            return false;
+        var hit = UiEventSystem.HitTestScene(scene, input.MousePosition, input.ScreenSize);
+        foreach (var button in keyButtons)
+        {
+            if (hit is not null && hit.GetComponentInParent<Button>() == button)
+                return false;
+        }
+        return true;
+    }
+
+    private void EndRebinding()
+    {
+        if (rebinding is null)
+            return;
+        rebinding = null;
+        rebindEnded = Game.Clock.Frame;
+    }
+
+    private void ShowKeys(GameSettings settings)
+    {
+        var language = settings.Language;
+        foreach (var action in KeyBindings.Actions)
+        {
+            if ((int)action >= keyButtons.Length || keyButtons[(int)action].GameObject.GetComponentInChildren<BilingualText>() is not { } words)
+                continue;
+            if (action == rebinding)
+                words.Set("کلیدی را بزن…", "Press a key…", language);
+            else
+                words.Set(KeyLabels.Of(settings.Keys[action]), KeyLabels.Of(settings.Keys[action]), language);
+        }
+        foreach (var text in GameObject.Scene.All<KeyedText>())
+            text.Fill(settings.Keys, language);
+    }
+
+    private void HintHowTo() =>
+        Hint("روی یک کلید کلیک کن یا Enter بزن، بعد کلید تازه را بزن. Esc: لغو",
+            "Click a key or press Enter on it, then press the new key. Esc cancels.");
+
+    private void Hint(string persian, string english) => keyHint.Set(persian, english, GameShell.Of(Game).Settings.Language);
+
+    private static void Choose(GameObject[] highlights, int chosen)
+    {
+        for (var i = 0; i < highlights.Length; i++)
+            highlights[i].SetActive(i == chosen);
+    }
 }

@@ -10,8 +10,9 @@ namespace Garshdeh;
 /// <summary>
 /// The game's shell inside the village: the main menu that is up when the scene loads and comes
 /// back as the pause screen, the start button that continues a saved game or begins a new one,
-/// the help, settings and other panels, the music, the look speed, erase-and-reload, the closing
-/// credits and the links out of the game. The world keeps running behind it.
+/// the help, settings and other panels, the music, the look speed, erase-and-reload (asked first),
+/// quitting (asked first once a game is under way), the closing credits and the links out of the
+/// game. The world keeps running behind it.
 /// </summary>
 public sealed class menu : Behaviour
 {
@@ -31,6 +32,13 @@ public sealed class menu : Behaviour
     public GameObject uiTab = null!;
     public GameObject uiBtnDelcave = null!;
 
+    /// <summary>The questions before quitting a game under way and before erasing the saved game.</summary>
+    public GameObject uiAskExit = null!;
+    public GameObject uiAskDel = null!;
+
+    /// <summary>The start button's words: new game, continue, or resume.</summary>
+    public BilingualText startLabel = null!;
+
     /// <summary>The closing credits, and the button that comes up 25 seconds into them.</summary>
     public GameObject uiTiraj = null!;
     public GameObject uiBtnTiraj = null!;
@@ -47,6 +55,11 @@ public sealed class menu : Behaviour
 
     /// <summary>Cleared the first time the start button continues a saved game: one restore per scene load.</summary>
     public bool onceRolad = true;
+
+    /// <summary>Set by the first start press after the scene loads: from then on the start button resumes and quitting asks first.</summary>
+    public bool gameStarted;
+
+    private StartWords? shownWords;
 
     // The opening line belongs to the conversations; until they are in the game, starting just closes the menu.
     private static readonly Func<player, IEnumerator<Wait>>? Opening = OpeningLine();
@@ -67,6 +80,8 @@ public sealed class menu : Behaviour
         if (camMenu is null || uiMenu is null)
             return;
         camMenu.SetActive(uiMenu.ActiveSelf);
+        if (uiMenu.ActiveSelf)
+            ShowStartWords();
         if (slid is null || _player?._fps is null)
             return;
         _player._fps.lookSpeed = slid.Value;
@@ -76,6 +91,7 @@ public sealed class menu : Behaviour
     /// <summary>Continues a saved game once per scene load; otherwise begins a new game or simply resumes.</summary>
     public void btnStartGame()
     {
+        gameStarted = true;
         mus0.Stop();
         if (Game.Preferences.HasKey(cave.SavedGameMarker) && onceRolad)
         {
@@ -97,6 +113,22 @@ public sealed class menu : Behaviour
     public void btnPause() => uiMenu.SetActive(true);
 
     public void btnExit() => Game.App.Quit();
+
+    /// <summary>The menu's quit button: quits at once before a game has begun, and asks first once one is under way.</summary>
+    public void askExit()
+    {
+        if (gameStarted)
+            uiAskExit.SetActive(true);
+        else
+            btnExit();
+    }
+
+    public void askExitClose() => uiAskExit.SetActive(false);
+
+    /// <summary>The erase button asks first; the question's Yes is <see cref="BtnDellCave"/>.</summary>
+    public void askDellCave() => uiAskDel.SetActive(true);
+
+    public void askDellCaveClose() => uiAskDel.SetActive(false);
 
     public void btnHelpOpen() => uiHelp.SetActive(true);
 
@@ -168,6 +200,31 @@ public sealed class menu : Behaviour
     public void BtnOtherGame() => Open(LinkSettings.DeveloperPage);
 
     public void BtnSite() => Open(LinkSettings.WebSite);
+
+    private enum StartWords
+    {
+        NewGame,
+        Continue,
+        Resume,
+    }
+
+    private void ShowStartWords()
+    {
+        if (startLabel is null)
+            return;
+        var words = gameStarted ? StartWords.Resume : Game.Preferences.HasKey(cave.SavedGameMarker) ? StartWords.Continue : StartWords.NewGame;
+        // the labels follow the language on their own once both words are set
+        if (words == shownWords)
+            return;
+        shownWords = words;
+        var (persian, english) = words switch
+        {
+            StartWords.Resume => ("برگشت به بازی", "Resume"),
+            StartWords.Continue => ("ادامه‌ی بازی", "Continue"),
+            _ => ("بازی تازه", "New game"),
+        };
+        startLabel.Set(persian, english, GameShell.Of(Game).Settings.Language);
+    }
 
     private void Open(string setting) => GameShell.Of(Game).Links.OpenPage(Game, setting);
 

@@ -14,9 +14,9 @@ public class LayoutTests
     public static TheoryData<string, int, int> Cases()
     {
         var data = new TheoryData<string, int, int>();
-        foreach (var state in new[] { "menu", "help", "settings", "about", "support", "credits", "playing" })
+        foreach (var state in new[] { "menu", "help", "settings", "settings-moving", "settings-controls", "about", "support", "ask-quit", "ask-erase", "credits", "playing" })
         {
-            foreach (var (width, height) in new[] { (1280, 720), (1920, 1080), (1366, 768), (1280, 800), (1024, 768), (2560, 1080) })
+            foreach (var (width, height) in new[] { (1280, 720), (1920, 1080), (1366, 768), (1280, 800), (1024, 768), (2560, 1080), (800, 600) })
                 data.Add(state, width, height);
         }
         return data;
@@ -67,6 +67,19 @@ public class LayoutTests
             case "settings":
                 w.Press("btnSettingOpen");
                 return [w.Menu.uiSetting];
+            case "settings-moving" or "settings-controls":
+                w.Press("btnSettingOpen");
+                w.Press(state == "settings-moving" ? "settingPageMoving" : "settingPageControls");
+                return [w.Menu.uiSetting];
+            case "ask-quit":
+                w.Press("btnStartGame");
+                w.RunFrames(1);
+                w.Press("btnPause");
+                w.Press("askExit");
+                return [w.Menu.uiAskExit];
+            case "ask-erase":
+                w.Press("askDellCave");
+                return [w.Menu.uiAskDel];
             case "about":
                 w.Press("btnMakeOpen");
                 return [w.Menu.uiMake];

@@ -184,10 +184,67 @@ public class MenuTests
     }
 
     [Fact]
-    public void Exit_quits()
+    public void Quit_is_at_once_before_a_game_begins_and_asked_first_once_one_is_under_way()
     {
+        using (var fresh = new ShellWorld())
+        {
+            fresh.Press("askExit");
+            Assert.True(fresh.World.App.QuitRequested);
+        }
+
         using var w = new ShellWorld();
+        w.Press("btnStartGame");
+        w.RunFrames(1);
+        w.Press("btnPause");
+        w.Press("askExit");
+        Assert.True(w.Menu.uiAskExit.ActiveSelf);
+        Assert.False(w.World.App.QuitRequested);
+        w.Press("askExitClose");
+        Assert.False(w.Menu.uiAskExit.ActiveSelf);
+        Assert.False(w.World.App.QuitRequested);
+
+        w.Press("askExit");
         w.Press("btnExit");
         Assert.True(w.World.App.QuitRequested);
+    }
+
+    [Fact]
+    public void The_erase_button_asks_first_and_No_keeps_the_save()
+    {
+        var prefs = new MemoryPreferences();
+        prefs.SetInt("heshmattalk", 1);
+        using var w = new ShellWorld(prefs);
+
+        Assert.Null(Garshdeh.Engine.UI.Button.FindShown(w.Scene, "BtnDellCave"));
+        w.Press("askDellCave");
+        Assert.True(w.Menu.uiAskDel.ActiveSelf);
+        w.Press("askDellCaveClose");
+        w.RunFrames(2);
+
+        Assert.False(w.Menu.uiAskDel.ActiveSelf);
+        Assert.True(w.Menu.uiBtnDelcave.ActiveSelf);
+        Assert.True(prefs.HasKey("heshmattalk"));
+        Assert.Equal(1, w.VillageLoads);
+    }
+
+    [Theory]
+    [InlineData(false, SubtitleLanguage.English, "New game", "Resume")]
+    [InlineData(true, SubtitleLanguage.English, "Continue", "Resume")]
+    [InlineData(false, SubtitleLanguage.Persian, "بازی تازه", "برگشت به بازی")]
+    [InlineData(true, SubtitleLanguage.Persian, "ادامه‌ی بازی", "برگشت به بازی")]
+    public void The_start_button_says_what_it_will_do(bool savedGame, SubtitleLanguage language, string before, string after)
+    {
+        var prefs = new MemoryPreferences();
+        if (savedGame)
+            prefs.SetInt("heshmattalk", 1);
+        using var w = new ShellWorld(prefs, settings: new GameSettings { Language = language });
+        var label = w.Scene.Find("btnStartGame_label")!.GetComponent<Garshdeh.Engine.UI.Label>()!;
+        Assert.Equal(before, label.Text);
+
+        w.Press("btnStartGame");
+        w.RunSeconds(1);
+        w.Press("btnPause");
+        w.RunFrames(1);
+        Assert.Equal(after, label.Text);
     }
 }

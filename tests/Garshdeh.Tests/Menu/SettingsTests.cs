@@ -119,7 +119,7 @@ public class SettingsTests
         var panel = w.MenuParts.Settings;
         var mixer = w.World.GetSystem<AudioMixer>()!;
         var startLabel = w.Scene.Find("btnStartGame_label")!.GetComponent<Label>()!;
-        Assert.Equal("شروع", startLabel.Text);
+        Assert.Equal("بازی تازه", startLabel.Text);
 
         w.Press("btnSettingOpen");
         foreach (var v in new[] { 0.9f, 0.8f, 0.7f, 0.6f, 0.5f, 0.4f })
@@ -139,7 +139,7 @@ public class SettingsTests
         var desktop = w.Hub.GameObject.GetComponent<DesktopControls>()!;
         Assert.True(desktop.invertY);
         Assert.Equal(2, desktop.mouseSensitivity);
-        Assert.Equal("Play", startLabel.Text);
+        Assert.Equal("New game", startLabel.Text);
         Assert.Equal(0, files.Count("write"));
 
         w.RunSeconds(GameShell.SaveDelay + 0.1);
@@ -154,11 +154,12 @@ public class SettingsTests
     {
         using var w = new ShellWorld(settings: new GameSettings { Language = SubtitleLanguage.English, LookSpeed = 0.8f });
 
+        w.Press("askDellCave");
         w.Press("BtnDellCave");
         w.RunFrames(4);
 
         Assert.Equal(0.8f, w.Menu.slid.Value);
         Assert.Equal(0.8f, w.Hub._fps.lookSpeed);
-        Assert.Equal("Play", w.Scene.Find("btnStartGame_label")!.GetComponent<Label>()!.Text);
+        Assert.Equal("New game", w.Scene.Find("btnStartGame_label")!.GetComponent<Label>()!.Text);
     }
 }

@@ -57,7 +57,7 @@ public sealed class ShellWorld : IDisposable
             ApplicationId = applicationId,
         });
         GameSystems.Install(World);
-        World.AddDriver(keys);
+        World.AddDriver(keys, first: true);
         Shell = GameShell.Install(World, new GameShell(LinkSettings.From(links ?? TestLinks), settings ?? new GameSettings(), settingsFile, phone));
         World.RegisterScene(0, BuildVillage);
         World.RegisterScene(RelayScene.BuildIndex, RelayScene.Build);
@@ -104,6 +104,32 @@ public sealed class ShellWorld : IDisposable
     public void Tap(Key key)
     {
         keys.Pending.Add(key);
+        RunFrames(1);
+    }
+
+    /// <summary>Quick presses of keys, one frame each.</summary>
+    public void Tap(params Key[] sequence)
+    {
+        foreach (var key in sequence)
+            Tap(key);
+    }
+
+    /// <summary>A press of a gamepad button in the next frame, released in the one after.</summary>
+    public void TapPad(PadButton button)
+    {
+        keys.PendingPad.Add(button);
+        RunFrames(2);
+    }
+
+    /// <summary>Keeps a key held from the next frame until <see cref="Release"/>.</summary>
+    public void Hold(Key key) => keys.Held.Add(key);
+
+    public void Release(Key key) => keys.Held.Remove(key);
+
+    /// <summary>Puts the mouse at a point from the next frame on.</summary>
+    public void MoveMouse(Vector2 position)
+    {
+        keys.Mouse = position;
         RunFrames(1);
     }
 
@@ -167,15 +193,40 @@ public sealed class ShellWorld : IDisposable
         return scene;
     }
 
+    /// <summary>The test's keyboard, pad and mouse; it writes before the game's drivers read, as the window's devices do.</summary>
     private sealed class KeyTaps : IFrameDriver
     {
+        private readonly List<PadButton> padDown = new();
+
         public List<Key> Pending { get; } = new();
+        public List<PadButton> PendingPad { get; } = new();
+        public HashSet<Key> Held { get; } = new();
+        public Vector2? Mouse { get; set; }
 
         public void OnInputPhase(World world)
         {
+            var input = world.Input;
+            foreach (var key in Held)
+                input.SetKey(key, true);
+            foreach (var key in Enum.GetValues<Key>())
+            {
+                if (key != Key.None && !Held.Contains(key) && input.GetKey(key))
+                    input.SetKey(key, false);
+            }
             foreach (var key in Pending)
-                world.Input.TapKey(key);
+                input.TapKey(key);
             Pending.Clear();
+            foreach (var button in padDown)
+                input.SetPadButton(button, false);
+            padDown.Clear();
+            foreach (var button in PendingPad)
+            {
+                input.SetPadButton(button, true);
+                padDown.Add(button);
+            }
+            PendingPad.Clear();
+            if (Mouse is { } mouse)
+                input.MousePosition = mouse;
         }
     }
 

@@ -94,6 +94,64 @@ public class TouchTests
         Assert.Equal(new Vector2(0.3f, -0.4f), w.Control.RunAxis);
     }
 
+    [Fact]
+    public void A_stick_and_a_look_pad_held_when_the_gate_closes_and_let_go_while_hidden_are_still_when_control_comes_back()
+    {
+        using var w = new PlayerWorld();
+        var fingers = new HeldFingers();
+        w.T.World.AddDriver(fingers, first: true);
+        var stick = w.Rig.Controls.Stick;
+        var pad = w.Rig.Controls.LookPad;
+
+        fingers.Down(1, Centre + new Vector2(100, 0));
+        fingers.Down(2, new Vector2(800, 400));
+        w.T.RunFrames(1);
+        fingers.Move(2, new Vector2(830, 400));
+        w.T.RunFrames(1);
+        Assert.True(stick.InputDirection.X > 0.5f);
+        Assert.True(pad.Pressed);
+
+        // a conversation takes the screen while both fingers are down, and they lift while it talks
+        w.Hub.canGame = false;
+        w.T.RunFrames(3);
+        fingers.Lift(1);
+        fingers.Lift(2);
+        w.T.RunFrames(2);
+        w.Hub.canGame = true;
+        w.T.RunFrames(3);
+
+        Assert.Equal(Vector3.Zero, stick.InputDirection);
+        Assert.Equal(Vector2.Zero, stick.joystick.Rect!.AnchoredPosition);
+        Assert.False(pad.Pressed);
+        Assert.Equal(Vector2.Zero, pad.TouchDist);
+        Assert.Equal(Vector2.Zero, w.Control.RunAxis);
+        Assert.Equal(Vector2.Zero, w.Control.LookAxis);
+    }
+
+    /// <summary>Fingers that stay on the screen until lifted, as the window reports them frame by frame.</summary>
+    private sealed class HeldFingers : Garshdeh.Engine.Hosting.IFrameDriver
+    {
+        private readonly Dictionary<int, (Vector2 At, TouchPhase Phase)> fingers = new();
+
+        public void Down(int id, Vector2 at) => fingers[id] = (at, TouchPhase.Began);
+
+        public void Move(int id, Vector2 at) => fingers[id] = (at, TouchPhase.Moved);
+
+        public void Lift(int id) => fingers[id] = (fingers[id].At, TouchPhase.Ended);
+
+        public void OnInputPhase(Garshdeh.Engine.World world)
+        {
+            foreach (var (id, (at, phase)) in fingers.ToList())
+            {
+                world.Input.AddTouch(new Touch(id, at, phase));
+                if (phase == TouchPhase.Ended)
+                    fingers.Remove(id);
+                else
+                    fingers[id] = (at, TouchPhase.Stationary);
+            }
+        }
+    }
+
     private sealed class MouseAt(Vector2 position) : Garshdeh.Engine.Hosting.IFrameDriver
     {
         public void OnInputPhase(Garshdeh.Engine.World world) => world.Input.MousePosition = position;

@@ -186,6 +186,8 @@ public class ProgressStoreTests
         w.RunFrames(1);
         var oldMenu = w.Menu;
 
+        // the erase button asks first; its Yes erases
+        w.Press("askDellCave");
         w.Press("BtnDellCave");
         w.RunFrames(3);
 

@@ -10,8 +10,9 @@ namespace Garshdeh.Scenes.Rigs;
 /// The menu as the village has it: the object "menu" with the menu, its settings, the Esc key,
 /// the store review and the support mail; its three music sources; and one layer (sorting order
 /// 30) with the main menu over the running village, the tip, the help, settings, about and support
-/// panels and the closing credits. The pause button goes into the corner of the on-screen
-/// controls, so the gate hides it with them. Laid out for 1280×720; the canvas scales it.
+/// panels, the two questions (quit, erase) and the closing credits, each a screen that keys and
+/// the pad can work. The pause button goes into the corner of the on-screen controls, so the gate
+/// hides it with them. Laid out for 1280×720; the canvas scales it.
 /// </summary>
 public static class MenuLayer
 {
@@ -51,6 +52,12 @@ public static class MenuLayer
         m.uiSetting = Settings(scene, canvas, m, settings);
         m.uiMake = About(scene, canvas, m);
         var supportPanel = Support(scene, canvas, support);
+        m.uiAskExit = Question(scene, canvas, "uiAskExit", "از بازی بیرون می‌روی؟ هر چه بعد از آخرین ذخیره کرده‌ای از دست می‌رود.",
+            "Quit the game? Whatever you did since the last save is lost.",
+            ("btnExit", m.btnExit, "خروج", "Quit"), ("askExitClose", m.askExitClose, "ادامه بده", "Keep playing"));
+        m.uiAskDel = Question(scene, canvas, "uiAskDel", "بازی ذخیره‌شده پاک شود و از اول شروع کنی؟",
+            "Erase the saved game and start again from the beginning?",
+            ("BtnDellCave", m.BtnDellCave, "پاک کن", "Erase"), ("askDellCaveClose", m.askDellCaveClose, "نگه دار", "Keep it"));
         Credits(scene, canvas, m, creditsFolder ?? Path.Combine(AppContext.BaseDirectory, "content", "credits"));
 
         var pause = PauseButton(scene, m);
@@ -109,21 +116,26 @@ public static class MenuLayer
         Caption(scene, card, "tagline", "قسمت سوم · ماشین نقل", "Episode 3 · The Almond Machine", 24, FromTop(0, 104, 400, 38), SoftText);
         Element(scene, card, "rule", FromTop(0, 152, 320, 3)).AddComponent(new Image { Color = Saffron.WithAlpha(0.6f), RaycastTarget = false });
 
-        var buttons = new (string Handler, Action Click, string Fa, string En, Kind Kind)[]
+        // The start button's words follow the game: new game, continue a saved one, or resume.
+        var buttons = new (string Name, string Handler, Action Click, string Fa, string En, Kind Kind)[]
         {
-            ("btnStartGame", m.btnStartGame, "شروع", "Play", Kind.Main),
-            ("btnHelpOpen", m.btnHelpOpen, "راهنما", "How to play", Kind.Plain),
-            ("btnSettingOpen", m.btnSettingOpen, "تنظیمات", "Settings", Kind.Plain),
-            ("btnMakeOpen", m.btnMakeOpen, "درباره‌ی ما", "About us", Kind.Plain),
-            ("btnExit", m.btnExit, "خروج", "Quit", Kind.Plain),
+            ("btnStartGame", "btnStartGame", m.btnStartGame, "بازی تازه", "New game", Kind.Main),
+            ("btnHelpOpen", "btnHelpOpen", m.btnHelpOpen, "راهنما", "How to play", Kind.Plain),
+            ("btnSettingOpen", "btnSettingOpen", m.btnSettingOpen, "تنظیمات", "Settings", Kind.Plain),
+            ("btnMakeOpen", "btnMakeOpen", m.btnMakeOpen, "درباره‌ی ما", "About us", Kind.Plain),
+            ("btnExit", "askExit", m.askExit, "خروج", "Quit", Kind.Plain),
         };
+        Button? start = null;
         for (var i = 0; i < buttons.Length; i++)
         {
-            var (handler, click, fa, en, kind) = buttons[i];
-            ButtonAt(scene, card, handler, handler, click, fa, en, FromTop(0, 176 + i * 68, 340, 58), kind, kind == Kind.Main ? 30 : 26);
+            var (name, handler, click, fa, en, kind) = buttons[i];
+            var button = ButtonAt(scene, card, name, handler, click, fa, en, FromTop(0, 176 + i * 68, 340, 58), kind, kind == Kind.Main ? 30 : 26);
+            start ??= button;
         }
-        m.uiBtnDelcave = ButtonAt(scene, card, "uiBtnDelcave", "BtnDellCave", m.BtnDellCave,
+        m.startLabel = start!.GameObject.GetComponentInChildren<BilingualText>()!;
+        m.uiBtnDelcave = ButtonAt(scene, card, "uiBtnDelcave", "askDellCave", m.askDellCave,
             "پاک کردن بازی ذخیره‌شده", "Erase the saved game", FromBottom(0, 22, 340, 44), Kind.Danger, 20).GameObject;
+        Screen(ui, start);
 
         var links = CardAt(scene, ui, "linksCard", r => r.At(new Vector2(1, 0.5f), new Vector2(-48, 60), new Vector2(500, 400), new Vector2(1, 0.5f)));
         Caption(scene, links, "linksTitle", "بیشتر از گرشده", "More from Garshdeh", 30, FromTop(0, 22, 460, 44), Title, bold: true);
@@ -159,44 +171,71 @@ public static class MenuLayer
         ButtonAt(scene, card, right.Handler, right.Handler, right.Click, right.Fa, right.En, FromTop(118, y, 220, 52), Kind.Plain, 22);
     }
 
-    /// <summary>A panel over everything below it: a dim backdrop that takes every press, a card with its title and a close button.</summary>
-    private static (GameObject Panel, GameObject Card) Modal(Scene scene, GameObject canvas, string name, Vector2 size, string fa, string en,
+    /// <summary>
+    /// A panel over everything below it: a dim backdrop that takes every press, a card with its
+    /// title and a close button. What the caller adds goes into the returned body, which covers the
+    /// card and comes before the close button, so Tab reaches the close button last. The panel is a
+    /// screen for keys that starts on the close button unless the caller names another first focus.
+    /// </summary>
+    private static (GameObject Panel, GameObject Card, FocusScreen Screen) Modal(Scene scene, GameObject canvas, string name, Vector2 size, string fa, string en,
         string closeHandler, Action close)
     {
         var panel = Element(scene, canvas, name, r => r.Fill());
         panel.AddComponent(new Image { Color = ModalBackdrop });
         var card = CardAt(scene, panel, name + "_card", r => r.At(new Vector2(0.5f, 0.5f), Vector2.Zero, size), opacity: 0.97f);
         Caption(scene, card, name + "_title", fa, en, 40, FromTop(0, 20, size.X - 80, 56), Title, bold: true);
-        ButtonAt(scene, card, closeHandler, closeHandler, close, "بستن", "Close", FromBottom(0, 22, 220, 54), Kind.Main, 26);
+        var body = Element(scene, card, name + "_body", r => r.Fill());
+        var closeButton = ButtonAt(scene, card, closeHandler, closeHandler, close, "بستن", "Close", FromBottom(0, 22, 220, 54), Kind.Main, 26);
+        var screen = Screen(panel, closeButton);
         panel.SetActive(false);
-        return (panel, card);
+        return (panel, body, screen);
     }
 
-    /// <summary>How to play, for each way of playing: keyboard and mouse, gamepad, touch.</summary>
+    /// <summary>A small question over the menu with its two answers; keys start on the answer that changes nothing.</summary>
+    private static GameObject Question(Scene scene, GameObject canvas, string name, string fa, string en,
+        (string Handler, Action Click, string Fa, string En) yes, (string Handler, Action Click, string Fa, string En) no)
+    {
+        var panel = Element(scene, canvas, name, r => r.Fill());
+        panel.AddComponent(new Image { Color = ModalBackdrop });
+        var card = CardAt(scene, panel, name + "_card", r => r.At(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(620, 280)), opacity: 0.97f);
+        Caption(scene, card, name + "_text", fa, en, 26, FromTop(0, 34, 540, 120), Text);
+        var keep = ButtonAt(scene, card, name + "_no", no.Handler, no.Click, no.Fa, no.En, FromBottom(-135, 30, 240, 58), Kind.Plain, 24);
+        ButtonAt(scene, card, name + "_yes", yes.Handler, yes.Click, yes.Fa, yes.En, FromBottom(135, 30, 240, 58), Kind.Danger, 24);
+        Screen(panel, keep);
+        panel.SetActive(false);
+        return panel;
+    }
+
+    /// <summary>How to play, for each way of playing: keyboard and mouse (with the keys as bound now), gamepad, touch.</summary>
     private static GameObject Help(Scene scene, GameObject canvas, menu m)
     {
-        var (panel, card) = Modal(scene, canvas, "uiHelp", new Vector2(1040, 560), "راهنما", "How to play", "btnHelpClose", m.btnHelpClose);
+        var (panel, card, _) = Modal(scene, canvas, "uiHelp", new Vector2(1040, 560), "راهنما", "How to play", "btnHelpClose", m.btnHelpClose);
         var picture = Element(scene, card, "uiImageHW1", r => { r.Fill(); r.SizeDelta = new Vector2(-64, -186); r.AnchoredPosition = new Vector2(0, 5); });
         picture.AddComponent(new Image { Color = Inset, Shape = ImageShape.RoundedRectangle, CornerRadius = 18, RaycastTarget = false });
         m.uiImageHW1 = picture;
 
+        // {Action} stands for the key bound to it; the settings put the keys in.
         var columns = new (string Fa, string En, (string Fa, string En)[] Lines)[]
         {
             ("صفحه‌کلید و موس", "Keyboard and mouse",
             [
-                ("W A S D یا جهت‌ها: راه رفتن", "W A S D or arrows: walk"),
-                ("موس: نگاه به اطراف", "Mouse: look around"),
-                ("E یا کلیک: کار کردن، حرف زدن", "E or click: use, talk"),
-                ("Shift: دویدن", "Shift: run"),
-                ("Space: پریدن  ·  C: نشستن", "Space: jump  ·  C: crouch"),
-                ("Esc: آزاد کردن موس، توقف", "Esc: free the mouse, pause"),
+                ("{Forward} {Left} {Back} {Right} یا جهت‌ها: راه رفتن", "{Forward} {Left} {Back} {Right} or arrows: walk"),
+                ("یک کلیک در بازی، بعد موس: نگاه", "Click into the game, then mouse: look"),
+                ("{Act} یا کلیک: کار کردن، حرف زدن", "{Act} or left click: use, talk"),
+                ("{Run}: دویدن  ·  {Jump}: پریدن", "{Run}: run  ·  {Jump}: jump"),
+                ("{Crouch}: نشستن", "{Crouch}: crouch"),
+                ("Esc: توقف، آزاد کردن موس", "Esc: pause, free the mouse"),
+                ("F11 یا Alt+Enter: تمام‌صفحه", "F11 or Alt+Enter: full screen"),
+                ("F12: عکس از صفحه", "F12: screenshot"),
             ]),
             ("دسته‌ی بازی", "Gamepad",
             [
                 ("استیک چپ: راه رفتن", "Left stick: walk"),
                 ("استیک راست: نگاه", "Right stick: look"),
-                ("A: کار کردن، حرف زدن", "A: use, talk"),
+                ("A: کار کردن، حرف زدن، تف", "A: use, talk, spit"),
+                ("B: برگشتن، بستن", "B: back, close"),
                 ("Start: توقف", "Start: pause"),
+                ("D-pad و A: در منوها", "D-pad and A: in menus"),
             ]),
             ("لمسی", "Touch",
             [
@@ -212,45 +251,94 @@ public static class MenuLayer
         {
             var (fa, en, lines) = columns[c];
             var x = (c - 1) * (columnWidth + 18);
-            Caption(scene, picture, $"help{c}_title", fa, en, 26, FromTop(x, 18, columnWidth, 40), Saffron, bold: true);
+            Caption(scene, picture, $"help{c}_title", fa, en, 26, FromTop(x, 16, columnWidth, 40), Saffron, bold: true);
             for (var i = 0; i < lines.Length; i++)
-                Caption(scene, picture, $"help{c}_{i}", lines[i].Fa, lines[i].En, 19, FromTop(x, 70 + i * 42, columnWidth, 38), Text, TextAlign.Start);
+            {
+                var line = Caption(scene, picture, $"help{c}_{i}", lines[i].Fa, lines[i].En, 18, FromTop(x, 64 + i * 37, columnWidth, 34), Text, TextAlign.Start);
+                if (lines[i].En.Contains('{'))
+                    line.GameObject.AddComponent(new KeyedText { Persian = lines[i].Fa, English = lines[i].En });
+            }
         }
         return panel;
     }
 
-    /// <summary>Look speed and the mouse on the left, sound and subtitles on the right.</summary>
+    // The settings card: the title, a row of tabs, five rows of two columns, the close button below.
+    private const float TabsTop = 86, RowTop = 156, RowStep = 58, LeftColumn = -255, RightColumn = 255;
+
+    /// <summary>The settings, on three pages picked by tabs: general (language, window, subtitles, sound), look and move, and the controls.</summary>
     private static GameObject Settings(Scene scene, GameObject canvas, menu m, SettingsPanel panelLogic)
     {
-        var (panel, card) = Modal(scene, canvas, "uiSetting", new Vector2(1040, 540), "تنظیمات", "Settings", "btnSettingClose", m.btnSettingClose);
-        const float rowTop = 96, rowStep = 68, labelWidth = 210, controlWidth = 250;
-        Action<RectTransform> LabelAt(float column, int row) => FromTop(column - 125, rowTop + row * rowStep, labelWidth, 48);
-        Action<RectTransform> ControlAt(float column, int row) => FromTop(column + 110, rowTop + row * rowStep, controlWidth, 48);
-        Action<RectTransform> BoxAt(float column, int row) =>
-            FromTop(column + 110 - controlWidth / 2 + 24, rowTop + row * rowStep + 2, 44, 44);
+        var (panel, card, screen) = Modal(scene, canvas, "uiSetting", new Vector2(1040, 540), "تنظیمات", "Settings", "btnSettingClose", m.btnSettingClose);
+        screen.Capture = panelLogic;
+        panelLogic.focusScreen = screen;
 
-        const float left = -255, right = 255;
-        Caption(scene, card, "lookSpeedLabel", "سرعت نگاه", "Look speed", 22, LabelAt(left, 0), Text, TextAlign.Start);
-        m.slid = SliderAt(scene, card, "slid", GameSettings.MinLookSpeed, GameSettings.MaxLookSpeed, GameSettings.DefaultLookSpeed, ControlAt(left, 0));
-        Caption(scene, card, "sensitivityLabel", "حساسیت موس", "Mouse sensitivity", 22, LabelAt(left, 1), Text, TextAlign.Start);
-        panelLogic.mouseSensitivity = SliderAt(scene, card, "mouseSensitivity", GameSettings.MinSensitivity, GameSettings.MaxSensitivity, 1, ControlAt(left, 1));
-        Caption(scene, card, "invertYLabel", "موس وارونه", "Invert mouse", 22, LabelAt(left, 2), Text, TextAlign.Start);
-        panelLogic.invertY = ToggleAt(scene, card, "invertY", BoxAt(left, 2));
-        Caption(scene, card, "fullscreenLabel", "تمام‌صفحه", "Full screen", 22, LabelAt(left, 3), Text, TextAlign.Start);
-        panelLogic.fullscreen = ToggleAt(scene, card, "fullscreen", BoxAt(left, 3));
-        Caption(scene, card, "languageLabel", "زبان", "Language", 22, LabelAt(left, 4), Text, TextAlign.Start);
-        (panelLogic.persianChosen, _) = LanguageButton(scene, card, "settingLanguagePersian", panelLogic.settingLanguagePersian, "فارسی", left + 110 - 64, rowTop + 4 * rowStep);
-        (panelLogic.englishChosen, _) = LanguageButton(scene, card, "settingLanguageEnglish", panelLogic.settingLanguageEnglish, "English", left + 110 + 64, rowTop + 4 * rowStep);
+        var tabs = new (string Handler, Action Click, string Fa, string En)[]
+        {
+            ("settingPageGeneral", panelLogic.settingPageGeneral, "عمومی", "General"),
+            ("settingPageMoving", panelLogic.settingPageMoving, "نگاه و حرکت", "Look and move"),
+            ("settingPageControls", panelLogic.settingPageControls, "کلیدها و دسته", "Keys and gamepad"),
+        };
+        panelLogic.tabs = new Button[tabs.Length];
+        panelLogic.tabChosen = new GameObject[tabs.Length];
+        panelLogic.pages = new GameObject[tabs.Length];
+        for (var i = 0; i < tabs.Length; i++)
+        {
+            var (handler, click, fa, en) = tabs[i];
+            (panelLogic.tabChosen[i], panelLogic.tabs[i]) = ChoiceAt(scene, card, handler, click, fa, en, (i - 1) * 236, TabsTop, 220, 21);
+            panelLogic.pages[i] = Element(scene, card, handler + "_page", r => r.Fill());
+        }
+        screen.FirstFocus = panelLogic.tabs[0];
 
-        Caption(scene, card, "masterVolumeLabel", "صدای کل", "Volume", 22, LabelAt(right, 0), Text, TextAlign.Start);
-        panelLogic.masterVolume = SliderAt(scene, card, "masterVolume", 0, 1, 1, ControlAt(right, 0));
-        Caption(scene, card, "musicVolumeLabel", "صدای موسیقی", "Music volume", 22, LabelAt(right, 1), Text, TextAlign.Start);
-        panelLogic.musicVolume = SliderAt(scene, card, "musicVolume", 0, 1, 0.8f, ControlAt(right, 1));
-        Caption(scene, card, "voiceVolumeLabel", "صدای گفت‌وگوها", "Voice volume", 22, LabelAt(right, 2), Text, TextAlign.Start);
-        panelLogic.voiceVolume = SliderAt(scene, card, "voiceVolume", 0, 1, 1, ControlAt(right, 2));
-        Caption(scene, card, "subtitleSizeLabel", "اندازه‌ی زیرنویس", "Subtitle size", 22, LabelAt(right, 3), Text, TextAlign.Start);
-        panelLogic.subtitleSize = SliderAt(scene, card, "subtitleSize", GameSettings.MinSubtitleScale, GameSettings.MaxSubtitleScale, 1, ControlAt(right, 3));
-        Caption(scene, card, "musicLabel", "موسیقی", "Music", 22, LabelAt(right, 4), Text, TextAlign.Start);
+        GeneralPage(scene, panelLogic.pages[0], m, panelLogic);
+        MovingPage(scene, panelLogic.pages[1], m, panelLogic);
+        ControlsPage(scene, panelLogic.pages[2], panelLogic);
+        panelLogic.slid = m.slid;
+        return panel;
+    }
+
+    private static Action<RectTransform> LabelAt(float column, int row) => FromTop(column - 125, RowTop + row * RowStep, 210, 48);
+
+    private static Action<RectTransform> ControlAt(float column, int row) => FromTop(column + 110, RowTop + row * RowStep, 250, 48);
+
+    private static Action<RectTransform> BoxAt(float column, int row) => FromTop(column + 110 - 250 / 2 + 24, RowTop + row * RowStep + 2, 44, 44);
+
+    private static void RowLabel(Scene scene, GameObject page, string name, string fa, string en, float column, int row) =>
+        Caption(scene, page, name, fa, en, 22, LabelAt(column, row), Text, TextAlign.Start);
+
+    /// <summary>A row of options side by side in a control's place; returns the frames that mark the chosen one.</summary>
+    private static GameObject[] Choices(Scene scene, GameObject page, float column, int row, float width, params (string Handler, Action Click, string Fa, string En)[] options)
+    {
+        var chosen = new GameObject[options.Length];
+        var pitch = width + 8;
+        for (var i = 0; i < options.Length; i++)
+        {
+            var (handler, click, fa, en) = options[i];
+            var x = column + 110 + (i - (options.Length - 1) / 2f) * pitch;
+            (chosen[i], _) = ChoiceAt(scene, page, handler, click, fa, en, x, RowTop + row * RowStep, width);
+        }
+        return chosen;
+    }
+
+    private static void GeneralPage(Scene scene, GameObject page, menu m, SettingsPanel p)
+    {
+        RowLabel(scene, page, "languageLabel", "زبان", "Language", LeftColumn, 0);
+        (p.persianChosen, _) = ChoiceAt(scene, page, "settingLanguagePersian", p.settingLanguagePersian, "فارسی", "فارسی", LeftColumn + 110 - 62, RowTop, 116, 21);
+        (p.englishChosen, _) = ChoiceAt(scene, page, "settingLanguageEnglish", p.settingLanguageEnglish, "English", "English", LeftColumn + 110 + 62, RowTop, 116, 21);
+        RowLabel(scene, page, "fullscreenLabel", "تمام‌صفحه", "Full screen", LeftColumn, 1);
+        p.fullscreen = ToggleAt(scene, page, "fullscreen", BoxAt(LeftColumn, 1));
+        RowLabel(scene, page, "subtitleSizeLabel", "اندازه‌ی زیرنویس", "Subtitle size", LeftColumn, 2);
+        p.subtitleSize = SliderAt(scene, page, "subtitleSize", GameSettings.MinSubtitleScale, GameSettings.MaxSubtitleScale, 1, ControlAt(LeftColumn, 2));
+        RowLabel(scene, page, "subtitleOpacityLabel", "تیرگی پشت زیرنویس", "Subtitle backing", LeftColumn, 3);
+        p.subtitleOpacity = SliderAt(scene, page, "subtitleOpacity", GameSettings.MinSubtitleOpacity, GameSettings.MaxSubtitleOpacity,
+            GameSettings.DefaultSubtitleOpacity, ControlAt(LeftColumn, 3));
+
+        RowLabel(scene, page, "masterVolumeLabel", "صدای کل", "Volume", RightColumn, 0);
+        p.masterVolume = SliderAt(scene, page, "masterVolume", 0, 1, 1, ControlAt(RightColumn, 0));
+        RowLabel(scene, page, "musicVolumeLabel", "صدای موسیقی", "Music volume", RightColumn, 1);
+        p.musicVolume = SliderAt(scene, page, "musicVolume", 0, 1, 0.8f, ControlAt(RightColumn, 1));
+        RowLabel(scene, page, "voiceVolumeLabel", "صدای گفت‌وگوها", "Voice volume", RightColumn, 2);
+        p.voiceVolume = SliderAt(scene, page, "voiceVolume", 0, 1, 1, ControlAt(RightColumn, 2));
+        RowLabel(scene, page, "musicLabel", "موسیقی", "Music", RightColumn, 3);
         var tunes = new (string Handler, Action Click, string Fa, string En)[]
         {
             ("btnMus1", m.btnMus1, "آهنگ ۱", "Tune 1"), ("btnMus2", m.btnMus2, "آهنگ ۲", "Tune 2"), ("btnMusStop", m.btnMusStop, "خاموش", "Off"),
@@ -258,25 +346,72 @@ public static class MenuLayer
         for (var i = 0; i < tunes.Length; i++)
         {
             var (handler, click, fa, en) = tunes[i];
-            ButtonAt(scene, card, handler, handler, click, fa, en, FromTop(right + 110 + (i - 1) * 84, rowTop + 4 * rowStep, 78, 48), Kind.Plain, 19);
+            ButtonAt(scene, page, handler, handler, click, fa, en, FromTop(RightColumn + 110 + (i - 1) * 86, RowTop + 3 * RowStep, 78, 48), Kind.Plain, 19);
         }
-        panelLogic.slid = m.slid;
-        return panel;
     }
 
-    /// <summary>A language button, named in its own language, with a saffron frame behind it while it is the chosen one.</summary>
-    private static (GameObject Chosen, Button Button) LanguageButton(Scene scene, GameObject card, string handler, Action click, string name, float x, float y)
+    private static void MovingPage(Scene scene, GameObject page, menu m, SettingsPanel p)
     {
-        var chosen = Element(scene, card, handler + "_chosen", FromTop(x, y - 4, 124, 56));
-        chosen.AddComponent(new Image { Color = Saffron, Shape = ImageShape.RoundedRectangle, CornerRadius = ButtonRadius + 3, RaycastTarget = false });
-        var button = ButtonAt(scene, card, handler, handler, click, name, name, FromTop(x, y, 116, 48), Kind.Plain, 21);
-        return (chosen, button);
+        RowLabel(scene, page, "lookSpeedLabel", "سرعت نگاه", "Look speed", LeftColumn, 0);
+        m.slid = SliderAt(scene, page, "slid", GameSettings.MinLookSpeed, GameSettings.MaxLookSpeed, GameSettings.DefaultLookSpeed, ControlAt(LeftColumn, 0));
+        RowLabel(scene, page, "sensitivityLabel", "حساسیت موس", "Mouse sensitivity", LeftColumn, 1);
+        p.mouseSensitivity = SliderAt(scene, page, "mouseSensitivity", GameSettings.MinSensitivity, GameSettings.MaxSensitivity, 1, ControlAt(LeftColumn, 1));
+        RowLabel(scene, page, "invertYLabel", "موس وارونه", "Invert mouse", LeftColumn, 2);
+        p.invertY = ToggleAt(scene, page, "invertY", BoxAt(LeftColumn, 2));
+
+        RowLabel(scene, page, "touchControlsLabel", "دکمه‌های لمسی", "On-screen controls", RightColumn, 0);
+        p.touchChosen = Choices(scene, page, RightColumn, 0, 78,
+            ("settingTouchAuto", p.settingTouchAuto, "خودکار", "Auto"), ("settingTouchAlways", p.settingTouchAlways, "همیشه", "Always"),
+            ("settingTouchNever", p.settingTouchNever, "هرگز", "Never"));
+        RowLabel(scene, page, "runModeLabel", "کلید دویدن", "Run key", RightColumn, 1);
+        p.runChosen = Choices(scene, page, RightColumn, 1, 116,
+            ("settingRunHold", p.settingRunHold, "نگه داشتن", "Hold"), ("settingRunToggle", p.settingRunToggle, "یک بار زدن", "Toggle"));
+        RowLabel(scene, page, "crouchModeLabel", "کلید نشستن", "Crouch key", RightColumn, 2);
+        p.crouchChosen = Choices(scene, page, RightColumn, 2, 116,
+            ("settingCrouchHold", p.settingCrouchHold, "نگه داشتن", "Hold"), ("settingCrouchToggle", p.settingCrouchToggle, "یک بار زدن", "Toggle"));
+    }
+
+    /// <summary>The key of every action in two columns with the rebinding line below them, the reset button, and the gamepad's layout on the right.</summary>
+    private static void ControlsPage(Scene scene, GameObject page, SettingsPanel p)
+    {
+        p.keyButtons = new Button[KeyBindings.Actions.Length];
+        foreach (var action in KeyBindings.Actions)
+        {
+            var i = (int)action;
+            var (column, row) = (i / 4, i % 4);
+            var x = column == 0 ? -410f : -90f;
+            var y = RowTop + row * RowStep;
+            var (fa, en) = SettingsPanel.ActionName(action);
+            Caption(scene, page, $"key{action}Label", fa, en, 20, FromTop(x, y, 150, 48), Text, TextAlign.Start);
+            var bound = action;
+            p.keyButtons[i] = ButtonAt(scene, page, $"settingKey{action}", $"settingKey{action}", () => p.Rebind(bound), "", "",
+                FromTop(x + 155, y, 140, 48), Kind.Plain, 19);
+        }
+        p.keyHint = Caption(scene, page, "keyHint", "", "", 17, FromTop(-175, RowTop + 4 * RowStep - 6, 620, 58), SoftText, TextAlign.Start)
+            .GameObject.GetComponent<BilingualText>()!;
+        ButtonAt(scene, page, "settingKeysReset", "settingKeysReset", p.settingKeysReset, "کلیدهای پیش‌فرض", "Reset to defaults",
+            FromBottom(-345, 22, 250, 54), Kind.Plain, 21);
+
+        var pad = Element(scene, page, "padLayout", FromTop(322, RowTop - 8, 316, 290));
+        pad.AddComponent(new Image { Color = Inset, Shape = ImageShape.RoundedRectangle, CornerRadius = 18, RaycastTarget = false });
+        Caption(scene, pad, "padTitle", "دسته‌ی بازی", "Gamepad", 22, FromTop(0, 12, 290, 36), Saffron, bold: true);
+        var lines = new (string Fa, string En)[]
+        {
+            ("استیک چپ: راه رفتن", "Left stick: walk"),
+            ("استیک راست: نگاه", "Right stick: look"),
+            ("A: کار کردن، حرف زدن، تف", "A: use, talk, spit"),
+            ("B: برگشتن، بستن", "B: back, close"),
+            ("Start: توقف", "Start: pause"),
+            ("D-pad و A: در منوها", "D-pad and A: in menus"),
+        };
+        for (var i = 0; i < lines.Length; i++)
+            Caption(scene, pad, $"pad_{i}", lines[i].Fa, lines[i].En, 18, FromTop(0, 54 + i * 37, 280, 34), Text, TextAlign.Start);
     }
 
     /// <summary>A word about who made the game.</summary>
     private static GameObject About(Scene scene, GameObject canvas, menu m)
     {
-        var (panel, card) = Modal(scene, canvas, "uiMake", new Vector2(820, 480), "درباره‌ی ما", "About us", "btnMakeClose", m.btnMakeClose);
+        var (panel, card, _) = Modal(scene, canvas, "uiMake", new Vector2(820, 480), "درباره‌ی ما", "About us", "btnMakeClose", m.btnMakeClose);
         var lines = new (string Fa, string En)[]
         {
             ("گرشده را گروه کوچکی ساخته که با قصه‌های ده بزرگ شده‌اند.", "Garshdeh is made by a small team who grew up on village tales."),
@@ -293,11 +428,11 @@ public static class MenuLayer
     /// <summary>The support panel: a word, the button that writes the mail, and its own close button.</summary>
     private static GameObject Support(Scene scene, GameObject canvas, SupportMail support)
     {
-        var (panel, card) = Modal(scene, canvas, "Panel_Poshtibani", new Vector2(720, 400), "پشتیبانی", "Support",
+        var (panel, card, screen) = Modal(scene, canvas, "Panel_Poshtibani", new Vector2(720, 400), "پشتیبانی", "Support",
             "Panel_Poshtibani(0)", () => support.Panel_Poshtibani(0));
         Caption(scene, card, "supportText", "مشکلی پیش آمده یا پیشنهادی داری؟ برایمان ایمیل بفرست.",
             "Something went wrong, or have an idea? Send us an e-mail.", 23, FromTop(0, 104, 620, 80), Text);
-        ButtonAt(scene, card, "btn_SendEmail_bk", "btn_SendEmail_bk", support.btn_SendEmail_bk, "نوشتن ایمیل", "Write an e-mail",
+        screen.FirstFocus = ButtonAt(scene, card, "btn_SendEmail_bk", "btn_SendEmail_bk", support.btn_SendEmail_bk, "نوشتن ایمیل", "Write an e-mail",
             FromTop(0, 206, 300, 60), Kind.Main, 26);
         // The panel's own close button sits below, where every panel has it.
         support.p_panel = panel;
@@ -348,6 +483,7 @@ public static class MenuLayer
             r => r.At(new Vector2(1, 0), new Vector2(-40, 36), new Vector2(240, 58), new Vector2(1, 0)), Kind.Main, 26);
         m.uiBtnTiraj = again.GameObject;
         again.GameObject.SetActive(false);
+        Screen(roll, again);
         m.uiTiraj = roll;
         roll.SetActive(false);
     }

@@ -28,6 +28,9 @@ public static class MenuStyle
     public static readonly Color BrickText = Color.Hex("#fff1e0");
     public static readonly Color Track = new(0, 0, 0, 0.4f);
 
+    /// <summary>The ring around what keys and the pad have focused: a brighter saffron, so it shows around saffron buttons too.</summary>
+    public static readonly Color FocusRing = Color.Hex("#ffd27a");
+
     public const float CardRadius = 28;
     public const float ButtonRadius = 16;
 
@@ -121,6 +124,23 @@ public static class MenuStyle
         mark.AddComponent(new Image { Color = Saffron, Shape = ImageShape.RoundedRectangle, CornerRadius = 6, RaycastTarget = false });
         mark.SetActive(false);
         return element.AddComponent(new Toggle { CheckMark = mark, Handler = name });
+    }
+
+    /// <summary>Makes <paramref name="root"/> a screen that keys and the pad work, starting on <paramref name="first"/>.</summary>
+    public static FocusScreen Screen(GameObject root, Component? first) =>
+        root.AddComponent(new FocusScreen { FirstFocus = first, RingColor = FocusRing });
+
+    /// <summary>
+    /// One option of a choice (a language, Hold or Toggle): a plain button with a saffron frame
+    /// behind it that the settings show while it is the chosen one.
+    /// </summary>
+    public static (GameObject Chosen, Button Button) ChoiceAt(Scene scene, GameObject parent, string handler, Action click, string persian, string english,
+        float x, float y, float width, float fontSize = 19)
+    {
+        var chosen = Element(scene, parent, handler + "_chosen", FromTop(x, y - 4, width + 8, 56));
+        chosen.AddComponent(new Image { Color = Saffron, Shape = ImageShape.RoundedRectangle, CornerRadius = ButtonRadius + 3, RaycastTarget = false });
+        var button = ButtonAt(scene, parent, handler, handler, click, persian, english, FromTop(x, y, width, 48), Kind.Plain, fontSize);
+        return (chosen, button);
     }
 
     /// <summary>Places an element by its top-centre point, measured from the top centre of its parent.</summary>

@@ -96,6 +96,53 @@ public class UiTests
         Assert.Equal(["over", "under"], clicks);
     }
 
+    [Theory]
+    [InlineData("object")]
+    [InlineData("canvas")]
+    public void A_button_hidden_while_held_is_let_go_at_once_and_does_not_click_when_the_mouse_lifts(string hiddenBy)
+    {
+        var clicks = 0;
+        using var t = new TestWorld(scene =>
+        {
+            var canvas = scene.CreateObject("canvas");
+            canvas.AddComponent<Canvas>();
+            var b = scene.CreateObject("button", canvas);
+            b.AddComponent(new RectTransform().At(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(200, 100)));
+            b.AddComponent(new Image());
+            b.AddComponent(new Button { Handler = "button", OnClick = () => clicks++ });
+        });
+        UiEventSystem.Install(t.World);
+        var mouse = new HeldMouse { At = new Vector2(640, 360), Down = true };
+        t.World.AddDriver(mouse, first: true);
+        t.RunFrames(2);
+        var button = t.Scene.Find("button")!.GetComponent<Button>()!;
+        Assert.True(button.IsHeld);
+
+        if (hiddenBy == "object")
+            button.GameObject.SetActive(false);
+        else
+            t.Scene.Find("canvas")!.GetComponent<Canvas>()!.Enabled = false;
+        t.RunFrames(1);
+        Assert.False(button.IsHeld);
+        mouse.Down = false;
+        t.RunFrames(2);
+
+        Assert.Equal(0, clicks);
+        Assert.NotNull(button.Press());
+    }
+
+    private sealed class HeldMouse : Garshdeh.Engine.Hosting.IFrameDriver
+    {
+        public Vector2 At { get; set; }
+        public bool Down { get; set; }
+
+        public void OnInputPhase(Garshdeh.Engine.World world)
+        {
+            world.Input.MousePosition = At;
+            world.Input.SetMouseButton(MouseButton.Left, Down);
+        }
+    }
+
     /// <summary>Presses the left button for one frame and releases it in the next.</summary>
     private sealed class MouseDriver : Garshdeh.Engine.Hosting.IFrameDriver
     {

@@ -1,0 +1,412 @@
+using System.Numerics;
+using Garshdeh.Engine.Hosting;
+using Garshdeh.Engine.Input;
+using Garshdeh.Engine.Scenes;
+
+namespace Garshdeh.Engine.UI;
+
+/// <summary>
+/// Moves a focus among the buttons, sliders and toggles of the top-most shown
+/// <see cref="FocusScreen"/>, in the input phase after the pointers: the arrows and the pad's
+/// D-pad go to the nearest element that way, Tab and Shift+Tab go forward and back in the order
+/// the screen is built, Enter and the pad's A press a button or flip a toggle, and Left and Right
+/// move a focused slider. A screen that opens starts on its first focus; one that is uncovered
+/// again gets back the element it had. Moving the mouse or touching hides the ring until a key is
+/// used again (that key only shows it). With no screen shown it does nothing, so the arrows walk.
+/// </summary>
+public sealed class FocusNavigator : IFrameDriver
+{
+    /// <summary>Seconds a held direction waits before it repeats, and then between repeats.</summary>
+    public const double RepeatDelay = 0.4, RepeatInterval = 0.08;
+
+    private readonly List<FocusScreen> remembered = new();
+    private readonly List<Component> elements = new();
+    private FocusScreen? top;
+    private bool ringShown = true;
+    private Vector2? lastMouse;
+    private Vector2 heldDirection;
+    private double repeatAt;
+
+    public static FocusNavigator Install(World world)
+    {
+        var navigator = new FocusNavigator();
+        world.AddDriver(navigator);
+        return navigator;
+    }
+
+    /// <summary>The top-most shown screen as of the last frame, or null.</summary>
+    public FocusScreen? Top => top;
+
+    /// <summary>The focused element of the top screen, or null.</summary>
+    public Component? Focused => top?.Focused;
+
+    public bool RingShown => ringShown;
+
+    public void OnInputPhase(World world)
+    {
+        var scene = world.Scene;
+        var input = world.Input;
+        Forget(scene);
+        var current = scene is null ? null : TopScreen(scene);
+        var pointerUsed = PointerUsed(input);
+        if (current != top)
+        {
+            if (top is not null)
+                top.ShowsRing = false;
+            top = current;
+            heldDirection = Vector2.Zero;
+            if (current is not null && !remembered.Contains(current))
+                remembered.Add(current);
+        }
+        if (current is null)
+            return;
+
+        var screen = input.ScreenSize;
+        if (!IsFocusable(current.Focused, current))
+            current.Focused = StartOf(current);
+        if (pointerUsed)
+        {
+            ringShown = false;
+            if (input.GetMouseButtonDown(MouseButton.Left) && scene is not null
+                && UiEventSystem.HitTestScene(scene, input.MousePosition, screen) is { } hit && FocusableAbove(hit, current) is { } clicked)
+            {
+                current.Focused = clicked;
+            }
+        }
+
+        if (current.Capture is { CapturingKey: true })
+        {
+            heldDirection = Vector2.Zero;
+            current.ShowsRing = false;
+            return;
+        }
+        ReadKeys(world, current, screen);
+        current.ShowsRing = ringShown && current.Focused is not null;
+    }
+
+    /// <summary>Moves the focus of the top screen to <paramref name="element"/>, if it can take it.</summary>
+    public bool Focus(Component element)
+    {
+        if (top is null || !IsFocusable(element, top))
+            return false;
+        top.Focused = element;
+        return true;
+    }
+
+    private void ReadKeys(World world, FocusScreen current, Vector2 screen)
+    {
+        var input = world.Input;
+        var shift = input.GetKey(Key.LeftShift) || input.GetKey(Key.RightShift);
+        var alt = input.GetKey(Key.LeftAlt) || input.GetKey(Key.RightAlt);
+        var tab = input.GetKeyDown(Key.Tab);
+        // Alt+Enter belongs to the window (full screen).
+        var activate = (input.GetKeyDown(Key.Enter) && !alt) || input.GetPadButtonDown(PadButton.A);
+        var direction = Direction(world);
+
+        if (!tab && !activate && direction == Vector2.Zero)
+            return;
+        if (!ringShown)
+        {
+            ringShown = true;
+            return;
+        }
+        if (current.Focused is not { } focused)
+            return;
+
+        if (activate)
+        {
+            Activate(world, focused);
+        }
+        else if (tab)
+        {
+            current.Focused = Step(current, focused, shift ? -1 : 1);
+        }
+        else if (focused is Slider slider && direction.X != 0)
+        {
+            var moved = slider;
+            world.Invoke(() => moved.Step(MathF.Sign(direction.X)), $"slider {slider.Handler}");
+        }
+        else if (Neighbour(current, focused, direction, screen) is { } next)
+        {
+            current.Focused = next;
+        }
+    }
+
+    /// <summary>The direction pressed this frame (or repeating while held), +Y up; zero when none.</summary>
+    private Vector2 Direction(World world)
+    {
+        var input = world.Input;
+        var held = Vector2.Zero;
+        if (input.GetKey(Key.Up) || input.GetPadButton(PadButton.DPadUp))
+            held = new Vector2(0, 1);
+        else if (input.GetKey(Key.Down) || input.GetPadButton(PadButton.DPadDown))
+            held = new Vector2(0, -1);
+        else if (input.GetKey(Key.Left) || input.GetPadButton(PadButton.DPadLeft))
+            held = new Vector2(-1, 0);
+        else if (input.GetKey(Key.Right) || input.GetPadButton(PadButton.DPadRight))
+            held = new Vector2(1, 0);
+
+        var now = world.Clock.Time;
+        var fresh = input.GetKeyDown(Key.Up) || input.GetKeyDown(Key.Down) || input.GetKeyDown(Key.Left) || input.GetKeyDown(Key.Right)
+            || input.GetPadButtonDown(PadButton.DPadUp) || input.GetPadButtonDown(PadButton.DPadDown)
+            || input.GetPadButtonDown(PadButton.DPadLeft) || input.GetPadButtonDown(PadButton.DPadRight);
+        if (held == Vector2.Zero)
+        {
+            heldDirection = Vector2.Zero;
+            return Vector2.Zero;
+        }
+        if (fresh || held != heldDirection)
+        {
+            heldDirection = held;
+            repeatAt = now + RepeatDelay;
+            return held;
+        }
+        if (world.Clock.HasReached(repeatAt))
+        {
+            repeatAt = now + RepeatInterval;
+            return held;
+        }
+        return Vector2.Zero;
+    }
+
+    private static void Activate(World world, Component focused)
+    {
+        switch (focused)
+        {
+            case Button button:
+                button.Press();
+                break;
+            case Toggle toggle:
+                world.Invoke(toggle.Flip, $"toggle {toggle.Handler}");
+                break;
+        }
+    }
+
+    /// <summary>Screens that are hidden lose what they had focused: they start afresh when they open again.</summary>
+    private void Forget(Scene? scene)
+    {
+        for (var i = remembered.Count - 1; i >= 0; i--)
+        {
+            var s = remembered[i];
+            if (s.IsShown && s.GameObject.Scene == scene)
+                continue;
+            s.Focused = null;
+            s.ShowsRing = false;
+            remembered.RemoveAt(i);
+        }
+        if (top is not null && (!top.IsShown || top.GameObject.Scene != scene))
+            top = null;
+    }
+
+    private bool PointerUsed(InputState input)
+    {
+        var mouse = input.MousePosition;
+        var moved = lastMouse is { } before && Vector2.DistanceSquared(before, mouse) > 4;
+        lastMouse = mouse;
+        if (moved || input.GetMouseButtonDown(MouseButton.Left) || input.GetMouseButtonDown(MouseButton.Right))
+            return true;
+        var touches = input.Touches;
+        for (var i = 0; i < touches.Count; i++)
+        {
+            if (touches[i].Phase == TouchPhase.Began)
+                return true;
+        }
+        return false;
+    }
+
+    /// <summary>The top-most shown screen: on the canvas of the highest order, the one drawn last.</summary>
+    private static FocusScreen? TopScreen(Scene scene)
+    {
+        FocusScreen? best = null;
+        var screens = scene.All<FocusScreen>();
+        for (var i = 0; i < screens.Count; i++)
+        {
+            var s = screens[i];
+            if (s.IsShown && (best is null || Over(s, best, scene)))
+                best = s;
+        }
+        return best;
+    }
+
+    private static bool Over(FocusScreen a, FocusScreen b, Scene scene)
+    {
+        var (ca, cb) = (a.Canvas, b.Canvas);
+        var (oa, ob) = (ca?.SortingOrder ?? 0, cb?.SortingOrder ?? 0);
+        if (oa != ob)
+            return oa > ob;
+        if (ca != cb && ca is not null && cb is not null)
+        {
+            // Among canvases of one order the later one is drawn on top.
+            var canvases = scene.All<Canvas>();
+            for (var i = 0; i < canvases.Count; i++)
+            {
+                if (canvases[i] == ca)
+                    return false;
+                if (canvases[i] == cb)
+                    return true;
+            }
+        }
+        return DrawnAfter(a.Transform, b.Transform);
+    }
+
+    /// <summary>Whether <paramref name="a"/> is drawn after <paramref name="b"/>: inside it, or in a later branch.</summary>
+    private static bool DrawnAfter(Transform a, Transform b)
+    {
+        var (da, db) = (Depth(a), Depth(b));
+        var (x, y) = (a, b);
+        while (da > db)
+        {
+            x = x.Parent!;
+            da--;
+        }
+        while (db > da)
+        {
+            y = y.Parent!;
+            db--;
+        }
+        if (x == y)
+            return Depth(a) > Depth(b);
+        while (x.Parent != y.Parent)
+        {
+            x = x.Parent!;
+            y = y.Parent!;
+        }
+        if (x.Parent is not { } parent)
+            return false;
+        return IndexIn(parent, x) > IndexIn(parent, y);
+    }
+
+    private static int Depth(Transform t)
+    {
+        var depth = 0;
+        for (var p = t.Parent; p is not null; p = p.Parent)
+            depth++;
+        return depth;
+    }
+
+    private static int IndexIn(Transform parent, Transform child)
+    {
+        var children = parent.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            if (children[i] == child)
+                return i;
+        }
+        return -1;
+    }
+
+    private Component? StartOf(FocusScreen screen)
+    {
+        if (IsFocusable(screen.FirstFocus, screen))
+            return screen.FirstFocus;
+        Collect(screen);
+        return elements.Count > 0 ? elements[0] : null;
+    }
+
+    private Component Step(FocusScreen screen, Component from, int by)
+    {
+        Collect(screen);
+        if (elements.Count == 0)
+            return from;
+        var at = elements.IndexOf(from);
+        if (at < 0)
+            return elements[0];
+        return elements[(at + by + elements.Count) % elements.Count];
+    }
+
+    /// <summary>The element nearest to <paramref name="from"/> in <paramref name="direction"/>: close along it, and lined up with it across.</summary>
+    private Component? Neighbour(FocusScreen screen, Component from, Vector2 direction, Vector2 size)
+    {
+        if (from.GameObject.GetComponent<RectTransform>() is not { } fromRect)
+            return null;
+        var a = fromRect.WorldRect(size);
+        Collect(screen);
+        Component? best = null;
+        var bestScore = float.PositiveInfinity;
+        for (var i = 0; i < elements.Count; i++)
+        {
+            var candidate = elements[i];
+            if (candidate == from || candidate.GameObject.GetComponent<RectTransform>() is not { } rect)
+                continue;
+            var b = rect.WorldRect(size);
+            // Only what starts beyond the middle of the focused element that way: a neighbour below
+            // and a little to the right is not "right" of it.
+            var near = direction.X > 0 ? b.Min.X : direction.X < 0 ? -b.Max.X : direction.Y > 0 ? b.Min.Y : -b.Max.Y;
+            if (near <= Vector2.Dot(a.Center, direction))
+                continue;
+            var along = Vector2.Dot(b.Center - a.Center, direction);
+            var across = direction.X != 0 ? Gap(a.Min.Y, a.Max.Y, b.Min.Y, b.Max.Y) : Gap(a.Min.X, a.Max.X, b.Min.X, b.Max.X);
+            var offCentre = direction.X != 0 ? MathF.Abs(b.Center.Y - a.Center.Y) : MathF.Abs(b.Center.X - a.Center.X);
+            var score = along + 4 * across + 0.1f * offCentre;
+            if (score < bestScore)
+            {
+                bestScore = score;
+                best = candidate;
+            }
+        }
+        return best;
+    }
+
+    private static float Gap(float minA, float maxA, float minB, float maxB) => MathF.Max(0, MathF.Max(minB - maxA, minA - maxB));
+
+    /// <summary>The screen's focusable elements in the order they are built (and drawn).</summary>
+    private void Collect(FocusScreen screen)
+    {
+        elements.Clear();
+        Collect(screen.Transform, screen);
+    }
+
+    private void Collect(Transform node, FocusScreen screen)
+    {
+        var o = node.GameObject;
+        if (!o.ActiveInHierarchy)
+            return;
+        if (Focusable(o) is { } element)
+            elements.Add(element);
+        for (var i = 0; i < node.ChildCount; i++)
+        {
+            var child = node.Children[i];
+            // A screen inside this one has its own focus.
+            if (child.GameObject.GetComponent<FocusScreen>() is null)
+                Collect(child, screen);
+        }
+    }
+
+    private static Component? Focusable(GameObject o)
+    {
+        if (o.GetComponent<RectTransform>() is null)
+            return null;
+        if (o.GetComponent<Button>() is { Interactable: true } button)
+            return button;
+        if (o.GetComponent<Slider>() is { Interactable: true } slider)
+            return slider;
+        if (o.GetComponent<Toggle>() is { Interactable: true } toggle)
+            return toggle;
+        return null;
+    }
+
+    private static Component? FocusableAbove(GameObject hit, FocusScreen screen)
+    {
+        for (var t = hit.Transform; t is not null; t = t.Parent)
+        {
+            if (t.GameObject.GetComponent<FocusScreen>() is not null)
+                return null;
+            if (Focusable(t.GameObject) is { } element)
+                return IsFocusable(element, screen) ? element : null;
+        }
+        return null;
+    }
+
+    /// <summary>Whether <paramref name="element"/> is shown, can be used, and belongs to <paramref name="screen"/> itself.</summary>
+    private static bool IsFocusable(Component? element, FocusScreen screen)
+    {
+        if (element is null || !element.GameObject.ActiveInHierarchy || Focusable(element.GameObject) != element)
+            return false;
+        for (var t = element.Transform; t is not null; t = t.Parent)
+        {
+            if (t.GameObject.GetComponent<FocusScreen>() is { } owner)
+                return owner == screen;
+        }
+        return false;
+    }
+}
