@@ -22,8 +22,11 @@ public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler
     /// <summary>Tint while held; the window multiplies the graphic's colour by it.</summary>
     public Color PressedTint { get; set; } = new(0.78f, 0.78f, 0.78f);
 
-    /// <summary>Whether the button is on the screen: its object active and its layer shown.</summary>
-    public bool IsShown => GameObject.ActiveInHierarchy && GameObject.GetComponentInParent<Canvas>() is not { IsShown: false };
+    /// <summary>
+    /// Whether the button is up: its object active. A layer that is only not drawn (the touch
+    /// controls while the player uses keys) keeps its buttons, which the keys press.
+    /// </summary>
+    public bool IsShown => GameObject.ActiveInHierarchy;
 
     /// <summary>Presses the button, if it is shown and can be pressed; returns why not otherwise.</summary>
     public string? Press()
@@ -49,7 +52,7 @@ public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler
         var wasHeld = IsHeld;
         IsHeld = false;
         // A click is a release over the button that was pressed.
-        if (wasHeld && GameObject.GetComponent<RectTransform>() is { } rect && rect.Canvas is { } canvas
+        if (wasHeld && GameObject.GetComponent<RectTransform>() is { } rect && rect.Canvas is { IsShown: true } canvas
             && rect.WorldRect(e.Screen).Contains(e.Position / canvas.ScaleFactor(e.Screen)))
         {
             Press();

@@ -105,10 +105,13 @@ public sealed class FocusNavigator : IFrameDriver
 
         if (!tab && !activate && direction == Vector2.Zero)
             return;
+        // After the mouse, the first arrow or Tab only brings the ring back where it was; Enter
+        // and A act at once on what has the focus (the start button on a fresh menu).
         if (!ringShown)
         {
             ringShown = true;
-            return;
+            if (!activate)
+                return;
         }
         if (current.Focused is not { } focused)
             return;

@@ -65,7 +65,8 @@ public static class Launcher
         try
         {
             if (script is not null)
-                world.AddDriver(new ScriptRunner(script, playerCommands));
+                // first, so the menus see a script's keys in the frame they are pressed, as they see a player's
+                world.AddDriver(new ScriptRunner(script, playerCommands), first: true);
             if (options.Autoplay)
                 world.AddDriver(new Bot.Autoplay());
             if (!options.Headless)

@@ -12,7 +12,8 @@ namespace Garshdeh;
 /// </summary>
 public static class SubtitleLayer
 {
-    public const int SortingOrder = 40;
+    /// <summary>Over the game, the controls and the inventory, under the menu: pausing in a conversation shows the menu over its lines.</summary>
+    public const int SortingOrder = 28;
 
     /// <summary>The box's colour; how much of it shows is the player's opacity setting.</summary>
     public static readonly Color Backing = new(0.07f, 0.05f, 0.04f);

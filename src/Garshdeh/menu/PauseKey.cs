@@ -24,8 +24,10 @@ public sealed class PauseKey : Behaviour
     /// <summary>The support panel, which opens over the menu like the others.</summary>
     public SupportMail support = null!;
 
+    /// <summary>The settings panel: while it waits for a key to bind, Esc is its own.</summary>
+    public SettingsPanel settings = null!;
+
     private Canvas? pauseLayer;
-    private bool gameStarted;
 
     public override void Start() => pauseLayer = pauseButton.GameObject.GetComponent<RectTransform>()?.Canvas;
 
@@ -33,22 +35,24 @@ public sealed class PauseKey : Behaviour
     {
         var input = Game.Input;
         var menuUp = _menu.uiMenu.ActiveSelf;
-        if (!menuUp)
-            gameStarted = true;
         pauseButton.GameObject.SetActive(!menuUp);
         if (pauseLayer is not null)
             pauseLayer.Enabled = OnScreenControls.Wanted(GameShell.Of(Game).Settings, input);
 
         var pause = input.GetKeyDown(Key.Escape) || input.GetPadButtonDown(PadButton.Start);
         var back = input.GetPadButtonDown(PadButton.B);
-        if (!pause && !back)
+        if (!pause && !back || settings.CapturingKey)
             return;
-        if (Close(support.p_panel) || Close(_menu.uiSetting) || Close(_menu.uiHelp) || Close(_menu.uiMake))
+        // the questions first: they open over the panels and the menu
+        if (Close(_menu.uiAskExit) || Close(_menu.uiAskDel)
+            || Close(support.p_panel) || Close(_menu.uiSetting) || Close(_menu.uiHelp) || Close(_menu.uiMake))
+        {
             return;
+        }
         if (menuUp)
         {
             // Before the first start the menu is the title screen: there is nothing to resume.
-            if (gameStarted)
+            if (_menu.gameStarted)
                 startButton.Press();
             return;
         }

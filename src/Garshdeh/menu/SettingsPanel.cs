@@ -124,6 +124,9 @@ public sealed class SettingsPanel : Behaviour, IKeyCapture
             desktop.invertY = settings.InvertY;
         }
         Game.App.Fullscreen = settings.Fullscreen;
+        // F11 and Alt+Enter change full screen without the panel; its toggle follows
+        fullscreen.IsOn = settings.Fullscreen;
+        invertY.IsOn = settings.InvertY;
         persianChosen.SetActive(settings.IsPersian);
         englishChosen.SetActive(!settings.IsPersian);
         Choose(touchChosen, (int)settings.TouchControls);

@@ -77,7 +77,7 @@ public sealed partial class Village : IDisposable
             hub.animAnbarDor = scene.CreateObject("animAnbarDor").AddComponent(new Animator());
             hub.animMachinDor = scene.CreateObject("animMachinDor").AddComponent(new Animator());
 
-            MenuLayer.Build(scene, hub, scene.CreateObject("camMenu"), Rig.Controls.Canvas);
+            MenuLayer.Build(scene, hub, scene.CreateObject("camMenu"));
             var store = HudLayer.Build(scene, hub).Store;
             ContestContent.Build(scene, scene.CreateObject("ObjTof"), hub, spitLine: new Vector3(60, 0, 60), jug: new Vector3(64.5f, 1, 60));
             hub._sec = Plain(scene.CreateObject("sec").AddComponent(new sec { workMachin = 1 }), scene, hub);

@@ -180,6 +180,28 @@ public class MenuKeysTests
         Assert.Null(panel.Rebinding);
         Assert.False(panel.CapturingKey);
         Assert.True(new KeyBindings().SameAs(settings.Keys));
+        // the Esc was the rebinding's: the settings stay open until the next one
+        Assert.True(w.Menu.uiSetting.ActiveSelf);
+        w.Tap(Key.Escape);
+        Assert.False(w.Menu.uiSetting.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData("askExit", "uiAskExit")]
+    [InlineData("askDellCave", "uiAskDel")]
+    public void Esc_or_the_pads_B_closes_a_question_and_leaves_the_menu_up(string opens, string question)
+    {
+        using var w = new ShellWorld();
+        w.Press("btnStartGame");
+        w.RunFrames(1);
+        w.Tap(Key.Escape);
+        w.Press(opens);
+        var panel = w.Scene.Find(question)!;
+        Assert.True(panel.ActiveSelf);
+
+        w.TapPad(PadButton.B);
+        Assert.False(panel.ActiveSelf);
+        Assert.True(w.Menu.uiMenu.ActiveSelf);
     }
 
     [Fact]

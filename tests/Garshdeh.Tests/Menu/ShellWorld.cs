@@ -177,7 +177,7 @@ public sealed class ShellWorld : IDisposable
         hub.objMate = scene.CreateObject("objMate");
 
         var camMenu = scene.CreateObject("camMenu");
-        MenuParts = MenuLayer.Build(scene, hub, camMenu, Rig.Controls.Canvas);
+        MenuParts = MenuLayer.Build(scene, hub, camMenu);
         Hud = HudLayer.Build(scene, hub);
         // the voice lines and anything else the hub knows by name; plain stand-ins for the rest of the village
         SceneWiring.WireByName(hub, scene, player.SceneNames);

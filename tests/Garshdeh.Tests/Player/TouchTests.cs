@@ -98,6 +98,8 @@ public class TouchTests
     public void A_stick_and_a_look_pad_held_when_the_gate_closes_and_let_go_while_hidden_are_still_when_control_comes_back()
     {
         using var w = new PlayerWorld();
+        GameShell.Of(w.T.World).Settings.TouchControls = TouchControlsMode.Always;
+        w.T.RunFrames(1);
         var fingers = new HeldFingers();
         w.T.World.AddDriver(fingers, first: true);
         var stick = w.Rig.Controls.Stick;

@@ -11,8 +11,9 @@ namespace Garshdeh.Scenes.Rigs;
 /// the store review and the support mail; its three music sources; and one layer (sorting order
 /// 30) with the main menu over the running village, the tip, the help, settings, about and support
 /// panels, the two questions (quit, erase) and the closing credits, each a screen that keys and
-/// the pad can work. The pause button goes into the corner of the on-screen controls, so the gate
-/// hides it with them. Laid out for 1280×720; the canvas scales it.
+/// the pad can work (the credits lie under the menu, so a pause in them shows it). The pause
+/// button has a corner layer of its own that the gate leaves up. Laid out for 1280×720; the
+/// canvas scales it.
 /// </summary>
 public static class MenuLayer
 {
@@ -24,9 +25,8 @@ public static class MenuLayer
 
     /// <param name="hub">The player hub; it and the menu are wired to each other.</param>
     /// <param name="camMenu">The menu's camera object, which the village places.</param>
-    /// <param name="controlsCanvas">The on-screen controls' layer, which takes the pause button.</param>
     /// <param name="creditsFolder">Where fa.txt and en.txt of the closing credits are; the shipped content by default.</param>
-    public static Parts Build(Scene scene, player hub, GameObject camMenu, GameObject controlsCanvas, string? creditsFolder = null)
+    public static Parts Build(Scene scene, player hub, GameObject camMenu, string? creditsFolder = null)
     {
         var menuObject = scene.CreateObject("menu");
         var m = menuObject.AddComponent<menu>();
@@ -47,6 +47,8 @@ public static class MenuLayer
         var canvas = scene.CreateObject("uiMenuCanvas");
         canvas.AddComponent(new Canvas { SortingOrder = SortingOrder });
 
+        // The credits roll lies under the menu, so pausing during the credits shows the menu over them.
+        Credits(scene, canvas, m, creditsFolder ?? Path.Combine(AppContext.BaseDirectory, "content", "credits"));
         MainMenu(scene, canvas, m, review, support);
         m.uiHelp = Help(scene, canvas, m);
         m.uiSetting = Settings(scene, canvas, m, settings);
@@ -58,7 +60,6 @@ public static class MenuLayer
         m.uiAskDel = Question(scene, canvas, "uiAskDel", "بازی ذخیره‌شده پاک شود و از اول شروع کنی؟",
             "Erase the saved game and start again from the beginning?",
             ("BtnDellCave", m.BtnDellCave, "پاک کن", "Erase"), ("askDellCaveClose", m.askDellCaveClose, "نگه دار", "Keep it"));
-        Credits(scene, canvas, m, creditsFolder ?? Path.Combine(AppContext.BaseDirectory, "content", "credits"));
 
         var pause = PauseButton(scene, m);
 
@@ -66,6 +67,7 @@ public static class MenuLayer
         pauseKey.pauseButton = pause;
         pauseKey.startButton = StartButton(ui: m.uiMenu);
         pauseKey.support = support;
+        pauseKey.settings = settings;
         if (settings.desktop is { } desktop)
             desktop.uiMenu = m.uiMenu;
         return new Parts(menuObject, m, canvas, settings, support, review, pause, supportPanel);

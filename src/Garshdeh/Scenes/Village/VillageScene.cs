@@ -116,7 +116,7 @@ public static class VillageScene
 
         // The shell on top of the village: the menu with its own camera, the inventory bar and
         // the saving notice, the subtitles.
-        MenuLayer.Build(scene, hub, scene.Find("camMenu")!, rig.Controls.Canvas);
+        MenuLayer.Build(scene, hub, scene.Find("camMenu")!);
         var store = HudLayer.Build(scene, hub).Store;
         SubtitleLayer.Build(scene, hub);
 

@@ -128,7 +128,8 @@ public class UiTests
         t.RunFrames(2);
 
         Assert.Equal(0, clicks);
-        Assert.NotNull(button.Press());
+        // a layer that is only not drawn keeps its buttons for the keys; a hidden object has none
+        Assert.Equal(hiddenBy == "object", button.Press() is not null);
     }
 
     private sealed class HeldMouse : Garshdeh.Engine.Hosting.IFrameDriver
