@@ -44,8 +44,6 @@ public sealed class FocusNavigator : IFrameDriver
     /// <summary>The focused element of the top screen, or null.</summary>
     public Component? Focused => top?.Focused;
 
-    public bool RingShown => ringShown;
-
     public void OnInputPhase(World world)
     {
         var scene = world.Scene;
@@ -86,15 +84,6 @@ public sealed class FocusNavigator : IFrameDriver
         current.ShowsRing = ringShown && current.Focused is not null;
     }
 
-    /// <summary>Moves the focus of the top screen to <paramref name="element"/>, if it can take it.</summary>
-    public bool Focus(Component element)
-    {
-        if (top is null || !IsFocusable(element, top))
-            return false;
-        top.Focused = element;
-        return true;
-    }
-
     private void ReadKeys(World world, FocusScreen current, Vector2 screen)
     {
         var input = world.Input;
@@ -125,8 +114,7 @@ public sealed class FocusNavigator : IFrameDriver
         }
         else if (focused is Slider slider && direction.X != 0)
         {
-            var moved = slider;
-            world.Invoke(() => moved.Step(MathF.Sign(direction.X)), $"slider {slider.Handler}");
+            MoveSlider(world, slider, MathF.Sign(direction.X));
         }
         else if (Neighbour(current, focused, direction, screen) is { } next)
         {
@@ -170,6 +158,9 @@ public sealed class FocusNavigator : IFrameDriver
         }
         return Vector2.Zero;
     }
+
+    // Its own method, so that the closure is made only when a slider moves, not every frame.
+    private static void MoveSlider(World world, Slider slider, int by) => world.Invoke(() => slider.Step(by), $"slider {slider.Handler}");
 
     private static void Activate(World world, Component focused)
     {
