@@ -19,11 +19,15 @@ public sealed class FocusNavigator : IFrameDriver
     /// <summary>Seconds a held direction waits before it repeats, and then between repeats.</summary>
     public const double RepeatDelay = 0.4, RepeatInterval = 0.08;
 
+    /// <summary>Seconds after the first frame in which the mouse's movements do not hide the ring.</summary>
+    public const double PointerSettleTime = 0.5;
+
     private readonly List<FocusScreen> remembered = new();
     private readonly List<Component> elements = new();
     private FocusScreen? top;
     private bool ringShown = true;
     private Vector2? lastMouse;
+    private double? startedAt;
     private Vector2 heldDirection;
     private double repeatAt;
 
@@ -40,15 +44,13 @@ public sealed class FocusNavigator : IFrameDriver
     /// <summary>The focused element of the top screen, or null.</summary>
     public Component? Focused => top?.Focused;
 
-    public bool RingShown => ringShown;
-
     public void OnInputPhase(World world)
     {
         var scene = world.Scene;
         var input = world.Input;
         Forget(scene);
         var current = scene is null ? null : TopScreen(scene);
-        var pointerUsed = PointerUsed(input);
+        var pointerUsed = PointerUsed(world);
         if (current != top)
         {
             if (top is not null)
@@ -74,23 +76,12 @@ public sealed class FocusNavigator : IFrameDriver
             }
         }
 
-        if (current.Capture is { CapturingKey: true })
-        {
+        // While a key is being taken the ring stays on the element that took it.
+        if (current.Capture is not { CapturingKey: true })
+            ReadKeys(world, current, screen);
+        else
             heldDirection = Vector2.Zero;
-            current.ShowsRing = false;
-            return;
-        }
-        ReadKeys(world, current, screen);
         current.ShowsRing = ringShown && current.Focused is not null;
-    }
-
-    /// <summary>Moves the focus of the top screen to <paramref name="element"/>, if it can take it.</summary>
-    public bool Focus(Component element)
-    {
-        if (top is null || !IsFocusable(element, top))
-            return false;
-        top.Focused = element;
-        return true;
     }
 
     private void ReadKeys(World world, FocusScreen current, Vector2 screen)
@@ -126,8 +117,7 @@ public sealed class FocusNavigator : IFrameDriver
         }
         else if (focused is Slider slider && direction.X != 0)
         {
-            var moved = slider;
-            world.Invoke(() => moved.Step(MathF.Sign(direction.X)), $"slider {slider.Handler}");
+            MoveSlider(world, slider, MathF.Sign(direction.X));
         }
         else if (Neighbour(current, focused, direction, screen) is { } next)
         {
@@ -172,6 +162,9 @@ public sealed class FocusNavigator : IFrameDriver
         return Vector2.Zero;
     }
 
+    // Its own method, so that the closure is made only when a slider moves, not every frame.
+    private static void MoveSlider(World world, Slider slider, int by) => world.Invoke(() => slider.Step(by), $"slider {slider.Handler}");
+
     private static void Activate(World world, Component focused)
     {
         switch (focused)
@@ -201,10 +194,15 @@ public sealed class FocusNavigator : IFrameDriver
             top = null;
     }
 
-    private bool PointerUsed(InputState input)
+    private bool PointerUsed(World world)
     {
+        var input = world.Input;
+        // The device's own movement, not a change of place: the place also changes when the window is resized,
+        // and while the window opens it reports the pointer's first place as a movement.
+        startedAt ??= world.Clock.Time;
         var mouse = input.MousePosition;
-        var moved = lastMouse is { } before && Vector2.DistanceSquared(before, mouse) > 4;
+        var moved = lastMouse is { } before && Vector2.DistanceSquared(before, mouse) > 4 && input.MouseDelta.LengthSquared() > 4
+            && world.Clock.HasReached(startedAt.Value + PointerSettleTime);
         lastMouse = mouse;
         if (moved || input.GetMouseButtonDown(MouseButton.Left) || input.GetMouseButtonDown(MouseButton.Right))
             return true;

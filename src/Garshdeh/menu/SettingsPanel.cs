@@ -178,7 +178,7 @@ public sealed class SettingsPanel : Behaviour, IKeyCapture
         }
         rebinding = action;
         rebindFrom = Game.Clock.Frame;
-        Hint($"یک کلید برای «{ActionName(action).Persian}» بزن. Esc: لغو", $"Press a key for “{ActionName(action).English}”. Esc cancels.");
+        Hint($"یک کلید برای «{ActionName(action).Persian}» بزن؛ لغو با Esc", $"Press a key for “{ActionName(action).English}”. Esc cancels.");
     }
 
     /// <summary>Shows page <paramref name="page"/> and hides the others; a key being chosen is let go.</summary>
@@ -254,7 +254,7 @@ public sealed class SettingsPanel : Behaviour, IKeyCapture
             if (other is { } swapped && swapped != action)
             {
                 var (ofa, oen) = ActionName(swapped);
-                Hint($"«{fa}» حالا {KeyLabels.Of(key)} است و «{ofa}» {KeyLabels.Of(old)}.",
+                Hint($"«{fa}» حالا {KeyLabels.Of(key)} است و «{ofa}» {KeyLabels.Of(old)} را گرفت.",
                     $"“{en}” is now {KeyLabels.Of(key)}, and “{oen}” takes {KeyLabels.Of(old)}.");
             }
             else
@@ -269,8 +269,8 @@ public sealed class SettingsPanel : Behaviour, IKeyCapture
     private static (string Persian, string English)? Refusal(Key key) => key switch
     {
         Key.Up or Key.Down or Key.Left or Key.Right => ("جهت‌ها همیشه راه می‌برند؛ کلید دیگری بزن.", "The arrow keys always walk; press another key."),
-        Key.F11 => ("F11 برای تمام‌صفحه است؛ کلید دیگری بزن.", "F11 is full screen; press another key."),
-        Key.F12 => ("F12 برای عکس گرفتن از صفحه است؛ کلید دیگری بزن.", "F12 takes screenshots; press another key."),
+        Key.F11 => ("کلید F11 برای تمام‌صفحه است؛ کلید دیگری بزن.", "F11 is full screen; press another key."),
+        Key.F12 => ("کلید F12 برای عکس گرفتن از صفحه است؛ کلید دیگری بزن.", "F12 takes screenshots; press another key."),
         _ => null,
     };
 
@@ -312,7 +312,7 @@ public sealed class SettingsPanel : Behaviour, IKeyCapture
     }
 
     private void HintHowTo() =>
-        Hint("روی یک کلید کلیک کن یا Enter بزن، بعد کلید تازه را بزن. Esc: لغو",
+        Hint("روی یک کلید کلیک کن یا Enter بزن، بعد کلید تازه را بزن؛ لغو با Esc",
             "Click a key or press Enter on it, then press the new key. Esc cancels.");
 
     private void Hint(string persian, string english) => keyHint.Set(persian, english, GameShell.Of(Game).Settings.Language);

@@ -121,18 +121,6 @@ public sealed class ShellWorld : IDisposable
         RunFrames(2);
     }
 
-    /// <summary>Keeps a key held from the next frame until <see cref="Release"/>.</summary>
-    public void Hold(Key key) => keys.Held.Add(key);
-
-    public void Release(Key key) => keys.Held.Remove(key);
-
-    /// <summary>Puts the mouse at a point from the next frame on.</summary>
-    public void MoveMouse(Vector2 position)
-    {
-        keys.Mouse = position;
-        RunFrames(1);
-    }
-
     /// <summary>Starts a save as the story does: the store's caveNow on the hub.</summary>
     public void Save() => Hub.StartSequence(Store.caveNow());
 
@@ -193,26 +181,17 @@ public sealed class ShellWorld : IDisposable
         return scene;
     }
 
-    /// <summary>The test's keyboard, pad and mouse; it writes before the game's drivers read, as the window's devices do.</summary>
+    /// <summary>The test's keyboard and pad; it writes before the game's drivers read, as the window's devices do.</summary>
     private sealed class KeyTaps : IFrameDriver
     {
         private readonly List<PadButton> padDown = new();
 
         public List<Key> Pending { get; } = new();
         public List<PadButton> PendingPad { get; } = new();
-        public HashSet<Key> Held { get; } = new();
-        public Vector2? Mouse { get; set; }
 
         public void OnInputPhase(World world)
         {
             var input = world.Input;
-            foreach (var key in Held)
-                input.SetKey(key, true);
-            foreach (var key in Enum.GetValues<Key>())
-            {
-                if (key != Key.None && !Held.Contains(key) && input.GetKey(key))
-                    input.SetKey(key, false);
-            }
             foreach (var key in Pending)
                 input.TapKey(key);
             Pending.Clear();
@@ -225,8 +204,6 @@ public sealed class ShellWorld : IDisposable
                 padDown.Add(button);
             }
             PendingPad.Clear();
-            if (Mouse is { } mouse)
-                input.MousePosition = mouse;
         }
     }
 

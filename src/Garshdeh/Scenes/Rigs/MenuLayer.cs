@@ -158,10 +158,11 @@ public static class MenuLayer
 
         // The tip sits under the links, on the menu, until its close button puts it away.
         var tab = CardAt(scene, ui, "uiTab", r => r.At(new Vector2(1, 0), new Vector2(-48, 36), new Vector2(500, 112), new Vector2(1, 0)));
-        Caption(scene, tab, "tipText", "نکته: نزدیک آدم‌ها برو و دکمه‌ی دست یا E را بزن تا با آن‌ها حرف بزنی.",
-            "Tip: walk up to people and press the hand button or E to talk to them.", 21,
+        const string tipFa = "نکته: نزدیک آدم‌ها برو و دکمه‌ی دست یا {Act} را بزن تا با آن‌ها حرف بزنی.";
+        const string tipEn = "Tip: walk up to people and press the hand button or {Act} to talk to them.";
+        Caption(scene, tab, "tipText", tipFa, tipEn, 21,
             r => { r.Fill(); r.SizeDelta = new Vector2(-108, -24); r.AnchoredPosition = new Vector2(-26, 0); },
-            SoftText, TextAlign.Start);
+            SoftText, TextAlign.Start).GameObject.AddComponent(new KeyedText { Persian = tipFa, English = tipEn });
         ButtonAt(scene, tab, "BtnTabClose", "BtnTabClose", m.BtnTabClose, "×", "×",
             r => r.At(new Vector2(1, 0.5f), new Vector2(-16, 0), new Vector2(48, 48), new Vector2(1, 0.5f)), Kind.Plain, 30);
         m.uiTab = tab;
@@ -221,23 +222,23 @@ public static class MenuLayer
         {
             ("صفحه‌کلید و موس", "Keyboard and mouse",
             [
-                ("{Forward} {Left} {Back} {Right} یا جهت‌ها: راه رفتن", "{Forward} {Left} {Back} {Right} or arrows: walk"),
-                ("یک کلیک در بازی، بعد موس: نگاه", "Click into the game, then mouse: look"),
-                ("{Act} یا کلیک: کار کردن، حرف زدن", "{Act} or left click: use, talk"),
-                ("{Run}: دویدن  ·  {Jump}: پریدن", "{Run}: run  ·  {Jump}: jump"),
-                ("{Crouch}: نشستن", "{Crouch}: crouch"),
-                ("Esc: توقف، آزاد کردن موس", "Esc: pause, free the mouse"),
-                ("F11 یا Alt+Enter: تمام‌صفحه", "F11 or Alt+Enter: full screen"),
-                ("F12: عکس از صفحه", "F12: screenshot"),
+                ("راه رفتن: {Forward} {Left} {Back} {Right} یا جهت‌ها", "{Forward} {Left} {Back} {Right} or arrows: walk"),
+                ("نگاه: موس (اول در بازی کلیک کن)", "Mouse: look (click in first)"),
+                ("کار کردن، حرف زدن: {Act} یا کلیک", "{Act} or left click: use, talk"),
+                ("دویدن: {Run}  ·  پریدن: {Jump}", "{Run}: run  ·  {Jump}: jump"),
+                ("نشستن: {Crouch}", "{Crouch}: crouch"),
+                ("توقف، آزاد کردن موس: Esc", "Esc: pause, free the mouse"),
+                ("تمام‌صفحه: F11 یا Alt+Enter", "F11 or Alt+Enter: full screen"),
+                ("عکس از صفحه: F12", "F12: screenshot"),
             ]),
             ("دسته‌ی بازی", "Gamepad",
             [
                 ("استیک چپ: راه رفتن", "Left stick: walk"),
                 ("استیک راست: نگاه", "Right stick: look"),
-                ("A: کار کردن، حرف زدن، تف", "A: use, talk, spit"),
-                ("B: برگشتن، بستن", "B: back, close"),
-                ("Start: توقف", "Start: pause"),
-                ("D-pad و A: در منوها", "D-pad and A: in menus"),
+                ("دکمه‌ی A: کار کردن، حرف زدن، تف", "A: use, talk, spit"),
+                ("دکمه‌ی B: برگشتن، بستن", "B: back, close"),
+                ("دکمه‌ی Start: توقف", "Start: pause"),
+                ("در منوها: D-pad و A", "D-pad and A: in menus"),
             ]),
             ("لمسی", "Touch",
             [
@@ -401,10 +402,10 @@ public static class MenuLayer
         {
             ("استیک چپ: راه رفتن", "Left stick: walk"),
             ("استیک راست: نگاه", "Right stick: look"),
-            ("A: کار کردن، حرف زدن، تف", "A: use, talk, spit"),
-            ("B: برگشتن، بستن", "B: back, close"),
-            ("Start: توقف", "Start: pause"),
-            ("D-pad و A: در منوها", "D-pad and A: in menus"),
+            ("دکمه‌ی A: کار کردن، حرف زدن، تف", "A: use, talk, spit"),
+            ("دکمه‌ی B: برگشتن، بستن", "B: back, close"),
+            ("دکمه‌ی Start: توقف", "Start: pause"),
+            ("در منوها: D-pad و A", "D-pad and A: in menus"),
         };
         for (var i = 0; i < lines.Length; i++)
             Caption(scene, pad, $"pad_{i}", lines[i].Fa, lines[i].En, 18, FromTop(0, 54 + i * 37, 280, 34), Text, TextAlign.Start);

@@ -131,15 +131,19 @@ public static class MenuStyle
         root.AddComponent(new FocusScreen { FirstFocus = first, RingColor = FocusRing });
 
     /// <summary>
-    /// One option of a choice (a language, Hold or Toggle): a plain button with a saffron frame
-    /// behind it that the settings show while it is the chosen one.
+    /// One option of a choice (a language, Hold or Toggle, a page): a cream button whose face turns
+    /// saffron while it is the chosen one (the settings show and hide that face), so being chosen
+    /// never looks like the focus ring.
     /// </summary>
     public static (GameObject Chosen, Button Button) ChoiceAt(Scene scene, GameObject parent, string handler, Action click, string persian, string english,
         float x, float y, float width, float fontSize = 19)
     {
-        var chosen = Element(scene, parent, handler + "_chosen", FromTop(x, y - 4, width + 8, 56));
-        chosen.AddComponent(new Image { Color = Saffron, Shape = ImageShape.RoundedRectangle, CornerRadius = ButtonRadius + 3, RaycastTarget = false });
-        var button = ButtonAt(scene, parent, handler, handler, click, persian, english, FromTop(x, y, width, 48), Kind.Plain, fontSize);
+        var element = Element(scene, parent, handler, FromTop(x, y, width, 48));
+        element.AddComponent(new Image { Color = Cream, Shape = ImageShape.RoundedRectangle, CornerRadius = ButtonRadius });
+        var button = element.AddComponent(new Button { Handler = handler, OnClick = click });
+        var chosen = Element(scene, element, handler + "_chosen", r => r.Fill());
+        chosen.AddComponent(new Image { Color = Saffron, Shape = ImageShape.RoundedRectangle, CornerRadius = ButtonRadius, RaycastTarget = false });
+        Caption(scene, element, handler + "_label", persian, english, fontSize, r => r.Fill(6), CreamText);
         return (chosen, button);
     }
 

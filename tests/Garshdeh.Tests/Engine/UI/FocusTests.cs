@@ -136,8 +136,11 @@ public class FocusTests
             if (Pad is { } pad)
                 input.SetPadButton(pad, true);
             Pad = null;
-            if (Mouse is { } mouse)
+            if (Mouse is { } mouse && mouse != input.MousePosition)
+            {
+                input.MouseDelta = mouse - input.MousePosition;
                 input.MousePosition = mouse;
+            }
         }
     }
 
@@ -213,8 +216,11 @@ public class FocusTests
     public void The_mouse_hides_the_ring_and_the_next_key_only_shows_it_again()
     {
         using var m = new Menu();
+        // while the window opens, the pointer's first place comes as a movement: it leaves the ring alone
         m.Keys.Mouse = new Vector2(100, 100);
         m.T.RunFrames(1);
+        Assert.True(m.Main.ShowsRing);
+        m.T.RunSeconds(FocusNavigator.PointerSettleTime);
         m.Keys.Mouse = new Vector2(300, 120);
         m.T.RunFrames(1);
         Assert.False(m.Main.ShowsRing);
@@ -234,7 +240,6 @@ public class FocusTests
         m.Main.Capture = capture;
         m.Tap("Down Enter Tab");
         Assert.Equal("a", m.Focused);
-        Assert.False(m.Main.ShowsRing);
         Assert.Empty(m.Clicks);
 
         capture.CapturingKey = false;
