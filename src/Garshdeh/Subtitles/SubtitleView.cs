@@ -113,7 +113,7 @@ public sealed class SubtitleView : Behaviour
     /// </summary>
     private bool TouchControlsDrawn => hub.canvas.ActiveSelf && (touchLayer is null || touchLayer.IsShown);
 
-    /// <summary>The player's language and subtitle size, whenever the settings change.</summary>
+    /// <summary>The player's language, subtitle size and box opacity, whenever the settings change.</summary>
     private void FollowSettings()
     {
         if (Game.GetSystem<GameShell>() is not { } shell || shell.Settings.Version == settingsVersion)
