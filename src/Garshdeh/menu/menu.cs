@@ -82,18 +82,26 @@ public sealed class menu : Behaviour
         camMenu.SetActive(uiMenu.ActiveSelf);
         if (uiMenu.ActiveSelf)
             ShowStartWords();
+        // there is only something to erase while a saved game exists (kept up to date under a
+        // closed menu too, so the pause screen never opens with last time's button)
+        uiBtnDelcave?.SetActive(Game.Preferences.HasKey(cave.SavedGameMarker));
         if (slid is null || _player?._fps is null)
             return;
         _player._fps.lookSpeed = slid.Value;
         uiImageHW1?.SetActive(true);
     }
 
-    /// <summary>Continues a saved game once per scene load; otherwise begins a new game or simply resumes.</summary>
+    /// <summary>
+    /// Continues a saved game at the first press after the scene loads; otherwise begins a new
+    /// game or simply resumes. A game already under way is never read over from the save: that
+    /// would undo everything done since the last save.
+    /// </summary>
     public void btnStartGame()
     {
+        var firstPress = !gameStarted;
         gameStarted = true;
         mus0.Stop();
-        if (Game.Preferences.HasKey(cave.SavedGameMarker) && onceRolad)
+        if (firstPress && Game.Preferences.HasKey(cave.SavedGameMarker) && onceRolad)
         {
             uiMenu.SetActive(false);
             var store = _player._cave;

@@ -24,6 +24,36 @@ public class HeadlessRunTests
     }
 
     [Fact]
+    public void Leaving_the_pause_screen_resumes_the_game_under_way_and_never_reads_the_save_over_it()
+    {
+        using var home = new TempFolder();
+        var prefs = home.File("prefs.json");
+        File.WriteAllText(prefs, """{ "heshmattalk": 1 }""");
+        // continue, then take the key (a save), open the padlock, take the mate, pause, resume;
+        // take the star, pause, resume, and try for the star again
+        File.WriteAllLines(home.File("s.txt"),
+        [
+            "press btnStartGame", "wait 3", "aim keyAnb", "action", "wait 3", "aim LockAnbar", "action", "wait 3", "aim objMate", "action", "wait 3",
+            "press btnPause", "wait 0.5", "press btnStartGame", "wait 3",
+            "aim StarN", "action", "wait 20", "press btnPause", "wait 0.5", "press btnStartGame", "wait 3", "aim StarN", "action", "wait 3",
+        ]);
+        var trace = home.File("t.jsonl");
+
+        var result = GameProcess.Run(home.Path, "--headless", "--prefs", prefs, "--script", home.File("s.txt"), "--trace", trace);
+
+        Assert.True(result.ExitCode == 0, result.Errors);
+        var events = Events(trace);
+        string Of(JsonElement e) => e.GetProperty("ev").GetString() + " " + (e.TryGetProperty("obj", out var o) ? o.GetString() : e.TryGetProperty("name", out var n) ? n.GetString() + " " + e.GetProperty("what").GetString() : "");
+        var story = events.Where(e => e.GetProperty("ev").GetString() is "show" or "hide" or "seq").Select(Of)
+            .Where(s => s.Contains("delayRoad start", StringComparison.Ordinal) || s.Contains("IQCam3Show start", StringComparison.Ordinal)
+                || s.EndsWith(" LockAnbar", StringComparison.Ordinal) || s.EndsWith(" objMate", StringComparison.Ordinal) || s.EndsWith(" ico4", StringComparison.Ordinal))
+            .ToList();
+        Assert.Equal(["seq delayRoad start", "show ico4", "hide LockAnbar", "hide ico4", "hide objMate", "seq IQCam3Show start"], story);
+        Assert.Equal(["isRoad", "isNOTRoad", "isNOTRoad"], events.Where(e => e.GetProperty("ev").GetString() == "log")
+            .Select(e => e.GetProperty("msg").GetString()).Where(m => m!.Contains("Road", StringComparison.Ordinal)));
+    }
+
+    [Fact]
     public void The_start_button_on_a_saved_game_continues_it_and_the_stored_flags_come_back_a_moment_later()
     {
         using var home = new TempFolder();

@@ -78,6 +78,9 @@ public class LayoutTests
                 w.Press("askExit");
                 return [w.Menu.uiAskExit];
             case "ask-erase":
+                // the erase button is there only with a saved game
+                w.World.Preferences.SetInt(cave.SavedGameMarker, 1);
+                w.RunFrames(1);
                 w.Press("askDellCave");
                 return [w.Menu.uiAskDel];
             case "about":

@@ -192,6 +192,7 @@ public class MenuKeysTests
     public void Esc_or_the_pads_B_closes_a_question_and_leaves_the_menu_up(string opens, string question)
     {
         using var w = new ShellWorld();
+        w.World.Preferences.SetInt(cave.SavedGameMarker, 1);
         w.Press("btnStartGame");
         w.RunFrames(1);
         w.Tap(Key.Escape);

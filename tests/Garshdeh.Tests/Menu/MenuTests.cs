@@ -12,9 +12,9 @@ public class MenuTests
     // a saved game is continued once; leaving a later pause screen only closes the menu
     [InlineData(true, "start", "isRoad")]
     [InlineData(true, "start pause start pause start", "isRoad isNOTRoad isNOTRoad")]
-    // a new game that reaches a save point gets one restore of that save at the next start, and no more
-    [InlineData(false, "start save pause start pause start", "isNOTRoad isRoad isNOTRoad")]
-    public void The_start_button_continues_a_saved_game_at_most_once_per_scene_load(bool savedGame, string steps, string expected)
+    // a new game that reaches a save point is never read over from it: leaving the pause screen resumes
+    [InlineData(false, "start save pause start pause start", "isNOTRoad isNOTRoad isNOTRoad")]
+    public void The_start_button_continues_a_saved_game_only_at_the_first_press_after_the_scene_loads(bool savedGame, string steps, string expected)
     {
         var prefs = new MemoryPreferences();
         if (savedGame)
@@ -206,6 +206,22 @@ public class MenuTests
         w.Press("askExit");
         w.Press("btnExit");
         Assert.True(w.World.App.QuitRequested);
+    }
+
+    [Fact]
+    public void The_erase_button_is_there_only_while_there_is_a_saved_game_to_erase()
+    {
+        var prefs = new MemoryPreferences();
+        using var w = new ShellWorld(prefs);
+        w.RunFrames(1);
+        Assert.False(w.Menu.uiBtnDelcave.ActiveSelf);
+
+        w.Press("btnStartGame");
+        w.Save();
+        w.RunSeconds(1);
+        w.Press("btnPause");
+        w.RunFrames(1);
+        Assert.True(w.Menu.uiBtnDelcave.ActiveSelf);
     }
 
     [Fact]

@@ -153,6 +153,8 @@ public class SettingsTests
     public void A_fresh_village_after_an_erase_keeps_the_settings()
     {
         using var w = new ShellWorld(settings: new GameSettings { Language = SubtitleLanguage.English, LookSpeed = 0.8f });
+        w.World.Preferences.SetInt(cave.SavedGameMarker, 1);
+        w.RunFrames(1);
 
         w.Press("askDellCave");
         w.Press("BtnDellCave");
