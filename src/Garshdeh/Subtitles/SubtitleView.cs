@@ -104,7 +104,8 @@ public sealed class SubtitleView : Behaviour
         speaker.Text = name;
         speaker.Color = SpeakerColours.For(Subtitles.Current!.SpeakerKey);
         text.Text = page;
-        canvas.Enabled = true;
+        // the line goes on under the pause menu, but only the menu is shown
+        canvas.Enabled = hub._menu?.uiMenu is not { ActiveSelf: true };
     }
 
     /// <summary>

@@ -125,6 +125,20 @@ public sealed class SubtitleViewTests : IDisposable
     }
 
     [Fact]
+    public void A_line_goes_on_under_the_pause_menu_but_only_the_menu_is_shown()
+    {
+        v.Hub.auA3.Play();
+        v.T.RunFrames(1);
+        Assert.True(Shown);
+        v.Hub._menu.uiMenu.SetActive(true);
+        v.T.RunFrames(1);
+        Assert.False(Shown);
+        v.Hub._menu.uiMenu.SetActive(false);
+        v.T.RunFrames(1);
+        Assert.True(Shown);
+    }
+
+    [Fact]
     public void A_line_played_again_starts_its_time_again_and_a_long_one_turns_its_pages()
     {
         v.Hub.auT30.Play();

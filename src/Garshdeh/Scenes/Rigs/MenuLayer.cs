@@ -231,15 +231,7 @@ public static class MenuLayer
                 ("تمام‌صفحه: F11 یا Alt+Enter", "F11 or Alt+Enter: full screen"),
                 ("عکس از صفحه: F12", "F12: screenshot"),
             ]),
-            ("دسته‌ی بازی", "Gamepad",
-            [
-                ("استیک چپ: راه رفتن", "Left stick: walk"),
-                ("استیک راست: نگاه", "Right stick: look"),
-                ("دکمه‌ی A: کار کردن، حرف زدن، تف", "A: use, talk, spit"),
-                ("دکمه‌ی B: برگشتن، بستن", "B: back, close"),
-                ("دکمه‌ی Start: توقف", "Start: pause"),
-                ("در منوها: D-pad و A", "D-pad and A: in menus"),
-            ]),
+            ("دسته‌ی بازی", "Gamepad", GamepadLines),
             ("لمسی", "Touch",
             [
                 ("استیک پایین چپ: راه رفتن", "Stick, bottom left: walk"),
@@ -398,18 +390,20 @@ public static class MenuLayer
         var pad = Element(scene, page, "padLayout", FromTop(322, RowTop - 8, 316, 290));
         pad.AddComponent(new Image { Color = Inset, Shape = ImageShape.RoundedRectangle, CornerRadius = 18, RaycastTarget = false });
         Caption(scene, pad, "padTitle", "دسته‌ی بازی", "Gamepad", 22, FromTop(0, 12, 290, 36), Saffron, bold: true);
-        var lines = new (string Fa, string En)[]
-        {
-            ("استیک چپ: راه رفتن", "Left stick: walk"),
-            ("استیک راست: نگاه", "Right stick: look"),
-            ("دکمه‌ی A: کار کردن، حرف زدن، تف", "A: use, talk, spit"),
-            ("دکمه‌ی B: برگشتن، بستن", "B: back, close"),
-            ("دکمه‌ی Start: توقف", "Start: pause"),
-            ("در منوها: D-pad و A", "D-pad and A: in menus"),
-        };
-        for (var i = 0; i < lines.Length; i++)
-            Caption(scene, pad, $"pad_{i}", lines[i].Fa, lines[i].En, 18, FromTop(0, 54 + i * 37, 280, 34), Text, TextAlign.Start);
+        for (var i = 0; i < GamepadLines.Length; i++)
+            Caption(scene, pad, $"pad_{i}", GamepadLines[i].Fa, GamepadLines[i].En, 18, FromTop(0, 54 + i * 37, 280, 34), Text, TextAlign.Start);
     }
+
+    /// <summary>The pad's buttons, as the help and the keys page both tell them (Persian lines open with Persian words, so they read right to left).</summary>
+    private static readonly (string Fa, string En)[] GamepadLines =
+    [
+        ("استیک چپ: راه رفتن", "Left stick: walk"),
+        ("استیک راست: نگاه", "Right stick: look"),
+        ("دکمه‌ی A: کار کردن، حرف زدن، تف", "A: use, talk, spit"),
+        ("پریدن X · نشستن B · دویدن LB", "X jump · B crouch · LB run"),
+        ("دکمه‌ی Start: توقف", "Start: pause"),
+        ("در منوها: D-pad و A، برگشتن B", "Menus: D-pad, A, B to go back"),
+    ];
 
     /// <summary>A word about who made the game.</summary>
     private static GameObject About(Scene scene, GameObject canvas, menu m)
