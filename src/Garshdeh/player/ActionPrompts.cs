@@ -1,5 +1,3 @@
-using Garshdeh.Engine.Input;
-
 namespace Garshdeh;
 
 /// <summary>
@@ -45,26 +43,4 @@ public static class ActionPrompts
             return null;
         return language == SubtitleLanguage.Persian ? words.Fa : words.En;
     }
-
-    private static readonly string[] KeyLabels = Enum.GetValues<Key>().Select(WriteKey).ToArray();
-
-    /// <summary>How a key is written for a player: "E", "Space", "Left Shift", "↑" (the same string every time).</summary>
-    public static string KeyLabel(Key key) => (uint)key < (uint)KeyLabels.Length ? KeyLabels[(int)key] : "";
-
-    private static string WriteKey(Key key) => key switch
-    {
-        Key.LeftShift => "Left Shift",
-        Key.RightShift => "Right Shift",
-        Key.LeftControl => "Left Ctrl",
-        Key.RightControl => "Right Ctrl",
-        Key.LeftAlt => "Left Alt",
-        Key.RightAlt => "Right Alt",
-        Key.Escape => "Esc",
-        Key.Up => "↑",
-        Key.Down => "↓",
-        Key.Left => "←",
-        Key.Right => "→",
-        >= Key.Alpha0 and <= Key.Alpha9 => ((char)('0' + (key - Key.Alpha0))).ToString(),
-        _ => key.ToString(),
-    };
 }

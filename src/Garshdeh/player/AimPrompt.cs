@@ -42,7 +42,7 @@ public sealed class AimPrompt : Behaviour
             prompt.GameObject.SetActive(false);
             return;
         }
-        var key = input.LastDevice == InputDevice.Gamepad ? "A" : ActionPrompts.KeyLabel(settings.Keys[GameAction.Act]);
+        var key = input.LastDevice == InputDevice.Gamepad ? "A" : KeyLabels.Of(settings.Keys[GameAction.Act]);
         if (!ReferenceEquals(target, shownFor) || settings.Language != shownLanguage || !ReferenceEquals(key, shownKey))
         {
             // built only when what is looked at changes, so a steady aim makes no garbage
