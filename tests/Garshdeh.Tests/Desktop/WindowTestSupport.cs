@@ -178,37 +178,5 @@ public static class FakeKeyboard
     }
 
     /// <summary>Moves the pointer over the window (which gets the keys where no window manager decides focus) and sends one key.</summary>
-    public static void Send(ulong keysym, bool down, int pointerX, int pointerY)
-    {
-        var display = XOpenDisplay(IntPtr.Zero);
-        Assert.True(display != IntPtr.Zero, "the X display does not answer");
-        try
-        {
-            _ = XTestFakeMotionEvent(display, -1, pointerX, pointerY, UIntPtr.Zero);
-            _ = XTestFakeKeyEvent(display, XKeysymToKeycode(display, (UIntPtr)keysym), down ? 1 : 0, UIntPtr.Zero);
-            _ = XFlush(display);
-        }
-        finally
-        {
-            _ = XCloseDisplay(display);
-        }
-    }
-
-    [DllImport("libX11.so.6")]
-    private static extern IntPtr XOpenDisplay(IntPtr name);
-
-    [DllImport("libX11.so.6")]
-    private static extern int XCloseDisplay(IntPtr display);
-
-    [DllImport("libX11.so.6")]
-    private static extern int XFlush(IntPtr display);
-
-    [DllImport("libX11.so.6")]
-    private static extern byte XKeysymToKeycode(IntPtr display, UIntPtr keysym);
-
-    [DllImport("libXtst.so.6")]
-    private static extern int XTestFakeKeyEvent(IntPtr display, uint keycode, int isPress, UIntPtr delay);
-
-    [DllImport("libXtst.so.6")]
-    private static extern int XTestFakeMotionEvent(IntPtr display, int screen, int x, int y, UIntPtr delay);
+    public static void Send(ulong keysym, bool down, int pointerX, int pointerY) => FakeInput.At(pointerX, pointerY).Key(keysym, down).Send();
 }
