@@ -9,6 +9,9 @@ public static class GameCommandLine
     /// <summary>Exit code for a bad option, an unreadable script or a bad script line.</summary>
     public const int BadInput = 2;
 
+    /// <summary>Exit code when another copy of the game is running on the same saves.</summary>
+    public const int SavesInUse = 5;
+
     public static int Run(string[] args, TextWriter? output = null, TextWriter? errors = null)
     {
         output ??= Console.Out;

@@ -15,6 +15,12 @@ public static class Launcher
 {
     public static int Run(LaunchOptions options, TextWriter errors)
     {
+        // Before anything is opened for writing: a trace written over the saves would empty them.
+        if (OwnFiles.FindClash(options, StoragePaths.DefaultPreferencesFile(), UserFolders.LogFile) is { } clash)
+        {
+            errors.WriteLine($"garshdeh: {clash}");
+            return GameCommandLine.BadInput;
+        }
         if (options.Bench)
             return Bench.BenchRun.Run(options, Console.Out, errors);
         if (options.MonkeySeconds is not null && !options.Headless)
@@ -23,8 +29,12 @@ public static class Launcher
             return GameCommandLine.BadInput;
         }
 
-        using var log = new GameLog();
+        using var log = new GameLog(errors);
         log.OpenFile(UserFolders.LogFile);
+
+        using var savesLock = LockSaves(options, log);
+        if (savesLock is { HeldByAnother: true })
+            return GameCommandLine.SavesInUse;
 
         TraceWriter trace;
         try
@@ -125,6 +135,30 @@ public static class Launcher
         GameShell.Install(world, GameShell.Create(log, prefsFile));
         GameScenes.Register(world);
         return world;
+    }
+
+    /// <summary>
+    /// Holds the folder of the saves for the run, so that a second copy of the game on the same
+    /// saves never writes over the progress of the first: it stops at once instead. A headless run
+    /// without --prefs keeps its progress in memory and needs no lock.
+    /// </summary>
+    private static SaveFolderLock? LockSaves(LaunchOptions options, GameLog log)
+    {
+        var prefsFile = options.PrefsPath ?? (options.Headless ? null : StoragePaths.DefaultPreferencesFile());
+        if (prefsFile is null)
+            return null;
+        var folder = Path.GetDirectoryName(Path.GetFullPath(prefsFile)) ?? ".";
+        var taken = SaveFolderLock.Take(folder);
+        if (taken.HeldByAnother)
+        {
+            log.Error($"Another copy of the game is already running on the saves in {folder}, so this one stops before it could overwrite that one's progress. "
+                + "Close the other copy first, or give this one saves of its own with --prefs.");
+        }
+        else if (!taken.Held)
+        {
+            log.Warn($"The saves in {folder} cannot be locked ({taken.Problem}); the game runs on, but a second copy started on them would not be kept out.");
+        }
+        return taken;
     }
 
     private static IPreferences OpenPreferences(LaunchOptions options, GameLog log)
