@@ -13,7 +13,10 @@ namespace Garshdeh.Hosting;
 /// <summary>Builds the world that a run asked for and hands it to the headless host or the window.</summary>
 public static class Launcher
 {
-    public static int Run(LaunchOptions options, TextWriter errors)
+    /// <param name="errors">For the command line's own messages.</param>
+    /// <param name="logConsole">Where the log's lines go besides the log file: standard error.</param>
+    /// <param name="output">For the bench's figures.</param>
+    public static int Run(LaunchOptions options, TextWriter errors, TextWriter logConsole, TextWriter output)
     {
         // Before anything is opened for writing: a trace written over the saves would empty them.
         if (OwnFiles.FindClash(options, StoragePaths.DefaultPreferencesFile(), UserFolders.LogFile) is { } clash)
@@ -22,14 +25,14 @@ public static class Launcher
             return GameCommandLine.BadInput;
         }
         if (options.Bench)
-            return Bench.BenchRun.Run(options, Console.Out, errors);
+            return Bench.BenchRun.Run(options, output, errors);
         if (options.MonkeySeconds is not null && !options.Headless)
         {
             errors.WriteLine("garshdeh: --monkey runs headless; add --headless.");
             return GameCommandLine.BadInput;
         }
 
-        using var log = new GameLog(errors);
+        using var log = new GameLog(logConsole);
         log.OpenFile(UserFolders.LogFile);
 
         using var savesLock = LockSaves(options, log);
