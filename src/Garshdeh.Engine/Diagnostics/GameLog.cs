@@ -1,19 +1,33 @@
+using System.Text;
+
 namespace Garshdeh.Engine.Diagnostics;
 
 /// <summary>
 /// The game's diagnostic log. Each line goes to standard error (unless quiet), to the log file
 /// when there is one, and to the trace as a <c>log</c> event; errors also become <c>error</c> events.
 /// </summary>
+/// <remarks>
+/// Logging never stops the game: a line that cannot be written (a full disk, a closed console)
+/// is dropped, and the first line that gets through again is preceded by one saying how many were lost.
+/// </remarks>
 public sealed class GameLog : IDisposable
 {
+    private static readonly UTF8Encoding Utf8 = new(encoderShouldEmitUTF8Identifier: false);
+
     private readonly HashSet<string> onceKeys = new(StringComparer.Ordinal);
 
     // Lines may come from a worker (the first scene loads on one while the window opens).
     private readonly object gate = new();
     private readonly List<string> recent = new();
-    private TextWriter? file;
+    private readonly TextWriter? console;
+    private readonly DroppedLines consoleDropped = new();
+    private readonly DroppedLines fileDropped = new();
+    private Stream? file;
     private TraceWriter trace = TraceWriter.Disabled;
     private Timing.GameClock? clock;
+
+    /// <param name="console">Where console lines go; null for the process's standard error.</param>
+    public GameLog(TextWriter? console = null) => this.console = console;
 
     /// <summary>When false, nothing goes to standard error (tests keep their output clean).</summary>
     public bool WriteToConsole { get; set; } = true;
@@ -37,8 +51,8 @@ public sealed class GameLog : IDisposable
             var existing = new FileInfo(path);
             if (existing.Exists && existing.Length > MaxFileBytes)
                 File.Move(path, path + ".1", overwrite: true);
-            file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
-            FilePath = path;
+            // No buffer of its own: a line that fails is dropped whole, never sent again behind the next one.
+            UseFile(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite, bufferSize: 0), path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -46,10 +60,22 @@ public sealed class GameLog : IDisposable
         }
     }
 
+    /// <summary>Sends the file's lines to <paramref name="stream"/>, which the log then owns.</summary>
+    internal void UseFile(Stream stream, string? path = null)
+    {
+        lock (gate)
+        {
+            file?.Dispose();
+            file = stream;
+            FilePath = path;
+        }
+    }
+
     internal void Bind(TraceWriter writer, Timing.GameClock gameClock)
     {
         trace = writer;
         clock = gameClock;
+        writer.WriteFailed += Warn;
     }
 
     public void Info(string message) => Write("info", message);
@@ -76,7 +102,14 @@ public sealed class GameLog : IDisposable
     {
         lock (gate)
         {
-            file?.Dispose();
+            try
+            {
+                file?.Dispose();
+            }
+            catch (Exception)
+            {
+                // Nothing is buffered, so there is nothing to lose; the game is ending anyway.
+            }
             file = null;
         }
     }
@@ -90,14 +123,61 @@ public sealed class GameLog : IDisposable
             if (recent.Count > 200)
                 recent.RemoveRange(0, 100);
             if (WriteToConsole)
-                Console.Error.WriteLine($"[garshdeh] {line}");
+                WriteConsole(line);
             if (file is not null)
-            {
-                // The file keeps the game time, so a line can be matched with a trace.
-                var t = clock?.Time ?? 0;
-                file.WriteLine($"[{t,9:0.000}] {line}");
-            }
+                WriteFile(line);
         }
         trace.Log(message);
+    }
+
+    private void WriteConsole(string line)
+    {
+        var writer = console ?? Console.Error;
+        try
+        {
+            if (consoleDropped.Count > 0)
+                writer.WriteLine($"[garshdeh] warn: {consoleDropped.Describe()}");
+            writer.WriteLine($"[garshdeh] {line}");
+            consoleDropped.Clear();
+        }
+        catch (Exception e)
+        {
+            consoleDropped.Add(e);
+        }
+    }
+
+    private void WriteFile(string line)
+    {
+        // The file keeps the game time, so a line can be matched with a trace.
+        var stamp = $"[{clock?.Time ?? 0,9:0.000}] ";
+        var text = fileDropped.Count > 0
+            ? $"{stamp}warn: {fileDropped.Describe()}\n{stamp}{line}\n"
+            : $"{stamp}{line}\n";
+        if (WholeWrites.TryWrite(file!, Utf8.GetBytes(text)) is { } problem)
+            fileDropped.Add(problem);
+        else
+            fileDropped.Clear();
+    }
+
+    /// <summary>How many lines one place has lost since it last took one, and why the first was lost.</summary>
+    private sealed class DroppedLines
+    {
+        private string reason = "";
+
+        public int Count { get; private set; }
+
+        public void Add(Exception e)
+        {
+            if (Count == 0)
+                reason = e.Message;
+            Count++;
+        }
+
+        public void Clear() => Count = 0;
+
+        public string Describe() =>
+            Count == 1
+                ? $"1 log line could not be written here ({reason}) and was dropped."
+                : $"{Count} log lines could not be written here ({reason}) and were dropped.";
     }
 }

@@ -9,10 +9,16 @@ namespace Garshdeh.Engine.Diagnostics;
 /// decimals), <c>f</c> (frame) and <c>ev</c>, then the event's own fields. Nothing is written, and
 /// nothing allocated, when no trace file was asked for.
 /// </summary>
+/// <remarks>
+/// A frame's events that cannot be written (a full disk) are dropped whole, and the file is cut
+/// back to its last whole line, so every line in it stays an event; <see cref="WriteFailed"/> says
+/// so once when writing fails and once when it works again.
+/// </remarks>
 public sealed class TraceWriter : IDisposable
 {
     private static readonly byte[] NewLine = "\n"u8.ToArray();
     private readonly Stream? stream;
+    private readonly string where;
     private readonly ArrayBufferWriter<byte> buffer = new(64 * 1024);
     private readonly Utf8JsonWriter? json;
 
@@ -20,10 +26,14 @@ public sealed class TraceWriter : IDisposable
     // the window opens and logs on the main thread.
     private readonly object gate = new();
     private GameClock? clock;
+    private int pendingEvents;
+    private long droppedEvents;
+    private bool failing;
 
-    private TraceWriter(Stream? stream)
+    private TraceWriter(Stream? stream, string where)
     {
         this.stream = stream;
+        this.where = where;
         if (stream is not null)
         {
             json = new Utf8JsonWriter(buffer, new JsonWriterOptions
@@ -35,7 +45,7 @@ public sealed class TraceWriter : IDisposable
     }
 
     /// <summary>A trace that records nothing.</summary>
-    public static TraceWriter Disabled => new(null);
+    public static TraceWriter Disabled => new(null, "");
 
     public static TraceWriter ToFile(string path)
     {
@@ -43,15 +53,20 @@ public sealed class TraceWriter : IDisposable
         var folder = Path.GetDirectoryName(full);
         if (!string.IsNullOrEmpty(folder))
             Directory.CreateDirectory(folder);
-        return new TraceWriter(new FileStream(full, FileMode.Create, FileAccess.Write, FileShare.Read, 1 << 16));
+        // No buffer of the file's own: the frame's events are already gathered, and a write that
+        // fails must not leave half of them waiting to go out behind the next frame's.
+        return new TraceWriter(new FileStream(full, FileMode.Create, FileAccess.Write, FileShare.Read, bufferSize: 0), $"The trace {full}");
     }
 
-    public static TraceWriter ToStream(Stream stream) => new(stream);
+    public static TraceWriter ToStream(Stream stream) => new(stream, "The trace");
 
     public bool Enabled => json is not null;
 
     /// <summary>Raised for every event with its kind, for tests and tools that watch the trace live.</summary>
     public event Action<string>? EventWritten;
+
+    /// <summary>Raised once when the trace stops being written (its events are dropped from then on) and once when it is written again.</summary>
+    public event Action<string>? WriteFailed;
 
     internal void Bind(GameClock gameClock) => clock = gameClock;
 
@@ -169,27 +184,59 @@ public sealed class TraceWriter : IDisposable
         Finish("error");
     }
 
-    /// <summary>Hands what was written this frame to the file.</summary>
+    /// <summary>Hands what was written this frame to the file; what cannot be written is dropped.</summary>
     public void Flush()
     {
+        string? news;
         lock (gate)
         {
-            if (stream is null || buffer.WrittenCount == 0)
-            {
-                stream?.Flush();
+            if (stream is null)
                 return;
-            }
-            stream.Write(buffer.WrittenSpan);
-            buffer.ResetWrittenCount();
-            stream.Flush();
+            news = WritePending();
         }
+        // Told outside the lock: the log writes its own line into this trace.
+        if (news is not null)
+            WriteFailed?.Invoke(news);
     }
 
     public void Dispose()
     {
         Flush();
         json?.Dispose();
-        stream?.Dispose();
+        try
+        {
+            stream?.Dispose();
+        }
+        catch (Exception)
+        {
+            // Everything was written or dropped by the flush; closing has nothing left to lose.
+        }
+    }
+
+    /// <summary>Writes the gathered events; returns a line for the log when writing has just failed or just recovered.</summary>
+    private string? WritePending()
+    {
+        // Only a real write can tell whether the file takes lines again.
+        if (buffer.WrittenCount == 0)
+            return null;
+        var events = pendingEvents;
+        pendingEvents = 0;
+        var problem = WholeWrites.TryWrite(stream!, buffer.WrittenSpan);
+        buffer.ResetWrittenCount();
+        if (problem is not null)
+        {
+            droppedEvents += events;
+            if (failing)
+                return null;
+            failing = true;
+            return $"{where} cannot be written ({problem.Message}); its events are dropped until it can be.";
+        }
+        if (!failing)
+            return null;
+        failing = false;
+        var dropped = droppedEvents;
+        droppedEvents = 0;
+        return $"{where} is written again; {dropped} events were dropped while it could not be.";
     }
 
     private Utf8JsonWriter? Begin(string ev)
@@ -212,6 +259,7 @@ public sealed class TraceWriter : IDisposable
             json!.WriteEndObject();
             json.Flush();
             buffer.Write(NewLine);
+            pendingEvents++;
             EventWritten?.Invoke(ev);
         }
         finally

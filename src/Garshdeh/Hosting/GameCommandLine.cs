@@ -9,10 +9,14 @@ public static class GameCommandLine
     /// <summary>Exit code for a bad option, an unreadable script or a bad script line.</summary>
     public const int BadInput = 2;
 
+    /// <summary>Exit code when another copy of the game is running on the same saves.</summary>
+    public const int SavesInUse = 5;
+
     public static int Run(string[] args, TextWriter? output = null, TextWriter? errors = null)
     {
-        output ??= Console.Out;
-        errors ??= Console.Error;
+        var rawErrors = errors ?? Console.Error;
+        output = new BestEffortWriter(output ?? Console.Out);
+        errors = new BestEffortWriter(rawErrors);
 
         var headless = new Option<bool>("--headless") { Description = "Run with no window and no audio device, in fixed steps, as fast as the machine allows." };
         var fps = new Option<int>("--fps") { Description = "Fixed step rate of a headless run, in frames per second.", DefaultValueFactory = _ => 60, HelpName = "N" };
@@ -67,7 +71,8 @@ public static class GameCommandLine
             Autoplay = parsed.GetValue(autoplay),
             Bench = parsed.GetValue(bench),
         };
-        return Launcher.Run(options, errors);
+        // The log counts and reports what it cannot write itself, so it gets the plain stream.
+        return Launcher.Run(options, errors, rawErrors, output);
     }
 
     internal static string Seconds(double s) => s.ToString("0.###", CultureInfo.InvariantCulture);

@@ -13,18 +13,31 @@ namespace Garshdeh.Hosting;
 /// <summary>Builds the world that a run asked for and hands it to the headless host or the window.</summary>
 public static class Launcher
 {
-    public static int Run(LaunchOptions options, TextWriter errors)
+    /// <param name="errors">For the command line's own messages.</param>
+    /// <param name="logConsole">Where the log's lines go besides the log file: standard error.</param>
+    /// <param name="output">For the bench's figures.</param>
+    public static int Run(LaunchOptions options, TextWriter errors, TextWriter logConsole, TextWriter output)
     {
+        // Before anything is opened for writing: a trace written over the saves would empty them.
+        if (OwnFiles.FindClash(options, StoragePaths.DefaultPreferencesFile(), UserFolders.LogFile) is { } clash)
+        {
+            errors.WriteLine($"garshdeh: {clash}");
+            return GameCommandLine.BadInput;
+        }
         if (options.Bench)
-            return Bench.BenchRun.Run(options, Console.Out, errors);
+            return Bench.BenchRun.Run(options, output, errors);
         if (options.MonkeySeconds is not null && !options.Headless)
         {
             errors.WriteLine("garshdeh: --monkey runs headless; add --headless.");
             return GameCommandLine.BadInput;
         }
 
-        using var log = new GameLog();
+        using var log = new GameLog(logConsole);
         log.OpenFile(UserFolders.LogFile);
+
+        using var savesLock = LockSaves(options, log);
+        if (savesLock is { HeldByAnother: true })
+            return GameCommandLine.SavesInUse;
 
         TraceWriter trace;
         try
@@ -125,6 +138,30 @@ public static class Launcher
         GameShell.Install(world, GameShell.Create(log, prefsFile));
         GameScenes.Register(world);
         return world;
+    }
+
+    /// <summary>
+    /// Holds the folder of the saves for the run, so that a second copy of the game on the same
+    /// saves never writes over the progress of the first: it stops at once instead. A headless run
+    /// without --prefs keeps its progress in memory and needs no lock.
+    /// </summary>
+    private static SaveFolderLock? LockSaves(LaunchOptions options, GameLog log)
+    {
+        var prefsFile = options.PrefsPath ?? (options.Headless ? null : StoragePaths.DefaultPreferencesFile());
+        if (prefsFile is null)
+            return null;
+        var folder = Path.GetDirectoryName(Path.GetFullPath(prefsFile)) ?? ".";
+        var taken = SaveFolderLock.Take(folder);
+        if (taken.HeldByAnother)
+        {
+            log.Error($"Another copy of the game is already running on the saves in {folder}, so this one stops before it could overwrite that one's progress. "
+                + "Close the other copy first, or give this one saves of its own with --prefs.");
+        }
+        else if (!taken.Held)
+        {
+            log.Warn($"The saves in {folder} cannot be locked ({taken.Problem}); the game runs on, but a second copy started on them would not be kept out.");
+        }
+        return taken;
     }
 
     private static IPreferences OpenPreferences(LaunchOptions options, GameLog log)

@@ -82,4 +82,27 @@ public class CommandLineTests
         Assert.Contains("damaged", result.Errors);
         Assert.Single(Directory.GetFiles(home.File("saves"), "prefs.json.damaged-*"));
     }
+
+    [Theory]
+    [InlineData("--prefs {home}/saves/prefs.json --trace {home}/saves/prefs.json")]
+    [InlineData("--trace {home}/.config/garshdeh/prefs.json")]
+    [InlineData("--prefs {home}/saves/prefs.json --script {home}/saves/prefs.json")]
+    public void A_trace_or_script_naming_a_save_file_is_refused_before_the_save_is_touched(string args)
+    {
+        using var home = new TempFolder();
+        const string Saved = """{ "heshmattalk": 1 }""";
+        foreach (var save in new[] { "saves/prefs.json", ".config/garshdeh/prefs.json" })
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(home.File(save))!);
+            File.WriteAllText(home.File(save), Saved);
+        }
+        var argv = args.Replace("{home}", home.Path).Split(' ').Prepend("--headless").Append("--until").Append("1").ToArray();
+
+        var result = GameProcess.Run(home.Path, argv);
+
+        Assert.Equal(2, result.ExitCode);
+        Assert.Contains("a file of its own", result.Errors);
+        Assert.Equal(Saved, File.ReadAllText(home.File("saves/prefs.json")));
+        Assert.Equal(Saved, File.ReadAllText(home.File(".config/garshdeh/prefs.json")));
+    }
 }

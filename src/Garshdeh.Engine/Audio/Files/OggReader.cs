@@ -5,9 +5,6 @@ namespace Garshdeh.Engine.Audio.Files;
 /// <summary>Decodes Ogg Vorbis files in managed code, so that headless runs read them too.</summary>
 internal static class OggReader
 {
-    // Ten minutes at a high rate is far more than any line or tune of the game.
-    private const long MaxFrames = 48000L * 600;
-
     public static bool TryDecode(Stream stream, out WavReader.Decoded decoded, out string error)
     {
         decoded = default;
@@ -22,6 +19,11 @@ internal static class OggReader
                 return false;
             }
 
+            // The length the stream declares (from its last page) is checked before anything is
+            // decoded; the running count below catches a stream that declares less than it holds.
+            if (AudioFileReader.IsTooLong(reader.TotalSamples, rate, out error))
+                return false;
+
             var chunk = new float[4096 * channels];
             var all = new List<float>(capacity: (int)Math.Clamp(reader.TotalSamples * channels, 0, 1 << 24));
             while (true)
@@ -30,11 +32,8 @@ internal static class OggReader
                 if (read <= 0)
                     break;
                 all.AddRange(chunk.AsSpan(0, read));
-                if (all.Count / channels > MaxFrames)
-                {
-                    error = "longer than ten minutes";
+                if (AudioFileReader.IsTooLong(all.Count / channels, rate, out error))
                     return false;
-                }
             }
             if (all.Count < channels)
             {

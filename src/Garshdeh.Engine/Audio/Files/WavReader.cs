@@ -74,6 +74,8 @@ internal static class WavReader
             error = "no samples";
             return false;
         }
+        if (AudioFileReader.IsTooLong(frames, f.SampleRate, out error))
+            return false;
         decoded = new Decoded(ToFloats(data[..(frames * f.BlockAlign)], f), f.SampleRate, f.Channels);
         error = "";
         return true;

@@ -71,6 +71,9 @@ public sealed class AudioFileTests : IDisposable
                 { "auT5.wav", shortFormat, "format chunk is damaged" },
                 { "auT5.ogg", OggFixture.Tone441[..200], "Ogg Vorbis" },
                 { "auT5.ogg", good, "Ogg Vorbis" },
+                // Small files that decode to more than ten minutes at the game's rate.
+                { "auT5.wav", MakeWav(1000, 8, false, 601, [0.5]), "it lasts 10 min 01 s, longer than the 10 minutes" },
+                { "auT5.ogg", OggClaiming(44100 * 601L), "it lasts 10 min 01 s" },
             };
         }
     }
@@ -92,6 +95,23 @@ public sealed class AudioFileTests : IDisposable
         var line = Assert.Single(log.Recent);
         Assert.Contains(path, line);
         Assert.Contains(reason, line);
+    }
+
+    [Theory]
+    [InlineData(1000, 8, 1, 600.0, 600.0)]
+    [InlineData(8000, 16, 2, 599.5, 599.5)]
+    // A header that claims hours of samples with a second of them in the file (a recorder stopped
+    // before it could finish its header) is the second it holds.
+    [InlineData(1000, 8, 1, 1.0, 1.0, 60_000_000)]
+    public void A_recording_is_limited_by_how_long_it_plays_not_by_what_its_header_claims(int rate, int bits, int channels, double seconds, double expectedSeconds, int claimedBytes = 0)
+    {
+        var wav = MakeWav(rate, bits, isFloat: false, seconds, Enumerable.Repeat(0.5, channels).ToArray());
+        if (claimedBytes > 0)
+            BinaryPrimitives.WriteInt32LittleEndian(wav.AsSpan(40), claimedBytes);
+        var path = Write("long.wav", wav);
+
+        Assert.True(AudioClip.TryLoad(path, "long", out var clip, out var error), error);
+        Assert.Equal(expectedSeconds, clip!.Length, 2);
     }
 
     [Fact]
@@ -140,6 +160,31 @@ public sealed class AudioFileTests : IDisposable
         Assert.InRange(rms, amplitude / Math.Sqrt(2) * (1 - tolerance), amplitude / Math.Sqrt(2) * (1 + tolerance));
         var measuredHz = crossings / 2.0 / ((to - from) / (double)AudioClip.SampleRate);
         Assert.InRange(measuredHz, hz * 0.98, hz * 1.02);
+    }
+
+    /// <summary>The Ogg fixture with its last page claiming <paramref name="frames"/> in all, its checksum made good again.</summary>
+    private static byte[] OggClaiming(long frames)
+    {
+        var ogg = OggFixture.Tone441;
+        var last = ogg.AsSpan().LastIndexOf("OggS"u8);
+        var page = ogg.AsSpan(last);
+        BinaryPrimitives.WriteInt64LittleEndian(page[6..], frames);
+        page.Slice(22, 4).Clear();
+        BinaryPrimitives.WriteUInt32LittleEndian(page[22..], OggCrc(page));
+        return ogg;
+    }
+
+    /// <summary>The Ogg page checksum: CRC-32 with polynomial 0x04C11DB7, not reflected, starting at 0.</summary>
+    private static uint OggCrc(ReadOnlySpan<byte> page)
+    {
+        uint crc = 0;
+        foreach (var b in page)
+        {
+            crc ^= (uint)b << 24;
+            for (var bit = 0; bit < 8; bit++)
+                crc = (crc & 0x8000_0000) != 0 ? (crc << 1) ^ 0x04C1_1DB7 : crc << 1;
+        }
+        return crc;
     }
 
     /// <summary>A WAV file of a 441 Hz sine, each channel at its own amplitude.</summary>

@@ -1,0 +1,54 @@
+using System.Diagnostics;
+using Garshdeh.Tests.Support;
+
+namespace Garshdeh.Tests.EndToEnd;
+
+/// <summary>Runs on a "full disk": the trace, or the log file and standard error, write to /dev/full (Linux only).</summary>
+public class FullDiskRunTests
+{
+    [Fact]
+    public void A_trace_that_cannot_be_written_is_told_once_on_standard_error_and_the_run_plays_to_its_end()
+    {
+        if (!File.Exists("/dev/full"))
+            return;
+        using var home = new TempFolder();
+        File.WriteAllText(home.File("prefs.json"), "{ \"lbtalk\": ");
+
+        var result = GameProcess.Run(home.Path, "--headless", "--until", "5", "--prefs", home.File("prefs.json"), "--trace", "/dev/full");
+
+        Assert.True(result.ExitCode == 0, result.Errors);
+        Assert.Contains("damaged", result.Errors);
+        Assert.Single(result.Errors.Split('\n'), l => l.Contains("The trace /dev/full cannot be written", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_log_file_and_standard_error_that_cannot_be_written_leave_the_run_and_its_trace_whole()
+    {
+        if (!File.Exists("/dev/full"))
+            return;
+        using var home = new TempFolder();
+        var logs = Path.Combine(home.Path, ".local", "share", "garshdeh", "logs");
+        Directory.CreateDirectory(logs);
+        File.CreateSymbolicLink(Path.Combine(logs, "garshdeh.log"), "/dev/full");
+        // A damaged save makes the game log a line at once.
+        File.WriteAllText(home.File("prefs.json"), "{ \"lbtalk\": ");
+        var trace = home.File("t.jsonl");
+
+        var start = new ProcessStartInfo("/bin/sh") { UseShellExecute = false };
+        start.ArgumentList.Add("-c");
+        start.ArgumentList.Add("exec dotnet \"$@\" 2>/dev/full");
+        start.ArgumentList.Add("sh");
+        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Garshdeh.dll"));
+        foreach (var a in new[] { "--headless", "--until", "5", "--prefs", home.File("prefs.json"), "--trace", trace })
+            start.ArgumentList.Add(a);
+        start.Environment["HOME"] = home.Path;
+        start.Environment["XDG_CONFIG_HOME"] = Path.Combine(home.Path, ".config");
+        start.Environment["XDG_DATA_HOME"] = Path.Combine(home.Path, ".local", "share");
+        using var game = Process.Start(start)!;
+        Assert.True(game.WaitForExit(120_000), "the game did not exit");
+
+        Assert.Equal(0, game.ExitCode);
+        var times = File.ReadAllLines(trace).Select(l => System.Text.Json.JsonDocument.Parse(l).RootElement.GetProperty("t").GetDouble()).ToList();
+        Assert.InRange(times[^1], 4.5, 5.0);
+    }
+}
