@@ -96,4 +96,8 @@ internal sealed class LateStore : IPreferences
     public void DeleteKey(string key) => Inner.DeleteKey(key);
 
     public void Flush() => Inner.Flush();
+
+    public SaveFailure? LastWriteFailure => Inner.LastWriteFailure;
+
+    public void DiscardBackup() => Inner.DiscardBackup();
 }

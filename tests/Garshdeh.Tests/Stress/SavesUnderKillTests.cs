@@ -104,13 +104,3 @@ public sealed class SavesUnderKillTests(ITestOutputHelper output)
         return generation >> bit & 1;
     }
 }
-
-/// <summary>A test that needs POSIX signals and renames; skipped on Windows.</summary>
-public sealed class PosixFactAttribute : FactAttribute
-{
-    public PosixFactAttribute()
-    {
-        if (OperatingSystem.IsWindows())
-            Skip = "needs SIGKILL and POSIX renames";
-    }
-}
