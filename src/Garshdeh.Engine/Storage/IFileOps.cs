@@ -58,7 +58,7 @@ public sealed class SystemFileOps : IFileOps
         using var handle = OperatingSystem.IsWindows() ? OpenOnWindows(path) : OpenRegularFile(path);
         var length = RandomAccess.GetLength(handle);
         if (length > maxBytes)
-            throw new FileRefusedException($"{Path.GetFileName(path)} holds {length} bytes, far more than any file of the game's ({maxBytes} at most)", notAFile: false);
+            throw new FileRefusedException($"it holds {length} bytes, far more than any file of the game's ({maxBytes} at most)", notAFile: false);
         var bytes = new byte[length];
         var filled = 0;
         while (filled < bytes.Length)
@@ -149,10 +149,10 @@ public sealed class SystemFileOps : IFileOps
             FilePermissions.S_IFIFO => "a named pipe",
             FilePermissions.S_IFCHR or FilePermissions.S_IFBLK => "a device",
             FilePermissions.S_IFSOCK => "a socket",
-            _ => "not a regular file",
+            _ => "something else",
         };
         if (kind is not null)
-            throw new FileRefusedException($"{Path.GetFileName(path)} is {kind}", notAFile: true);
+            throw new FileRefusedException($"it is {kind}, not a regular file", notAFile: true);
     }
 
     private static Exception ErrorFor(string path)
@@ -170,7 +170,7 @@ public sealed class SystemFileOps : IFileOps
     private static SafeFileHandle OpenOnWindows(string path)
     {
         if (Directory.Exists(path))
-            throw new FileRefusedException($"{Path.GetFileName(path)} is a folder", notAFile: true);
+            throw new FileRefusedException("it is a folder", notAFile: true);
         try
         {
             return File.OpenHandle(path, FileMode.Open, FileAccess.Read, FileShare.Read);
@@ -178,7 +178,7 @@ public sealed class SystemFileOps : IFileOps
         catch (NotSupportedException)
         {
             // .NET refuses to open a device (CON, a pipe) as a file.
-            throw new FileRefusedException($"{Path.GetFileName(path)} is a device", notAFile: true);
+            throw new FileRefusedException("it is a device", notAFile: true);
         }
     }
 }

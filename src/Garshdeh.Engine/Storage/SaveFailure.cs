@@ -34,7 +34,7 @@ public sealed record SaveFailure(SaveProblem Problem, string Message)
     {
         switch (e)
         {
-            case FileRefusedException:
+            case FileRefusedException or DirectoryNotFoundException:
                 return SaveProblem.PathBlocked;
             case UnauthorizedAccessException:
                 return SaveProblem.Denied;
