@@ -42,6 +42,7 @@ public sealed class FilePreferences : IPreferences
     private bool dirty;
     private bool discardBackup;
     private bool backupWarned;
+    private string? backupProblem;
     private int retryCountdown;
 
     /// <summary>Set when the file is there but may not be touched (a device, a folder, or a file that could be neither read nor moved aside): nothing is written to it this run.</summary>
@@ -132,11 +133,16 @@ public sealed class FilePreferences : IPreferences
         if (LastWriteFailure is not null)
             log.Info($"The preferences are saved to {FilePath} again.");
         LastWriteFailure = null;
+        // Said only once the file itself is saved: when the file fails too, its line says it all.
+        if (backupProblem is not null && !backupWarned)
+            log.Warn($"The backup {backupPath} cannot be written ({backupProblem}); the preferences are saved without it.");
+        backupWarned = backupProblem is not null;
     }
 
     private void Save(ReadOnlySpan<byte> bytes)
     {
         files.CreateDirectory(folder);
+        backupProblem = null;
         if (discardBackup)
             RemoveBackup();
         else if (haveOnDisk)
@@ -150,20 +156,18 @@ public sealed class FilePreferences : IPreferences
         haveOnDisk = true;
     }
 
-    /// <summary>Puts the set the file holds now into the backup; a backup that cannot be written is said once and does not stop the save.</summary>
+    /// <summary>Puts the set the file holds now into the backup; a backup that cannot be written never stops the save.</summary>
     private void KeepBackup()
     {
         try
         {
             files.WriteAllBytesDurable(tempPath, onDisk.WrittenSpan);
             files.Move(tempPath, backupPath);
-            backupWarned = false;
+            backupProblem = null;
         }
         catch (Exception e) when (StoredFiles.IsFileProblem(e))
         {
-            if (!backupWarned)
-                log.Warn($"The backup {backupPath} cannot be written ({e.Message}); the preferences are saved without it.");
-            backupWarned = true;
+            backupProblem = e.Message;
         }
     }
 
