@@ -5,21 +5,25 @@ using Garshdeh.Engine.Scenes;
 using Garshdeh.Engine.Storage;
 using Garshdeh.Scenes.Rigs;
 
-// Saves the story frame after frame into one preferences file until it is killed.
+// Saves the story frame after frame into one preferences file until it is killed, or a given
+// number of times.
 //
-//   Garshdeh.SaveLoop <prefs.json>
+//   Garshdeh.SaveLoop <prefs.json>            save until killed
+//   Garshdeh.SaveLoop <prefs.json> <saves>    open the file at once, save that many times, exit
 //
-// It builds its world first and prints "ready", then waits for a line on standard input; only
-// then does it open the file, so a child started early never reads a file another one is still
-// writing. From there every frame gives all thirty stored values one generation number, saves
-// with the store's own caveGame, runs the frame (whose flush replaces the file) and prints the
-// generation that is now on disk. The count goes on from the generation it found in the file.
-// Anything the store logs goes to standard error; the scene's own complaints about the parts it
-// leaves out are kept quiet.
+// Until killed, it builds its world first and prints "ready", then waits for a line on standard
+// input; only then does it open the file, so a child started early never reads a file another one
+// is still writing. From there every frame gives all thirty stored values one generation number,
+// saves with the store's own caveGame, runs the frame (whose flush replaces the file) and prints
+// the generation that is now on disk, or "not saved: why" on standard error when the flush failed.
+// The count goes on from the generation it found in the file. Anything the store logs goes to
+// standard error; the scene's own complaints about the parts it leaves out are kept quiet. With a
+// number of saves it exits 0 when every one reached the disk, 1 otherwise.
 
-if (args.Length != 1)
+var saves = 0;
+if (args.Length is < 1 or > 2 || (args.Length == 2 && (!int.TryParse(args[1], out saves) || saves < 1)))
 {
-    Console.Error.WriteLine("usage: Garshdeh.SaveLoop <prefs.json>");
+    Console.Error.WriteLine("usage: Garshdeh.SaveLoop <prefs.json> [saves]");
     return 2;
 }
 
@@ -29,23 +33,37 @@ world.RegisterScene(0, StoryScene);
 world.LoadScene(0);
 var cave = world.Scene!.All<cave>()[0];
 
-// A few saves into a scratch file of its own, so the first saves into the real file run warm code.
-var scratch = Directory.CreateTempSubdirectory("garshdeh-saveloop-");
-store.Inner = new FilePreferences(Path.Combine(scratch.FullName, "warm.json"), new GameLog());
-for (var warm = 1; warm <= 20; warm++)
-    Save(cave, world, warm);
-scratch.Delete(recursive: true);
-Console.WriteLine("ready");
+if (saves == 0)
+{
+    // A few saves into a scratch file of its own, so the first saves into the real file run warm code.
+    var scratch = Directory.CreateTempSubdirectory("garshdeh-saveloop-");
+    store.Inner = new FilePreferences(Path.Combine(scratch.FullName, "warm.json"), new GameLog());
+    for (var warm = 1; warm <= 20; warm++)
+        Save(cave, world, warm);
+    scratch.Delete(recursive: true);
+    Console.WriteLine("ready");
+    if (Console.ReadLine() is null)
+        return 0;
+}
 
-if (Console.ReadLine() is null)
-    return 0;
 var prefs = new FilePreferences(args[0], new GameLog());
 store.Inner = prefs;
-for (var generation = prefs.GetInt("lbtalk") + 1; ; generation++)
+var failed = false;
+var first = prefs.GetInt("lbtalk") + 1;
+for (var generation = first; saves == 0 || generation < first + saves; generation++)
 {
     Save(cave, world, generation);
-    Console.WriteLine(generation);
+    if (prefs.LastWriteFailure is { } failure)
+    {
+        Console.Error.WriteLine($"not saved: {failure.Message}");
+        failed = true;
+    }
+    else
+    {
+        Console.WriteLine(generation);
+    }
 }
+return failed ? 1 : 0;
 
 static void Save(cave cave, World world, int generation)
 {
@@ -96,4 +114,8 @@ internal sealed class LateStore : IPreferences
     public void DeleteKey(string key) => Inner.DeleteKey(key);
 
     public void Flush() => Inner.Flush();
+
+    public SaveFailure? LastWriteFailure => Inner.LastWriteFailure;
+
+    public void DiscardBackup() => Inner.DiscardBackup();
 }

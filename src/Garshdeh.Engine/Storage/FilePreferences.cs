@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Globalization;
 using Garshdeh.Engine.Diagnostics;
 
@@ -6,17 +7,21 @@ namespace Garshdeh.Engine.Storage;
 /// <summary>
 /// Stored integer preferences kept in one JSON file. Changes collect in memory and <see cref="Flush"/>
 /// replaces the file in one atomic step, so a crash at any moment leaves either the previous set
-/// of values or the new one on disk, never a mix. A damaged file is moved aside and the backup
-/// used; a folder that cannot be written leaves the game running on the values in memory.
+/// of values or the new one on disk, never a mix. A file that cannot be read or decoded is moved
+/// aside and the backup used; a folder that cannot be written leaves the game running on the
+/// values in memory, and <see cref="LastWriteFailure"/> says why.
 /// </summary>
 /// <remarks>
-/// A save: write <c>name.tmp</c> and fsync it; copy the current file to <c>name.bak</c>; rename the
-/// temporary file over the file; fsync the folder. Until the rename the old file is untouched, and the
-/// rename is atomic, so the file always holds a whole set. The backup is only read when the file is damaged.
+/// A save: the set the file holds now goes to <c>name.bak</c> (written to <c>name.tmp</c>, fsynced,
+/// renamed); then the new set is written to <c>name.tmp</c>, fsynced and renamed over the file; then
+/// the folder is fsynced. Every rename replaces a whole file, so the file and the backup each always
+/// hold one whole set. A temporary file is made anew each time, so a link left at its name or at the
+/// backup's is replaced, never written through. The backup is only read when the file is damaged,
+/// and a backup that cannot be written never stops the file from being saved.
 /// </remarks>
 public sealed class FilePreferences : IPreferences
 {
-    /// <summary>Flushes skipped after a failed save before it is tried again (about ten seconds of frames).</summary>
+    /// <summary>Flushes skipped after a failed save before it is tried again (about ten seconds of frames), unless the game saves again first.</summary>
     internal const int RetryAfterFlushes = 600;
 
     private readonly OrderedDictionary<string, int> values = new(StringComparer.Ordinal);
@@ -28,12 +33,20 @@ public sealed class FilePreferences : IPreferences
     private readonly string tempPath;
     private readonly string backupPath;
 
+    /// <summary>The bytes the file holds now, which become the backup at the next save; reused from save to save.</summary>
+    private readonly ArrayBufferWriter<byte> onDisk = new(1024);
+
+    /// <summary>False while there is no sound file on disk to keep as the backup.</summary>
+    private bool haveOnDisk;
+
     private bool dirty;
-    private bool saveFailing;
+    private bool discardBackup;
+    private bool backupWarned;
+    private string? backupProblem;
     private int retryCountdown;
 
-    /// <summary>Set when the file exists but could not be read or moved aside: it is never overwritten, so nothing of it is lost.</summary>
-    private bool leaveFileAlone;
+    /// <summary>Set when the file is there but may not be touched (a device, a folder, or a file that could be neither read nor moved aside): nothing is written to it this run.</summary>
+    private SaveFailure? leftAlone;
 
     /// <param name="path">The preferences file; its folder is created on the first save.</param>
     /// <param name="log">Where the one line about a damaged file or an unwritable folder goes.</param>
@@ -55,10 +68,14 @@ public sealed class FilePreferences : IPreferences
     /// <summary>The full path of the preferences file.</summary>
     public string FilePath { get; }
 
+    public SaveFailure? LastWriteFailure { get; private set; }
+
     public int GetInt(string key, int defaultValue = 0) => values.TryGetValue(key, out var v) ? v : defaultValue;
 
     public void SetInt(string key, int value)
     {
+        // Every write is a moment the game saves at: a save that failed is tried again at once.
+        retryCountdown = 0;
         if (values.TryGetValue(key, out var old) && old == value)
             return;
         values[key] = value;
@@ -69,14 +86,22 @@ public sealed class FilePreferences : IPreferences
 
     public void DeleteKey(string key)
     {
+        retryCountdown = 0;
         if (values.Remove(key))
             dirty = true;
+    }
+
+    public void DiscardBackup()
+    {
+        retryCountdown = 0;
+        discardBackup = true;
+        dirty = true;
     }
 
     /// <summary>Saves the values if anything changed since the last save; does nothing (and allocates nothing) otherwise.</summary>
     public void Flush()
     {
-        if (!dirty || leaveFileAlone)
+        if (!dirty)
             return;
         if (retryCountdown > 0)
         {
@@ -85,30 +110,77 @@ public sealed class FilePreferences : IPreferences
         }
         try
         {
+            if (leftAlone is not null)
+            {
+                // The file stays as it is; only a backup that an erase asked to remove is ours to remove.
+                if (discardBackup)
+                    RemoveBackup();
+                discardBackup = false;
+                LastWriteFailure = leftAlone;
+                return;
+            }
             Save(json.Write(values));
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (StoredFiles.IsFileProblem(e))
         {
             retryCountdown = RetryAfterFlushes;
-            if (!saveFailing)
-                log.Warn($"The preferences cannot be saved to {FilePath} ({e.Message}); progress is kept in memory, and the save is retried now and then without further messages.");
-            saveFailing = true;
+            if (LastWriteFailure is null)
+                log.Warn($"The preferences cannot be saved to {FilePath} ({e.Message}); progress is kept in memory, and the save is tried again at the next save and now and then, without further messages.");
+            LastWriteFailure = SaveFailure.From(e);
             return;
         }
         dirty = false;
-        if (saveFailing)
+        if (LastWriteFailure is not null)
             log.Info($"The preferences are saved to {FilePath} again.");
-        saveFailing = false;
+        LastWriteFailure = null;
+        // Said only once the file itself is saved: when the file fails too, its line says it all.
+        if (backupProblem is not null && !backupWarned)
+            log.Warn($"The backup {backupPath} cannot be written ({backupProblem}); the preferences are saved without it.");
+        backupWarned = backupProblem is not null;
     }
 
     private void Save(ReadOnlySpan<byte> bytes)
     {
         files.CreateDirectory(folder);
+        backupProblem = null;
+        if (discardBackup)
+            RemoveBackup();
+        else if (haveOnDisk)
+            KeepBackup();
         files.WriteAllBytesDurable(tempPath, bytes);
-        if (files.Exists(FilePath))
-            files.Copy(FilePath, backupPath);
         files.Move(tempPath, FilePath);
         files.FlushDirectory(folder);
+        discardBackup = false;
+        onDisk.ResetWrittenCount();
+        onDisk.Write(bytes);
+        haveOnDisk = true;
+    }
+
+    /// <summary>Puts the set the file holds now into the backup; a backup that cannot be written never stops the save.</summary>
+    private void KeepBackup()
+    {
+        try
+        {
+            files.WriteAllBytesDurable(tempPath, onDisk.WrittenSpan);
+            files.Move(tempPath, backupPath);
+            backupProblem = null;
+        }
+        catch (Exception e) when (StoredFiles.IsFileProblem(e))
+        {
+            backupProblem = e.Message;
+        }
+    }
+
+    /// <summary>Removes the backup; a folder in its place holds no values, so it is left. Any other failure fails the save, to be tried again.</summary>
+    private void RemoveBackup()
+    {
+        try
+        {
+            files.Delete(backupPath);
+        }
+        catch (FileRefusedException)
+        {
+        }
     }
 
     private void Load()
@@ -117,42 +189,49 @@ public sealed class FilePreferences : IPreferences
         // still holds the set from before that save, so the leftover is simply dropped.
         TryDelete(tempPath);
 
-        if (!TryReadFile(FilePath, out var bytes, out var readProblem))
+        var read = TryReadFile(FilePath, out var bytes, out var problem);
+        if (read == ReadResult.Missing)
+            return; // a first run: the file is created on the first save
+        if (read == ReadResult.NotAFile)
         {
-            if (readProblem is null)
-                return; // no file yet: a first run, created on the first save
-            leaveFileAlone = true;
-            log.Warn($"The preferences file {FilePath} cannot be read ({readProblem}); it is left as it is, and progress is kept in memory for this run only.");
+            leftAlone = new SaveFailure(SaveProblem.PathBlocked, problem);
+            log.Warn($"The preferences file {FilePath} is refused ({problem}); it is never read or written, progress is kept in memory for this run only, and {LoadBackup(putBack: false)}.");
             return;
         }
-        if (PreferencesJson.TryRead(bytes, values, out var problem))
+        if (read == ReadResult.Read && PreferencesJson.TryRead(bytes, values, out problem))
+        {
+            onDisk.Write(bytes);
+            haveOnDisk = true;
             return;
+        }
 
         values.Clear();
-        var aside = DamagedName();
+        var aside = DamagedSuffix();
         string movedNote;
+        var putBack = true;
         try
         {
-            files.Move(FilePath, aside);
-            movedNote = $"moved it to {Path.GetFileName(aside)}";
+            movedNote = $"moved it to {Path.GetFileName(StoredFiles.MoveAside(files, FilePath, aside))}";
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (StoredFiles.IsFileProblem(e))
         {
-            leaveFileAlone = true;
+            leftAlone = new SaveFailure(SaveProblem.FileLeftAlone, $"{Path.GetFileName(FilePath)} could not be read or moved aside");
+            putBack = false;
             movedNote = $"it cannot be moved aside ({e.Message}), so it is left as it is and nothing is saved this run";
         }
-        log.Warn($"The preferences file {FilePath} is damaged ({problem}); {movedNote}; {LoadBackup()}.");
+        log.Warn($"The preferences file {FilePath} is damaged ({problem}); {movedNote}; {LoadBackup(putBack)}.");
     }
 
     /// <summary>Loads the backup into the empty store and says in a few words how that went, for the log line.</summary>
-    private string LoadBackup()
+    private string LoadBackup(bool putBack)
     {
         var name = Path.GetFileName(backupPath);
-        if (!TryReadFile(backupPath, out var bytes, out var readProblem))
+        switch (TryReadFile(backupPath, out var bytes, out var readProblem))
         {
-            return readProblem is null
-                ? "there is no backup, so the game starts with no saved progress"
-                : $"the backup {name} cannot be read ({readProblem}), so the game starts with no saved progress";
+            case ReadResult.Missing:
+                return "there is no backup, so the game starts with no saved progress";
+            case ReadResult.NotAFile or ReadResult.Failed:
+                return $"the backup {name} cannot be read ({readProblem}), so the game starts with no saved progress";
         }
         if (!PreferencesJson.TryRead(bytes, values, out var problem))
         {
@@ -160,48 +239,50 @@ public sealed class FilePreferences : IPreferences
             return $"the backup {name} is damaged too ({problem}), so the game starts with no saved progress";
         }
         // Put a sound file back in place at the next save.
-        dirty = true;
+        dirty = putBack;
         return $"the game goes on with the backup {name}";
     }
 
-    /// <summary>Reads a file; false with a null problem when it does not exist, false with the reason when it cannot be read.</summary>
-    private bool TryReadFile(string path, out byte[] bytes, out string? problem)
+    private enum ReadResult { Read, Missing, NotAFile, Failed }
+
+    /// <summary>Reads a stored file whole, bounded in size; anything but a regular file is refused without being read.</summary>
+    private ReadResult TryReadFile(string path, out byte[] bytes, out string problem)
     {
         bytes = [];
-        problem = null;
+        problem = "";
         try
         {
-            if (!files.Exists(path))
-                return false;
-            bytes = files.ReadAllBytes(path);
-            return true;
+            bytes = files.ReadAllBytes(path, StoredFiles.MaxBytes);
+            return ReadResult.Read;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+        {
+            return ReadResult.Missing;
+        }
+        catch (FileRefusedException e)
         {
             problem = e.Message;
-            return false;
+            return e.NotAFile ? ReadResult.NotAFile : ReadResult.Failed;
+        }
+        catch (Exception e) when (StoredFiles.IsFileProblem(e))
+        {
+            problem = $"it cannot be read: {e.Message}";
+            return ReadResult.Failed;
         }
     }
 
-    private string DamagedName()
-    {
-        var stamp = clock().UtcDateTime.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-        var name = $"{FilePath}.damaged-{stamp}";
-        for (var n = 2; files.Exists(name); n++)
-            name = $"{FilePath}.damaged-{stamp}-{n}";
-        return name;
-    }
+    private string DamagedSuffix() =>
+        ".damaged-" + clock().UtcDateTime.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
 
     private void TryDelete(string path)
     {
         try
         {
-            if (files.Exists(path))
-                files.Delete(path);
+            files.Delete(path);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (StoredFiles.IsFileProblem(e))
         {
-            // A leftover that cannot be removed does no harm: the next save overwrites it.
+            // A leftover that cannot be removed does no harm: the next save replaces it or says why it cannot.
         }
     }
 }

@@ -14,6 +14,15 @@ public interface IPreferences
 
     /// <summary>Writes what changed since the last call, if anything; called once at the end of every frame.</summary>
     void Flush();
+
+    /// <summary>
+    /// Why the last write failed, or null when it went through (or none was needed yet). A failed
+    /// write leaves the changes waiting, so a later <see cref="Flush"/> tries them again.
+    /// </summary>
+    SaveFailure? LastWriteFailure { get; }
+
+    /// <summary>Makes the next write remove any backup copy of earlier values, so that values deleted now can never come back from one.</summary>
+    void DiscardBackup();
 }
 
 /// <summary>Preferences that live only as long as the process: headless runs without a file, and the fallback when no file can be written.</summary>
@@ -30,6 +39,10 @@ public sealed class MemoryPreferences : IPreferences
     public void DeleteKey(string key) => values.Remove(key);
 
     public void Flush() { }
+
+    public SaveFailure? LastWriteFailure => null;
+
+    public void DiscardBackup() { }
 
     public IReadOnlyDictionary<string, int> Snapshot() => new Dictionary<string, int>(values, StringComparer.Ordinal);
 }

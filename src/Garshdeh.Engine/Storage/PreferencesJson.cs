@@ -1,5 +1,6 @@
 using System.Buffers;
 using System.Text.Json;
+using System.Text.Unicode;
 
 namespace Garshdeh.Engine.Storage;
 
@@ -51,6 +52,11 @@ internal sealed class PreferencesJson
             problem = "the file is empty";
             return false;
         }
+        if (!Utf8.IsValid(json))
+        {
+            problem = "it is not UTF-8 text";
+            return false;
+        }
 
         var reader = new Utf8JsonReader(json, ReaderOptions);
         try
@@ -84,6 +90,12 @@ internal sealed class PreferencesJson
         catch (JsonException e)
         {
             problem = $"it is not valid JSON: {e.Message.TrimEnd('.')}";
+            return false;
+        }
+        catch (InvalidOperationException e)
+        {
+            // A name or text that does not decode, such as an escaped lone surrogate ("\ud800").
+            problem = $"it holds text that does not decode: {e.Message.TrimEnd('.')}";
             return false;
         }
     }

@@ -33,4 +33,8 @@ internal sealed class TracedPreferences : IPreferences
     }
 
     public void Flush() => inner.Flush();
+
+    public SaveFailure? LastWriteFailure => inner.LastWriteFailure;
+
+    public void DiscardBackup() => inner.DiscardBackup();
 }

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using System.Text.Unicode;
 using Garshdeh.Engine.Diagnostics;
 using Garshdeh.Engine.Input;
 using Garshdeh.Engine.Storage;
@@ -169,8 +170,9 @@ public readonly record struct WindowPlacement(int X, int Y, int Width, int Heigh
 
 /// <summary>
 /// Reads and writes the settings file. A save writes a temporary file beside it and renames it
-/// over the old one, so the file always holds a whole set; a missing file gives the defaults, a
-/// damaged one the defaults and one log line, and is kept beside it as settings.json.damaged.
+/// over the old one, so the file always holds a whole set; a missing file gives the defaults. A file
+/// that cannot be read or decoded gives the defaults and one log line, and is kept beside it as
+/// settings.json.damaged; a folder, device or pipe in its place is never read nor written.
 /// </summary>
 public sealed class SettingsFile
 {
@@ -186,7 +188,7 @@ public sealed class SettingsFile
     private readonly IFileOps files;
     private bool warnedSave;
 
-    /// <summary>Set when the file exists but could not be read or set aside: it is never overwritten, so nothing of it is lost.</summary>
+    /// <summary>Set when the file is there but may not be touched (a folder or a device, or a file that could not be moved aside): it is never overwritten.</summary>
     private bool leaveFileAlone;
 
     public SettingsFile(string path, GameLog log, IFileOps? files = null)
@@ -201,40 +203,65 @@ public sealed class SettingsFile
     public GameSettings Load()
     {
         var settings = new GameSettings();
+        byte[] bytes;
         try
         {
-            if (!files.Exists(FilePath))
-                return settings;
-            var read = JsonSerializer.Deserialize<GameSettings>(files.ReadAllBytes(FilePath), Options);
-            if (read is null)
-                throw new JsonException("the file holds null");
-            settings.CopyFrom(read);
+            bytes = files.ReadAllBytes(FilePath, StoredFiles.MaxBytes);
         }
-        catch (Exception e) when (e is JsonException or NotSupportedException)
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
         {
-            log.Warn($"The settings file {FilePath} is damaged ({e.Message}); {MoveAside()}; the game starts with the usual settings.");
+            return settings;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (FileRefusedException e) when (e.NotAFile)
         {
             leaveFileAlone = true;
-            log.Warn($"The settings file {FilePath} cannot be read ({e.Message}); the game starts with the usual settings and leaves the file as it is.");
+            log.Warn($"The settings file {FilePath} is refused ({e.Message}); the game starts with the usual settings and never reads or writes it.");
+            return settings;
         }
+        catch (Exception e) when (StoredFiles.IsFileProblem(e))
+        {
+            log.Warn($"The settings file {FilePath} cannot be read ({e.Message}); {MoveAside()}; the game starts with the usual settings.");
+            return settings;
+        }
+
+        if (Decode(bytes, out var problem) is { } read)
+            settings.CopyFrom(read);
+        else
+            log.Warn($"The settings file {FilePath} is damaged ({problem}); {MoveAside()}; the game starts with the usual settings.");
         return settings;
+    }
+
+    private static GameSettings? Decode(byte[] bytes, out string problem)
+    {
+        problem = "";
+        if (!Utf8.IsValid(bytes))
+        {
+            problem = "it is not UTF-8 text";
+            return null;
+        }
+        try
+        {
+            var read = JsonSerializer.Deserialize<GameSettings>(bytes, Options);
+            if (read is null)
+                problem = "the file holds null";
+            return read;
+        }
+        // What the reader, the converters and the setters throw on bad bytes; a lone surrogate ("\ud800") comes as an InvalidOperationException.
+        catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException or ArgumentException or FormatException)
+        {
+            problem = e.Message;
+            return null;
+        }
     }
 
     /// <summary>Keeps a damaged file under another name, so the next save does not overwrite what the player wrote.</summary>
     private string MoveAside()
     {
-        // An earlier damaged file keeps its name: each one set aside gets a name of its own.
-        var aside = FilePath + ".damaged";
-        for (var n = 2; files.Exists(aside); n++)
-            aside = FilePath + ".damaged-" + n.ToString(System.Globalization.CultureInfo.InvariantCulture);
         try
         {
-            files.Move(FilePath, aside);
-            return $"it is kept as {Path.GetFileName(aside)}";
+            return $"it is kept as {Path.GetFileName(StoredFiles.MoveAside(files, FilePath, ".damaged"))}";
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (StoredFiles.IsFileProblem(e))
         {
             leaveFileAlone = true;
             return $"it cannot be moved aside ({e.Message}), so it is left as it is";
@@ -256,7 +283,7 @@ public sealed class SettingsFile
             files.FlushDirectory(folder);
             warnedSave = false;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (StoredFiles.IsFileProblem(e))
         {
             if (!warnedSave)
                 log.Warn($"The settings cannot be saved to {FilePath} ({e.Message}); they hold for this run only.");

@@ -1,7 +1,9 @@
 using System.Text;
 using System.Text.Json;
+using System.Text.Unicode;
 using Garshdeh.Engine;
 using Garshdeh.Engine.Diagnostics;
+using Garshdeh.Engine.Storage;
 
 namespace Garshdeh;
 
@@ -45,13 +47,17 @@ public sealed class LinkSettings
     /// <summary>The value of a setting, or "" when no file gives it.</summary>
     public string this[string name] => values.GetValueOrDefault(name, "");
 
-    /// <summary>Reads the shipped file, then the player's file over it; each problem is one log line and loses nothing else.</summary>
-    public static LinkSettings Load(string shippedFile, string? playerFile, GameLog log)
+    /// <summary>
+    /// Reads the shipped file, then the player's file over it; each problem is one log line and loses
+    /// nothing else. A player's file that cannot be read or decoded is kept beside it as links.json.damaged.
+    /// </summary>
+    public static LinkSettings Load(string shippedFile, string? playerFile, GameLog log, IFileOps? files = null)
     {
+        files ??= SystemFileOps.Instance;
         var settings = new LinkSettings();
-        settings.ReadFile(shippedFile, log, required: true);
+        settings.ReadFile(shippedFile, log, files, playersOwn: false);
         if (playerFile is not null)
-            settings.ReadFile(playerFile, log, required: false);
+            settings.ReadFile(playerFile, log, files, playersOwn: true);
         return settings;
     }
 
@@ -176,39 +182,101 @@ public sealed class LinkSettings
     private static void Refuse(World world, string name, string value, string problem) =>
         world.Log.Error($"link refused: the setting \"{name}\" holds '{value}': {problem}");
 
-    private void ReadFile(string path, GameLog log, bool required)
+    private void ReadFile(string path, GameLog log, IFileOps files, bool playersOwn)
     {
-        if (!File.Exists(path))
+        byte[] bytes;
+        try
         {
-            if (required)
+            bytes = files.ReadAllBytes(path, StoredFiles.MaxBytes);
+        }
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+        {
+            if (!playersOwn)
                 log.Warn($"The link settings {path} are missing; the menu's links open nothing.");
             return;
         }
+        catch (FileRefusedException e) when (e.NotAFile)
+        {
+            log.Warn($"The link settings {path} are refused ({e.Message}); they are left out.");
+            return;
+        }
+        catch (Exception e) when (StoredFiles.IsFileProblem(e))
+        {
+            Damaged(path, e.Message, log, files, playersOwn);
+            return;
+        }
+
+        if (!TryDecode(bytes, out var read, out var problem))
+        {
+            Damaged(path, problem, log, files, playersOwn);
+            return;
+        }
+        if (read is null)
+        {
+            log.Warn($"The link settings {path} are not a JSON object; they are left out.");
+            return;
+        }
+        foreach (var (name, value) in read)
+        {
+            if (Array.IndexOf(Names, name) < 0)
+                log.Warn($"The link settings {path} name an unknown setting \"{name}\"; it is left out.");
+            else if (value is null)
+                log.Warn($"The link setting \"{name}\" in {path} is not text; it is left out.");
+            else
+                values[name] = value;
+        }
+    }
+
+    /// <summary>
+    /// Decodes a whole file before anything of it is used, so a file that fails part way gives nothing.
+    /// <paramref name="read"/> is null for JSON that is not an object, and holds null for each value that is not text.
+    /// </summary>
+    private static bool TryDecode(byte[] bytes, out List<(string Name, string? Value)>? read, out string problem)
+    {
+        read = null;
+        problem = "";
+        if (!Utf8.IsValid(bytes))
+        {
+            problem = "it is not UTF-8 text";
+            return false;
+        }
         try
         {
-            using var doc = JsonDocument.Parse(File.ReadAllBytes(path), new JsonDocumentOptions
+            using var doc = JsonDocument.Parse(bytes, new JsonDocumentOptions
             {
                 CommentHandling = JsonCommentHandling.Skip,
                 AllowTrailingCommas = true,
             });
             if (doc.RootElement.ValueKind != JsonValueKind.Object)
-            {
-                log.Warn($"The link settings {path} are not a JSON object; they are left out.");
-                return;
-            }
+                return true;
+            read = [];
             foreach (var property in doc.RootElement.EnumerateObject())
+                read.Add((property.Name, property.Value.ValueKind == JsonValueKind.String ? property.Value.GetString() : null));
+            return true;
+        }
+        // A name or text that does not decode, such as an escaped lone surrogate ("\ud800"), is an InvalidOperationException.
+        catch (Exception e) when (e is JsonException or InvalidOperationException)
+        {
+            problem = e.Message;
+            return false;
+        }
+    }
+
+    /// <summary>One log line; the player's own file is also moved aside, so a fixed copy can take its place. The shipped one stays where the game was put.</summary>
+    private static void Damaged(string path, string problem, GameLog log, IFileOps files, bool playersOwn)
+    {
+        var note = "they are left out";
+        if (playersOwn)
+        {
+            try
             {
-                if (Array.IndexOf(Names, property.Name) < 0)
-                    log.Warn($"The link settings {path} name an unknown setting \"{property.Name}\"; it is left out.");
-                else if (property.Value.ValueKind != JsonValueKind.String)
-                    log.Warn($"The link setting \"{property.Name}\" in {path} is not text; it is left out.");
-                else
-                    values[property.Name] = property.Value.GetString()!;
+                note = $"they are kept as {Path.GetFileName(StoredFiles.MoveAside(files, path, ".damaged"))} and the shipped links are used";
+            }
+            catch (Exception e) when (StoredFiles.IsFileProblem(e))
+            {
+                note = $"they cannot be moved aside ({e.Message}) and the shipped links are used";
             }
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
-        {
-            log.Warn($"The link settings {path} cannot be read ({e.Message}); they are left out.");
-        }
+        log.Warn($"The link settings {path} cannot be read ({problem}); {note}.");
     }
 }

@@ -134,12 +134,14 @@ public sealed class cave : Behaviour
             prefs.SetInt(value.Key, value.Read(this));
     }
 
-    /// <summary>Saves at once and keeps the notice up for two seconds.</summary>
+    /// <summary>Saves at once and keeps the notice up for two seconds, or four when the save failed, so its reason can be read.</summary>
     public IEnumerator<Wait> caveNow()
     {
         uiCave.SetActive(true);
         caveGame();
         yield return Wait.Seconds(2);
+        if (Game.Preferences.LastWriteFailure is not null)
+            yield return Wait.Seconds(2);
         uiCave.SetActive(false);
     }
 
@@ -154,12 +156,13 @@ public sealed class cave : Behaviour
         ReapplyWorld();
     }
 
-    /// <summary>Deletes the thirty values.</summary>
+    /// <summary>Deletes the thirty values, and the backup with them, so an erased game never comes back from it.</summary>
     public void delCave()
     {
         var prefs = Game.Preferences;
         foreach (var value in Stored)
             prefs.DeleteKey(value.Key);
+        prefs.DiscardBackup();
     }
 
     private void ReadStored()

@@ -104,3 +104,69 @@ internal sealed class SaveLoopChild : IDisposable
             Assert.Fail($"the save loop did not {what} in {Patience.TotalSeconds} s; it wrote: {string.Join(" | ", Errors)}");
     }
 }
+
+/// <summary>
+/// Runs Garshdeh.SaveLoop for a given number of saves as an ordinary user: the user running the
+/// tests, or, when that is root (for whom permissions stop nothing), the "nobody" account through
+/// setpriv.
+/// </summary>
+internal static class OrdinaryUserSaveLoop
+{
+    public const int Nobody = 65534;
+
+    public static bool AsRoot => !OperatingSystem.IsWindows() && Mono.Unix.Native.Syscall.geteuid() == 0;
+
+    public sealed record Result(int ExitCode, string[] Saved, string Errors);
+
+    /// <summary>Why the test cannot run here, or null when it can.</summary>
+    public static string? WhyNot()
+    {
+        if (OperatingSystem.IsWindows())
+            return "needs POSIX permissions";
+        if (!AsRoot)
+            return null;
+        if (!File.Exists("/usr/bin/setpriv"))
+            return "running as root, and setpriv is missing to run the save loop as an ordinary user";
+        // nobody must be able to reach the built save loop and the runtime.
+        foreach (var place in new[] { Path.Combine(AppContext.BaseDirectory, "Garshdeh.SaveLoop.dll"), System.Runtime.InteropServices.RuntimeEnvironment.GetRuntimeDirectory() })
+        {
+            for (var dir = Path.GetDirectoryName(Path.TrimEndingDirectorySeparator(place)); dir is not null; dir = Path.GetDirectoryName(dir))
+            {
+                if (!File.GetUnixFileMode(dir).HasFlag(UnixFileMode.OtherExecute))
+                    return $"running as root, and an ordinary user cannot reach {place} (through {dir})";
+            }
+        }
+        return null;
+    }
+
+    /// <summary>A folder the ordinary user owns, for the save loop to save in.</summary>
+    public static void GiveAway(string path)
+    {
+        if (AsRoot)
+            Assert.Equal(0, Mono.Unix.Native.Syscall.chown(path, Nobody, Nobody));
+    }
+
+    public static Result Run(string prefsPath, int saves)
+    {
+        var start = new ProcessStartInfo(AsRoot ? "/usr/bin/setpriv" : "dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        if (AsRoot)
+        {
+            foreach (var a in new[] { $"--reuid={Nobody}", $"--regid={Nobody}", "--clear-groups", "dotnet" })
+                start.ArgumentList.Add(a);
+            start.Environment["HOME"] = Path.GetDirectoryName(prefsPath)!;
+        }
+        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Garshdeh.SaveLoop.dll"));
+        start.ArgumentList.Add(prefsPath);
+        start.ArgumentList.Add(saves.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        using var process = Process.Start(start)!;
+        var output = process.StandardOutput.ReadToEndAsync();
+        var errors = process.StandardError.ReadToEndAsync();
+        process.WaitForExit();
+        return new Result(process.ExitCode, output.Result.Split('\n', StringSplitOptions.RemoveEmptyEntries), errors.Result);
+    }
+}

@@ -14,7 +14,8 @@ public sealed class SavesUnderKillTests(ITestOutputHelper output)
     /// <summary>
     /// A save loop is killed again and again on the same file, each time 20–400 ms into its
     /// saving. After every kill the file holds the thirty keys of one whole save, and never one
-    /// older than the last save the child said was done.
+    /// older than the last save the child said was done; the backup, once there is one, holds one
+    /// whole save too, the one before the file's or the same.
     /// </summary>
     [PosixFact]
     [Trait("Category", "Stress")] // about 12 s (45 s for 200 kills); a quick run leaves it out with --filter Category!=Stress
@@ -45,9 +46,14 @@ public sealed class SavesUnderKillTests(ITestOutputHelper output)
 
                 var when = $"after kill {kill} of {Kills}, {wait} ms into saving (seed {seed})";
                 Assert.True(child.Errors.Count == 0, $"{when} the save loop wrote: {string.Join(" | ", child.Errors)}");
-                var onDisk = WholeSaveOnDisk(path, when);
+                Assert.True(File.Exists(path), $"{when} the file is not there");
+                var onDisk = WholeSave(path, when);
                 // The save in flight when the kill came may have reached the file or not; every earlier one has.
                 Assert.InRange(onDisk, child.LastSaved, child.LastSaved + 1);
+                if (File.Exists(path + ".bak"))
+                    Assert.InRange(WholeSave(path + ".bak", when), onDisk - 1, onDisk);
+                else
+                    Assert.Equal(1, kill); // only the very first save has nothing to back up
                 Assert.Empty(Directory.GetFiles(folder.Root, "*.damaged*"));
                 saves += onDisk - firstSaved + 1;
                 if (File.Exists(path + ".tmp"))
@@ -64,13 +70,11 @@ public sealed class SavesUnderKillTests(ITestOutputHelper output)
     }
 
     /// <summary>
-    /// The generation of the save on disk: the file (or, only when it is missing, its backup) must
-    /// be plain JSON with exactly the thirty stored keys in their order, every value from one save.
+    /// The generation of a save on disk, the file or its backup: it must be plain JSON with exactly
+    /// the thirty stored keys in their order, every value from one save.
     /// </summary>
-    private static int WholeSaveOnDisk(string path, string when)
+    private static int WholeSave(string file, string when)
     {
-        var file = File.Exists(path) ? path : path + ".bak";
-        Assert.True(File.Exists(file), $"{when} neither the file nor its backup is there");
         var text = File.ReadAllText(file);
         JsonDocument doc;
         try
@@ -102,15 +106,5 @@ public sealed class SavesUnderKillTests(ITestOutputHelper output)
         var icon = key[^1] - '0';
         var bit = icon == 0 ? 7 : icon - 1; // ico1 … ico7 carry bits 0 to 6, the bar (ico0) bit 7
         return generation >> bit & 1;
-    }
-}
-
-/// <summary>A test that needs POSIX signals and renames; skipped on Windows.</summary>
-public sealed class PosixFactAttribute : FactAttribute
-{
-    public PosixFactAttribute()
-    {
-        if (OperatingSystem.IsWindows())
-            Skip = "needs SIGKILL and POSIX renames";
     }
 }

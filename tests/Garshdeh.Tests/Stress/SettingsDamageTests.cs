@@ -34,6 +34,10 @@ public sealed class SettingsDamageTests
         Add("a language as a switch", "{ \"lookSpeed\": 0.8, \"language\": true }");
         data.Add("binary noise", [0x00, 0xFF, 0x1F, 0x8B, 0x08, 0x00, 0x7B, 0xC3]);
         data.Add("broken UTF-8 in the language", [.. "{ \"lookSpeed\": 0.8, \"language\": \"Eng"u8, 0xC3, 0x28, .. "\" }"u8]);
+        data.Add("broken UTF-8 in a name", [.. "{ \"lookSpeed\": 0.8, \"la"u8, 0xFF, .. "\": 1 }"u8]);
+        Add("a lone surrogate in a name", "{ " + Good + ", \"\\ud800\": 1 }");
+        Add("a lone surrogate in the language", "{ \"lookSpeed\": 0.8, \"language\": \"\\udc00\" }");
+        Add("a lone surrogate in a key binding", "{ " + Good + ", \"keys\": { \"\\ud800\": \"W\" } }");
         return data;
     }
 
@@ -93,4 +97,38 @@ public sealed class SettingsDamageTests
 
     private static object Values(GameSettings s) =>
         (s.LookSpeed, s.MasterVolume, s.MusicVolume, s.VoiceVolume, s.MouseSensitivity, s.InvertY, s.Fullscreen, s.Language, s.SubtitleScale);
+
+    public static TheoryData<string, byte[]> DamagedLinks()
+    {
+        var data = new TheoryData<string, byte[]>();
+        data.Add("broken UTF-8 in a name", [.. "{ \"web"u8, 0xC3, 0x28, .. "Site\": \"https://mirror.garshdeh.example/\" }"u8]);
+        data.Add("broken UTF-8 in an address", [.. "{ \"webSite\": \"https://mirror"u8, 0xFF, .. ".example/\" }"u8]);
+        data.Add("a lone surrogate in a name", Encoding.UTF8.GetBytes("{ \"webSite\": \"https://mirror.garshdeh.example/\", \"\\ud800\": \"x\" }"));
+        data.Add("a lone surrogate in an address", Encoding.UTF8.GetBytes("{ \"webSite\": \"https://mirror.garshdeh.example/\\udfff\" }"));
+        data.Add("not JSON", Encoding.UTF8.GetBytes("{ \"webSite\": "));
+        return data;
+    }
+
+    /// <summary>
+    /// A links override that does not decode gives nothing of itself, not even the settings before
+    /// the bad part: the shipped links hold, one line says so, and the file is kept aside whole.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(DamagedLinks))]
+    public void A_damaged_links_override_is_set_aside_with_one_line_and_the_shipped_links_are_used(string kind, byte[] content)
+    {
+        using var folder = new TempFolder();
+        var path = Path.Combine(folder.Root, LinkSettings.FileName);
+        File.WriteAllBytes(path, content);
+        var log = StorageTestLog.Quiet();
+
+        var shell = GameShell.Create(log, folder.PrefsPath);
+
+        Assert.Equal("https://garshdeh.example/", shell.Links[LinkSettings.WebSite]);
+        var line = Assert.Single(log.Recent);
+        Assert.StartsWith("warn:", line);
+        Assert.Contains("links.json.damaged", line);
+        Assert.False(File.Exists(path), kind);
+        Assert.Equal(content, File.ReadAllBytes(path + ".damaged"));
+    }
 }

@@ -73,19 +73,26 @@ public static class HudLayer
         store._player = hub;
     }
 
+    /// <summary>The card's size while saving, and while saying a save failed (two lines of words).</summary>
+    public static readonly Vector2 SavingSize = new(240, 60), FailedSize = new(440, 92);
+
     private static GameObject SavingCard(Scene scene, GameObject canvas)
     {
-        var card = Element(scene, canvas, "uiCave", r => r.At(new Vector2(0, 1), new Vector2(24, -24), new Vector2(240, 60), new Vector2(0, 1)));
-        card.AddComponent(new Image { Color = Card.WithAlpha(0.8f), Shape = ImageShape.RoundedRectangle, CornerRadius = 20, RaycastTarget = false });
+        var card = Element(scene, canvas, "uiCave", r => r.At(new Vector2(0, 1), new Vector2(24, -24), SavingSize, new Vector2(0, 1)));
+        var background = card.AddComponent(new Image { Color = Card.WithAlpha(0.8f), Shape = ImageShape.RoundedRectangle, CornerRadius = 20, RaycastTarget = false });
         var frames = HudPictures.Spinner();
         var star = Element(scene, card, "uiCave_star", r => r.At(new Vector2(0, 0.5f), new Vector2(12, 0), new Vector2(40, 40), new Vector2(0, 0.5f)));
         var image = star.AddComponent(new Image { Texture = frames[0], RaycastTarget = false });
-        var text = Caption(scene, card, "uiCave_text", "در حال ذخیره…", "Saving…", 22,
+        var text = Caption(scene, card, "uiCave_text", SavingNotice.SavingPersian, SavingNotice.SavingEnglish, 22,
             r => { r.Fill(); r.SizeDelta = new Vector2(-76, 0); r.AnchoredPosition = new Vector2(30, 0); }, Text);
         text.RaycastTarget = false;
         var notice = card.AddComponent<SavingNotice>();
         notice.star = image;
         notice.frames = frames;
+        notice.card = background;
+        notice.words = text.GameObject.GetComponent<BilingualText>()!;
+        (notice.savingColour, notice.failedColour) = (background.Color, Brick.WithAlpha(0.92f));
+        (notice.savingSize, notice.failedSize) = (SavingSize, FailedSize);
         card.SetActive(false);
         return card;
     }

@@ -28,19 +28,6 @@ public sealed class TempFolder : IDisposable
     }
 }
 
-/// <summary>Where a save stops dead, as if the machine lost power there.</summary>
-public enum CrashPoint
-{
-    /// <summary>Half the temporary file reached the disk: the write was not yet forced out.</summary>
-    TornTempWrite,
-    AfterTempWritten,
-    /// <summary>Half the backup copy reached the disk.</summary>
-    TornBackupCopy,
-    AfterBackup,
-    AfterRename,
-    AfterFolderFlush,
-}
-
 /// <summary>Stands for the process dying: nothing catches it, so the store gets no chance to tidy up.</summary>
 public sealed class SimulatedCrash : Exception
 {
@@ -53,84 +40,125 @@ public sealed class FaultyFileOps : IFileOps
 
     public List<string> Calls { get; } = new();
 
-    public CrashPoint? Crash { get; set; }
+    /// <summary>Where each move went, in order.</summary>
+    public List<string> MovedTo { get; } = new();
 
-    /// <summary>Called with the operation's name ("read", "write", "copy", "move", ...) before it runs; an exception returned is thrown.</summary>
+    /// <summary>The process dies right after this many operations (counted from 1), as if the power went there.</summary>
+    public int? CrashAfterCall { get; set; }
+
+    /// <summary>With <see cref="CrashAfterCall"/> on a write: only half the bytes reach the file, and nothing is forced to disk.</summary>
+    public bool TornWrite { get; set; }
+
+    /// <summary>Called with the operation's name ("read", "write", "move", "delete", ...) before it runs; an exception returned is thrown.</summary>
     public Func<string, Exception?>? FailBefore { get; set; }
+
+    /// <summary>As <see cref="FailBefore"/>, also given the path the operation is on (a move's source).</summary>
+    public Func<string, string, Exception?>? FailBeforeOn { get; set; }
 
     public int Count(string operation) => Calls.Count(c => c == operation);
 
     public bool Exists(string path) => real.Exists(path);
 
-    public byte[] ReadAllBytes(string path)
+    public byte[] ReadAllBytes(string path, int maxBytes)
     {
-        Enter("read");
-        return real.ReadAllBytes(path);
+        Enter("read", path);
+        return real.ReadAllBytes(path, maxBytes);
     }
 
     public void WriteAllBytesDurable(string path, ReadOnlySpan<byte> bytes)
     {
-        Enter("write");
-        if (Crash == CrashPoint.TornTempWrite)
+        Enter("write", path);
+        if (TornWrite && CrashAfterCall == Calls.Count)
         {
+            File.Delete(path);
             File.WriteAllBytes(path, bytes[..(bytes.Length / 2)].ToArray());
             throw new SimulatedCrash();
         }
         real.WriteAllBytesDurable(path, bytes);
-        CrashIf(CrashPoint.AfterTempWritten);
-    }
-
-    public void Copy(string source, string destination)
-    {
-        Enter("copy");
-        if (Crash == CrashPoint.TornBackupCopy)
-        {
-            var bytes = File.ReadAllBytes(source);
-            File.WriteAllBytes(destination, bytes[..(bytes.Length / 2)]);
-            throw new SimulatedCrash();
-        }
-        real.Copy(source, destination);
-        CrashIf(CrashPoint.AfterBackup);
+        CrashIfDue();
     }
 
     public void Move(string source, string destination)
     {
-        Enter("move");
+        Enter("move", source);
         real.Move(source, destination);
-        CrashIf(CrashPoint.AfterRename);
+        MovedTo.Add(destination);
+        CrashIfDue();
     }
 
     public void Delete(string path)
     {
-        Enter("delete");
+        Enter("delete", path);
         real.Delete(path);
+        CrashIfDue();
     }
 
     public void CreateDirectory(string folder)
     {
-        Enter("mkdir");
+        Enter("mkdir", folder);
         real.CreateDirectory(folder);
+        CrashIfDue();
     }
 
     public void FlushDirectory(string folder)
     {
-        Enter("syncdir");
+        Enter("syncdir", folder);
         real.FlushDirectory(folder);
-        CrashIf(CrashPoint.AfterFolderFlush);
+        CrashIfDue();
     }
 
-    private void Enter(string operation)
+    private void Enter(string operation, string path)
     {
         Calls.Add(operation);
-        if (FailBefore?.Invoke(operation) is { } failure)
+        if ((FailBefore?.Invoke(operation) ?? FailBeforeOn?.Invoke(operation, path)) is { } failure)
             throw failure;
     }
 
-    private void CrashIf(CrashPoint point)
+    private void CrashIfDue()
     {
-        if (Crash == point)
+        if (CrashAfterCall == Calls.Count)
             throw new SimulatedCrash();
     }
+}
+
+/// <summary>Files held in memory, for runs of thousands of loads where the disk would only slow things down.</summary>
+public sealed class MemoryFileOps : IFileOps
+{
+    public Dictionary<string, byte[]> Files { get; } = new(StringComparer.Ordinal);
+
+    public bool Exists(string path) => Files.ContainsKey(path);
+
+    public byte[] ReadAllBytes(string path, int maxBytes)
+    {
+        if (!Files.TryGetValue(path, out var bytes))
+            throw new FileNotFoundException(path);
+        if (bytes.Length > maxBytes)
+            throw new FileRefusedException("too large", notAFile: false);
+        return bytes;
+    }
+
+    public void WriteAllBytesDurable(string path, ReadOnlySpan<byte> bytes) => Files[path] = bytes.ToArray();
+
+    public void Move(string source, string destination)
+    {
+        if (!Files.Remove(source, out var bytes))
+            throw new FileNotFoundException(source);
+        Files[destination] = bytes;
+    }
+
+    public void Delete(string path) => Files.Remove(path);
+
+    public void CreateDirectory(string folder) { }
+
+    public void FlushDirectory(string folder) { }
+}
+
+/// <summary>The failures a file system gives, as .NET reports them on Linux and macOS.</summary>
+internal static class DiskErrors
+{
+    public static IOException Full() => new("No space left on device", 28);
+
+    public static UnauthorizedAccessException Denied() => new("Access to the path is denied.");
 }
 
 internal static class StorageTestLog
@@ -138,4 +166,24 @@ internal static class StorageTestLog
     public static GameLog Quiet() => new() { WriteToConsole = false };
 
     public static List<string> Warnings(this GameLog log) => log.Recent.Where(l => l.StartsWith("warn:", StringComparison.Ordinal)).ToList();
+}
+
+/// <summary>A test that needs POSIX files (links, named pipes, modes, renames) or signals; skipped on Windows.</summary>
+public sealed class PosixFactAttribute : FactAttribute
+{
+    public PosixFactAttribute()
+    {
+        if (OperatingSystem.IsWindows())
+            Skip = "needs POSIX files and signals";
+    }
+}
+
+/// <summary>A table of cases that needs POSIX files; skipped on Windows.</summary>
+public sealed class PosixTheoryAttribute : TheoryAttribute
+{
+    public PosixTheoryAttribute()
+    {
+        if (OperatingSystem.IsWindows())
+            Skip = "needs POSIX files";
+    }
 }
