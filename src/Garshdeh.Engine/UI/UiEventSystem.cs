@@ -31,10 +31,12 @@ public sealed class UiEventSystem : IFrameDriver
         return system;
     }
 
-    private static readonly UiEventSystem Probe = new();
+    // One per thread: worlds on other threads (the tests run many at once) must not share its list of canvases.
+    [ThreadStatic]
+    private static UiEventSystem? probe;
 
     /// <summary>The element a pointer at <paramref name="screenPoint"/> would press, or null (for code that asks outside the input phase).</summary>
-    public static GameObject? HitTestScene(Scene scene, Vector2 screenPoint, Vector2 screen) => Probe.HitTest(scene, screenPoint, screen);
+    public static GameObject? HitTestScene(Scene scene, Vector2 screenPoint, Vector2 screen) => (probe ??= new UiEventSystem()).HitTest(scene, screenPoint, screen);
 
     /// <summary>The element a pointer at <paramref name="screenPoint"/> would press, or null.</summary>
     public GameObject? HitTest(Scene scene, Vector2 screenPoint, Vector2 screen)
