@@ -10,6 +10,20 @@ public static class StoredFiles
     public static bool IsFileProblem(Exception e) => e is IOException or UnauthorizedAccessException or NotSupportedException;
 
     /// <summary>
+    /// Whether something that is not a regular file (a folder, a device, a pipe, a socket) stands
+    /// at <paramref name="path"/>: the game neither stores there nor puts anything beside it.
+    /// </summary>
+    public static bool IsNotAFile(string path)
+    {
+        if (Directory.Exists(path))
+            return true;
+        if (OperatingSystem.IsWindows())
+            return false;
+        return Mono.Unix.Native.Syscall.stat(path, out var status) == 0
+            && (status.st_mode & Mono.Unix.Native.FilePermissions.S_IFMT) != Mono.Unix.Native.FilePermissions.S_IFREG;
+    }
+
+    /// <summary>
     /// Renames a damaged file to <c>path + suffix</c>, or <c>path + suffix + "-2"</c> and on when that
     /// is taken, so that an earlier damaged file keeps its name; returns the new path.
     /// </summary>

@@ -148,7 +148,8 @@ public static class Launcher
     private static SaveFolderLock? LockSaves(LaunchOptions options, GameLog log)
     {
         var prefsFile = options.PrefsPath ?? (options.Headless ? null : StoragePaths.DefaultPreferencesFile());
-        if (prefsFile is null)
+        // a folder or device named as the save is refused by the store and nothing is written beside it
+        if (prefsFile is null || StoredFiles.IsNotAFile(prefsFile))
             return null;
         var folder = Path.GetDirectoryName(Path.GetFullPath(prefsFile)) ?? ".";
         var taken = SaveFolderLock.Take(folder);

@@ -55,6 +55,12 @@ public sealed class GameShell : IWorldSystem
     {
         if (preferencesFile is null)
             return new GameShell(LinkSettings.Load(ShippedLinksFile, null, log), new GameSettings(), null, phone);
+        // a folder or device named as the save is refused by the store; what is beside it is no place for the player's settings
+        if (StoredFiles.IsNotAFile(preferencesFile))
+        {
+            log.Warn($"{preferencesFile} is not a save file; the settings hold for this run only.");
+            return new GameShell(LinkSettings.Load(ShippedLinksFile, null, log), new GameSettings(), null, phone);
+        }
         var folder = Path.GetDirectoryName(Path.GetFullPath(preferencesFile)) ?? ".";
         var links = LinkSettings.Load(ShippedLinksFile, Path.Combine(folder, LinkSettings.FileName), log);
         var file = new SettingsFile(StoragePaths.SettingsFileBeside(preferencesFile), log);

@@ -31,5 +31,9 @@ public sealed class SpecialSaveFileTests
 
         Assert.True(result.ExitCode == 0, result.Errors);
         Assert.Single(result.Errors.Split('\n'), l => l.Contains("is refused", StringComparison.Ordinal) && l.Contains(path, StringComparison.Ordinal));
+        // nothing is put beside it either: no settings, no lock (beside /dev/zero that would be /dev)
+        var beside = Path.GetDirectoryName(path)!;
+        Assert.False(File.Exists(Path.Combine(beside, "settings.json")));
+        Assert.False(File.Exists(Path.Combine(beside, "garshdeh.lock")));
     }
 }
