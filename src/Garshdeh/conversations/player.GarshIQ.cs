@@ -7,13 +7,20 @@ public sealed partial class player
 {
     /// <summary>
     /// The broken star has just been taken out: GarshIQ smells it and sets off for the café. The
-    /// player keeps control for a while, then a cut-away shows him on his way. It does not look at
-    /// what else runs: a conversation started meanwhile is covered, and handed control back, at its marks.
+    /// player keeps control for a while, then a cut-away shows him on his way. A conversation the
+    /// player has begun meanwhile keeps the screen: the cut-away waits for its end, and is left out
+    /// if by then GarshIQ already sits at the café, since it shows his walk and the walk is over.
     /// </summary>
     public IEnumerator<Wait> IQCam3Show()
     {
         _iq.runMove1();
         yield return Wait.Seconds(7);
+
+        // Checked every frame, so that the cut-away follows the end of the conversation at once.
+        while (ScreenHeld)
+            yield return Wait.Seconds(0);
+        if (_iq.gps == iq.AtCafe)
+            yield break;
 
         // The cut-away: GarshIQ on the road to the café.
         canGame = false;
