@@ -22,15 +22,16 @@ public sealed partial class player
         if (_iq.gps == iq.AtCafe)
             yield break;
 
-        // The cut-away: GarshIQ on the road to the café.
+        // The cut-away: GarshIQ on the road to the café. The gate follows at once, both ways, so
+        // the controls never show over the pause menu when the cut-away ends under it.
         canGame = false;
-        canvas.SetActive(false);
+        ApplyGate();
         camIq3.SetActive(true);
         yield return Wait.Seconds(8);
 
         camIq3.SetActive(false);
-        canvas.SetActive(true);
         canGame = true;
+        ApplyGate();
     }
 
     /// <summary>

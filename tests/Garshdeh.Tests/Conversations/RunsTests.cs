@@ -3,19 +3,22 @@ using Garshdeh.Engine.Navigation;
 
 namespace Garshdeh.Tests.Conversations;
 
-/// <summary>How conversations run beside each other and again: presses that repeat, the opening's one chance, the cut-away that ignores what else runs.</summary>
+/// <summary>How conversations run beside each other and again: presses that repeat, the opening's one chance, the cut-away that waits for the conversation under way.</summary>
 public class RunsTests
 {
-    [Fact]
-    public void The_opening_line_plays_once_a_launch_however_often_the_start_button_is_pressed()
+    [Theory]
+    [InlineData(3, 1)]
+    // Paused and resumed while the opening still waits to speak.
+    [InlineData(0.2, 0.3)]
+    public void The_opening_line_plays_once_a_launch_however_often_the_start_button_is_pressed(double pauseAfter, double pausedFor)
     {
         using var v = new Village(menuUp: true);
         v.PressButton("btnStartGame");
         var first = v.Pressed;
-        v.RunSeconds(3);
+        v.RunSeconds(pauseAfter);
         // Pause and carry on.
         v.PressButton("btnPause");
-        v.RunSeconds(1);
+        v.RunSeconds(pausedFor);
         v.PressButton("btnStartGame");
         v.RunSeconds(3);
         var plays = v.T.TraceEvents("play").Where(e => e.GetProperty("src").GetString() == "auT1").ToList();
