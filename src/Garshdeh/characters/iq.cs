@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Reflection;
 using Garshdeh.Engine.Animation;
 using Garshdeh.Engine.Navigation;
 using Garshdeh.Engine.Rendering;
@@ -18,12 +17,6 @@ public sealed class iq : Behaviour, ITalkingFace
     private const double ErrandSeconds = 30;
 
     private static readonly FaceTimes Times = new(1.5, 0.15, 0.2);
-
-    /// <summary>
-    /// The hub's closing conversation with him, which lives with the conversations. It is found by
-    /// name, as the action button finds its handlers, so he can come back before it exists.
-    /// </summary>
-    private static readonly Func<player, IEnumerator<Wait>>? ClosingConversation = HubSequence("talkEndIq");
 
     private NavMeshAgent? agent;
 
@@ -107,7 +100,8 @@ public sealed class iq : Behaviour, ITalkingFace
         startMoveToKafe = false;
         if (backToKafeFromRepair)
         {
-            StartClosingConversation();
+            // Back with the mended star: his closing conversation, which he hosts himself.
+            StartSequence(_player.talkEndIq());
             backToKafeFromRepair = false;
         }
     }
@@ -180,23 +174,4 @@ public sealed class iq : Behaviour, ITalkingFace
     public IEnumerator<Wait> faceCheck() => TalkingFace.faceCheck(this);
 
     public IEnumerator<Wait> timerCount() => TalkingFace.timerCount(this);
-
-    /// <summary>Back from the errand, he starts the hub's closing conversation on himself.</summary>
-    private void StartClosingConversation()
-    {
-        if (ClosingConversation is null)
-        {
-            World?.Log.WarnOnce("iq:talkEndIq", "GarshIQ is back at the café, but the hub has no talkEndIq to start.");
-            return;
-        }
-        StartSequence(ClosingConversation(_player));
-    }
-
-    private static Func<player, IEnumerator<Wait>>? HubSequence(string operation)
-    {
-        var method = typeof(player).GetMethod(operation, BindingFlags.Public | BindingFlags.Instance, Type.EmptyTypes);
-        if (method is null || method.ReturnType != typeof(IEnumerator<Wait>))
-            return null;
-        return method.CreateDelegate<Func<player, IEnumerator<Wait>>>();
-    }
 }

@@ -104,7 +104,10 @@ public sealed class nagi : Behaviour, ITalkingFace
         Anim?.SetTrigger("walk");
     }
 
-    /// <summary>His stop, standing at the point before <see cref="StopIndex"/>: ten seconds in which he can be spoken to.</summary>
+    /// <summary>
+    /// His stop, standing at the point before <see cref="StopIndex"/>: ten seconds in which he can be
+    /// spoken to. A chat outlasts the stop, so he hears the player out and walks on once it has ended.
+    /// </summary>
     public IEnumerator<Wait> move2()
     {
         agent!.SetDestination(Transform.Position);
@@ -113,9 +116,9 @@ public sealed class nagi : Behaviour, ITalkingFace
         Anim?.SetTrigger("idle");
         yield return Wait.Seconds(10);
 
-        // Spoken to as the stop ends: he stays where he is.
-        if (_player.nagiIsTalking)
-            yield break;
+        // Looked at every frame, so that he sets off as soon as the chat is over.
+        while (_player.nagiIsTalking)
+            yield return Wait.Seconds(0);
         agent.SetDestination(wayPoints[StopIndex].Position);
         isMove = true;
         Anim?.SetTrigger("walk");

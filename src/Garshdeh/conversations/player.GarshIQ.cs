@@ -7,23 +7,31 @@ public sealed partial class player
 {
     /// <summary>
     /// The broken star has just been taken out: GarshIQ smells it and sets off for the café. The
-    /// player keeps control for a while, then a cut-away shows him on his way. It does not look at
-    /// what else runs: a conversation started meanwhile is covered, and handed control back, at its marks.
+    /// player keeps control for a while, then a cut-away shows him on his way. A conversation the
+    /// player has begun meanwhile keeps the screen: the cut-away waits for its end, and is left out
+    /// if by then GarshIQ already sits at the café, since it shows his walk and the walk is over.
     /// </summary>
     public IEnumerator<Wait> IQCam3Show()
     {
         _iq.runMove1();
         yield return Wait.Seconds(7);
 
-        // The cut-away: GarshIQ on the road to the café.
+        // Checked every frame, so that the cut-away follows the end of the conversation at once.
+        while (ScreenHeld)
+            yield return Wait.Seconds(0);
+        if (_iq.gps == iq.AtCafe)
+            yield break;
+
+        // The cut-away: GarshIQ on the road to the café. The gate follows at once, both ways, so
+        // the controls never show over the pause menu when the cut-away ends under it.
         canGame = false;
-        canvas.SetActive(false);
+        ApplyGate();
         camIq3.SetActive(true);
         yield return Wait.Seconds(8);
 
         camIq3.SetActive(false);
-        canvas.SetActive(true);
         canGame = true;
+        ApplyGate();
     }
 
     /// <summary>

@@ -12,9 +12,11 @@ public sealed partial class player
     /// </summary>
     public IEnumerator<Wait> delay1sec()
     {
-        // Once the opening has had its chance this launch, a later start (leaving the pause screen) says nothing.
-        if (onceDialog)
+        // Once the opening has had its chance this launch, a later start (leaving the pause screen)
+        // says nothing; nor does one while the first is still waiting, or the line would start twice.
+        if (onceDialog || openingWaits)
             yield break;
+        openingWaits = true;
         yield return Wait.Seconds(1.1);
 
         // "GarshBozorg sent for me…", unless the player has already been to see him.
@@ -22,6 +24,9 @@ public sealed partial class player
             auT1.Play();
         onceDialog = true;
     }
+
+    /// <summary>True from the start of the opening's wait on, so that a second start during it adds nothing.</summary>
+    private bool openingWaits;
 
     /// <summary>Nagi, standing between his rounds, explains them; every press replays the chat, and it lets him set off walking.</summary>
     public IEnumerator<Wait> talkNagi()

@@ -1,4 +1,3 @@
-using System.Reflection;
 using Garshdeh.Engine.Physics;
 using Garshdeh.Engine.Scenes;
 using Garshdeh.Engine.Timing;
@@ -13,54 +12,49 @@ public sealed partial class player
     /// <summary>What "notxt" means: the ray hit nothing.</summary>
     public const string NothingHit = "notxt";
 
-    /// <summary>The objects the action ray knows by name, in the order they are tested, and what each one starts.</summary>
-    internal static readonly (string Name, string Handler, HandlerKind Kind)[] Dispatch =
+    /// <summary>The objects the action ray knows by name, in the order they are tested, and what each one does.</summary>
+    internal static readonly (string Name, string Handler, Action<player> Act)[] Dispatch =
     [
-        ("Nagi", "talkNagi", HandlerKind.Conversation),
-        ("GarshBozorg", "talkLb", HandlerKind.Conversation),
-        ("Heshmat", "talkHesh", HandlerKind.Conversation),
-        ("GarshIQ", "talkIq", HandlerKind.Conversation),
-        ("NaderSombade", "talkNader", HandlerKind.Conversation),
-        ("Ferydun", "talkFre", HandlerKind.Conversation),
-        ("AsgarShilang", "talkAsgar", HandlerKind.Conversation),
-        ("Gassab", "talkGassab", HandlerKind.Conversation),
-        ("StarN", "starn", HandlerKind.HubCall),
-        ("secDor", "secDorMachin", HandlerKind.Conversation),
-        ("k1", "checkPlus", HandlerKind.CodePanel),
-        ("k2", "checkPlus", HandlerKind.CodePanel),
-        ("k3", "checkPlus", HandlerKind.CodePanel),
-        ("k4", "checkPlus", HandlerKind.CodePanel),
-        ("k5", "checkPlus", HandlerKind.CodePanel),
-        ("k6", "checkPlus", HandlerKind.CodePanel),
-        ("k7", "checkPlus", HandlerKind.CodePanel),
-        ("k8", "checkPlus", HandlerKind.CodePanel),
-        ("keyAnb", "anbarKeyTeak", HandlerKind.HubCall),
-        ("LockAnbar", "anbarLock", HandlerKind.HubCall),
-        ("dor_anbar", "anbarDorObj", HandlerKind.HubCall),
-        ("objMate", "mateTeak", HandlerKind.HubCall),
-        ("pk", "garshMachin", HandlerKind.MusicMachine),
+        ("Nagi", nameof(talkNagi), p => p.TakeScreen(p.talkNagi())),
+        ("GarshBozorg", nameof(talkLb), p => p.TakeScreen(p.talkLb())),
+        ("Heshmat", nameof(talkHesh), p => p.TakeScreen(p.talkHesh())),
+        ("GarshIQ", nameof(talkIq), p => p.TakeScreen(p.talkIq())),
+        ("NaderSombade", nameof(talkNader), p => p.TakeScreen(p.talkNader())),
+        ("Ferydun", nameof(talkFre), p => p.TakeScreen(p.talkFre())),
+        ("AsgarShilang", nameof(talkAsgar), p => p.TakeScreen(p.talkAsgar())),
+        ("Gassab", nameof(talkGassab), p => p.TakeScreen(p.talkGassab())),
+        ("StarN", nameof(starn), p => p.starn()),
+        ("secDor", nameof(secDorMachin), p => p.TakeScreen(p.secDorMachin())),
+        ("k1", nameof(sec.checkPlus), CodePanel),
+        ("k2", nameof(sec.checkPlus), CodePanel),
+        ("k3", nameof(sec.checkPlus), CodePanel),
+        ("k4", nameof(sec.checkPlus), CodePanel),
+        ("k5", nameof(sec.checkPlus), CodePanel),
+        ("k6", nameof(sec.checkPlus), CodePanel),
+        ("k7", nameof(sec.checkPlus), CodePanel),
+        ("k8", nameof(sec.checkPlus), CodePanel),
+        ("keyAnb", nameof(anbarKeyTeak), p => p.anbarKeyTeak()),
+        ("LockAnbar", nameof(anbarLock), p => p.anbarLock()),
+        ("dor_anbar", nameof(anbarDorObj), p => p.anbarDorObj()),
+        ("objMate", nameof(mateTeak), p => p.mateTeak()),
+        ("pk", nameof(difrent.garshMachin), p => p.Needed(p._difrent, nameof(_difrent))?.garshMachin()),
     ];
 
     /// <summary>Every locked door carries this tag; its remark is tested after the names.</summary>
     public const string LockedDoorTag = "lkdor";
 
-    internal enum HandlerKind
-    {
-        /// <summary>Start a Sequence of the hub on the hub, without a name.</summary>
-        Conversation,
-
-        /// <summary>Call an operation of the hub.</summary>
-        HubCall,
-
-        /// <summary>Call an operation of the code panel.</summary>
-        CodePanel,
-
-        /// <summary>Call an operation of the music machine.</summary>
-        MusicMachine,
-    }
-
     private readonly Dictionary<string, Action> handlers = new(StringComparer.Ordinal);
     private Action? lockedDoorHandler;
+
+    /// <summary>The last Sequence a press started that takes the screen, kept while it runs.</summary>
+    private SequenceHandle onScreen;
+
+    /// <summary>
+    /// True while something holds the screen: the gate is shut (a conversation, a cut-away, the
+    /// contest, GarshIQ's errand), or what a press just started is still deciding whether to take
+    /// it (the machine-room door looks a tenth of a second later).
+    /// </summary>
+    public bool ScreenHeld => !canGame || onScreen.IsRunning;
 
     /// <summary>
     /// The action button: cast the ray from the camera, remember what it hit, and run every test
@@ -87,7 +81,19 @@ public sealed partial class player
             lockedDoorHandler?.Invoke();
     }
 
-    /// <summary>The handler of a dispatch row, or null while the operation behind it is not part of the game yet.</summary>
+    /// <summary>
+    /// Starts a conversation or a remark that takes the screen, unless something holds it already.
+    /// The action button is hidden then anyway; this keeps the keyboard's key, a second press in
+    /// the same frame and any other caller from starting a second run over the first.
+    /// </summary>
+    internal void TakeScreen(IEnumerator<Wait> routine)
+    {
+        if (ScreenHeld)
+            return;
+        onScreen = StartSequence(routine);
+    }
+
+    /// <summary>The handler of a dispatch row.</summary>
     internal Action? HandlerFor(string objectName) => handlers.GetValueOrDefault(objectName);
 
     /// <summary>Replaces the handler of a row or of the locked doors, so tests can watch the order of the calls.</summary>
@@ -99,45 +105,22 @@ public sealed partial class player
             handlers[objectNameOrTag] = handler;
     }
 
-    /// <summary>
-    /// Turns the table into calls once, at wake. An operation that the game does not have yet
-    /// leaves its row starting nothing.
-    /// </summary>
+    /// <summary>Turns the table into calls on this hub once, at wake.</summary>
     private void ResolveHandlers()
     {
         handlers.Clear();
-        foreach (var (name, operation, kind) in Dispatch)
-        {
-            var action = kind switch
-            {
-                HandlerKind.Conversation => SequenceStarter(operation),
-                HandlerKind.HubCall => Call(this, operation),
-                HandlerKind.CodePanel => Call(_sec, operation, () => _sec),
-                HandlerKind.MusicMachine => Call(_difrent, operation, () => _difrent),
-                _ => null,
-            };
-            if (action is not null)
-                handlers[name] = action;
-        }
-        lockedDoorHandler = SequenceStarter("lockDorDialog");
+        foreach (var (name, _, act) in Dispatch)
+            handlers[name] = () => act(this);
+        lockedDoorHandler = () => TakeScreen(lockDorDialog());
     }
 
-    private Action? SequenceStarter(string operation)
-    {
-        var method = typeof(player).GetMethod(operation, BindingFlags.Public | BindingFlags.Instance, Type.EmptyTypes);
-        if (method is null || method.ReturnType != typeof(IEnumerator<Wait>))
-            return null;
-        var make = method.CreateDelegate<Func<IEnumerator<Wait>>>(this);
-        return () => StartSequence(make());
-    }
+    private static void CodePanel(player p) => p.Needed(p._sec, nameof(_sec))?.checkPlus();
 
-    /// <summary>A call of a parameterless operation of <paramref name="owner"/>'s type; a missing owner stops the press there.</summary>
-    private static Action? Call<T>(T? owner, string operation, Func<T?>? current = null) where T : Behaviour
+    /// <summary>A device the press needs; one the scene left empty stops the press there, said once in the log.</summary>
+    private T? Needed<T>(T? owner, string field) where T : Behaviour
     {
-        var method = typeof(T).GetMethod(operation, BindingFlags.Public | BindingFlags.Instance, Type.EmptyTypes);
-        if (method is null)
-            return null;
-        var invoke = method.CreateDelegate<Action<T>>();
-        return () => invoke((current is null ? owner : current())!);
+        if (owner is null)
+            World?.Log.WarnOnce($"player:{field}", $"The action button needs the hub's {field}, which the scene left empty.");
+        return owner;
     }
 }

@@ -209,8 +209,10 @@ public sealed partial class player : Behaviour
 
     public override void Start() => canGame = true;
 
+    public override void Update() => ApplyGate();
+
     /// <summary>The gate: the controls show exactly when the player is in control and the menu is closed; the body moves only while in control.</summary>
-    public override void Update()
+    private void ApplyGate()
     {
         if (canGame)
         {

@@ -34,7 +34,7 @@ public sealed partial class player
     public void anbarDorObj()
     {
         if (anbarDorOpen == 0)
-            StartSequence(lockDorDialog());
+            TakeScreen(lockDorDialog());
     }
 
     /// <summary>A locked door: a rattle, then the player character's remark; the controls come back after 3 s.</summary>
@@ -98,11 +98,18 @@ public sealed partial class player
         ico4.SetActive(false);
     }
 
-    /// <summary>A continued game: put the star back as it was; the machine runs again if the repaired star was in.</summary>
+    /// <summary>
+    /// A continued game: put the star back as it was; the machine runs again if the repaired star
+    /// was in. A game saved with the broken star taken but not yet handed over sends GarshIQ to the
+    /// café again, as taking it did: the star cannot be taken twice, so without him there the story
+    /// could not go on. (Once he has had the star, the restore sends him itself.)
+    /// </summary>
     public void starnLoad()
     {
         if (_cave.sa2 == 1 || _iq.talk > 0)
             objStarF.SetActive(false);
+        if (_cave.sa2 == 1 && _iq.talk == 0)
+            _iq.runMove1();
         if (_cave.sa3 == 1)
         {
             objStarOK.SetActive(true);

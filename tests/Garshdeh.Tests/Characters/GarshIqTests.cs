@@ -101,15 +101,7 @@ public class GarshIqTests
         Assert.True(w.Time - errand > 31, "he is sent back 31 s after the errand starts, wherever he is");
         AssertSeatedFacingTheGaze(garshIq);
 
-        // The closing conversation belongs to the conversations; until they land the hub has none to start.
-        if (typeof(player).GetMethod("talkEndIq") is null)
-        {
-            Assert.Single(w.T.World.Log.Recent, line => line.Contains("talkEndIq"));
-        }
-        else
-        {
-            var started = Assert.Single(w.Events("seq", "name", "talkEndIq"), e => e.GetProperty("what").GetString() == "start");
-            Assert.Equal("GarshIQ", started.GetProperty("host").GetString());
-        }
+        var started = Assert.Single(w.Events("seq", "name", "talkEndIq"), e => e.GetProperty("what").GetString() == "start");
+        Assert.Equal("GarshIQ", started.GetProperty("host").GetString());
     }
 }

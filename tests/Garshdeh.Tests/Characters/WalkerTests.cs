@@ -204,7 +204,7 @@ public class WalkerTests
     }
 
     [Fact]
-    public void Nagi_spoken_to_as_his_stop_ends_stays_where_he_is()
+    public void Nagi_spoken_to_at_his_stop_hears_the_player_out_then_walks_on_to_his_next_point()
     {
         var walker = Build<nagi>("Nagi", "nagiWay", 8, n => n.talk = 1);
         using var _ = walker.World;
@@ -214,13 +214,22 @@ public class WalkerTests
         walker.World.T.RunUntil("Nagi stops", () => walker.Animator.LastTrigger == "idle", 40);
         var stoppedAt = walker.Position;
         walker.World.T.RunSeconds(5);
+        // The chat takes 28.4 s, well past the end of his 10 s stop.
         hub.nagiIsTalking = true;
-        walker.World.T.RunSeconds(10);
-        hub.nagiIsTalking = false;
-        walker.World.T.RunSeconds(45);
+        var talkEnds = walker.World.Time + 28.4;
+        var moving = Watch.Changes(walker.World, () => nagi.isMove, 28.45, () =>
+        {
+            if (walker.World.T.World.Clock.HasReached(talkEnds))
+                hub.nagiIsTalking = false;
+            if (!nagi.isMove)
+                Assert.Equal(stoppedAt, walker.Position);
+        });
 
-        Assert.False(nagi.isMove);
-        Assert.Equal("idle", walker.Animator.LastTrigger);
-        Assert.Equal(stoppedAt, walker.Position);
+        Assert.Equal([false, true], moving.Select(m => m.Value));
+        Assert.Equal(talkEnds + 1.0 / 60, moving[1].Time, 3);
+        Assert.Equal(walker.Route[4].Position, walker.Agent.Destination);
+        Assert.Equal("walk", walker.Animator.LastTrigger);
+        walker.World.T.RunSeconds(2);
+        Assert.True(Vector3.Distance(stoppedAt, walker.Position) > 5, "he has walked on");
     }
 }

@@ -1,20 +1,24 @@
 using System.Numerics;
+using Garshdeh.Engine.Navigation;
 
 namespace Garshdeh.Tests.Conversations;
 
-/// <summary>How conversations run beside each other and again: presses that repeat, the opening's one chance, the cut-away that ignores what else runs.</summary>
+/// <summary>How conversations run beside each other and again: presses that repeat, the opening's one chance, the cut-away that waits for the conversation under way.</summary>
 public class RunsTests
 {
-    [Fact]
-    public void The_opening_line_plays_once_a_launch_however_often_the_start_button_is_pressed()
+    [Theory]
+    [InlineData(3, 1)]
+    // Paused and resumed while the opening still waits to speak.
+    [InlineData(0.2, 0.3)]
+    public void The_opening_line_plays_once_a_launch_however_often_the_start_button_is_pressed(double pauseAfter, double pausedFor)
     {
         using var v = new Village(menuUp: true);
         v.PressButton("btnStartGame");
         var first = v.Pressed;
-        v.RunSeconds(3);
+        v.RunSeconds(pauseAfter);
         // Pause and carry on.
         v.PressButton("btnPause");
-        v.RunSeconds(1);
+        v.RunSeconds(pausedFor);
         v.PressButton("btnStartGame");
         v.RunSeconds(3);
         var plays = v.T.TraceEvents("play").Where(e => e.GetProperty("src").GetString() == "auT1").ToList();
@@ -22,55 +26,93 @@ public class RunsTests
         Assert.Equal(first + 1.1, play.GetProperty("t").GetDouble(), 3);
     }
 
+    private static readonly (double, string)[] GassabWhole =
+    [
+        (0, "canGame false"),
+        (0.1, "show camGass, play auT42"),
+        (2.6, "play auG1"),
+        (6, "play auT43"),
+        (5.5, "play auG2"),
+        (9.5, "play auT44"),
+        (2.8, "play auG3"),
+        (3.4, "play auT45"),
+        (9, "hide camGass, canGame true"),
+    ];
+
+    /// <summary>Game times, after the press, at which <paramref name="operation"/> started on the hub.</summary>
+    private static List<double> Starts(Village v, string operation) =>
+        [.. v.T.TraceEvents("seq")
+            .Where(e => e.GetProperty("name").GetString() == operation && e.GetProperty("what").GetString() == "start")
+            .Select(e => Math.Round(e.GetProperty("t").GetDouble() - v.Pressed, 2))];
+
     [Fact]
-    public void Pressing_again_while_a_conversation_runs_starts_it_again_because_the_dispatch_is_not_gated()
+    public void While_a_conversation_talks_no_press_starts_another_and_once_it_has_ended_a_press_plays_it_again()
     {
         using var v = new Village();
         var gassab = Village.Ring(Array.IndexOf(Village.People, "Gassab"));
         var toHim = Vector3.Normalize(gassab);
-        var feet = gassab - toHim * 2;
-        v.Place(feet, MathF.Atan2(toHim.X, toHim.Z) * 180 / MathF.PI);
+        v.Place(gassab - toHim * 2, MathF.Atan2(toHim.X, toHim.Z) * 180 / MathF.PI);
 
-        v.Press(v.Hub.myClickAction);
+        // Two presses in one frame, one a moment later, and one at Heshmat while Gassab talks.
+        v.Press(() =>
+        {
+            v.Hub.myClickAction();
+            v.Hub.myClickAction();
+        });
         Assert.Equal("Gassab", v.Hub.myclick);
-        var first = v.Pressed;
         v.RunSeconds(1);
-        Assert.False(v.Hub.canvas.ActiveSelf);
-        v.Press(v.Hub.myClickAction);
-        var second = v.Pressed;
-        v.RunSeconds(40);
+        v.Hub.myClickAction();
+        v.RunSeconds(10);
+        v.Hub.HandlerFor("Heshmat")!();
+        v.RunSeconds(30);
 
-        // Two whole runs, each on its own times.
-        double[] PlaysOf(string slot) => [.. v.T.TraceEvents("play").Where(e => e.GetProperty("src").GetString() == slot).Select(e => Math.Round(e.GetProperty("t").GetDouble(), 3))];
-        Assert.Equal([Math.Round(first + 0.1, 3), Math.Round(second + 0.1, 3)], PlaysOf("auT42"));
-        Assert.Equal([Math.Round(first + 29.9, 3), Math.Round(second + 29.9, 3)], PlaysOf("auT45"));
-        Assert.Equal(2, v.T.TraceEvents("seq").Count(e => e.GetProperty("name").GetString() == "talkGassab" && e.GetProperty("what").GetString() == "end"));
+        // One whole run, nothing doubled, nothing of Heshmat's.
+        Assert.Equal(Village.Expect(GassabWhole), v.Story());
+        Assert.Equal([0.0], Starts(v, "talkGassab"));
+
+        // Once it has ended the next press plays it whole again.
+        v.Press(v.Hub.myClickAction);
+        v.RunSeconds(40);
+        Assert.Equal(Village.Expect(GassabWhole), v.Story());
     }
 
-    [Fact]
-    public void The_walk_to_the_cafe_takes_the_screen_at_7_s_and_gives_it_back_at_15_s_whatever_conversation_runs()
+    /// <summary>How long GarshIQ's walk to the café takes: long enough to be seen after Gassab, or over at once.</summary>
+    public static TheoryData<string, bool> Walks => new()
+    {
+        { "still on his way when Gassab has finished: the cut-away follows at once", true },
+        { "already at the café when Gassab has finished: no cut-away", false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Walks))]
+    public void A_conversation_begun_before_the_walk_to_the_cafe_is_shown_runs_alone_and_the_cut_away_waits_for_its_end(string walk, bool slowWalk)
     {
         using var v = new Village();
+        if (slowWalk)
+        {
+            // Ten metres at a tenth of a metre a second.
+            v.Hub._iq.kafePoint.Position = Village.Ring(3) * 0.2f;
+            v.Hub._iq.GameObject.GetComponent<NavMeshAgent>()!.Speed = 0.1f;
+        }
         v.Press(() => v.Hub.StartSequence(v.Hub.IQCam3Show()));
-        var star = v.Pressed;
         v.RunSeconds(2);
         v.PressAt("Gassab");
-        v.T.RunUntil("7 s after the star was taken", () => v.Time >= star + 7, 10);
-        Assert.True(v.Obj("camIq3").ActiveSelf);
-        Assert.True(v.Obj("camGass").ActiveSelf);
+        v.RunSeconds(40);
+        // A press while the cut-away holds the screen starts nothing either.
+        if (slowWalk)
+            v.Hub.HandlerFor("Gassab")!();
+        v.RunSeconds(10);
 
-        v.T.RunUntil("15 s after the star was taken", () => v.Time >= star + 15, 10);
-        v.T.RunFrames(1);
-        // Gassab is still talking under his camera, but the controls are back.
-        Assert.False(v.Obj("camIq3").ActiveSelf);
-        Assert.True(v.Obj("camGass").ActiveSelf);
+        // The whole of Gassab, with the controls kept away until his end and no camera over his;
+        // then, a frame later, GarshIQ's walk for its 8 s, or nothing more.
+        const double Frame = 1.0 / 60;
+        (double, string)[] cutAway = slowWalk ? [(Frame, "canGame false, show camIq3"), (8, "hide camIq3, canGame true")] : [];
+        var story = v.Story().Select(row => row.Replace(", GarshIQ sit", "").Replace("GarshIQ sit, ", "")).Where(row => !row.EndsWith(": GarshIQ sit", StringComparison.Ordinal));
+        Assert.True(Village.Expect([.. GassabWhole, .. cutAway]).SequenceEqual(story), $"{walk}:\n{string.Join("\n", v.Story())}");
+        Assert.Equal([0.0], Starts(v, "talkGassab"));
+        Assert.Equal(slowWalk ? iq.WalkingToCafe : iq.AtCafe, v.Hub._iq.gps);
         Assert.True(v.Hub.canGame);
-        Assert.True(v.Hub.canvas.ActiveSelf);
-        Assert.True(v.Hub._fps.canMove);
-
-        v.RunSeconds(30);
-        Assert.False(v.Obj("camGass").ActiveSelf);
-        Assert.True(v.Hub.canGame);
+        Assert.Equal(0, v.World.ExceptionCount);
     }
 
     [Fact]

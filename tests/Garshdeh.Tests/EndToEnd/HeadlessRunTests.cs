@@ -76,6 +76,26 @@ public class HeadlessRunTests
         Assert.Equal(pressed + 1.5, icon.GetProperty("t").GetDouble(), 2);
     }
 
+    [Fact]
+    public void A_game_saved_with_the_broken_star_in_hand_continues_with_GarshIQ_walking_to_the_cafe_to_take_it()
+    {
+        using var home = new TempFolder();
+        var prefs = home.File("prefs.json");
+        // As the storage key's save leaves it when the star was taken first and GarshIQ has not had it yet.
+        File.WriteAllText(prefs, """{ "lbtalk": 1, "heshmattalk": 1, "playeronce1": 1, "playeronce2": 1, "playeronce3": 1, "intsa2": 1, "intsaIco0": 1, "intsaIco1": 1, "intsaIco4": 1 }""");
+        File.WriteAllLines(home.File("s.txt"), ["press btnStartGame", "wait 2", "walkto kafePoint", "wait 70", "aim GarshIQ", "action", "wait 80"]);
+        var trace = home.File("t.jsonl");
+
+        var result = GameProcess.Run(home.Path, "--headless", "--prefs", prefs, "--script", home.File("s.txt"), "--trace", trace);
+
+        Assert.True(result.ExitCode == 0, result.Errors);
+        var events = Events(trace);
+        var places = events.Where(e => e.GetProperty("ev").GetString() == "flag" && e.GetProperty("name").GetString() == "iq.gps").Select(e => e.GetProperty("value").GetInt32());
+        Assert.Equal([0, 2], places);
+        Assert.Contains(events, e => e.GetProperty("ev").GetString() == "hide" && e.GetProperty("obj").GetString() == "ico1");
+        Assert.Contains(events, e => e.GetProperty("ev").GetString() == "flag" && e.GetProperty("name").GetString() == "iq.talk" && e.GetProperty("value").GetInt32() == 1);
+    }
+
     [Theory]
     [InlineData(5)]
     [InlineData(11)]
