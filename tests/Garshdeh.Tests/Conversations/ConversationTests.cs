@@ -8,6 +8,20 @@ namespace Garshdeh.Tests.Conversations;
 /// </summary>
 public class ConversationTests
 {
+    /// <summary>Gassab's chat as every press plays it: also what a run that holds the screen alone looks like.</summary>
+    internal static readonly (double, string)[] GassabWhole =
+    [
+        (0, "canGame false"),
+        (0.1, "show camGass, play auT42"),
+        (2.6, "play auG1"),
+        (6, "play auT43"),
+        (5.5, "play auG2"),
+        (9.5, "play auT44"),
+        (2.8, "play auG3"),
+        (3.4, "play auT45"),
+        (9, "hide camGass, canGame true"),
+    ];
+
     private const string Nothing = "";
 
     // Parts that more than one stage of the story reaches.
@@ -195,16 +209,7 @@ public class ConversationTests
         new("Asgar after Nader's trade, met: the key", v => { v.Hub._nader.talk = 2; v.Hub.once5 = 1; v.Hub._asgar.talk = 1; }, Branch.At("AsgarShilang"), AsgarsKey),
         new("Asgar, key given: nothing", v => { v.Hub._nader.talk = 1; v.Hub.once7 = 1; v.Hub._asgar.talk = 2; }, Branch.At("AsgarShilang")),
         new("Asgar with a first-meeting flag past 1: nothing", v => v.Hub.once5 = 2, Branch.At("AsgarShilang")),
-        new("Gassab, every press", v => { v.Hub._nader.talk = 2; v.Hub._lb.talk = 2; }, Branch.At("Gassab"),
-            (0, "canGame false"),
-            (0.1, "show camGass, play auT42"),
-            (2.6, "play auG1"),
-            (6, "play auT43"),
-            (5.5, "play auG2"),
-            (9.5, "play auT44"),
-            (2.8, "play auG3"),
-            (3.4, "play auT45"),
-            (9, "hide camGass, canGame true")),
+        new("Gassab, every press", v => { v.Hub._nader.talk = 2; v.Hub._lb.talk = 2; }, Branch.At("Gassab"), GassabWhole),
     ];
 
     [Theory]

@@ -26,19 +26,6 @@ public class RunsTests
         Assert.Equal(first + 1.1, play.GetProperty("t").GetDouble(), 3);
     }
 
-    private static readonly (double, string)[] GassabWhole =
-    [
-        (0, "canGame false"),
-        (0.1, "show camGass, play auT42"),
-        (2.6, "play auG1"),
-        (6, "play auT43"),
-        (5.5, "play auG2"),
-        (9.5, "play auT44"),
-        (2.8, "play auG3"),
-        (3.4, "play auT45"),
-        (9, "hide camGass, canGame true"),
-    ];
-
     /// <summary>Game times, after the press, at which <paramref name="operation"/> started on the hub.</summary>
     private static List<double> Starts(Village v, string operation) =>
         [.. v.T.TraceEvents("seq")
@@ -67,13 +54,13 @@ public class RunsTests
         v.RunSeconds(30);
 
         // One whole run, nothing doubled, nothing of Heshmat's.
-        Assert.Equal(Village.Expect(GassabWhole), v.Story());
+        Assert.Equal(Village.Expect(ConversationTests.GassabWhole), v.Story());
         Assert.Equal([0.0], Starts(v, "talkGassab"));
 
         // Once it has ended the next press plays it whole again.
         v.Press(v.Hub.myClickAction);
         v.RunSeconds(40);
-        Assert.Equal(Village.Expect(GassabWhole), v.Story());
+        Assert.Equal(Village.Expect(ConversationTests.GassabWhole), v.Story());
     }
 
     /// <summary>How long GarshIQ's walk to the café takes: long enough to be seen after Gassab, or over at once.</summary>
@@ -108,7 +95,7 @@ public class RunsTests
         const double Frame = 1.0 / 60;
         (double, string)[] cutAway = slowWalk ? [(Frame, "canGame false, show camIq3"), (8, "hide camIq3, canGame true")] : [];
         var story = v.Story().Select(row => row.Replace(", GarshIQ sit", "").Replace("GarshIQ sit, ", "")).Where(row => !row.EndsWith(": GarshIQ sit", StringComparison.Ordinal));
-        Assert.True(Village.Expect([.. GassabWhole, .. cutAway]).SequenceEqual(story), $"{walk}:\n{string.Join("\n", v.Story())}");
+        Assert.True(Village.Expect([.. ConversationTests.GassabWhole, .. cutAway]).SequenceEqual(story), $"{walk}:\n{string.Join("\n", v.Story())}");
         Assert.Equal([0.0], Starts(v, "talkGassab"));
         Assert.Equal(slowWalk ? iq.WalkingToCafe : iq.AtCafe, v.Hub._iq.gps);
         Assert.True(v.Hub.canGame);
