@@ -6,13 +6,17 @@ namespace Garshdeh;
 // Keeps a person's cut-away camera on him, wherever he stands or walks when it is shown.
 /// <summary>
 /// Sits on the person a cut-away camera shows, and keeps that camera standing where the shot puts
-/// it by him. While the camera is hidden it follows his place and facing, so that it is already
-/// right on the frame a conversation shows it; while shown it moves along with him and keeps
-/// looking at him, in the direction it had when it came up, so that his turns do not swing it
-/// round him. Someone who never moves keeps the shot the scene gave him.
+/// it by him. While the camera is hidden it follows his place and facing at once, so that it is
+/// already right on the frame a conversation shows it. While shown it moves along with him,
+/// always looking at him, and when he turns it swings round him after his new facing in its own
+/// time, at the shot's distance, so a walker who turns about stays in frame and is soon seen from
+/// the front again. Someone who never moves keeps the shot the scene gave him.
 /// </summary>
 public sealed class SpeakerFraming : Behaviour
 {
+    /// <summary>How quickly a shown camera swings round after his turns: the seconds in which it goes about two thirds of the way.</summary>
+    public const float SwingTime = 0.8f;
+
     /// <summary>The camera's object, which the conversations show and hide.</summary>
     public GameObject cam = null!;
 
@@ -22,36 +26,35 @@ public sealed class SpeakerFraming : Behaviour
     /// <summary>The point it looks at, in the same space.</summary>
     public Vector3 aim;
 
-    private Vector3 worldEye;
-    private Vector3 worldAim;
-    private int framedAt = -1;
-    private bool wasShown;
+    /// <summary>The facing, in degrees about the vertical, that the shot is taken from now.</summary>
+    private float heading;
 
-    public override void Update() => Frame();
+    private int framedVersion = -1;
+    private float framedHeading = float.NaN;
 
-    /// <summary>Puts the camera where the shot wants it now. Cheap when neither the person nor the camera's showing has changed since.</summary>
-    public void Frame()
+    public override void Update() => Frame(DeltaTime);
+
+    /// <summary>
+    /// Puts the camera where the shot wants it now. <paramref name="swing"/> is the time that a shown
+    /// camera has had to swing round after him since the last frame; a hidden one follows his facing at once.
+    /// </summary>
+    public void Frame(float swing = 0)
     {
         var person = Transform;
-        var shown = cam.ActiveInHierarchy;
-        if (person.Version == framedAt && shown == wasShown)
+        var forward = person.Forward;
+        var facing = MathF.Atan2(forward.X, forward.Z) * 180 / MathF.PI;
+        var turn = Euler.Signed(facing - heading);
+        heading = !cam.ActiveInHierarchy || MathF.Abs(turn) < 0.01f ? facing : heading + turn * (1 - MathF.Exp(-swing / SwingTime));
+        if (person.Version == framedVersion && heading == framedHeading)
             return;
-        framedAt = person.Version;
-        wasShown = shown;
-        if (!shown)
-            Face(person.Forward);
-        var feet = person.Position;
-        cam.Transform.Position = feet + worldEye;
-        cam.Transform.LookAt(feet + worldAim);
-    }
+        framedVersion = person.Version;
+        framedHeading = heading;
 
-    /// <summary>Turns the shot to the facing <paramref name="forward"/>, level, whatever his tilt.</summary>
-    private void Face(Vector3 forward)
-    {
-        var ahead = new Vector3(forward.X, 0, forward.Z);
-        ahead = ahead.LengthSquared() > 1e-8f ? Vector3.Normalize(ahead) : Vector3.UnitZ;
+        var radians = heading * MathF.PI / 180;
+        var ahead = new Vector3(MathF.Sin(radians), 0, MathF.Cos(radians));
         var right = new Vector3(ahead.Z, 0, -ahead.X);
-        worldEye = right * eye.X + Vector3.UnitY * eye.Y + ahead * eye.Z;
-        worldAim = right * aim.X + Vector3.UnitY * aim.Y + ahead * aim.Z;
+        var feet = person.Position;
+        cam.Transform.Position = feet + right * eye.X + Vector3.UnitY * eye.Y + ahead * eye.Z;
+        cam.Transform.LookAt(feet + right * aim.X + Vector3.UnitY * aim.Y + ahead * aim.Z);
     }
 }

@@ -98,13 +98,14 @@ public class SpeakerFramingTests
     }
 
     [Fact]
-    public void While_shown_it_goes_along_with_him_without_swinging_round_when_he_turns_and_faces_him_afresh_next_time()
+    public void While_shown_it_goes_along_with_him_and_swings_round_smoothly_after_his_turns()
     {
         var s = Build();
         using var world = s.T;
         s.ShowInAStep();
-        var direction = s.Cam.Transform.Forward;
-        var offset = s.Cam.Transform.Position - s.Person.Position;
+        var flatReach = new Vector2(Eye.X, Eye.Z).Length();
+        Vector3 Offset() => s.Cam.Transform.Position - s.Person.Position;
+        var before = Offset();
 
         // He walks off, turns right round and walks back past where he started, with a step down on the way.
         var at = s.Person.Position;
@@ -116,13 +117,22 @@ public class SpeakerFramingTests
             Place(s.Person, at, heading);
             s.T.RunFrames(1);
 
+            var offset = Offset();
             Assert.True(OutOfView(s.Camera, s.HeadAt) is null, $"frame {frame}: his head is {OutOfView(s.Camera, s.HeadAt)}");
-            Assert.True(Vector3.Dot(direction, s.Cam.Transform.Forward) > 0.9999f, $"frame {frame}: the camera turned");
-            Assert.True(Vector3.Distance(offset, s.Cam.Transform.Position - s.Person.Position) < 1e-3f, $"frame {frame}: the camera fell behind");
+            Assert.True(MathF.Abs(new Vector2(offset.X, offset.Z).Length() - flatReach) < 1e-3f && MathF.Abs(offset.Y - Eye.Y) < 1e-3f,
+                $"frame {frame}: the camera left the shot's distance, at {offset} from his feet");
+            var swung = MathF.Acos(Math.Clamp(Vector3.Dot(Vector3.Normalize(offset with { Y = 0 }), Vector3.Normalize(before with { Y = 0 })), -1, 1)) * 180 / MathF.PI;
+            Assert.True(swung < 5, $"frame {frame}: the camera jumped {swung:0}° round him");
+            before = offset;
         }
 
-        // Hidden, and shown again where he stands: the shot is taken from his facing now, not from the one he had.
+        // A little after he stops turning, it has come round to the shot from his front.
+        s.T.RunSeconds(6);
+        Assert.True(Vector3.Distance(Eye, s.Person.InverseTransformPoint(s.Cam.Transform.Position)) < 0.01f);
+
+        // Hidden, he turns on the spot: shown again, it takes the shot from his facing at once.
         s.Cam.SetActive(false);
+        Place(s.Person, at, 75);
         s.T.RunFrames(1);
         s.ShowInAStep();
         Assert.True(Vector3.Distance(Eye, s.Person.InverseTransformPoint(s.Cam.Transform.Position)) < 1e-3f);
