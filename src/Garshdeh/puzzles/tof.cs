@@ -1,3 +1,4 @@
+using System.Numerics;
 using Garshdeh.Engine.Animation;
 using Garshdeh.Engine.Scenes;
 using Garshdeh.Engine.Timing;
@@ -44,9 +45,21 @@ public sealed class tof : Behaviour
     public Label txtTir = null!;
     public player _player = null!;
 
+    private Vector3 aimStart;
+
+    // The contest's objects are first shown, and this wakes, with the aim where the scene put it.
+    public override void Awake() => aimStart = Transform.LocalPosition;
+
     /// <summary>A new game; the hit count on screen is refreshed by one refresher only.</summary>
     public void restartgame()
     {
+        // Left by its exit in the middle of a pass, the contest comes back as it was: the pass would
+        // go on where it stopped, and the overlap with the jug, forgotten without a leave when the
+        // objects were hidden, would still count as a hit. A new game has the aim at its start,
+        // off the jug, and holds the round animator until the first round's pass.
+        anim.Enabled = false;
+        Transform.LocalPosition = aimStart;
+        inHadaf = false;
         StartSequence(missionRes());
         StopSequence(nameof(uiUpdate));
         StartSequence(nameof(uiUpdate));
@@ -159,6 +172,7 @@ public sealed class tof : Behaviour
             Btntir.SetActive(true);
         yield return Wait.Seconds(2);
 
+        anim.Enabled = true;
         anim.SetTrigger(RoundTriggers[number - 1]);
         yield return Wait.Seconds(5);
 

@@ -165,6 +165,32 @@ public class ContestTests
     }
 
     [Fact]
+    public void Reopened_after_an_exit_with_the_aim_on_the_jug_the_contest_starts_afresh_with_no_free_hit()
+    {
+        using var w = new ContestWorld();
+        var aim = w.Contest.Transform;
+        var start = aim.LocalPosition;
+        w.Hub.startTof();
+        w.T.RunUntil("the first pass is over the jug", () => w.Contest.inHadaf, 12);
+        w.Contest.BtnExitTof();
+        w.T.RunSeconds(1);
+
+        w.Hub.startTof();
+        w.T.RunFrames(1);
+        Assert.True(ContestPlayer.Shoot(w.T));
+        Assert.Equal(0, w.Contest.esabatTir);
+        Assert.False(w.Contest.inHadaf);
+        Assert.Equal(start, aim.LocalPosition);
+        // The ring waits at its start until the first round's pass, 7 s after the opening.
+        w.T.RunSeconds(6.5);
+        Assert.Equal(start, aim.LocalPosition);
+        w.Contest.BtnExitTof();
+
+        // And then plays as a fresh contest does: a watcher hits every round.
+        Assert.Equal(5, ContestPlayer.PlayToResult(w.T, w.Hub, ContestPlayer.Watcher(w.Contest, 0.2)));
+    }
+
+    [Fact]
     public void The_contest_takes_the_place_of_the_village_s_stand_ins_and_looks_from_the_line_at_the_jug()
     {
         var scene = new Scene("village");

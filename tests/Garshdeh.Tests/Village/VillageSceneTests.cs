@@ -108,10 +108,13 @@ public sealed class VillageSceneTests(VillageFixture village) : IClassFixture<Vi
     public void GarshIQ_seated_at_the_cafe_fills_his_conversation_camera()
     {
         var iq = village.Object("GarshIQ").Transform;
-        var home = iq.Position;
+        var (home, facing) = (iq.Position, iq.Rotation);
         try
         {
+            // sat down at the café, facing the lane, as his arrival leaves him; his camera follows him there
             iq.Position = village.Object("kafePoint").Transform.Position;
+            iq.LookAt(village.Object("lookP").Transform.Position with { Y = iq.Position.Y });
+            village.World.RunFrame();
             var view = village.Object("camIq2").Transform;
             Assert.True(village.Physics.Raycast(view.Position, view.Forward, 4f, out var hit));
             Assert.Equal("GarshIQ", hit.GameObject!.Name);
@@ -119,6 +122,8 @@ public sealed class VillageSceneTests(VillageFixture village) : IClassFixture<Vi
         finally
         {
             iq.Position = home;
+            iq.Rotation = facing;
+            village.World.RunFrame();
         }
     }
 

@@ -22,6 +22,9 @@ public sealed class WalkCameraTests
         // he sets off a second after the star is taken; the cut-away is up from 7 s to 15 s
         RunUntil(1);
         Assert.True(iq.GetComponent<NavMeshAgent>()!.SetDestination(village.Object("kafePoint").Transform.Position));
+        // it is taken from where he is when it comes up, and goes along with him
+        RunUntil(7);
+        village.Object("camIq3").SetActive(true);
         for (var t = 7.0; t <= 15.0; t += 0.5)
         {
             RunUntil(t);

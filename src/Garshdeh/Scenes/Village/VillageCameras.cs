@@ -9,7 +9,8 @@ namespace Garshdeh.Scenes.Village;
 /// The cut-away cameras. Each is an object of its own, hidden until a conversation or a cut-scene
 /// shows it; the live camera of highest depth is the one drawn, so the conversation cameras (10)
 /// cover the player's view, GarshIQ's waiting cameras (20) cover his conversation camera, and the
-/// menu's camera (5) sits under them all.
+/// menu's camera (5) sits under them all. The cameras on people are carried by the person they
+/// show (<see cref="SpeakerFraming"/>), so they find him wherever he is; the others stay put.
 /// </summary>
 internal static class VillageCameras
 {
@@ -28,12 +29,22 @@ internal static class VillageCameras
         return o;
     }
 
-    /// <summary>A camera that frames a person's face and shoulders from a little to one side, about 1.6 m away.</summary>
-    public static GameObject OnPerson(Scene scene, string name, GameObject person, float eyeHeight = 1.6f, float lookHeight = 1.45f)
+    /// <summary>Face and shoulders from a little to one side, about 1.6 m away: where the camera stands, in the person's own space.</summary>
+    public static readonly Vector3 FaceEye = new(0.45f, 1.6f, 1.55f);
+
+    /// <summary>The point a face-and-shoulders shot looks at, in the person's own space.</summary>
+    public static readonly Vector3 FaceAim = new(0, 1.45f, 0);
+
+    /// <summary>
+    /// A cut-away camera on <paramref name="person"/>, standing at <paramref name="eye"/> and looking
+    /// at <paramref name="aim"/>, both in the person's own space; the person carries its framing,
+    /// so the shot is taken wherever he is when the camera is shown.
+    /// </summary>
+    public static GameObject OnPerson(Scene scene, string name, GameObject person, Vector3 eye, Vector3 aim, float fieldOfView = 45)
     {
-        var t = person.Transform;
-        var position = t.Position + t.Forward * 1.55f + t.Right * 0.45f + new Vector3(0, eyeHeight, 0);
-        return CutAway(scene, name, position, t.Position + new Vector3(0, lookHeight, 0));
+        var camera = CutAway(scene, name, Vector3.Zero, Vector3.UnitZ, fieldOfView: fieldOfView);
+        person.AddComponent(new SpeakerFraming { cam = camera, eye = eye, aim = aim }).Frame();
+        return camera;
     }
 
     public static void Build(Scene scene)
@@ -44,12 +55,14 @@ internal static class VillageCameras
             ("camNader", "NaderSombade"), ("camFre", "Ferydun"), ("camGass", "Gassab"), ("camAsgar", "AsgarShilang"),
         };
         foreach (var (camera, person) in people)
-            OnPerson(scene, camera, scene.Find(person)!);
+            OnPerson(scene, camera, scene.Find(person)!, FaceEye, FaceAim);
 
-        // GarshIQ seated at the café, seen from across his tea
-        CutAway(scene, "camIq2", KafePoint + new Vector3(1.45f, 1.3f, 0.55f), KafePoint + new Vector3(0, 1.05f, 0));
-        // GarshIQ on his way down from the workshop, seen from over the parapet at the top of the ramp as he comes along the terrace
-        CutAway(scene, "camIq3", new Vector3(-10.4f, HighY + 2.2f, 20.65f), new Vector3(-27f, HighY + 1.0f, 26f), fieldOfView: 55);
+        var iq = scene.Find("GarshIQ")!;
+        // GarshIQ at the café, seen from across his tea: he stands up to talk and sits again after
+        OnPerson(scene, "camIq2", iq, new Vector3(-0.6f, 1.55f, 1.9f), new Vector3(0, 1.3f, 0));
+        // GarshIQ on his way to the café, seen from a little ahead of him and above as he comes along
+        OnPerson(scene, "camIq3", iq, new Vector3(1.2f, 2.6f, 5f), new Vector3(0, 1.2f, 0), fieldOfView: 55);
+
         // the iron door of the machine room and the code panel beside it, from inside the hall
         CutAway(scene, "camSec", new Vector3(15.0f, MidY + 1.75f, 3.4f), new Vector3(16.9f, MidY + 1.3f, HallBack));
         // the car decked out for the wedding, outside the gate
