@@ -1,5 +1,5 @@
-using System.Collections.Concurrent;
 using System.Reflection;
+using System.Runtime.ExceptionServices;
 using Garshdeh.Engine.Scenes;
 
 namespace Garshdeh.Engine.Animation;
@@ -10,7 +10,9 @@ namespace Garshdeh.Engine.Animation;
 /// </summary>
 public sealed class Animator : Component
 {
-    private static readonly ConcurrentDictionary<(Type, string), MethodInfo?> EventMethods = new();
+    /// <summary>Each clip event's operation on each behaviour it reaches, bound once as a call (null: that behaviour has none).</summary>
+    private readonly Dictionary<(Behaviour, string), Action?> eventCalls = new();
+
     private Transform?[] targets = [];
     private AnimationClip? boundClip;
     private readonly Dictionary<AnimationClip, Transform?[]> bindings = new();
@@ -180,26 +182,36 @@ public sealed class Animator : Component
         {
             if (components[i] is not Behaviour behaviour)
                 continue;
-            var method = EventMethods.GetOrAdd((behaviour.GetType(), operation), static key =>
-                key.Item1.GetMethod(key.Item2, BindingFlags.Public | BindingFlags.Instance, Type.EmptyTypes));
-            if (method is null)
+            if (!eventCalls.TryGetValue((behaviour, operation), out var call))
+            {
+                call = EventCall(behaviour, operation);
+                eventCalls.Add((behaviour, operation), call);
+            }
+            if (call is null)
                 continue;
             if (World is { } world)
             {
                 // The description is only made when something goes wrong: clip events fire every loop of a clip.
                 try
                 {
-                    method.Invoke(behaviour, null);
+                    call();
                 }
                 catch (Exception e)
                 {
-                    world.Invoke(() => throw (e as TargetInvocationException)?.InnerException ?? e, $"clip event {operation} on '{GameObject.Name}'");
+                    world.Invoke(() => ExceptionDispatchInfo.Throw(e), $"clip event {operation} on '{GameObject.Name}'");
                 }
             }
             else
             {
-                method.Invoke(behaviour, null);
+                call();
             }
         }
+    }
+
+    /// <summary>The behaviour's public operation of that name that takes nothing and returns nothing, as a call on it; null if it has none.</summary>
+    private static Action? EventCall(Behaviour behaviour, string operation)
+    {
+        var method = behaviour.GetType().GetMethod(operation, BindingFlags.Public | BindingFlags.Instance, Type.EmptyTypes);
+        return method is null || method.ReturnType != typeof(void) ? null : method.CreateDelegate<Action>(behaviour);
     }
 }

@@ -40,11 +40,10 @@ public abstract class Behaviour : Component
     public SequenceHandle StartSequence(IEnumerator<Wait> routine) => Game.Sequences.Start(this, routine, null);
 
     /// <summary>
-    /// Starts the Sequence made by this behaviour's parameterless operation <paramref name="operation"/>
-    /// and records the run under that name, so that <see cref="StopSequence"/> can end it.
+    /// Starts a Sequence instance on this behaviour under <paramref name="label"/> (by custom the name
+    /// of the operation that made it), so that <see cref="StopSequence"/> can end it. Its step 0 runs now.
     /// </summary>
-    public SequenceHandle StartSequence(string operation) =>
-        Game.Sequences.Start(this, SequenceOperations.Make(this, operation), operation);
+    public SequenceHandle StartSequence(string label, IEnumerator<Wait> routine) => Game.Sequences.Start(this, routine, label);
 
     /// <summary>Stops every Sequence that this behaviour started under <paramref name="label"/>.</summary>
     public void StopSequence(string label) => Game.Sequences.StopByLabel(this, label);

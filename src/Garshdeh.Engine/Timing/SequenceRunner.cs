@@ -16,6 +16,7 @@ public sealed class SequenceRunner
     private readonly GameClock clock;
     private readonly TraceWriter trace;
     private readonly GameLog log;
+    private readonly RoutineNames names = new();
     private long nextOrder;
 
     public SequenceRunner(GameClock clock, TraceWriter trace, GameLog log)
@@ -49,7 +50,7 @@ public sealed class SequenceRunner
     {
         ArgumentNullException.ThrowIfNull(routine);
         var sequence = spare.Count > 0 ? spare.Pop() : new Sequence();
-        sequence.Begin(host, routine, label, SequenceOperations.NameOf(routine), nextOrder++);
+        sequence.Begin(host, routine, label, names.Of(routine), nextOrder++);
         var handle = new SequenceHandle(sequence);
         trace.Sequence(host.GameObject.Name, sequence.Operation, label, "start");
         if (!host.GameObject.ActiveInHierarchy)

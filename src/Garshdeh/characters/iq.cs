@@ -1,14 +1,13 @@
 using System.Numerics;
 using Garshdeh.Engine.Animation;
 using Garshdeh.Engine.Navigation;
-using Garshdeh.Engine.Rendering;
 using Garshdeh.Engine.Scenes;
 using Garshdeh.Engine.Timing;
 
 namespace Garshdeh;
 
 /// <summary>GarshIQ, the village genius, who smells a broken thing a mile off; he walks to the café, and later runs the repair errand.</summary>
-public sealed class iq : Behaviour, ITalkingFace
+public sealed class iq() : Villager(rest: 1.5, blink: 0.15, talkBlink: 0.2)
 {
     /// <summary>Where GarshIQ stands, as <see cref="gps"/> tells it.</summary>
     public const int WalkingToCafe = 0, AtFirstPlace = 1, AtCafe = 2;
@@ -16,28 +15,7 @@ public sealed class iq : Behaviour, ITalkingFace
     /// <summary>How long the errand lasts before he is sent back to the café, in seconds.</summary>
     private const double ErrandSeconds = 30;
 
-    private static readonly FaceTimes Times = new(1.5, 0.15, 0.2);
-
     private NavMeshAgent? agent;
-
-    /// <summary>The body animator, taken at start-up from the person's object or the body below it.</summary>
-    [Optional]
-    public Animator? Anim;
-
-    /// <summary>The faces: 0 resting, 1 second mouth shape, 2 blink.</summary>
-    public Material[] material = [];
-
-    /// <summary>Which face is shown.</summary>
-    public int x;
-
-    /// <summary>The face's renderer.</summary>
-    public MeshRenderer rend = null!;
-
-    /// <summary>1 idle, 2 talking.</summary>
-    public int face;
-
-    /// <summary>How far the conversations with this person have come.</summary>
-    public int talk;
 
     /// <summary>What he turns to face when he sits at the café.</summary>
     public Transform lookP = null!;
@@ -66,22 +44,10 @@ public sealed class iq : Behaviour, ITalkingFace
 
     public player _player = null!;
 
-    /// <summary>Whole seconds counted since the scene loaded or the last blink while talking.</summary>
-    public int timer;
-
-    // Lent to the face routine that every villager shares.
-    Material[] ITalkingFace.Faces => material;
-    ref MeshRenderer ITalkingFace.FaceRenderer => ref rend;
-    ref int ITalkingFace.Shown => ref x;
-    ref int ITalkingFace.Mode => ref face;
-    ref int ITalkingFace.Seconds => ref timer;
-    FaceTimes ITalkingFace.Times => Times;
-
     public override void Start()
     {
         agent = GameObject.GetComponent<NavMeshAgent>();
-        Anim = GameObject.GetComponentInChildren<Animator>();
-        TalkingFace.Begin(this);
+        base.Start();
     }
 
     /// <summary>The arrival test: GarshIQ sits down when he reaches the café spot.</summary>
@@ -158,20 +124,4 @@ public sealed class iq : Behaviour, ITalkingFace
         yield return Wait.Seconds(5);
         wCam5.SetActive(false);
     }
-
-    public void faceIdle()
-    {
-        TalkingFace.Switch(this, TalkingFace.Idle);
-        Anim?.SetTrigger("idle");
-    }
-
-    public void faceTalk()
-    {
-        TalkingFace.Switch(this, TalkingFace.Talking);
-        Anim?.SetTrigger("talk");
-    }
-
-    public IEnumerator<Wait> faceCheck() => TalkingFace.faceCheck(this);
-
-    public IEnumerator<Wait> timerCount() => TalkingFace.timerCount(this);
 }

@@ -1,22 +1,20 @@
 using System.Numerics;
 using Garshdeh.Engine.Animation;
 using Garshdeh.Engine.Navigation;
-using Garshdeh.Engine.Rendering;
 using Garshdeh.Engine.Scenes;
 using Garshdeh.Engine.Timing;
 
 namespace Garshdeh;
 
 /// <summary>GarshBozorg, head of the family, whose grandson weds on Friday; once spoken to he paces between his seat and the far end of his walk.</summary>
-public sealed class lb : Behaviour, ITalkingFace
+/// <remarks>He paces only while his <see cref="Villager.talk"/> is 1. His face never moves his body: his conversations set his triggers.</remarks>
+public sealed class lb() : Villager(rest: 2, blink: 0.2, talkBlink: 0.2, bodyFollowsFace: false)
 {
     /// <summary>The trigger volumes on his walk: one near his seat, one near the far end.</summary>
     public const string SeatVolume = "point (15)", FarVolume = "point (16)";
 
     /// <summary>How long he sits between two walks, after the second spent gazing, in seconds.</summary>
     private const double SeatedSeconds = 30;
-
-    private static readonly FaceTimes Times = new(2, 0.2, 0.2);
 
     /// <summary>The end of his walk where he sits again.</summary>
     public Transform point1 = null!;
@@ -26,27 +24,8 @@ public sealed class lb : Behaviour, ITalkingFace
 
     private NavMeshAgent? agent;
 
-    /// <summary>The body animator, taken at start-up from the person's object or the body below it. His face never sends it anything.</summary>
-    [Optional]
-    public Animator? Anim;
-
     /// <summary>Kept for the scene; his walk has no route list.</summary>
     public int m_CurrentWaypointIndex;
-
-    /// <summary>The faces: 0 resting, 1 second mouth shape, 2 blink.</summary>
-    public Material[] material = [];
-
-    /// <summary>Which face is shown.</summary>
-    public int x;
-
-    /// <summary>The face's renderer.</summary>
-    public MeshRenderer rend = null!;
-
-    /// <summary>1 idle, 2 talking.</summary>
-    public int face;
-
-    /// <summary>How far the conversations with this person have come: he paces only while it is 1.</summary>
-    public int talk;
 
     /// <summary>His gaze point.</summary>
     public Transform lookP = null!;
@@ -65,22 +44,10 @@ public sealed class lb : Behaviour, ITalkingFace
     /// <summary>His gaze target, fixed at start-up: level with his feet then, whatever the height of <see cref="lookP"/>.</summary>
     private Vector3 lookPos;
 
-    /// <summary>Whole seconds counted since the scene loaded or the last blink while talking.</summary>
-    public int timer;
-
-    // Lent to the face routine that every villager shares.
-    Material[] ITalkingFace.Faces => material;
-    ref MeshRenderer ITalkingFace.FaceRenderer => ref rend;
-    ref int ITalkingFace.Shown => ref x;
-    ref int ITalkingFace.Mode => ref face;
-    ref int ITalkingFace.Seconds => ref timer;
-    FaceTimes ITalkingFace.Times => Times;
-
     public override void Start()
     {
         agent = GameObject.GetComponent<NavMeshAgent>();
-        Anim = GameObject.GetComponentInChildren<Animator>();
-        TalkingFace.Begin(this);
+        base.Start();
         var gaze = lookP.Position;
         lookPos = new Vector3(gaze.X, Transform.Position.Y, gaze.Z);
     }
@@ -102,9 +69,9 @@ public sealed class lb : Behaviour, ITalkingFace
     {
         var name = other.GameObject.Name;
         if (name == FarVolume)
-            StartSequence(nameof(p2));
+            StartSequence(nameof(p2), p2());
         if (name == SeatVolume && talk == 1)
-            StartSequence(nameof(p1));
+            StartSequence(nameof(p1), p1());
     }
 
     /// <summary>
@@ -134,12 +101,4 @@ public sealed class lb : Behaviour, ITalkingFace
         agent!.SetDestination(point1.Position);
         yield return Wait.Seconds(1);
     }
-
-    public void faceIdle() => TalkingFace.Switch(this, TalkingFace.Idle);
-
-    public void faceTalk() => TalkingFace.Switch(this, TalkingFace.Talking);
-
-    public IEnumerator<Wait> faceCheck() => TalkingFace.faceCheck(this);
-
-    public IEnumerator<Wait> timerCount() => TalkingFace.timerCount(this);
 }

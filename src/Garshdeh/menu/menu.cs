@@ -1,4 +1,3 @@
-using System.Reflection;
 using Garshdeh.Engine.Audio;
 using Garshdeh.Engine.Hosting;
 using Garshdeh.Engine.Scenes;
@@ -61,9 +60,6 @@ public sealed class menu : Behaviour
 
     private StartWords? shownWords;
 
-    // The opening line belongs to the conversations; until they are in the game, starting just closes the menu.
-    private static readonly Func<player, IEnumerator<Wait>>? Opening = OpeningLine();
-
     /// <summary>The scene that loads the village again, fresh.</summary>
     public const int RelaySceneIndex = 1;
 
@@ -112,8 +108,7 @@ public sealed class menu : Behaviour
         else
         {
             uiMenu.SetActive(false);
-            if (Opening is { } opening)
-                StartSequence(opening(_player));
+            StartSequence(_player.delay1sec());
             Game.Log.Info("isNOTRoad");
         }
     }
@@ -235,10 +230,4 @@ public sealed class menu : Behaviour
     }
 
     private void Open(string setting) => GameShell.Of(Game).Links.OpenPage(Game, setting);
-
-    private static Func<player, IEnumerator<Wait>>? OpeningLine()
-    {
-        var method = typeof(player).GetMethod("delay1sec", BindingFlags.Public | BindingFlags.Instance, Type.EmptyTypes);
-        return method is null || method.ReturnType != typeof(IEnumerator<Wait>) ? null : method.CreateDelegate<Func<player, IEnumerator<Wait>>>();
-    }
 }

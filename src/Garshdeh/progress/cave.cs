@@ -1,5 +1,3 @@
-using System.Reflection;
-using Garshdeh.Engine.Animation;
 using Garshdeh.Engine.Scenes;
 using Garshdeh.Engine.Timing;
 
@@ -71,43 +69,6 @@ public sealed class cave : Behaviour
 
     internal readonly record struct StoredValue(string Key, Func<cave, int> Read, Action<cave, int> Write);
 
-    // The story operations a restore hands over to belong to puzzles and people that may not be
-    // part of the game yet; each is looked up once, and a missing one is simply skipped.
-    private static readonly Action<player>? AnbarLockLoad = HubOperation("anbarLock_load");
-    private static readonly Action<player>? StarnLoad = HubOperation("starnLoad");
-    private static readonly Func<iq, IEnumerator<Wait>>? WalkToCafe = SequenceOf<iq>("move1");
-    private static readonly Func<sec, Animator?>? MachineRoomDoor = FieldOf<sec, Animator>("dorAnim");
-
-    /// <summary>The restore's calls into other parts, by the name of what they call; tests replace them to watch the order.</summary>
-    private readonly Dictionary<string, Action> restoreCalls = new(StringComparer.Ordinal);
-
-    /// <summary>The names of the restore's calls into other parts, in the order a restore makes them.</summary>
-    internal static readonly string[] RestoreCallNames = ["anbarLock_load", "starnLoad", "move1", "dorAnim"];
-
-    public override void Awake()
-    {
-        restoreCalls.Clear();
-        if (AnbarLockLoad is { } openStorage)
-            restoreCalls["anbarLock_load"] = () => openStorage(_player);
-        if (StarnLoad is { } star)
-            restoreCalls["starnLoad"] = () => star(_player);
-        if (WalkToCafe is { } walk)
-            restoreCalls["move1"] = () => _iq.StartSequence(walk(_iq));
-        if (MachineRoomDoor is { } door)
-            restoreCalls["dorAnim"] = () => door(_sec)!.SetTrigger("open");
-    }
-
-    /// <summary>Whether a restore makes the call of that name (its puzzle or person is in the game).</summary>
-    internal bool HasRestoreCall(string name) => restoreCalls.ContainsKey(name);
-
-    /// <summary>Puts a call in place of one of the restore's calls into other parts.</summary>
-    internal void ReplaceRestoreCall(string name, Action call)
-    {
-        if (Array.IndexOf(RestoreCallNames, name) < 0)
-            throw new ArgumentException($"A restore makes no call named '{name}'.", nameof(name));
-        restoreCalls[name] = call;
-    }
-
     /// <summary>Takes a snapshot of the inventory: 1 for each icon that is shown, 0 for each that is hidden.</summary>
     public void checkIcoInts()
     {
@@ -177,7 +138,7 @@ public sealed class cave : Behaviour
     {
         var hub = _player;
         if (sa1 == 1)
-            Call("anbarLock_load");
+            hub.anbarLock_load();
 
         ShowIf(saIco1, hub.ico1);
         ShowIf(saIco2, hub.ico2);
@@ -188,10 +149,10 @@ public sealed class cave : Behaviour
         ShowIf(saIco7, hub.ico7);
         ShowIf(saIco0, hub.underIco);
 
-        Call("starnLoad");
+        hub.starnLoad();
 
         if (_iq.talk >= 1)
-            Call("move1");
+            _iq.StartSequence(_iq.move1());
 
         // Nader puts up the banner and the jug at the end of his first conversation and nothing
         // takes them down again, so a game saved after his second conversation keeps them too.
@@ -202,16 +163,10 @@ public sealed class cave : Behaviour
         }
 
         if (sa4 == 1)
-            Call("dorAnim");
+            _sec.dorAnim.SetTrigger("open");
 
         if (sa5 == 1)
             hub.objMate.SetActive(false);
-    }
-
-    private void Call(string name)
-    {
-        if (restoreCalls.TryGetValue(name, out var call))
-            call();
     }
 
     private static int Shown(GameObject icon) => icon.ActiveSelf ? 1 : 0;
@@ -220,25 +175,5 @@ public sealed class cave : Behaviour
     {
         if (stored == 1)
             icon.SetActive(true);
-    }
-
-    private static Action<player>? HubOperation(string name)
-    {
-        var method = typeof(player).GetMethod(name, BindingFlags.Public | BindingFlags.Instance, Type.EmptyTypes);
-        return method is null || method.ReturnType != typeof(void) ? null : method.CreateDelegate<Action<player>>();
-    }
-
-    private static Func<T, IEnumerator<Wait>>? SequenceOf<T>(string name)
-    {
-        var method = typeof(T).GetMethod(name, BindingFlags.Public | BindingFlags.Instance, Type.EmptyTypes);
-        return method is null || method.ReturnType != typeof(IEnumerator<Wait>) ? null : method.CreateDelegate<Func<T, IEnumerator<Wait>>>();
-    }
-
-    private static Func<TOwner, TValue?>? FieldOf<TOwner, TValue>(string name) where TValue : class
-    {
-        var field = typeof(TOwner).GetField(name, BindingFlags.Public | BindingFlags.Instance);
-        if (field is null || !typeof(TValue).IsAssignableFrom(field.FieldType))
-            return null;
-        return owner => (TValue?)field.GetValue(owner);
     }
 }

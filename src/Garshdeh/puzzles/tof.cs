@@ -62,7 +62,7 @@ public sealed class tof : Behaviour
         inHadaf = false;
         StartSequence(missionRes());
         StopSequence(nameof(uiUpdate));
-        StartSequence(nameof(uiUpdate));
+        StartSequence(nameof(uiUpdate), uiUpdate());
     }
 
     public override void OnTriggerEnter(Component other)
@@ -149,7 +149,7 @@ public sealed class tof : Behaviour
     {
         yield return Wait.Seconds(2);
         txtTir.Text = esabatTir >= 0 && esabatTir < Numbers.Length ? Numbers[esabatTir] : esabatTir.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        StartSequence(nameof(uiUpdate));
+        StartSequence(nameof(uiUpdate), uiUpdate());
     }
 
     public IEnumerator<Wait> fallAftabeAnim()

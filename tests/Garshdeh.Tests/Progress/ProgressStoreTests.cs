@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Garshdeh.Engine.Animation;
 using Garshdeh.Engine.Scenes;
 using Garshdeh.Engine.Storage;
 using Garshdeh.Tests.Engine.Storage;
@@ -85,20 +86,20 @@ public class ProgressStoreTests
             new() { ["heshmattalk"] = 1, ["intsa1"] = 1, ["iqtalk"] = 1, ["nadertalk"] = 2, ["intsa4"] = 1, ["intsa5"] = 1,
                 ["intsaIco1"] = 1, ["intsaIco2"] = 1, ["intsaIco3"] = 1, ["intsaIco4"] = 1, ["intsaIco5"] = 1, ["intsaIco6"] = 1, ["intsaIco7"] = 1, ["intsaIco0"] = 1 },
             [
-                "log call anbarLock_load",
+                "hide ObjLock", "trigger animAnbarDor open",
                 "show ico1", "show ico2", "show ico3", "show ico4", "show ico5", "show ico6", "show ico7", "show underIco",
-                "log call starnLoad", "log call move1", "show aftabe", "show baner", "log call dorAnim", "hide objMate",
+                "hide objStarF", "start move1 on GarshIQ", "show aftabe", "show baner", "trigger sec open", "hide objMate",
             ]
         },
         {
-            // a save from early on: only the star's state is looked at
-            new() { ["heshmattalk"] = 1, ["lbtalk"] = 1, ["playeronce2"] = 1 },
-            ["log call starnLoad"]
+            // a save from early on, the broken star taken but not yet handed over: only the star's state is looked at
+            new() { ["heshmattalk"] = 1, ["lbtalk"] = 1, ["playeronce2"] = 1, ["intsa2"] = 1 },
+            ["hide objStarF", "start move1 on GarshIQ"]
         },
         {
             // after Nader's first conversation, holding the storage key
             new() { ["heshmattalk"] = 1, ["iqtalk"] = 1, ["nadertalk"] = 1, ["intsaIco4"] = 1, ["intsaIco0"] = 1 },
-            ["show ico4", "show underIco", "log call starnLoad", "log call move1", "show aftabe", "show baner"]
+            ["show ico4", "show underIco", "hide objStarF", "start move1 on GarshIQ", "show aftabe", "show baner"]
         },
     };
 
@@ -110,8 +111,8 @@ public class ProgressStoreTests
         foreach (var (key, value) in stored)
             prefs.SetInt(key, value);
         using var w = new ShellWorld(prefs);
-        foreach (var name in cave.RestoreCallNames)
-            w.Store.ReplaceRestoreCall(name, () => w.World.Log.Info("call " + name));
+        // the machine-room door, which the stand-in village leaves out
+        w.Hub._sec.dorAnim = w.Hub._sec.GameObject.AddComponent(new Animator());
 
         w.Press("btnStartGame");
         w.RunSeconds(0.95);
@@ -119,7 +120,8 @@ public class ProgressStoreTests
         w.RunSeconds(0.1);
         Assert.Equal(stored.GetValueOrDefault("iqtalk"), w.Hub._iq.talk);
         Assert.Equal(stored.GetValueOrDefault("heshmattalk"), w.Hub._heshmat.talk);
-        Assert.DoesNotContain(w.LogMessages(), m => m.StartsWith("call ", StringComparison.Ordinal));
+        // the values are back, the world they stand for not yet
+        Assert.DoesNotContain(w.TraceEvents().Select(Describe), d => d is not null && expected.Contains(d));
         w.RunSeconds(0.5);
 
         var events = w.TraceEvents();
@@ -140,7 +142,6 @@ public class ProgressStoreTests
         foreach (var (key, value) in new Dictionary<string, int> { ["heshmattalk"] = 2, ["intsa1"] = 1, ["iqtalk"] = 2, ["intsaIco7"] = 1, ["intsa5"] = 1 })
             prefs.SetInt(key, value);
         using var w = new ShellWorld(prefs);
-        var missing = cave.RestoreCallNames.Where(n => !w.Store.HasRestoreCall(n)).ToList();
 
         w.Press("btnStartGame");
         w.RunSeconds(1.6);
@@ -148,8 +149,6 @@ public class ProgressStoreTests
         Assert.True(w.World.ExceptionCount == 0, w.World.LastException?.ToString());
         Assert.True(w.Hub.ico7.ActiveSelf);
         Assert.False(w.Hub.objMate.ActiveSelf);
-        // a renamed operation would silently drop out of the restore
-        Assert.Empty(missing);
     }
 
     [Fact]
@@ -211,6 +210,7 @@ public class ProgressStoreTests
         "hide" => "hide " + e.GetProperty("obj").GetString(),
         "trigger" => $"trigger {e.GetProperty("obj").GetString()} {e.GetProperty("name").GetString()}",
         "log" => "log " + e.GetProperty("msg").GetString(),
+        "seq" when e.GetProperty("what").GetString() == "start" => $"start {e.GetProperty("name").GetString()} on {e.GetProperty("host").GetString()}",
         _ => null,
     };
 }

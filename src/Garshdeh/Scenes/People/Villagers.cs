@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Reflection;
 using Garshdeh.Engine.Audio;
 using Garshdeh.Engine.Rendering;
 using Garshdeh.Engine.Scenes;
@@ -20,42 +19,53 @@ public static class Villagers
     /// <summary>Wires the behaviour already on a built person: the faces, the face renderer, the hub, and what they carry.</summary>
     public static void Wire(Behaviour person, Person built, player? hub)
     {
-        Set(person, "material", built.FaceMaterials);
-        Set(person, "rend", built.Face);
+        if (person is Villager villager)
+        {
+            villager.material = built.FaceMaterials;
+            villager.rend = built.Face;
+        }
         if (hub is not null)
-            Set(person, "_player", hub);
-        GiveOwnThings(person.GameObject.Scene, person);
+            MeetHub(person, hub);
+        if (person is fre ferydun)
+            GivePipe(person.GameObject.Scene, ferydun);
+    }
+
+    /// <summary>The people who answer to the hub themselves: Ferydun, GarshIQ, GarshBozorg and Nagi.</summary>
+    private static void MeetHub(Behaviour person, player hub)
+    {
+        switch (person)
+        {
+            case fre f:
+                f._player = hub;
+                break;
+            case iq q:
+                q._player = hub;
+                break;
+            case lb l:
+                l._player = hub;
+                break;
+            case nagi n:
+                n._player = hub;
+                break;
+        }
     }
 
     /// <summary>
     /// What a person carries is part of them: Ferydun's pipe smoke and its bubbling come as objects
     /// named after his fields, in his hands' reach, unless the scene has already given them.
     /// </summary>
-    private static void GiveOwnThings(Scene scene, Behaviour person)
+    private static void GivePipe(Scene scene, fre ferydun)
     {
-        foreach (var field in person.GetType().GetFields(BindingFlags.Public | BindingFlags.Instance))
+        if (ferydun.glSmook is null)
         {
-            if (field.GetValue(person) is not null)
-                continue;
-            if (field.FieldType == typeof(ParticleEmitter))
-            {
-                var smoke = scene.CreateObject(field.Name, person.GameObject);
-                smoke.Transform.LocalPosition = new Vector3(0.35f, 1.1f, 0.45f);
-                field.SetValue(person, smoke.AddComponent(new ParticleEmitter()));
-            }
-            else if (field.FieldType == typeof(AudioSource))
-            {
-                var sound = scene.CreateObject(field.Name, person.GameObject);
-                field.SetValue(person, sound.AddComponent(new AudioSource { Group = AudioGroup.Effects }));
-            }
+            var smoke = scene.CreateObject(nameof(fre.glSmook), ferydun.GameObject);
+            smoke.Transform.LocalPosition = new Vector3(0.35f, 1.1f, 0.45f);
+            ferydun.glSmook = smoke.AddComponent(new ParticleEmitter());
         }
+        ferydun.auGlyan1 ??= PipeSound(scene, ferydun, nameof(fre.auGlyan1));
+        ferydun.auGlyan2 ??= PipeSound(scene, ferydun, nameof(fre.auGlyan2));
     }
 
-    /// <summary>The character classes keep their face fields under the same names, but share no base class, so they are set by name.</summary>
-    private static void Set(object target, string field, object value)
-    {
-        var info = target.GetType().GetField(field, BindingFlags.Public | BindingFlags.Instance);
-        if (info is not null && info.FieldType.IsInstanceOfType(value))
-            info.SetValue(target, value);
-    }
+    private static AudioSource PipeSound(Scene scene, fre ferydun, string name) =>
+        scene.CreateObject(name, ferydun.GameObject).AddComponent(new AudioSource { Group = AudioGroup.Effects });
 }

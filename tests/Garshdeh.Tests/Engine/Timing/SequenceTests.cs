@@ -117,8 +117,8 @@ public class SequenceTests
         var host = t.Add<Host>("host");
         var other = t.Add<Host>("other");
         t.RunFrames(1);
-        host.StartSequence("blink");
-        other.StartSequence("blink");
+        host.StartSequence("blink", host.blink());
+        other.StartSequence("blink", other.blink());
         var unnamed = host.StartSequence(host.blink());
 
         host.StopSequence("blink");
@@ -174,7 +174,7 @@ public class SequenceTests
         using var t = new TestWorld();
         var host = t.Add<Host>("host");
         t.RunFrames(1);
-        host.StartSequence("blink");
+        host.StartSequence("blink", host.blink());
         host.StartSequence(host.Steps("a", 1));
 
         t.World.LoadScene(0);
@@ -190,7 +190,7 @@ public class SequenceTests
         using var t = new TestWorld();
         var host = t.Add<Host>("host");
         t.RunFrames(1);
-        var healthy = host.StartSequence("blink");
+        var healthy = host.StartSequence("blink", host.blink());
         host.StartSequence(Failing());
         t.RunSeconds(0.5);
 
