@@ -1,7 +1,5 @@
 using System.Numerics;
 using Garshdeh.Engine.Animation;
-using Garshdeh.Engine.Rendering;
-using Garshdeh.Engine.Scenes;
 
 namespace Garshdeh.Tests.Characters;
 
@@ -24,19 +22,13 @@ public class FaceTests
 
     public static TheoryData<Type> Everyone => new(Members.Select(row => (Type)row[0]));
 
-    private static (PeopleWorld World, Behaviour Person) One(Type type)
+    private static (PeopleWorld World, Villager Person) One(Type type)
     {
-        Behaviour person = null!;
+        Villager person = null!;
         var w = PeopleWorld.Build((w, scene) =>
         {
-            var make = typeof(PeopleWorld).GetMethod(nameof(PeopleWorld.Person))!.MakeGenericMethod(type);
-            person = (Behaviour)make.Invoke(w, [type.Name, Vector3.Zero, 0f, type == typeof(nagi) || type == typeof(iq) || type == typeof(lb) ? PeopleWorld.Agent() : null])!;
-            if (person is fre f)
-            {
-                f.glSmook = scene.CreateObject("glSmook").AddComponent<ParticleEmitter>();
-                f.auGlyan1 = w.Source("auGlyan1");
-                f.auGlyan2 = w.Source("auGlyan2");
-            }
+            var walks = type == typeof(nagi) || type == typeof(iq) || type == typeof(lb);
+            person = w.Place((Villager)Activator.CreateInstance(type)!, type.Name, Vector3.Zero, 0, walks ? PeopleWorld.Agent() : null);
             if (person is iq q)
             {
                 q.lookP = w.Marker("lookP", new Vector3(0, 0, 5));
@@ -55,8 +47,6 @@ public class FaceTests
         return (w, person);
     }
 
-    private static void Invoke(Behaviour person, string operation) => person.GetType().GetMethod(operation)!.Invoke(person, null);
-
     [Theory]
     [MemberData(nameof(Members))]
     public void Every_member_rests_then_blinks_over_and_over(Type type, double rest, double blink)
@@ -65,14 +55,14 @@ public class FaceTests
         using var _w = w;
         w.T.RunFrames(1);
         var started = w.Time;
-        var faces = PeopleWorld.Faces(person);
-        var renderer = PeopleWorld.Renderer(person);
+        var faces = person.material;
+        var renderer = person.rend;
 
         Assert.True(renderer.Enabled);
         Assert.Same(faces[0], renderer.Material);
-        Assert.Equal(1, PeopleWorld.Field(person, "face"));
+        Assert.Equal(1, person.face);
 
-        var shown = Watch.Changes(w, () => PeopleWorld.Field(person, "x"), 2 * (rest + blink) + 0.1);
+        var shown = Watch.Changes(w, () => person.x, 2 * (rest + blink) + 0.1);
         // Resting, blink, resting, blink, resting: the blinks begin a full cycle apart.
         Assert.Equal([0, 2, 0, 2, 0], shown.Select(c => c.Value));
         Assert.Equal(rest, shown[1].Time - started, 6);
@@ -91,28 +81,28 @@ public class FaceTests
         var (w, person) = One(type);
         using var _w = w;
         w.T.RunFrames(1);
-        var faces = PeopleWorld.Faces(person);
+        var faces = person.material;
         var animator = person.GameObject.GetComponentInChildren<Animator>()!;
 
-        Invoke(person, "faceTalk");
+        person.faceTalk();
         w.T.RunSeconds(0.2);
-        Assert.Equal(1, PeopleWorld.Field(person, "x"));
-        Invoke(person, "faceTalk");
+        Assert.Equal(1, person.x);
+        person.faceTalk();
 
         // The switch shows the resting face at once, and only one face routine is left.
-        Assert.Equal(0, PeopleWorld.Field(person, "x"));
-        Assert.Same(faces[0], PeopleWorld.Renderer(person).Material);
+        Assert.Equal(0, person.x);
+        Assert.Same(faces[0], person.rend.Material);
         Assert.Equal(1, w.Running(person, "faceCheck"));
-        Assert.Equal(2, PeopleWorld.Field(person, "face"));
+        Assert.Equal(2, person.face);
         Assert.Equal(trigger, animator.LastTrigger);
 
-        var shown = Watch.Changes(w, () => PeopleWorld.Field(person, "x"), 0.81);
+        var shown = Watch.Changes(w, () => person.x, 0.81);
         Assert.Equal([0, 1, 0, 1, 0], shown.Select(c => c.Value));
         Assert.Equal(0.2, shown[1].Time - shown[0].Time, 6);
         Assert.Equal(1, w.Running(person, "faceCheck"));
 
-        Invoke(person, "faceIdle");
-        Assert.Equal(1, PeopleWorld.Field(person, "face"));
+        person.faceIdle();
+        Assert.Equal(1, person.face);
         Assert.Equal(trigger is null ? null : "idle", animator.LastTrigger);
         Assert.Equal(1, w.Running(person, "faceCheck"));
     }
@@ -125,11 +115,11 @@ public class FaceTests
         var (w, person) = One(type);
         using var _w = w;
         w.T.RunSeconds(5);
-        Assert.True(PeopleWorld.Field(person, "timer") >= 4);
+        Assert.True(person.timer >= 4);
 
-        Invoke(person, "faceTalk");
+        person.faceTalk();
         var switched = w.Time;
-        var shown = Watch.Changes(w, () => PeopleWorld.Field(person, "x"), 6);
+        var shown = Watch.Changes(w, () => person.x, 6);
         var blinks = shown.Where(c => c.Value == 2).Select(c => c.Time - switched).ToList();
 
         Assert.Equal(0.4, blinks[0], 6);
@@ -146,9 +136,9 @@ public class FaceTests
         var (w, person) = One(typeof(nader));
         using var _w = w;
         w.T.RunFrames(1);
-        Invoke(person, "faceTalk");
+        person.faceTalk();
 
-        var shown = Watch.Changes(w, () => PeopleWorld.Field(person, "x"), 3.9);
+        var shown = Watch.Changes(w, () => person.x, 3.9);
         Assert.DoesNotContain(shown, c => c.Value == 2);
     }
 
@@ -159,11 +149,11 @@ public class FaceTests
         using var _w = w;
         w.T.RunFrames(1);
         w.T.RunSeconds(2.5);
-        Invoke(person, "faceTalk");
-        Invoke(person, "faceIdle");
+        person.faceTalk();
+        person.faceIdle();
         w.T.RunSeconds(1 - Frame);
 
-        Assert.Equal(3, PeopleWorld.Field(person, "timer"));
+        Assert.Equal(3, person.timer);
         Assert.Equal(1, w.Running(person, "timerCount"));
     }
 

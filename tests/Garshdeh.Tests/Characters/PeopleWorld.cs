@@ -3,7 +3,6 @@ using System.Text.Json;
 using Garshdeh.Engine.Audio;
 using Garshdeh.Engine.Navigation;
 using Garshdeh.Engine.Physics;
-using Garshdeh.Engine.Rendering;
 using Garshdeh.Engine.Scenes;
 using Garshdeh.Scenes.People;
 using Garshdeh.Scenes.Rigs;
@@ -47,18 +46,21 @@ public sealed class PeopleWorld : IDisposable
     public double Time => T.Time;
 
     /// <summary>
-    /// A villager carrying the behaviour <typeparamref name="TPerson"/>, with the face renderer and the
-    /// three faces wired and the hub as its <c>_player</c> where it has one; walkers get an agent.
+    /// A person carrying the behaviour <typeparamref name="TPerson"/>, wired as the village wires its
+    /// people (the face renderer and the three faces, the hub where they answer to it, Ferydun's
+    /// pipe); walkers get an agent.
     /// </summary>
-    public TPerson Person<TPerson>(string name, Vector3 feet, float yaw = 0, NavMeshAgent? agent = null) where TPerson : Behaviour, new()
+    public TPerson Person<TPerson>(string name, Vector3 feet, float yaw = 0, NavMeshAgent? agent = null) where TPerson : Behaviour, new() =>
+        Place(new TPerson(), name, feet, yaw, agent);
+
+    /// <summary>The same for a behaviour already made.</summary>
+    public TPerson Place<TPerson>(TPerson person, string name, Vector3 feet, float yaw = 0, NavMeshAgent? agent = null) where TPerson : Behaviour
     {
         var built = PersonBuilder.Build(Scene, name, feet, yaw);
         if (agent is not null)
             built.Root.AddComponent(agent);
-        var person = built.Root.AddComponent(new TPerson());
-        Set(person, "material", built.FaceMaterials);
-        Set(person, "rend", built.Face);
-        Set(person, "_player", Hub);
+        built.Root.AddComponent(person);
+        Villagers.Wire(person, built, Hub);
         return person;
     }
 
@@ -89,13 +91,6 @@ public sealed class PeopleWorld : IDisposable
 
     public AudioSource Source(string name) => Scene.CreateObject(name).AddComponent(new AudioSource());
 
-    /// <summary>The face materials the builder gave a person, in order.</summary>
-    public static Material[] Faces(Behaviour person) => (Material[])person.GetType().GetField("material")!.GetValue(person)!;
-
-    public static MeshRenderer Renderer(Behaviour person) => (MeshRenderer)person.GetType().GetField("rend")!.GetValue(person)!;
-
-    public static int Field(Behaviour person, string name) => (int)person.GetType().GetField(name)!.GetValue(person)!;
-
     /// <summary>The Sequences now running on <paramref name="host"/> that <paramref name="operation"/> made.</summary>
     public int Running(Behaviour host, string operation) =>
         T.World.Sequences.Running.Count(s => s.IsRunning && s.Host == host && s.Operation == operation);
@@ -105,8 +100,6 @@ public sealed class PeopleWorld : IDisposable
         T.TraceEvents(ev).Where(e => e.GetProperty(key).GetString() == value).ToList();
 
     public void Dispose() => T.Dispose();
-
-    private static void Set(Behaviour person, string field, object value) => person.GetType().GetField(field)?.SetValue(person, value);
 }
 
 /// <summary>What changed over a stretch of frames: the times at which a read value took each new value.</summary>

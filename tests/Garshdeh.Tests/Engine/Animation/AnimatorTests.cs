@@ -14,6 +14,19 @@ public class AnimatorTests
         public void playSmook() => Puffs++;
     }
 
+    private sealed class Cracked : Behaviour
+    {
+        public void playSmook() => throw new InvalidOperationException("cracked pipe");
+    }
+
+    /// <summary>Its operation of the event's name returns something: not one an event calls.</summary>
+    private sealed class Deaf : Behaviour
+    {
+        public int Calls;
+
+        public int playSmook() => ++Calls;
+    }
+
     private static AnimatorController Door()
     {
         var closed = new AnimationClip("closed", false, new Track("", TrackProperty.LocalEuler, new Keyframe(0, Vector3.Zero)));
@@ -89,5 +102,30 @@ public class AnimatorTests
         animator.SetTrigger("fail2");
         t.RunFrames(10);
         Assert.Equal("closed", animator.CurrentStateName);
+    }
+
+    [Fact]
+    public void A_clip_event_reaches_the_person_above_the_body_and_a_failing_one_is_counted_without_stopping_the_clip()
+    {
+        var t = new TestWorld(scene =>
+        {
+            var person = scene.CreateObject("Ferydun");
+            person.AddComponent(new Pipe());
+            var body = scene.CreateObject("body", person);
+            body.AddComponent(new Deaf());
+            body.AddComponent(new Cracked());
+            body.AddComponent(new Animator { Controller = Door() });
+        });
+        using var _ = t;
+        AnimationSystem.Install(t.World);
+        var animator = t.Scene.Find("body")!.GetComponent<Animator>()!;
+        animator.SetTrigger("swing");
+        t.RunSeconds(3.5);   // events at 1 and 3
+
+        Assert.Equal(2, t.Scene.Find("Ferydun")!.GetComponent<Pipe>()!.Puffs);
+        Assert.Equal(0, t.Scene.Find("body")!.GetComponent<Deaf>()!.Calls);
+        Assert.Equal(2, t.World.ExceptionCount);
+        Assert.Contains(t.World.Log.Recent, l => l.Contains("cracked pipe"));
+        Assert.Equal("swing", animator.CurrentStateName);
     }
 }
