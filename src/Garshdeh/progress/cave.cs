@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using Garshdeh.Engine.Scenes;
 using Garshdeh.Engine.Timing;
 
@@ -33,7 +34,7 @@ public sealed class cave : Behaviour
     /// The thirty stored values in the one order that saving, restoring and erasing all follow.
     /// A value whose owner is missing stops the pass there; what was already done stays done.
     /// </summary>
-    internal static readonly StoredValue[] Stored =
+    internal static readonly ImmutableArray<StoredValue> Stored =
     [
         new("lbtalk", c => c._lb.talk, (c, v) => c._lb.talk = v),
         new("asgartalk", c => c._asgar.talk, (c, v) => c._asgar.talk = v),

@@ -1,3 +1,4 @@
+using System.Collections.Frozen;
 using System.Numerics;
 using Garshdeh.Engine.Rendering;
 
@@ -6,7 +7,7 @@ namespace Garshdeh.Scenes.People;
 /// <summary>How each villager looks, by the name of their scene object; anyone else gets a plain villager of their own.</summary>
 internal static class Looks
 {
-    private static readonly Dictionary<string, Look> Table = new(StringComparer.Ordinal)
+    private static readonly FrozenDictionary<string, Look> Table = new Dictionary<string, Look>
     {
         // the head of the family: white-bearded, in his felt cap and long dark coat, leaning on his stick
         ["GarshBozorg"] = new Look
@@ -244,7 +245,7 @@ internal static class Looks
             Face = new FaceLook { Eyes = Eyes.Bead, Moustache = Moustache.Thin, Mouth = Mouth.Flat, Blush = 0.12f },
             Motion = new Motion { Gesture = Gesture.Calm },
         },
-    };
+    }.ToFrozenDictionary(StringComparer.Ordinal);
 
     public static IReadOnlyCollection<string> Named => Table.Keys;
 
