@@ -1,8 +1,8 @@
 using BenchmarkDotNet.Attributes;
 using Garshdeh.Engine;
 using Garshdeh.Engine.Audio;
+using Garshdeh.Engine.Audio.Signal;
 using Garshdeh.Engine.Scenes;
-using Garshdeh.Sounds.Instruments;
 using Garshdeh.Sounds.Music;
 using Garshdeh.Sounds.Voices;
 

@@ -1,8 +1,6 @@
-using Garshdeh.Engine.Audio;
+namespace Garshdeh.Engine.Audio.Signal;
 
-namespace Garshdeh.Sounds.Instruments;
-
-/// <summary>Small signal helpers every generated sound shares.</summary>
+/// <summary>Small signal steps every generated sound shares, at the game's sample rate.</summary>
 public static class Dsp
 {
     public const int Rate = AudioClip.SampleRate;
@@ -81,57 +79,63 @@ public static class Dsp
         for (var i = loopLength; i < samples.Length; i++)
             samples[(i - loopLength) % loopLength] += samples[i];
     }
-}
 
-/// <summary>Cheap, repeatable white noise (xorshift32), for use inside sample loops.</summary>
-public struct Noise
-{
-    private uint state;
+    /// <summary>The coefficient of a one-pole low-pass at <paramref name="cutoff"/> Hz (see <see cref="OnePole"/>).</summary>
+    public static float OnePoleCoefficient(double cutoff) => (float)(1 - Math.Exp(-2 * Math.PI * cutoff * Dt));
 
-    public Noise(uint seed) => state = seed == 0 ? 0x9E3779B9u : seed;
-
-    /// <summary>The next sample, from -1 to 1.</summary>
-    public float Next()
+    /// <summary>
+    /// The correction that rounds off the jump of a saw or pulse over the sample it falls in, so
+    /// that high notes do not fold back into a whine: <paramref name="t"/> is the phase from 0 to 1
+    /// just past the jump, <paramref name="dt"/> the phase step of one sample.
+    /// </summary>
+    public static double PolyBlep(double t, double dt)
     {
-        var x = state;
-        x ^= x << 13;
-        x ^= x >> 17;
-        x ^= x << 5;
-        state = x;
-        return (int)x / 2147483648f;
+        if (t < dt)
+        {
+            t /= dt;
+            return t + t - t * t - 1;
+        }
+        if (t > 1 - dt)
+        {
+            t = (t - 1) / dt;
+            return t * t + t + t + 1;
+        }
+        return 0;
     }
 
-    /// <summary>A value from 0 to 1.</summary>
-    public float Unit() => Next() * 0.5f + 0.5f;
-}
-
-/// <summary>
-/// A two-pole resonator tuned by centre and bandwidth in Hz: the building block of formants,
-/// drum modes and body resonances. Its peak gain is about one.
-/// </summary>
-public struct Resonator
-{
-    private float a, b, c;
-    private float y1, y2;
-
-    public Resonator(double frequency, double bandwidth) => Set(frequency, bandwidth);
-
-    public void Set(double frequency, double bandwidth)
+    /// <summary>
+    /// A note's level <paramref name="t"/> seconds in: a straight rise over <paramref name="attack"/>,
+    /// <paramref name="level"/> while held, then a curved fall over <paramref name="release"/>.
+    /// </summary>
+    public static float AttackRelease(double t, double hold, double attack, double release, float level = 1f)
     {
-        var f = Math.Clamp(frequency, 20, Dsp.Rate * 0.47);
-        var r = Math.Exp(-Math.PI * Math.Max(bandwidth, 1) * Dsp.Dt);
-        b = (float)(2 * r * Math.Cos(2 * Math.PI * f * Dsp.Dt));
-        c = (float)(-r * r);
-        // Normalised so that a tone at the centre comes out at the level it went in.
-        var w = 2 * Math.PI * f * Dsp.Dt;
-        a = (float)((1 - r) * Math.Sqrt(1 - 2 * r * Math.Cos(2 * w) + r * r));
+        if (t < attack)
+            return (float)(t / attack);
+        if (t < hold)
+            return level;
+        var x = (t - hold) / release;
+        return x >= 1 ? 0 : (float)(level * (1 - x) * (1 - x));
     }
 
-    public float Process(float x)
+    /// <summary>
+    /// Adds one ringing mode of a struck thing: a sine that fades by 60 dB over <paramref name="decay"/>
+    /// seconds and lasts <paramref name="count"/> samples, starting <paramref name="drop"/> (a fraction)
+    /// sharp and settling to <paramref name="frequency"/> over about <paramref name="dropTime"/> seconds,
+    /// rising from silence over its first <paramref name="onset"/> samples.
+    /// </summary>
+    public static void AddMode(Span<float> target, int count, double frequency, double decay, float level, double drop, double dropTime, double phase = 0, int onset = 0)
     {
-        var y = a * x + b * y1 + c * y2;
-        y2 = y1;
-        y1 = y;
-        return y;
+        var end = Math.Min(target.Length, count);
+        var k = DecayPerSample(decay);
+        var amplitude = level;
+        for (var i = 0; i < end; i++)
+        {
+            var t = i * Dt;
+            var f = drop == 0 ? frequency : frequency * (1 + drop * Math.Exp(-t / dropTime));
+            phase += f * Dt;
+            var rise = i < onset ? i / (float)onset : 1f;
+            target[i] += MathF.Sin((float)(phase * 2 * Math.PI)) * amplitude * rise;
+            amplitude *= k;
+        }
     }
 }
