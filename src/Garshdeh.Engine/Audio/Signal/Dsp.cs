@@ -138,4 +138,24 @@ public static class Dsp
             amplitude *= k;
         }
     }
+
+    /// <summary>
+    /// Adds a burst of noise through a band at <paramref name="centre"/> Hz, <paramref name="count"/>
+    /// samples long: rising from silence over <paramref name="rise"/> samples, and once
+    /// <paramref name="decayFrom"/> samples have passed, fading by 60 dB over <paramref name="decay"/> seconds.
+    /// </summary>
+    public static void AddBurst(Span<float> target, int count, ref Noise noise, double centre, double width, double decay, float level, int rise, int decayFrom)
+    {
+        var band = new Resonator(centre, width);
+        var end = Math.Min(target.Length, count);
+        var k = DecayPerSample(decay);
+        var amplitude = level * 2f;
+        for (var i = 0; i < end; i++)
+        {
+            var env = i < rise ? i / (float)rise : 1f;
+            target[i] += band.Process(noise.Next()) * amplitude * env;
+            if (i >= decayFrom)
+                amplitude *= k;
+        }
+    }
 }

@@ -42,21 +42,11 @@ public sealed class Sfx
     /// <summary>Noise through a band, rising over <paramref name="attack"/> and fading over <paramref name="decay"/> seconds.</summary>
     public void Burst(double at, double centre, double width, double decay, float gain, double attack = 0.001, double length = 0)
     {
-        var band = new Resonator(centre, width);
         var from = Dsp.Samples(at);
         var hold = Dsp.Samples(length);
         var rise = Math.Max(1, Dsp.Samples(attack));
-        var k = Dsp.DecayPerSample(decay);
-        var end = Math.Min(Samples.Length, from + rise + hold + Dsp.Samples(decay));
-        var amplitude = gain * 2f;
-        for (var i = from; i < end; i++)
-        {
-            var n = i - from;
-            var env = n < rise ? n / (float)rise : 1f;
-            Samples[i] += band.Process(noise.Next()) * amplitude * env;
-            if (n >= rise + hold)
-                amplitude *= k;
-        }
+        if (from < Samples.Length)
+            Dsp.AddBurst(Samples.AsSpan(from), rise + hold + Dsp.Samples(decay), ref noise, centre, width, decay, gain, rise, decayFrom: rise + hold);
     }
 
     /// <summary>

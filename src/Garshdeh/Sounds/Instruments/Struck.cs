@@ -126,19 +126,8 @@ public sealed class Drum : Instrument
     }
 
     /// <summary>A burst of band-passed noise fading over <paramref name="decay"/> seconds.</summary>
-    private static void Burst(Span<float> target, ref Noise noise, double centre, double width, double decay, float level)
-    {
-        var band = new Resonator(centre, width);
-        var end = Math.Min(target.Length, Dsp.Samples(decay * 1.2 + 0.002));
-        var k = Dsp.DecayPerSample(decay);
-        var amplitude = level * 2f;
-        for (var i = 0; i < end; i++)
-        {
-            var onset = i < 12 ? i / 12f : 1f;
-            target[i] += band.Process(noise.Next()) * amplitude * onset;
-            amplitude *= k;
-        }
-    }
+    private static void Burst(Span<float> target, ref Noise noise, double centre, double width, double decay, float level) =>
+        Dsp.AddBurst(target, Dsp.Samples(decay * 1.2 + 0.002), ref noise, centre, width, decay, level, rise: 12, decayFrom: 0);
 
     /// <summary>The little metal rings of a daf: bright ringing noise that shivers as the rings knock together.</summary>
     private static void Jingle(Span<float> target, ref Noise noise, float level, double decay)
