@@ -1,7 +1,7 @@
 using Garshdeh.Engine.Audio;
+using Garshdeh.Engine.Audio.Signal;
 using Garshdeh.Engine.Diagnostics;
 using Garshdeh.Sounds.Effects;
-using Garshdeh.Sounds.Instruments;
 using Garshdeh.Sounds.Music;
 using Garshdeh.Sounds.Voices;
 

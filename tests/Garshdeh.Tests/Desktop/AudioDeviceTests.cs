@@ -10,9 +10,9 @@ using Xunit.Abstractions;
 namespace Garshdeh.Tests.Desktop;
 
 /// <summary>
-/// The real sound path: our mixer, the Raylib stream, a PulseAudio server. A null sink stands in
-/// for the sound card (it plays at the pace of a real one) and its monitor is recorded, so we can
-/// check that what the game played came out.
+/// The real sound path: our mixer, the Raylib stream, a PulseAudio server. A null sink of the
+/// test's own stands in for the sound card (it plays at the pace of a real one) and its monitor is
+/// recorded, so we can check that what the game played came out, whatever else the machine plays.
 /// </summary>
 [Collection("Window")]
 public class AudioDeviceTests(ITestOutputHelper output)
@@ -20,8 +20,9 @@ public class AudioDeviceTests(ITestOutputHelper output)
     [PulseAudioFact]
     public void A_tone_played_through_the_mixer_comes_out_of_the_sound_server()
     {
-        var recording = Path.Combine(Path.GetTempPath(), $"garshdeh-audio-{Environment.ProcessId}.wav");
-        using var recorder = PulseNullSink.Record(recording);
+        using var sink = PulseNullSink.Create();
+        var recording = Path.Combine(Path.GetTempPath(), $"{sink.Name}.wav");
+        using var recorder = sink.Record(recording);
         Thread.Sleep(300); // let the recorder connect before anything plays
 
         var log = new GameLog { WriteToConsole = false };
@@ -52,6 +53,9 @@ public class AudioDeviceTests(ITestOutputHelper output)
                     source.Play();
                     playedAt = now;
                     output.WriteLine($"the device started taking samples after {now:0.00} s");
+                    // Only our own stream may play into the sink; anything else would be measured with it.
+                    var streams = sink.Streams();
+                    Assert.True(streams.Count == 1 && streams[0] == Environment.ProcessId, $"the test's sink {sink.Name} should hold our stream alone, but holds streams of processes [{string.Join(", ", streams)}]");
                 }
                 world.RunFrame(now - last);
                 last = now;
@@ -112,31 +116,56 @@ public class AudioDeviceTests(ITestOutputHelper output)
     }
 }
 
-/// <summary>Runs the test only where a PulseAudio null sink can be had; says why otherwise.</summary>
+/// <summary>Runs the test only where a PulseAudio server answers and its tools are installed; says why otherwise.</summary>
 public sealed class PulseAudioFactAttribute : FactAttribute
 {
     public PulseAudioFactAttribute()
     {
-        if (!PulseNullSink.Ready.Value.Ok)
-            Skip = PulseNullSink.Ready.Value.Why;
+        if (PulseNullSink.Missing.Value is { } why)
+            Skip = why;
     }
 }
 
 /// <summary>
-/// A PulseAudio server with a null sink named <see cref="SinkName"/> that this process plays into:
-/// an already running server is used, else one is started (as CI does it, without the default
-/// configuration: only the local socket and the null sink).
+/// A null sink made for one test on the running PulseAudio server, under a name no one else uses,
+/// and unloaded when disposed. While it lives, this process's sound goes to it and nowhere else:
+/// music playing on the desktop reaches neither the sink nor its recording.
 /// </summary>
-internal static class PulseNullSink
+internal sealed class PulseNullSink : IDisposable
 {
-    public const string SinkName = "garshdeh_null";
+    public static readonly Lazy<string?> Missing = new(FindMissing);
 
-    public static readonly Lazy<(bool Ok, string Why)> Ready = new(Prepare);
+    private readonly string module;
 
-    public static Recorder Record(string path)
+    private PulseNullSink(string name, string module)
+    {
+        Name = name;
+        this.module = module;
+    }
+
+    public string Name { get; }
+
+    public static PulseNullSink Create()
+    {
+        var name = $"garshdeh_test_{Environment.ProcessId}_{Guid.NewGuid():N}"[..40];
+        var before = Run("pactl", "get-default-sink");
+        var loaded = Run("pactl", "load-module", "module-null-sink", $"sink_name={name}", $"sink_properties=device.description={name}");
+        if (loaded.Code != 0 || !int.TryParse(loaded.Output.Trim(), out _))
+            throw new InvalidOperationException($"the null sink could not be loaded: {loaded.Output.Trim()}");
+        var sink = new PulseNullSink(name, loaded.Output.Trim());
+        // Some servers make a new sink the default and move every stream onto it: put the old default back.
+        if (before.Code == 0 && before.Output.Trim().Length > 0 && Run("pactl", "get-default-sink").Output.Trim() == name)
+            Run("pactl", "set-default-sink", before.Output.Trim());
+        // Native code reads the real environment, not .NET's copy of it: this sends the stream the
+        // device opens next to our sink without changing the server's default for anyone else.
+        setenv("PULSE_SINK", name, 1);
+        return sink;
+    }
+
+    public Recorder Record(string path)
     {
         File.Delete(path);
-        var process = Process.Start(new ProcessStartInfo("parecord", ["--latency-msec=20", "-d", SinkName + ".monitor", "--file-format=wav", path])
+        var process = Process.Start(new ProcessStartInfo("parecord", ["--latency-msec=20", "-d", Name + ".monitor", "--file-format=wav", path])
         {
             RedirectStandardError = true,
             RedirectStandardOutput = true,
@@ -144,40 +173,52 @@ internal static class PulseNullSink
         return new Recorder(process);
     }
 
-    private static (bool, string) Prepare()
+    /// <summary>The process ids of the streams playing into this sink.</summary>
+    public List<int> Streams()
     {
-        foreach (var tool in new[] { "pulseaudio", "pactl", "parecord" })
+        var index = SinkIndex();
+        var pids = new List<int>();
+        string? sinkOfStream = null;
+        foreach (var raw in Run("pactl", "list", "sink-inputs").Output.Split('\n'))
+        {
+            var line = raw.Trim();
+            if (line.StartsWith("Sink Input #", StringComparison.Ordinal))
+                sinkOfStream = null;
+            else if (line.StartsWith("Sink: ", StringComparison.Ordinal))
+                sinkOfStream = line["Sink: ".Length..].Trim();
+            else if (line.StartsWith("application.process.id = ", StringComparison.Ordinal) && sinkOfStream == index)
+                pids.Add(int.Parse(line["application.process.id = ".Length..].Trim('"'), System.Globalization.CultureInfo.InvariantCulture));
+        }
+        return pids;
+    }
+
+    public void Dispose()
+    {
+        unsetenv("PULSE_SINK");
+        Run("pactl", "unload-module", module);
+    }
+
+    private string? SinkIndex()
+    {
+        foreach (var line in Run("pactl", "list", "short", "sinks").Output.Split('\n'))
+        {
+            var columns = line.Split('\t');
+            if (columns.Length > 1 && columns[1] == Name)
+                return columns[0];
+        }
+        return null;
+    }
+
+    private static string? FindMissing()
+    {
+        foreach (var tool in new[] { "pactl", "parecord" })
         {
             if (!OnPath(tool))
-                return (false, $"{tool} is not installed (Debian: apt-get install pulseaudio pulseaudio-utils); the sound device test needs it.");
+                return $"{tool} is not installed (Debian: apt-get install pulseaudio-utils); the sound device test needs it.";
         }
-
         if (Run("pactl", "info").Code != 0)
-        {
-            var started = Run("pulseaudio", "-D", "--exit-idle-time=-1", "-n",
-                "--load=module-native-protocol-unix", $"--load=module-null-sink sink_name={SinkName}");
-            if (started.Code != 0)
-                return (false, $"PulseAudio could not be started: {started.Output.Trim()}");
-            var waited = Stopwatch.StartNew();
-            while (Run("pactl", "info").Code != 0)
-            {
-                if (waited.Elapsed.TotalSeconds > 5)
-                    return (false, "PulseAudio was started but does not answer.");
-                Thread.Sleep(100);
-            }
-        }
-
-        if (!Run("pactl", "list", "short", "sinks").Output.Contains(SinkName, StringComparison.Ordinal))
-        {
-            var loaded = Run("pactl", "load-module", "module-null-sink", $"sink_name={SinkName}");
-            if (loaded.Code != 0)
-                return (false, $"PulseAudio runs but its null sink could not be loaded: {loaded.Output.Trim()}");
-        }
-
-        // Native code reads the real environment, not .NET's copy of it: this sends our stream
-        // to the null sink without changing the server's default for anyone else.
-        setenv("PULSE_SINK", SinkName, 1);
-        return (true, "");
+            return "no PulseAudio server answers (bash .ci/run starts one); the sound device test needs it.";
+        return null;
     }
 
     private static bool OnPath(string tool) =>
@@ -205,6 +246,9 @@ internal static class PulseNullSink
 
     [DllImport("libc", SetLastError = true)]
     private static extern int setenv(string name, string value, int overwrite);
+
+    [DllImport("libc", SetLastError = true)]
+    private static extern int unsetenv(string name);
 
     [DllImport("libc", SetLastError = true)]
     private static extern int kill(int pid, int signal);

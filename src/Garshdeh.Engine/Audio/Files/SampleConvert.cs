@@ -1,6 +1,6 @@
 namespace Garshdeh.Engine.Audio.Files;
 
-/// <summary>Small conversions between sample formats that the readers and the synthesiser share.</summary>
+/// <summary>Small conversions between sample formats that the file readers and the clips share.</summary>
 internal static class SampleConvert
 {
     /// <summary>Floats in [-1, 1] to 16-bit samples; anything louder is clamped rather than wrapped.</summary>

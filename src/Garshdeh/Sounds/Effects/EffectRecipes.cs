@@ -1,3 +1,4 @@
+using Garshdeh.Engine.Audio.Signal;
 using Garshdeh.Sounds.Instruments;
 
 namespace Garshdeh.Sounds.Effects;

@@ -1,3 +1,4 @@
+using Garshdeh.Engine.Audio.Signal;
 using Garshdeh.Sounds.Instruments;
 
 namespace Garshdeh.Sounds.Effects;
@@ -30,43 +31,22 @@ public sealed class Sfx
         var from = Dsp.Samples(at);
         for (var k = 0; k < frequencies.Length; k++)
         {
-            var f0 = frequencies[k];
-            if (f0 > Dsp.Rate * 0.45)
+            if (frequencies[k] > Dsp.Rate * 0.45)
                 continue;
-            var decay = Dsp.DecayPerSample(decays[k]);
-            var end = Math.Min(Samples.Length, from + Dsp.Samples(decays[k] * 0.9));
-            var amplitude = levels[k] * gain;
             double phase = noise.Unit();
-            for (var i = from; i < end; i++)
-            {
-                var t = (i - from) * Dsp.Dt;
-                var f = drop == 0 ? f0 : f0 * (1 + drop * Math.Exp(-t / 0.02));
-                phase += f * Dsp.Dt;
-                var onset = i - from < 10 ? (i - from) / 10f : 1f;
-                Samples[i] += MathF.Sin((float)(phase * 2 * Math.PI)) * amplitude * onset;
-                amplitude *= decay;
-            }
+            if (from < Samples.Length)
+                Dsp.AddMode(Samples.AsSpan(from), Dsp.Samples(decays[k] * 0.9), frequencies[k], decays[k], levels[k] * gain, drop, dropTime: 0.02, phase, onset: 10);
         }
     }
 
     /// <summary>Noise through a band, rising over <paramref name="attack"/> and fading over <paramref name="decay"/> seconds.</summary>
     public void Burst(double at, double centre, double width, double decay, float gain, double attack = 0.001, double length = 0)
     {
-        var band = new Resonator(centre, width);
         var from = Dsp.Samples(at);
         var hold = Dsp.Samples(length);
         var rise = Math.Max(1, Dsp.Samples(attack));
-        var k = Dsp.DecayPerSample(decay);
-        var end = Math.Min(Samples.Length, from + rise + hold + Dsp.Samples(decay));
-        var amplitude = gain * 2f;
-        for (var i = from; i < end; i++)
-        {
-            var n = i - from;
-            var env = n < rise ? n / (float)rise : 1f;
-            Samples[i] += band.Process(noise.Next()) * amplitude * env;
-            if (n >= rise + hold)
-                amplitude *= k;
-        }
+        if (from < Samples.Length)
+            Dsp.AddBurst(Samples.AsSpan(from), rise + hold + Dsp.Samples(decay), ref noise, centre, width, decay, gain, rise, decayFrom: rise + hold);
     }
 
     /// <summary>
@@ -77,23 +57,18 @@ public sealed class Sfx
     {
         var from = Dsp.Samples(at);
         var count = Dsp.Samples(length);
-        var low = (float)(1 - Math.Exp(-2 * Math.PI * cutoff * Dsp.Dt));
-        var high = highPass > 0 ? (float)(1 - Math.Exp(-2 * Math.PI * highPass * Dsp.Dt)) : 0f;
-        float s1 = 0, s2 = 0, h = 0;
+        var low = new OnePole(cutoff);
+        var lower = new OnePole(cutoff);
+        var high = new OnePole(highPass);
         var end = Math.Min(Samples.Length, from + count);
         var env = 0f;
         for (var i = from; i < end; i++)
         {
             if ((i - from) % 32 == 0)
                 env = (float)envelope((i - from) / (double)count);
-            s1 += low * (noise.Next() - s1);
-            s2 += low * (s1 - s2);
-            var y = s2;
-            if (high > 0)
-            {
-                h += high * (y - h);
-                y -= h;
-            }
+            var y = lower.LowPass(low.LowPass(noise.Next()));
+            if (highPass > 0)
+                y = high.HighPass(y);
             Samples[i] += y * gain * env * 3f;
         }
     }
@@ -153,8 +128,7 @@ public sealed class Sfx
         var end = Math.Min(Samples.Length, from + count);
         var fade = Dsp.Samples(0.006);
         double phase = 0;
-        var smooth = 0f;
-        var low = (float)(1 - Math.Exp(-2 * Math.PI * 3000 * Dsp.Dt));
+        var low = new OnePole(3000);
         for (var i = from; i < end; i++)
         {
             var n = i - from;
@@ -163,7 +137,7 @@ public sealed class Sfx
             phase -= Math.Floor(phase);
             var sine = MathF.Sin((float)(phase * 2 * Math.PI));
             var square = phase < 0.5 ? 1f : -1f;
-            smooth += low * ((sine * (1 - edge) + square * edge) - smooth);
+            var smooth = low.LowPass(sine * (1 - edge) + square * edge);
             var env = Math.Min(1f, Math.Min(n / (float)fade, (count - n) / (float)fade));
             Samples[i] += smooth * gain * env;
         }

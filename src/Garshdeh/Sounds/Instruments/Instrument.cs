@@ -1,3 +1,4 @@
+using Garshdeh.Engine.Audio.Signal;
 namespace Garshdeh.Sounds.Instruments;
 
 /// <summary>One note for an instrument: its pitch in Hz, how long it is held, how hard it is played, and for drums which stroke.</summary>

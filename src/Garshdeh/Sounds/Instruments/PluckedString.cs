@@ -1,3 +1,4 @@
+using Garshdeh.Engine.Audio.Signal;
 namespace Garshdeh.Sounds.Instruments;
 
 /// <summary>

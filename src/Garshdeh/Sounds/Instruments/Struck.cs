@@ -1,3 +1,4 @@
+using Garshdeh.Engine.Audio.Signal;
 namespace Garshdeh.Sounds.Instruments;
 
 /// <summary>
@@ -120,36 +121,13 @@ public sealed class Drum : Instrument
     /// <summary>A decaying sine whose pitch starts <paramref name="drop"/> (a fraction) high and falls to <paramref name="frequency"/>.</summary>
     private static void Mode(Span<float> target, double frequency, double decay, float level, double drop)
     {
-        if (frequency > Dsp.Rate * 0.45)
-            return;
-        var end = Math.Min(target.Length, Dsp.Samples(decay));
-        var k = Dsp.DecayPerSample(decay);
-        var amplitude = level;
-        double phase = 0;
-        for (var i = 0; i < end; i++)
-        {
-            var t = i * Dsp.Dt;
-            var f = frequency * (1 + drop * Math.Exp(-t / 0.025));
-            phase += f * Dsp.Dt;
-            target[i] += MathF.Sin((float)(phase * 2 * Math.PI)) * amplitude;
-            amplitude *= k;
-        }
+        if (frequency <= Dsp.Rate * 0.45)
+            Dsp.AddMode(target, Dsp.Samples(decay), frequency, decay, level, drop, dropTime: 0.025);
     }
 
     /// <summary>A burst of band-passed noise fading over <paramref name="decay"/> seconds.</summary>
-    private static void Burst(Span<float> target, ref Noise noise, double centre, double width, double decay, float level)
-    {
-        var band = new Resonator(centre, width);
-        var end = Math.Min(target.Length, Dsp.Samples(decay * 1.2 + 0.002));
-        var k = Dsp.DecayPerSample(decay);
-        var amplitude = level * 2f;
-        for (var i = 0; i < end; i++)
-        {
-            var onset = i < 12 ? i / 12f : 1f;
-            target[i] += band.Process(noise.Next()) * amplitude * onset;
-            amplitude *= k;
-        }
-    }
+    private static void Burst(Span<float> target, ref Noise noise, double centre, double width, double decay, float level) =>
+        Dsp.AddBurst(target, Dsp.Samples(decay * 1.2 + 0.002), ref noise, centre, width, decay, level, rise: 12, decayFrom: 0);
 
     /// <summary>The little metal rings of a daf: bright ringing noise that shivers as the rings knock together.</summary>
     private static void Jingle(Span<float> target, ref Noise noise, float level, double decay)
@@ -169,64 +147,6 @@ public sealed class Drum : Instrument
             var x = noise.Next() * knocks;
             target[i] += (r1.Process(x) + r2.Process(x) * 0.8f + r3.Process(x) * 0.6f) * amplitude;
             amplitude *= k;
-        }
-    }
-}
-
-/// <summary>A small room's reverberation (four combs and two all-passes): enough air that the music does not sound boxed in.</summary>
-public sealed class Reverb
-{
-    private static readonly int[] CombDelays = [557, 593, 641, 677];
-    private static readonly int[] AllPassDelays = [277, 113];
-
-    public double RoomSeconds { get; init; } = 1.2;
-
-    public float Damping { get; init; } = 0.3f;
-
-    /// <summary>Adds the reverberation of <paramref name="send"/> into <paramref name="output"/> at <paramref name="wet"/>.</summary>
-    public void Process(ReadOnlySpan<float> send, Span<float> output, float wet)
-    {
-        var combs = new float[CombDelays.Length][];
-        var feedback = new float[CombDelays.Length];
-        var filterState = new float[CombDelays.Length];
-        var index = new int[CombDelays.Length];
-        for (var c = 0; c < combs.Length; c++)
-        {
-            combs[c] = new float[CombDelays[c]];
-            feedback[c] = (float)Math.Pow(0.001, CombDelays[c] / (RoomSeconds * Dsp.Rate));
-        }
-        var allPasses = new float[AllPassDelays.Length][];
-        var apIndex = new int[AllPassDelays.Length];
-        for (var a = 0; a < allPasses.Length; a++)
-            allPasses[a] = new float[AllPassDelays[a]];
-
-        var length = Math.Min(send.Length, output.Length);
-        for (var i = 0; i < length; i++)
-        {
-            var x = send[i] * 0.25f;
-            var sum = 0f;
-            for (var c = 0; c < combs.Length; c++)
-            {
-                var line = combs[c];
-                var y = line[index[c]];
-                filterState[c] = y + Damping * (filterState[c] - y);
-                line[index[c]] = x + filterState[c] * feedback[c];
-                if (++index[c] == line.Length)
-                    index[c] = 0;
-                sum += y;
-            }
-            for (var a = 0; a < allPasses.Length; a++)
-            {
-                var line = allPasses[a];
-                var delayed = line[apIndex[a]];
-                var v = sum + 0.5f * delayed;
-                line[apIndex[a]] = v;
-                var y = delayed - 0.5f * v;
-                if (++apIndex[a] == line.Length)
-                    apIndex[a] = 0;
-                sum = y;
-            }
-            output[i] += sum * wet;
         }
     }
 }

@@ -1,3 +1,4 @@
+using Garshdeh.Engine.Audio.Signal;
 namespace Garshdeh.Sounds.Instruments;
 
 /// <summary>
@@ -57,14 +58,9 @@ public sealed class Ney : Instrument
 
     private float Envelope(double t, double hold)
     {
-        if (t < Attack)
-            return (float)(t / Attack);
         // A little swell on long notes, as a player leans into them.
         var level = (float)(0.85 + 0.15 * Math.Min(1, (t - Attack) / 0.6));
-        if (t < hold)
-            return level;
-        var x = (t - hold) / Release;
-        return x >= 1 ? 0 : (float)(level * (1 - x) * (1 - x));
+        return Dsp.AttackRelease(t, hold, Attack, Release, level);
     }
 }
 
@@ -114,8 +110,7 @@ public sealed class Sustained : Instrument
         Span<Resonator> body = stackalloc Resonator[Body.Length];
         for (var k = 0; k < Body.Length; k++)
             body[k] = new Resonator(Body[k], Body[k] * 0.35);
-        var lowPass = (float)(1 - Math.Exp(-2 * Math.PI * Cutoff * Dsp.Dt));
-        var smooth = 0f;
+        var lowPass = new OnePole(Cutoff);
         double phase = noise.Unit(), phase2 = noise.Unit();
         var gain = Gain * note.Velocity;
         var detune = Math.Pow(2, Detune / 1200.0);
@@ -124,7 +119,7 @@ public sealed class Sustained : Instrument
         for (var i = 0; i < target.Length; i++)
         {
             var t = i * Dsp.Dt;
-            var env = Envelope(t, note.Hold);
+            var env = Dsp.AttackRelease(t, note.Hold, Attack, Release);
             if (env <= 0 && t > note.Hold)
                 break;
             // Vibrato moves slowly: working out the pitch every 32 samples is plenty.
@@ -143,8 +138,7 @@ public sealed class Sustained : Instrument
                 var pulse = 0.5 + 0.5 * Math.Sin(2 * Math.PI * BuzzRate * t);
                 s *= 1 + 0.8f * (float)(pulse * pulse * pulse * pulse) * (noise.Unit() > 0.5f ? 1f : 0.4f);
             }
-            smooth += lowPass * (s - smooth);
-            var shaped = smooth * Direct;
+            var shaped = lowPass.LowPass(s) * Direct;
             for (var k = 0; k < body.Length; k++)
                 shaped += body[k].Process(s) * (1 - Direct) * (k == 0 ? 1f : 0.7f);
             target[i] += shaped * env * gain;
@@ -158,38 +152,13 @@ public sealed class Sustained : Instrument
         if (phase >= 1)
             phase -= 1;
         if (PulseWidth <= 0)
-            return (float)(2 * t - 1 - Blep(t, dt));
+            return (float)(2 * t - 1 - Dsp.PolyBlep(t, dt));
         var v = t < PulseWidth ? 1.0 : -1.0;
-        v += Blep(t, dt);
+        v += Dsp.PolyBlep(t, dt);
         var falling = t - PulseWidth;
         if (falling < 0)
             falling += 1;
-        v -= Blep(falling, dt);
+        v -= Dsp.PolyBlep(falling, dt);
         return (float)v;
-    }
-
-    private static double Blep(double t, double dt)
-    {
-        if (t < dt)
-        {
-            t /= dt;
-            return t + t - t * t - 1;
-        }
-        if (t > 1 - dt)
-        {
-            t = (t - 1) / dt;
-            return t * t + t + t + 1;
-        }
-        return 0;
-    }
-
-    private float Envelope(double t, double hold)
-    {
-        if (t < Attack)
-            return (float)(t / Attack);
-        if (t < hold)
-            return 1f;
-        var x = (t - hold) / Release;
-        return x >= 1 ? 0 : (float)((1 - x) * (1 - x));
     }
 }

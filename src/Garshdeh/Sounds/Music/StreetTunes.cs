@@ -1,3 +1,4 @@
+using Garshdeh.Engine.Audio.Signal;
 using Garshdeh.Engine.Randomness;
 using Garshdeh.Sounds.Instruments;
 

@@ -1,6 +1,6 @@
 using System.Text;
+using Garshdeh.Engine.Audio.Signal;
 using Garshdeh.Engine.Randomness;
-using Garshdeh.Sounds.Instruments;
 
 namespace Garshdeh.Sounds.Voices;
 

@@ -1,5 +1,5 @@
+using Garshdeh.Engine.Audio.Signal;
 using Garshdeh.Engine.Randomness;
-using Garshdeh.Sounds.Instruments;
 
 namespace Garshdeh.Sounds.Voices;
 
@@ -79,19 +79,18 @@ public static class SpeechSynth
         var noise = new Noise(random.NextUInt() | 1);
         var aspirationNoise = new Noise(random.NextUInt() | 1);
 
-        var f1 = new Formant();
-        var f2 = new Formant();
-        var f3 = new Formant();
-        var f4 = new Formant();
-        var f5 = new Formant();
+        var f1 = Resonator.Formant();
+        var f2 = Resonator.Formant();
+        var f3 = Resonator.Formant();
+        var f4 = Resonator.Formant();
+        var f5 = Resonator.Formant();
         f4.Set(3300 * scale, 260);
         f5.Set(4200 * scale, 320);
         var nasal = new Resonator(260, 120);
         var hiss = new Resonator(4000, 2000);
         var wheeze = new Resonator(2300, 260);
-        var tilt = (float)(1 - Math.Exp(-2 * Math.PI * (1600 + 5000 * timbre) * Dsp.Dt));
-        float tilted = 0, highPassState = 0;
-        var highPass = (float)(1 - Math.Exp(-2 * Math.PI * 70 * Dsp.Dt));
+        var tilt = new OnePole(1600 + 5000 * timbre);
+        var rumble = new OnePole(70);
 
         float r1 = 500 * scale, r2 = 1500 * scale, r3 = 2500 * scale;
         float av = 0, ah = 0, af = 0, aw = 0;
@@ -204,7 +203,7 @@ public static class SpeechSynth
                 var flow = pulse[(int)(phase * (PulseTable - 1))];
                 var excitation = (flow - previousFlow) * (PulseTable / 12f) * (100f / Math.Max(f0, 40f)) * shimmer;
                 previousFlow = flow;
-                tilted += tilt * (excitation - tilted);
+                var tilted = tilt.LowPass(excitation);
 
                 var air = aspirationNoise.Next();
                 var open = flow > 0.05f ? 1f : 0.4f;
@@ -214,8 +213,7 @@ public static class SpeechSynth
                 var hissing = af > 1e-4f ? hiss.Process(noise.Next()) * af * 5f : 0f;
                 var wheezing = aw > 1e-4f ? (wheeze.Process(air) * 1.5f + air * 0.15f) * aw : 0f;
                 var y = tract + nose + hissing + wheezing;
-                highPassState += highPass * (y - highPassState);
-                output[i] += y - highPassState;
+                output[i] += rumble.HighPass(y);
             }
         }
     }
@@ -234,28 +232,5 @@ public static class SpeechSynth
                 : 0f;
         }
         return table;
-    }
-
-    /// <summary>A vocal-tract resonance, unity at zero frequency, so that a chain of them shapes a vowel as a throat does.</summary>
-    private struct Formant
-    {
-        private float a, b, c, y1, y2;
-
-        public void Set(double frequency, double bandwidth)
-        {
-            var f = Math.Clamp(frequency, 60, Dsp.Rate * 0.45);
-            var r = Math.Exp(-Math.PI * bandwidth * Dsp.Dt);
-            b = (float)(2 * r * Math.Cos(2 * Math.PI * f * Dsp.Dt));
-            c = (float)(-r * r);
-            a = 1 - b - c;
-        }
-
-        public float Process(float x)
-        {
-            var y = a * x + b * y1 + c * y2;
-            y2 = y1;
-            y1 = y;
-            return y;
-        }
     }
 }
