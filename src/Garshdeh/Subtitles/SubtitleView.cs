@@ -1,7 +1,6 @@
 using System.Numerics;
 using System.Reflection;
 using Garshdeh.Engine.Audio;
-using Garshdeh.Engine.Rendering;
 using Garshdeh.Engine.Scenes;
 using Garshdeh.Engine.UI;
 

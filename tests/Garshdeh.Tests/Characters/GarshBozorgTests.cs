@@ -1,6 +1,5 @@
 using System.Numerics;
 using Garshdeh.Engine.Animation;
-using Garshdeh.Engine.Scenes;
 
 namespace Garshdeh.Tests.Characters;
 

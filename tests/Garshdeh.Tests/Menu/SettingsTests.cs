@@ -1,5 +1,4 @@
 using Garshdeh.Engine.Audio;
-using Garshdeh.Engine.Diagnostics;
 using Garshdeh.Engine.Storage;
 using Garshdeh.Engine.UI;
 using Garshdeh.Tests.Engine.Storage;

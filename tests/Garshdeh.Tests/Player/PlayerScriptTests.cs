@@ -2,7 +2,6 @@ using System.Numerics;
 using Garshdeh.Engine.Audio;
 using Garshdeh.Engine.Hosting;
 using Garshdeh.Hosting;
-using Garshdeh.Tests.Support;
 
 namespace Garshdeh.Tests.Player;
 

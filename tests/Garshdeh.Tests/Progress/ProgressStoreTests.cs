@@ -1,5 +1,4 @@
 using System.Text.Json;
-using Garshdeh.Engine.Scenes;
 using Garshdeh.Engine.Storage;
 using Garshdeh.Tests.Engine.Storage;
 using Garshdeh.Tests.Menu;

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Garshdeh.Engine.Animation;
 using Garshdeh.Engine.Audio;
-using Garshdeh.Engine.Physics;
 using Garshdeh.Engine.Scenes;
 using Garshdeh.Scenes.Rigs;
 using Garshdeh.Tests.Player;

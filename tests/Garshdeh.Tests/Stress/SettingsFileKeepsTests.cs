@@ -1,5 +1,4 @@
 using Garshdeh.Engine.Diagnostics;
-using Garshdeh.Engine.Storage;
 using Garshdeh.Tests.Engine.Storage;
 
 namespace Garshdeh.Tests.Stress;

@@ -4,7 +4,6 @@ using Garshdeh.Engine.Navigation;
 using Garshdeh.Engine.Physics;
 using Garshdeh.Engine.Scenes;
 using Garshdeh.Scenes;
-using Garshdeh.Scenes.Village;
 
 namespace Garshdeh.Tests.Village;
 
