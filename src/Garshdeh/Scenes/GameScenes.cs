@@ -8,8 +8,7 @@ namespace Garshdeh.Scenes;
 
 /// <summary>
 /// The scenes of the game by build index: the village, and the relay that erasing progress goes
-/// through to bring the village back fresh. The sunny test yard (<see cref="TestScene"/>) stays
-/// for the window's own tests.
+/// through to bring the village back fresh.
 /// </summary>
 public static class GameScenes
 {

@@ -2,6 +2,7 @@ using System.Numerics;
 using Garshdeh.Engine.Diagnostics;
 using Garshdeh.Engine.Text;
 using Garshdeh.Engine.UI;
+using Garshdeh.Subtitles;
 using Garshdeh.Tests.Engine.Text;
 
 namespace Garshdeh.Tests.Conversations;

@@ -3,7 +3,7 @@ using Garshdeh.Desktop;
 using Garshdeh.Engine;
 using Garshdeh.Engine.Diagnostics;
 using Garshdeh.Engine.Input;
-using Garshdeh.Scenes;
+using Garshdeh.Tests.Support;
 using Raylib_cs;
 using GameMouseButton = Garshdeh.Engine.Input.MouseButton;
 

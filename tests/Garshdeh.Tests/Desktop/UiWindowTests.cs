@@ -8,9 +8,9 @@ using Garshdeh.Engine.Physics;
 using Garshdeh.Engine.Rendering;
 using Garshdeh.Engine.Scenes;
 using Garshdeh.Engine.UI;
-using Garshdeh.Scenes;
 using Garshdeh.Scenes.Rigs;
 using Garshdeh.Tests.Engine.Text;
+using Garshdeh.Tests.Support;
 using Xunit.Abstractions;
 using RaylibColor = Raylib_cs.Color;
 

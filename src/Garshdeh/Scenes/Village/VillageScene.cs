@@ -5,6 +5,7 @@ using Garshdeh.Engine.Physics;
 using Garshdeh.Engine.Rendering;
 using Garshdeh.Engine.Scenes;
 using Garshdeh.Scenes.Rigs;
+using Garshdeh.Subtitles;
 using static Garshdeh.Scenes.Village.VillageLayout;
 
 namespace Garshdeh.Scenes.Village;

@@ -1,8 +1,9 @@
 using System.Numerics;
 using Garshdeh.Engine.Rendering;
 using Garshdeh.Engine.Scenes;
+using Garshdeh.Scenes;
 
-namespace Garshdeh.Scenes;
+namespace Garshdeh.Tests.Support;
 
 /// <summary>
 /// A small sunny yard for trying the window: mud-brick houses with a dome, a tree, a stone tank,

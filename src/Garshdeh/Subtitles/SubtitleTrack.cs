@@ -1,17 +1,17 @@
-namespace Garshdeh;
+namespace Garshdeh.Subtitles;
 
 /// <summary>
 /// Which subtitle is up: a line's subtitle appears when the line starts and stays for that
 /// line's seconds, a newer line taking over from an older one. The language and the text size
 /// are the player's settings, which the panel passes on here.
 /// </summary>
-public sealed class Subtitles
+public sealed class SubtitleTrack
 {
     private float textScale = 1;
     private SubtitleLine? current;
     private double startedAt;
 
-    public Subtitles(SubtitleLines lines) => Lines = lines;
+    public SubtitleTrack(SubtitleLines lines) => Lines = lines;
 
     /// <summary>Every line there is a subtitle for; empty when the file could not be read.</summary>
     public SubtitleLines Lines { get; set; }
