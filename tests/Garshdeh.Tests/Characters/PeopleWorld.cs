@@ -7,7 +7,6 @@ using Garshdeh.Engine.Rendering;
 using Garshdeh.Engine.Scenes;
 using Garshdeh.Scenes.People;
 using Garshdeh.Scenes.Rigs;
-using Garshdeh.Tests.Support;
 
 namespace Garshdeh.Tests.Characters;
 

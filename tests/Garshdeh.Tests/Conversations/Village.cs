@@ -14,7 +14,6 @@ using Garshdeh.Engine.Scenes;
 using Garshdeh.Engine.UI;
 using Garshdeh.Scenes.People;
 using Garshdeh.Scenes.Rigs;
-using Garshdeh.Tests.Support;
 
 namespace Garshdeh.Tests.Conversations;
 

@@ -9,8 +9,6 @@ using Garshdeh.Engine.Rendering;
 using Garshdeh.Engine.Scenes;
 using Garshdeh.Engine.UI;
 using Garshdeh.Scenes.Rigs;
-using Garshdeh.Tests.Engine.Text;
-using Garshdeh.Tests.Support;
 using Xunit.Abstractions;
 using RaylibColor = Raylib_cs.Color;
 
@@ -33,7 +31,7 @@ public sealed class UiWindowTests(ITestOutputHelper output)
     private const int MeasureFrom = 40;
     private const int MeasuredFrames = 100;
 
-    [UiWindowFact]
+    [WindowFact(PersianFont = true)]
     public void The_canvas_draws_over_the_scene_where_its_layout_says_and_a_steady_frame_allocates_nothing()
     {
         using var pictures = new TempFolder();
@@ -106,7 +104,7 @@ public sealed class UiWindowTests(ITestOutputHelper output)
         Assert.True(smoke.Count > 200, $"no smoke in front of the camera ({smoke.Count} pixels)");
     }
 
-    [UiWindowFact]
+    [WindowFact(PersianFont = true)]
     public void The_player_controls_show_over_the_village_with_their_icons()
     {
         using var pictures = new TempFolder();
@@ -319,14 +317,3 @@ public sealed class UiSpaceTests
     }
 }
 
-/// <summary>Needs a display (Xvfb in CI) and a font with Persian letters; skipped, saying which is missing, otherwise.</summary>
-public sealed class UiWindowFactAttribute : FactAttribute
-{
-    public UiWindowFactAttribute()
-    {
-        if (!WindowHost.HasDisplay(out var reason))
-            Skip = $"no display to open a window on ({reason}); CI runs this under Xvfb";
-        else if (TestFonts.Persian is null)
-            Skip = TestFonts.Missing;
-    }
-}

@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using Garshdeh.Desktop;
 using Garshdeh.Engine.Diagnostics;
-using Garshdeh.Tests.Support;
 
 namespace Garshdeh.Tests.Menu;
 

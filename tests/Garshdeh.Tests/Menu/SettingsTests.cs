@@ -32,7 +32,7 @@ public class SettingsTests
         Assert.Equal(
             (0.7f, 0.5f, 0.25f, 0.9f, 2.5f, true, true, SubtitleLanguage.English, 1.25f),
             (read.LookSpeed, read.MasterVolume, read.MusicVolume, read.VoiceVolume, read.MouseSensitivity, read.InvertY, read.Fullscreen, read.Language, read.SubtitleScale));
-        Assert.Equal(["settings.json"], Directory.GetFiles(folder.Root).Select(Path.GetFileName));
+        Assert.Equal(["settings.json"], Directory.GetFiles(folder.Path).Select(Path.GetFileName));
         Assert.Empty(log.Recent);
     }
 
@@ -45,7 +45,7 @@ public class SettingsTests
     public void A_broken_settings_file_gives_the_usual_settings_and_one_log_line(string content)
     {
         using var folder = new TempFolder();
-        var path = Path.Combine(folder.Root, "settings.json");
+        var path = Path.Combine(folder.Path, "settings.json");
         File.WriteAllText(path, content);
         var log = StorageTestLog.Quiet();
 
@@ -63,8 +63,8 @@ public class SettingsTests
     public void A_run_keeps_its_settings_and_link_overrides_beside_its_preferences_and_a_run_in_memory_reads_none()
     {
         using var folder = new TempFolder();
-        File.WriteAllText(Path.Combine(folder.Root, "settings.json"), """{ "language": "English" }""");
-        File.WriteAllText(Path.Combine(folder.Root, "links.json"), """{ "webSite": "https://mirror.garshdeh.example/" }""");
+        File.WriteAllText(Path.Combine(folder.Path, "settings.json"), """{ "language": "English" }""");
+        File.WriteAllText(Path.Combine(folder.Path, "links.json"), """{ "webSite": "https://mirror.garshdeh.example/" }""");
         var log = StorageTestLog.Quiet();
 
         var shell = GameShell.Create(log, folder.PrefsPath);
@@ -83,7 +83,7 @@ public class SettingsTests
     public void Values_out_of_range_are_held_inside_it_and_the_rest_of_the_file_is_kept()
     {
         using var folder = new TempFolder();
-        var path = Path.Combine(folder.Root, "settings.json");
+        var path = Path.Combine(folder.Path, "settings.json");
         File.WriteAllText(path, """{ "lookSpeed": 40, "masterVolume": -3, "language": "English", "subtitleScale": 0, "somethingNew": 1 }""");
 
         var read = new SettingsFile(path, StorageTestLog.Quiet()).Load();
@@ -96,7 +96,7 @@ public class SettingsTests
     public void A_save_that_stops_before_its_rename_leaves_the_old_file_whole()
     {
         using var folder = new TempFolder();
-        var path = Path.Combine(folder.Root, "settings.json");
+        var path = Path.Combine(folder.Path, "settings.json");
         var log = StorageTestLog.Quiet();
         new SettingsFile(path, log).Save(new GameSettings { LookSpeed = 0.2f });
         var files = new FaultyFileOps { FailBefore = op => op == "move" ? new IOException("disk full") : null };
@@ -111,7 +111,7 @@ public class SettingsTests
     public void The_panel_steers_the_mixer_the_mouse_the_window_and_the_labels_and_writes_the_file_once_after_a_drag()
     {
         using var folder = new TempFolder();
-        var path = Path.Combine(folder.Root, "settings.json");
+        var path = Path.Combine(folder.Path, "settings.json");
         var settings = new GameSettings();
         var files = new FaultyFileOps();
         using var w = new ShellWorld(settings: settings, settingsFile: new SettingsFile(path, StorageTestLog.Quiet(), files));

@@ -19,7 +19,7 @@ namespace Garshdeh.Tests.Menu;
 /// menu layer, the inventory bar and the saving notice, as the builders make them. The village is
 /// scene 0 and the relay scene 1, so erasing reloads it; the properties follow the newest load.
 /// </summary>
-public sealed class ShellWorld : IDisposable
+public sealed class ShellWorld : IWorldFixture, IDisposable
 {
     public static readonly IReadOnlyDictionary<string, string> TestLinks = new Dictionary<string, string>
     {
@@ -62,7 +62,7 @@ public sealed class ShellWorld : IDisposable
         World.RegisterScene(0, BuildVillage);
         World.RegisterScene(RelayScene.BuildIndex, RelayScene.Build);
         World.LoadScene(0);
-        RunFrames(2);
+        World.RunFrames(2);
     }
 
     public World World { get; }
@@ -79,19 +79,6 @@ public sealed class ShellWorld : IDisposable
     public menu Menu => MenuParts.Menu;
     public cave Store => Hud.Store;
 
-    public void RunFrames(int count)
-    {
-        for (var i = 0; i < count; i++)
-            World.RunFrame();
-    }
-
-    public void RunSeconds(double seconds)
-    {
-        var end = World.Clock.Time + seconds;
-        while (!World.Clock.HasReached(end))
-            World.RunFrame();
-    }
-
     /// <summary>Presses a shown button the way a script's <c>press</c> does; fails when it is not there.</summary>
     public void Press(string handler)
     {
@@ -104,7 +91,7 @@ public sealed class ShellWorld : IDisposable
     public void Tap(Key key)
     {
         keys.Pending.Add(key);
-        RunFrames(1);
+        World.RunFrames(1);
     }
 
     /// <summary>Quick presses of keys, one frame each.</summary>
@@ -118,7 +105,7 @@ public sealed class ShellWorld : IDisposable
     public void TapPad(PadButton button)
     {
         keys.PendingPad.Add(button);
-        RunFrames(2);
+        World.RunFrames(2);
     }
 
     /// <summary>Starts a save as the story does: the store's caveNow on the hub.</summary>

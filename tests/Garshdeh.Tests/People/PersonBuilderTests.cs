@@ -4,7 +4,6 @@ using Garshdeh.Engine.Physics;
 using Garshdeh.Engine.Rendering;
 using Garshdeh.Engine.Scenes;
 using Garshdeh.Scenes.People;
-using Garshdeh.Tests.Support;
 
 namespace Garshdeh.Tests.People;
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Garshdeh.Engine.Input;
-using Garshdeh.Tests.Support;
 
 namespace Garshdeh.Tests.Player;
 

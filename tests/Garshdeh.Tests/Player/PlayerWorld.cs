@@ -4,7 +4,6 @@ using Garshdeh.Engine.Rendering;
 using Garshdeh.Engine.Scenes;
 using Garshdeh.Scenes.People;
 using Garshdeh.Scenes.Rigs;
-using Garshdeh.Tests.Support;
 
 namespace Garshdeh.Tests.Player;
 

@@ -1,6 +1,5 @@
 using Garshdeh.Engine.Randomness;
 using Garshdeh.Engine.UI;
-using Garshdeh.Tests.Support;
 
 namespace Garshdeh.Tests.Puzzles;
 

@@ -4,7 +4,6 @@ using Garshdeh.Engine.Audio;
 using Garshdeh.Engine.Physics;
 using Garshdeh.Engine.Scenes;
 using Garshdeh.Scenes.Rigs;
-using Garshdeh.Tests.Support;
 
 namespace Garshdeh.Tests.Puzzles;
 

@@ -4,7 +4,6 @@ using Garshdeh.Engine.Audio;
 using Garshdeh.Engine.Scenes;
 using Garshdeh.Scenes.Rigs;
 using Garshdeh.Tests.Player;
-using Garshdeh.Tests.Support;
 
 namespace Garshdeh.Tests.Puzzles;
 

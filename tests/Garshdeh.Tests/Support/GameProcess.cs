@@ -48,6 +48,9 @@ public sealed class TempFolder : IDisposable
 
     public string File(string name) => System.IO.Path.Combine(Path, name);
 
+    /// <summary>Where a test keeps its stored progress.</summary>
+    public string PrefsPath => File("prefs.json");
+
     public void Dispose()
     {
         try
