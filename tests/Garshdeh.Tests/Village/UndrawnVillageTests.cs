@@ -17,9 +17,7 @@ public sealed class UndrawnVillageTests
     public void The_village_nobody_draws_differs_from_the_drawn_one_only_in_its_triangles()
     {
         var drawn = VillageScene.Build(_ => null);
-        Scene outlined;
-        using (MeshBuilder.OutlinesOnly())
-            outlined = VillageScene.Build(_ => null);
+        var outlined = VillageScene.Build(_ => null, MeshDetail.Outlines);
 
         Assert.Equal(Describe(drawn), Describe(outlined));
 
@@ -37,7 +35,7 @@ public sealed class UndrawnVillageTests
                 $"the outline of '{mesh.Name}' ({outline.Bounds}) does not cover the mesh ({mesh.Bounds})");
         }
         Assert.Equal(0, triangles);
-        Assert.False(MeshBuilder.MakingOutlines);
+        Assert.True(full.Sum(r => r.Mesh!.TriangleCount) > 0, "the drawn village has triangles");
     }
 
     private static List<string> Describe(Scene scene)

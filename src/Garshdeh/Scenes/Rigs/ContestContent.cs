@@ -58,7 +58,7 @@ public static class ContestContent
     /// wired to what is made here. Objects of the scene already named "tof", "hadaf", "camTof" or
     /// "uiTof" are stand-ins: they are renamed and hidden, so the names stay unique.
     /// </summary>
-    public static Parts Build(Scene scene, GameObject objTof, player? hub, Vector3 spitLine, Vector3 jug, Animator? falling = null)
+    public static Parts Build(Scene scene, GameObject objTof, player? hub, Vector3 spitLine, Vector3 jug, Animator? falling = null, MeshDetail detail = MeshDetail.Full)
     {
         RetireStandIns(scene, "tof", tof.Target, "camTof", "uiTof");
 
@@ -71,7 +71,7 @@ public static class ContestContent
         var target = scene.CreateObject(tof.Target, stage);
         target.Layer = PhysicsWorld.IgnoreRaycastLayer;
         target.AddComponent(new SphereCollider { Radius = TargetRadius, IsTrigger = true });
-        falling ??= OwnJug(scene, target);
+        falling ??= OwnJug(scene, target, detail);
 
         var aim = scene.CreateObject("tof", stage);
         aim.Layer = PhysicsWorld.IgnoreRaycastLayer;
@@ -82,7 +82,7 @@ public static class ContestContent
         var ring = scene.CreateObject("tofRing", aim);
         // Drawn a little in front of the jug, so it is never hidden inside it.
         ring.Transform.LocalPosition = new Vector3(0, 0, -0.35f);
-        ring.AddComponent(new MeshRenderer { Mesh = RingMesh(), Material = new Material("tofRing", Color.White) { Emission = Color.Hex("#fff2b8") }, CastsShadow = false });
+        ring.AddComponent(new MeshRenderer { Mesh = RingMesh(detail), Material = new Material("tofRing", Color.White) { Emission = Color.Hex("#fff2b8") }, CastsShadow = false });
         var rounds = stage.AddComponent(new Animator { Controller = Rounds() });
 
         var eye = stage.Transform.InverseTransformPoint(spitLine + new Vector3(0, EyeHeight, 0));
@@ -152,10 +152,10 @@ public static class ContestContent
     }
 
     /// <summary>A brass ewer on a post, for a contest whose village brings none; it tips over on its base and is stood up again.</summary>
-    private static Animator OwnJug(Scene scene, GameObject target)
+    private static Animator OwnJug(Scene scene, GameObject target, MeshDetail detail)
     {
         var brass = Color.Hex("#b08d3c");
-        var mesh = new MeshBuilder();
+        var mesh = new MeshBuilder(detail);
         mesh.AddCylinder(Vector3.Zero, 0.17f, 0.13f, 0.3f, 16, brass);
         mesh.AddSphere(new Vector3(0, 0.3f, 0), 0.13f, 8, 16, brass);
         mesh.AddCylinder(new Vector3(0, 0.38f, 0), 0.05f, 0.07f, 0.12f, 12, brass);
@@ -173,10 +173,10 @@ public static class ContestContent
     }
 
     /// <summary>A ring of short dashes around a dot, facing the spitting line.</summary>
-    private static Mesh RingMesh()
+    private static Mesh RingMesh(MeshDetail detail)
     {
         var glow = Color.Hex("#fff2b8");
-        var mesh = new MeshBuilder();
+        var mesh = new MeshBuilder(detail);
         for (var i = 0; i < 16; i++)
         {
             var a = i * MathF.Tau / 16;
