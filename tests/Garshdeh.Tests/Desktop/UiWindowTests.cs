@@ -111,6 +111,7 @@ public sealed class UiWindowTests(ITestOutputHelper output)
         using var env = new EnvironmentScope(("HOME", pictures.Path), ("XDG_PICTURES_DIR", pictures.Path));
         using var world = new World(new WorldOptions { FixedStep = null, Log = new GameLog { WriteToConsole = false } });
         GameSystems.Install(world);
+        GameShell.InstallShipped(world);
         world.RegisterScene(0, () =>
         {
             var scene = TestScene.Build();

@@ -8,7 +8,8 @@ namespace Garshdeh.Tests.Support;
 
 /// <summary>
 /// A headless world at 60 Hz with one scene that a test fills in, a trace kept in memory, and
-/// the stepping helpers of <see cref="WorldSteps"/>.
+/// the stepping helpers of <see cref="WorldSteps"/>. Unless <c>install</c> gives it a shell of
+/// its own, it gets the shipped links and fresh settings, as a headless run of the game does.
 /// </summary>
 public sealed class TestWorld : IWorldFixture, IDisposable
 {
@@ -23,6 +24,8 @@ public sealed class TestWorld : IWorldFixture, IDisposable
             Trace = TraceWriter.ToStream(traceStream),
         });
         install?.Invoke(World);
+        if (World.GetSystem<GameShell>() is null)
+            GameShell.InstallShipped(World);
         World.RegisterScene(0, () =>
         {
             var scene = new Scene("test");

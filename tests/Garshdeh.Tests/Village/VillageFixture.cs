@@ -18,6 +18,7 @@ public sealed class VillageFixture : IDisposable
         Log = new GameLog { WriteToConsole = false };
         World = new World(new WorldOptions { FixedStep = 1.0 / 60, Seed = 1, Log = Log });
         GameSystems.Install(World);
+        GameShell.InstallShipped(World);
         // The village as the game loads it, sounds and all.
         GameScenes.Register(World);
         World.LoadScene(0);
