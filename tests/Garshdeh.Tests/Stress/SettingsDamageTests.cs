@@ -1,7 +1,6 @@
 using System.Text;
 using Garshdeh.Engine.Storage;
 using Garshdeh.Tests.Engine.Storage;
-using Garshdeh.Tests.Menu;
 
 namespace Garshdeh.Tests.Stress;
 
