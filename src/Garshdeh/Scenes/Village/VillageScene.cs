@@ -21,6 +21,7 @@ public static class VillageScene
     public const string SceneName = "garshdeh";
 
     /// <param name="sounds">Where the devices find their sounds by slot name; silence stands in without one.</param>
+    /// <param name="detail">Every triangle for a village that is drawn, only the extents for one nobody sees (a headless run).</param>
     public static Scene Build(Func<string, AudioClip?>? sounds = null, MeshDetail detail = MeshDetail.Full)
     {
         var scene = new Scene(SceneName);
