@@ -20,6 +20,7 @@ public sealed class DesktopPlatform : IPlatform
     public DesktopPlatform(GameLog log) : this(log, StartProcess) { }
 
     /// <param name="start">Starts the opener; tests pass one that only records.</param>
+    /// <param name="log">Where a link that could not be opened is told.</param>
     internal DesktopPlatform(GameLog log, Func<ProcessStartInfo, bool> start)
     {
         this.log = log;

@@ -29,6 +29,7 @@ if (args.Length is < 1 or > 2 || (args.Length == 2 && (!int.TryParse(args[1], ou
 
 var store = new LateStore();
 using var world = new World(new WorldOptions { Preferences = store, Log = new GameLog { WriteToConsole = false } });
+GameShell.InstallShipped(world);
 world.RegisterScene(0, StoryScene);
 world.LoadScene(0);
 var cave = world.Scene!.All<cave>()[0];

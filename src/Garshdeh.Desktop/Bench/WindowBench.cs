@@ -18,6 +18,8 @@ public static class WindowBench
     public const int WarmupFrames = 120;
 
     /// <param name="world">A fresh world with its scene loaded, or loading as <paramref name="window"/> says; its drivers (a bot pressing start, say) run as usual.</param>
+    /// <param name="path">The camera's flight, timed from its start.</param>
+    /// <param name="window">How the window opens, and the scene still loading, if it is.</param>
     public static WindowFigures Run(World world, CameraPath path, WindowOptions? window = null)
     {
         var flight = new CameraFlight(path, WarmupFrames);

@@ -17,6 +17,7 @@ internal sealed unsafe class GpuCache : IDisposable
     private readonly bool mipmaps;
 
     /// <param name="mipmaps">Give pictures mipmaps, for ones shown much smaller than drawn (icons on screen).</param>
+    /// <param name="log">Where an upload that fails is told.</param>
     public GpuCache(GameLog log, bool mipmaps = false)
     {
         this.log = log;

@@ -30,6 +30,8 @@ internal static class MeshChunks
     public const int MaxVertices = ushort.MaxValue;
 
     /// <param name="skippedTriangles">Triangles dropped because an index pointed outside the vertices.</param>
+    /// <param name="mesh">The game's mesh, in its own winding and axes.</param>
+    /// <param name="maxVertices">The most vertices a chunk may hold (16-bit indices by default).</param>
     public static List<MeshChunk> Split(Mesh mesh, out int skippedTriangles, int maxVertices = MaxVertices)
     {
         if (maxVertices < 3)

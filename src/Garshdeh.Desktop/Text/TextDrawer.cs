@@ -36,6 +36,10 @@ public sealed unsafe class TextDrawer : IDisposable
 
     /// <summary>Draws <paramref name="layout"/> with its top-left corner at <paramref name="position"/>.</summary>
     /// <param name="effectColor">The shadow or outline colour; black at the text's opacity when not given.</param>
+    /// <param name="layout">The shaped, laid out text.</param>
+    /// <param name="position">The top-left corner, in screen pixels.</param>
+    /// <param name="color">The text's colour.</param>
+    /// <param name="effect">A shadow or an outline, or neither.</param>
     public void Draw(TextLayout layout, Vector2 position, EngineColor color, TextEffect effect = TextEffect.None, EngineColor? effectColor = null)
     {
         // Whole pixels keep the atlas's sharp glyphs sharp on screen.

@@ -1,5 +1,4 @@
 using Garshdeh.Engine.Hosting;
-using Garshdeh.Engine.Scenes;
 
 namespace Garshdeh.Engine.Animation;
 

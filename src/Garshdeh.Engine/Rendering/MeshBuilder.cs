@@ -2,11 +2,25 @@ using System.Numerics;
 
 namespace Garshdeh.Engine.Rendering;
 
+/// <summary>How much of a mesh a builder keeps.</summary>
+public enum MeshDetail
+{
+    /// <summary>Every triangle, for a world that is drawn.</summary>
+    Full,
+
+    /// <summary>
+    /// Only the extent of what is drawn, as a mesh without triangles: a world that nobody draws (a
+    /// headless run) needs the places of things, never their geometry, and is built much faster.
+    /// </summary>
+    Outlines,
+}
+
 /// <summary>
 /// Builds meshes out of simple solids (boxes, cylinders, cones, spheres, quads), each with its
-/// own vertex colour, so that a whole house or cart becomes one mesh and one draw.
+/// own vertex colour, so that a whole house or cart becomes one mesh and one draw. What it keeps
+/// is fixed when it is made (<see cref="Detail"/>), so a builder never changes its mind halfway.
 /// </summary>
-public sealed class MeshBuilder
+public sealed class MeshBuilder(MeshDetail detail = MeshDetail.Full)
 {
     private readonly List<Vector3> positions = new();
     private readonly List<Vector3> normals = new();
@@ -14,43 +28,14 @@ public sealed class MeshBuilder
     private readonly List<Color> colors = new();
     private readonly List<int> indices = new();
 
-    [ThreadStatic]
-    private static int outlineScopes;
-
-    // Fixed when the builder is made, so a builder never changes its mind halfway.
-    private readonly bool outlineOnly = outlineScopes > 0;
+    private readonly bool outlineOnly = detail == MeshDetail.Outlines;
     private int vertexCount;
     private Vector3 min = new(float.MaxValue);
     private Vector3 max = new(float.MinValue);
 
     public int VertexCount => vertexCount;
 
-    /// <summary>True inside <see cref="OutlinesOnly"/> on this thread, for code that makes meshes without a builder.</summary>
-    public static bool MakingOutlines => outlineScopes > 0;
-
-    /// <summary>
-    /// Until the returned scope is disposed, builders made on this thread keep only the extent of
-    /// what is drawn into them and build meshes without triangles: a world that nobody draws (a
-    /// headless run) needs the places of things, never their geometry, and is built much faster.
-    /// </summary>
-    public static IDisposable OutlinesOnly()
-    {
-        outlineScopes++;
-        return new OutlineScope();
-    }
-
-    private sealed class OutlineScope : IDisposable
-    {
-        private bool disposed;
-
-        public void Dispose()
-        {
-            if (disposed)
-                return;
-            disposed = true;
-            outlineScopes--;
-        }
-    }
+    public MeshDetail Detail => detail;
 
     /// <summary>Applied to everything added from now on (for example to place a part of a model).</summary>
     public Matrix4x4 Placement { get; set; } = Matrix4x4.Identity;

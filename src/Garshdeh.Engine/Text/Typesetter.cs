@@ -56,6 +56,9 @@ public sealed class Typesetter : IDisposable
 
     /// <summary>The cached layout of <paramref name="text"/>, made on first use.</summary>
     /// <param name="maxWidth">Wrapping width in pixels; infinity for one line per paragraph.</param>
+    /// <param name="text">The text, in logical order.</param>
+    /// <param name="fontSize">The font's size in pixels.</param>
+    /// <param name="align">Where each line sits between the edges.</param>
     public TextLayout Layout(string text, float fontSize, float maxWidth = float.PositiveInfinity, TextAlign align = TextAlign.Start)
     {
         var key = new LayoutKey(text, fontSize, maxWidth, align);

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Garshdeh.Engine.Scenes;
 
 namespace Garshdeh.Engine.UI;

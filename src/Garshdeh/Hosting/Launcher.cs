@@ -16,6 +16,7 @@ public static class Launcher
     /// <param name="errors">For the command line's own messages.</param>
     /// <param name="logConsole">Where the log's lines go besides the log file: standard error.</param>
     /// <param name="output">For the bench's figures.</param>
+    /// <param name="options">The command line's options.</param>
     public static int Run(LaunchOptions options, TextWriter errors, TextWriter logConsole, TextWriter output)
     {
         // Before anything is opened for writing: a trace written over the saves would empty them.

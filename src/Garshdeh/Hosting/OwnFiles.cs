@@ -17,6 +17,7 @@ public static class OwnFiles
     /// <summary>Null when the run's files are all distinct, else a message naming the clash.</summary>
     /// <param name="defaultPreferencesFile">The player's own save file, guarded even when --prefs names another.</param>
     /// <param name="logFile">The game's log, which is appended to and must not be taken for anything else.</param>
+    /// <param name="options">The run's options, with the files it names.</param>
     public static string? FindClash(LaunchOptions options, string defaultPreferencesFile, string logFile)
     {
         var named = new List<(string Option, string Path)>();

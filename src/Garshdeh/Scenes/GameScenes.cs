@@ -8,8 +8,7 @@ namespace Garshdeh.Scenes;
 
 /// <summary>
 /// The scenes of the game by build index: the village, and the relay that erasing progress goes
-/// through to bring the village back fresh. The sunny test yard (<see cref="TestScene"/>) stays
-/// for the window's own tests.
+/// through to bring the village back fresh.
 /// </summary>
 public static class GameScenes
 {
@@ -23,8 +22,8 @@ public static class GameScenes
             // village only asks for its sounds at the end, when its devices are wired.
             var reading = Task.Run(() => SoundBinder.Shared(world.Log));
             // Nobody sees a headless village: its meshes keep only their extents.
-            using var outlines = world.Drawn ? null : MeshBuilder.OutlinesOnly();
-            var village = VillageScene.Build(slot => reading.GetAwaiter().GetResult().Find(slot));
+            var detail = world.Drawn ? MeshDetail.Full : MeshDetail.Outlines;
+            var village = VillageScene.Build(slot => reading.GetAwaiter().GetResult().Find(slot), detail);
             SoundBinder.Bind(village, reading.GetAwaiter().GetResult());
             return village;
         });

@@ -1,6 +1,6 @@
 using Garshdeh.Engine.Rendering;
 
-namespace Garshdeh;
+namespace Garshdeh.Subtitles;
 
 /// <summary>
 /// The colour of each speaker's name above the subtitle: warm and light enough to read on the dark

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Garshdeh;
+namespace Garshdeh.Subtitles;
 
 /// <summary>
 /// Where the subtitle box sits and how big it is, in canvas units. On the desktop it keeps to a

@@ -3,7 +3,7 @@ using Garshdeh.Engine.Rendering;
 using Garshdeh.Engine.Scenes;
 using Garshdeh.Engine.UI;
 
-namespace Garshdeh;
+namespace Garshdeh.Subtitles;
 
 /// <summary>
 /// The subtitle panel: a dark box at the foot of the screen with the speaker's name, in that

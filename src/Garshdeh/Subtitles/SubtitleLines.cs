@@ -1,7 +1,7 @@
 using System.Text.Json;
 using Garshdeh.Engine.Diagnostics;
 
-namespace Garshdeh;
+namespace Garshdeh.Subtitles;
 
 /// <summary>
 /// One voice line as the subtitles show it: who says it, what it says in each language (already

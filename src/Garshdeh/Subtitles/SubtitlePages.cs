@@ -1,4 +1,4 @@
-namespace Garshdeh;
+namespace Garshdeh.Subtitles;
 
 /// <summary>
 /// A line's text cut into pages for the subtitle panel: a short line is one page; a long one is

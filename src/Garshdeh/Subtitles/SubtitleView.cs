@@ -1,11 +1,10 @@
 using System.Numerics;
 using System.Reflection;
 using Garshdeh.Engine.Audio;
-using Garshdeh.Engine.Rendering;
 using Garshdeh.Engine.Scenes;
 using Garshdeh.Engine.UI;
 
-namespace Garshdeh;
+namespace Garshdeh.Subtitles;
 
 /// <summary>
 /// Shows the subtitle of every voice line the hub plays, conversation or not: it watches the
@@ -45,7 +44,7 @@ public sealed class SubtitleView : Behaviour
     private Canvas? touchLayer;
 
     /// <summary>The subtitles this view shows, in the language and size of the player's settings.</summary>
-    public Subtitles Subtitles { get; } = new(SubtitleLines.Empty);
+    public SubtitleTrack Subtitles { get; } = new(SubtitleLines.Empty);
 
     /// <summary>Uses <paramref name="lines"/> instead of reading the file at wake.</summary>
     public void UseLines(SubtitleLines lines)

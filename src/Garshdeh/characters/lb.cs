@@ -1,5 +1,4 @@
 using System.Numerics;
-using Garshdeh.Engine.Animation;
 using Garshdeh.Engine.Navigation;
 using Garshdeh.Engine.Scenes;
 using Garshdeh.Engine.Timing;

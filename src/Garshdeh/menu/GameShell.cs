@@ -67,9 +67,15 @@ public sealed class GameShell : IWorldSystem
         return new GameShell(links, file.Load(), file, phone);
     }
 
-    /// <summary>The shell of this world; a world that was given none gets the shipped links and settings for the run only.</summary>
+    /// <summary>Gives <paramref name="world"/> the shipped links and fresh settings, for this run only (no file of the player is read or written).</summary>
+    public static GameShell InstallShipped(World world) =>
+        Install(world, new GameShell(LinkSettings.Load(ShippedLinksFile, null, world.Log), new GameSettings()));
+
+    /// <summary>The shell of this world, which is installed where the world is made (<see cref="Install"/>, <see cref="InstallShipped"/>).</summary>
     public static GameShell Of(World world) =>
-        world.GetSystem<GameShell>() ?? Install(world, new GameShell(LinkSettings.Load(ShippedLinksFile, null, world.Log), new GameSettings()));
+        world.GetSystem<GameShell>()
+        ?? throw new InvalidOperationException(
+            "This world has no GameShell (settings and links): install one where the world is made, with GameShell.Install or GameShell.InstallShipped.");
 
     public void Run(World world)
     {

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Garshdeh.Engine.Input;
 using Garshdeh.Engine.Physics;
 using Garshdeh.Engine.Scenes;

@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Text.Json;
-using Garshdeh.Tests.Support;
 
 namespace Garshdeh.Tests.Desktop;
 

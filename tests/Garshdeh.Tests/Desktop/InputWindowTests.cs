@@ -3,7 +3,6 @@ using Garshdeh.Desktop;
 using Garshdeh.Engine;
 using Garshdeh.Engine.Diagnostics;
 using Garshdeh.Engine.Input;
-using Garshdeh.Scenes;
 using Raylib_cs;
 using GameMouseButton = Garshdeh.Engine.Input.MouseButton;
 
@@ -15,7 +14,7 @@ public class InputWindowTests
 {
     private const ulong Return = 0xFF0D;
 
-    [RawClickWindowFact]
+    [WindowFact(RawClicks = true)]
     public void Clicks_and_key_taps_count_once_each_whether_they_end_inside_one_frame_or_are_held()
     {
         using var world = TestSceneWorld();

@@ -17,7 +17,7 @@ public sealed class TextWindowTests(ITestOutputHelper output)
     private const int Height = 240;
     private const float Box = 900;
 
-    [TextWindowFact]
+    [WindowFact(PersianFont = true)]
     public void Persian_and_english_subtitles_draw_in_the_window()
     {
         var log = new GameLog { WriteToConsole = false };

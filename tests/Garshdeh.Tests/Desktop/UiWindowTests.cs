@@ -8,9 +8,7 @@ using Garshdeh.Engine.Physics;
 using Garshdeh.Engine.Rendering;
 using Garshdeh.Engine.Scenes;
 using Garshdeh.Engine.UI;
-using Garshdeh.Scenes;
 using Garshdeh.Scenes.Rigs;
-using Garshdeh.Tests.Engine.Text;
 using Xunit.Abstractions;
 using RaylibColor = Raylib_cs.Color;
 
@@ -33,7 +31,7 @@ public sealed class UiWindowTests(ITestOutputHelper output)
     private const int MeasureFrom = 40;
     private const int MeasuredFrames = 100;
 
-    [UiWindowFact]
+    [WindowFact(PersianFont = true)]
     public void The_canvas_draws_over_the_scene_where_its_layout_says_and_a_steady_frame_allocates_nothing()
     {
         using var pictures = new TempFolder();
@@ -106,13 +104,14 @@ public sealed class UiWindowTests(ITestOutputHelper output)
         Assert.True(smoke.Count > 200, $"no smoke in front of the camera ({smoke.Count} pixels)");
     }
 
-    [UiWindowFact]
+    [WindowFact(PersianFont = true)]
     public void The_player_controls_show_over_the_village_with_their_icons()
     {
         using var pictures = new TempFolder();
         using var env = new EnvironmentScope(("HOME", pictures.Path), ("XDG_PICTURES_DIR", pictures.Path));
         using var world = new World(new WorldOptions { FixedStep = null, Log = new GameLog { WriteToConsole = false } });
         GameSystems.Install(world);
+        GameShell.InstallShipped(world);
         world.RegisterScene(0, () =>
         {
             var scene = TestScene.Build();
@@ -319,14 +318,3 @@ public sealed class UiSpaceTests
     }
 }
 
-/// <summary>Needs a display (Xvfb in CI) and a font with Persian letters; skipped, saying which is missing, otherwise.</summary>
-public sealed class UiWindowFactAttribute : FactAttribute
-{
-    public UiWindowFactAttribute()
-    {
-        if (!WindowHost.HasDisplay(out var reason))
-            Skip = $"no display to open a window on ({reason}); CI runs this under Xvfb";
-        else if (TestFonts.Persian is null)
-            Skip = TestFonts.Missing;
-    }
-}

@@ -2,7 +2,6 @@ using Garshdeh.Desktop;
 using Garshdeh.Engine;
 using Garshdeh.Engine.Diagnostics;
 using Garshdeh.Engine.Input;
-using Garshdeh.Scenes;
 using RaylibColor = Raylib_cs.Color;
 
 namespace Garshdeh.Tests.Desktop;

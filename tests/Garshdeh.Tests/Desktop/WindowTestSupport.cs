@@ -1,5 +1,4 @@
 using System.Runtime.InteropServices;
-using Garshdeh.Desktop;
 using Garshdeh.Engine;
 using Garshdeh.Engine.Hosting;
 using Raylib_cs;
@@ -10,33 +9,6 @@ namespace Garshdeh.Tests.Desktop;
 [CollectionDefinition("Window", DisableParallelization = true)]
 public sealed class WindowCollection
 {
-}
-
-/// <summary>A test that opens the real window: skipped, saying why, where no display answers.</summary>
-public sealed class WindowFactAttribute : FactAttribute
-{
-    /// <summary>The test also presses keys through the X server's test extension.</summary>
-    public bool PressesKeys { get; set; }
-
-    /// <summary>The test plays through xdotool, as a player's hands would.</summary>
-    public bool UsesXdotool { get; set; }
-
-    public override string? Skip
-    {
-        get
-        {
-            if (base.Skip is { } skip)
-                return skip;
-            if (!WindowHost.HasDisplay(out var reason))
-                return $"no display to open a window on ({reason}); CI runs this under Xvfb";
-            if (PressesKeys && !FakeKeyboard.IsAvailable)
-                return "the X test extension (libXtst) is not installed, so no key can be pressed";
-            if (UsesXdotool && !Xdotool.IsInstalled)
-                return "xdotool is not installed (CI installs it)";
-            return null;
-        }
-        set => base.Skip = value;
-    }
 }
 
 /// <summary>Sets environment variables for the length of a test and puts the old values back.</summary>
@@ -57,25 +29,6 @@ public sealed class EnvironmentScope : IDisposable
     {
         foreach (var (name, old) in saved)
             Environment.SetEnvironmentVariable(name, old);
-    }
-}
-
-/// <summary>A folder of its own under the temp folder, removed afterwards.</summary>
-public sealed class TempFolder : IDisposable
-{
-    public TempFolder() => Directory.CreateDirectory(Path);
-
-    public string Path { get; } = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "garshdeh-test-" + Guid.NewGuid().ToString("N"));
-
-    public void Dispose()
-    {
-        try
-        {
-            Directory.Delete(Path, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
     }
 }
 

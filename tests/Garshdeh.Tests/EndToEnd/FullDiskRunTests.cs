@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using Garshdeh.Tests.Support;
 
 namespace Garshdeh.Tests.EndToEnd;
 

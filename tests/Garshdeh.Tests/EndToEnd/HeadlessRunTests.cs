@@ -1,5 +1,4 @@
 using System.Text.Json;
-using Garshdeh.Tests.Support;
 
 namespace Garshdeh.Tests.EndToEnd;
 

@@ -1,5 +1,4 @@
 using Garshdeh.Hosting;
-using Garshdeh.Tests.Support;
 
 namespace Garshdeh.Tests.Hosting;
 

@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using Garshdeh.Engine.Storage;
-using Garshdeh.Tests.Support;
 
 namespace Garshdeh.Tests.Hosting;
 

@@ -1,5 +1,3 @@
-using Garshdeh.Tests.Engine.Storage;
-
 namespace Garshdeh.Tests.Stress;
 
 public sealed class ReadOnlySaveTests
@@ -15,7 +13,7 @@ public sealed class ReadOnlySaveTests
     public void A_read_only_save_file_still_takes_the_saves_of_two_runs_in_a_row()
     {
         using var folder = new TempFolder();
-        OrdinaryUserSaveLoop.GiveAway(folder.Root);
+        OrdinaryUserSaveLoop.GiveAway(folder.Path);
         var made = OrdinaryUserSaveLoop.Run(folder.PrefsPath, 2);
         Assert.True(made.ExitCode == 0, made.Errors);
         File.SetUnixFileMode(folder.PrefsPath, UnixFileMode.UserRead | UnixFileMode.GroupRead | UnixFileMode.OtherRead);

@@ -54,7 +54,7 @@ public sealed class SavesUnderKillTests(ITestOutputHelper output)
                     Assert.InRange(WholeSave(path + ".bak", when), onDisk - 1, onDisk);
                 else
                     Assert.Equal(1, kill); // only the very first save has nothing to back up
-                Assert.Empty(Directory.GetFiles(folder.Root, "*.damaged*"));
+                Assert.Empty(Directory.GetFiles(folder.Path, "*.damaged*"));
                 saves += onDisk - firstSaved + 1;
                 if (File.Exists(path + ".tmp"))
                     leftoverTemps++;

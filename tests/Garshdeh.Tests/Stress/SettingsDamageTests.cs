@@ -1,7 +1,6 @@
 using System.Text;
 using Garshdeh.Engine.Storage;
 using Garshdeh.Tests.Engine.Storage;
-using Garshdeh.Tests.Menu;
 
 namespace Garshdeh.Tests.Stress;
 
@@ -118,7 +117,7 @@ public sealed class SettingsDamageTests
     public void A_damaged_links_override_is_set_aside_with_one_line_and_the_shipped_links_are_used(string kind, byte[] content)
     {
         using var folder = new TempFolder();
-        var path = Path.Combine(folder.Root, LinkSettings.FileName);
+        var path = Path.Combine(folder.Path, LinkSettings.FileName);
         File.WriteAllBytes(path, content);
         var log = StorageTestLog.Quiet();
 

@@ -1,5 +1,4 @@
 using Garshdeh.Engine.Diagnostics;
-using Garshdeh.Engine.Storage;
 using Garshdeh.Tests.Engine.Storage;
 
 namespace Garshdeh.Tests.Stress;
@@ -10,7 +9,7 @@ public class SettingsFileKeepsTests
     public void A_settings_file_that_cannot_be_read_is_kept_aside_whole_and_the_next_save_goes_beside_it()
     {
         using var folder = new TempFolder();
-        var path = Path.Combine(folder.Root, "settings.json");
+        var path = Path.Combine(folder.Path, "settings.json");
         File.WriteAllText(path, """{ "masterVolume": 0.3 }""");
         var files = new FaultyFileOps { FailBefore = op => op == "read" ? new IOException("the disk is busy") : null };
         var log = StorageTestLog.Quiet();
@@ -29,7 +28,7 @@ public class SettingsFileKeepsTests
     public void A_second_damaged_settings_file_is_set_aside_beside_the_first_not_over_it()
     {
         using var folder = new TempFolder();
-        var path = Path.Combine(folder.Root, "settings.json");
+        var path = Path.Combine(folder.Path, "settings.json");
         var log = new GameLog { WriteToConsole = false };
 
         File.WriteAllText(path, "{ first");
@@ -45,8 +44,8 @@ public class SettingsFileKeepsTests
     public void A_link_left_at_the_settings_temporary_file_is_replaced_and_its_target_never_written()
     {
         using var folder = new TempFolder();
-        var path = Path.Combine(folder.Root, "settings.json");
-        var target = Path.Combine(folder.Root, "someone-else.txt");
+        var path = Path.Combine(folder.Path, "settings.json");
+        var target = Path.Combine(folder.Path, "someone-else.txt");
         File.WriteAllText(target, "not the game's");
         File.CreateSymbolicLink(path + ".tmp", target);
 
@@ -61,8 +60,8 @@ public class SettingsFileKeepsTests
     public void A_folder_or_a_named_pipe_in_the_settings_place_is_refused_unread_and_left_alone()
     {
         using var folder = new TempFolder();
-        var pipe = Path.Combine(folder.Root, "pipe", "settings.json");
-        var dir = Path.Combine(folder.Root, "dir", "settings.json");
+        var pipe = Path.Combine(folder.Path, "pipe", "settings.json");
+        var dir = Path.Combine(folder.Path, "dir", "settings.json");
         Directory.CreateDirectory(Path.GetDirectoryName(pipe)!);
         Assert.Equal(0, Mono.Unix.Native.Syscall.mkfifo(pipe, Mono.Unix.Native.FilePermissions.DEFFILEMODE));
         Directory.CreateDirectory(dir);

@@ -1,5 +1,4 @@
 using Garshdeh.Tests.Engine.Storage;
-using Garshdeh.Tests.Support;
 
 namespace Garshdeh.Tests.Stress;
 

@@ -8,9 +8,10 @@ namespace Garshdeh.Tests.Support;
 
 /// <summary>
 /// A headless world at 60 Hz with one scene that a test fills in, a trace kept in memory, and
-/// step helpers: RunFrames, RunSeconds, RunUntil.
+/// the stepping helpers of <see cref="WorldSteps"/>. Unless <c>install</c> gives it a shell of
+/// its own, it gets the shipped links and fresh settings, as a headless run of the game does.
 /// </summary>
-public sealed class TestWorld : IDisposable
+public sealed class TestWorld : IWorldFixture, IDisposable
 {
     private readonly MemoryStream traceStream = new();
 
@@ -23,6 +24,8 @@ public sealed class TestWorld : IDisposable
             Trace = TraceWriter.ToStream(traceStream),
         });
         install?.Invoke(World);
+        if (World.GetSystem<GameShell>() is null)
+            GameShell.InstallShipped(World);
         World.RegisterScene(0, () =>
         {
             var scene = new Scene("test");
@@ -36,34 +39,6 @@ public sealed class TestWorld : IDisposable
     public Scene Scene => World.Scene!;
     public long Frame => World.Clock.Frame;
     public double Time => World.Clock.Time;
-
-    public void RunFrames(int count)
-    {
-        for (var i = 0; i < count; i++)
-            World.RunFrame();
-    }
-
-    public void RunSeconds(double seconds)
-    {
-        var end = World.Clock.Time + seconds;
-        while (!World.Clock.HasReached(end))
-            World.RunFrame();
-    }
-
-    /// <summary>Runs until <paramref name="condition"/> holds, failing with its description and the running Sequences if it never does.</summary>
-    public void RunUntil(string description, Func<bool> condition, double maxSeconds)
-    {
-        var end = World.Clock.Time + maxSeconds;
-        while (!condition())
-        {
-            if (World.Clock.HasReached(end))
-            {
-                var running = string.Join("; ", World.Sequences.Running.Where(s => s.IsRunning));
-                Assert.Fail($"Not reached within {maxSeconds} s: {description}. Running: {(running.Length == 0 ? "nothing" : running)}");
-            }
-            World.RunFrame();
-        }
-    }
 
     public T Add<T>(string objectName) where T : Component, new() => Scene.CreateObject(objectName).AddComponent<T>();
 

@@ -33,6 +33,8 @@ internal static class AutoplayRun
     public const double DefaultCap = 900;
 
     /// <param name="log">The run's log; the world owns it and closes it at the end.</param>
+    /// <param name="options">The run's options (seed, step rate); the bot plays whatever they say.</param>
+    /// <param name="capSeconds">Game seconds after which the run is stopped wherever it is.</param>
     public static AutoplayFigures Run(LaunchOptions options, GameLog log, double capSeconds = DefaultCap)
     {
         var traceBytes = new MemoryStream();

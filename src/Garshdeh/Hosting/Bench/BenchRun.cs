@@ -1,7 +1,6 @@
 using Garshdeh.Desktop;
 using Garshdeh.Desktop.Audio;
 using Garshdeh.Desktop.Bench;
-using Garshdeh.Engine;
 using Garshdeh.Engine.Audio;
 using Garshdeh.Engine.Diagnostics;
 using Garshdeh.Engine.Rendering;

@@ -35,11 +35,11 @@ internal static class BodyMeshes
     /// <summary>The centre of the hand, in the forearm's space (the forearm hangs straight down from the elbow).</summary>
     public static Vector3 Hand(Figure f) => new(0, -f.ArmLength * 0.44f - 0.035f, 0);
 
-    public static Torso Torso(Look look)
+    public static Torso Torso(Look look, MeshDetail detail = MeshDetail.Full)
     {
         var f = look.Figure;
         var shape = new TorsoShape();
-        var b = new MeshBuilder();
+        var b = new MeshBuilder(detail);
         var top = look.Coat ?? look.Vest ?? look.Shirt;
         var t = f.Torso;
 
@@ -110,7 +110,7 @@ internal static class BodyMeshes
         float HalfWidth(float y) => y > f.Torso * 0.45f ? f.Waist * 0.72f : f.Waist * 1.08f;
         const int rows = 12;
         const int cols = 6;
-        var mesh = Solids.Surface("apron", rows, cols, (r, c) =>
+        var mesh = Solids.Surface("apron", b.Detail, rows, cols, (r, c) =>
         {
             var y = top + (bottom - top) * r / rows;
             var x = HalfWidth(y) * (2f * c / cols - 1);
@@ -152,7 +152,7 @@ internal static class BodyMeshes
         var rx = shape.Side(y) + 0.012f;
         var rz = shape.Front(0, y) + 0.012f;
         var back = shape.Back(0, y) + 0.012f;
-        var mesh = Solids.Surface("belt", 1, 20, (r, c) =>
+        var mesh = Solids.Surface("belt", b.Detail, 1, 20, (r, c) =>
         {
             var a = c * MathF.Tau / 20;
             var z = MathF.Cos(a) > 0 ? rz : back;
@@ -246,7 +246,7 @@ internal static class BodyMeshes
         var along = Vector2.Normalize(to - from);
         var across = new Vector2(-along.Y, along.X) * (width / 2);
         var sign = back ? -1 : 1;
-        var mesh = Solids.Surface("strip", rows, 1, (r, c) =>
+        var mesh = Solids.Surface("strip", b.Detail, rows, 1, (r, c) =>
         {
             var q = Vector2.Lerp(from, to, (float)r / rows) + across * (c == 0 ? -1 : 1);
             var depth = back ? shape.Back(q.X, q.Y) : shape.Front(q.X, q.Y);
@@ -296,10 +296,10 @@ internal static class BodyMeshes
         return Shoulder(f, 1) + Vector3.Transform(inArm, Euler.FromDegrees(arm));
     }
 
-    public static Mesh Head(Look look)
+    public static Mesh Head(Look look, MeshDetail detail = MeshDetail.Full)
     {
         var f = look.Figure;
-        var b = new MeshBuilder();
+        var b = new MeshBuilder(detail);
         var c = HeadCenter(f);
         var r = f.HeadRadii;
         var skin = look.Skin;
@@ -463,11 +463,11 @@ internal static class BodyMeshes
     }
 
     /// <summary>The patch of the head's surface the face pictures are shown on, a hair above the skin.</summary>
-    public static Mesh FacePatch(Figure f, string name)
+    public static Mesh FacePatch(Figure f, string name, MeshDetail detail = MeshDetail.Full)
     {
         var c = HeadCenter(f);
         var r = f.HeadRadii * 1.012f;
-        return Solids.Surface(name, 12, 12, (row, col) =>
+        return Solids.Surface(name, detail, 12, 12, (row, col) =>
         {
             var u = (float)col / 12;
             var v = (float)row / 12;
@@ -476,10 +476,10 @@ internal static class BodyMeshes
     }
 
     /// <summary>The upper arm, from the shoulder ball to the elbow.</summary>
-    public static Mesh UpperArm(Look look, int side)
+    public static Mesh UpperArm(Look look, int side, MeshDetail detail = MeshDetail.Full)
     {
         var f = look.Figure;
-        var b = new MeshBuilder();
+        var b = new MeshBuilder(detail);
         var sleeve = look.Coat ?? look.Shirt;
         var l = f.Limb;
         var elbow = new Vector3(0, -UpperArm(f), 0);
@@ -499,10 +499,10 @@ internal static class BodyMeshes
     }
 
     /// <summary>The forearm and hand, hanging from the elbow.</summary>
-    public static Mesh Forearm(Look look, int side)
+    public static Mesh Forearm(Look look, int side, MeshDetail detail = MeshDetail.Full)
     {
         var f = look.Figure;
-        var b = new MeshBuilder();
+        var b = new MeshBuilder(detail);
         var sleeve = look.Coat ?? look.Shirt;
         var l = f.Limb;
         var hand = Hand(f);
@@ -530,10 +530,10 @@ internal static class BodyMeshes
         return b.Build(side < 0 ? "forearm-left" : "forearm-right");
     }
 
-    public static Mesh Thigh(Look look, int side)
+    public static Mesh Thigh(Look look, int side, MeshDetail detail = MeshDetail.Full)
     {
         var f = look.Figure;
-        var b = new MeshBuilder();
+        var b = new MeshBuilder(detail);
         var l = f.Limb * 1.25f;
         var knee = new Vector3(0, -f.ThighLength, 0);
         Solids.Tube(b, new Vector3(0, 0.04f, 0), knee, l * 1.05f, l * 0.86f, 8, look.Trousers);
@@ -555,10 +555,10 @@ internal static class BodyMeshes
         return b.Build(side < 0 ? "thigh-left" : "thigh-right");
     }
 
-    public static Mesh Shin(Look look, int side)
+    public static Mesh Shin(Look look, int side, MeshDetail detail = MeshDetail.Full)
     {
         var f = look.Figure;
-        var b = new MeshBuilder();
+        var b = new MeshBuilder(detail);
         var l = f.Limb * 1.25f;
         var ankle = new Vector3(0, -f.ShinLength, 0);
         Solids.Tube(b, Vector3.Zero, ankle + new Vector3(0, 0.02f, 0), l * 0.86f, l * 0.72f, 8, look.Trousers);
@@ -568,9 +568,9 @@ internal static class BodyMeshes
     }
 
     /// <summary>A walking stick hanging from the hand: its crook over the hand, its tip <paramref name="length"/> below.</summary>
-    public static Mesh Stick(float length)
+    public static Mesh Stick(float length, MeshDetail detail = MeshDetail.Full)
     {
-        var b = new MeshBuilder();
+        var b = new MeshBuilder(detail);
         var wood = Color.Hex("#5e3a20");
         Solids.Tube(b, new Vector3(0, 0.06f, 0), new Vector3(0, -length, 0), 0.016f, 0.013f, 8, wood);
         // the crook: a few short pieces bending over the top of the hand

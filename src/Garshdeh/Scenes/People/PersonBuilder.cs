@@ -35,7 +35,7 @@ public static class PersonBuilder
         return BodyClips.Seated(look).Hips with { Y = SeatHeight };
     }
 
-    public static Person Build(Scene scene, string name, Vector3 feet, float yawDegrees)
+    public static Person Build(Scene scene, string name, Vector3 feet, float yawDegrees, MeshDetail detail = MeshDetail.Full)
     {
         var look = Looks.For(name);
         var f = look.Figure;
@@ -49,20 +49,20 @@ public static class PersonBuilder
 
         var body = scene.CreateObject("body", root);
         var hips = Part(scene, "hips", body, null, skin, new Vector3(0, f.Legs, 0));
-        var torso = Part(scene, "torso", hips, BodyMeshes.Torso(look).Mesh, skin, Vector3.Zero);
-        var head = Part(scene, "head", torso, BodyMeshes.Head(look), skin, BodyMeshes.HeadPivot(f));
+        var torso = Part(scene, "torso", hips, BodyMeshes.Torso(look, detail).Mesh, skin, Vector3.Zero);
+        var head = Part(scene, "head", torso, BodyMeshes.Head(look, detail), skin, BodyMeshes.HeadPivot(f));
         var elbow = new Vector3(0, -BodyMeshes.UpperArm(f), 0);
-        var armL = Part(scene, "armL", torso, BodyMeshes.UpperArm(look, -1), skin, BodyMeshes.Shoulder(f, -1));
-        Part(scene, "foreL", armL, BodyMeshes.Forearm(look, -1), skin, elbow);
-        var armR = Part(scene, "armR", torso, BodyMeshes.UpperArm(look, 1), skin, BodyMeshes.Shoulder(f, 1));
-        var foreR = Part(scene, "foreR", armR, BodyMeshes.Forearm(look, 1), skin, elbow);
+        var armL = Part(scene, "armL", torso, BodyMeshes.UpperArm(look, -1, detail), skin, BodyMeshes.Shoulder(f, -1));
+        Part(scene, "foreL", armL, BodyMeshes.Forearm(look, -1, detail), skin, elbow);
+        var armR = Part(scene, "armR", torso, BodyMeshes.UpperArm(look, 1, detail), skin, BodyMeshes.Shoulder(f, 1));
+        var foreR = Part(scene, "foreR", armR, BodyMeshes.Forearm(look, 1, detail), skin, elbow);
         if (look.Has(Props.Stick))
-            Part(scene, "stick", foreR, BodyMeshes.Stick(BodyClips.StickLength(look)), skin, BodyMeshes.Hand(f));
+            Part(scene, "stick", foreR, BodyMeshes.Stick(BodyClips.StickLength(look), detail), skin, BodyMeshes.Hand(f));
         var spacing = BodyMeshes.HipSpacing(f);
-        var legL = Part(scene, "legL", hips, BodyMeshes.Thigh(look, -1), skin, new Vector3(-spacing, 0, 0));
-        Part(scene, "shinL", legL, BodyMeshes.Shin(look, -1), skin, new Vector3(0, -f.ThighLength, 0));
-        var legR = Part(scene, "legR", hips, BodyMeshes.Thigh(look, 1), skin, new Vector3(spacing, 0, 0));
-        Part(scene, "shinR", legR, BodyMeshes.Shin(look, 1), skin, new Vector3(0, -f.ThighLength, 0));
+        var legL = Part(scene, "legL", hips, BodyMeshes.Thigh(look, -1, detail), skin, new Vector3(-spacing, 0, 0));
+        Part(scene, "shinL", legL, BodyMeshes.Shin(look, -1, detail), skin, new Vector3(0, -f.ThighLength, 0));
+        var legR = Part(scene, "legR", hips, BodyMeshes.Thigh(look, 1, detail), skin, new Vector3(spacing, 0, 0));
+        Part(scene, "shinR", legR, BodyMeshes.Shin(look, 1, detail), skin, new Vector3(0, -f.ThighLength, 0));
 
         // the face is drawn after the head, so its soft edges blend over the skin
         var faceObject = scene.CreateObject("face", head);
@@ -70,7 +70,7 @@ public static class PersonBuilder
         var faces = new Material[pictures.Length];
         for (var kind = 0; kind < faces.Length; kind++)
             faces[kind] = new Material(pictures[kind].Name, Color.White, pictures[kind]);
-        var face = faceObject.AddComponent(new MeshRenderer { Mesh = BodyMeshes.FacePatch(f, name + "-face"), Material = faces[0], CastsShadow = false });
+        var face = faceObject.AddComponent(new MeshRenderer { Mesh = BodyMeshes.FacePatch(f, name + "-face", detail), Material = faces[0], CastsShadow = false });
 
         var animator = body.AddComponent(new Animator { Controller = BodyClips.Controller(name, look), TraceName = name });
         ApplyPose(body.Transform, BodyClips.Rest(look));

@@ -39,7 +39,7 @@ internal static class Solids
     {
         var rotation = turn ?? Quaternion.Identity;
         var inverse = new Vector3(1 / radii.X, 1 / radii.Y, 1 / radii.Z);
-        var mesh = Surface("cap", rings, segments, (row, col) =>
+        var mesh = Surface("cap", b.Detail, rings, segments, (row, col) =>
         {
             var polar = polarFrom + row * (polarTo - polarFrom) / rings;
             var azimuth = col * MathF.Tau / segments;
@@ -56,7 +56,7 @@ internal static class Solids
         var turn = FromUp(Vector3.Normalize(axis));
         // thin wire needs fewer sides than a scarf does
         var sides = thickness < 0.012f ? 4 : 6;
-        var mesh = Surface("ring", sides, segments, (row, col) =>
+        var mesh = Surface("ring", b.Detail, sides, segments, (row, col) =>
         {
             var around = col * MathF.Tau / segments;
             var tube = row * MathF.Tau / sides;
@@ -73,11 +73,11 @@ internal static class Solids
     /// colour; uv runs from (0, 0) at the first point to (1, 1) at the last. Every triangle is wound
     /// so that it faces the way its points' normals say, whichever way the grid runs.
     /// </summary>
-    public static Mesh Surface(string name, int rows, int cols, Func<int, int, (Vector3 Position, Vector3 Normal, Color Color)> at)
+    public static Mesh Surface(string name, MeshDetail detail, int rows, int cols, Func<int, int, (Vector3 Position, Vector3 Normal, Color Color)> at)
     {
         var count = (rows + 1) * (cols + 1);
         var positions = new Vector3[count];
-        if (MeshBuilder.MakingOutlines)
+        if (detail == MeshDetail.Outlines)
         {
             for (var r = 0; r <= rows; r++)
             {

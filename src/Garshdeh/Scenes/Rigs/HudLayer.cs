@@ -1,5 +1,4 @@
 using System.Numerics;
-using Garshdeh.Engine.Rendering;
 using Garshdeh.Engine.Scenes;
 using Garshdeh.Engine.UI;
 using static Garshdeh.Scenes.Rigs.MenuStyle;

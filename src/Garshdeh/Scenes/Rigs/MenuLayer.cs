@@ -26,6 +26,7 @@ public static class MenuLayer
     /// <param name="hub">The player hub; it and the menu are wired to each other.</param>
     /// <param name="camMenu">The menu's camera object, which the village places.</param>
     /// <param name="creditsFolder">Where fa.txt and en.txt of the closing credits are; the shipped content by default.</param>
+    /// <param name="scene">The scene the menu layer is built into.</param>
     public static Parts Build(Scene scene, player hub, GameObject camMenu, string? creditsFolder = null)
     {
         var menuObject = scene.CreateObject("menu");

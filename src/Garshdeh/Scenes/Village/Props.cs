@@ -19,7 +19,7 @@ internal static class Props
         var o = kit.Scene.CreateObject(name, parent);
         o.Transform.Position = position;
         o.Transform.EulerAngles = new Vector3(0, yaw, 0);
-        var b = new MeshBuilder();
+        var b = new MeshBuilder(kit.Detail);
         draw(b);
         if (b.VertexCount > 0)
             o.AddComponent(new MeshRenderer { Mesh = b.Build(name), Material = material ?? kit.Paint });

@@ -23,9 +23,10 @@ internal sealed class SceneryKit
     private int seed;
     private int houses;
 
-    public SceneryKit(Scene scene)
+    public SceneryKit(Scene scene, MeshDetail detail = MeshDetail.Full)
     {
         this.scene = scene;
+        Detail = detail;
         Paint = new Material("village paint", Color.White);
         solids = scene.CreateObject("scenery solids");
     }
@@ -34,6 +35,9 @@ internal sealed class SceneryKit
     public Material Paint { get; }
 
     public Scene Scene => scene;
+
+    /// <summary>How much of its meshes the village keeps: every triangle, or only their extents where nobody draws it.</summary>
+    public MeshDetail Detail { get; }
 
     /// <summary>A box, turned by <paramref name="euler"/> (degrees) about its middle; solid ones block.</summary>
     public void Box(Vector3 center, Vector3 size, Color color, Vector3 euler = default, bool solid = false)
@@ -167,7 +171,7 @@ internal sealed class SceneryKit
         var key = ((int)MathF.Floor(p.X / PatchSize), (int)MathF.Floor(p.Z / PatchSize));
         if (!patches.TryGetValue(key, out var builder))
         {
-            patches[key] = builder = new MeshBuilder();
+            patches[key] = builder = new MeshBuilder(Detail);
             order.Add(key);
         }
         return builder;

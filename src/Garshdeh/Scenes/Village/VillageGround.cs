@@ -59,14 +59,14 @@ internal static class VillageGround
                 if (z1 <= SouthEdge && (x1 < -12 || x0 > 12))
                     continue;
                 var o = scene.CreateObject($"ground {x0},{z0}", group);
-                o.AddComponent(new MeshRenderer { Mesh = GroundChunk(x0, z0, x1, z1, top), Material = kit.Paint, IsStatic = true });
+                o.AddComponent(new MeshRenderer { Mesh = GroundChunk(x0, z0, x1, z1, top, kit.Detail), Material = kit.Paint, IsStatic = true });
             }
         }
     }
 
-    private static Mesh GroundChunk(float x0, float z0, float x1, float z1, float y)
+    private static Mesh GroundChunk(float x0, float z0, float x1, float z1, float y, MeshDetail detail)
     {
-        if (MeshBuilder.MakingOutlines)
+        if (detail == MeshDetail.Outlines)
             return Mesh.Outline($"ground {x0},{z0}", new Bounds(new Vector3(x0, y, z0), new Vector3(x1, y, z1)));
         var nx = Math.Max(1, (int)MathF.Round((x1 - x0) / GroundCell));
         var nz = Math.Max(1, (int)MathF.Round((z1 - z0) / GroundCell));

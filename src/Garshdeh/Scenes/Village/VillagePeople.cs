@@ -24,7 +24,7 @@ internal static class VillagePeople
         var built = new Dictionary<GameObject, Person>();
         GameObject Person(Scene s, string name, Vector3 feet, float yaw)
         {
-            var person = PersonBuilder.Build(s, name, feet, yaw);
+            var person = PersonBuilder.Build(s, name, feet, yaw, kit.Detail);
             built[person.Root] = person;
             return person.Root;
         }

@@ -5,6 +5,7 @@ using Garshdeh.Engine.Physics;
 using Garshdeh.Engine.Rendering;
 using Garshdeh.Engine.Scenes;
 using Garshdeh.Scenes.Rigs;
+using Garshdeh.Subtitles;
 using static Garshdeh.Scenes.Village.VillageLayout;
 
 namespace Garshdeh.Scenes.Village;
@@ -20,12 +21,13 @@ public static class VillageScene
     public const string SceneName = "garshdeh";
 
     /// <param name="sounds">Where the devices find their sounds by slot name; silence stands in without one.</param>
-    public static Scene Build(Func<string, AudioClip?>? sounds = null)
+    /// <param name="detail">Every triangle for a village that is drawn, only the extents for one nobody sees (a headless run).</param>
+    public static Scene Build(Func<string, AudioClip?>? sounds = null, MeshDetail detail = MeshDetail.Full)
     {
         var scene = new Scene(SceneName);
         SunAndSky(scene);
 
-        var kit = new SceneryKit(scene);
+        var kit = new SceneryKit(scene, detail);
         VillageGround.Build(kit);
         Water.Build(kit);
         LowerVillage.Build(kit);
@@ -39,7 +41,7 @@ public static class VillageScene
         kit.Finish();
 
         var rig = PlayerRig.Build(scene, PlayerStart, PlayerStartYaw);
-        Wire(scene, rig, cast, sounds);
+        Wire(scene, rig, cast, sounds, detail);
         return scene;
     }
 
@@ -102,7 +104,7 @@ public static class VillageScene
     }
 
     /// <summary>The behaviours that run the story, and the hub's references to everything.</summary>
-    private static void Wire(Scene scene, PlayerRig.Parts rig, VillagePeople.Cast cast, Func<string, AudioClip?>? sounds)
+    private static void Wire(Scene scene, PlayerRig.Parts rig, VillagePeople.Cast cast, Func<string, AudioClip?>? sounds, MeshDetail detail)
     {
         var hub = rig.Hub;
         hub._nagi = cast.Nagi;
@@ -122,7 +124,7 @@ public static class VillageScene
 
         // The contest plays out at the jug on its post by the spitting line.
         var jug = scene.Find("aftabeJug")!;
-        ContestContent.Build(scene, scene.Find("ObjTof")!, hub, SpitLine, Jug + new Vector3(0, 0.15f, 0), jug.GetComponent<Animator>());
+        ContestContent.Build(scene, scene.Find("ObjTof")!, hub, SpitLine, Jug + new Vector3(0, 0.15f, 0), jug.GetComponent<Animator>(), detail);
 
         var panel = scene.Find("sec")!.AddComponent(new sec { workMachin = 1, _player = hub });
         panel.dorAnim = scene.Find("secDor")!.GetComponent<Animator>()!;

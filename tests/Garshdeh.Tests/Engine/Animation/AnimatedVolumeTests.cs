@@ -2,7 +2,6 @@ using System.Numerics;
 using Garshdeh.Engine.Animation;
 using Garshdeh.Engine.Physics;
 using Garshdeh.Engine.Scenes;
-using Garshdeh.Tests.Support;
 
 namespace Garshdeh.Tests.Engine.Animation;
 

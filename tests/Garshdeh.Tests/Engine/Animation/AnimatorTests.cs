@@ -1,7 +1,6 @@
 using System.Numerics;
 using Garshdeh.Engine.Animation;
 using Garshdeh.Engine.Scenes;
-using Garshdeh.Tests.Support;
 
 namespace Garshdeh.Tests.Engine.Animation;
 

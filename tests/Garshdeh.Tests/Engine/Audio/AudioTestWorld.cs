@@ -8,7 +8,7 @@ using Garshdeh.Engine.Scenes;
 namespace Garshdeh.Tests.Engine.Audio;
 
 /// <summary>A headless world with a mixer, a recording device and a trace kept in memory.</summary>
-internal sealed class AudioTestWorld : IDisposable
+internal sealed class AudioTestWorld : IWorldFixture, IDisposable
 {
     private readonly MemoryStream traceStream = new();
     private readonly FrameAction runner;
@@ -59,14 +59,6 @@ internal sealed class AudioTestWorld : IDisposable
         runner.Next = action;
         World.RunFrame();
     }
-
-    public void RunFrames(int frames)
-    {
-        for (var i = 0; i < frames; i++)
-            World.RunFrame();
-    }
-
-    public void RunSeconds(double seconds) => RunFrames((int)Math.Round(seconds * Fps));
 
     /// <summary>The audio events of the trace so far, as "play auT5" and "stop auT5", with their frame.</summary>
     public List<(long Frame, string Event)> AudioEvents()

@@ -97,14 +97,14 @@ public class FullDiskLoggingTests
             return scene;
         });
         world.LoadScene(0);
-        RunFrames(world, 5);
+        world.RunFrames(5);
 
         logFile.Full = traceFile.Full = console.Broken = true;
-        RunFrames(world, 30);
+        world.RunFrames(30);
         Assert.Equal(35, chatty.Frames);
 
         logFile.Full = traceFile.Full = console.Broken = false;
-        RunFrames(world, 5);
+        world.RunFrames(5);
 
         Assert.Equal(40, chatty.Frames);
         foreach (var text in new[] { logFile.Text, console.ToString() })
@@ -122,12 +122,6 @@ public class FullDiskLoggingTests
         var events = Lines(traceFile.Text).Select(l => JsonDocument.Parse(l).RootElement).ToList();
         Assert.Contains(events, e => e.GetProperty("ev").GetString() == "log" && e.GetProperty("msg").GetString()!.Contains("events were dropped", StringComparison.Ordinal));
         Assert.DoesNotContain(events, e => e.GetProperty("f").GetInt64() is > 6 and < 35);
-    }
-
-    private static void RunFrames(World world, int count)
-    {
-        for (var i = 0; i < count; i++)
-            world.RunFrame();
     }
 
     private static string[] Lines(string text) => text.Split('\n', StringSplitOptions.RemoveEmptyEntries);

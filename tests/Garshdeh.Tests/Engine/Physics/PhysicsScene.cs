@@ -6,7 +6,7 @@ using Garshdeh.Engine.Scenes;
 namespace Garshdeh.Tests.Engine.Physics;
 
 /// <summary>A loaded scene with the physics world installed, and shorthands to furnish it.</summary>
-internal sealed class PhysicsScene : IDisposable
+internal sealed class PhysicsScene : IWorldFixture, IDisposable
 {
     public PhysicsScene()
     {
@@ -51,14 +51,6 @@ internal sealed class PhysicsScene : IDisposable
         mover.Center = new Vector3(0, 1, 0);
         return mover;
     }
-
-    public void RunFrames(int count)
-    {
-        for (var i = 0; i < count; i++)
-            World.RunFrame();
-    }
-
-    public void RunSeconds(double seconds) => RunFrames((int)Math.Round(seconds * 60));
 
     public void Dispose() => World.Dispose();
 }

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Garshdeh.Engine.Physics;
-using Garshdeh.Engine.Scenes;
 
 namespace Garshdeh.Tests.Engine.Physics;
 

@@ -1,5 +1,4 @@
 using Garshdeh.Engine.Scenes;
-using Garshdeh.Tests.Support;
 
 namespace Garshdeh.Tests.Engine.Scenes;
 

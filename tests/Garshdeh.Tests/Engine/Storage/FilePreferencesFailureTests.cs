@@ -33,7 +33,7 @@ public sealed class FilePreferencesFailureTests : IDisposable
     {
         for (var step = 1; ; step++)
         {
-            foreach (var leftover in Directory.GetFiles(temp.Root))
+            foreach (var leftover in Directory.GetFiles(temp.Path))
                 File.Delete(leftover);
             if (hadFile)
             {
@@ -96,7 +96,7 @@ public sealed class FilePreferencesFailureTests : IDisposable
     public void A_folder_that_cannot_be_written_is_reported_once_the_failure_is_known_and_the_values_stay_in_memory()
     {
         // The folder's path is taken by a plain file, so nothing can be created there (this holds even for root).
-        var blocker = Path.Combine(temp.Root, "blocked");
+        var blocker = Path.Combine(temp.Path, "blocked");
         File.WriteAllText(blocker, "");
         var path = Path.Combine(blocker, "prefs.json");
         var log = StorageTestLog.Quiet();
@@ -174,7 +174,7 @@ public sealed class FilePreferencesFailureTests : IDisposable
     [PosixFact]
     public void Links_at_the_temporary_file_and_the_backup_are_replaced_and_what_they_point_at_is_never_written()
     {
-        var outside = Path.Combine(temp.Root, "outside");
+        var outside = Path.Combine(temp.Path, "outside");
         Directory.CreateDirectory(outside);
         var tempTarget = Path.Combine(outside, "a.txt");
         var backupTarget = Path.Combine(outside, "b.txt");

@@ -265,7 +265,7 @@ public sealed class FilePreferencesTests : IDisposable
         Assert.Contains(kind switch { Special.Folder => "a folder", Special.NamedPipe => "a named pipe", _ => "a device" }, warning);
         Assert.Equal(withBackup, warning.Contains("backup prefs.json.bak"));
         Assert.Equal(withBackup ? "{\"heshmattalk\": 3}" : null, File.Exists(temp.PrefsPath + ".bak") ? File.ReadAllText(temp.PrefsPath + ".bak") : null);
-        Assert.Empty(Directory.GetFiles(temp.Root, "*.damaged*"));
+        Assert.Empty(Directory.GetFiles(temp.Path, "*.damaged*"));
         Assert.False(File.Exists(temp.PrefsPath + ".tmp"));
         Assert.Equal(kind == Special.Device ? "/dev/zero" : null, new FileInfo(temp.PrefsPath).LinkTarget);
     }

@@ -3,31 +3,6 @@ using Garshdeh.Engine.Storage;
 
 namespace Garshdeh.Tests.Engine.Storage;
 
-/// <summary>A fresh folder for one test, removed afterwards.</summary>
-public sealed class TempFolder : IDisposable
-{
-    public TempFolder()
-    {
-        Root = Path.Combine(Path.GetTempPath(), "garshdeh-tests", Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(Root);
-    }
-
-    public string Root { get; }
-
-    public string PrefsPath => Path.Combine(Root, "prefs.json");
-
-    public void Dispose()
-    {
-        try
-        {
-            Directory.Delete(Root, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-    }
-}
-
 /// <summary>Stands for the process dying: nothing catches it, so the store gets no chance to tidy up.</summary>
 public sealed class SimulatedCrash : Exception
 {

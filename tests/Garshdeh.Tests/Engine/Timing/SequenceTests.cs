@@ -1,6 +1,5 @@
 using Garshdeh.Engine.Scenes;
 using Garshdeh.Engine.Timing;
-using Garshdeh.Tests.Support;
 
 namespace Garshdeh.Tests.Engine.Timing;
 

@@ -4,7 +4,6 @@ using Garshdeh.Engine.Hosting;
 using Garshdeh.Engine.Input;
 using Garshdeh.Engine.Scenes;
 using Garshdeh.Engine.UI;
-using Garshdeh.Tests.Support;
 
 namespace Garshdeh.Tests.Engine.UI;
 

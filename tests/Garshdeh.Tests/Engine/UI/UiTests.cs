@@ -2,7 +2,6 @@ using System.Numerics;
 using Garshdeh.Engine.Input;
 using Garshdeh.Engine.Scenes;
 using Garshdeh.Engine.UI;
-using Garshdeh.Tests.Support;
 
 namespace Garshdeh.Tests.Engine.UI;
 

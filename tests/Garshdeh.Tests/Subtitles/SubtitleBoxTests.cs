@@ -1,0 +1,52 @@
+using System.Numerics;
+using Garshdeh.Engine.Diagnostics;
+using Garshdeh.Engine.Text;
+using Garshdeh.Engine.UI;
+using Garshdeh.Subtitles;
+using Garshdeh.Tests.Engine.Text;
+
+namespace Garshdeh.Tests.Subtitles;
+
+/// <summary>Every page of every line fits the subtitle box, laid out with the game's font as the window lays it out.</summary>
+public sealed class SubtitleBoxTests
+{
+    private static readonly SubtitleLines Shipped = SubtitleLines.Load(SubtitleLines.DefaultPath, new GameLog { WriteToConsole = false });
+
+    [FontTheory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    [InlineData(800, 600)]
+    public void Every_page_fits_the_boxs_two_lines_and_every_name_its_row_at_each_size(int width, int height)
+    {
+        var screen = new Vector2(width, height);
+        var canvas = new Canvas();
+        var pixels = canvas.ScaleFactor(screen);
+        using var typesetter = new Typesetter(TestFonts.Persian);
+        var misfits = new List<string>();
+        foreach (var scale in new[] { GameSettings.MinSubtitleScale, 1f, GameSettings.MaxSubtitleScale })
+        {
+            var box = SubtitleBox.Size(scale, canvas.Area(screen).Width);
+            // The window rounds the letters' size and the wrapping width to whole pixels.
+            var wrap = MathF.Round((box.X - 2 * SubtitleBox.SidePadding) * pixels);
+            var textSize = MathF.Round(SubtitleBox.TextSize * scale * pixels);
+            var nameSize = MathF.Round(SubtitleBox.SpeakerSize * scale * pixels);
+            foreach (var language in new[] { SubtitleLanguage.Persian, SubtitleLanguage.English })
+            {
+                foreach (var line in Shipped.Lines.Values)
+                {
+                    var pages = line.Pages(language, SubtitleBox.PageLength(scale));
+                    for (var i = 0; i < pages.Count; i++)
+                    {
+                        var layout = typesetter.Compose(pages[i], textSize, wrap);
+                        if (layout.Height > SubtitleBox.TextHeight(scale) * pixels + 1)
+                            misfits.Add($"{scale}x {line.Slot} page {i}: {layout.Lines.Length} lines");
+                    }
+                    var name = typesetter.Compose(line.Speaker(language), nameSize, wrap);
+                    if (name.Lines.Length != 1 || name.Height > SubtitleBox.NameHeight(scale) * pixels + 1)
+                        misfits.Add($"{scale}x {line.Slot}: the name {line.Speaker(language)}");
+                }
+            }
+        }
+        Assert.Empty(misfits);
+    }
+}

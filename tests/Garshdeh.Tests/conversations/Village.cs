@@ -1,0 +1,289 @@
+using System.Globalization;
+using System.Numerics;
+using System.Reflection;
+using System.Text.Json;
+using System.Text.RegularExpressions;
+using Garshdeh.Engine;
+using Garshdeh.Engine.Animation;
+using Garshdeh.Engine.Audio;
+using Garshdeh.Engine.Hosting;
+using Garshdeh.Engine.Navigation;
+using Garshdeh.Engine.Physics;
+using Garshdeh.Engine.Rendering;
+using Garshdeh.Engine.Scenes;
+using Garshdeh.Engine.UI;
+using Garshdeh.Scenes.People;
+using Garshdeh.Scenes.Rigs;
+
+namespace Garshdeh.Tests;
+
+/// <summary>
+/// The player among the whole cast, each person on a ring 12 m out, with the menu, the
+/// inventory and the progress store, the contest, and every camera and prop the conversations
+/// touch, wired to the hub by name. Cut-away cameras, icons and the props the story reveals
+/// start hidden, as in the village; the menu is closed unless asked for. Presses happen in the
+/// input phase of a frame, as a button's would, so a step 0 and the flags it writes share that
+/// frame's time.
+/// </summary>
+public sealed partial class Village : IDisposable
+{
+    public static readonly string[] People = ["Nagi", "GarshBozorg", "Heshmat", "GarshIQ", "NaderSombade", "Ferydun", "AsgarShilang", "Gassab"];
+
+    public static readonly string[] Cameras = ["camNagi", "camLb", "camHesh", "camIq", "camIq2", "camIq3", "camNader", "camFre", "camGass", "camAsgar", "camSec"];
+
+    private static readonly string[] HiddenAtStart = ["car2", "objEndDemoTrig", "aftabe", "baner", "objStarOK"];
+
+    private static readonly string[] ShownAtStart = ["car1", "objStarF", "keyAnb", "LockAnbar", "objMate"];
+
+    public const float RingRadius = 12;
+
+    // Small, because the walkable area is worked out over all of it whenever the scene loads.
+    private const float GroundSize = 2 * RingRadius + 8;
+
+    private readonly Presser presser = new();
+    private int mark;
+
+    public Village(bool menuUp = false, Action<Scene>? extra = null)
+    {
+        T = new TestWorld(scene =>
+        {
+            var ground = scene.CreateObject("ground");
+            ground.Transform.Position = new Vector3(0, -0.5f, 0);
+            ground.AddComponent(new BoxCollider { Size = new Vector3(GroundSize, 1, GroundSize) });
+            Rig = PlayerRig.Build(scene, Vector3.Zero, 0);
+            var hub = Rig.Hub;
+
+            hub._nagi = Person<nagi>(scene, hub, 0);
+            hub._lb = Person<lb>(scene, hub, 1);
+            hub._heshmat = Person<heshmat>(scene, hub, 2);
+            hub._iq = Person<iq>(scene, hub, 3);
+            hub._nader = Person<nader>(scene, hub, 4);
+            hub._fre = Person<fre>(scene, hub, 5);
+            hub._asgar = Person<asgar>(scene, hub, 6);
+            hub._gass = Person<gassab>(scene, hub, 7);
+            // Nagi's round: from where he stands to a step aside and back.
+            hub._nagi.wayPoints = [Marker(scene, "nagiPoint0", Ring(0)), Marker(scene, "nagiPoint1", Ring(0) + new Vector3(2, 0, 0))];
+            // GarshIQ sits where he stands, and runs his errand a few steps away.
+            hub._iq.kafePoint.Position = Ring(3);
+            hub._iq.gooshe.Position = Ring(3) + new Vector3(4, 0, 0);
+
+            foreach (var name in Cameras)
+                scene.CreateObject(name).AddComponent(new Camera()).GameObject.SetActive(false);
+            foreach (var name in HiddenAtStart)
+                scene.CreateObject(name).SetActive(false);
+            foreach (var name in ShownAtStart)
+                scene.CreateObject(name);
+            hub.animAnbarDor = scene.CreateObject("animAnbarDor").AddComponent(new Animator());
+            hub.animMachinDor = scene.CreateObject("animMachinDor").AddComponent(new Animator());
+
+            MenuLayer.Build(scene, hub, scene.CreateObject("camMenu"));
+            var store = HudLayer.Build(scene, hub).Store;
+            ContestContent.Build(scene, scene.CreateObject("ObjTof"), hub, spitLine: new Vector3(60, 0, 60), jug: new Vector3(64.5f, 1, 60));
+            hub._sec = Plain(scene.CreateObject("sec").AddComponent(new sec { workMachin = 1 }), scene, hub);
+            hub._difrent = Plain(scene.CreateObject("difrent").AddComponent<difrent>(), scene, hub);
+            HudLayer.WireStore(store, hub);
+            SceneWiring.WireByName(hub, scene, player.SceneNames);
+
+            // One short silence for every sound, so that sources play (and end) as with real clips.
+            var silence = AudioClip.Silence("silence", 1);
+            foreach (var source in scene.All<AudioSource>())
+                source.Clip ??= silence;
+            extra?.Invoke(scene);
+        }, install: world => GameSystems.Install(world));
+        if (!menuUp)
+            Hub._menu.uiMenu.SetActive(false);
+        T.World.AddDriver(presser);
+        T.RunFrames(2);
+        Mark();
+    }
+
+    public TestWorld T { get; }
+    public PlayerRig.Parts Rig { get; private set; } = null!;
+    public player Hub => Rig.Hub;
+    public World World => T.World;
+    public double Time => T.Time;
+
+    /// <summary>Puts the player's feet at a point, facing a heading, looking level.</summary>
+    public void Place(Vector3 feet, float yaw)
+    {
+        Hub.Transform.Position = feet + new Vector3(0, PlayerRig.BodyHalfHeight + 0.08f, 0);
+        Hub.Transform.EulerAngles = new Vector3(0, yaw, 0);
+        Rig.Control.rotationX = 0;
+        Rig.Camera.Transform.LocalRotation = Quaternion.Identity;
+        T.RunFrames(2);
+    }
+
+    /// <summary>Presses a shown on-screen button in the next frame, as a tap would.</summary>
+    public void PressButton(string handler) =>
+        Press(() => Assert.Null((Button.FindShown(World.Scene!, handler) ?? throw new InvalidOperationException($"No shown button runs {handler}.")).Press()));
+
+    /// <summary>
+    /// A villager of <see cref="People"/> on the ring with its faces wired, an animator on the
+    /// person itself (the conversations' triggers name it), an agent for those who walk, and
+    /// plain objects for its markers and cameras.
+    /// </summary>
+    private static T Person<T>(Scene scene, player hub, int index) where T : Behaviour, new()
+    {
+        var built = PersonBuilder.Build(scene, People[index], Ring(index), 0);
+        built.Root.AddComponent(new Animator());
+        if (typeof(T) == typeof(nagi) || typeof(T) == typeof(iq) || typeof(T) == typeof(lb))
+            built.Root.AddComponent(new NavMeshAgent { Speed = 3.5f, Acceleration = 20, AngularSpeed = 720 });
+        var person = built.Root.AddComponent(new T());
+        typeof(T).GetField("material")?.SetValue(person, built.FaceMaterials);
+        typeof(T).GetField("rend")?.SetValue(person, built.Face);
+        return Plain(person, scene, hub);
+    }
+
+    private static Transform Marker(Scene scene, string name, Vector3 at)
+    {
+        var marker = scene.CreateObject(name).Transform;
+        marker.Position = at;
+        return marker;
+    }
+
+    /// <summary>Fills every empty scene reference of a behaviour with a plain object named after the field.</summary>
+    private static T Plain<T>(T device, Scene scene, player hub) where T : Behaviour
+    {
+        foreach (var field in typeof(T).GetFields(BindingFlags.Public | BindingFlags.Instance))
+        {
+            if (field.GetValue(device) is not null || field.FieldType == typeof(Animator))
+                continue;
+            if (field.FieldType == typeof(player))
+                field.SetValue(device, hub);
+            else if (field.FieldType == typeof(GameObject))
+                field.SetValue(device, scene.CreateObject(field.Name));
+            else if (field.FieldType == typeof(Transform))
+                field.SetValue(device, scene.CreateObject(field.Name).Transform);
+            else if (typeof(Component).IsAssignableFrom(field.FieldType) && field.FieldType.GetConstructor(Type.EmptyTypes) is not null)
+                field.SetValue(device, scene.CreateObject(field.Name).AddComponent((Component)Activator.CreateInstance(field.FieldType)!));
+        }
+        return device;
+    }
+
+
+    /// <summary>Where the person of index <paramref name="i"/> of <see cref="People"/> stands.</summary>
+    public static Vector3 Ring(int i)
+    {
+        var angle = i * MathF.Tau / People.Length;
+        return new Vector3(MathF.Sin(angle), 0, MathF.Cos(angle)) * RingRadius;
+    }
+
+    public GameObject Obj(string name) => World.Scene!.Find(name) ?? throw new ArgumentException($"No object '{name}'.");
+
+    /// <summary>Presses the action button at a person (through the dispatch table, as the ray would) in the next frame.</summary>
+    public void PressAt(string person) => Press(() => (Hub.HandlerFor(person) ?? throw new InvalidOperationException($"Nothing handles '{person}'."))());
+
+    /// <summary>Runs <paramref name="action"/> in the input phase of the next frame, and marks the trace there.</summary>
+    public void Press(Action action)
+    {
+        presser.Next = action;
+        T.RunFrames(1);
+        Pressed = Time;
+        // The press's own frame is part of what it did.
+        mark = EventsBeforeFrame(T.Frame);
+    }
+
+    public double Pressed { get; private set; }
+
+    /// <summary>Forgets the trace so far: what comes later is counted from the current time.</summary>
+    public void Mark()
+    {
+        Pressed = Time;
+        mark = T.TraceEvents().Count;
+    }
+
+    public void RunSeconds(double seconds) => T.RunSeconds(seconds);
+
+    /// <summary>
+    /// What the story did since the press, as the trace tells it, frame by frame: voice lines
+    /// played and stopped, cameras, icons and props shown and hidden, "sit" and GarshBozorg's own
+    /// "idle", the gate and the story flags, and saves and errands started. One row per
+    /// moment, "seconds after the press: events" with the events of a frame sorted.
+    /// </summary>
+    public List<string> Story()
+    {
+        var rows = new SortedDictionary<long, List<string>>();
+        foreach (var e in T.TraceEvents().Skip(mark))
+        {
+            if (Describe(e) is not { } what)
+                continue;
+            var at = (long)Math.Round((e.GetProperty("t").GetDouble() - Pressed) * 100);
+            if (!rows.TryGetValue(at, out var list))
+                rows[at] = list = [];
+            list.Add(what);
+        }
+        return rows.Select(r => $"{(r.Key / 100.0).ToString("0.##", CultureInfo.InvariantCulture)}: {string.Join(", ", r.Value.Order(StringComparer.Ordinal))}").ToList();
+    }
+
+    /// <summary>Writes a step table as <see cref="Story"/> rows: each entry is the wait before it, then what happens.</summary>
+    public static List<string> Expect(params (double Wait, string Events)[] steps)
+    {
+        var rows = new List<string>();
+        var at = 0.0;
+        foreach (var (wait, events) in steps)
+        {
+            at += wait;
+            // A step that only turns a face leaves nothing in the trace; its wait still counts.
+            if (events.Length == 0)
+                continue;
+            var sorted = events.Split(',', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries).Order(StringComparer.Ordinal);
+            rows.Add($"{Math.Round(at, 2).ToString("0.##", CultureInfo.InvariantCulture)}: {string.Join(", ", sorted)}");
+        }
+        return rows;
+    }
+
+    // What the conversations themselves touch, so that what the people, the errands and the
+    // save do on their own (faces, pipe sounds, waiting cameras, the saving notice) stays out.
+    [GeneratedRegex(@"^au(T|Ng|L|H|Q|N|F|A|G)\d+$")]
+    private static partial Regex VoiceLine();
+
+    [GeneratedRegex(@"^(cam(?!Menu)[A-Z]\w*|ico\d|underIco|car[12]|objEndDemoTrig|aftabe|baner|uiTof|ObjTof)$")]
+    private static partial Regex StoryObject();
+
+    [GeneratedRegex(@"^(player\.(canGame|once\d+|onceDialog|nagiIsTalking)|\w+\.talk)$")]
+    private static partial Regex StoryFlag();
+
+    private static string? Describe(JsonElement e)
+    {
+        string S(string p) => e.GetProperty(p).GetString()!;
+        switch (S("ev"))
+        {
+            case "play" or "stop":
+                return VoiceLine().IsMatch(S("src")) ? $"{S("ev")} {S("src")}" : null;
+            case "show" or "hide":
+                return StoryObject().IsMatch(S("obj")) ? $"{S("ev")} {S("obj")}" : null;
+            case "trigger":
+                return S("name") == "sit" || (S("name") == "idle" && S("obj") == "GarshBozorg") ? $"{S("obj")} {S("name")}" : null;
+            case "flag":
+                var name = S("name");
+                if (!StoryFlag().IsMatch(name))
+                    return null;
+                if (name.StartsWith("player.", StringComparison.Ordinal))
+                    name = name["player.".Length..];
+                var value = e.GetProperty("value");
+                return $"{name} {(value.ValueKind == JsonValueKind.Number ? value.GetInt32().ToString(CultureInfo.InvariantCulture) : value.GetBoolean() ? "true" : "false")}";
+            case "seq" when S("what") == "start" && S("name") is "caveNow" or "move2":
+                return S("name") == "caveNow" ? "save" : $"move2 on {S("host")}";
+            default:
+                return null;
+        }
+    }
+
+    private int EventsBeforeFrame(long frame) =>
+        T.TraceEvents().TakeWhile(e => e.GetProperty("f").GetInt64() < frame).Count();
+
+    public void Dispose() => T.Dispose();
+
+    private sealed class Presser : IFrameDriver
+    {
+        public Action? Next;
+
+        public void OnInputPhase(World world)
+        {
+            var action = Next;
+            Next = null;
+            if (action is not null)
+                world.Invoke(action, "a press in a test");
+        }
+    }
+}

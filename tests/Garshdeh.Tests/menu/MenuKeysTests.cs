@@ -1,0 +1,255 @@
+using Garshdeh.Engine.Input;
+using Garshdeh.Engine.Scenes;
+using Garshdeh.Engine.UI;
+
+namespace Garshdeh.Tests;
+
+/// <summary>The menu and its panels worked by keys and the pad alone, and the controls page's rebinding.</summary>
+public class MenuKeysTests
+{
+    /// <summary>The name of the element the ring is around, on whichever screen shows it.</summary>
+    private static string? Focused(ShellWorld w)
+    {
+        var ringed = w.Scene.All<FocusScreen>().Where(s => s.ShowsRing).ToList();
+        Assert.True(ringed.Count <= 1, $"{ringed.Count} screens show a ring");
+        return ringed.SingleOrDefault()?.Focused?.GameObject.Name;
+    }
+
+    private static List<string?> TabRound(ShellWorld w)
+    {
+        var seen = new List<string?> { Focused(w) };
+        for (var i = 0; i < 60; i++)
+        {
+            w.Tap(Key.Tab);
+            if (Focused(w) == seen[0])
+                return seen;
+            seen.Add(Focused(w));
+        }
+        Assert.Fail("Tab never came back round: " + string.Join(", ", seen));
+        return seen;
+    }
+
+    [Fact]
+    public void The_menu_and_its_panels_open_close_and_come_back_to_where_they_were_by_keys_and_the_pad()
+    {
+        using var w = new ShellWorld();
+        Assert.Equal("btnStartGame", Focused(w));
+
+        w.Tap(Key.Down);
+        Assert.Equal("btnHelpOpen", Focused(w));
+        w.Tap(Key.Enter);
+        w.RunFrames(1);
+        Assert.True(w.Menu.uiHelp.ActiveSelf);
+        Assert.Equal("btnHelpClose", Focused(w));
+        w.Tap(Key.Enter);
+        w.RunFrames(1);
+        Assert.False(w.Menu.uiHelp.ActiveSelf);
+        Assert.Equal("btnHelpOpen", Focused(w));
+
+        w.TapPad(PadButton.DPadDown);
+        w.TapPad(PadButton.A);
+        w.RunFrames(1);
+        Assert.True(w.Menu.uiSetting.ActiveSelf);
+        Assert.Equal("settingPageGeneral", Focused(w));
+
+        // the open panel has the focus to itself, and its close button comes last
+        var round = TabRound(w);
+        Assert.Equal("btnSettingClose", round[^1]);
+        Assert.DoesNotContain("btnStartGame", round);
+        Assert.Contains("masterVolume", round);
+        Assert.DoesNotContain("slid", round);
+    }
+
+    [Fact]
+    public void Tabs_change_the_page_and_Left_and_Right_move_a_slider_as_a_drag_does()
+    {
+        var settings = new GameSettings();
+        using var w = new ShellWorld(settings: settings);
+        var panel = w.MenuParts.Settings;
+        w.Press("btnSettingOpen");
+        w.RunFrames(1);
+
+        Assert.Equal("settingPageGeneral", Focused(w));
+        w.Tap(Key.Right);
+        Assert.Equal("settingPageMoving", Focused(w));
+        w.Tap(Key.Enter);
+        Assert.Equal(1, panel.Page);
+        Assert.False(panel.pages[0].ActiveSelf);
+        Assert.True(panel.pages[1].ActiveSelf);
+
+        w.Tap(Key.Down);
+        Assert.Equal("slid", Focused(w));
+        var before = settings.LookSpeed;
+        w.Tap(Key.Right, Key.Right);
+        Assert.Equal(before + 2 * (GameSettings.MaxLookSpeed - GameSettings.MinLookSpeed) / 20, settings.LookSpeed, 4);
+        Assert.Equal("slid", Focused(w));
+    }
+
+    public static TheoryData<string, Func<GameSettings, object>, object> Choices => new()
+    {
+        { "settingTouchAlways", s => s.TouchControls, TouchControlsMode.Always },
+        { "settingTouchNever", s => s.TouchControls, TouchControlsMode.Never },
+        { "settingRunToggle", s => s.RunToggles, true },
+        { "settingCrouchToggle", s => s.CrouchToggles, true },
+    };
+
+    [Theory]
+    [MemberData(nameof(Choices))]
+    public void Each_choice_sets_its_setting_and_its_frame_marks_it(string handler, Func<GameSettings, object> read, object expected)
+    {
+        var settings = new GameSettings();
+        using var w = new ShellWorld(settings: settings);
+        w.Press("btnSettingOpen");
+        w.Press("settingPageMoving");
+        w.Press(handler);
+        w.RunFrames(1);
+
+        Assert.Equal(expected, read(settings));
+        Assert.True(w.Scene.Find(handler + "_chosen")!.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_subtitle_backing_slider_sets_its_setting()
+    {
+        var settings = new GameSettings();
+        using var w = new ShellWorld(settings: settings);
+        w.MenuParts.Settings.subtitleOpacity.Value = 0.3f;
+        Assert.Equal(0.3f, settings.SubtitleOpacity);
+    }
+
+    [Theory]
+    // a free key is simply taken
+    [InlineData(GameAction.Jump, Key.F, "Space", "F", "E")]
+    // a key another action has is swapped: Use takes Jump's old key
+    [InlineData(GameAction.Jump, Key.E, "Space", "E", "Space")]
+    public void A_key_chosen_by_Enter_is_the_next_key_pressed_and_the_help_follows(GameAction action, Key key, string oldLabel, string jump, string act)
+    {
+        var settings = new GameSettings { Language = SubtitleLanguage.English };
+        using var w = new ShellWorld(settings: settings);
+        var panel = w.MenuParts.Settings;
+        var probe = w.Scene.CreateObject("probe").AddComponent(new CaptureProbe { panel = panel });
+        w.Press("btnSettingOpen");
+        w.Press("settingPageControls");
+        w.RunFrames(1);
+        var label = w.Scene.Find($"settingKey{action}_label")!.GetComponent<Label>()!;
+        Assert.Equal(oldLabel, label.Text);
+
+        Assert.True(FocusOn(w, $"settingKey{action}"));
+        w.Tap(Key.Enter);
+        w.RunFrames(1);
+        Assert.Equal(action, panel.Rebinding);
+        Assert.True(panel.CapturingKey);
+        Assert.Equal("Press a key…", label.Text);
+
+        // the arrows walk already: refused, and the panel still waits
+        w.Tap(Key.Up);
+        Assert.Equal(action, panel.Rebinding);
+        Assert.Contains("arrow", w.Scene.Find("keyHint")!.GetComponent<Label>()!.Text);
+
+        w.Tap(key);
+        Assert.True(probe.SawCapturing, "the frame the key arrived in still counts as taking a key");
+        w.RunFrames(1);
+        Assert.False(panel.CapturingKey);
+        Assert.Equal((jump, act), (KeyLabels.Of(settings.Keys[GameAction.Jump]), KeyLabels.Of(settings.Keys[GameAction.Act])));
+        Assert.Equal(jump, label.Text);
+        Assert.Equal($"Left Shift: run  ·  {jump}: jump", w.Scene.Find("help0_3")!.GetComponent<Label>()!.Text);
+        Assert.Equal($"{act} or left click: use, talk", w.Scene.Find("help0_2")!.GetComponent<Label>()!.Text);
+
+        w.Press("settingKeysReset");
+        w.RunFrames(1);
+        Assert.Equal(Key.Space, settings.Keys[GameAction.Jump]);
+        Assert.Equal("Space", label.Text);
+    }
+
+    [Fact]
+    public void Esc_cancels_a_rebinding_and_leaves_the_keys_as_they_were()
+    {
+        var settings = new GameSettings();
+        using var w = new ShellWorld(settings: settings);
+        var panel = w.MenuParts.Settings;
+        var probe = w.Scene.CreateObject("probe").AddComponent(new CaptureProbe { panel = panel });
+        w.Press("btnSettingOpen");
+        w.Press("settingPageControls");
+        w.Press("settingKeyRun");
+        w.RunFrames(1);
+
+        w.Tap(Key.Escape);
+        Assert.True(probe.SawCapturing);
+        w.RunFrames(1);
+
+        Assert.Null(panel.Rebinding);
+        Assert.False(panel.CapturingKey);
+        Assert.True(new KeyBindings().SameAs(settings.Keys));
+        // the Esc was the rebinding's: the settings stay open until the next one
+        Assert.True(w.Menu.uiSetting.ActiveSelf);
+        w.Tap(Key.Escape);
+        Assert.False(w.Menu.uiSetting.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData("askExit", "uiAskExit")]
+    [InlineData("askDellCave", "uiAskDel")]
+    public void Esc_or_the_pads_B_closes_a_question_and_leaves_the_menu_up(string opens, string question)
+    {
+        using var w = new ShellWorld();
+        w.World.Preferences.SetInt(cave.SavedGameMarker, 1);
+        w.Press("btnStartGame");
+        w.RunFrames(1);
+        w.Tap(Key.Escape);
+        w.Press(opens);
+        var panel = w.Scene.Find(question)!;
+        Assert.True(panel.ActiveSelf);
+
+        w.TapPad(PadButton.B);
+        Assert.False(panel.ActiveSelf);
+        Assert.True(w.Menu.uiMenu.ActiveSelf);
+    }
+
+    [Fact]
+    public void With_no_menu_screen_up_the_keys_are_the_players()
+    {
+        using var w = new ShellWorld();
+        w.Press("btnStartGame");
+        w.RunFrames(2);
+
+        w.Tap(Key.Down, Key.Enter, Key.Tab, Key.Enter);
+        w.RunFrames(1);
+
+        Assert.False(w.Menu.uiMenu.ActiveSelf);
+        Assert.False(w.Menu.uiHelp.ActiveSelf);
+        Assert.Null(Focused(w));
+        Assert.Null(w.Menu.uiMenu.GetComponent<FocusScreen>()!.Focused);
+    }
+
+    /// <summary>Moves the focus by Tab until it is on <paramref name="name"/>.</summary>
+    private static bool FocusOn(ShellWorld w, string name)
+    {
+        for (var i = 0; i < 40 && Focused(w) != name; i++)
+            w.Tap(Key.Tab);
+        return Focused(w) == name;
+    }
+
+    /// <summary>Reads the panel's CapturingKey where the pause key reads it: later in each frame than the panel.</summary>
+    private sealed class CaptureProbe : Behaviour
+    {
+        public SettingsPanel panel = null!;
+
+        public bool SawCapturing { get; private set; }
+
+        public override void Update()
+        {
+            if (Game.Input.GetKeyDown(Key.Escape) || AnyKeyDown())
+                SawCapturing = panel.CapturingKey;
+        }
+
+        private bool AnyKeyDown()
+        {
+            foreach (var key in Enum.GetValues<Key>())
+            {
+                if (key != Key.None && Game.Input.GetKeyDown(key))
+                    return true;
+            }
+            return false;
+        }
+    }
+}
