@@ -36,22 +36,27 @@ internal static class Details
             for (var y = 0.35f; y < length - 0.1f; y += 0.35f)
                 b.AddBox(new Vector3(0, y, 0), new Vector3(0.44f, 0.04f, 0.04f), Palette.Wood);
         });
+        // a slab along the ladder, leaning as it leans, so a face stops short of the rungs
+        kit.Solid(Vector3.Transform(new Vector3(0, length / 2, 0), placement), new Vector3(0.5f, length, 0.1f), new Vector3(-lean, yaw, 0), "ladder");
     }
+
+    /// <summary>The washing hangs up to 0.77 m below the line, and its lowest hem stays above a head's reach.</summary>
+    private const float LineHeight = SceneryKit.HeadReach + 0.8f;
 
     private static void Washing(SceneryKit kit, Vector3 from, Vector3 to, int seed)
     {
         foreach (var p in new[] { from, to })
-            kit.Cylinder(p, 0.05f, 0.04f, 2.1f, 5, Palette.WoodDark, solid: true);
+            kit.Cylinder(p, 0.05f, 0.04f, LineHeight + 0.1f, 5, Palette.WoodDark, solid: true);
         var along = to - from;
         var length = along.Length();
         var yaw = MathF.Atan2(along.X, along.Z) * 180 / MathF.PI;
-        kit.Box((from + to) / 2 + new Vector3(0, 2.0f, 0), new Vector3(0.015f, 0.015f, length), Palette.Cloth, yaw);
+        kit.Box((from + to) / 2 + new Vector3(0, LineHeight, 0), new Vector3(0.015f, 0.015f, length), Palette.Cloth, yaw);
         Color[] cloths = [Palette.CarpetRed, Palette.Cloth, Palette.Turquoise, Palette.CarpetGold, Color.Hex("#f3b7c8"), Palette.CarpetBlue];
         for (var i = 0; i < 6; i++)
         {
             var t = (i + 0.8f) / 7.2f;
             var size = new Vector3(0.03f, 0.4f + Noise.Hash(seed, i) * 0.35f, 0.35f + Noise.Hash(seed, i + 9) * 0.3f);
-            var p = from + along * t + new Vector3(0, 2.0f - size.Y / 2 - 0.02f, 0);
+            var p = from + along * t + new Vector3(0, LineHeight - size.Y / 2 - 0.02f, 0);
             kit.Box(p, size, cloths[(i + seed) % cloths.Length], yaw);
         }
     }

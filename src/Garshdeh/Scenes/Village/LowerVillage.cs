@@ -140,7 +140,8 @@ internal static class LowerVillage
         kit.Block(new Vector3(-14.95f, 0.45f, -33), new Vector3(0.46f, 0.1f, 1.5f), Palette.CarpetRed);
         kit.Box(new Vector3(-15.15f, 0.75f, -33), new Vector3(0.12f, 0.5f, 1.5f), Palette.CarpetGold.Scaled(0.8f), 0);
         // the tea table with glasses and a pot
-        kit.Cylinder(OnGround(-13.9f, -31.2f), 0.06f, 0.06f, 0.55f, 5, Palette.WoodDark, solid: true);
+        kit.Cylinder(OnGround(-13.9f, -31.2f), 0.06f, 0.06f, 0.55f, 5, Palette.WoodDark);
+        kit.Solid(OnGround(-13.9f, -31.2f) + new Vector3(0, 0.33f, 0), new Vector3(0.7f, 0.66f, 0.7f), default, "tea table");
         kit.Cylinder(new Vector3(-13.9f, 0.55f, -31.2f), 0.38f, 0.38f, 0.05f, 10, Palette.Wood);
         kit.Cylinder(new Vector3(-13.8f, 0.6f, -31.1f), 0.1f, 0.09f, 0.16f, 7, Palette.Brass);
         foreach (var (dx, dz) in new[] { (-0.15f, -0.12f), (0.1f, -0.2f), (-0.05f, 0.16f) })
@@ -176,7 +177,9 @@ internal static class LowerVillage
             var z = -38.8f + i * 0.93f + 0.465f;
             kit.Box(new Vector3((front + edge) / 2, 2.62f, z), new Vector3(front - edge + 0.3f, 0.04f, 0.93f), i % 2 == 0 ? Palette.Geranium : Palette.Cloth, new Vector3(0, 0, 12));
         }
-        kit.Block(OnGround(18.25f, -36), new Vector3(0.7f, 1.0f, 4f), Palette.Wood, solid: true);
+        kit.Block(OnGround(18.25f, -36), new Vector3(0.7f, 1.0f, 4f), Palette.Wood);
+        // the counter's collider rises to the awning, so the meat hung over it is behind a wall and nobody climbs onto it
+        kit.Solid(OnGround(18.25f, -36) + new Vector3(0, 1.3f, 0), new Vector3(0.7f, 2.6f, 4f), default, "butcher's counter");
         kit.Block(new Vector3(18.25f, 1.0f, -36), new Vector3(0.76f, 0.05f, 4.06f), Palette.Plaster);
         kit.Block(new Vector3(18.2f, 1.05f, -35.2f), new Vector3(0.5f, 0.08f, 0.7f), Palette.WoodLight);
         kit.Box(new Vector3(18.4f, 2.3f, -36), new Vector3(0.05f, 0.05f, 3.8f), Palette.Iron, 0);
@@ -226,6 +229,7 @@ internal static class LowerVillage
     public static void Jar(SceneryKit kit, Vector3 foot, float scale)
     {
         var clay = kit.Vary(Palette.Terracotta, 0.08f);
+        kit.Solid(foot + new Vector3(0, 0.38f * scale, 0), new Vector3(0.54f, 0.76f, 0.54f) * scale, default, "jar");
         kit.Cylinder(foot, 0.12f * scale, 0.2f * scale, 0.12f * scale, 8, clay.Scaled(0.9f));
         kit.Sphere(foot + new Vector3(0, 0.36f * scale, 0), new Vector3(0.27f, 0.3f, 0.27f) * scale, 5, 9, clay);
         kit.Cylinder(foot + new Vector3(0, 0.6f * scale, 0), 0.1f * scale, 0.09f * scale, 0.12f * scale, 8, clay.Scaled(0.95f));

@@ -124,6 +124,7 @@ internal static class MiddleTerrace
     private static void Sack(SceneryKit kit, Vector3 foot)
     {
         kit.Sphere(foot + new Vector3(0, 0.32f, 0), new Vector3(0.32f, 0.34f, 0.28f), 4, 6, kit.Vary(Palette.Cloth, 0.06f));
+        kit.Solid(foot + new Vector3(0, 0.37f, 0), new Vector3(0.6f, 0.74f, 0.52f), default, "sack");
         kit.Sphere(foot + new Vector3(0, 0.66f, 0), new Vector3(0.1f, 0.08f, 0.1f), 2, 5, Palette.Cloth.Scaled(0.85f));
     }
 
@@ -400,6 +401,7 @@ internal static class MiddleTerrace
         LowerVillage.Takht(kit, OnGround(26.3f, -0.4f), 2.2f, 1.4f, Palette.CarpetRed);
         var pipe = OnGround(Ferydun.X + 0.05f, Ferydun.Z + 0.85f);
         kit.Sphere(pipe + new Vector3(0, 0.17f, 0), new Vector3(0.17f, 0.17f, 0.17f), 5, 8, Color.Hex("#5fb3a8"));
+        kit.Solid(pipe + new Vector3(0, 0.45f, 0), new Vector3(0.34f, 0.9f, 0.34f), default, "water pipe");
         kit.Cylinder(pipe + new Vector3(0, 0.3f, 0), 0.035f, 0.025f, 0.5f, 6, Palette.Brass);
         kit.Cylinder(pipe + new Vector3(0, 0.72f, 0), 0.12f, 0.12f, 0.03f, 8, Palette.Brass);
         kit.Cylinder(pipe + new Vector3(0, 0.75f, 0), 0.05f, 0.08f, 0.1f, 7, Palette.Terracotta);
@@ -459,7 +461,7 @@ internal static class MiddleTerrace
     private static void BannerParts(SceneryKit kit, GameObject banner)
     {
         const float x = 35.8f;
-        Props.Make(kit, "banner posts", new Vector3(x, MidY, -2), 0, b =>
+        var posts = Props.Make(kit, "banner posts", new Vector3(x, MidY, -2), 0, b =>
         {
             foreach (var z in new[] { -3.2f, 3.2f })
                 b.AddBox(new Vector3(0, 1.6f, z), new Vector3(0.12f, 3.2f, 0.12f), Palette.WoodDark);
@@ -482,7 +484,9 @@ internal static class MiddleTerrace
                 var z = -3.0f + i * 0.46f;
                 b.AddTriangle(new Vector3(-0.03f, 3.12f, z - 0.15f), new Vector3(-0.03f, 3.12f, z + 0.15f), new Vector3(-0.03f, 2.9f, z), i % 3 == 0 ? Palette.Geranium : i % 3 == 1 ? Palette.CarpetGold : Palette.Turquoise);
             }
-        }, banner).AddComponent(new BoxCollider { Center = new Vector3(0, 1.6f, -3.2f), Size = new Vector3(0.14f, 3.2f, 0.14f) });
+        }, banner);
+        foreach (var z in new[] { -3.2f, 3.2f })
+            posts.AddComponent(new BoxCollider { Center = new Vector3(0, 1.6f, z), Size = new Vector3(0.14f, 3.2f, 0.14f) });
     }
 
     /// <summary>The brass jug: a round belly, a neck, a long spout and a handle; its foot is the object's origin.</summary>

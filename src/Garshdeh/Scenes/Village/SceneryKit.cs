@@ -16,6 +16,13 @@ internal sealed class SceneryKit
     /// <summary>Side of the square patches the scenery is cut into, so distant ones can be left out of a view.</summary>
     public const float PatchSize = 40f;
 
+    /// <summary>
+    /// The highest a head can reach: the eye at 1.7 m, a jump's 0.23 m and the camera's near plane. What
+    /// hangs lower than this either has a solid column under it or is hung higher, so no eye ever
+    /// enters it and a crouched body is never under something a standing one would be inside.
+    /// </summary>
+    public const float HeadReach = 2.05f;
+
     private readonly Scene scene;
     private readonly Dictionary<(int X, int Z), MeshBuilder> patches = new();
     private readonly List<(int X, int Z)> order = new();

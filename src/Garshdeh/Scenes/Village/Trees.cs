@@ -10,7 +10,10 @@ internal static class Trees
     {
         kit.Cylinder(foot, 0.16f, 0.1f, height * 0.35f, 6, Palette.BarkPale, solid: true);
         var green = kit.Vary(Palette.Poplar, 0.1f);
-        kit.Sphere(foot + new Vector3(0, height * 0.55f, 0), new Vector3(0.95f, height * 0.38f, 0.95f), 6, 8, green);
+        // the crown starts above the reach of a jumping head, so walking up to the trunk never puts the eye in the leaves
+        var bottom = MathF.Max(SceneryKit.HeadReach, height * 0.17f);
+        var top = height * 0.93f;
+        kit.Sphere(foot + new Vector3(0, (bottom + top) / 2, 0), new Vector3(0.95f, (top - bottom) / 2, 0.95f), 6, 8, green);
         kit.Sphere(foot + new Vector3(0.1f, height * 0.8f, -0.05f), new Vector3(0.6f, height * 0.2f, 0.6f), 4, 7, green.Scaled(1.1f));
     }
 
@@ -39,9 +42,10 @@ internal static class Trees
     /// <summary>An apricot, pomegranate or apple tree: a short trunk, a round crown, a scatter of fruit.</summary>
     public static void FruitTree(SceneryKit kit, Vector3 foot, Color fruit, int seed)
     {
-        var height = 1.2f + Noise.Hash(seed, 1) * 0.5f;
-        kit.Cylinder(foot, 0.14f, 0.09f, height + 0.5f, 6, Palette.Bark, solid: true);
         var r = 1.2f + Noise.Hash(seed, 2) * 0.4f;
+        // the crown's underside (its centre less 0.85 r) stays above the reach of a jumping head
+        var height = MathF.Max(1.2f + Noise.Hash(seed, 1) * 0.5f, SceneryKit.HeadReach + 0.05f * r);
+        kit.Cylinder(foot, 0.14f, 0.09f, height + 0.5f, 6, Palette.Bark, solid: true);
         var centre = foot + new Vector3(0, height + r * 0.8f, 0);
         kit.Sphere(centre, new Vector3(r, r * 0.85f, r), 5, 8, kit.Vary(Palette.LeavesDark, 0.1f));
         for (var i = 0; i < 9; i++)
