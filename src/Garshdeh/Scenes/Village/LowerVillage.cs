@@ -178,8 +178,9 @@ internal static class LowerVillage
             kit.Box(new Vector3((front + edge) / 2, 2.62f, z), new Vector3(front - edge + 0.3f, 0.04f, 0.93f), i % 2 == 0 ? Palette.Geranium : Palette.Cloth, new Vector3(0, 0, 12));
         }
         kit.Block(OnGround(18.25f, -36), new Vector3(0.7f, 1.0f, 4f), Palette.Wood);
-        // the counter's collider rises to the awning, so the meat hung over it is behind a wall and nobody climbs onto it
-        kit.Solid(OnGround(18.25f, -36) + new Vector3(0, 1.3f, 0), new Vector3(0.7f, 2.6f, 4f), default, "butcher's counter");
+        // the stall is closed from post to post and from just behind Gassab to the shop's wall, up to the
+        // awning: a face stays a metre and more off the meat, and nobody climbs the counter into it
+        kit.Solid(OnGround(18.15f, -36) + new Vector3(0, 1.2f, 0), new Vector3(front - 17.3f, 2.4f, 5.2f), default, "butcher's stall");
         kit.Block(new Vector3(18.25f, 1.0f, -36), new Vector3(0.76f, 0.05f, 4.06f), Palette.Plaster);
         kit.Block(new Vector3(18.2f, 1.05f, -35.2f), new Vector3(0.5f, 0.08f, 0.7f), Palette.WoodLight);
         kit.Box(new Vector3(18.4f, 2.3f, -36), new Vector3(0.05f, 0.05f, 3.8f), Palette.Iron, 0);
@@ -197,7 +198,9 @@ internal static class LowerVillage
     private static void Square(SceneryKit kit)
     {
         var well = OnGround(8, -30);
-        kit.Cylinder(well, 0.9f, 0.9f, 0.75f, 12, Palette.Stone, solid: true);
+        kit.Cylinder(well, 0.9f, 0.9f, 0.75f, 12, Palette.Stone);
+        // square to the rim's full radius, so a crouched face stays off the coping stones
+        kit.Solid(well + new Vector3(0, 0.42f, 0), new Vector3(1.9f, 0.84f, 1.9f), default, "well");
         kit.Cylinder(well + new Vector3(0, 0.75f, 0), 0.95f, 0.95f, 0.08f, 12, Palette.StoneDark);
         kit.Cylinder(well + new Vector3(0, 0.78f, 0), 0.72f, 0.72f, 0.02f, 10, Palette.Window);
         foreach (var s in new[] { -1f, 1f })

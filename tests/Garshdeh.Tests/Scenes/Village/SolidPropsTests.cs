@@ -1,0 +1,170 @@
+using System.Numerics;
+using Garshdeh.Engine.Hosting;
+using Garshdeh.Engine.Input;
+using Garshdeh.Engine.Physics;
+using Garshdeh.Engine.Rendering;
+using Garshdeh.Scenes.Village;
+
+namespace Garshdeh.Tests.Scenes.Village;
+
+/// <summary>
+/// The player walks, jumps, crouches and stands up into the village's props from several sides;
+/// the eye must stay out of every collider and keep clear of every drawn triangle of the scenery.
+/// </summary>
+public sealed class SolidPropsTests
+{
+    /// <summary>Less than the capsule's radius, more than the camera's near plane: what a face may come to a drawn surface.</summary>
+    private const float Clearance = 0.2f;
+
+    private sealed class Keys : IFrameDriver
+    {
+        public bool Walk;
+        public bool TapJump;
+
+        public void OnInputPhase(Garshdeh.Engine.World world)
+        {
+            if (Walk)
+                world.Input.SetKey(Key.W, true);
+            if (TapJump)
+                world.Input.SetKey(Key.Space, true);
+            TapJump = false;
+        }
+    }
+
+    /// <summary>Each prop with the headings (degrees, from the prop out to where the walk starts) that are open ground.</summary>
+    public static TheoryData<string, float, float, float[]> Props => new()
+    {
+        { "butcher's stall", 17.6f, -36f, [225f, 270f, 315f, 250f] },
+        { "fruit tree", -26f, -30f, [0f, 90f, 180f, 270f] },
+        { "plane tree", -9f, -27f, [0f, 90f, 200f] },
+        { "bench", -3.5f, -25.6f, [0f, 90f, 180f, 270f] },
+        { "well", 8f, -30f, [0f, 120f, 240f] },
+        { "cart", -8f, -44.5f, [0f, 90f, 270f] },
+        { "jar", 12.8f, -25.9f, [180f, 270f] },
+        { "café awning", -13.6f, -35f, [60f, 90f, 120f] },
+        { "washing line", -34.5f, -25.75f, [10f, 190f, 100f] },
+        { "ladder", -3.6f, -50f, [45f, 90f, 135f] },
+        { "water pipe", 26.05f, -2.35f, [180f, 270f] },
+        { "sacks", 20.5f, -0.1f, [90f, 180f, 270f] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Props))]
+    public void Walking_into_it_never_puts_the_eye_inside_scenery(string prop, float x, float z, float[] headings)
+    {
+        using var w = new PlayerWorld(scene =>
+        {
+            var kit = new SceneryKit(scene);
+            VillageGround.Build(kit);
+            Water.Build(kit);
+            LowerVillage.Build(kit);
+            MiddleTerrace.Build(kit);
+            Details.Build(kit);
+            kit.Finish();
+        });
+        var centre = VillageLayout.OnGround(x, z);
+        var near = NearbyTriangles(w, centre, 6f);
+        var keys = new Keys();
+        w.T.World.AddDriver(keys);
+        var physics = w.T.World.GetSystem<PhysicsWorld>()!;
+        var touching = new List<Collider>();
+        var player = w.Rig.Body;
+
+        void Check(string what)
+        {
+            var eye = w.Rig.Camera.Transform.Position;
+            touching.Clear();
+            physics.OverlapSphere(eye, 0.01f, touching);
+            foreach (var c in touching)
+                Assert.False(!c.IsTrigger && c.GameObject != player, $"{prop}, {what}: the eye at {eye} is inside the collider '{c.GameObject.Name}'");
+            var gap = Distance(eye, near);
+            Assert.True(gap >= Clearance, $"{prop}, {what}: the eye at {eye} is {gap:0.00} m from the drawn scenery");
+        }
+
+        foreach (var heading in headings)
+        {
+            var outward = new Vector3(MathF.Sin(heading * MathF.PI / 180), 0, MathF.Cos(heading * MathF.PI / 180));
+            w.Place(VillageLayout.OnGround(x + outward.X * 3.5f, z + outward.Z * 3.5f), heading + 180);
+            keys.Walk = true;
+            for (var f = 0; f < 100; f++)
+            {
+                keys.TapJump = f % 25 == 0;
+                w.T.RunFrames(1);
+                Check($"from {heading}°, walking and jumping");
+            }
+            w.Control.Crouch();
+            for (var f = 0; f < 40; f++)
+            {
+                w.T.RunFrames(1);
+                Check($"from {heading}°, crouched");
+            }
+            w.Control.Stand();
+            for (var f = 0; f < 30; f++)
+            {
+                w.T.RunFrames(1);
+                Check($"from {heading}°, stood up");
+            }
+            keys.Walk = false;
+        }
+    }
+
+    /// <summary>The scenery's triangles (the patches are drawn in world space) that come within <paramref name="radius"/> of the prop.</summary>
+    private static List<(Vector3 A, Vector3 B, Vector3 C)> NearbyTriangles(PlayerWorld w, Vector3 centre, float radius)
+    {
+        var found = new List<(Vector3, Vector3, Vector3)>();
+        foreach (var renderer in w.T.Scene.All<MeshRenderer>())
+        {
+            if (!renderer.GameObject.Name.StartsWith("scenery ", StringComparison.Ordinal) || renderer.Mesh is not { } mesh)
+                continue;
+            var p = mesh.Positions;
+            var idx = mesh.Indices;
+            for (var i = 0; i < idx.Length; i += 3)
+            {
+                var (a, b, c) = (p[idx[i]], p[idx[i + 1]], p[idx[i + 2]]);
+                // slivers of no area have no face to come near, and would divide by zero
+                if (Vector3.Cross(b - a, c - a).LengthSquared() > 1e-12f && Distance(centre, [(a, b, c)]) < radius)
+                    found.Add((a, b, c));
+            }
+        }
+        Assert.NotEmpty(found);
+        return found;
+    }
+
+    private static float Distance(Vector3 point, List<(Vector3 A, Vector3 B, Vector3 C)> triangles)
+    {
+        var best = float.MaxValue;
+        foreach (var (a, b, c) in triangles)
+            best = MathF.Min(best, Vector3.Distance(point, Closest(point, a, b, c)));
+        return best;
+    }
+
+    /// <summary>The point of triangle abc nearest to p, by the regions of its corners, edges and face.</summary>
+    private static Vector3 Closest(Vector3 p, Vector3 a, Vector3 b, Vector3 c)
+    {
+        var ab = b - a;
+        var ac = c - a;
+        var ap = p - a;
+        float d1 = Vector3.Dot(ab, ap), d2 = Vector3.Dot(ac, ap);
+        if (d1 <= 0 && d2 <= 0)
+            return a;
+        var bp = p - b;
+        float d3 = Vector3.Dot(ab, bp), d4 = Vector3.Dot(ac, bp);
+        if (d3 >= 0 && d4 <= d3)
+            return b;
+        var vc = d1 * d4 - d3 * d2;
+        if (vc <= 0 && d1 >= 0 && d3 <= 0)
+            return a + ab * (d1 / (d1 - d3));
+        var cp = p - c;
+        float d5 = Vector3.Dot(ab, cp), d6 = Vector3.Dot(ac, cp);
+        if (d6 >= 0 && d5 <= d6)
+            return c;
+        var vb = d5 * d2 - d1 * d6;
+        if (vb <= 0 && d2 >= 0 && d6 <= 0)
+            return a + ac * (d2 / (d2 - d6));
+        var va = d3 * d6 - d5 * d4;
+        if (va <= 0 && d4 - d3 >= 0 && d5 - d6 >= 0)
+            return b + (c - b) * ((d4 - d3) / (d4 - d3 + (d5 - d6)));
+        var denom = 1 / (va + vb + vc);
+        return a + ab * (vb * denom) + ac * (vc * denom);
+    }
+}
