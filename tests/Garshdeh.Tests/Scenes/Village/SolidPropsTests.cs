@@ -168,3 +168,17 @@ public sealed class SolidPropsTests
         return a + ab * (vb * denom) + ac * (vc * denom);
     }
 }
+
+/// <summary>The people who stand by a prop that became solid can still be aimed at and reached by the action ray.</summary>
+public sealed class SolidPropsReachTests(VillageFixture village) : IClassFixture<VillageFixture>
+{
+    [Theory]
+    [InlineData("Ferydun")]   // his water pipe stands at his knee
+    [InlineData("Gassab")]    // in front of his closed stall
+    [InlineData("GarshIQ")]   // by the café's tea table
+    public void The_action_ray_still_reaches(string name)
+    {
+        var hub = village.Object("Player").GetComponent<player>()!;
+        Assert.Null(Garshdeh.Hosting.PlayerScriptCommands.Aim(village.World, hub, name));
+    }
+}
