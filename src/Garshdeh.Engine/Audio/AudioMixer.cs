@@ -1,4 +1,5 @@
 using Garshdeh.Engine.Audio.Files;
+using Garshdeh.Engine.Audio.Signal;
 using Garshdeh.Engine.Hosting;
 using Garshdeh.Engine.Scenes;
 
@@ -15,15 +16,37 @@ namespace Garshdeh.Engine.Audio;
 /// time, so that cursor stays a little ahead of the game's position (by at most one device buffer);
 /// should it fall far behind (the device stalled) it jumps to the game's position.
 /// </para>
+/// <para>
+/// The sum is kept in floats and goes through a look-ahead limiter before it becomes 16-bit, so
+/// everything at once, at every volume, bends under full scale instead of being clipped. While a
+/// voice line sounds the music is ducked by <see cref="MusicDuckDb"/> and comes back after it.
+/// </para>
 /// </summary>
 public sealed class AudioMixer : IWorldSystem
 {
     /// <summary>How far the output may trail the game before it skips ahead to catch up.</summary>
     private const int ResyncSamples = AudioClip.SampleRate / 5;
 
+    /// <summary>How far the music goes down under speech.</summary>
+    public const float MusicDuckDb = -7f;
+
+    // Quick enough to be down before the first word is through, slow enough not to click; the
+    // hold bridges the pauses between the lines of a conversation, and the music then eases back.
+    private const double DuckAttackSeconds = 0.04;
+    private const double DuckReleaseSeconds = 0.5;
+    private const int DuckHoldSamples = AudioClip.SampleRate * 2 / 5;
+
+    private static readonly float DuckedGain = MathF.Pow(10f, MusicDuckDb / 20f);
+    private static readonly float DuckAttack = (float)(1 - Math.Exp(-1 / (DuckAttackSeconds * AudioClip.SampleRate)));
+    private static readonly float DuckRelease = (float)(1 - Math.Exp(-1 / (DuckReleaseSeconds * AudioClip.SampleRate)));
+
     private readonly List<AudioSource> voices = new(64);
     private readonly float[] groupVolumes = [1f, 1f, 1f];
+    private readonly PeakLimiter limiter = new();
     private float[] mixBuffer = new float[4096];
+    private float[] duckBuffer = new float[4096];
+    private float duck = 1f;
+    private int duckHold;
     private IReadOnlyList<AudioSource> sceneSources = Array.Empty<AudioSource>();
     private Scene? scene;
     private long lastSample = -1;
@@ -56,6 +79,12 @@ public sealed class AudioMixer : IWorldSystem
             return count;
         }
     }
+
+    /// <summary>Samples by which the output trails the sources: the limiter's look-ahead.</summary>
+    public int OutputLatency => limiter.Latency;
+
+    /// <summary>The gain on the music at the end of the last block mixed: 1, or lower under speech.</summary>
+    public float MusicDuck => duck;
 
     /// <summary>Scales everything, 0 to 1.</summary>
     public float MasterVolume
@@ -124,16 +153,30 @@ public sealed class AudioMixer : IWorldSystem
     {
         var n = output.Length;
         if (mixBuffer.Length < n)
+        {
             mixBuffer = new float[n];
+            duckBuffer = new float[n];
+        }
         var mix = mixBuffer.AsSpan(0, n);
         mix.Clear();
 
+        // Everything but the music first: whether a line is heard in this block sets the duck.
+        var speaking = false;
         for (var i = 0; i < voices.Count; i++)
         {
             var v = voices[i];
-            if (v.Sounding)
-                MixVoice(v, mix);
+            if (v.Sounding && v.Group != AudioGroup.Music && MixVoice(v, mix, default) && v.Group == AudioGroup.Voice)
+                speaking = true;
         }
+        var ducks = duckBuffer.AsSpan(0, n);
+        FillDuck(ducks, speaking);
+        for (var i = 0; i < voices.Count; i++)
+        {
+            var v = voices[i];
+            if (v.Sounding && v.Group == AudioGroup.Music)
+                MixVoice(v, mix, ducks);
+        }
+        limiter.Process(mix);
         SampleConvert.ToPcm16(mix, output);
     }
 
@@ -145,14 +188,33 @@ public sealed class AudioMixer : IWorldSystem
         voices.Add(source);
     }
 
-    private void MixVoice(AudioSource v, Span<float> mix)
+    /// <summary>
+    /// The music's gain for each sample of the block: down quickly while a line is heard, held
+    /// through short pauses, then smoothly back up.
+    /// </summary>
+    private void FillDuck(Span<float> ducks, bool speaking)
+    {
+        for (var i = 0; i < ducks.Length; i++)
+        {
+            if (speaking)
+                duckHold = DuckHoldSamples;
+            else if (duckHold > 0)
+                duckHold--;
+            var ducked = speaking || duckHold > 0;
+            duck += ducked ? (DuckedGain - duck) * DuckAttack : (1f - duck) * DuckRelease;
+            ducks[i] = duck;
+        }
+    }
+
+    /// <summary>Adds one source into the block, each sample scaled by <paramref name="ducks"/> where given; true if it was heard.</summary>
+    private bool MixVoice(AudioSource v, Span<float> mix, ReadOnlySpan<float> ducks)
     {
         var clip = v.Clip;
         var length = clip?.SampleCount ?? 0;
         if (clip is null || length == 0)
         {
             v.Sounding = v.IsPlaying;
-            return;
+            return false;
         }
 
         if (v.IsPlaying)
@@ -168,6 +230,7 @@ public sealed class AudioMixer : IWorldSystem
         var samples = gain > 0f ? clip.Samples : ReadOnlySpan<short>.Empty;
         var at = v.MixPosition;
         var written = 0;
+        var heard = false;
         while (written < mix.Length)
         {
             if (at >= length)
@@ -177,14 +240,21 @@ public sealed class AudioMixer : IWorldSystem
                 at = 0;
             }
             var count = (int)Math.Min(mix.Length - written, length - at);
-            if (gain > 0f)
-                Accumulate(mix.Slice(written, count), samples.Slice((int)at, count), gain);
+            if (gain > 0f && count > 0)
+            {
+                if (ducks.IsEmpty)
+                    Accumulate(mix.Slice(written, count), samples.Slice((int)at, count), gain);
+                else
+                    Accumulate(mix.Slice(written, count), samples.Slice((int)at, count), gain, ducks.Slice(written, count));
+                heard = true;
+            }
             written += count;
             at += count;
         }
         v.MixPosition = at;
         if (at >= length && !v.IsPlaying)
             v.Sounding = false;
+        return heard;
     }
 
     private static void CatchUp(AudioSource v, long length)
@@ -206,6 +276,12 @@ public sealed class AudioMixer : IWorldSystem
     {
         for (var i = 0; i < mix.Length; i++)
             mix[i] += samples[i] * gain;
+    }
+
+    private static void Accumulate(Span<float> mix, ReadOnlySpan<short> samples, float gain, ReadOnlySpan<float> ducks)
+    {
+        for (var i = 0; i < mix.Length; i++)
+            mix[i] += samples[i] * gain * ducks[i];
     }
 
     private void SweepScene()

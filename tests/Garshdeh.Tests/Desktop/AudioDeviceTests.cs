@@ -83,6 +83,110 @@ public class AudioDeviceTests(ITestOutputHelper output)
         Assert.InRange(hz, 420, 460);
     }
 
+    [PulseAudioFact]
+    public void Everything_at_full_volume_comes_out_unclipped_and_the_music_ducks_under_a_line()
+    {
+        using var sink = PulseNullSink.Create();
+        var recording = Path.Combine(Path.GetTempPath(), $"{sink.Name}.wav");
+        using var recorder = sink.Record(recording);
+        Thread.Sleep(300); // let the recorder connect before anything plays
+
+        var log = new GameLog { WriteToConsole = false };
+        using var world = new World(new WorldOptions { FixedStep = null, Log = log });
+        var device = RaylibAudioDevice.OpenOrNull(log);
+        try
+        {
+            var raylib = Assert.IsType<RaylibAudioDevice>(device);
+            world.AddSystem(new AudioMixer(device));
+            var scene = new Scene("loud check");
+            AudioSource Add(string slot, AudioGroup group, AudioClip clip)
+            {
+                var source = scene.CreateObject(slot).AddComponent<AudioSource>();
+                source.Clip = clip;
+                source.Group = group;
+                return source;
+            }
+            // Music and two effects at full scale, together over twice what 16 bits hold, for 1.5 s; then
+            // the music alone, and a line (silent, so only the music is measured) from 2.5 s to 3.5 s.
+            var music = Add("mus1", AudioGroup.Music, Tone(7, 220, 0.6f));
+            var water = Add("water", AudioGroup.Effects, Tone(1.5, 330, 1f));
+            var steps = Add("steps", AudioGroup.Effects, Tone(1.5, 550, 1f));
+            var line = Add("auT5", AudioGroup.Voice, Tone(1, 0, 0f));
+            world.RegisterScene(0, () => scene);
+            world.LoadScene(0);
+
+            var clock = Stopwatch.StartNew();
+            var last = 0.0;
+            double? startedAt = null;
+            var lineStarted = false;
+            while (startedAt is null ? clock.Elapsed.TotalSeconds < 5 : clock.Elapsed.TotalSeconds < startedAt + 7)
+            {
+                var now = clock.Elapsed.TotalSeconds;
+                if (startedAt is null && raylib.SamplesTaken > 0)
+                {
+                    music.Play();
+                    water.Play();
+                    steps.Play();
+                    startedAt = now;
+                }
+                if (!lineStarted && now >= startedAt + 2.5)
+                {
+                    line.Play();
+                    lineStarted = true;
+                }
+                world.RunFrame(now - last);
+                last = now;
+                Thread.Sleep(16);
+            }
+            Assert.True(startedAt is not null, "the sound server never asked for samples");
+        }
+        finally
+        {
+            device.Dispose();
+        }
+        Thread.Sleep(300);
+        recorder.Stop();
+
+        Assert.True(AudioClip.TryLoad(recording, "recorded", out var clip, out var error), $"the recording cannot be read: {error}");
+        File.Delete(recording);
+        var samples = clip!.Samples.ToArray();
+        var onset = 0;
+        while (onset < samples.Length && Math.Abs((int)samples[onset]) < 1000)
+            onset++;
+        Assert.True(onset + 7 * AudioClip.SampleRate <= samples.Length, "the recording holds less than the seven seconds played");
+        double Rms(double from, double to)
+        {
+            double sum = 0;
+            var a = onset + (int)(from * AudioClip.SampleRate);
+            var b = onset + (int)(to * AudioClip.SampleRate);
+            for (var i = a; i < b; i++)
+                sum += samples[i] / 32768.0 * (samples[i] / 32768.0);
+            return Math.Sqrt(sum / (b - a));
+        }
+
+        // Clipping shows as runs of equal samples at the loudest level of the recording.
+        var peak = 0;
+        foreach (var s in samples)
+            peak = Math.Max(peak, Math.Abs((int)s));
+        var longest = 0;
+        var run = 1;
+        for (var i = 1; i < samples.Length; i++)
+        {
+            run = samples[i] == samples[i - 1] ? run + 1 : 1;
+            if (Math.Abs((int)samples[i]) >= 0.97 * peak)
+                longest = Math.Max(longest, run);
+        }
+        var alone = Rms(2.1, 2.45);
+        var underLine = Rms(2.9, 3.4);
+        var after = Rms(5.8, 6.6);
+        output.WriteLine($"peak {peak}, longest run at the top {longest}; music RMS {alone:0.000} alone, {underLine:0.000} under the line, {after:0.000} after it");
+        Assert.InRange(longest, 1, 2);
+        // Measured against the music once all is quiet; just after the loud start the limiter may
+        // still be letting go.
+        Assert.InRange(20 * Math.Log10(underLine / after), -8, -6);
+        Assert.InRange(20 * Math.Log10(alone / after), -1, 0.5);
+    }
+
     private static AudioClip Tone(double seconds, double hz, float amplitude)
     {
         var samples = new float[(int)(seconds * AudioClip.SampleRate)];

@@ -1,4 +1,5 @@
 using Garshdeh.Engine.Audio;
+using Garshdeh.Engine.Audio.Signal;
 
 namespace Garshdeh.Tests.Engine.Audio;
 
@@ -47,11 +48,15 @@ public class AudioMixerTests
         b.Play();
         w.RunSeconds(0.5);
 
+        // Played before the first frame, both clips start once the limiter's look-ahead has passed
+        // and end 0.2 s later; at this level the limiter leaves every sample as it was.
+        var latency = w.Mixer.OutputLatency;
         var recorded = w.Device.Recorded;
-        // Played before the first frame, both clips start at the first recorded sample and end 0.2 s later.
+        for (var i = 0; i < latency; i++)
+            Assert.Equal(0, recorded[i]);
         for (var i = 0; i < clip.SampleCount; i++)
-            Assert.InRange(recorded[i], 2 * clip.Samples[i] - 1, 2 * clip.Samples[i] + 1);
-        for (var i = clip.SampleCount; i < recorded.Length; i++)
+            Assert.InRange(recorded[latency + i], 2 * clip.Samples[i] - 1, 2 * clip.Samples[i] + 1);
+        for (var i = latency + clip.SampleCount; i < recorded.Length; i++)
             Assert.Equal(0, recorded[i]);
         Assert.Equal(0, w.Mixer.SoundingCount);
     }
@@ -67,5 +72,115 @@ public class AudioMixerTests
         Assert.False(source.IsPlaying);
         Assert.Equal(0, w.Mixer.SoundingCount);
         Assert.Equal(["play mus2"], w.AudioEvents().Select(e => e.Event));
+    }
+
+    [Theory]
+    [InlineData(2, 1f)]
+    [InlineData(8, 1f)]
+    [InlineData(8, 0.3f)]
+    public void Full_scale_sources_together_stay_under_full_scale_without_flat_tops(int sources, float master)
+    {
+        using var w = new AudioTestWorld();
+        for (var i = 0; i < sources; i++)
+        {
+            // Every group at once, each at full scale, with tones that keep meeting in phase.
+            var source = w.AddSource($"s{i}", AudioTestWorld.Sine(2, hz: 110 * (i + 1)));
+            source.Group = (AudioGroup)(i % 3);
+            source.Play();
+        }
+        w.Mixer.MasterVolume = master;
+        w.RunSeconds(1.5);
+
+        var recorded = w.Device.Recorded.ToArray();
+        var peak = 0;
+        foreach (var s in recorded)
+            peak = Math.Max(peak, Math.Abs((int)s));
+        Assert.InRange(peak, 0.6 * 32767, Math.Ceiling(PeakLimiter.Ceiling * 32767));
+        // A clip shows as runs of equal samples at the top; a limited wave is still round there,
+        // where at most the two samples either side of a peak come out the same.
+        var longest = 0;
+        var run = 1;
+        for (var i = 1; i < recorded.Length; i++)
+        {
+            run = recorded[i] == recorded[i - 1] ? run + 1 : 1;
+            if (Math.Abs((int)recorded[i]) >= 0.95 * peak)
+                longest = Math.Max(longest, run);
+        }
+        Assert.InRange(longest, 1, 2);
+    }
+
+    [Theory]
+    [InlineData(1f, false, true)]
+    [InlineData(0f, false, false)] // a line nobody hears leaves the music alone
+    [InlineData(1f, true, false)]
+    public void Music_ducks_under_a_voice_line_and_comes_back_after_it(float voiceVolume, bool muted, bool ducks)
+    {
+        using var w = new AudioTestWorld();
+        var music = w.AddSource("mus1", AudioTestWorld.Sine(6, amplitude: 0.5f));
+        music.Group = AudioGroup.Music;
+        var line = w.AddSource("auT5", AudioTestWorld.Sine(1, hz: 0, amplitude: 0f));
+        line.Group = AudioGroup.Voice;
+        line.Mute = muted;
+        w.Mixer.VoiceVolume = voiceVolume;
+        music.Play();
+        w.RunSeconds(1);
+        var before = PeakOfLast(w, 0.2);
+        line.Play();
+        w.RunSeconds(0.2);
+        var early = PeakOfLast(w, 0.1);
+        w.RunSeconds(0.7);
+        var during = PeakOfLast(w, 0.2);
+        w.RunSeconds(2.5);
+        var after = PeakOfLast(w, 0.2);
+
+        Assert.InRange(before, 0.49, 0.51);
+        Assert.InRange(after, 0.49, 0.51);
+        if (ducks)
+        {
+            // 7 dB down, and most of the way there within a fifth of a second.
+            Assert.InRange(20 * Math.Log10(during / before), -7.5, -6.5);
+            Assert.InRange(20 * Math.Log10(early / before), -7.5, -5);
+        }
+        else
+        {
+            Assert.InRange(during, 0.49, 0.51);
+        }
+    }
+
+    [Fact]
+    public void The_duck_eases_back_rather_than_jumping()
+    {
+        using var w = new AudioTestWorld();
+        var music = w.AddSource("mus1", AudioTestWorld.Sine(6, amplitude: 0.5f));
+        music.Group = AudioGroup.Music;
+        var line = w.AddSource("auT5", AudioTestWorld.Sine(0.5, hz: 0, amplitude: 0f));
+        line.Group = AudioGroup.Voice;
+        music.Play();
+        line.Play();
+        w.RunSeconds(0.6);
+        var steps = new List<float>();
+        for (var f = 0; f < 150; f++)
+        {
+            w.RunFrames(1);
+            steps.Add(w.Mixer.MusicDuck);
+        }
+        // Rising all the way, a frame at a time by no more than a small step, and back at 1.
+        for (var i = 1; i < steps.Count; i++)
+        {
+            Assert.True(steps[i] >= steps[i - 1], $"the music went down again at frame {i}");
+            Assert.True(steps[i] - steps[i - 1] < 0.05f, $"the music jumped by {steps[i] - steps[i - 1]:0.000} at frame {i}");
+        }
+        Assert.InRange(steps[0], 0.44f, 0.46f);
+        Assert.InRange(steps[^1], 0.98f, 1f);
+    }
+
+    private static double PeakOfLast(AudioTestWorld w, double seconds)
+    {
+        var recorded = w.Device.Recorded;
+        var count = (int)(seconds * AudioClip.SampleRate);
+        var peak = 0;
+        foreach (var s in recorded[^count..])
+            peak = Math.Max(peak, Math.Abs((int)s));
+        return peak / 32767.0;
     }
 }
