@@ -32,7 +32,12 @@ public sealed class InventoryBar : Behaviour
     [Optional]
     public player? hub;
 
+    /// <summary>The subtitle box, found by name once: on a screen too short for both, the line being spoken wins.</summary>
+    [Optional]
+    public RectTransform? subtitleBox;
+
     private int placedSet = -1;
+    private bool lookedForSubtitles;
 
     /// <summary>Whether the bar (where the story shows it) and its icons are drawn this frame; true until the first frame decides.</summary>
     public bool Drawn { get; private set; } = true;
@@ -60,7 +65,21 @@ public sealed class InventoryBar : Behaviour
             return false;
         if (!hub.canGame || hub.uiTof is { ActiveInHierarchy: true } || hub._menu is { uiTiraj.ActiveInHierarchy: true })
             return true;
-        return Camera.Current(GameObject.Scene) is { Depth: >= VillageCameras.CutAwayDepth };
+        return Camera.Current(GameObject.Scene) is { Depth: >= VillageCameras.CutAwayDepth } || UnderSubtitle();
+    }
+
+    private bool UnderSubtitle()
+    {
+        if (!lookedForSubtitles)
+        {
+            lookedForSubtitles = true;
+            subtitleBox ??= GameObject.Scene.Find("subtitleBox")?.GetComponent<RectTransform>();
+        }
+        if (subtitleBox is not { Canvas.IsShown: true } box || World is not { } world)
+            return false;
+        var screen = world.Input.ScreenSize;
+        var (a, b) = (bar.WorldRect(screen), box.WorldRect(screen));
+        return a.Min.X < b.Max.X && b.Min.X < a.Max.X && a.Min.Y < b.Max.Y && b.Min.Y < a.Max.Y;
     }
 
     private void Place()
