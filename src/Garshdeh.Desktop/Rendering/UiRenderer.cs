@@ -147,13 +147,15 @@ internal sealed class UiRenderer : IDisposable
         }
     }
 
-    private void DrawNode(GameTransform node, GameColor tint, float lift = 0)
+    private void DrawNode(GameTransform node, GameColor tint)
     {
         var o = node.GameObject;
         if (!o.ActiveInHierarchy)
             return;
         // A held button darkens itself and what it carries (its icon, its caption); one under the
-        // mouse lightens. Focus is the ring, drawn apart, so a hovered and focused button shows both.
+        // mouse lightens its face alone, so dark captions stay readable. Focus is the ring, drawn
+        // apart, so a hovered and focused button shows both.
+        var lift = 0f;
         if (o.GetComponent<Button>() is { } button)
         {
             switch (button.Look)
@@ -162,7 +164,7 @@ internal sealed class UiRenderer : IDisposable
                     tint = Multiply(tint, button.PressedTint);
                     break;
                 case ButtonLook.Hovered:
-                    lift = MathF.Max(lift, button.HoverLift);
+                    lift = button.HoverLift;
                     break;
             }
         }
@@ -182,7 +184,7 @@ internal sealed class UiRenderer : IDisposable
             var child = node.Children[i];
             // A canvas inside a canvas is drawn on its own, in its own order.
             if (child.GameObject.GetComponent<Canvas>() is null)
-                DrawNode(child, tint, lift);
+                DrawNode(child, tint);
         }
 
         if (o.GetComponent<FocusScreen>() is { ShowsRing: true, Focused: { } focused } focusScreen)

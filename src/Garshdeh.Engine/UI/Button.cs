@@ -25,7 +25,7 @@ public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler
     /// <summary>True while the mouse pointer rests over the button (never a finger, never a captured cursor) and it can be pressed.</summary>
     public bool IsHovered { get; internal set; }
 
-    /// <summary>How far towards white the window lifts the button's colours while hovered and not held.</summary>
+    /// <summary>How far towards white the window lifts the button's own face (not its caption) while hovered and not held.</summary>
     public float HoverLift { get; set; } = 0.2f;
 
     /// <summary>What the window draws: held over hovered; the keys' focus ring is drawn apart from both.</summary>
