@@ -152,9 +152,22 @@ internal sealed class UiRenderer : IDisposable
         var o = node.GameObject;
         if (!o.ActiveInHierarchy)
             return;
-        // A held button darkens itself and what it carries (its icon, its caption).
-        if (o.GetComponent<Button>() is { IsHeld: true } button)
-            tint = Multiply(tint, button.PressedTint);
+        // A held button darkens itself and what it carries (its icon, its caption); one under the
+        // mouse lightens its face alone, so dark captions stay readable. Focus is the ring, drawn
+        // apart, so a hovered and focused button shows both.
+        var lift = 0f;
+        if (o.GetComponent<Button>() is { } button)
+        {
+            switch (button.Look)
+            {
+                case ButtonLook.Pressed:
+                    tint = Multiply(tint, button.PressedTint);
+                    break;
+                case ButtonLook.Hovered:
+                    lift = button.HoverLift;
+                    break;
+            }
+        }
 
         if (o.GetComponent<RectTransform>() is { } rect)
         {
@@ -162,7 +175,7 @@ internal sealed class UiRenderer : IDisposable
             for (var i = 0; i < components.Count; i++)
             {
                 if (components[i] is Graphic { Enabled: true } graphic)
-                    DrawGraphic(graphic, rect, tint);
+                    DrawGraphic(graphic, rect, tint, lift);
             }
         }
 
@@ -202,9 +215,9 @@ internal sealed class UiRenderer : IDisposable
         elements++;
     }
 
-    private void DrawGraphic(Graphic graphic, RectTransform rect, GameColor tint)
+    private void DrawGraphic(Graphic graphic, RectTransform rect, GameColor tint, float lift)
     {
-        var colour = Multiply(graphic.Color, tint);
+        var colour = Lift(Multiply(graphic.Color, tint), lift);
         if (colour.A8 == 0)
             return;
         var px = UiSpace.ToPixels(rect.WorldRect(screen), scale, screen.Y);
@@ -366,6 +379,10 @@ internal sealed class UiRenderer : IDisposable
     }
 
     private static GameColor Multiply(GameColor a, GameColor b) => new(a.R * b.R, a.G * b.G, a.B * b.B, a.A * b.A);
+
+    // Towards white by the amount, keeping the alpha, so dark faces show it as well as light ones.
+    private static GameColor Lift(GameColor c, float amount) =>
+        amount <= 0 ? c : new(c.R + (1 - c.R) * amount, c.G + (1 - c.G) * amount, c.B + (1 - c.B) * amount, c.A);
 
     private static RayColor ToRaylib(GameColor c) => new(c.R8, c.G8, c.B8, c.A8);
 

@@ -22,6 +22,15 @@ public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler
     /// <summary>Tint while held; the window multiplies the graphic's colour by it.</summary>
     public Color PressedTint { get; set; } = new(0.78f, 0.78f, 0.78f);
 
+    /// <summary>True while the mouse pointer rests over the button (never a finger, never a captured cursor) and it can be pressed.</summary>
+    public bool IsHovered { get; internal set; }
+
+    /// <summary>How far towards white the window lifts the button's own face (not its caption) while hovered and not held.</summary>
+    public float HoverLift { get; set; } = 0.2f;
+
+    /// <summary>What the window draws: held over hovered; the keys' focus ring is drawn apart from both.</summary>
+    public ButtonLook Look => !IsShown ? ButtonLook.Normal : IsHeld ? ButtonLook.Pressed : IsHovered ? ButtonLook.Hovered : ButtonLook.Normal;
+
     /// <summary>
     /// Whether the button is up: its object active. A layer that is only not drawn (the touch
     /// controls while the player uses keys) keeps its buttons, which the keys press.
@@ -69,4 +78,12 @@ public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler
         }
         return null;
     }
+}
+
+/// <summary>How a button looks to the pointer.</summary>
+public enum ButtonLook
+{
+    Normal,
+    Hovered,
+    Pressed,
 }

@@ -21,6 +21,7 @@ public sealed class UiEventSystem : IFrameDriver
     private readonly List<int> ended = new();
     private readonly List<Canvas> canvases = new();
     private readonly PointerEvent e = new();
+    private Button? hovered;
 
     /// <summary>Installs the pointer events and, after them, the focus that keys and the pad move.</summary>
     public static UiEventSystem Install(World world)
@@ -42,10 +43,12 @@ public sealed class UiEventSystem : IFrameDriver
     public GameObject? HitTest(Scene scene, Vector2 screenPoint, Vector2 screen)
     {
         canvases.Clear();
-        foreach (var c in scene.All<Canvas>())
+        // by index: the hover asks every frame, and an interface's enumerator would be garbage each time
+        var all = scene.All<Canvas>();
+        for (var i = 0; i < all.Count; i++)
         {
-            if (c.IsShown)
-                canvases.Add(c);
+            if (all[i].IsShown)
+                canvases.Add(all[i]);
         }
         // Top-most first: higher sorting order first, and among equals the later canvas.
         for (var i = 1; i < canvases.Count; i++)
@@ -87,6 +90,8 @@ public sealed class UiEventSystem : IFrameDriver
                 Up(MousePointer, mouse, screen);
         }
 
+        Hover(scene, input, screen);
+
         var touches = input.Touches;
         for (var i = 0; i < touches.Count; i++)
         {
@@ -114,6 +119,24 @@ public sealed class UiEventSystem : IFrameDriver
         }
         foreach (var id in ended)
             Up(id, pressed[id].Last, screen);
+    }
+
+    /// <summary>Marks the button under the mouse as hovered: the mouse's alone, so not while the cursor is captured or the player uses touch or a pad.</summary>
+    private void Hover(Scene scene, InputState input, Vector2 screen)
+    {
+        Button? over = null;
+        if (!input.CursorLocked && input.LastDevice == InputDevice.KeyboardMouse && input.Touches.Count == 0
+            && HitTest(scene, input.MousePosition, screen) is { } hit && Find<Button>(hit) is { Interactable: true } button)
+        {
+            over = button;
+        }
+        if (over == hovered)
+            return;
+        if (hovered is not null)
+            hovered.IsHovered = false;
+        hovered = over;
+        if (over is not null)
+            over.IsHovered = true;
     }
 
     /// <summary>Lets go of every pointer whose pressed element is no longer shown, telling its handlers.</summary>

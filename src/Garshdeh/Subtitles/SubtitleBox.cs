@@ -5,7 +5,8 @@ namespace Garshdeh.Subtitles;
 /// <summary>
 /// Where the subtitle box sits and how big it is, in canvas units. On the desktop it keeps to a
 /// band at the foot of the screen, well clear of the crosshair at the centre, at every text size;
-/// while the touch controls are drawn it rises above the stick and the buttons. The box holds the
+/// while the touch controls are drawn it rises above the stick and the buttons, and while the contest's
+/// panel is up, above its spit button. The box holds the
 /// speaker's name and two lines of text; longer lines turn pages.
 /// </summary>
 public static class SubtitleBox
@@ -32,6 +33,9 @@ public static class SubtitleBox
     /// <summary>The box's bottom edge while the touch controls are drawn: above the run button, the highest of them.</summary>
     public const float ClearOfTouchControls = 392;
 
+    /// <summary>The box's bottom edge while the contest's panel is up: above its big spit button at the bottom right.</summary>
+    public const float ClearOfSpitButton = 283;
+
     /// <summary>Height of the speaker's name row.</summary>
     public static float NameHeight(float scale) => SpeakerSize * LineSpacing * scale;
 
@@ -43,8 +47,9 @@ public static class SubtitleBox
         MathF.Min(Width * MathF.Min(scale, MaxWiden), canvasWidth - 2 * Margin),
         2 * Padding + NameHeight(scale) + TextHeight(scale));
 
-    /// <summary>The box's bottom edge above the screen's.</summary>
-    public static float Bottom(bool touchControlsDrawn) => touchControlsDrawn ? ClearOfTouchControls : Margin;
+    /// <summary>The box's bottom edge above the screen's: clear of whatever is drawn at the foot of the screen.</summary>
+    public static float Bottom(bool touchControlsDrawn, bool contestShown = false) =>
+        touchControlsDrawn ? ClearOfTouchControls : contestShown ? ClearOfSpitButton : Margin;
 
     /// <summary>About how many characters fill the box's two lines: fewer as the letters grow, so a page never needs a third.</summary>
     public static int PageLength(float scale) => (int)MathF.Round(SubtitlePages.PageLength / MathF.Max(scale, 1));

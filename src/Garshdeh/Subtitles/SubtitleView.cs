@@ -130,7 +130,7 @@ public sealed class SubtitleView : Behaviour
         var scale = Subtitles.TextScale;
         var canvasWidth = canvas.Area(Game.Input.ScreenSize).Width;
         box.SizeDelta = SubtitleBox.Size(scale, canvasWidth);
-        box.AnchoredPosition = new Vector2(0, SubtitleBox.Bottom(TouchControlsDrawn));
+        box.AnchoredPosition = new Vector2(0, SubtitleBox.Bottom(TouchControlsDrawn, hub.uiTof is { ActiveInHierarchy: true }));
         if (scale == laidOutScale)
             return;
         laidOutScale = scale;

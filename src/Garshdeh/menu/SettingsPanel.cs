@@ -38,6 +38,10 @@ public sealed class SettingsPanel : Behaviour, IKeyCapture
     public GameObject[] runChosen = null!;
     public GameObject[] crouchChosen = null!;
 
+    /// <summary>The highlights of Tune 1, Tune 2 and Off, and the two tunes whose playing decides which is shown.</summary>
+    public GameObject[] musicChosen = null!;
+    public AudioSource[] tunes = null!;
+
     /// <summary>The pages, their tabs and the tabs' highlights, in the same order.</summary>
     public GameObject[] pages = null!;
     public Button[] tabs = null!;
@@ -64,6 +68,7 @@ public sealed class SettingsPanel : Behaviour, IKeyCapture
     private GameAction? shownRebinding;
     private long rebindFrom = -1;
     private long rebindEnded = -1;
+    private int shownTune = -1;
 
     /// <summary>The page shown: 0 general, 1 look and move, 2 the keys and the pad.</summary>
     public int Page { get; private set; }
@@ -107,6 +112,7 @@ public sealed class SettingsPanel : Behaviour, IKeyCapture
     {
         var settings = GameShell.Of(Game).Settings;
         TakeKey(settings);
+        ShowTune();
         if (settings.Version == appliedVersion && shownRebinding == rebinding)
             return;
         appliedVersion = settings.Version;
@@ -316,6 +322,24 @@ public sealed class SettingsPanel : Behaviour, IKeyCapture
             "Click a key or press Enter on it, then press the new key. Esc cancels.");
 
     private void Hint(string persian, string english) => keyHint.Set(persian, english, GameShell.Of(Game).Settings.Language);
+
+    /// <summary>Marks the tune that is playing, or Off when neither is: the music can stop or change without the panel.</summary>
+    private void ShowTune()
+    {
+        var playing = tunes.Length;
+        for (var i = 0; i < tunes.Length; i++)
+        {
+            if (tunes[i].IsPlaying)
+            {
+                playing = i;
+                break;
+            }
+        }
+        if (playing == shownTune)
+            return;
+        shownTune = playing;
+        Choose(musicChosen, playing);
+    }
 
     private static void Choose(GameObject[] highlights, int chosen)
     {

@@ -1,20 +1,24 @@
 using System.Numerics;
 using Garshdeh.Engine.Scenes;
 using Garshdeh.Engine.UI;
+using Garshdeh.Scenes.Rigs;
+using Garshdeh.Subtitles;
 
 namespace Garshdeh.Tests;
 
 /// <summary>
-/// The menu, its panels, the inventory bar and the pause button on common screens: everything that
-/// is shown lies inside the screen, no two things one can press overlap, and a press at the middle
-/// of each reaches it (nothing lies over it).
+/// The menu, its panels, the inventory bar, the subtitle, the contest's panel and the pause button
+/// on common screens: everything that is shown lies inside the screen, no two things one can press
+/// overlap, no two parts of the playing screen (the bar with its icons, the subtitle box, the
+/// contest's plates and buttons, the pause button, the touch controls) overlap, and a press at the
+/// middle of each button reaches it (nothing lies over it).
 /// </summary>
 public class LayoutTests
 {
     public static TheoryData<string, int, int> Cases()
     {
         var data = new TheoryData<string, int, int>();
-        foreach (var state in new[] { "menu", "help", "settings", "settings-moving", "settings-controls", "about", "support", "ask-quit", "ask-erase", "credits", "playing" })
+        foreach (var state in new[] { "menu", "help", "settings", "settings-moving", "settings-controls", "about", "support", "ask-quit", "ask-erase", "credits", "playing", "playing-keys", "contest" })
         {
             foreach (var (width, height) in new[] { (1280, 720), (1920, 1080), (1366, 768), (1280, 800), (1024, 768), (2560, 1080), (800, 600) })
                 data.Add(state, width, height);
@@ -29,18 +33,24 @@ public class LayoutTests
         using var w = new ShellWorld();
         var screen = new Vector2(width, height);
         w.World.Input.ScreenSize = screen;
+        var subtitles = SubtitleLayer.Build(w.Scene, w.Hub);
+        var contest = ContestLayer.Build(w.Scene, w.Hub.uiTof, w.Hub._tof);
+        w.Hub.uiTof.SetActive(false);
+        w.RunFrames(1);
         var top = Show(w, state);
 
-        var canvases = new[] { w.MenuParts.Canvas, w.Hud.Canvas, w.Rig.Controls.Canvas };
-        foreach (var canvas in canvases)
+        var canvases = new[] { w.MenuParts.Canvas, w.Hud.Canvas, w.Rig.Controls.Canvas, subtitles.Canvas, contest.Panel };
+        foreach (var canvas in canvases.Where(c => c.GetComponent<Canvas>()!.IsShown))
         {
             var area = canvas.GetComponent<Canvas>()!.Area(screen);
             foreach (var rect in ShownRects(canvas).Where(r => r.GameObject.GetComponent<Graphic>() is not null && !Scrolls(r)))
                 Assert.True(Inside(rect.WorldRect(screen), area), $"{rect.GameObject.Name} at {rect.WorldRect(screen)} leaves the screen {area.Size}");
         }
 
-        var pressable = top.SelectMany(ShownRects).Where(r => IsPressable(r.GameObject)).ToList();
-        Assert.NotEmpty(pressable);
+        // a layer that is up but not drawn (the touch controls under keys) is pressed by keys, not pointers
+        var pressable = top.SelectMany(ShownRects).Where(r => IsPressable(r.GameObject) && r.Canvas is { IsShown: true }).ToList();
+        if (state != "playing-keys")
+            Assert.NotEmpty(pressable);
         for (var i = 0; i < pressable.Count; i++)
         {
             for (var j = i + 1; j < pressable.Count; j++)
@@ -49,9 +59,73 @@ public class LayoutTests
                 Assert.False(Overlap(a, b), $"{pressable[i].GameObject.Name} {a} overlaps {pressable[j].GameObject.Name} {b}");
             }
             var scale = pressable[i].Canvas!.ScaleFactor(screen);
+            // a part drawn over a button with no say in presses (the bar, the subtitle) still hides it
+            foreach (var part in DrawnParts(w, subtitles, contest).Where(p => !IsWithin(pressable[i].GameObject, p.Root) && !IsWithin(p.Root, pressable[i].GameObject)))
+                Assert.False(Overlap(part.Area, pressable[i].WorldRect(screen)), $"{part.Name} {part.Area} lies over {pressable[i].GameObject.Name}");
             var hit = UiEventSystem.HitTestScene(w.Scene, pressable[i].WorldRect(screen).Center * scale, screen);
             Assert.True(hit is not null && IsWithin(hit, pressable[i].GameObject), $"a press on {pressable[i].GameObject.Name} reaches {hit?.Name ?? "nothing"}");
         }
+    }
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void The_parts_of_the_screen_stand_apart(string state, int width, int height)
+    {
+        using var w = new ShellWorld();
+        var screen = new Vector2(width, height);
+        w.World.Input.ScreenSize = screen;
+        var subtitles = SubtitleLayer.Build(w.Scene, w.Hub);
+        var contest = ContestLayer.Build(w.Scene, w.Hub.uiTof, w.Hub._tof);
+        w.Hub.uiTof.SetActive(false);
+        w.RunFrames(1);
+        Show(w, state);
+
+        var parts = DrawnParts(w, subtitles, contest).ToList();
+        for (var i = 0; i < parts.Count; i++)
+        {
+            for (var j = i + 1; j < parts.Count; j++)
+                Assert.False(Overlap(parts[i].Area, parts[j].Area), $"{parts[i].Name} {parts[i].Area} overlaps {parts[j].Name} {parts[j].Area}");
+        }
+    }
+
+    /// <summary>
+    /// The separate parts of the playing screen as they are drawn now, each with the screen area it
+    /// covers: the item bar and its icons as one, the subtitle box, each of the contest's plates and
+    /// buttons, the saving card, the pause button and each touch control.
+    /// </summary>
+    private static IEnumerable<(string Name, GameObject Root, UiRect Area)> DrawnParts(ShellWorld w, SubtitleLayer.Parts subtitles, ContestLayer.Parts contest)
+    {
+        var screen = w.World.Input.ScreenSize;
+        var bar = new[] { w.Hud.UnderIco }.Concat(w.Hud.Icons).Where(Drawn).Select(o => o.GetComponent<RectTransform>()!.WorldRect(screen)).ToList();
+        if (bar.Count > 0)
+            yield return ("the item bar", w.Hud.UnderIco, bar.Aggregate(Union));
+        if (Drawn(w.Hud.UiCave))
+            yield return ("uiCave", w.Hud.UiCave, Area(w.Hud.UiCave, screen));
+        if (subtitles.Canvas.GetComponent<Canvas>()!.IsShown && Drawn(subtitles.View.box.GameObject))
+            yield return ("the subtitle", subtitles.View.box.GameObject, subtitles.View.box.WorldRect(screen));
+        if (contest.Panel.ActiveInHierarchy)
+        {
+            foreach (var child in contest.Panel.Transform.Children.Select(c => c.GameObject).Where(Drawn))
+                yield return (child.Name, child, Area(child, screen));
+        }
+        if (w.MenuParts.Pause.GameObject is { } pause && Drawn(pause))
+            yield return ("the pause button", pause, Area(pause, screen));
+        if (w.Rig.Controls.Canvas.GetComponent<Canvas>()!.IsShown)
+        {
+            foreach (var control in ShownRects(w.Rig.Controls.Canvas).Where(r => IsPressable(r.GameObject)))
+                yield return (control.GameObject.Name, control.GameObject, control.WorldRect(screen));
+        }
+    }
+
+    private static bool Drawn(GameObject o) => o.ActiveInHierarchy && o.GetComponent<Graphic>() is { IsShown: true } g && g.Color.A > 0
+        && o.GetComponentInParent<Canvas>() is { IsShown: true };
+
+    private static UiRect Area(GameObject o, Vector2 screen) => o.GetComponent<RectTransform>()!.WorldRect(screen);
+
+    private static UiRect Union(UiRect a, UiRect b)
+    {
+        var min = Vector2.Min(a.Min, b.Min);
+        return new UiRect(min, Vector2.Max(a.Max, b.Max) - min);
     }
 
     /// <summary>Puts the world in a state and returns the roots whose buttons are the ones a player can press then.</summary>
@@ -94,19 +168,44 @@ public class LayoutTests
                 w.Hub.StartSequence(w.Menu.tiraj());
                 w.RunSeconds(26);
                 return [w.Menu.uiTiraj];
+            case "contest":
+                // as the contest opens it: its panel up, the player's control gone; items held and a line spoken
+                w.Press("btnStartGame");
+                foreach (var icon in w.Hud.Icons.Append(w.Hud.UnderIco))
+                    icon.SetActive(true);
+                w.Hub.uiTof.SetActive(true);
+                w.Hub.canGame = false;
+                Speak(w);
+                Assert.True(w.Scene.Find("subtitles")!.GetComponent<Canvas>()!.IsShown, "no subtitle is shown");
+                return [w.Hub.uiTof];
+            case "playing-keys":
+                // the bar full and a line spoken, with keys and mouse (no touch controls drawn)
+                GameShell.Of(w.World).Settings.TouchControls = TouchControlsMode.Never;
+                w.Press("btnStartGame");
+                foreach (var icon in w.Hud.Icons.Append(w.Hud.UnderIco).Append(w.Hud.UiCave))
+                    icon.SetActive(true);
+                Speak(w);
+                return [w.Scene.Find("uiPauseCorner")!];
             default:
                 // the touch layer as a finger sees it
                 GameShell.Of(w.World).Settings.TouchControls = TouchControlsMode.Always;
                 w.Press("btnStartGame");
                 foreach (var icon in w.Hud.Icons.Append(w.Hud.UnderIco).Append(w.Hud.UiCave))
                     icon.SetActive(true);
-                w.RunFrames(2);
+                Speak(w);
                 // the HUD takes no presses, but it must not sit under the pause button
                 var pause = w.MenuParts.Pause.GameObject.GetComponent<RectTransform>()!;
                 foreach (var hud in ShownRects(w.Hud.Canvas).Where(r => r.GameObject.GetComponent<Image>() is not null))
                     Assert.False(Overlap(hud.WorldRect(w.World.Input.ScreenSize), pause.WorldRect(w.World.Input.ScreenSize)), $"{hud.GameObject.Name} is under the pause button");
                 return [w.Rig.Controls.Canvas, w.Scene.Find("uiPauseCorner")!];
         }
+    }
+
+    /// <summary>Puts a line of the player's up, as a voice source starting it would, and lets the box lay itself out.</summary>
+    private static void Speak(ShellWorld w)
+    {
+        w.Scene.Find("subtitles")!.GetComponent<SubtitleView>()!.Subtitles.LineStarted("auT30", w.World.Clock.Time);
+        w.RunFrames(2);
     }
 
     private static IEnumerable<RectTransform> ShownRects(GameObject root)

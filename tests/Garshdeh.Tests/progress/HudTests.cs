@@ -53,6 +53,58 @@ public class HudTests
         Assert.Equal(width - HudLayer.Slot, Rect(w.Hud.UnderIco).Width, 2);
     }
 
+    [Theory]
+    [InlineData("walking", "", false)]
+    [InlineData("walking", "1", true)]
+    [InlineData("walking", "2 5", true)]
+    [InlineData("conversation", "1", false)]
+    [InlineData("cut-away", "1", false)]
+    [InlineData("contest", "1", false)]
+    [InlineData("credits", "1", false)]
+    [InlineData("back-walking", "1", true)]
+    public void The_bar_is_drawn_only_while_it_holds_something_and_the_player_walks_the_village(string state, string held, bool drawn)
+    {
+        using var w = new ShellWorld();
+        // the world's stand-in for the contest's panel starts up; the village's starts hidden
+        w.Hub.uiTof.SetActive(false);
+        w.Press("btnStartGame");
+        w.RunFrames(1);
+        w.Hud.UnderIco.SetActive(true);
+        var numbers = held.Split(' ', StringSplitOptions.RemoveEmptyEntries).Select(int.Parse).ToList();
+        foreach (var n in numbers)
+            w.Hud.Icons[n - 1].SetActive(true);
+        switch (state)
+        {
+            case "conversation" or "back-walking":
+                w.Hub.canGame = false;
+                break;
+            case "cut-away":
+                w.Hub.camSec.AddComponent(new Garshdeh.Engine.Rendering.Camera { Depth = Garshdeh.Scenes.Village.VillageCameras.CutAwayDepth });
+                w.Hub.camSec.SetActive(true);
+                break;
+            case "contest":
+                w.Hub.uiTof.SetActive(true);
+                break;
+            case "credits":
+                w.Menu.uiTiraj.SetActive(true);
+                break;
+        }
+        w.RunFrames(1);
+        if (state == "back-walking")
+        {
+            Assert.False(w.Hud.Bar.Drawn);
+            w.Hub.canGame = true;
+            w.RunFrames(1);
+        }
+
+        Assert.Equal(drawn, w.Hud.Bar.Drawn);
+        Assert.Equal(drawn, w.Hud.UnderIco.GetComponent<Image>()!.IsShown);
+        Assert.All(numbers, n => Assert.Equal(drawn, w.Hud.Icons[n - 1].GetComponent<Image>()!.IsShown));
+        // what the story showed stays shown: the saves read it
+        Assert.True(w.Hud.UnderIco.ActiveSelf);
+        Assert.Equal(numbers, Enumerable.Range(1, 7).Where(n => w.Hud.Icons[n - 1].ActiveSelf));
+    }
+
     [Fact]
     public void The_saving_notice_turns_its_star_and_speaks_the_chosen_language()
     {

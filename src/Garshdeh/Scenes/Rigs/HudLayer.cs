@@ -21,7 +21,7 @@ public static class HudLayer
 
     public const float IconSize = 68;
 
-    public sealed record Parts(GameObject Canvas, GameObject UnderIco, GameObject[] Icons, GameObject UiCave, cave Store);
+    public sealed record Parts(GameObject Canvas, GameObject UnderIco, GameObject[] Icons, GameObject UiCave, cave Store, InventoryBar Bar);
 
     /// <summary>Builds the layer and the progress store "cave", and hands the icons to the hub and the notice to the store.</summary>
     public static Parts Build(Scene scene, player hub)
@@ -46,6 +46,7 @@ public static class HudLayer
         bar.bar = underIco.GetComponent<RectTransform>()!;
         bar.icons = icons.Select(o => o.GetComponent<RectTransform>()!).ToArray();
         bar.slot = Slot;
+        bar.hub = hub;
 
         var uiCave = SavingCard(scene, canvas);
 
@@ -56,7 +57,7 @@ public static class HudLayer
         store.uiCave = uiCave;
         WireStore(store, hub);
         hub._cave = store;
-        return new Parts(canvas, underIco, icons, uiCave, store);
+        return new Parts(canvas, underIco, icons, uiCave, store, bar);
     }
 
     /// <summary>Gives the store the hub and the people and code panel it saves; call it again once the hub holds them, if it did not yet.</summary>

@@ -335,15 +335,9 @@ public static class MenuLayer
         RowLabel(scene, page, "voiceVolumeLabel", "صدای گفت‌وگوها", "Voice volume", RightColumn, 2);
         p.voiceVolume = SliderAt(scene, page, "voiceVolume", 0, 1, 1, ControlAt(RightColumn, 2));
         RowLabel(scene, page, "musicLabel", "موسیقی", "Music", RightColumn, 3);
-        var tunes = new (string Handler, Action Click, string Fa, string En)[]
-        {
-            ("btnMus1", m.btnMus1, "آهنگ ۱", "Tune 1"), ("btnMus2", m.btnMus2, "آهنگ ۲", "Tune 2"), ("btnMusStop", m.btnMusStop, "خاموش", "Off"),
-        };
-        for (var i = 0; i < tunes.Length; i++)
-        {
-            var (handler, click, fa, en) = tunes[i];
-            ButtonAt(scene, page, handler, handler, click, fa, en, FromTop(RightColumn + 110 + (i - 1) * 86, RowTop + 3 * RowStep, 78, 48), Kind.Plain, 19);
-        }
+        p.musicChosen = Choices(scene, page, RightColumn, 3, 78,
+            ("btnMus1", m.btnMus1, "آهنگ ۱", "Tune 1"), ("btnMus2", m.btnMus2, "آهنگ ۲", "Tune 2"), ("btnMusStop", m.btnMusStop, "خاموش", "Off"));
+        p.tunes = [m.mus1, m.mus2];
     }
 
     private static void MovingPage(Scene scene, GameObject page, menu m, SettingsPanel p)

@@ -131,13 +131,55 @@ public class UiTests
         Assert.Equal(hiddenBy == "object", button.Press() is not null);
     }
 
+    [Theory]
+    [InlineData("over", false, InputDevice.KeyboardMouse, false, true, ButtonLook.Hovered)]
+    [InlineData("over", false, InputDevice.KeyboardMouse, true, true, ButtonLook.Pressed)]
+    [InlineData("beside", false, InputDevice.KeyboardMouse, false, true, ButtonLook.Normal)]
+    [InlineData("over", true, InputDevice.KeyboardMouse, false, true, ButtonLook.Normal)] // a captured cursor points at nothing
+    [InlineData("over", false, InputDevice.Gamepad, false, true, ButtonLook.Normal)] // the pad has the focus ring instead
+    [InlineData("over", false, InputDevice.Touch, false, true, ButtonLook.Normal)]
+    [InlineData("over", false, InputDevice.KeyboardMouse, false, false, ButtonLook.Normal)] // cannot be pressed now
+    [InlineData("over-caption", false, InputDevice.KeyboardMouse, false, true, ButtonLook.Hovered)] // its caption is part of it
+    public void A_button_shows_the_mouse_over_it_and_its_press(string where, bool locked, InputDevice device, bool down, bool interactable, ButtonLook expected)
+    {
+        using var t = new TestWorld(scene =>
+        {
+            var canvas = scene.CreateObject("canvas");
+            canvas.AddComponent<Canvas>();
+            var b = scene.CreateObject("button", canvas);
+            b.AddComponent(new RectTransform().At(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(200, 100)));
+            b.AddComponent(new Image());
+            b.AddComponent(new Button { Handler = "button", OnClick = () => { }, Interactable = interactable });
+            var caption = scene.CreateObject("caption", b);
+            caption.AddComponent(new RectTransform().At(new Vector2(0.5f, 0.5f), new Vector2(40, 0), new Vector2(60, 40)));
+            caption.AddComponent(new Label { Text = "Go" });
+        });
+        UiEventSystem.Install(t.World);
+        var at = where switch { "over" => new Vector2(600, 360), "over-caption" => new Vector2(680, 360), _ => new Vector2(200, 100) };
+        var mouse = new HeldMouse { At = at, Down = down, Locked = locked, Device = device };
+        t.World.AddDriver(mouse, first: true);
+        t.RunFrames(2);
+        var button = t.Scene.Find("button")!.GetComponent<Button>()!;
+        Assert.Equal(expected, button.Look);
+
+        // moving away, or hiding the button, leaves no hover behind
+        mouse.At = new Vector2(200, 100);
+        mouse.Down = false;
+        t.RunFrames(2);
+        Assert.Equal(ButtonLook.Normal, button.Look);
+    }
+
     private sealed class HeldMouse : Garshdeh.Engine.Hosting.IFrameDriver
     {
         public Vector2 At { get; set; }
         public bool Down { get; set; }
+        public bool Locked { get; set; }
+        public InputDevice Device { get; set; } = InputDevice.KeyboardMouse;
 
         public void OnInputPhase(Garshdeh.Engine.World world)
         {
+            world.Input.CursorLocked = Locked;
+            world.Input.LastDevice = Device;
             world.Input.MousePosition = At;
             world.Input.SetMouseButton(MouseButton.Left, Down);
         }
