@@ -461,7 +461,8 @@ public static class MenuLayer
                 var element = Element(scene, column, $"credit_{i}", FromTop(0, y, 1000, height));
                 element.AddComponent(new Label
                 {
-                    Text = heading ? line[2..] : line,
+                    // a Persian credit of Latin letters only ("SIL Open Font License 1.1") is still a right-to-left line
+                    Text = (language == SubtitleLanguage.Persian ? "\u200F" : "") + (heading ? line[2..] : line),
                     FontSize = heading ? 34 : 26,
                     Bold = heading,
                     Color = heading ? Title : Text,
