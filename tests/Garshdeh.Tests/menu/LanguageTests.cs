@@ -1,0 +1,61 @@
+using Garshdeh.Engine.Scenes;
+using Garshdeh.Engine.UI;
+using Garshdeh.Tests.Scenes.Village;
+
+namespace Garshdeh.Tests;
+
+/// <summary>
+/// Every label the village can show, hidden panels and the contest included, speaks the chosen
+/// language: no Persian letters in English, and no English-only words in Persian unless the label
+/// was given them as its Persian text on purpose (a name, a key).
+/// </summary>
+public sealed class LanguageTests(VillageFixture village) : IClassFixture<VillageFixture>
+{
+    [Theory]
+    [InlineData(SubtitleLanguage.English)]
+    [InlineData(SubtitleLanguage.Persian)]
+    public void Every_label_has_its_text_in_the_chosen_language(SubtitleLanguage language)
+    {
+        var settings = GameShell.Of(village.World).Settings;
+        var before = settings.Language;
+        settings.Language = language;
+        try
+        {
+            village.World.RunFrame();
+            var wrong = new List<string>();
+            foreach (var label in village.Scene.All<Label>())
+            {
+                var kept = KeptFor(label.GameObject);
+                if ((kept is not null && kept != language) || !label.Text.Any(char.IsLetter) || LanguageNames.Contains(label.Text))
+                    continue;
+                var persian = label.Text.Any(IsPersianLetter);
+                var bilingual = kept == language
+                    || (label.GameObject.GetComponent<BilingualText>() is { } text && text.For(language) == label.Text);
+                if (language == SubtitleLanguage.English ? persian : !persian && !bilingual)
+                    wrong.Add($"{label.GameObject.Name}: \"{label.Text}\"");
+            }
+            Assert.True(wrong.Count == 0, $"not in {language}:\n" + string.Join("\n", wrong));
+        }
+        finally
+        {
+            settings.Language = before;
+            village.World.RunFrame();
+        }
+    }
+
+    // The language switch names each language in its own tongue, whichever is chosen.
+    private static readonly string[] LanguageNames = ["فارسی", "English"];
+
+    private static bool IsPersianLetter(char c) => c is >= '\u0600' and <= '\u06FF' && char.IsLetter(c);
+
+    /// <summary>The language of the content this object belongs to (the credits of one language), if it is kept for one.</summary>
+    private static SubtitleLanguage? KeptFor(GameObject o)
+    {
+        for (var t = o.Transform; t is not null; t = t.Parent)
+        {
+            if (t.GameObject.GetComponent<LanguageOnly>() is { } only)
+                return only.Language;
+        }
+        return null;
+    }
+}
