@@ -43,6 +43,23 @@ public sealed class LanguageTests(VillageFixture village) : IClassFixture<Villag
         }
     }
 
+    [Fact]
+    public void The_main_menu_switches_the_language_itself_and_marks_the_one_chosen()
+    {
+        using var w = new ShellWorld();
+        var start = w.Scene.Find("btnStartGame_label")!.GetComponent<Label>()!;
+        foreach (var (handler, language, words) in new[] { ("menuLanguageEnglish", SubtitleLanguage.English, "New game"), ("menuLanguagePersian", SubtitleLanguage.Persian, "بازی تازه") })
+        {
+            w.Press(handler);
+            w.RunFrames(1);
+            Assert.Equal(language, GameShell.Of(w.World).Settings.Language);
+            Assert.Equal(words, start.Text);
+            Assert.True(w.Scene.Find(handler + "_chosen")!.ActiveInHierarchy, $"{handler} is not marked as chosen");
+            var other = handler == "menuLanguageEnglish" ? "menuLanguagePersian" : "menuLanguageEnglish";
+            Assert.False(w.Scene.Find(other + "_chosen")!.ActiveSelf, $"{other} is marked as well");
+        }
+    }
+
     // The language switch names each language in its own tongue, whichever is chosen.
     private static readonly string[] LanguageNames = ["فارسی", "English"];
 
