@@ -60,6 +60,25 @@ public sealed class LanguageTests(VillageFixture village) : IClassFixture<Villag
         }
     }
 
+    [Theory]
+    [InlineData(SubtitleLanguage.English)]
+    [InlineData(SubtitleLanguage.Persian)]
+    public void Persian_screens_read_from_the_right(SubtitleLanguage language)
+    {
+        using var w = new ShellWorld(settings: new GameSettings { Language = language });
+        var screen = new System.Numerics.Vector2(1280, 720);
+        w.World.Input.ScreenSize = screen;
+        w.RunFrames(1);
+        float X(string name) => w.Scene.Find(name)!.GetComponent<RectTransform>()!.WorldRect(screen).Center.X;
+        var episodes = new[] { "BtnGD1", "BtnGD2", "BtnGD4", "BtnGD5", "BtnGD6" }.Select(X).ToArray();
+        var rightToLeft = language == SubtitleLanguage.Persian;
+        Assert.Equal(rightToLeft ? episodes.OrderDescending() : episodes.Order(), episodes);
+        // the game's own buttons open the reading, on the left in English and on the right in Persian
+        Assert.Equal(rightToLeft, X("menuCard") > screen.X / 2);
+        // the village's own canvases are not flipped
+        Assert.Equal(X("btnPause"), screen.X - 28 - 38, 1f);
+    }
+
     // The language switch names each language in its own tongue, whichever is chosen.
     private static readonly string[] LanguageNames = ["فارسی", "English"];
 

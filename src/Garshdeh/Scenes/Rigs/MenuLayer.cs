@@ -47,6 +47,7 @@ public static class MenuLayer
 
         var canvas = scene.CreateObject("uiMenuCanvas");
         canvas.AddComponent(new Canvas { SortingOrder = SortingOrder });
+        canvas.AddComponent<MirroredInPersian>();
 
         // The credits roll lies under the menu, so pausing during the credits shows the menu over them.
         Credits(scene, canvas, m, creditsFolder ?? Path.Combine(AppContext.BaseDirectory, "content", "credits"));
