@@ -41,6 +41,24 @@ internal static class Bidi
         return fallback;
     }
 
+    /// <summary>
+    /// The direction a text is laid out in, from its language rather than its first letter: any Persian
+    /// letter makes it right to left, so a Persian line that opens with "Raylib" or "25" still reads from the
+    /// right. A leading right-to-left or left-to-right mark says it outright, for a Persian line with no
+    /// Persian letter in it.
+    /// </summary>
+    public static bool IsPersianText(ReadOnlySpan<char> text)
+    {
+        if (text.Length > 0 && text[0] is '\u200E' or '\u200F')
+            return text[0] == '\u200F';
+        foreach (var c in text)
+        {
+            if (Classify(c) is BidiClass.R or BidiClass.AL)
+                return true;
+        }
+        return false;
+    }
+
     /// <summary>Writes one level per character of <paramref name="text"/>: even is left to right, odd right to left.</summary>
     public static void ResolveLevels(ReadOnlySpan<char> text, bool rightToLeft, Span<BidiClass> scratch, Span<byte> levels)
     {

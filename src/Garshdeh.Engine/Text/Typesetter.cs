@@ -99,6 +99,8 @@ public sealed class Typesetter : IDisposable
         runs.Clear();
         lineSpans.Clear();
 
+        // Every paragraph of one text reads the same way, so a Latin-only credit in a Persian block stays right to left.
+        var rightToLeftText = Bidi.IsPersianText(text);
         var start = 0;
         while (start <= text.Length)
         {
@@ -106,7 +108,7 @@ public sealed class Typesetter : IDisposable
             if (end < 0)
                 end = text.Length;
             var stop = end > start && text[end - 1] == '\r' ? end - 1 : end;
-            var rightToLeft = ShapeParagraph(font, text, start, stop, scale);
+            var rightToLeft = ShapeParagraph(font, text, start, stop, scale, rightToLeftText);
             BreakParagraph(text, start, stop, maxWidth, rightToLeft);
             start = end + 1;
         }
@@ -134,10 +136,9 @@ public sealed class Typesetter : IDisposable
         return new TextLayout(text, size, maxWidth, align, placed.ToArray(), lines.ToArray(), [], boxWidth, lineHeight, TextAlign.Left);
     }
 
-    private bool ShapeParagraph(GameFont font, string text, int start, int end, float scale)
+    private bool ShapeParagraph(GameFont font, string text, int start, int end, float scale, bool rightToLeft)
     {
         var paragraph = text.AsSpan(start, end - start);
-        var rightToLeft = Bidi.IsRightToLeft(paragraph);
         Bidi.ResolveLevels(paragraph, rightToLeft, classes, levels.AsSpan(start));
         advances.AsSpan(start, end - start).Clear();
 

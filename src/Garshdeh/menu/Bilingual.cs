@@ -1,3 +1,4 @@
+using System.Numerics;
 using Garshdeh.Engine.Scenes;
 using Garshdeh.Engine.UI;
 
@@ -53,8 +54,36 @@ public sealed class LanguageOnly : Component
 }
 
 /// <summary>
-/// Puts every bilingual label of the scene into the chosen language, and shows only the objects
-/// of that language, at start and whenever the choice changes.
+/// A layer of screens laid out for English that reads right to left in Persian: every element under
+/// it is mirrored, so the rows of buttons, the labels beside their controls and the numbered
+/// episodes run from the right. Only flat screens carry it, never the view of the village.
+/// </summary>
+public sealed class MirroredInPersian : Component
+{
+    private readonly List<RectTransform> rects = new();
+
+    public bool Mirrored { get; private set; }
+
+    public void Show(bool mirrored)
+    {
+        if (mirrored == Mirrored)
+            return;
+        Mirrored = mirrored;
+        rects.Clear();
+        GameObject.GetComponentsInChildren(rects);
+        foreach (var r in rects)
+        {
+            // each rectangle is flipped in its parent, so the whole layer is flipped about its middle
+            (r.AnchorMin, r.AnchorMax) = (new Vector2(1 - r.AnchorMax.X, r.AnchorMin.Y), new Vector2(1 - r.AnchorMin.X, r.AnchorMax.Y));
+            r.Pivot = new Vector2(1 - r.Pivot.X, r.Pivot.Y);
+            r.AnchoredPosition = new Vector2(-r.AnchoredPosition.X, r.AnchoredPosition.Y);
+        }
+    }
+}
+
+/// <summary>
+/// Puts every bilingual label of the scene into the chosen language, shows only the objects of
+/// that language and mirrors the layers that read right to left, at start and whenever the choice changes.
 /// </summary>
 public sealed class LanguageLabels : Behaviour
 {
@@ -73,5 +102,7 @@ public sealed class LanguageLabels : Behaviour
         }
         foreach (var only in GameObject.Scene.All<LanguageOnly>())
             only.GameObject.SetActive(only.Language == language);
+        foreach (var layer in GameObject.Scene.All<MirroredInPersian>())
+            layer.Show(language == SubtitleLanguage.Persian);
     }
 }

@@ -64,7 +64,8 @@ public sealed class GameShell : IWorldSystem
         var folder = Path.GetDirectoryName(Path.GetFullPath(preferencesFile)) ?? ".";
         var links = LinkSettings.Load(ShippedLinksFile, Path.Combine(folder, LinkSettings.FileName), log);
         var file = new SettingsFile(StoragePaths.SettingsFileBeside(preferencesFile), log);
-        return new GameShell(links, file.Load(), file, phone);
+        // a first start speaks the system's language; the player's choice is kept from then on
+        return new GameShell(links, file.Load(SystemLanguage.Current()), file, phone);
     }
 
     /// <summary>Gives <paramref name="world"/> the shipped links and fresh settings, for this run only (no file of the player is read or written).</summary>

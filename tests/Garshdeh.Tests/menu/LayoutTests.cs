@@ -15,22 +15,26 @@ namespace Garshdeh.Tests;
 /// </summary>
 public class LayoutTests
 {
-    public static TheoryData<string, int, int> Cases()
+    public static TheoryData<string, int, int, SubtitleLanguage> Cases()
     {
-        var data = new TheoryData<string, int, int>();
+        // Persian screens are mirrored, so each screen is checked in both languages.
+        var data = new TheoryData<string, int, int, SubtitleLanguage>();
         foreach (var state in new[] { "menu", "help", "settings", "settings-moving", "settings-controls", "about", "support", "ask-quit", "ask-erase", "credits", "playing", "playing-keys", "contest" })
         {
             foreach (var (width, height) in new[] { (1280, 720), (1920, 1080), (1366, 768), (1280, 800), (1024, 768), (2560, 1080), (800, 600) })
-                data.Add(state, width, height);
+            {
+                data.Add(state, width, height, SubtitleLanguage.Persian);
+                data.Add(state, width, height, SubtitleLanguage.English);
+            }
         }
         return data;
     }
 
     [Theory]
     [MemberData(nameof(Cases))]
-    public void Every_screen_fits_and_its_buttons_stand_apart_and_can_be_reached(string state, int width, int height)
+    public void Every_screen_fits_and_its_buttons_stand_apart_and_can_be_reached(string state, int width, int height, SubtitleLanguage language)
     {
-        using var w = new ShellWorld();
+        using var w = new ShellWorld(settings: new GameSettings { Language = language });
         var screen = new Vector2(width, height);
         w.World.Input.ScreenSize = screen;
         var subtitles = SubtitleLayer.Build(w.Scene, w.Hub);
@@ -69,9 +73,9 @@ public class LayoutTests
 
     [Theory]
     [MemberData(nameof(Cases))]
-    public void The_parts_of_the_screen_stand_apart(string state, int width, int height)
+    public void The_parts_of_the_screen_stand_apart(string state, int width, int height, SubtitleLanguage language)
     {
-        using var w = new ShellWorld();
+        using var w = new ShellWorld(settings: new GameSettings { Language = language });
         var screen = new Vector2(width, height);
         w.World.Input.ScreenSize = screen;
         var subtitles = SubtitleLayer.Build(w.Scene, w.Hub);

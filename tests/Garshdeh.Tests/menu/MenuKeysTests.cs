@@ -60,17 +60,20 @@ public class MenuKeysTests
         Assert.DoesNotContain("slid", round);
     }
 
-    [Fact]
-    public void Tabs_change_the_page_and_Left_and_Right_move_a_slider_as_a_drag_does()
+    // The tabs run from the right in Persian, so the next one is to the left; a slider grows to the right in both.
+    [Theory]
+    [InlineData(SubtitleLanguage.English, Key.Right)]
+    [InlineData(SubtitleLanguage.Persian, Key.Left)]
+    public void Tabs_change_the_page_and_Left_and_Right_move_a_slider_as_a_drag_does(SubtitleLanguage language, Key nextTab)
     {
-        var settings = new GameSettings();
+        var settings = new GameSettings { Language = language };
         using var w = new ShellWorld(settings: settings);
         var panel = w.MenuParts.Settings;
         w.Press("btnSettingOpen");
         w.RunFrames(1);
 
         Assert.Equal("settingPageGeneral", Focused(w));
-        w.Tap(Key.Right);
+        w.Tap(nextTab);
         Assert.Equal("settingPageMoving", Focused(w));
         w.Tap(Key.Enter);
         Assert.Equal(1, panel.Page);

@@ -8,7 +8,7 @@ namespace Garshdeh.Scenes.Rigs;
 /// <summary>
 /// The spitting contest's on-screen panel: the round at the top left, the hits at the top right,
 /// the big spit button at the bottom right and the way out at the top centre. Built for a
-/// 1280×720 reference screen, over the village controls.
+/// 1280×720 reference screen, over the village controls. Its captions are in both languages.
 /// </summary>
 public static class ContestLayer
 {
@@ -23,37 +23,39 @@ public static class ContestLayer
         if (panel.GetComponent<Canvas>() is null)
             panel.AddComponent(new Canvas { SortingOrder = 20 });
 
-        var round = Counter(scene, panel, "txtRound", "دور", "1", new Vector2(0, 1), new Vector2(40, -30));
-        var hits = Counter(scene, panel, "txtTir", "امتیاز", "0", new Vector2(1, 1), new Vector2(-40, -30));
+        var round = Counter(scene, panel, "txtRound", "دور", "Round", "1", new Vector2(0, 1), new Vector2(40, -30));
+        var hits = Counter(scene, panel, "txtTir", "امتیاز", "Score", "0", new Vector2(1, 1), new Vector2(-40, -30));
 
         var shoot = ControlsLayer.Element(scene, panel, "Btntir", r => r.At(new Vector2(1, 0), new Vector2(-170, 170), new Vector2(190, 190), new Vector2(0.5f, 0.5f)));
         shoot.AddComponent(new Image { Color = SpitFace, Shape = ImageShape.Circle });
         shoot.AddComponent(new Button { Handler = nameof(tof.BtnTir), OnClick = contest.BtnTir });
-        Caption(scene, shoot, "Btntir_label", "تف!", 64);
+        Caption(scene, shoot, "Btntir_label", "تف!", "Spit!", 64);
         panel.AddComponent(new ContestKeys { spitButton = shoot.GetComponent<Button>()! });
 
         var exit = ControlsLayer.Element(scene, panel, nameof(tof.BtnExitTof), r => r.At(new Vector2(0.5f, 1), new Vector2(0, -30), new Vector2(180, 70)));
         exit.AddComponent(new Image { Color = Plate, Shape = ImageShape.RoundedRectangle });
         exit.AddComponent(new Button { Handler = nameof(tof.BtnExitTof), OnClick = contest.BtnExitTof });
-        Caption(scene, exit, "BtnExitTof_label", "خروج", 32);
+        Caption(scene, exit, "BtnExitTof_label", "خروج", "Exit", 32);
 
         return new Parts(panel, shoot, exit, round, hits);
     }
 
     /// <summary>A plate with a caption and a number under it; the number is the label the contest writes.</summary>
-    private static Label Counter(Scene scene, GameObject panel, string name, string caption, string first, Vector2 corner, Vector2 offset)
+    private static Label Counter(Scene scene, GameObject panel, string name, string caption, string english, string first, Vector2 corner, Vector2 offset)
     {
         var plate = ControlsLayer.Element(scene, panel, name + "_plate", r => r.At(corner, offset, new Vector2(170, 150)));
         plate.AddComponent(new Image { Color = Plate, Shape = ImageShape.RoundedRectangle });
         var title = ControlsLayer.Element(scene, plate, name + "_caption", r => r.At(new Vector2(0.5f, 1), new Vector2(0, -8), new Vector2(160, 50)));
         title.AddComponent(new Label { Text = caption, FontSize = 30, Color = ControlsLayer.ButtonText });
+        title.AddComponent(new BilingualText { Persian = caption, English = english });
         var number = ControlsLayer.Element(scene, plate, name, r => r.At(new Vector2(0.5f, 0), new Vector2(0, 10), new Vector2(160, 90)));
         return number.AddComponent(new Label { Text = first, FontSize = 72, Bold = true, Color = ControlsLayer.ButtonText, Outline = Color.Black });
     }
 
-    private static void Caption(Scene scene, GameObject button, string name, string text, float size)
+    private static void Caption(Scene scene, GameObject button, string name, string text, string english, float size)
     {
         var label = ControlsLayer.Element(scene, button, name, r => r.Fill());
         label.AddComponent(new Label { Text = text, FontSize = size, Bold = true, Color = ControlsLayer.ButtonText, Outline = Color.Black });
+        label.AddComponent(new BilingualText { Persian = text, English = english });
     }
 }

@@ -47,10 +47,11 @@ public static class MenuLayer
 
         var canvas = scene.CreateObject("uiMenuCanvas");
         canvas.AddComponent(new Canvas { SortingOrder = SortingOrder });
+        canvas.AddComponent<MirroredInPersian>();
 
         // The credits roll lies under the menu, so pausing during the credits shows the menu over them.
         Credits(scene, canvas, m, creditsFolder ?? Path.Combine(AppContext.BaseDirectory, "content", "credits"));
-        MainMenu(scene, canvas, m, review, support);
+        MainMenu(scene, canvas, m, review, support, settings);
         m.uiHelp = Help(scene, canvas, m);
         m.uiSetting = Settings(scene, canvas, m, settings);
         m.uiMake = About(scene, canvas, m);
@@ -108,11 +109,23 @@ public static class MenuLayer
         scene.CreateObject(name, parent).AddComponent(new AudioSource { Group = AudioGroup.Music, Loop = true });
 
     /// <summary>The main menu: the title card with the game's buttons on the left, the links on the right, the tip below them.</summary>
-    private static void MainMenu(Scene scene, GameObject canvas, menu m, MyketReview review, SupportMail support)
+    private static void MainMenu(Scene scene, GameObject canvas, menu m, MyketReview review, SupportMail support, SettingsPanel settings)
     {
         var ui = Element(scene, canvas, "uiMenu", r => r.Fill());
         ui.AddComponent(new Image { Color = Backdrop });
         m.uiMenu = ui;
+
+        // The language can be chosen before anything else is read, each named in its own tongue.
+        var language = Element(scene, ui, "menuLanguage", r => r.At(new Vector2(1, 1), new Vector2(-48, -20), new Vector2(244, 48), new Vector2(1, 1)));
+        foreach (var (handler, click, name, chosen, x) in new (string, Action, string, SubtitleLanguage, float)[]
+        {
+            ("menuLanguagePersian", settings.settingLanguagePersian, "فارسی", SubtitleLanguage.Persian, 62),
+            ("menuLanguageEnglish", settings.settingLanguageEnglish, "English", SubtitleLanguage.English, -62),
+        })
+        {
+            var (mark, _) = ChoiceAt(scene, language, handler, click, name, name, x, 0, 116, 21);
+            mark.AddComponent(new LanguageOnly { Language = chosen });
+        }
 
         var card = CardAt(scene, ui, "menuCard", r => r.At(new Vector2(0, 0.5f), new Vector2(48, 0), new Vector2(440, 600), new Vector2(0, 0.5f)));
         Caption(scene, card, "title", "گرشده", "Garshdeh", 64, FromTop(0, 22, 400, 84), Title, bold: true);
@@ -455,7 +468,8 @@ public static class MenuLayer
                 var element = Element(scene, column, $"credit_{i}", FromTop(0, y, 1000, height));
                 element.AddComponent(new Label
                 {
-                    Text = heading ? line[2..] : line,
+                    // a Persian credit of Latin letters only ("SIL Open Font License 1.1") is still a right-to-left line
+                    Text = (language == SubtitleLanguage.Persian ? "\u200F" : "") + (heading ? line[2..] : line),
                     FontSize = heading ? 34 : 26,
                     Bold = heading,
                     Color = heading ? Title : Text,

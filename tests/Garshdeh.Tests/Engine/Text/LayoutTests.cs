@@ -40,6 +40,46 @@ public sealed class LayoutTests : IDisposable
         Assert.Equal(new[] { "a", "extraordinarily", "b" }, layout.Lines.ToArray().Select(l => layout.Text.Substring(l.Start, l.Length)));
     }
 
+    // The language decides the direction: a Persian line opening with a Latin word or a number reads from
+    // the right, its first word rightmost; an English line mentioning a Persian word still reads from the left.
+    [FontTheory]
+    [InlineData("Raylib، اثر Ramon Santamaria و همکاران", true)]
+    [InlineData("NVorbis · مجوز MIT", true)]
+    [InlineData("25 تومان برای یک نقل", true)]
+    [InlineData("۳ دور مانده", true)]
+    [InlineData("\u200EGarshdeh means گرشده here", false)]
+    [InlineData("SIL Open Font License 1.1", false)]
+    public void A_persian_line_reads_from_the_right_whatever_its_first_letter(string text, bool rightToLeft)
+    {
+        const float box = 900;
+        var layout = typesetter.Compose(text, 24, box);
+        var line = Assert.Single(layout.Lines.ToArray());
+        Assert.Equal(rightToLeft, line.RightToLeft);
+        Assert.Equal(rightToLeft ? box - line.Width : 0, line.X, 1f);
+
+        // The first word sits at the start of the reading direction: rightmost in Persian, leftmost in English.
+        var firstWordEnd = text.IndexOf(' ', StringComparison.Ordinal);
+        var glyphs = layout.Glyphs.ToArray();
+        var firstWord = glyphs.Where(g => g.Cluster < firstWordEnd).Select(g => g.PenX).ToArray();
+        var rest = glyphs.Where(g => g.Cluster > firstWordEnd).Select(g => g.PenX).ToArray();
+        if (rightToLeft)
+            Assert.True(firstWord.Min() > rest.Max(), $"'{text}' starts at {firstWord.Min()}, the rest reaches {rest.Max()}");
+        else
+            Assert.True(firstWord.Max() < rest.Min(), $"'{text}' ends its first word at {firstWord.Max()}, the rest starts at {rest.Min()}");
+    }
+
+    // A Persian text's lines with no Persian letter (a name, a year) keep to the right edge with the rest,
+    // and a right-to-left mark makes a Persian label out of Latin letters alone.
+    [FontTheory]
+    [InlineData("ساخته‌شده با\nHarfBuzz 8\n2026")]
+    [InlineData("\u200FSIL Open Font License 1.1")]
+    public void Every_paragraph_of_a_persian_text_reads_from_the_right(string text)
+    {
+        const float box = 600;
+        var lines = typesetter.Compose(text, 24, box).Lines.ToArray();
+        Assert.All(lines, l => Assert.True(l.RightToLeft && Math.Abs(l.X - (box - l.Width)) < 1, $"line at {l.X}, {l.Width} wide"));
+    }
+
     [FontTheory]
     [InlineData("سلام دوست من", TextAlign.Start, "right")]
     [InlineData("Hello my friend", TextAlign.Start, "left")]
