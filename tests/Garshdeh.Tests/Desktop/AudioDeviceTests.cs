@@ -20,19 +20,9 @@ public class AudioDeviceTests(ITestOutputHelper output)
     [PulseAudioFact]
     public void A_tone_played_through_the_mixer_comes_out_of_the_sound_server()
     {
-        using var sink = PulseNullSink.Create();
-        var recording = Path.Combine(Path.GetTempPath(), $"{sink.Name}.wav");
-        using var recorder = sink.Record(recording);
-        Thread.Sleep(300); // let the recorder connect before anything plays
-
-        var log = new GameLog { WriteToConsole = false };
-        using var world = new World(new WorldOptions { FixedStep = null, Log = log });
-        var device = RaylibAudioDevice.OpenOrNull(log);
-        var underruns = 0;
-        try
+        var clip = RecordedFromOwnSink((world, raylib, sink) =>
         {
-            var raylib = Assert.IsType<RaylibAudioDevice>(device);
-            var mixer = world.AddSystem(new AudioMixer(device));
+            var mixer = world.AddSystem(new AudioMixer(raylib));
             var scene = new Scene("sound check");
             var source = scene.CreateObject("auT5").AddComponent<AudioSource>();
             source.Clip = Tone(0.5, 440, 0.8f);
@@ -63,20 +53,11 @@ public class AudioDeviceTests(ITestOutputHelper output)
             }
             Assert.True(playedAt is not null, "the sound server never asked for samples");
             Assert.False(source.IsPlaying, "the half-second tone has ended in game time");
-            underruns = raylib.Underruns;
-            output.WriteLine($"fed {raylib.SamplesFed} samples, device took {raylib.SamplesTaken}, ring kept at {raylib.TargetLevel}, {underruns} underruns");
-        }
-        finally
-        {
-            device.Dispose();
-        }
-        Thread.Sleep(300); // the server's latency: let the tail reach the monitor
-        recorder.Stop();
+            output.WriteLine($"fed {raylib.SamplesFed} samples, device took {raylib.SamplesTaken}, ring kept at {raylib.TargetLevel}, {raylib.Underruns} underruns");
+        });
 
-        Assert.True(AudioClip.TryLoad(recording, "recorded", out var clip, out var error), $"the recording cannot be read: {error}");
-        File.Delete(recording);
-        var (rms, hz) = LoudestStretch(clip!);
-        output.WriteLine($"recorded {clip!.Length:0.00} s; loudest 0.2 s: RMS {rms:0.000} of full scale at {hz:0} Hz");
+        var (rms, hz) = LoudestStretch(clip);
+        output.WriteLine($"recorded {clip.Length:0.00} s; loudest 0.2 s: RMS {rms:0.000} of full scale at {hz:0} Hz");
         // Played at 0.8 x 0.5: a sine of 0.4 has an RMS of 0.28, and the mono stream reaches each
         // of the sink's two channels 3 dB down, so about 0.2 comes back.
         Assert.InRange(rms, 0.15, 0.3);
@@ -86,18 +67,9 @@ public class AudioDeviceTests(ITestOutputHelper output)
     [PulseAudioFact]
     public void Everything_at_full_volume_comes_out_unclipped_and_the_music_ducks_under_a_line()
     {
-        using var sink = PulseNullSink.Create();
-        var recording = Path.Combine(Path.GetTempPath(), $"{sink.Name}.wav");
-        using var recorder = sink.Record(recording);
-        Thread.Sleep(300); // let the recorder connect before anything plays
-
-        var log = new GameLog { WriteToConsole = false };
-        using var world = new World(new WorldOptions { FixedStep = null, Log = log });
-        var device = RaylibAudioDevice.OpenOrNull(log);
-        try
+        var clip = RecordedFromOwnSink((world, raylib, _) =>
         {
-            var raylib = Assert.IsType<RaylibAudioDevice>(device);
-            world.AddSystem(new AudioMixer(device));
+            world.AddSystem(new AudioMixer(raylib));
             var scene = new Scene("loud check");
             AudioSource Add(string slot, AudioGroup group, AudioClip clip)
             {
@@ -139,17 +111,9 @@ public class AudioDeviceTests(ITestOutputHelper output)
                 Thread.Sleep(16);
             }
             Assert.True(startedAt is not null, "the sound server never asked for samples");
-        }
-        finally
-        {
-            device.Dispose();
-        }
-        Thread.Sleep(300);
-        recorder.Stop();
+        });
 
-        Assert.True(AudioClip.TryLoad(recording, "recorded", out var clip, out var error), $"the recording cannot be read: {error}");
-        File.Delete(recording);
-        var samples = clip!.Samples.ToArray();
+        var samples = clip.Samples.ToArray();
         var onset = 0;
         while (onset < samples.Length && Math.Abs((int)samples[onset]) < 1000)
             onset++;
@@ -185,6 +149,36 @@ public class AudioDeviceTests(ITestOutputHelper output)
         // still be letting go.
         Assert.InRange(20 * Math.Log10(underLine / after), -8, -6);
         Assert.InRange(20 * Math.Log10(alone / after), -1, 0.5);
+    }
+
+    /// <summary>
+    /// Plays into a null sink of the test's own while its monitor is recorded: <paramref name="play"/>
+    /// gets a world, the window's sound device and the sink, and runs the sound; the recording comes back.
+    /// </summary>
+    private static AudioClip RecordedFromOwnSink(Action<World, RaylibAudioDevice, PulseNullSink> play)
+    {
+        using var sink = PulseNullSink.Create();
+        var recording = Path.Combine(Path.GetTempPath(), $"{sink.Name}.wav");
+        using (var recorder = sink.Record(recording))
+        {
+            Thread.Sleep(300); // let the recorder connect before anything plays
+            var log = new GameLog { WriteToConsole = false };
+            using var world = new World(new WorldOptions { FixedStep = null, Log = log });
+            var device = RaylibAudioDevice.OpenOrNull(log);
+            try
+            {
+                play(world, Assert.IsType<RaylibAudioDevice>(device), sink);
+            }
+            finally
+            {
+                device.Dispose();
+            }
+            Thread.Sleep(300); // the server's latency: let the tail reach the monitor
+            recorder.Stop();
+        }
+        Assert.True(AudioClip.TryLoad(recording, "recorded", out var clip, out var error), $"the recording cannot be read: {error}");
+        File.Delete(recording);
+        return clip!;
     }
 
     private static AudioClip Tone(double seconds, double hz, float amplitude)

@@ -34,13 +34,9 @@ public class LayoutTests
     [MemberData(nameof(Cases))]
     public void Every_screen_fits_and_its_buttons_stand_apart_and_can_be_reached(string state, int width, int height, SubtitleLanguage language)
     {
-        using var w = new ShellWorld(settings: new GameSettings { Language = language });
-        var screen = new Vector2(width, height);
-        w.World.Input.ScreenSize = screen;
-        var subtitles = SubtitleLayer.Build(w.Scene, w.Hub);
-        var contest = ContestLayer.Build(w.Scene, w.Hub.uiTof, w.Hub._tof);
-        w.Hub.uiTof.SetActive(false);
-        w.RunFrames(1);
+        var (w, subtitles, contest) = Village(width, height, language);
+        using var _ = w;
+        var screen = w.World.Input.ScreenSize;
         var top = Show(w, state);
 
         var canvases = new[] { w.MenuParts.Canvas, w.Hud.Canvas, w.Rig.Controls.Canvas, subtitles.Canvas, contest.Panel };
@@ -75,13 +71,9 @@ public class LayoutTests
     [MemberData(nameof(Cases))]
     public void The_parts_of_the_screen_stand_apart(string state, int width, int height, SubtitleLanguage language)
     {
-        using var w = new ShellWorld(settings: new GameSettings { Language = language });
-        var screen = new Vector2(width, height);
-        w.World.Input.ScreenSize = screen;
-        var subtitles = SubtitleLayer.Build(w.Scene, w.Hub);
-        var contest = ContestLayer.Build(w.Scene, w.Hub.uiTof, w.Hub._tof);
-        w.Hub.uiTof.SetActive(false);
-        w.RunFrames(1);
+        var (w, subtitles, contest) = Village(width, height, language);
+        using var _ = w;
+        var screen = w.World.Input.ScreenSize;
         Show(w, state);
 
         var parts = DrawnParts(w, subtitles, contest).ToList();
@@ -130,6 +122,18 @@ public class LayoutTests
     {
         var min = Vector2.Min(a.Min, b.Min);
         return new UiRect(min, Vector2.Max(a.Max, b.Max) - min);
+    }
+
+    /// <summary>The shell in <paramref name="language"/> on a screen of that size, with the subtitles and the contest panel (hidden) built in.</summary>
+    private static (ShellWorld W, SubtitleLayer.Parts Subtitles, ContestLayer.Parts Contest) Village(int width, int height, SubtitleLanguage language)
+    {
+        var w = new ShellWorld(settings: new GameSettings { Language = language });
+        w.World.Input.ScreenSize = new Vector2(width, height);
+        var subtitles = SubtitleLayer.Build(w.Scene, w.Hub);
+        var contest = ContestLayer.Build(w.Scene, w.Hub.uiTof, w.Hub._tof);
+        w.Hub.uiTof.SetActive(false);
+        w.RunFrames(1);
+        return (w, subtitles, contest);
     }
 
     /// <summary>Puts the world in a state and returns the roots whose buttons are the ones a player can press then.</summary>
