@@ -5,15 +5,20 @@ namespace Garshdeh.Engine.Audio.Signal;
 /// <see cref="Latency"/> samples so the gain can glide down before a peak arrives, instead of
 /// flattening it. Below <see cref="KneeStart"/> nothing changes; above it, peaks bend smoothly
 /// towards <see cref="Ceiling"/> and never pass it. After a peak the gain recovers slowly, so
-/// loud stretches are turned down evenly rather than pumped. Allocates only when made.
+/// loud stretches are turned down evenly rather than pumped. Peaks are measured between the
+/// samples too (<see cref="TruePeak"/>), since the sound card draws the wave there when it plays
+/// our stream at its own rate. Allocates only when made.
 /// </summary>
 public sealed class PeakLimiter
 {
     /// <summary>Where the knee begins: quieter peaks pass untouched.</summary>
-    public const float KneeStart = 0.7f;
+    public const float KneeStart = 0.6f;
 
-    /// <summary>The loudest the output ever gets, a little under full scale.</summary>
-    public const float Ceiling = 0.966f; // -0.3 dB
+    /// <summary>
+    /// The loudest the output ever gets, between the samples too: 1 dB under full scale, room for
+    /// what the sound card's resampler adds beyond our estimate of the wave between samples.
+    /// </summary>
+    public const float Ceiling = 0.891f; // -1 dB
 
     private const float KneeRange = Ceiling - KneeStart;
 
@@ -32,6 +37,7 @@ public sealed class PeakLimiter
     private long index;
     private float held = 1f;
     private double rampSum;
+    private readonly TruePeak truePeak = new();
 
     public PeakLimiter(double lookAheadSeconds = 0.003, double holdSeconds = 0.05, double releaseSeconds = 0.15)
     {
@@ -47,7 +53,7 @@ public sealed class PeakLimiter
     }
 
     /// <summary>Samples by which the output trails the input.</summary>
-    public int Latency => window - 1;
+    public int Latency => window - 1 + TruePeak.Delay;
 
     /// <summary>The gain applied to the sample that came out last (1 when idle).</summary>
     public float Gain { get; private set; } = 1f;
@@ -69,11 +75,12 @@ public sealed class PeakLimiter
         return bent / magnitude;
     }
 
-    private float Next(float x)
+    private float Next(float input)
     {
-        if (!float.IsFinite(x))
-            x = 0f;
-        var needed = RequiredGain(MathF.Abs(x));
+        if (!float.IsFinite(input))
+            input = 0f;
+        var x = truePeak.Next(input, out var magnitude);
+        var needed = RequiredGain(magnitude);
 
         // The smallest gain needed over the window ahead: a deque of rising minima, the oldest
         // dropped before the newest comes in so it never holds more than the window.
@@ -119,5 +126,58 @@ public sealed class PeakLimiter
         index++;
         Gain = gain;
         return Math.Clamp(delayed * gain, -Ceiling, Ceiling);
+    }
+
+    /// <summary>
+    /// Estimates how high the wave rises around each sample, between it and its neighbours, with
+    /// an eight-tap windowed sinc at three points in every gap; the samples come out
+    /// <see cref="Delay"/> later, each with the highest magnitude on either side of it.
+    /// </summary>
+    private sealed class TruePeak
+    {
+        public const int Delay = Taps / 2;
+        private const int Taps = 8;
+        private static readonly float[][] Phases = [Kernel(0.25), Kernel(0.5), Kernel(0.75)];
+        private readonly float[] history = new float[Taps];
+        private int newest = -1;
+        private float gapBefore;
+
+        /// <summary>Takes the next sample; returns the one <see cref="Delay"/> back and its peak.</summary>
+        public float Next(float x, out float magnitude)
+        {
+            newest = (newest + 1) % Taps;
+            history[newest] = x;
+            // The gap between the sample Delay back and the one after it.
+            var left = At(Delay);
+            var right = At(Delay - 1);
+            var gap = MathF.Max(MathF.Abs(left), MathF.Abs(right));
+            foreach (var kernel in Phases)
+            {
+                var sum = 0f;
+                for (var k = 0; k < Taps; k++)
+                    sum += kernel[k] * At(Taps - 1 - k);
+                gap = MathF.Max(gap, MathF.Abs(sum));
+            }
+            magnitude = MathF.Max(gap, gapBefore);
+            gapBefore = gap;
+            return left;
+        }
+
+        private float At(int back) => history[(newest - back + Taps) % Taps];
+
+        // Weights for the oldest sample first, for the point at `fraction` past the gap's left end.
+        private static float[] Kernel(double fraction)
+        {
+            var weights = new float[Taps];
+            var leftIndex = Taps - 1 - Delay;
+            for (var k = 0; k < Taps; k++)
+            {
+                var t = fraction - (k - leftIndex);
+                weights[k] = (float)(Sinc(t) * Sinc(t / (Taps / 2)));
+            }
+            return weights;
+        }
+
+        private static double Sinc(double t) => Math.Abs(t) < 1e-9 ? 1 : Math.Sin(Math.PI * t) / (Math.PI * t);
     }
 }

@@ -1,4 +1,5 @@
 using Garshdeh.Engine.Audio;
+using Garshdeh.Engine.Audio.Files;
 using Garshdeh.Engine.Audio.Signal;
 
 namespace Garshdeh.Tests.Engine.Audio;
@@ -75,16 +76,18 @@ public class AudioMixerTests
     }
 
     [Theory]
-    [InlineData(2, 1f)]
-    [InlineData(8, 1f)]
-    [InlineData(8, 0.3f)]
-    public void Full_scale_sources_together_stay_under_full_scale_without_flat_tops(int sources, float master)
+    [InlineData(2, 1f, false)]
+    [InlineData(8, 1f, false)]
+    [InlineData(8, 0.3f, false)]
+    [InlineData(3, 1f, true)]
+    public void Full_scale_sources_together_stay_under_full_scale_without_flat_tops(int sources, float master, bool noise)
     {
         using var w = new AudioTestWorld();
         for (var i = 0; i < sources; i++)
         {
             // Every group at once, each at full scale, with tones that keep meeting in phase.
-            var source = w.AddSource($"s{i}", AudioTestWorld.Sine(2, hz: 110 * (i + 1)));
+            var clip = noise ? AudioTestWorld.Noise(2, seed: i) : AudioTestWorld.Sine(2, hz: 110 * (i + 1));
+            var source = w.AddSource($"s{i}", clip);
             source.Group = (AudioGroup)(i % 3);
             source.Play();
         }
@@ -107,6 +110,15 @@ public class AudioMixerTests
                 longest = Math.Max(longest, run);
         }
         Assert.InRange(longest, 1, 2);
+
+        // The sound card plays our stream at its own rate, and the wave it draws between our
+        // samples rises above them: that must still fit under full scale, or it is clipped there.
+        var asFloats = Array.ConvertAll(recorded, s => s / 32768f);
+        var played = Resampler.Convert(asFloats, AudioClip.SampleRate, 48000);
+        var playedPeak = 0f;
+        foreach (var s in played)
+            playedPeak = Math.Max(playedPeak, Math.Abs(s));
+        Assert.True(playedPeak < 0.99f, $"played at 48 kHz the mix peaks at {playedPeak:0.000} of full scale");
     }
 
     [Theory]

@@ -45,6 +45,16 @@ internal sealed class AudioTestWorld : IWorldFixture, IDisposable
         return AudioClip.FromFloats($"sine{hz}", samples);
     }
 
+    /// <summary>Full-scale white noise, the same every run: bubbling water and hiss are like it.</summary>
+    public static AudioClip Noise(double seconds, int seed)
+    {
+        var random = new Random(seed);
+        var samples = new float[(int)Math.Round(seconds * AudioClip.SampleRate)];
+        for (var i = 0; i < samples.Length; i++)
+            samples[i] = (float)(random.NextDouble() * 2 - 1);
+        return AudioClip.FromFloats($"noise{seed}", samples);
+    }
+
     public AudioSource AddSource(string slot, AudioClip clip, bool playOnAwake = false)
     {
         var source = Scene.CreateObject(slot).AddComponent<AudioSource>();
