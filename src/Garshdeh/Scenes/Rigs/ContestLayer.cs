@@ -8,7 +8,8 @@ namespace Garshdeh.Scenes.Rigs;
 /// <summary>
 /// The spitting contest's on-screen panel: the round at the top left, the hits at the top right,
 /// the big spit button at the bottom right and the way out at the top centre. Built for a
-/// 1280×720 reference screen, over the village controls. Its captions are in both languages.
+/// 1280×720 reference screen, over the village controls. Its captions are in both languages, and
+/// in Persian it is mirrored as the menu is: the round on the right, the spit button bottom left.
 /// </summary>
 public static class ContestLayer
 {
@@ -22,6 +23,7 @@ public static class ContestLayer
     {
         if (panel.GetComponent<Canvas>() is null)
             panel.AddComponent(new Canvas { SortingOrder = 20 });
+        panel.AddComponent<MirroredInPersian>();
 
         var round = Counter(scene, panel, "txtRound", "دور", "Round", "1", new Vector2(0, 1), new Vector2(40, -30));
         var hits = Counter(scene, panel, "txtTir", "امتیاز", "Score", "0", new Vector2(1, 1), new Vector2(-40, -30));
