@@ -16,6 +16,10 @@ public static class ContestLayer
     public static readonly Color Plate = new(0.16f, 0.12f, 0.1f, 0.6f);
     public static readonly Color SpitFace = new(0.72f, 0.2f, 0.12f, 0.85f);
 
+    /// <summary>The spit button's middle from the screen's bottom right corner (bottom left in Persian), and its side.</summary>
+    public static readonly Vector2 SpitFromCorner = new(-170, 170);
+    public const float SpitSize = 190;
+
     public sealed record Parts(GameObject Panel, GameObject ShootButton, GameObject ExitButton, Label Round, Label Hits);
 
     /// <summary>Builds the panel into <paramref name="panel"/> (the hub's <c>uiTof</c>), its buttons bound to <paramref name="contest"/>.</summary>
@@ -28,7 +32,7 @@ public static class ContestLayer
         var round = Counter(scene, panel, "txtRound", "دور", "Round", "1", new Vector2(0, 1), new Vector2(40, -30));
         var hits = Counter(scene, panel, "txtTir", "امتیاز", "Score", "0", new Vector2(1, 1), new Vector2(-40, -30));
 
-        var shoot = ControlsLayer.Element(scene, panel, "Btntir", r => r.At(new Vector2(1, 0), new Vector2(-170, 170), new Vector2(190, 190), new Vector2(0.5f, 0.5f)));
+        var shoot = ControlsLayer.Element(scene, panel, "Btntir", r => r.At(new Vector2(1, 0), SpitFromCorner, new Vector2(SpitSize), new Vector2(0.5f, 0.5f)));
         shoot.AddComponent(new Image { Color = SpitFace, Shape = ImageShape.Circle });
         shoot.AddComponent(new Button { Handler = nameof(tof.BtnTir), OnClick = contest.BtnTir });
         Caption(scene, shoot, "Btntir_label", "تف!", "Spit!", 64);
