@@ -6,7 +6,7 @@ using Garshdeh.Engine.UI;
 namespace Garshdeh.Scenes.Rigs;
 
 /// <summary>
-/// The spitting contest's on-screen panel: the round at the top left, the hits at the top right,
+/// The spitting contest's on-screen panel: the round near the top left, the hits near the top right,
 /// the big spit button at the bottom right and the way out at the top centre. Built for a
 /// 1280×720 reference screen, over the village controls. Its captions are in both languages, and
 /// in Persian it is mirrored as the menu is: the round on the right, the spit button bottom left.
@@ -20,6 +20,9 @@ public static class ContestLayer
     public static readonly Vector2 SpitFromCorner = new(-170, 170);
     public const float SpitSize = 190;
 
+    /// <summary>The round's and the score's plates from the screen's sides: past the pause button's corner.</summary>
+    private const float PlateInset = 130;
+
     public sealed record Parts(GameObject Panel, GameObject ShootButton, GameObject ExitButton, Label Round, Label Hits);
 
     /// <summary>Builds the panel into <paramref name="panel"/> (the hub's <c>uiTof</c>), its buttons bound to <paramref name="contest"/>.</summary>
@@ -29,8 +32,9 @@ public static class ContestLayer
             panel.AddComponent(new Canvas { SortingOrder = 20 });
         panel.AddComponent<MirroredInPersian>();
 
-        var round = Counter(scene, panel, "txtRound", "دور", "Round", "1", new Vector2(0, 1), new Vector2(40, -30));
-        var hits = Counter(scene, panel, "txtTir", "امتیاز", "Score", "0", new Vector2(1, 1), new Vector2(-40, -30));
+        // in from the corners, so the pause button drawn in the top right corner for touch stands clear
+        var round = Counter(scene, panel, "txtRound", "دور", "Round", "1", new Vector2(0, 1), new Vector2(PlateInset, -30));
+        var hits = Counter(scene, panel, "txtTir", "امتیاز", "Score", "0", new Vector2(1, 1), new Vector2(-PlateInset, -30));
 
         var shoot = ControlsLayer.Element(scene, panel, "Btntir", r => r.At(new Vector2(1, 0), SpitFromCorner, new Vector2(SpitSize), new Vector2(0.5f, 0.5f)));
         shoot.AddComponent(new Image { Color = SpitFace, Shape = ImageShape.Circle });
