@@ -59,7 +59,7 @@ internal static class UpperTerrace
         kit.Solid(new Vector3((rowWest + rowEast) / 2, Y + TerraceDeck + 0.2f, north - 0.35f), new Vector3(rowEast - rowWest, 0.4f, 0.36f), default, "bolsters");
         kit.Cylinder(new Vector3(-8.2f, Y + TerraceDeck + 0.04f, 38.6f), 0.3f, 0.3f, 0.03f, 10, Palette.Brass);
         kit.Cylinder(new Vector3(-8.2f, Y + TerraceDeck + 0.07f, 38.6f), 0.09f, 0.08f, 0.18f, 8, Palette.Brass.Scaled(1.05f));
-        kit.Solid(new Vector3(-8.2f, Y + TerraceDeck + 0.2f, 38.6f), new Vector3(0.6f, 0.4f, 0.6f), default, "tea tray");
+        kit.Solid(new Vector3(-8.2f, Y + TerraceDeck + 0.2f, 38.6f), new Vector3(0.6f, 0.4f, 0.6f), default, "teaTray");
         // posts and the roof of poles and reeds
         foreach (var x in new[] { west + 0.25f, east - 0.25f })
             kit.Cylinder(new Vector3(x, Y + TerraceDeck, south + 0.25f), 0.12f, 0.1f, 2.9f, 7, Palette.Wood, solid: true);
@@ -146,7 +146,7 @@ internal static class UpperTerrace
                 b.AddBox(new Vector3(MathF.Sin(a) * 0.55f, 0, MathF.Cos(a) * 0.55f), new Vector3(0.04f, 0.04f, 0.23f), Palette.Iron);
             }
         });
-        kit.Solid(new Vector3(-36.2f, Y + 0.6f, front - 0.36f), new Vector3(0.36f, 1.2f, 0.72f), default, "bicycle wheel");
+        kit.Solid(new Vector3(-36.2f, Y + 0.6f, front - 0.36f), new Vector3(0.36f, 1.2f, 0.72f), default, "bicycleWheel");
     }
 
     /// <summary>Gassab's sheep, grazing by the waterfall within earshot of the music machine.</summary>
