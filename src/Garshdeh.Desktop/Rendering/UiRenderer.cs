@@ -253,7 +253,10 @@ internal sealed class UiRenderer : IDisposable
 
         var clipped = fill < 1;
         if (clipped)
-            Raylib.BeginScissorMode((int)MathF.Floor(px.X), (int)MathF.Floor(px.Y), (int)MathF.Ceiling(px.Width * fill), (int)MathF.Ceiling(px.Height) + 1);
+        {
+            var left = image.FillsFromRight ? px.X + px.Width * (1 - fill) : px.X;
+            Raylib.BeginScissorMode((int)MathF.Floor(left), (int)MathF.Floor(px.Y), (int)MathF.Ceiling(px.Width * fill), (int)MathF.Ceiling(px.Height) + 1);
+        }
         switch (image.Shape)
         {
             case ImageShape.Circle:

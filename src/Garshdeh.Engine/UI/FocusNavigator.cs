@@ -163,7 +163,7 @@ public sealed class FocusNavigator : IFrameDriver
     }
 
     // Its own method, so that the closure is made only when a slider moves, not every frame.
-    private static void MoveSlider(World world, Slider slider, int by) => world.Invoke(() => slider.Step(by), $"slider {slider.Handler}");
+    private static void MoveSlider(World world, Slider slider, int by) => world.Invoke(() => slider.StepOnScreen(by), $"slider {slider.Handler}");
 
     private static void Activate(World world, Component focused)
     {

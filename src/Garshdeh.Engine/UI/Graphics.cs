@@ -37,8 +37,11 @@ public sealed class Image : Graphic
     /// <summary>Keep the texture's proportions inside the rectangle.</summary>
     public bool PreserveAspect { get; set; } = true;
 
-    /// <summary>How much of the image shows, from the left: 1 is all (a slider's fill, a progress bar).</summary>
+    /// <summary>How much of the image shows, from the left (or the right, see <see cref="FillsFromRight"/>): 1 is all (a slider's fill, a progress bar).</summary>
     public float FillAmount { get; set; } = 1;
+
+    /// <summary>A shape's shown part starts at its right edge: the fill of a slider that reads right to left.</summary>
+    public bool FillsFromRight { get; set; }
 }
 
 public enum TextAlign

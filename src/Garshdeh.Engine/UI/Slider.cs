@@ -2,7 +2,11 @@ using Garshdeh.Engine.Scenes;
 
 namespace Garshdeh.Engine.UI;
 
-/// <summary>A horizontal slider: pressing or dragging along its rectangle sets a value between its ends.</summary>
+/// <summary>
+/// A horizontal slider: pressing or dragging along its rectangle sets a value between its ends.
+/// One that reads right to left has its low end on the right: it fills from there, and a press,
+/// a drag and the Left and Right keys follow the bar as it looks.
+/// </summary>
 public sealed class Slider : Component, IPointerDownHandler, IDragHandler
 {
     private float value;
@@ -19,6 +23,9 @@ public sealed class Slider : Component, IPointerDownHandler, IDragHandler
 
     /// <summary>How far one press of Left or Right moves it; zero means a twentieth of the range (one for whole numbers).</summary>
     public float KeyStep { get; set; }
+
+    /// <summary>The low end is on the right (a Persian screen): the bar fills leftwards.</summary>
+    public bool RightToLeft { get; set; }
 
     public float Value
     {
@@ -38,6 +45,9 @@ public sealed class Slider : Component, IPointerDownHandler, IDragHandler
     /// <summary>Where the value sits between the ends, 0 to 1.</summary>
     public float Normalized => MaxValue == MinValue ? 0 : (value - MinValue) / (MaxValue - MinValue);
 
+    /// <summary>Where the value sits across the bar as it is drawn, 0 at its left edge and 1 at its right.</summary>
+    public float FromLeft => RightToLeft ? 1 - Normalized : Normalized;
+
     /// <summary>Moves the value one key step up (+1) or down (−1), as a drag would.</summary>
     public void Step(int direction)
     {
@@ -46,6 +56,9 @@ public sealed class Slider : Component, IPointerDownHandler, IDragHandler
         var step = KeyStep > 0 ? KeyStep : WholeNumbers ? 1 : MathF.Abs(MaxValue - MinValue) / 20;
         Value += MathF.Sign(direction) * step * (MaxValue >= MinValue ? 1 : -1);
     }
+
+    /// <summary>Moves the value one key step towards the right of the screen (+1) or the left (−1), the way the bar fills.</summary>
+    public void StepOnScreen(int rightwards) => Step(RightToLeft ? -rightwards : rightwards);
 
     public void OnPointerDown(PointerEvent e) => Follow(e);
 
@@ -61,6 +74,8 @@ public sealed class Slider : Component, IPointerDownHandler, IDragHandler
         if (r.Width <= 0)
             return;
         var fraction = Math.Clamp(local.X / r.Width + rect.Pivot.X, 0, 1);
+        if (RightToLeft)
+            fraction = 1 - fraction;
         Value = MinValue + (MaxValue - MinValue) * fraction;
     }
 }

@@ -39,8 +39,11 @@ public sealed class SubtitleTrack
     public const float MinTextScale = 0.5f;
     public const float MaxTextScale = 2f;
 
-    /// <summary>About how many characters a page holds at the text size.</summary>
-    public int PageLength => SubtitleBox.PageLength(textScale);
+    /// <summary>How wide the box is now, in canvas units; the pages follow it. Unset, the box is taken to be as wide as it gets.</summary>
+    public float BoxWidth { get; set; } = float.PositiveInfinity;
+
+    /// <summary>About how many characters a page holds at the text size in the box's width.</summary>
+    public int PageLength => SubtitleBox.PageLength(textScale, BoxWidth);
 
     /// <summary>The line whose subtitle is up, or was up last.</summary>
     public SubtitleLine? Current => current;

@@ -94,12 +94,13 @@ public sealed class SubtitleView : Behaviour
         if (started >= 0)
             Subtitles.LineStarted(slots[started], Time);
 
+        // laid out first, so the page is cut for the box it is shown in
+        LayOut();
         if (!Subtitles.TryGetShown(Time, out var name, out var page))
         {
             canvas.Enabled = false;
             return;
         }
-        LayOut();
         speaker.Text = name;
         speaker.Color = SpeakerColours.For(Subtitles.Current!.SpeakerKey);
         text.Text = page;
@@ -128,9 +129,22 @@ public sealed class SubtitleView : Behaviour
     private void LayOut()
     {
         var scale = Subtitles.TextScale;
-        var canvasWidth = canvas.Area(Game.Input.ScreenSize).Width;
-        box.SizeDelta = SubtitleBox.Size(scale, canvasWidth);
-        box.AnchoredPosition = new Vector2(0, SubtitleBox.Bottom(TouchControlsDrawn, hub.uiTof is { ActiveInHierarchy: true }));
+        var screen = Game.Input.ScreenSize;
+        var canvasWidth = canvas.Area(screen).Width;
+        var size = SubtitleBox.Size(scale, canvasWidth);
+        var place = new Vector2(0, SubtitleBox.Bottom(TouchControlsDrawn));
+        if (hub.uiTof is { ActiveInHierarchy: true } contest
+            && contest.GetComponent<ContestKeys>()?.spitButton.GameObject.GetComponent<RectTransform>() is { Canvas: { } panel } spit)
+        {
+            // the spit button's place on this canvas, wherever its own canvas scales it; hidden while a shot flies, it still holds its place
+            var button = spit.WorldRect(screen).Scaled(panel.ScaleFactor(screen) / canvas.ScaleFactor(screen));
+            var (middle, width) = SubtitleBox.Beside(button, canvasWidth, size.X);
+            size.X = width;
+            place = new Vector2(middle, SubtitleBox.Margin);
+        }
+        box.SizeDelta = size;
+        box.AnchoredPosition = place;
+        Subtitles.BoxWidth = size.X;
         if (scale == laidOutScale)
             return;
         laidOutScale = scale;

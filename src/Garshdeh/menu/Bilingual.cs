@@ -56,11 +56,13 @@ public sealed class LanguageOnly : Component
 /// <summary>
 /// A layer of screens laid out for English that reads right to left in Persian: every element under
 /// it is mirrored, so the rows of buttons, the labels beside their controls and the numbered
-/// episodes run from the right. Only flat screens carry it, never the view of the village.
+/// episodes run from the right, and its sliders fill from the right. Only flat layers carry it
+/// (the menu, the contest's panel), never the view of the village.
 /// </summary>
 public sealed class MirroredInPersian : Component
 {
     private readonly List<RectTransform> rects = new();
+    private readonly List<Slider> sliders = new();
 
     public bool Mirrored { get; private set; }
 
@@ -78,6 +80,10 @@ public sealed class MirroredInPersian : Component
             r.Pivot = new Vector2(1 - r.Pivot.X, r.Pivot.Y);
             r.AnchoredPosition = new Vector2(-r.AnchoredPosition.X, r.AnchoredPosition.Y);
         }
+        sliders.Clear();
+        GameObject.GetComponentsInChildren(sliders);
+        foreach (var slider in sliders)
+            slider.RightToLeft = mirrored;
     }
 }
 
@@ -92,6 +98,10 @@ public sealed class LanguageLabels : Behaviour
     public override void Update()
     {
         var language = GameShell.Of(Game).Settings.Language;
+        // a layer built after the language was applied (a test's, a late panel) is mirrored as soon as it is seen
+        var layers = GameObject.Scene.All<MirroredInPersian>();
+        for (var i = 0; i < layers.Count; i++)
+            layers[i].Show(language == SubtitleLanguage.Persian);
         if (applied == language)
             return;
         applied = language;
@@ -102,7 +112,5 @@ public sealed class LanguageLabels : Behaviour
         }
         foreach (var only in GameObject.Scene.All<LanguageOnly>())
             only.GameObject.SetActive(only.Language == language);
-        foreach (var layer in GameObject.Scene.All<MirroredInPersian>())
-            layer.Show(language == SubtitleLanguage.Persian);
     }
 }

@@ -3,7 +3,7 @@ using Garshdeh.Engine.UI;
 
 namespace Garshdeh;
 
-/// <summary>Draws a slider's state: the filled part of its track and the knob at its value.</summary>
+/// <summary>Draws a slider's state: the filled part of its track, from the end its low values are at, and the knob at its value.</summary>
 public sealed class SliderLook : Behaviour
 {
     public Slider slider = null!;
@@ -11,14 +11,17 @@ public sealed class SliderLook : Behaviour
     public RectTransform knob = null!;
 
     private float shown = float.NaN;
+    private bool shownRightToLeft;
 
     public override void Update()
     {
         var at = slider.Normalized;
-        if (at == shown)
+        if (at == shown && slider.RightToLeft == shownRightToLeft)
             return;
         shown = at;
+        shownRightToLeft = slider.RightToLeft;
         fill.FillAmount = at;
-        knob.AnchorMin = knob.AnchorMax = new System.Numerics.Vector2(at, 0.5f);
+        fill.FillsFromRight = slider.RightToLeft;
+        knob.AnchorMin = knob.AnchorMax = new System.Numerics.Vector2(slider.FromLeft, 0.5f);
     }
 }

@@ -2,21 +2,28 @@ using System.Numerics;
 using Garshdeh.Engine.Diagnostics;
 using Garshdeh.Engine.Text;
 using Garshdeh.Engine.UI;
+using Garshdeh.Scenes.Rigs;
 using Garshdeh.Subtitles;
 using Garshdeh.Tests.Engine.Text;
 
 namespace Garshdeh.Tests.Subtitles;
 
-/// <summary>Every page of every line fits the subtitle box, laid out with the game's font as the window lays it out.</summary>
+/// <summary>
+/// Every page of every line fits the subtitle box, laid out with the game's font as the window lays
+/// it out: the usual box, and the narrower one beside the contest's spit button.
+/// </summary>
 public sealed class SubtitleBoxTests
 {
     private static readonly SubtitleLines Shipped = SubtitleLines.Load(SubtitleLines.DefaultPath, new GameLog { WriteToConsole = false });
 
     [FontTheory]
-    [InlineData(1280, 720)]
-    [InlineData(1920, 1080)]
-    [InlineData(800, 600)]
-    public void Every_page_fits_the_boxs_two_lines_and_every_name_its_row_at_each_size(int width, int height)
+    [InlineData(1280, 720, false)]
+    [InlineData(1920, 1080, false)]
+    [InlineData(800, 600, false)]
+    [InlineData(1280, 720, true)]
+    [InlineData(1024, 768, true)]
+    [InlineData(800, 600, true)]
+    public void Every_page_fits_the_boxs_two_lines_and_every_name_its_row_at_each_size(int width, int height, bool contest)
     {
         var screen = new Vector2(width, height);
         var canvas = new Canvas();
@@ -25,7 +32,13 @@ public sealed class SubtitleBoxTests
         var misfits = new List<string>();
         foreach (var scale in new[] { GameSettings.MinSubtitleScale, 1f, GameSettings.MaxSubtitleScale })
         {
-            var box = SubtitleBox.Size(scale, canvas.Area(screen).Width);
+            var canvasWidth = canvas.Area(screen).Width;
+            var box = SubtitleBox.Size(scale, canvasWidth);
+            if (contest)
+            {
+                var spit = new UiRect(new Vector2(canvasWidth, 0) + ContestLayer.SpitFromCorner - new Vector2(ContestLayer.SpitSize / 2), new Vector2(ContestLayer.SpitSize));
+                box.X = SubtitleBox.Beside(spit, canvasWidth, box.X).Width;
+            }
             // The window rounds the letters' size and the wrapping width to whole pixels.
             var wrap = MathF.Round((box.X - 2 * SubtitleBox.SidePadding) * pixels);
             var textSize = MathF.Round(SubtitleBox.TextSize * scale * pixels);
@@ -34,7 +47,7 @@ public sealed class SubtitleBoxTests
             {
                 foreach (var line in Shipped.Lines.Values)
                 {
-                    var pages = line.Pages(language, SubtitleBox.PageLength(scale));
+                    var pages = line.Pages(language, SubtitleBox.PageLength(scale, box.X));
                     for (var i = 0; i < pages.Count; i++)
                     {
                         var layout = typesetter.Compose(pages[i], textSize, wrap);

@@ -19,7 +19,7 @@ public class LayoutTests
     {
         // Persian screens are mirrored, so each screen is checked in both languages.
         var data = new TheoryData<string, int, int, SubtitleLanguage>();
-        foreach (var state in new[] { "menu", "help", "settings", "settings-moving", "settings-controls", "about", "support", "ask-quit", "ask-erase", "credits", "playing", "playing-keys", "contest" })
+        foreach (var state in new[] { "menu", "help", "settings", "settings-moving", "settings-controls", "about", "support", "ask-quit", "ask-erase", "credits", "playing", "playing-keys", "contest", "contest-large-letters", "contest-touch" })
         {
             foreach (var (width, height) in new[] { (1280, 720), (1920, 1080), (1366, 768), (1280, 800), (1024, 768), (2560, 1080), (800, 600) })
             {
@@ -82,6 +82,31 @@ public class LayoutTests
             for (var j = i + 1; j < parts.Count; j++)
                 Assert.False(Overlap(parts[i].Area, parts[j].Area), $"{parts[i].Name} {parts[i].Area} overlaps {parts[j].Name} {parts[j].Area}");
         }
+
+        // the jug is aimed at in the middle of the view, so the subtitle keeps to the lower half
+        if (state.StartsWith("contest", StringComparison.Ordinal))
+        {
+            var box = subtitles.View.box.WorldRect(screen);
+            var area = subtitles.Canvas.GetComponent<Canvas>()!.Area(screen);
+            Assert.True(box.Max.Y < area.Height / 2, $"the subtitle {box} reaches over the middle of the view {area.Size}");
+        }
+    }
+
+    // Persian reads from the right: the round comes first on the right, and the spit button moves to the bottom left.
+    [Theory]
+    [InlineData(SubtitleLanguage.English, false)]
+    [InlineData(SubtitleLanguage.Persian, true)]
+    public void The_contest_panel_reads_from_the_languages_side(SubtitleLanguage language, bool fromTheRight)
+    {
+        var (w, _, contest) = Village(1280, 720, language);
+        using var _ = w;
+        var screen = w.World.Input.ScreenSize;
+        Show(w, "contest");
+
+        float Middle(string name) => w.Scene.Find(name)!.GetComponent<RectTransform>()!.WorldRect(screen).Center.X;
+        Assert.Equal(fromTheRight, Middle("txtRound_plate") > Middle("txtTir_plate"));
+        Assert.Equal(fromTheRight, contest.ShootButton.GetComponent<RectTransform>()!.WorldRect(screen).Center.X < screen.X / 2);
+        Assert.Equal(screen.X / 2, Middle(contest.ExitButton.Name), 1);
     }
 
     /// <summary>
@@ -176,8 +201,13 @@ public class LayoutTests
                 w.Hub.StartSequence(w.Menu.tiraj());
                 w.RunSeconds(26);
                 return [w.Menu.uiTiraj];
-            case "contest":
+            case "contest" or "contest-large-letters" or "contest-touch":
                 // as the contest opens it: its panel up, the player's control gone; items held and a line spoken
+                // (by touch the pause button is drawn in its corner over the contest too)
+                if (state == "contest-large-letters")
+                    GameShell.Of(w.World).Settings.SubtitleScale = GameSettings.MaxSubtitleScale;
+                if (state == "contest-touch")
+                    GameShell.Of(w.World).Settings.TouchControls = TouchControlsMode.Always;
                 w.Press("btnStartGame");
                 foreach (var icon in w.Hud.Icons.Append(w.Hud.UnderIco))
                     icon.SetActive(true);

@@ -60,11 +60,12 @@ public class MenuKeysTests
         Assert.DoesNotContain("slid", round);
     }
 
-    // The tabs run from the right in Persian, so the next one is to the left; a slider grows to the right in both.
+    // The tabs run from the right in Persian, so the next one is to the left; a slider fills from the
+    // right there too, so the key towards the left makes it grow, and the knob and the fill follow.
     [Theory]
-    [InlineData(SubtitleLanguage.English, Key.Right)]
-    [InlineData(SubtitleLanguage.Persian, Key.Left)]
-    public void Tabs_change_the_page_and_Left_and_Right_move_a_slider_as_a_drag_does(SubtitleLanguage language, Key nextTab)
+    [InlineData(SubtitleLanguage.English, Key.Right, Key.Right)]
+    [InlineData(SubtitleLanguage.Persian, Key.Left, Key.Left)]
+    public void Tabs_change_the_page_and_Left_and_Right_move_a_slider_as_a_drag_does(SubtitleLanguage language, Key nextTab, Key grow)
     {
         var settings = new GameSettings { Language = language };
         using var w = new ShellWorld(settings: settings);
@@ -83,9 +84,18 @@ public class MenuKeysTests
         w.Tap(Key.Down);
         Assert.Equal("slid", Focused(w));
         var before = settings.LookSpeed;
-        w.Tap(Key.Right, Key.Right);
+        w.Tap(grow, grow);
         Assert.Equal(before + 2 * (GameSettings.MaxLookSpeed - GameSettings.MinLookSpeed) / 20, settings.LookSpeed, 4);
         Assert.Equal("slid", Focused(w));
+
+        // the knob sits where the value is, counted from the slider's low end, and the fill grows from that end
+        var slider = w.MenuParts.Settings.slid;
+        var screen = w.World.Input.ScreenSize;
+        var track = slider.GameObject.GetComponent<RectTransform>()!.WorldRect(screen);
+        var knob = w.Scene.Find("slid_knob")!.GetComponent<RectTransform>()!.WorldRect(screen).Center.X;
+        var low = language == SubtitleLanguage.Persian ? track.Max.X : track.Min.X;
+        Assert.Equal(slider.Normalized * track.Width, MathF.Abs(knob - low), 1);
+        Assert.Equal(language == SubtitleLanguage.Persian, w.Scene.Find("slid_fill")!.GetComponent<Image>()!.FillsFromRight);
     }
 
     public static TheoryData<string, Func<GameSettings, object>, object> Choices => new()

@@ -6,14 +6,22 @@ using Garshdeh.Engine.UI;
 namespace Garshdeh.Scenes.Rigs;
 
 /// <summary>
-/// The spitting contest's on-screen panel: the round at the top left, the hits at the top right,
+/// The spitting contest's on-screen panel: the round near the top left, the hits near the top right,
 /// the big spit button at the bottom right and the way out at the top centre. Built for a
-/// 1280×720 reference screen, over the village controls. Its captions are in both languages.
+/// 1280×720 reference screen, over the village controls. Its captions are in both languages, and
+/// in Persian it is mirrored as the menu is: the round on the right, the spit button bottom left.
 /// </summary>
 public static class ContestLayer
 {
     public static readonly Color Plate = new(0.16f, 0.12f, 0.1f, 0.6f);
     public static readonly Color SpitFace = new(0.72f, 0.2f, 0.12f, 0.85f);
+
+    /// <summary>The spit button's middle from the screen's bottom right corner (bottom left in Persian), and its side.</summary>
+    public static readonly Vector2 SpitFromCorner = new(-170, 170);
+    public const float SpitSize = 190;
+
+    /// <summary>The round's and the score's plates from the screen's sides: past the pause button's corner.</summary>
+    private const float PlateInset = 130;
 
     public sealed record Parts(GameObject Panel, GameObject ShootButton, GameObject ExitButton, Label Round, Label Hits);
 
@@ -22,11 +30,13 @@ public static class ContestLayer
     {
         if (panel.GetComponent<Canvas>() is null)
             panel.AddComponent(new Canvas { SortingOrder = 20 });
+        panel.AddComponent<MirroredInPersian>();
 
-        var round = Counter(scene, panel, "txtRound", "دور", "Round", "1", new Vector2(0, 1), new Vector2(40, -30));
-        var hits = Counter(scene, panel, "txtTir", "امتیاز", "Score", "0", new Vector2(1, 1), new Vector2(-40, -30));
+        // in from the corners, so the pause button drawn in the top right corner for touch stands clear
+        var round = Counter(scene, panel, "txtRound", "دور", "Round", "1", new Vector2(0, 1), new Vector2(PlateInset, -30));
+        var hits = Counter(scene, panel, "txtTir", "امتیاز", "Score", "0", new Vector2(1, 1), new Vector2(-PlateInset, -30));
 
-        var shoot = ControlsLayer.Element(scene, panel, "Btntir", r => r.At(new Vector2(1, 0), new Vector2(-170, 170), new Vector2(190, 190), new Vector2(0.5f, 0.5f)));
+        var shoot = ControlsLayer.Element(scene, panel, "Btntir", r => r.At(new Vector2(1, 0), SpitFromCorner, new Vector2(SpitSize), new Vector2(0.5f, 0.5f)));
         shoot.AddComponent(new Image { Color = SpitFace, Shape = ImageShape.Circle });
         shoot.AddComponent(new Button { Handler = nameof(tof.BtnTir), OnClick = contest.BtnTir });
         Caption(scene, shoot, "Btntir_label", "تف!", "Spit!", 64);

@@ -221,7 +221,8 @@ internal static class LowerVillage
             kit.Draw(cart, Matrix4x4.CreateRotationZ(MathF.PI / 2) * Matrix4x4.CreateTranslation(cart + new Vector3(s * 0.72f, 0.5f, -0.2f)), b =>
                 b.AddCylinder(new Vector3(0, -0.05f, 0), 0.5f, 0.5f, 0.1f, 10, Palette.WoodDark));
         }
-        kit.Box(cart + new Vector3(0, 0.55f, 1.8f), new Vector3(0.1f, 0.08f, 1.5f), Palette.WoodDark, new Vector3(-12, 8, 0));
+        // its shaft is solid too: it sticks out at knee height where nobody should wade through it
+        kit.Box(cart + new Vector3(0, 0.55f, 1.8f), new Vector3(0.1f, 0.08f, 1.5f), Palette.WoodDark, new Vector3(-12, 8, 0), solid: true);
         foreach (var (x, z) in new[] { (-3.8f, -45.3f), (-3.3f, -44.8f), (12.8f, -25.9f), (2.8f, -46.8f) })
         {
             Jar(kit, OnGround(x, z), 1);

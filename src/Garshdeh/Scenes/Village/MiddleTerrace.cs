@@ -41,8 +41,8 @@ internal static class MiddleTerrace
 
     /// <summary>
     /// The low stool behind where Heshmat stands, for when he sits down after brushing the player
-    /// off; he faces the lane (-Z), so it stands behind him, under his seat. Not solid: it is
-    /// tucked under him and nobody walks there.
+    /// off; he faces the lane (-Z), so it stands behind him, under his seat. Solid, so a player
+    /// who walks round him bumps into it instead of wading through its legs.
     /// </summary>
     private static void HeshmatStool(SceneryKit kit)
     {
@@ -54,6 +54,7 @@ internal static class MiddleTerrace
             kit.Block(foot + leg, new Vector3(0.05f, seat - 0.05f, 0.05f), Palette.Wood);
         }
         kit.Block(foot + new Vector3(0, seat - 0.05f, 0), new Vector3(0.42f, 0.05f, 0.42f), Palette.WoodLight);
+        kit.Solid(foot + new Vector3(0, seat / 2, 0), new Vector3(0.42f, seat, 0.42f), default, "stool");
     }
 
     /// <summary>The works: an open-fronted hall on two pillars under one flat roof with the machine room behind.</summary>
@@ -303,8 +304,14 @@ internal static class MiddleTerrace
             kit.Box(new Vector3(x, Y + h - 0.2f, StoreFront - 0.15f), new Vector3(0.12f, 0.12f, 0.3f), Palette.WoodDark, 0);
         kit.Block(new Vector3(StoreDoorHinge + StoreDoorWidth / 2, Y + 2.02f, StoreFront - 0.04f), new Vector3(StoreDoorWidth + 0.3f, 0.16f, 0.1f), Palette.WoodDark);
         // inside: shelves of jars along the back, sacks, and the crate by the door with the drill on it
-        kit.Block(new Vector3(mid, Y + 1.2f, StoreBack - t - 0.2f), new Vector3(StoreEast - StoreWest - 1, 0.05f, 0.4f), Palette.Wood);
-        kit.Block(new Vector3(mid, Y + 1.9f, StoreBack - t - 0.2f), new Vector3(StoreEast - StoreWest - 1, 0.05f, 0.4f), Palette.Wood);
+        const float shelvesWidth = StoreEast - StoreWest - 1;
+        var shelves = new Vector3(mid, Y, StoreBack - t - 0.2f);
+        kit.Block(shelves + new Vector3(0, 1.2f, 0), new Vector3(shelvesWidth, 0.05f, 0.4f), Palette.Wood);
+        kit.Block(shelves + new Vector3(0, 1.9f, 0), new Vector3(shelvesWidth, 0.05f, 0.4f), Palette.Wood);
+        foreach (var side in new[] { -1f, 1f })
+            kit.Block(shelves + new Vector3(side * (shelvesWidth / 2 - 0.03f), 0, 0), new Vector3(0.06f, 1.95f, 0.4f), Palette.WoodDark);
+        // solid from the floor to the tops of the upper jars, so no face goes in among them
+        kit.Solid(shelves + new Vector3(0, 1.125f, 0), new Vector3(shelvesWidth, 2.25f, 0.4f), default, "shelves");
         for (var i = 0; i < 7; i++)
         {
             kit.Cylinder(new Vector3(StoreWest + 0.9f + i * 0.65f, Y + 1.25f, StoreBack - t - 0.2f), 0.13f, 0.1f, 0.35f, 7, kit.Vary(Palette.Terracotta));

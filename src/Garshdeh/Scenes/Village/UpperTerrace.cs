@@ -47,14 +47,19 @@ internal static class UpperTerrace
         kit.Block(deck + new Vector3(0, TerraceDeck + 0.02f, 0.3f), new Vector3(5.5f, 0.02f, 3f), Palette.CarpetRed);
         kit.Block(deck + new Vector3(0, TerraceDeck + 0.04f, 0.3f), new Vector3(4.6f, 0.01f, 2.2f), Palette.CarpetGold.Scaled(0.8f));
         kit.Block(deck + new Vector3(0, TerraceDeck + 0.05f, 0.3f), new Vector3(3.6f, 0.01f, 1.4f), Palette.CarpetBlue);
-        // bolsters along the wall and a tray of tea
-        for (var i = 0; i < 6; i++)
+        // bolsters along the wall and a tray of tea, both solid so feet stop at them
+        const int bolsters = 6;
+        for (var i = 0; i < bolsters; i++)
         {
             kit.Draw(deck, Matrix4x4.CreateRotationZ(MathF.PI / 2) * Matrix4x4.CreateTranslation(west + 1.3f + i * 1.45f, Y + TerraceDeck + 0.2f, north - 0.35f), b =>
                 b.AddCylinder(new Vector3(0, -0.55f, 0), 0.18f, 0.18f, 1.1f, 8, i % 2 == 0 ? Palette.CarpetRed : Palette.CarpetBlue));
         }
+        var rowWest = west + 1.3f - 0.55f;
+        var rowEast = west + 1.3f + (bolsters - 1) * 1.45f + 0.55f;
+        kit.Solid(new Vector3((rowWest + rowEast) / 2, Y + TerraceDeck + 0.2f, north - 0.35f), new Vector3(rowEast - rowWest, 0.4f, 0.36f), default, "bolsters");
         kit.Cylinder(new Vector3(-8.2f, Y + TerraceDeck + 0.04f, 38.6f), 0.3f, 0.3f, 0.03f, 10, Palette.Brass);
         kit.Cylinder(new Vector3(-8.2f, Y + TerraceDeck + 0.07f, 38.6f), 0.09f, 0.08f, 0.18f, 8, Palette.Brass.Scaled(1.05f));
+        kit.Solid(new Vector3(-8.2f, Y + TerraceDeck + 0.2f, 38.6f), new Vector3(0.6f, 0.4f, 0.6f), default, "teaTray");
         // posts and the roof of poles and reeds
         foreach (var x in new[] { west + 0.25f, east - 0.25f })
             kit.Cylinder(new Vector3(x, Y + TerraceDeck, south + 0.25f), 0.12f, 0.1f, 2.9f, 7, Palette.Wood, solid: true);
@@ -62,12 +67,13 @@ internal static class UpperTerrace
         for (var x = west + 0.2f; x < east; x += 0.5f)
             kit.Box(new Vector3(x, Y + TerraceDeck + 3.05f, (south + north) / 2), new Vector3(0.08f, 0.08f, north - south + 0.3f), Palette.WoodDark, 0);
         kit.Box(new Vector3(deck.X, Y + TerraceDeck + 3.12f, (south + north) / 2), new Vector3(east - west + 0.3f, 0.06f, north - south + 0.3f), Palette.GrassDry.Scaled(0.9f), 0);
-        // roses either side of the steps
+        // roses either side of the steps, one solid bed each with its flowers (a bush this small has none of its own)
         foreach (var x in new[] { west - 0.8f, east + 0.8f })
         {
             Trees.Bush(kit, OnGround(x, south + 1.5f), 0.7f);
             for (var i = 0; i < 5; i++)
                 kit.Sphere(OnGround(x, south + 1.5f) + new Vector3(MathF.Sin(i * 1.7f) * 0.5f, 0.6f + (i % 2) * 0.15f, MathF.Cos(i * 1.7f) * 0.4f), new Vector3(0.07f), 2, 4, Palette.Geranium);
+            kit.Solid(OnGround(x, south + 1.5f) + new Vector3(0, 0.42f, 0), new Vector3(1.3f, 0.84f, 1.2f), default, "roses");
         }
     }
 
@@ -131,7 +137,7 @@ internal static class UpperTerrace
         kit.Box(bench + new Vector3(0.6f, 1.5f, 0.05f), new Vector3(0.02f, 0.7f, 0.02f), Palette.Iron, 0);
         kit.Cylinder(bench + new Vector3(-0.6f, 0.9f, 0.2f), 0.06f, 0.08f, 0.35f, 6, Palette.Rust);
         kit.Sphere(bench + new Vector3(-0.6f, 1.3f, 0.2f), new Vector3(0.1f), 3, 6, Color.Hex("#f4e2a0"));
-        // a bicycle wheel leaning on the wall
+        // a bicycle wheel leaning on the wall, standing out from it about as far as it is wide
         kit.Draw(bench, Matrix4x4.CreateRotationZ(MathF.PI / 2) * Matrix4x4.CreateRotationY(0.2f) * Matrix4x4.CreateTranslation(-36.2f, Y + 0.6f, front - 0.15f), b =>
         {
             for (var i = 0; i < 16; i++)
@@ -140,6 +146,7 @@ internal static class UpperTerrace
                 b.AddBox(new Vector3(MathF.Sin(a) * 0.55f, 0, MathF.Cos(a) * 0.55f), new Vector3(0.04f, 0.04f, 0.23f), Palette.Iron);
             }
         });
+        kit.Solid(new Vector3(-36.2f, Y + 0.6f, front - 0.36f), new Vector3(0.36f, 1.2f, 0.72f), default, "bicycleWheel");
     }
 
     /// <summary>Gassab's sheep, grazing by the waterfall within earshot of the music machine.</summary>
@@ -159,7 +166,8 @@ internal static class UpperTerrace
                 foreach (var (lx, lz) in new[] { (-0.15f, 0.2f), (0.15f, 0.2f), (-0.15f, -0.25f), (0.15f, -0.25f) })
                     b.AddBox(new Vector3(lx, 0.16f, lz), new Vector3(0.07f, 0.34f, 0.07f), Palette.WoodDark);
             });
-            kit.Solid(foot + new Vector3(0, 0.5f, 0), new Vector3(0.7f, 1.0f, 0.7f), default, "sheep");
+            // from the tail to the nose, so nobody walks into a sheep's head
+            kit.Solid(foot + new Vector3(0, 0.5f, 0), new Vector3(0.76f, 1.0f, 1.2f), new Vector3(0, yaw, 0), "sheep");
         }
     }
 
@@ -194,7 +202,8 @@ internal static class UpperTerrace
                 b.AddTriangle(new Vector3(x, 2.0f, -0.3f), new Vector3(x, 1.86f, -0.3f), new Vector3(x + 0.22f, 1.93f, -0.3f), i == 1 ? Palette.Geranium : Palette.CarpetGold);
             }
         }, parent);
-        machine.AddComponent(new BoxCollider { Center = new Vector3(0, 0.8f, 0), Size = new Vector3(1.0f, 1.6f, 0.7f) });
+        // the cabinet with its crank, and up to the rim of the horn that leans out over the front
+        machine.AddComponent(new BoxCollider { Center = new Vector3(0.05f, 1.2f, 0.15f), Size = new Vector3(1.3f, 2.4f, 1.1f) });
         Props.Volume(kit.Scene, "trigStopKL", VillageLayout.MusicMachine + new Vector3(0, 2, 0), new Vector3(12, 4, 12), parent);
         return machine;
     }

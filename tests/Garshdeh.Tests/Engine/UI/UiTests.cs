@@ -95,6 +95,36 @@ public class UiTests
         Assert.Equal(["over", "under"], clicks);
     }
 
+    // the slider spans x 440 to 840 on the screen; one that reads right to left has its low end at 840
+    [Theory]
+    [InlineData(false, 540f, 0.25f, 0.3f)]
+    [InlineData(true, 540f, 0.75f, 0.7f)]
+    [InlineData(true, 840f, 0f, 0f)]
+    public void A_press_sets_a_slider_from_its_low_end_and_the_right_key_moves_it_rightwards_on_screen(bool rightToLeft, float pressX, float pressed, float afterRightKey)
+    {
+        Slider slider = null!;
+        using var t = new TestWorld(scene =>
+        {
+            var canvas = scene.CreateObject("canvas");
+            canvas.AddComponent<Canvas>();
+            var o = scene.CreateObject("slider", canvas);
+            o.AddComponent(new RectTransform().At(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(400, 40)));
+            o.AddComponent(new Image());
+            slider = o.AddComponent(new Slider { RightToLeft = rightToLeft, KeyStep = 0.05f });
+        });
+        UiEventSystem.Install(t.World);
+        var driver = new MouseDriver();
+        t.World.AddDriver(driver, first: true);
+
+        driver.Click(new Vector2(pressX, 360));
+        t.RunFrames(3);
+        Assert.Equal(pressed, slider.Value, 3);
+        Assert.Equal((pressX - 440) / 400, slider.FromLeft, 3);
+
+        slider.StepOnScreen(+1);
+        Assert.Equal(afterRightKey, slider.Value, 3);
+    }
+
     [Theory]
     [InlineData("object")]
     [InlineData("canvas")]

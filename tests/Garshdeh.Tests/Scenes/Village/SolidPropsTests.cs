@@ -3,13 +3,15 @@ using Garshdeh.Engine.Hosting;
 using Garshdeh.Engine.Input;
 using Garshdeh.Engine.Physics;
 using Garshdeh.Engine.Rendering;
+using Garshdeh.Engine.Scenes;
 using Garshdeh.Scenes.Village;
 
 namespace Garshdeh.Tests.Scenes.Village;
 
 /// <summary>
 /// The player walks, jumps, crouches and stands up into the village's props from several sides;
-/// the eye must stay out of every collider and keep clear of every drawn triangle of the scenery.
+/// the eye must stay out of every collider, and the eye and the body must keep clear of every drawn
+/// triangle of the scenery and of the props that stand in it.
 /// </summary>
 public sealed class SolidPropsTests
 {
@@ -46,6 +48,19 @@ public sealed class SolidPropsTests
         { "ladder", -3.6f, -50f, [45f, 90f, 135f] },
         { "water pipe", 26.05f, -2.35f, [180f, 270f] },
         { "sacks", 20.5f, -0.1f, [90f, 180f, 270f] },
+        { "Heshmat's stool", 11f, -2.16f, [90f, 180f, 270f] },
+        // inside the storage room, from its two front corners past the drill's crate and the sacks
+        { "storage shelves", -13.9f, 5.87f, [145f, 205f] },
+        { "bolsters on GarshBozorg's terrace", -10f, 39.6f, [150f, 180f, 210f] },
+        { "tea tray", -8.2f, 38.6f, [120f, 180f, 240f] },
+        { "terrace post", -4.75f, 35.75f, [90f, 150f, 200f] },
+        { "roses by the terrace steps", -3.7f, 37f, [60f, 120f, 180f] },
+        { "workshop bench", -40.2f, 36.6f, [120f, 180f, 240f] },
+        { "bicycle wheel", -36.2f, 37.6f, [150f, 180f, 210f] },
+        { "sheep", 24.5f, 44.5f, [90f, 180f, 270f] },
+        { "music machine", 17f, 46f, [90f, 160f, 200f, 250f] },
+        { "upper bench", -24f, 33f, [0f, 90f, 180f, 270f] },
+        { "upper tree", 14f, 38f, [0f, 90f, 180f, 270f] },
     };
 
     [Theory]
@@ -59,6 +74,8 @@ public sealed class SolidPropsTests
             Water.Build(kit);
             LowerVillage.Build(kit);
             MiddleTerrace.Build(kit);
+            UpperTerrace.Build(kit);
+            UpperTerrace.MusicMachine(kit, scene.CreateObject("music"));
             Details.Build(kit);
             kit.Finish();
         });
@@ -69,6 +86,7 @@ public sealed class SolidPropsTests
         var physics = w.T.World.GetSystem<PhysicsWorld>()!;
         var touching = new List<Collider>();
         var player = w.Rig.Body;
+        var body = player.GetComponent<CharacterController>()!;
 
         void Check(string what)
         {
@@ -79,12 +97,22 @@ public sealed class SolidPropsTests
                 Assert.False(!c.IsTrigger && c.GameObject != player, $"{prop}, {what}: the eye at {eye} is inside the collider '{c.GameObject.Name}'");
             var gap = Distance(eye, near);
             Assert.True(gap >= Clearance, $"{prop}, {what}: the eye at {eye} is {gap:0.00} m from the drawn scenery");
+            // the body too, down its middle from the eye to above what it may step over, so a low
+            // prop with nothing solid about it (a stool, a tray) is walked into rather than through
+            var feet = player.Transform.Position - new Vector3(0, body.Height / 2 * player.Transform.LocalScale.Y, 0);
+            var knee = feet + new Vector3(0, body.StepOffset + Clearance, 0);
+            for (var along = 0f; along <= 1; along += 0.125f)
+            {
+                var point = Vector3.Lerp(knee, eye, along);
+                var bodyGap = Distance(point, near);
+                Assert.True(bodyGap >= Clearance, $"{prop}, {what}: the body at {point} is {bodyGap:0.00} m from the drawn scenery");
+            }
         }
 
         foreach (var heading in headings)
         {
             var outward = new Vector3(MathF.Sin(heading * MathF.PI / 180), 0, MathF.Cos(heading * MathF.PI / 180));
-            w.Place(VillageLayout.OnGround(x + outward.X * 3.5f, z + outward.Z * 3.5f), heading + 180);
+            w.Place(Underfoot(physics, VillageLayout.OnGround(x + outward.X * 3.5f, z + outward.Z * 3.5f)), heading + 180);
             keys.Walk = true;
             for (var f = 0; f < 100; f++)
             {
@@ -108,19 +136,27 @@ public sealed class SolidPropsTests
         }
     }
 
-    /// <summary>The scenery's triangles (the patches are drawn in world space) that come within <paramref name="radius"/> of the prop.</summary>
+    /// <summary>Where a walk starting at <paramref name="ground"/> stands: on a raised floor there (GarshBozorg's terrace), else on the ground.</summary>
+    private static Vector3 Underfoot(PhysicsWorld physics, Vector3 ground) =>
+        physics.Raycast(ground + new Vector3(0, 1, 0), -Vector3.UnitY, 1.5f, out var hit) && hit.Point.Y > ground.Y ? hit.Point : ground;
+
+    /// <summary>
+    /// The triangles of the scenery (its patches are drawn in world space) and of the props standing
+    /// in it (placed by their transforms) that come within <paramref name="radius"/> of the prop.
+    /// </summary>
     private static List<(Vector3 A, Vector3 B, Vector3 C)> NearbyTriangles(PlayerWorld w, Vector3 centre, float radius)
     {
         var found = new List<(Vector3, Vector3, Vector3)>();
         foreach (var renderer in w.T.Scene.All<MeshRenderer>())
         {
-            if (!renderer.GameObject.Name.StartsWith("scenery ", StringComparison.Ordinal) || renderer.Mesh is not { } mesh)
+            if (renderer.Mesh is not { } mesh || IsWithin(renderer.GameObject, w.Hub.GameObject))
                 continue;
+            var placement = renderer.GameObject.Name.StartsWith("scenery ", StringComparison.Ordinal) ? Matrix4x4.Identity : renderer.Transform.LocalToWorld;
             var p = mesh.Positions;
             var idx = mesh.Indices;
             for (var i = 0; i < idx.Length; i += 3)
             {
-                var (a, b, c) = (p[idx[i]], p[idx[i + 1]], p[idx[i + 2]]);
+                var (a, b, c) = (Vector3.Transform(p[idx[i]], placement), Vector3.Transform(p[idx[i + 1]], placement), Vector3.Transform(p[idx[i + 2]], placement));
                 // slivers of no area have no face to come near, and would divide by zero
                 if (Vector3.Cross(b - a, c - a).LengthSquared() > 1e-12f && Distance(centre, [(a, b, c)]) < radius)
                     found.Add((a, b, c));
@@ -128,6 +164,16 @@ public sealed class SolidPropsTests
         }
         Assert.NotEmpty(found);
         return found;
+    }
+
+    private static bool IsWithin(GameObject o, GameObject root)
+    {
+        for (var t = o.Transform; t is not null; t = t.Parent)
+        {
+            if (t.GameObject == root)
+                return true;
+        }
+        return false;
     }
 
     private static float Distance(Vector3 point, List<(Vector3 A, Vector3 B, Vector3 C)> triangles)
