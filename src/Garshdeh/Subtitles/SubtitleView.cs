@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Reflection;
 using Garshdeh.Engine.Audio;
 using Garshdeh.Engine.Scenes;
 using Garshdeh.Engine.UI;
@@ -29,11 +28,6 @@ public sealed class SubtitleView : Behaviour
     /// <summary>The lines file read at wake, unless lines were handed over already.</summary>
     public string linesPath = SubtitleLines.DefaultPath;
 
-    private static readonly FieldInfo[] HubSources = typeof(player)
-        .GetFields(BindingFlags.Public | BindingFlags.Instance)
-        .Where(f => f.FieldType == typeof(AudioSource))
-        .ToArray();
-
     private bool linesGiven;
     private AudioSource[] sources = [];
     private string[] slots = [];
@@ -61,14 +55,11 @@ public sealed class SubtitleView : Behaviour
 
     public override void Start()
     {
-        var found = new List<AudioSource>();
-        foreach (var field in HubSources)
-        {
-            if (field.GetValue(hub) is AudioSource source && Subtitles.Lines.Find(source.Slot) is not null)
-                found.Add(source);
-        }
-        sources = [.. found];
-        slots = [.. found.Select(s => s.Slot)];
+        // The hub carries its voices and effects as objects of its own.
+        var carried = new List<AudioSource>();
+        hub.GameObject.GetComponentsInChildren(carried);
+        sources = [.. carried.Where(source => Subtitles.Lines.Find(source.Slot) is not null)];
+        slots = [.. sources.Select(s => s.Slot)];
         wasPlaying = new bool[sources.Length];
         lastTime = new double[sources.Length];
         touchLayer = hub.canvas.GetComponent<Canvas>();
