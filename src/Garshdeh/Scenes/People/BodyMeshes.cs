@@ -562,9 +562,18 @@ internal static class BodyMeshes
         var l = f.Limb * 1.25f;
         var ankle = new Vector3(0, -f.ShinLength, 0);
         Solids.Tube(b, Vector3.Zero, ankle + new Vector3(0, 0.02f, 0), l * 0.86f, l * 0.72f, 8, look.Trousers);
-        var wide = 0.05f + f.Limb * 0.1f;
-        Solids.Ellipsoid(b, ankle + new Vector3(0, -f.Ankle + 0.047f, 0.045f), new Vector3(wide, 0.048f, 0.125f), 6, 12, look.Shoes);
         return b.Build(side < 0 ? "shin-left" : "shin-right");
+    }
+
+    /// <summary>The shoe, about the ankle, so the sole can stay flat on the ground whatever the leg does.</summary>
+    public static Mesh Foot(Look look, int side, MeshDetail detail = MeshDetail.Full)
+    {
+        var f = look.Figure;
+        var b = new MeshBuilder(detail);
+        var wide = 0.05f + f.Limb * 0.1f;
+        b.AddSphere(new Vector3(0, -0.005f, 0), f.Limb * 1.25f * 0.74f, 4, 8, look.Shoes.Scaled(0.9f) with { A = 1 });
+        Solids.Ellipsoid(b, new Vector3(0, -f.Ankle + 0.047f, 0.045f), new Vector3(wide, 0.048f, 0.125f), 6, 12, look.Shoes);
+        return b.Build(side < 0 ? "foot-left" : "foot-right");
     }
 
     /// <summary>A walking stick hanging from the hand: its crook over the hand, its tip <paramref name="length"/> below.</summary>
