@@ -58,9 +58,7 @@ public sealed class Track
     internal void Apply(Transform target, float time, float weight = 1f)
     {
         var keys = Keys;
-        int next = 0;
-        while (next < keys.Length && keys[next].Time < time)
-            next++;
+        var next = FirstAtOrAfter(time);
         int from, to;
         float t;
         if (next == 0 || next >= keys.Length)
@@ -88,6 +86,22 @@ public sealed class Track
             var value = from == to ? keys[from].Value : Vector3.Lerp(keys[from].Value, keys[to].Value, t);
             SetVector(target, weight < 1f ? Vector3.Lerp(Read(target).Vector, value, weight) : value);
         }
+    }
+
+    /// <summary>The first key at or after <paramref name="time"/> (the key count if none): a halving search, as a person's sampled clips have many keys.</summary>
+    private int FirstAtOrAfter(float time)
+    {
+        var keys = Keys;
+        int low = 0, high = keys.Length;
+        while (low < high)
+        {
+            var middle = (low + high) >> 1;
+            if (keys[middle].Time < time)
+                low = middle + 1;
+            else
+                high = middle;
+        }
+        return low;
     }
 
     /// <summary>What this track's property of the target holds now.</summary>

@@ -348,8 +348,8 @@ internal static class BodyClips
     {
         // left arms turn inward with +Y, right ones with -Y
         var inward = -side;
-        arm = new Vector3(arm.X - 10 * lift, arm.Y + inward * (18 * lift - 26 * open), arm.Z + side * 3 * open);
-        fore = new Vector3(fore.X - 92 * lift + beat, fore.Y, fore.Z);
+        arm = new Vector3(arm.X - 22 * lift, arm.Y + inward * (18 * lift - 26 * open), arm.Z + side * 3 * open);
+        fore = new Vector3(fore.X - 100 * lift + beat, fore.Y, fore.Z);
     }
 
     private static AnimationClip Sit(Look look)

@@ -522,12 +522,21 @@ internal static class BodyMeshes
                 Solids.Tube(b, wrist * 0.92f, wrist, l * 0.88f, l * 0.88f, 8, sleeve.Scaled(0.85f) with { A = 1 });
                 break;
         }
-        Solids.Ellipsoid(b, hand, new Vector3(l * 0.62f, l * 1.0f, l * 0.82f), 6, 8, look.Skin);
-        // the thumb, on the side towards the body and the front
-        Solids.Ellipsoid(b, hand + new Vector3(-side * l * 0.45f, 0.01f, l * 0.5f), new Vector3(l * 0.28f, l * 0.5f, l * 0.28f), 4, 6, look.Skin);
+        Hand(b, hand, l, side, look.Skin);
         if (look.Motion.Gesture == Gesture.Point && side == 1)
             Solids.Tube(b, hand, hand + new Vector3(0, -0.085f, 0.01f), l * 0.22f, l * 0.2f, 6, look.Skin);
         return b.Build(side < 0 ? "forearm-left" : "forearm-right");
+    }
+
+    /// <summary>A cartoon hand at rest: a flat palm, the fingers together and curled a little forward, and the thumb on the front, towards the body.</summary>
+    private static void Hand(MeshBuilder b, Vector3 hand, float l, int side, Color skin)
+    {
+        var knuckles = skin.Scaled(0.95f) with { A = 1 };
+        Solids.Ellipsoid(b, hand + new Vector3(0, l * 0.2f, 0), new Vector3(l * 0.5f, l * 0.72f, l * 0.8f), 6, 10, skin);
+        var curl = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -0.35f);
+        Solids.Ellipsoid(b, hand + new Vector3(0, -l * 0.55f, l * 0.12f), new Vector3(l * 0.46f, l * 0.62f, l * 0.74f), 6, 10, knuckles, curl);
+        var thumb = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, side * 0.45f) * Quaternion.CreateFromAxisAngle(Vector3.UnitX, -0.3f);
+        Solids.Ellipsoid(b, hand + new Vector3(-side * l * 0.36f, -l * 0.05f, l * 0.55f), new Vector3(l * 0.24f, l * 0.52f, l * 0.26f), 4, 8, skin, thumb);
     }
 
     public static Mesh Thigh(Look look, int side, MeshDetail detail = MeshDetail.Full)

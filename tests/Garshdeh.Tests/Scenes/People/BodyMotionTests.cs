@@ -143,20 +143,27 @@ public class BodyMotionTests
     {
         var (t, person, look) = Make("Gassab");
         using var _ = t;
+        // a walk out of a standing start needs ground under it; the test moves him as an agent would
+        person.Root.AddComponent(new StraightWalker { Speed = from == "walk" || to == "walk" ? 1.8f : 0 });
         person.Animator.SetTrigger(from);
         t.RunSeconds(1.3);
-        var last = Hand(person, look, 1);
-        var fastest = 0f;
+        // the hand in the person's own space, so walking on does not count as moving it
+        Vector3 HandNow() => Hand(person, look, 1) - person.Root.Transform.Position;
+        var last = HandNow();
+        float fastest = 0, path = 0;
         person.Animator.SetTrigger(to);
         for (var i = 0; i < 40; i++)
         {
-            var now = Hand(person, look, 1);
-            fastest = MathF.Max(fastest, Vector3.Distance(now, last));
+            var now = HandNow();
+            var move = Vector3.Distance(now, last);
+            fastest = MathF.Max(fastest, move);
+            path += move;
             last = now;
             t.RunFrames(1);
         }
-        // at most 6 cm a frame, 3.6 m/s: a hand moving briskly, not a hand teleporting
-        Assert.True(fastest < 0.06f, $"the hand jumps {fastest:0.000} m in one frame going from {from} to {to}");
+        // a hand that jumps covers most of its way in one frame; a blended one spreads it over the fade
+        Assert.True(path > 0.1f, $"the hand hardly moves going from {from} to {to}");
+        Assert.True(fastest < 0.15f * path, $"the hand jumps {fastest:0.000} m of its {path:0.00} m in one frame going from {from} to {to}");
     }
 
     private static float Degrees(Vector3 a, Vector3 b) =>
