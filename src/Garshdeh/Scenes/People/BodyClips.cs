@@ -330,8 +330,8 @@ internal static class BodyClips
                         var left = MathF.Max(0, -MathF.Sin(w));
                         var beat = 7 * MathF.Sin(4 * w);
                         if (free)
-                            Gesturing(ref p.ArmR, ref p.ForeR, 1, 0.25f + 0.6f * right, 0.35f * right, beat * right);
-                        Gesturing(ref p.ArmL, ref p.ForeL, -1, 0.25f + 0.6f * left, 0.35f * left, beat * left);
+                            Gesturing(ref p.ArmR, ref p.ForeR, 1, 0.3f + 0.7f * right, 0.35f * right, beat * right);
+                        Gesturing(ref p.ArmL, ref p.ForeL, -1, 0.3f + 0.7f * left, 0.35f * left, beat * left);
                         break;
                     }
             }
@@ -340,16 +340,20 @@ internal static class BodyClips
     }
 
     /// <summary>
-    /// One talking hand: <paramref name="lift"/> raises the forearm from hanging (0) to level before
-    /// the chest (1) and a little above, <paramref name="open"/> turns it out from pointing across the
-    /// body to pointing ahead; <paramref name="beat"/> nods the hand, in degrees; <paramref name="side"/> is -1 left, +1 right.
+    /// One talking hand: <paramref name="lift"/> raises it from where it rests (0) to before the chest,
+    /// the forearm rising forward from the elbow (1), and a little higher past that; <paramref name="open"/>
+    /// turns it out from pointing across the body to pointing ahead; <paramref name="beat"/> nods the
+    /// hand, in degrees; <paramref name="side"/> is -1 left, +1 right. Seated or standing, a raised hand
+    /// ends up in the same place before the body.
     /// </summary>
     private static void Gesturing(ref Vector3 arm, ref Vector3 fore, int side, float lift, float open, float beat)
     {
+        const float RaisedArm = -19f;
+        const float RaisedForearm = -116f;
         // left arms turn inward with +Y, right ones with -Y
         var inward = -side;
-        arm = new Vector3(arm.X - 22 * lift, arm.Y + inward * (18 * lift - 26 * open), arm.Z + side * 3 * open);
-        fore = new Vector3(fore.X - 100 * lift + beat, fore.Y, fore.Z);
+        arm = new Vector3(arm.X + (RaisedArm - arm.X) * lift, arm.Y + inward * (18 * lift - 26 * open), arm.Z + side * 3 * open);
+        fore = new Vector3(fore.X + (RaisedForearm - fore.X) * lift + beat, fore.Y, fore.Z);
     }
 
     private static AnimationClip Sit(Look look)
