@@ -494,7 +494,9 @@ internal static class BodyMeshes
         {
             Solids.Tube(b, Vector3.Zero, elbow, l, l * 0.92f, 8, sleeve);
         }
-        b.AddSphere(elbow, l * (look.Sleeves == Sleeves.Short ? 0.86f : 0.92f), 5, 8, look.Sleeves == Sleeves.Short ? look.Skin : sleeve);
+        // the elbow stands out a little from the arm and the cloth creases there, so the joint reads even when straight
+        var elbowSkin = look.Sleeves == Sleeves.Short ? look.Skin : sleeve.Scaled(0.92f) with { A = 1 };
+        b.AddSphere(elbow, l * (look.Sleeves == Sleeves.Short ? 0.9f : 0.98f), 6, 10, elbowSkin);
         return b.Build(side < 0 ? "arm-left" : "arm-right");
     }
 
@@ -546,7 +548,8 @@ internal static class BodyMeshes
         var l = f.Limb * 1.25f;
         var knee = new Vector3(0, -f.ThighLength, 0);
         Solids.Tube(b, new Vector3(0, 0.04f, 0), knee, l * 1.05f, l * 0.86f, 8, look.Trousers);
-        b.AddSphere(knee, l * 0.86f, 5, 8, look.Trousers);
+        // a knee, a little proud of the leg, with the trousers creased over it
+        b.AddSphere(knee, l * 0.92f, 6, 10, look.Trousers.Scaled(0.92f) with { A = 1 });
         if (look.Coat is { } coat)
         {
             // the coat's skirt falls over the thighs to the knees
