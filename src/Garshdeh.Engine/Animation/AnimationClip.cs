@@ -54,34 +54,72 @@ public sealed class Track
 
     public float Length => Keys[^1].Time;
 
-    internal void Apply(Transform target, float time)
+    /// <summary>Poses the target at <paramref name="time"/>, or moves it only <paramref name="weight"/> of the way there from where it is.</summary>
+    internal void Apply(Transform target, float time, float weight = 1f)
     {
         var keys = Keys;
-        int next = 0;
-        while (next < keys.Length && keys[next].Time < time)
-            next++;
+        var next = FirstAtOrAfter(time);
+        int from, to;
+        float t;
         if (next == 0 || next >= keys.Length)
         {
-            Write(target, next == 0 ? 0 : keys.Length - 1);
-            return;
+            from = to = next == 0 ? 0 : keys.Length - 1;
+            t = 0;
         }
-        var a = keys[next - 1];
-        var b = keys[next];
-        var t = b.Time > a.Time ? (time - a.Time) / (b.Time - a.Time) : 1f;
-        if (Eased)
-            t = t * t * (3 - 2 * t);
-        if (rotations is not null)
-            SetRotation(target, Quaternion.Slerp(rotations[next - 1], rotations[next], t));
         else
-            SetVector(target, Vector3.Lerp(a.Value, b.Value, t));
+        {
+            from = next - 1;
+            to = next;
+            var a = keys[from].Time;
+            var b = keys[to].Time;
+            t = b > a ? (time - a) / (b - a) : 1f;
+            if (Eased)
+                t = t * t * (3 - 2 * t);
+        }
+        if (rotations is not null)
+        {
+            var value = from == to ? rotations[from] : Quaternion.Slerp(rotations[from], rotations[to], t);
+            SetRotation(target, weight < 1f ? Quaternion.Slerp(target.LocalRotation, value, weight) : value);
+        }
+        else
+        {
+            var value = from == to ? keys[from].Value : Vector3.Lerp(keys[from].Value, keys[to].Value, t);
+            SetVector(target, weight < 1f ? Vector3.Lerp(Read(target).Vector, value, weight) : value);
+        }
     }
 
-    private void Write(Transform target, int key)
+    /// <summary>The first key at or after <paramref name="time"/> (the key count if none): a halving search, as a person's sampled clips have many keys.</summary>
+    private int FirstAtOrAfter(float time)
     {
+        var keys = Keys;
+        int low = 0, high = keys.Length;
+        while (low < high)
+        {
+            var middle = (low + high) >> 1;
+            if (keys[middle].Time < time)
+                low = middle + 1;
+            else
+                high = middle;
+        }
+        return low;
+    }
+
+    /// <summary>What this track's property of the target holds now.</summary>
+    internal PartValue Read(Transform target) => Property switch
+    {
+        TrackProperty.LocalPosition => new PartValue(target.LocalPosition, Quaternion.Identity),
+        TrackProperty.LocalScale => new PartValue(target.LocalScale, Quaternion.Identity),
+        _ => new PartValue(Vector3.Zero, target.LocalRotation),
+    };
+
+    /// <summary>Moves the target's property from <paramref name="from"/> towards what it holds now, by <paramref name="weight"/>: a cross-fade out of an earlier pose.</summary>
+    internal void FadeFrom(Transform target, in PartValue from, float weight)
+    {
+        var now = Read(target);
         if (rotations is not null)
-            SetRotation(target, rotations[key]);
+            SetRotation(target, Quaternion.Slerp(from.Rotation, now.Rotation, weight));
         else
-            SetVector(target, Keys[key].Value);
+            SetVector(target, Vector3.Lerp(from.Vector, now.Vector, weight));
     }
 
     // A part held still keeps its transform untouched, so nothing below it is marked as moved.
@@ -108,6 +146,9 @@ public sealed class Track
         }
     }
 }
+
+/// <summary>One part's value as a track sees it: a position or scale, or a rotation.</summary>
+internal readonly record struct PartValue(Vector3 Vector, Quaternion Rotation);
 
 /// <summary>A moment in a clip that calls a named operation of the behaviours on the animated object (for example "playSmook").</summary>
 public readonly record struct ClipEvent(float Time, string Operation);

@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Reflection;
 using System.Runtime.ExceptionServices;
 using Garshdeh.Engine.Scenes;
@@ -6,7 +7,8 @@ namespace Garshdeh.Engine.Animation;
 
 /// <summary>
 /// Plays the states of a controller on its object: a named trigger switches state and starts that
-/// state's clip from its beginning. Triggers are the only way game code drives an animator.
+/// state's clip from its beginning, blended out of the pose shown over the controller's cross-fade.
+/// Triggers are the only way game code drives an animator.
 /// </summary>
 public sealed class Animator : Component
 {
@@ -16,6 +18,27 @@ public sealed class Animator : Component
     private Transform?[] targets = [];
     private AnimationClip? boundClip;
     private readonly Dictionary<AnimationClip, Transform?[]> bindings = new();
+
+    /// <summary>Below this ground speed, in metres a second, a travelling state counts its object as standing.</summary>
+    private const float StandingSpeed = 0.15f;
+
+    /// <summary>Farther than this in one frame is a warp, not a step.</summary>
+    private const float LongestStep = 0.5f;
+
+    /// <summary>The pose each part of the entered clip had when its state began, and how far the blend out of it has come.</summary>
+    private PartValue[] fadeFrom = [];
+    private Transform?[] fadeTargets = [];
+    private Track[] fadeTracks = [];
+    private float fadeTime, fadeLength;
+
+    /// <summary>Seconds this animator has played, for a standing clip that should not restart with every step.</summary>
+    private float playedTime;
+
+    private Vector3 lastPlace;
+    private bool placed;
+
+    /// <summary>0 standing, 1 walking: how much of a travelling state's clip shows over its standing clip.</summary>
+    private float moving;
 
     public AnimatorController? Controller { get; set; }
 
@@ -32,7 +55,7 @@ public sealed class Animator : Component
     private string? traceName;
     public bool Enabled { get; set; } = true;
 
-    /// <summary>Playback speed; 1 is as authored.</summary>
+    /// <summary>Playback speed; 1 is as authored. A travelling state keeps step with the ground instead.</summary>
     public float Speed { get; set; } = 1f;
 
     public AnimatorState? Current { get; private set; }
@@ -61,19 +84,22 @@ public sealed class Animator : Component
         Enter(target);
     }
 
-    /// <summary>Advances the current clip by <paramref name="delta"/> seconds and poses the object.</summary>
+    /// <summary>Advances the current clip by <paramref name="delta"/> seconds (or by the ground travelled, for a travelling state) and poses the object.</summary>
     internal void Advance(float delta)
     {
         if (Controller is null || !Enabled)
             return;
         if (Current is null)
             Enter(Controller.Initial);
-        var clip = Current!.Clip;
+        var state = Current!;
+        var clip = state.Clip;
         if (clip is null)
             return;
 
         var before = StateTime;
-        StateTime += delta * Speed;
+        playedTime += delta;
+        fadeTime += delta;
+        StateTime += state.Stride > 0 ? Travelled(delta) / state.Stride * clip.Length : delta * Speed;
         var length = clip.Length;
         float sample;
         if (clip.Loop && length > 0)
@@ -87,44 +113,117 @@ public sealed class Animator : Component
             sample = Math.Min(StateTime, length);
             FireEvents(clip, Math.Min(before, length), sample, wrapped: false);
         }
-        Pose(clip, sample);
+        Pose(state, sample);
 
-        if (!clip.Loop && StateTime >= length && Current.Then is { } then && Controller.Find(then) is { } next)
+        if (!clip.Loop && StateTime >= length && state.Then is { } then && Controller.Find(then) is { } next)
             Enter(next);
     }
 
     private void Enter(AnimatorState state)
     {
+        var fade = Current is not null && Controller is { CrossFade: > 0 };
         Current = state;
         StateTime = 0;
+        placed = false;
+        moving = 0;
         if (state.Clip is { } clip)
         {
+            if (fade)
+                HoldForFade(clip);
             FireEvents(clip, -1, 0, wrapped: false);
-            Pose(clip, 0);
+            Pose(state, 0);
         }
     }
 
-    private void Pose(AnimationClip clip, float time)
+    /// <summary>Ground metres the object moved since the last frame; also eases <see cref="moving"/> towards whether it is walking or standing.</summary>
+    private float Travelled(float delta)
     {
-        if (boundClip != clip)
-            Bind(clip);
+        var here = Transform.Position;
+        var step = placed ? Vector2.Distance(new Vector2(here.X, here.Z), new Vector2(lastPlace.X, lastPlace.Z)) : 0f;
+        lastPlace = here;
+        placed = true;
+        // a jump across the map is a warp, not a step
+        if (step > LongestStep)
+            step = 0;
+        if (delta > 0)
+        {
+            var target = step > StandingSpeed * delta ? 1f : 0f;
+            var fade = Controller!.CrossFade;
+            moving = fade > 0 ? MoveTowards(moving, target, delta / fade) : target;
+        }
+        return step;
+    }
+
+    private static float MoveTowards(float value, float target, float most) =>
+        value < target ? MathF.Min(target, value + most) : MathF.Max(target, value - most);
+
+    private void Pose(AnimatorState state, float time)
+    {
+        var clip = state.Clip!;
+        if (state.Stride > 0 && state.Halted is { } halted && moving < 1)
+        {
+            // standing still in a walk: the standing clip, with as much of the stride over it as the object still moves
+            var length = halted.Length;
+            Apply(halted, halted.Loop && length > 0 ? playedTime % length : Math.Min(playedTime, length), 1);
+            if (moving > 0)
+                Apply(clip, time, moving * moving * (3 - 2 * moving));
+        }
+        else
+        {
+            Apply(clip, time, 1);
+        }
+        if (fadeTime < fadeLength)
+            FadeIn();
+    }
+
+    private void Apply(AnimationClip clip, float time, float weight)
+    {
+        var targets = TargetsOf(clip);
         var tracks = clip.Tracks;
         for (var i = 0; i < tracks.Length; i++)
         {
             if (targets[i] is { } target)
-                tracks[i].Apply(target, time);
+                tracks[i].Apply(target, time, weight);
         }
     }
 
-    private void Bind(AnimationClip clip)
+    /// <summary>Keeps the pose shown now of every part the new clip moves, to blend out of over the controller's cross-fade.</summary>
+    private void HoldForFade(AnimationClip clip)
     {
+        var targets = TargetsOf(clip);
+        var tracks = clip.Tracks;
+        if (fadeFrom.Length < tracks.Length)
+            fadeFrom = new PartValue[tracks.Length];
+        for (var i = 0; i < tracks.Length; i++)
+        {
+            if (targets[i] is { } target)
+                fadeFrom[i] = tracks[i].Read(target);
+        }
+        fadeTargets = targets;
+        fadeTracks = tracks;
+        fadeTime = 0;
+        fadeLength = Controller!.CrossFade;
+    }
+
+    private void FadeIn()
+    {
+        var w = fadeTime / fadeLength;
+        w = w * w * (3 - 2 * w);
+        for (var i = 0; i < fadeTracks.Length; i++)
+        {
+            if (fadeTargets[i] is { } target)
+                fadeTracks[i].FadeFrom(target, fadeFrom[i], w);
+        }
+    }
+
+    private Transform?[] TargetsOf(AnimationClip clip)
+    {
+        if (boundClip == clip)
+            return targets;
         boundClip = clip;
         // People switch clips all the time; each clip's parts are looked up once.
         if (bindings.TryGetValue(clip, out var known))
-        {
-            targets = known;
-            return;
-        }
+            return targets = known;
         targets = new Transform?[clip.Tracks.Length];
         var drawn = World?.Drawn ?? true;
         for (var i = 0; i < targets.Length; i++)
@@ -137,6 +236,7 @@ public sealed class Animator : Component
                 targets[i] = null;
         }
         bindings[clip] = targets;
+        return targets;
     }
 
     /// <summary>True when nothing at or under <paramref name="part"/> does more than show: no collider, camera, sound or behaviour.</summary>

@@ -1,7 +1,17 @@
 namespace Garshdeh.Engine.Animation;
 
 /// <summary>One state of an animator: the clip it plays and, for a clip played once, the state that follows it.</summary>
-public sealed record AnimatorState(string Name, AnimationClip? Clip, string? Then = null);
+public sealed record AnimatorState(string Name, AnimationClip? Clip, string? Then = null)
+{
+    /// <summary>
+    /// Metres the animated object travels over the ground in one round of a looping clip; the clip
+    /// then keeps step with the travel instead of the clock (a walk whose feet do not slide). 0: on time.
+    /// </summary>
+    public float Stride { get; init; }
+
+    /// <summary>What a travelling state shows while its object stands still (played on time), faded to and from the clip.</summary>
+    public AnimationClip? Halted { get; init; }
+}
 
 /// <summary>
 /// The small state machine behind an animator (content, shared by every animator that uses it):
@@ -22,6 +32,9 @@ public sealed class AnimatorController
 
     public string Name { get; }
     public AnimatorState Initial { get; }
+
+    /// <summary>Seconds over which a switch of state blends from the pose shown into the new clip; 0 cuts straight to it.</summary>
+    public float CrossFade { get; init; }
     public IReadOnlyDictionary<string, AnimatorState> States => states;
 
     public AnimatorController Add(AnimatorState state)

@@ -19,6 +19,8 @@ internal struct Pose
     public Vector3 ShinL;
     public Vector3 LegR;
     public Vector3 ShinR;
+    public Vector3 FootL;
+    public Vector3 FootR;
     public Vector3 Stick;
 
     public static Pose Lerp(in Pose a, in Pose b, float t) => new()
@@ -35,15 +37,18 @@ internal struct Pose
         ShinL = Vector3.Lerp(a.ShinL, b.ShinL, t),
         LegR = Vector3.Lerp(a.LegR, b.LegR, t),
         ShinR = Vector3.Lerp(a.ShinR, b.ShinR, t),
+        FootL = Vector3.Lerp(a.FootL, b.FootL, t),
+        FootR = Vector3.Lerp(a.FootR, b.FootR, t),
         Stick = Vector3.Lerp(a.Stick, b.Stick, t),
     };
 }
 
 /// <summary>
-/// The four clips of a body, made to its measure: "idle" (breathing and a small sway), "talk"
-/// (hands and nods in the person's own manner), "sit" (down onto a seat behind the feet, then
-/// held) and "walk" (a stride that keeps pace with 1.8 m/s). Every clip sets every joint, so
-/// whichever clip comes next starts from a clean pose.
+/// The four clips of a body, made to its measure: "idle" (breathing and a slow shift of weight,
+/// each person at their own point of it), "talk" (hands before the chest and nods in the person's
+/// own manner), "sit" (down onto a seat behind the feet, then held) and "walk" (a stride that keeps
+/// step with the ground the person covers, standing while they stand). Every clip sets every joint,
+/// and a switch of clip blends over <see cref="CrossFade"/> seconds instead of jumping.
 /// </summary>
 internal static class BodyClips
 {
@@ -59,6 +64,8 @@ internal static class BodyClips
     public const string ShinL = "hips/legL/shinL";
     public const string LegR = "hips/legR";
     public const string ShinR = "hips/legR/shinR";
+    public const string FootL = "hips/legL/shinL/footL";
+    public const string FootR = "hips/legR/shinR/footR";
 
     /// <summary>Height of the seats people sit on.</summary>
     public const float SeatHeight = 0.45f;
@@ -66,22 +73,46 @@ internal static class BodyClips
     /// <summary>The pace the walk is made for, in metres a second.</summary>
     public const float WalkSpeed = 1.8f;
 
+    /// <summary>Seconds a body takes to blend from one clip into the next.</summary>
+    public const float CrossFade = 0.28f;
+
     private const float Tau = MathF.Tau;
+    private const float Deg = 180f / MathF.PI;
 
     public static AnimatorController Controller(string name, Look look)
     {
-        var idle = look.Motion.Seated ? SeatedIdle(look) : Idle(look);
-        return new AnimatorController(name + "-body", new AnimatorState("idle", idle))
+        var idle = look.Motion.Seated ? SeatedIdle(look) : Idle(look, Phase(name));
+        var walk = Walk(look);
+        return new AnimatorController(name + "-body", new AnimatorState("idle", idle)) { CrossFade = CrossFade }
             .On("idle", "idle")
             .State("talk", Talk(look))
             .State("sit", Sit(look))
-            .State("walk", Walk(look));
+            .Add(new AnimatorState("walk", walk) { Stride = Stride(look.Figure), Halted = idle })
+            .On("walk", "walk");
     }
+
+    /// <summary>Where in their breathing a person starts, from their name, so that a crowd does not breathe as one.</summary>
+    public static float Phase(string name)
+    {
+        var hash = 17;
+        foreach (var ch in name)
+            hash = hash * 31 + ch;
+        return BodyMeshes.Hash(hash & 0x7FFFFFFF, 41);
+    }
+
+    /// <summary>One step, heel to heel, is this long: a shorter leg takes shorter steps.</summary>
+    public static float StepLength(Figure f) => 0.72f * (f.ThighLength + f.ShinLength);
+
+    /// <summary>The ground covered in one round of the walk: a step with each foot.</summary>
+    public static float Stride(Figure f) => 2 * StepLength(f);
 
     /// <summary>The pose a person rests in: standing, or seated for those who sit all day.</summary>
     public static Pose Rest(Look look) => Fixes(look, look.Motion.Seated ? Seated(look) : Standing(look));
 
-    /// <summary>Standing at rest: arms hanging clear of the body, the old stooping a little.</summary>
+    /// <summary>
+    /// Standing at rest, the old stooping a little: the arms hang close by the sides, just clear of
+    /// the hips, the elbows a little bent and the hands turned in towards the thighs.
+    /// </summary>
     public static Pose Standing(Look look)
     {
         var f = look.Figure;
@@ -91,10 +122,10 @@ internal static class BodyClips
             Hips = new Vector3(0, f.Legs, 0),
             Torso = new Vector3(f.Stoop, 0, 0),
             Head = new Vector3(-f.Stoop * 0.7f, 0, 0),
-            ArmL = new Vector3(-f.Stoop, 0, -spread),
-            ForeL = new Vector3(-12, 0, 0),
-            ArmR = new Vector3(-f.Stoop, 0, spread),
-            ForeR = new Vector3(-12, 0, 0),
+            ArmL = new Vector3(-f.Stoop + 3, 12, -spread),
+            ForeL = new Vector3(-16, 0, 0),
+            ArmR = new Vector3(-f.Stoop + 3, -12, spread),
+            ForeR = new Vector3(-16, 0, 0),
         };
         if (look.Has(Props.Stick))
         {
@@ -140,38 +171,64 @@ internal static class BodyClips
         var hips = MathF.Max(f.Waist, f.Belly > 0 ? f.Waist + f.Belly * 0.55f : 0) + (look.Has(Props.Satchel) ? 0.07f : 0) + (look.Apron is not null ? 0.01f : 0);
         var clearance = hips + f.Limb * 1.05f - f.Shoulders;
         var drop = f.ArmLength * 0.8f;
-        return 4f + MathF.Max(0, MathF.Atan2(clearance, drop) * 180f / MathF.PI);
+        return 2.5f + MathF.Max(0, MathF.Atan2(clearance, drop) * 180f / MathF.PI);
     }
 
-    private static AnimationClip Idle(Look look)
+    /// <summary>
+    /// Standing idle: slow breaths, and the weight going from one foot to the other and back, the
+    /// hips sliding over the foot that takes it while the feet stay where they are.
+    /// </summary>
+    private static AnimationClip Idle(Look look, float phase)
     {
         var m = look.Motion;
-        var length = 3.6f / m.Tempo;
+        var f = look.Figure;
+        var length = 5.2f / m.Tempo;
         var rest = Standing(look);
+        var spacing = BodyMeshes.HipSpacing(f);
+        var reach = f.Legs - f.Ankle;
         return Sampled("idle", true, length, look, t =>
         {
-            var w = Tau * t / length;
+            var w = Tau * (t / length + phase);
+            var breath = MathF.Sin(2 * w);
             var sway = m.Sway;
             var p = rest;
-            p.Hips.Y += 0.004f * MathF.Sin(2 * w);
-            p.HipsTurn.Z -= 1.2f * sway * MathF.Sin(w);
-            p.LegL.Z += 1.2f * sway * MathF.Sin(w);
-            p.LegR.Z += 1.2f * sway * MathF.Sin(w);
-            p.Torso.X += 1.1f * MathF.Sin(2 * w);
-            p.Torso.Z += 1.8f * sway * MathF.Sin(w);
-            p.Head += new Vector3(1.5f * MathF.Sin(2 * w + 0.6f), 9f * sway * MathF.Sin(w + 1.1f), -1.2f * sway * MathF.Sin(w));
-            p.ArmL.Z -= 1.5f * (1 + MathF.Sin(2 * w));
-            p.ArmR.Z += 1.5f * (1 + MathF.Sin(2 * w));
-            p.ArmL.X += 2f * MathF.Sin(w);
-            p.ArmR.X -= 2f * MathF.Sin(w);
+            var shift = 0.022f * sway * MathF.Sin(w);
+            p.Hips.X = shift;
+            p.HipsTurn.Z = -2.2f * sway * MathF.Sin(w);
+            // each leg slants from its own foot up to the moved hip, the one under the weight straight
+            for (var side = -1; side <= 1; side += 2)
+            {
+                var slant = MathF.Atan2(shift + side * spacing * (1 - MathF.Cos(p.HipsTurn.Z / Deg)), reach) * Deg;
+                var leg = -slant - p.HipsTurn.Z;
+                var bend = 6f * MathF.Max(0, side * MathF.Sin(w)) * sway;
+                if (side < 0)
+                {
+                    p.LegL = new Vector3(-bend * 0.5f, 0, leg);
+                    p.ShinL = new Vector3(bend, 0, 0);
+                }
+                else
+                {
+                    p.LegR = new Vector3(-bend * 0.5f, 0, leg);
+                    p.ShinR = new Vector3(bend, 0, 0);
+                }
+            }
+            p.Hips.Y = f.Legs - 0.006f * sway * MathF.Abs(MathF.Sin(w)) + 0.003f * breath;
+            // the upper body leans back over the feet, so the head stays about where it was
+            p.Torso.Z += 3.4f * sway * MathF.Sin(w);
+            p.Torso.X += 1.2f * breath;
+            p.Head += new Vector3(1.5f * MathF.Sin(2 * w + 0.6f), 8f * sway * MathF.Sin(w + 1.1f), -1.4f * sway * MathF.Sin(w));
+            // the arms breathe with the chest and hang plumb while the body sways
+            var lean = p.HipsTurn.Z + p.Torso.Z;
+            p.ArmL += new Vector3(1.5f * MathF.Sin(w), 0, -1.2f * (1 + breath) - lean);
+            p.ArmR += new Vector3(-1.5f * MathF.Sin(w), 0, 1.2f * (1 + breath) - lean);
             p.ForeL.X -= 3f * (1 + MathF.Sin(w + 2));
             p.ForeR.X -= 3f * (1 + MathF.Sin(w + 4));
             switch (m.Gesture)
             {
                 case Gesture.Wring:
                     // hands kept together in front, rubbing, eyes darting
-                    Wringing(ref p, w, 0.6f);
-                    p.Head.Y = 16 * MathF.Sin(3 * w) * MathF.Abs(MathF.Sin(w));
+                    Wringing(ref p, 3 * w, 0.6f);
+                    p.Head.Y = 16 * MathF.Sin(5 * w) * MathF.Abs(MathF.Sin(w));
                     p.Torso.X += 3;
                     break;
                 case Gesture.Open:
@@ -209,12 +266,17 @@ internal static class BodyClips
         return new AnimationClip(clip.Name, clip.Loop, clip.Tracks) { Events = [new ClipEvent(puffEnd, "playSmook")], Length = clip.Length };
     }
 
+    /// <summary>
+    /// Talking: nods, and hands that work in front of the chest in the person's own manner. The
+    /// upper arms stay by the sides and the forearms do the talking, so the hands stay within a
+    /// close shot of the face and chest.
+    /// </summary>
     private static AnimationClip Talk(Look look)
     {
         var m = look.Motion;
         var length = (m.Gesture switch { Gesture.Calm => 2.8f, Gesture.Open => 2.4f, Gesture.Point => 3.2f, Gesture.Wring => 1.6f, _ => 2.2f }) / m.Tempo;
         var rest = m.Seated ? Seated(look) : Standing(look);
-        var scale = m.Seated ? 0.7f : 1f;
+        var free = !look.Has(Props.Stick) && !look.Has(Props.Hoe);
         return Sampled("talk", true, length, look, t =>
         {
             var w = Tau * t / length;
@@ -225,29 +287,26 @@ internal static class BodyClips
             {
                 case Gesture.Open:
                     {
-                        // both arms flung wide, and the head thrown back at the top of it
+                        // both hands come up before the chest and open, palms out, at the top of the phrase
                         var open = 0.5f - 0.5f * MathF.Cos(w);
-                        p.ArmL += new Vector3(-20 * open, -10 * open, -55 * open) * scale;
-                        p.ArmR += new Vector3(-20 * open, 10 * open, 55 * open) * scale;
-                        p.ForeL.X -= 40 * open * scale;
-                        p.ForeR.X -= 40 * open * scale;
-                        p.Head.X -= 7 * open;
-                        p.Torso.X -= 4 * open;
+                        var beat = 6 * MathF.Sin(3 * w) * (1 - open);
+                        Gesturing(ref p.ArmL, ref p.ForeL, -1, 0.75f + 0.15f * open, open, beat);
+                        Gesturing(ref p.ArmR, ref p.ForeR, 1, 0.75f + 0.15f * open, open, beat);
+                        p.Head.X -= 6 * open;
+                        p.Torso.X -= 3 * open;
                         break;
                     }
                 case Gesture.Point:
                     {
-                        // up goes the finger with the idea, then the hand explains it at chest height
+                        // up goes the finger with the idea, before the shoulder, then the hand explains it at chest height
                         var up = 0.5f + 0.5f * MathF.Sin(w);
-                        p.ArmR = new Vector3(-35 - 115 * up + 5 * MathF.Sin(6 * w), 0, 12 - 4 * up);
-                        p.ForeR = new Vector3(-65 + 45 * up, 0, 0);
-                        p.ArmL += new Vector3(-15 * (1 - up), 0, -6);
-                        p.ForeL.X -= 50 * (1 - up);
-                        p.Head.X -= 8 * up;
+                        Gesturing(ref p.ArmR, ref p.ForeR, 1, 0.75f + 0.4f * up, 0.1f, 5 * MathF.Sin(6 * w) * (1 - up));
+                        Gesturing(ref p.ArmL, ref p.ForeL, -1, 0.35f * (1 - up), 0, 0);
+                        p.Head.X -= 6 * up;
                         break;
                     }
                 case Gesture.Wring:
-                    Wringing(ref p, w, 1f);
+                    Wringing(ref p, 3 * w, 1f);
                     p.Head.Y += 8 * MathF.Sin(2 * w);
                     p.Torso.X += 4;
                     break;
@@ -255,31 +314,46 @@ internal static class BodyClips
                     {
                         // the free hand rises and falls with the words; the other keeps to the stick
                         var lift = MathF.Max(0, MathF.Sin(w));
-                        p.ArmL += new Vector3(-25 * lift, -25 * lift, -10 * lift) * scale;
-                        p.ForeL.X -= 55 * lift * scale;
-                        if (!look.Has(Props.Stick))
+                        Gesturing(ref p.ArmL, ref p.ForeL, -1, 1.05f * lift, 0.3f * lift, 0);
+                        if (free)
                         {
                             var other = MathF.Max(0, -MathF.Sin(w));
-                            p.ArmR += new Vector3(-15 * other, 20 * other, 6 * other) * scale;
-                            p.ForeR.X -= 40 * other * scale;
+                            Gesturing(ref p.ArmR, ref p.ForeR, 1, 0.9f * other, 0.2f * other, 0);
                         }
                         p.Head.X += 2 * MathF.Sin(2 * w);
                         break;
                     }
                 default:
                     {
-                        // the hands take turns to make the point
+                        // the hands take turns to make the point, beating the words out as they go
                         var right = MathF.Max(0, MathF.Sin(w));
                         var left = MathF.Max(0, -MathF.Sin(w));
-                        p.ArmR += new Vector3(-32 * right, 15 * right, 14 * right) * scale;
-                        p.ForeR.X -= (62 + 12 * MathF.Sin(4 * w)) * right * scale;
-                        p.ArmL += new Vector3(-28 * left, -15 * left, -14 * left) * scale;
-                        p.ForeL.X -= (58 + 12 * MathF.Sin(4 * w)) * left * scale;
+                        var beat = 7 * MathF.Sin(4 * w);
+                        if (free)
+                            Gesturing(ref p.ArmR, ref p.ForeR, 1, 0.3f + 0.7f * right, 0.35f * right, beat * right);
+                        Gesturing(ref p.ArmL, ref p.ForeL, -1, 0.3f + 0.7f * left, 0.35f * left, beat * left);
                         break;
                     }
             }
             return Fixes(look, p);
         });
+    }
+
+    /// <summary>
+    /// One talking hand: <paramref name="lift"/> raises it from where it rests (0) to before the chest,
+    /// the forearm rising forward from the elbow (1), and a little higher past that; <paramref name="open"/>
+    /// turns it out from pointing across the body to pointing ahead; <paramref name="beat"/> nods the
+    /// hand, in degrees; <paramref name="side"/> is -1 left, +1 right. Seated or standing, a raised hand
+    /// ends up in the same place before the body.
+    /// </summary>
+    private static void Gesturing(ref Vector3 arm, ref Vector3 fore, int side, float lift, float open, float beat)
+    {
+        const float RaisedArm = -19f;
+        const float RaisedForearm = -116f;
+        // left arms turn inward with +Y, right ones with -Y
+        var inward = -side;
+        arm = new Vector3(arm.X + (RaisedArm - arm.X) * lift, arm.Y + inward * (18 * lift - 26 * open), arm.Z + side * 3 * open);
+        fore = new Vector3(fore.X + (RaisedForearm - fore.X) * lift + beat, fore.Y, fore.Z);
     }
 
     private static AnimationClip Sit(Look look)
@@ -301,64 +375,85 @@ internal static class BodyClips
         return Keyed("sit", look, (0, standing), (0.5f, halfway), (1.05f, seated));
     }
 
+    /// <summary>
+    /// The walk, made to be paced by the ground covered (one round is <see cref="Stride"/>): each
+    /// foot is set down ahead, stays planted while the body passes over it, then lifts and swings
+    /// through with the knee bent. The legs bend to reach the feet, so nothing slides; the arms
+    /// swing against the legs. Its length is the time a round takes at <see cref="WalkSpeed"/>.
+    /// </summary>
     private static AnimationClip Walk(Look look)
     {
         var f = look.Figure;
-        var cycle = 0.8f * MathF.Sqrt(f.Legs / 0.8f);
-        var halfStride = WalkSpeed * cycle / 4;
-        var swing = MathF.Asin(Math.Clamp(halfStride / f.Legs, 0.2f, 0.6f)) * 180f / MathF.PI;
-        var arms = look.Motion.Tempo > 1.1f ? 30f : 22f;
+        var leg = f.ThighLength + f.ShinLength;
+        var step = StepLength(f);
+        var cycle = Stride(f) / WalkSpeed;
+        var reach = 0.99f * leg;
+        var lift = 0.1f * leg;
+        var arms = look.Motion.Tempo > 1.1f ? 26f : 20f;
         var rest = Standing(look);
         return Sampled("walk", true, cycle, look, t =>
         {
             var phase = t / cycle;
             var w = Tau * phase;
             var p = rest;
-            p.LegL = new Vector3(-swing * MathF.Cos(w), 0, 0);
-            p.LegR = new Vector3(swing * MathF.Cos(w), 0, 0);
-            p.ShinL = new Vector3(Knee(phase), 0, 0);
-            p.ShinR = new Vector3(Knee(phase + 0.5f), 0, 0);
-            p.Hips.Y = Math.Max(Reach(f, p.LegL.X, p.ShinL.X), Reach(f, p.LegR.X, p.ShinR.X));
-            p.HipsTurn.Y = 5 * MathF.Cos(w);
-            p.Torso += new Vector3(4, -8 * MathF.Cos(w), 1.5f * MathF.Sin(w));
-            p.Head += new Vector3(-3, 3 * MathF.Cos(w), -1.5f * MathF.Sin(w));
+            var (left, leftUp) = Foot(phase, step, lift);
+            var (right, rightUp) = Foot(phase + 0.5f, step, lift);
+            // the hips ride over the planted foot, highest as they pass above it
+            var planted = leftUp == 0 ? left : right;
+            p.Hips.Y = f.Ankle + MathF.Sqrt(reach * reach - planted * planted);
+            p.HipsTurn = Vector3.Zero;
+            (p.LegL.X, p.ShinL.X) = Reach(f, left, p.Hips.Y - f.Ankle - leftUp);
+            (p.LegR.X, p.ShinR.X) = Reach(f, right, p.Hips.Y - f.Ankle - rightUp);
+            p.Torso += new Vector3(3, -6 * MathF.Cos(w), 1.2f * MathF.Sin(w));
+            p.Head += new Vector3(-2, 5 * MathF.Cos(w), -1.2f * MathF.Sin(w));
             var armSwing = look.Has(Props.Stick) ? arms * 0.5f : arms;
             p.ArmL.X += armSwing * MathF.Cos(w);
             p.ArmR.X -= armSwing * MathF.Cos(w);
-            p.ForeL.X -= 6 + 18 * MathF.Max(0, -MathF.Cos(w));
-            p.ForeR.X -= 6 + 18 * MathF.Max(0, MathF.Cos(w));
+            p.ForeL.X -= 6 + 22 * MathF.Max(0, -MathF.Cos(w));
+            p.ForeR.X -= 6 + 22 * MathF.Max(0, MathF.Cos(w));
             return Fixes(look, p);
-        });
+        }, keyCount: 40);
     }
 
-    /// <summary>Hands together in front, turning over each other: the upper arms twist inward so the bent forearms meet.</summary>
-    private static void Wringing(ref Pose p, float w, float amount)
-    {
-        p.ArmL = new Vector3(-16 + 8 * MathF.Sin(3 * w) * amount, 42, 6);
-        p.ArmR = new Vector3(-16 + 8 * MathF.Sin(3 * w + 2) * amount, -42, -6);
-        p.ForeL = new Vector3(-80 + 18 * MathF.Sin(3 * w + 1) * amount, 0, 0);
-        p.ForeR = new Vector3(-80 + 18 * MathF.Sin(3 * w + 3) * amount, 0, 0);
-    }
-
-    /// <summary>Knee bend over the stride: nearly straight in stance, folded as the foot swings through.</summary>
-    private static float Knee(float phase)
+    /// <summary>
+    /// Where a foot is over the stride, ahead of (+) or behind the hip, and how high it is lifted:
+    /// from phase 0 to a half it is planted and the body passes over it at an even pace; then it
+    /// swings forward, clear of the ground, to be set down ahead again.
+    /// </summary>
+    private static (float Ahead, float Up) Foot(float phase, float step, float lift)
     {
         phase -= MathF.Floor(phase);
-        var stance = 8 * MathF.Max(0, MathF.Sin(Tau * phase * 2)) * (phase < 0.5f ? 1 : 0);
-        var swing = 58 * MathF.Pow(MathF.Max(0, MathF.Sin(Tau * (phase - 0.5f))), 1.4f);
-        return 4 + stance + swing;
+        if (phase < 0.5f)
+            return (step * (0.5f - 2 * phase), 0);
+        var u = (phase - 0.5f) * 2;
+        return (step * (u * u * (3 - 2 * u) - 0.5f), lift * MathF.Sin(MathF.PI * u));
     }
 
-    /// <summary>How far below the hip joint the sole reaches for a thigh and knee angle.</summary>
-    private static float Reach(Figure f, float thigh, float knee)
+    /// <summary>The thigh and knee turns (degrees about X, forward negative) that put the ankle <paramref name="ahead"/> of and <paramref name="below"/> the hip joint, the knee forward.</summary>
+    private static (float Thigh, float Knee) Reach(Figure f, float ahead, float below)
     {
-        const float rad = MathF.PI / 180f;
-        return f.ThighLength * MathF.Cos(thigh * rad) + (f.ShinLength + f.Ankle) * MathF.Cos((thigh + knee) * rad);
+        var a = f.ThighLength;
+        var b = f.ShinLength;
+        var r = Math.Clamp(MathF.Sqrt(ahead * ahead + below * below), 0.3f * (a + b), 0.9999f * (a + b));
+        var knee = MathF.PI - MathF.Acos(Math.Clamp((a * a + b * b - r * r) / (2 * a * b), -1, 1));
+        var thigh = MathF.Atan2(ahead, below) + MathF.Acos(Math.Clamp((a * a + r * r - b * b) / (2 * a * r), -1, 1));
+        return (-thigh * Deg, knee * Deg);
     }
 
-    /// <summary>What every pose of a person needs: the hoe stays on the shoulder, and the stick hangs straight or rests on the ground.</summary>
+    /// <summary>Hands together in front, turning over each other (once a round of <paramref name="w"/>): the upper arms twist inward so the bent forearms meet.</summary>
+    private static void Wringing(ref Pose p, float w, float amount)
+    {
+        p.ArmL = new Vector3(-16 + 8 * MathF.Sin(w) * amount, 42, 6);
+        p.ArmR = new Vector3(-16 + 8 * MathF.Sin(w + 2) * amount, -42, -6);
+        p.ForeL = new Vector3(-80 + 18 * MathF.Sin(w + 1) * amount, 0, 0);
+        p.ForeR = new Vector3(-80 + 18 * MathF.Sin(w + 3) * amount, 0, 0);
+    }
+
+    /// <summary>What every pose of a person needs: the soles stay level, the hoe stays on the shoulder, and the stick hangs straight or rests on the ground.</summary>
     private static Pose Fixes(Look look, Pose p)
     {
+        p.FootL = new Vector3(-(p.HipsTurn.X + p.LegL.X + p.ShinL.X), 0, -(p.HipsTurn.Z + p.LegL.Z + p.ShinL.Z));
+        p.FootR = new Vector3(-(p.HipsTurn.X + p.LegR.X + p.ShinR.X), 0, -(p.HipsTurn.Z + p.LegR.Z + p.ShinR.Z));
         if (look.Has(Props.Hoe))
         {
             p.ArmR = BodyMeshes.HoeArm;
@@ -392,9 +487,9 @@ internal static class BodyClips
     public static float StickLength(Look look) => HandHeight(look.Figure, Standing(look));
 
     /// <summary>A looping or once clip sampled from a motion, finely enough to blend linearly without jerks.</summary>
-    private static AnimationClip Sampled(string name, bool loop, float length, Look look, Func<float, Pose> at)
+    private static AnimationClip Sampled(string name, bool loop, float length, Look look, Func<float, Pose> at, int keyCount = 0)
     {
-        var count = Math.Max(8, (int)MathF.Ceiling(length * 15));
+        var count = keyCount > 0 ? keyCount : Math.Max(8, (int)MathF.Ceiling(length * 15));
         var keys = new (float, Pose)[count + 1];
         for (var i = 0; i <= count; i++)
         {
@@ -425,6 +520,8 @@ internal static class BodyClips
             Joint(ShinL, TrackProperty.LocalEuler, p => p.ShinL),
             Joint(LegR, TrackProperty.LocalEuler, p => p.LegR),
             Joint(ShinR, TrackProperty.LocalEuler, p => p.ShinR),
+            Joint(FootL, TrackProperty.LocalEuler, p => p.FootL),
+            Joint(FootR, TrackProperty.LocalEuler, p => p.FootR),
         };
         if (look.Has(Props.Stick))
             tracks.Add(Joint(Stick, TrackProperty.LocalEuler, p => p.Stick));

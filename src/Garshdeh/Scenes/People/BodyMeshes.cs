@@ -494,7 +494,9 @@ internal static class BodyMeshes
         {
             Solids.Tube(b, Vector3.Zero, elbow, l, l * 0.92f, 8, sleeve);
         }
-        b.AddSphere(elbow, l * (look.Sleeves == Sleeves.Short ? 0.86f : 0.92f), 5, 8, look.Sleeves == Sleeves.Short ? look.Skin : sleeve);
+        // the elbow stands out a little from the arm and the cloth creases there, so the joint reads even when straight
+        var elbowSkin = look.Sleeves == Sleeves.Short ? look.Skin : sleeve.Scaled(0.92f) with { A = 1 };
+        b.AddSphere(elbow, l * (look.Sleeves == Sleeves.Short ? 0.9f : 0.98f), 6, 10, elbowSkin);
         return b.Build(side < 0 ? "arm-left" : "arm-right");
     }
 
@@ -522,12 +524,21 @@ internal static class BodyMeshes
                 Solids.Tube(b, wrist * 0.92f, wrist, l * 0.88f, l * 0.88f, 8, sleeve.Scaled(0.85f) with { A = 1 });
                 break;
         }
-        Solids.Ellipsoid(b, hand, new Vector3(l * 0.62f, l * 1.0f, l * 0.82f), 6, 8, look.Skin);
-        // the thumb, on the side towards the body and the front
-        Solids.Ellipsoid(b, hand + new Vector3(-side * l * 0.45f, 0.01f, l * 0.5f), new Vector3(l * 0.28f, l * 0.5f, l * 0.28f), 4, 6, look.Skin);
+        Hand(b, hand, l, side, look.Skin);
         if (look.Motion.Gesture == Gesture.Point && side == 1)
             Solids.Tube(b, hand, hand + new Vector3(0, -0.085f, 0.01f), l * 0.22f, l * 0.2f, 6, look.Skin);
         return b.Build(side < 0 ? "forearm-left" : "forearm-right");
+    }
+
+    /// <summary>A cartoon hand at rest: a flat palm, the fingers together and curled a little forward, and the thumb on the front, towards the body.</summary>
+    private static void Hand(MeshBuilder b, Vector3 hand, float l, int side, Color skin)
+    {
+        var knuckles = skin.Scaled(0.95f) with { A = 1 };
+        Solids.Ellipsoid(b, hand + new Vector3(0, l * 0.2f, 0), new Vector3(l * 0.5f, l * 0.72f, l * 0.8f), 6, 10, skin);
+        var curl = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -0.35f);
+        Solids.Ellipsoid(b, hand + new Vector3(0, -l * 0.55f, l * 0.12f), new Vector3(l * 0.46f, l * 0.62f, l * 0.74f), 6, 10, knuckles, curl);
+        var thumb = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, side * 0.45f) * Quaternion.CreateFromAxisAngle(Vector3.UnitX, -0.3f);
+        Solids.Ellipsoid(b, hand + new Vector3(-side * l * 0.36f, -l * 0.05f, l * 0.55f), new Vector3(l * 0.24f, l * 0.52f, l * 0.26f), 4, 8, skin, thumb);
     }
 
     public static Mesh Thigh(Look look, int side, MeshDetail detail = MeshDetail.Full)
@@ -537,7 +548,8 @@ internal static class BodyMeshes
         var l = f.Limb * 1.25f;
         var knee = new Vector3(0, -f.ThighLength, 0);
         Solids.Tube(b, new Vector3(0, 0.04f, 0), knee, l * 1.05f, l * 0.86f, 8, look.Trousers);
-        b.AddSphere(knee, l * 0.86f, 5, 8, look.Trousers);
+        // a knee, a little proud of the leg, with the trousers creased over it
+        b.AddSphere(knee, l * 0.92f, 6, 10, look.Trousers.Scaled(0.92f) with { A = 1 });
         if (look.Coat is { } coat)
         {
             // the coat's skirt falls over the thighs to the knees
@@ -562,9 +574,18 @@ internal static class BodyMeshes
         var l = f.Limb * 1.25f;
         var ankle = new Vector3(0, -f.ShinLength, 0);
         Solids.Tube(b, Vector3.Zero, ankle + new Vector3(0, 0.02f, 0), l * 0.86f, l * 0.72f, 8, look.Trousers);
-        var wide = 0.05f + f.Limb * 0.1f;
-        Solids.Ellipsoid(b, ankle + new Vector3(0, -f.Ankle + 0.047f, 0.045f), new Vector3(wide, 0.048f, 0.125f), 6, 12, look.Shoes);
         return b.Build(side < 0 ? "shin-left" : "shin-right");
+    }
+
+    /// <summary>The shoe, about the ankle, so the sole can stay flat on the ground whatever the leg does.</summary>
+    public static Mesh Foot(Look look, int side, MeshDetail detail = MeshDetail.Full)
+    {
+        var f = look.Figure;
+        var b = new MeshBuilder(detail);
+        var wide = 0.05f + f.Limb * 0.1f;
+        b.AddSphere(new Vector3(0, -0.005f, 0), f.Limb * 1.25f * 0.74f, 4, 8, look.Shoes.Scaled(0.9f) with { A = 1 });
+        Solids.Ellipsoid(b, new Vector3(0, -f.Ankle + 0.047f, 0.045f), new Vector3(wide, 0.048f, 0.125f), 6, 12, look.Shoes);
+        return b.Build(side < 0 ? "foot-left" : "foot-right");
     }
 
     /// <summary>A walking stick hanging from the hand: its crook over the hand, its tip <paramref name="length"/> below.</summary>

@@ -10,8 +10,8 @@ namespace Garshdeh.Scenes.People;
 public sealed record Person(GameObject Root, MeshRenderer Face, Material[] FaceMaterials, Animator Animator);
 
 /// <summary>
-/// Builds one villager to their own look: a body of jointed parts (hips, torso, head, arms,
-/// thighs and shins, each its own mesh so the clips can move it), a face patch on the head whose
+/// Builds one villager to their own look: a body of jointed parts (hips, torso, head, upper arms
+/// and forearms with the hands, thighs, shins and feet, each its own mesh so the clips can move it), a face patch on the head whose
 /// three pictures (resting, second mouth shape, blink) the face routine swaps, a capsule that the
 /// action ray hits, reported by the root's rigid body, and an animator on the body with "idle",
 /// "talk", "sit" and "walk". The root's origin is at the feet and it faces +Z; nothing moves the
@@ -59,10 +59,13 @@ public static class PersonBuilder
         if (look.Has(Props.Stick))
             Part(scene, "stick", foreR, BodyMeshes.Stick(BodyClips.StickLength(look), detail), skin, BodyMeshes.Hand(f));
         var spacing = BodyMeshes.HipSpacing(f);
+        var ankle = new Vector3(0, -f.ShinLength, 0);
         var legL = Part(scene, "legL", hips, BodyMeshes.Thigh(look, -1, detail), skin, new Vector3(-spacing, 0, 0));
-        Part(scene, "shinL", legL, BodyMeshes.Shin(look, -1, detail), skin, new Vector3(0, -f.ThighLength, 0));
+        var shinL = Part(scene, "shinL", legL, BodyMeshes.Shin(look, -1, detail), skin, new Vector3(0, -f.ThighLength, 0));
+        Part(scene, "footL", shinL, BodyMeshes.Foot(look, -1, detail), skin, ankle);
         var legR = Part(scene, "legR", hips, BodyMeshes.Thigh(look, 1, detail), skin, new Vector3(spacing, 0, 0));
-        Part(scene, "shinR", legR, BodyMeshes.Shin(look, 1, detail), skin, new Vector3(0, -f.ThighLength, 0));
+        var shinR = Part(scene, "shinR", legR, BodyMeshes.Shin(look, 1, detail), skin, new Vector3(0, -f.ThighLength, 0));
+        Part(scene, "footR", shinR, BodyMeshes.Foot(look, 1, detail), skin, ankle);
 
         // the face is drawn after the head, so its soft edges blend over the skin
         var faceObject = scene.CreateObject("face", head);
@@ -107,5 +110,7 @@ public static class PersonBuilder
         Turn(BodyClips.ShinL, p.ShinL);
         Turn(BodyClips.LegR, p.LegR);
         Turn(BodyClips.ShinR, p.ShinR);
+        Turn(BodyClips.FootL, p.FootL);
+        Turn(BodyClips.FootR, p.FootR);
     }
 }

@@ -78,9 +78,13 @@ public class PersonBuilderTests
         t.RunSeconds(0.5);
         Assert.True(person.Animator.IsInState("idle"));
 
+        var walker = person.Root.AddComponent(new StraightWalker { Speed = 1.8f });
         person.Animator.SetTrigger("walk");
         Assert.True(Swing(t, root, ["body/hips/legL"]) > 30, $"{name}'s legs hardly swing in the walk");
         Assert.True(person.Animator.IsInState("walk"));
+        walker.Speed = 0;
+        t.RunFrames(1);
+        var stopped = root.Position;
 
         person.Animator.SetTrigger("talk");
         Assert.True(Swing(t, root, arms) > 15, $"{name}'s hands hardly move in the talk");
@@ -102,7 +106,7 @@ public class PersonBuilderTests
         t.RunSeconds(0.5);
         Assert.True(person.Animator.IsInState("idle"));
 
-        Assert.Equal(new Vector3(1, 0, 1), root.Position);
+        Assert.Equal(stopped, root.Position);
         Assert.DoesNotContain(t.World.Log.Recent, line => line.Contains("not there"));
     }
 
@@ -111,15 +115,17 @@ public class PersonBuilderTests
     {
         var (t, person) = Make("Nagi");
         using var _ = t;
-        var left = person.Root.Transform.Find("body/hips/legL/shinL")!;
-        var right = person.Root.Transform.Find("body/hips/legR/shinR")!;
+        var left = person.Root.Transform.Find("body/hips/legL/shinL/footL")!;
+        var right = person.Root.Transform.Find("body/hips/legR/shinR/footR")!;
+        person.Root.AddComponent(new StraightWalker { Speed = 1.8f });
         person.Animator.SetTrigger("walk");
+        t.RunSeconds(0.5);
         var lowest = new List<float>();
         for (var i = 0; i < 60; i++)
         {
             t.RunFrames(1);
-            // the sole lies a shin's length below the knee, along the shin
-            float Sole(Transform shin) => shin.TransformPoint(new Vector3(0, -0.42f, 0)).Y;
+            // the sole lies the ankle's height below the ankle
+            float Sole(Transform foot) => foot.TransformPoint(new Vector3(0, -0.07f, 0)).Y;
             lowest.Add(MathF.Min(Sole(left), Sole(right)));
         }
         Assert.InRange(lowest.Min(), -0.02f, 0.02f);
