@@ -34,7 +34,7 @@ public static class Launcher
         }
 
         using var log = new GameLog(logConsole);
-        log.OpenFile(UserFolders.LogFile);
+        log.OpenFile(UserFolders.LogFile, GameVersion.LogLine);
 
         using var savesLock = LockSaves(options, log);
         if (savesLock is { HeldByAnother: true })
