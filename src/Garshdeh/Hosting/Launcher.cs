@@ -6,6 +6,7 @@ using Garshdeh.Engine.Diagnostics;
 using Garshdeh.Engine.Hosting;
 using Garshdeh.Engine.Storage;
 using Garshdeh.Scenes;
+using Garshdeh.Scenes.Rigs;
 using Garshdeh.Sounds;
 
 namespace Garshdeh.Hosting;
@@ -91,6 +92,7 @@ public static class Launcher
                 return WindowHost.Run(world, new WindowOptions
                 {
                     UntilSeconds = options.Until,
+                    Icon = Emblem.AllSizes(),
                     Loading = Task.Run(() => world.LoadScene(GameScenes.Game)),
                     FirstFramePresented = audio is null ? null : () => SoundBinder.MakeAllInBackground(log),
                     Placement = shell.Settings.Window is { } w ? new WindowBounds(w.X, w.Y, w.Width, w.Height) : null,
