@@ -89,10 +89,14 @@ public static class Launcher
                 // The village is built on a worker while the window opens, and the sounds are
                 // made once the first frame is up, so neither holds back the first picture.
                 var shell = GameShell.Of(world);
+                // painted on workers while the window opens, which takes longer than they do
+                var icon = Emblem.AllSizes();
+                foreach (var size in icon)
+                    size.PaintSoon();
                 return WindowHost.Run(world, new WindowOptions
                 {
                     UntilSeconds = options.Until,
-                    Icon = Emblem.AllSizes(),
+                    Icon = icon,
                     Loading = Task.Run(() => world.LoadScene(GameScenes.Game)),
                     FirstFramePresented = audio is null ? null : () => SoundBinder.MakeAllInBackground(log),
                     Placement = shell.Settings.Window is { } w ? new WindowBounds(w.X, w.Y, w.Width, w.Height) : null,

@@ -38,10 +38,18 @@ public static class Emblem
     /// <summary>The emblem at every size of <see cref="Sizes"/>.</summary>
     public static Texture[] AllSizes() => Sizes.Select(At).ToArray();
 
-    /// <summary>The emblem on a transparent square of <paramref name="size"/> texels.</summary>
+    /// <summary>
+    /// The emblem on a transparent square of <paramref name="size"/> texels, painted when its pixels
+    /// are first asked for (or sooner, on a worker, with <see cref="Texture.PaintSoon"/>).
+    /// </summary>
     public static Texture At(int size)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(size, 8);
+        return new Texture($"emblem {size}", size, size, pixels => Paint(size).CopyTo(pixels));
+    }
+
+    private static Painter Paint(int size)
+    {
         var middle = new Vector2(0.5f, 0.5f);
         var p = new Painter(size);
         p.Shape(q => Circle(q, middle, 0.49f), Rim);
@@ -58,6 +66,6 @@ public static class Emblem
         p.Shape(q => EightPointStar(q, middle, half) + edge, StarGold);
         if (!small)
             p.Shape(q => Circle(q, middle, 0.075f), Heart);
-        return p.ToTexture($"emblem {size}");
+        return p;
     }
 }
