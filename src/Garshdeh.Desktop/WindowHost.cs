@@ -58,6 +58,7 @@ public static class WindowHost
             world.Log.Error($"no display found (the window could not be opened); {HeadlessHint}");
             return 1;
         }
+        WindowIcon.Set(options.Icon);
 
         var latency = GCSettings.LatencyMode;
         var devices = new DeviceInput(OpenRawButtons(world));

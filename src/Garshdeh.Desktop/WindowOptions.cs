@@ -7,6 +7,9 @@ public sealed class WindowOptions
     public int Width { get; init; } = 1280;
     public int Height { get; init; } = 720;
 
+    /// <summary>The window's icon, one picture per size; none leaves the system's own.</summary>
+    public IReadOnlyList<Engine.Rendering.Texture> Icon { get; init; } = [];
+
     /// <summary>
     /// Where the player last had the window, and its size (over <see cref="Width"/> and
     /// <see cref="Height"/>); kept on today's monitors, inside their free area. Null opens the

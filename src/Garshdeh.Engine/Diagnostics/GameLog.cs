@@ -41,7 +41,9 @@ public sealed class GameLog : IDisposable
     public const long MaxFileBytes = 1 << 20;
 
     /// <summary>Opens (appending) the log file; a folder that cannot be written leaves the log on standard error only.</summary>
-    public void OpenFile(string path)
+    /// <param name="path">The log file.</param>
+    /// <param name="firstLine">The run's heading (the game and its version), written to the file alone so standard error stays as quiet as ever.</param>
+    public void OpenFile(string path, string? firstLine = null)
     {
         try
         {
@@ -53,6 +55,11 @@ public sealed class GameLog : IDisposable
                 File.Move(path, path + ".1", overwrite: true);
             // No buffer of its own: a line that fails is dropped whole, never sent again behind the next one.
             UseFile(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite, bufferSize: 0), path);
+            if (firstLine is not null)
+            {
+                lock (gate)
+                    WriteFile(firstLine);
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -1,4 +1,5 @@
 using System.CommandLine;
+using System.CommandLine.Invocation;
 using System.Globalization;
 
 namespace Garshdeh.Hosting;
@@ -33,6 +34,9 @@ public static class GameCommandLine
         {
             headless, fps, script, trace, prefs, seed, until, monkey, autoplay, bench,
         };
+        // The parser's own --version prints the whole stamp with its commit; players want the game's name and number.
+        foreach (var version in root.Options.OfType<VersionOption>())
+            version.Action = new PrintVersion();
 
         var parsed = root.Parse(args);
         var problems = parsed.Errors.Select(e => e.Message).ToList();
@@ -73,6 +77,15 @@ public static class GameCommandLine
         };
         // The log counts and reports what it cannot write itself, so it gets the plain stream.
         return Launcher.Run(options, errors, rawErrors, output);
+    }
+
+    private sealed class PrintVersion : SynchronousCommandLineAction
+    {
+        public override int Invoke(ParseResult parseResult)
+        {
+            (parseResult.InvocationConfiguration.Output ?? Console.Out).WriteLine(GameVersion.Title);
+            return 0;
+        }
     }
 
     internal static string Seconds(double s) => s.ToString("0.###", CultureInfo.InvariantCulture);

@@ -6,6 +6,7 @@ using Garshdeh.Engine.Diagnostics;
 using Garshdeh.Engine.Hosting;
 using Garshdeh.Engine.Storage;
 using Garshdeh.Scenes;
+using Garshdeh.Scenes.Rigs;
 using Garshdeh.Sounds;
 
 namespace Garshdeh.Hosting;
@@ -34,7 +35,7 @@ public static class Launcher
         }
 
         using var log = new GameLog(logConsole);
-        log.OpenFile(UserFolders.LogFile);
+        log.OpenFile(UserFolders.LogFile, GameVersion.LogLine);
 
         using var savesLock = LockSaves(options, log);
         if (savesLock is { HeldByAnother: true })
@@ -88,9 +89,14 @@ public static class Launcher
                 // The village is built on a worker while the window opens, and the sounds are
                 // made once the first frame is up, so neither holds back the first picture.
                 var shell = GameShell.Of(world);
+                // painted on workers while the window opens, which takes longer than they do
+                var icon = Emblem.AllSizes();
+                foreach (var size in icon)
+                    size.PaintSoon();
                 return WindowHost.Run(world, new WindowOptions
                 {
                     UntilSeconds = options.Until,
+                    Icon = icon,
                     Loading = Task.Run(() => world.LoadScene(GameScenes.Game)),
                     FirstFramePresented = audio is null ? null : () => SoundBinder.MakeAllInBackground(log),
                     Placement = shell.Settings.Window is { } w ? new WindowBounds(w.X, w.Y, w.Width, w.Height) : null,

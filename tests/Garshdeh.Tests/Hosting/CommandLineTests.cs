@@ -68,6 +68,25 @@ public class CommandLineTests
     }
 
     [Fact]
+    public void The_version_is_the_builds_and_version_prints_only_it_while_the_log_opens_with_it()
+    {
+        using var home = new TempFolder();
+        var stamped = typeof(GameVersion).Assembly.GetName().Version!;
+
+        var version = GameProcess.Run(home.Path, "--version");
+        var run = GameProcess.Run(home.Path, "--headless", "--until", "0.1");
+
+        Assert.Equal($"{stamped.Major}.{stamped.Minor}.{stamped.Build}", GameVersion.Number);
+        Assert.Equal(0, version.ExitCode);
+        Assert.Equal($"Garshdeh {GameVersion.Number}{Environment.NewLine}", version.Output);
+        Assert.Equal("", version.Errors);
+        Assert.True(run.ExitCode == 0, run.Errors);
+        var log = File.ReadLines(Path.Combine(home.Path, ".local", "share", "garshdeh", "logs", "garshdeh.log")).First();
+        Assert.EndsWith(GameVersion.LogLine, log);
+        Assert.DoesNotContain(GameVersion.Title, run.Errors);
+    }
+
+    [Fact]
     public void Prefs_names_the_file_that_stores_progress_and_a_damaged_one_is_set_aside_with_the_run_going_on()
     {
         using var home = new TempFolder();

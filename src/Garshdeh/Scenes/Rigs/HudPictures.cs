@@ -226,7 +226,7 @@ public static class HudPictures
 
     // Signed distances: negative inside.
 
-    private static float Circle(Vector2 q, Vector2 c, float r) => Vector2.Distance(q, c) - r;
+    internal static float Circle(Vector2 q, Vector2 c, float r) => Vector2.Distance(q, c) - r;
 
     private static float Segment(Vector2 q, Vector2 a, Vector2 b, float r)
     {
@@ -242,7 +242,7 @@ public static class HudPictures
     }
 
     /// <summary>A star with sharp points between radii <paramref name="inner"/> and <paramref name="outer"/>; an estimate of the distance, exact enough for edges.</summary>
-    private static float Star(Vector2 q, Vector2 c, float outer, float inner, float turn, int points = 8)
+    internal static float Star(Vector2 q, Vector2 c, float outer, float inner, float turn, int points = 8)
     {
         var d = q - c;
         var angle = MathF.Atan2(d.Y, d.X) - turn;
@@ -258,7 +258,7 @@ public static class HudPictures
     private static Matrix3x2 Rotation(float radians) => Matrix3x2.CreateRotation(radians);
 
     /// <summary>Coverage-blended layers on a square canvas; each shape's edge is smoothed over about one texel.</summary>
-    private sealed class Painter
+    internal sealed class Painter
     {
         private readonly int size;
         private readonly Vector4[] pixels;

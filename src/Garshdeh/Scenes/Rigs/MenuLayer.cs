@@ -416,7 +416,7 @@ public static class MenuLayer
     /// <summary>A word about who made the game.</summary>
     private static GameObject About(Scene scene, GameObject canvas, menu m)
     {
-        var (panel, card, _) = Modal(scene, canvas, "uiMake", new Vector2(820, 480), "درباره‌ی ما", "About us", "btnMakeClose", m.btnMakeClose);
+        var (panel, card, _) = Modal(scene, canvas, "uiMake", new Vector2(820, 530), "درباره‌ی ما", "About us", "btnMakeClose", m.btnMakeClose);
         var lines = new (string Fa, string En)[]
         {
             ("گرشده را گروه کوچکی ساخته که با قصه‌های ده بزرگ شده‌اند.", "Garshdeh is made by a small team who grew up on village tales."),
@@ -427,6 +427,9 @@ public static class MenuLayer
         };
         for (var i = 0; i < lines.Length; i++)
             Caption(scene, card, $"about_{i}", lines[i].Fa, lines[i].En, 22, FromTop(0, 100 + i * 52, 720, 44), i == lines.Length - 1 ? Saffron : Text);
+        // the version a player quotes when writing to us
+        Caption(scene, card, "aboutVersion", $"نسخه‌ی {GameVersion.PersianNumber}", $"Version {GameVersion.Number}", 19,
+            FromTop(0, 100 + lines.Length * 52, 720, 36), SoftText);
         return panel;
     }
 
