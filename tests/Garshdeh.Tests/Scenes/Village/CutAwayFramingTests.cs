@@ -22,22 +22,34 @@ public sealed class CutAwayFramingTests(VillageFixture village) : IClassFixture<
     /// <summary>Of half the frame's height, how far across from the middle the face's centre may sit.</summary>
     private const float Middle = 0.25f;
 
-    /// <summary>A screen: its width against its height, and the heights (0 at the foot, 1 at the top) of the subtitle box's top at the biggest letters and of the item bar's foot.</summary>
-    private sealed record Screen(string Name, float Aspect, float SubtitleTop, float BarBottom);
+    /// <summary>
+    /// A screen: its size in canvas units, the height (0 at the foot, 1 at the top) of the subtitle
+    /// box's top at the biggest letters, and where the icons are: the pause button, the saving card
+    /// and the item bar (which is not drawn under a cut-away, but is kept clear all the same).
+    /// </summary>
+    private sealed record Screen(string Name, Vector2 Canvas, float SubtitleTop, (string Name, UiRect Rect)[] Icons)
+    {
+        public float Aspect => Canvas.X / Canvas.Y;
+    }
 
     private Screen ScreenOf(string name, Vector2 pixels)
     {
         var canvas = new Canvas().Area(pixels);
         var box = SubtitleBox.Size(GameSettings.MaxSubtitleScale, canvas.Width).Y + SubtitleBox.Bottom(touchControlsDrawn: false);
-        // the lowest foot of anything on the layer of the item bar and the saving card
-        var layer = village.Object("uiHud");
-        var elements = new List<RectTransform>();
-        layer.GetComponentsInChildren(elements);
-        var hud = elements.Where(r => r.GameObject != layer).Min(r => r.WorldRect(pixels).Min.Y);
-        return new Screen(name, pixels.X / pixels.Y, box / canvas.Height, hud / canvas.Height);
+        var icons = new List<(string, UiRect)>();
+        foreach (var layerName in new[] { "uiHud", "uiPauseCorner" })
+        {
+            var layer = village.Object(layerName);
+            var elements = new List<RectTransform>();
+            layer.GetComponentsInChildren(elements);
+            icons.AddRange(elements.Where(r => r.GameObject != layer).Select(r => (r.GameObject.Name, r.WorldRect(pixels))));
+        }
+        return new Screen(name, canvas.Size, box / canvas.Height, [.. icons]);
     }
 
-    private Screen[] Screens => [ScreenOf("1280×720", new Vector2(1280, 720)), ScreenOf("1024×768", new Vector2(1024, 768))];
+    private Screen[] Screens => screens ??= [ScreenOf("1280×720", new Vector2(1280, 720)), ScreenOf("1024×768", new Vector2(1024, 768))];
+
+    private Screen[]? screens;
 
     /// <summary>The cut-aways that show no one speaking: the player talks over them, or nobody does.</summary>
     private static readonly string[] WithoutAFace =
@@ -107,15 +119,21 @@ public sealed class CutAwayFramingTests(VillageFixture village) : IClassFixture<
         float Up(Vector3 point) => (SpeakerFramingTests.InView(camera, point).Y + 1) / 2;
         float Across(Vector3 point) => SpeakerFramingTests.InView(camera, point).X;
         var ahead = Vector3.Dot(camera.Transform.Forward, (top + chin) / 2 - camera.Transform.Position) > camera.Near;
+        var (high, low) = (Up(top), Up(chin));
+        var (leftmost, rightmost) = (MathF.Min(Across(left), Across(right)), MathF.Max(Across(left), Across(right)));
+        var middle = Across((top + chin) / 2);
         foreach (var screen in Screens)
         {
-            var (high, low) = (Up(top), Up(chin));
-            var sides = new[] { Across(left), Across(right) };
+            var height = screen.Canvas.Y;
+            var face = new UiRect(new Vector2(screen.Canvas.X / 2 + leftmost * height / 2, low * height) - new Vector2(Margin * height),
+                new Vector2((rightmost - leftmost) * height / 2, (high - low) * height) + new Vector2(2 * Margin * height));
+            var icon = screen.Icons.FirstOrDefault(i => i.Rect.Min.X < face.Max.X && face.Min.X < i.Rect.Max.X && i.Rect.Min.Y < face.Max.Y && face.Min.Y < i.Rect.Max.Y).Name;
             var why = !ahead ? "behind the camera"
-                : high > screen.BarBottom - Margin ? $"under the item bar or cut at the top: its top at {high:0.00} of the height, the bar's foot at {screen.BarBottom:0.00}"
+                : high > 1 - Margin ? $"cut at the top: its top at {high:0.00} of the height"
                 : low < screen.SubtitleTop + Margin ? $"behind the subtitles: the chin at {low:0.00} of the height, their top at {screen.SubtitleTop:0.00}"
-                : sides.Any(x => MathF.Abs(x) > screen.Aspect) ? $"cut at a side: its sides at {sides[0]:0.00} and {sides[1]:0.00} across, the edge at {screen.Aspect:0.00}"
-                : MathF.Abs(Across((top + chin) / 2)) > Middle ? $"off the middle: {Across((top + chin) / 2):0.00} across" : null;
+                : MathF.Max(-leftmost, rightmost) > screen.Aspect ? $"cut at a side: its sides at {leftmost:0.00} and {rightmost:0.00} across, the edge at {screen.Aspect:0.00}"
+                : icon is not null ? $"under the icon '{icon}': its top at {high:0.00} of the height"
+                : MathF.Abs(middle) > Middle ? $"off the middle: {middle:0.00} across" : null;
             Assert.True(why is null, $"{cam.Name} on a {screen.Name} screen with {person.Name} {where}: his face is {why}");
         }
     }
