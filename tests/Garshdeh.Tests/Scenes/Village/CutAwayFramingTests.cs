@@ -227,4 +227,38 @@ public sealed class CutAwayFramingTests(VillageFixture village) : IClassFixture<
             Step();
         }
     }
+
+    /// <summary>GarshIQ comes back to the café under his camera, turns to his tea on arrival and sits down: his face stays framed through the turn and the sitting.</summary>
+    [Fact]
+    public void Shown_as_GarshIQ_arrives_at_the_cafe_turns_and_sits_it_keeps_his_face_framed()
+    {
+        var cam = village.Object("camIq2");
+        var person = village.Object("GarshIQ");
+        var iq = person.GetComponent<iq>()!;
+        var (home, homeYaw, gps) = (person.Transform.Position, person.Transform.EulerAngles.Y, iq.gps);
+        try
+        {
+            // back from his errand corner
+            Put(person, village.Object("gooshe").Transform.Position, 270);
+            Step();
+            cam.SetActive(true);
+            iq.gps = iq.AtFirstPlace;
+            iq.runMove1();
+            // on until three seconds after he has sat down
+            for (int frame = 0, seated = 0; seated < 180; frame++, seated += iq.gps == iq.AtCafe ? 1 : 0)
+            {
+                Assert.True(frame < 60 * 60, "GarshIQ never sat down at the café");
+                Step();
+                AssertFramed(cam, person, $"arriving at the café, {frame} frames on, {seated} frames seated");
+            }
+        }
+        finally
+        {
+            cam.SetActive(false);
+            Put(person, home, homeYaw);
+            iq.gps = gps;
+            person.GetComponentInChildren<Animator>()!.SetTrigger("idle");
+            Step();
+        }
+    }
 }
