@@ -1,5 +1,6 @@
 using System.Numerics;
 using Garshdeh.Engine.Scenes;
+using Garshdeh.Scenes.Village;
 
 namespace Garshdeh;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Garshdeh.Engine.Rendering;
 using Garshdeh.Engine.Scenes;
 using Garshdeh.Engine.Timing;
+using Garshdeh.Scenes.Village;
 
 namespace Garshdeh.Tests;
 
