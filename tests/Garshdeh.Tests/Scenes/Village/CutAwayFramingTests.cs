@@ -16,7 +16,7 @@ namespace Garshdeh.Tests.Scenes.Village;
 /// </summary>
 public sealed class CutAwayFramingTests(VillageFixture village) : IClassFixture<VillageFixture>
 {
-    /// <summary>Of the frame's height, how far the face keeps from the subtitles and the item bar.</summary>
+    /// <summary>Of the frame's height, how far the face keeps from the subtitles, the icons and the top edge.</summary>
     private const float Margin = 0.03f;
 
     /// <summary>Of half the frame's height, how far across from the middle the face's centre may sit.</summary>
