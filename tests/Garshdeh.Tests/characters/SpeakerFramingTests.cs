@@ -2,15 +2,27 @@ using System.Numerics;
 using Garshdeh.Engine.Rendering;
 using Garshdeh.Engine.Scenes;
 using Garshdeh.Engine.Timing;
+using Garshdeh.Scenes.Village;
 
 namespace Garshdeh.Tests;
 
 /// <summary>A cut-away camera that a person carries: it frames him wherever he is when it comes up, and keeps him in frame while he walks.</summary>
 public class SpeakerFramingTests
 {
-    private static readonly Vector3 Eye = new(0.45f, 1.6f, 1.55f);
-    private static readonly Vector3 Aim = new(0, 1.45f, 0);
     private static readonly Vector3 Head = new(0, 1.5f, 0);
+    private static readonly Vector3 Crown = new(0, 0.3f, 0), Chin = new(0, -0.05f, 0);
+
+    /// <summary>The shot from his front as the village takes it: where the camera stands from his feet, in his own space.</summary>
+    private static readonly Vector3 Eye = Build().ShotFromHisFront();
+
+    /// <summary>Where <paramref name="point"/> shows in the view of <paramref name="camera"/>: across and up, each from -1 to 1 over the frame's height.</summary>
+    public static Vector2 InView(Camera camera, Vector3 point)
+    {
+        var view = camera.Transform;
+        var local = view.InverseTransformDirection(point - view.Position);
+        var halfHeight = MathF.Tan(camera.FieldOfView * MathF.PI / 360);
+        return new Vector2(local.X, local.Y) / (local.Z * halfHeight);
+    }
 
     /// <summary>Why <paramref name="point"/> is not in the view of <paramref name="camera"/> (behind it, or outside a 4:3 frame), or null when it is.</summary>
     public static string? OutOfView(Camera camera, Vector3 point)
@@ -32,6 +44,13 @@ public class SpeakerFramingTests
     private sealed record Setup(TestWorld T, Transform Person, GameObject Cam, Host Host)
     {
         public Vector3 HeadAt => Person.TransformPoint(Head);
+
+        public Vector3 ShotFromHisFront()
+        {
+            using var world = T;
+            ShowInAStep();
+            return Person.InverseTransformPoint(Cam.Transform.Position);
+        }
 
         public Camera Camera => Cam.GetComponent<Camera>()!;
 
@@ -57,11 +76,12 @@ public class SpeakerFramingTests
         var t = new TestWorld(scene =>
         {
             var p = scene.CreateObject("Nagi");
-            scene.CreateObject("head", p).Transform.LocalPosition = Head;
+            var head = scene.CreateObject("head", p).Transform;
+            head.LocalPosition = Head;
             cam = scene.CreateObject("camNagi");
             cam.AddComponent(new Camera { FieldOfView = 45 });
             cam.SetActive(false);
-            p.AddComponent(new SpeakerFraming { cam = cam, eye = Eye, aim = Aim });
+            p.AddComponent(new SpeakerFraming { cam = cam, head = head, crown = Crown, chin = Chin });
             host = scene.CreateObject("host").AddComponent<Host>();
             person = p.Transform;
         });
@@ -89,11 +109,14 @@ public class SpeakerFramingTests
 
         s.ShowInAStep();
 
-        // The same shot in his own space: the camera where the shot stands it, looking at the shot's point.
+        // The same shot in his own space: the camera where the shot stands it, his face where the shot puts it.
         var view = s.Cam.Transform;
         Assert.True(Vector3.Distance(Eye, s.Person.InverseTransformPoint(view.Position)) < 1e-3f, $"the camera stands at {s.Person.InverseTransformPoint(view.Position)} in his space");
-        Assert.True(Vector3.Dot(view.Forward, Vector3.Normalize(s.Person.TransformPoint(Aim) - view.Position)) > 0.9999f);
-        Assert.Null(OutOfView(s.Camera, s.HeadAt));
+        var (top, chin) = (InView(s.Camera, s.HeadAt + Crown), InView(s.Camera, s.HeadAt + Chin));
+        var shot = FaceShot.Conversation;
+        Assert.Equal(2 * shot.At - 1, (top.Y + chin.Y) / 2, 0.01f);
+        Assert.Equal(shot.Fill * 2, top.Y - chin.Y, 0.02f);
+        Assert.Equal(0, (top.X + chin.X) / 2, 0.01f);
     }
 
     [Fact]
@@ -135,5 +158,26 @@ public class SpeakerFramingTests
         s.T.RunFrames(1);
         s.ShowInAStep();
         Assert.True(Vector3.Distance(Eye, s.Person.InverseTransformPoint(s.Cam.Transform.Position)) < 1e-3f);
+    }
+
+    [Fact]
+    public void While_shown_it_follows_his_head_down_as_he_sits_in_its_own_time_and_frames_his_face_as_before()
+    {
+        var s = Build();
+        using var world = s.T;
+        s.ShowInAStep();
+        var head = s.Person.Find("head")!;
+        Vector2 FaceCentre() => (InView(s.Camera, head.TransformPoint(Crown)) + InView(s.Camera, head.TransformPoint(Chin))) / 2;
+        var framed = FaceCentre();
+
+        // He sits: his head drops by a third of a metre and moves back a little, all at once.
+        head.LocalPosition = Head + new Vector3(0, -0.35f, -0.15f);
+        s.T.RunFrames(1);
+        var camera = s.Cam.Transform.Position;
+        s.T.RunFrames(1);
+        Assert.True(Vector3.Distance(camera, s.Cam.Transform.Position) < 0.05f, "the camera jumped after his head");
+
+        s.T.RunSeconds(3);
+        Assert.True(Vector2.Distance(framed, FaceCentre()) < 0.01f, $"his face is at {FaceCentre()} of the frame, not at {framed} as before he sat");
     }
 }

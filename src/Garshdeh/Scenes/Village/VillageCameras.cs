@@ -29,21 +29,24 @@ internal static class VillageCameras
         return o;
     }
 
-    /// <summary>Face and shoulders from a little to one side, about 1.6 m away: where the camera stands, in the person's own space.</summary>
-    public static readonly Vector3 FaceEye = new(0.45f, 1.6f, 1.55f);
-
-    /// <summary>The point a face-and-shoulders shot looks at, in the person's own space.</summary>
-    public static readonly Vector3 FaceAim = new(0, 1.45f, 0);
-
     /// <summary>
-    /// A cut-away camera on <paramref name="person"/>, standing at <paramref name="eye"/> and looking
-    /// at <paramref name="aim"/>, both in the person's own space; the person carries its framing,
-    /// so the shot is taken wherever he is when the camera is shown.
+    /// A cut-away camera on <paramref name="person"/>, composed around his face as <paramref name="shot"/>
+    /// says; the person carries its framing, so the shot is taken wherever he is when the camera is
+    /// shown. The face runs from the top to the bottom of his head's mesh: his hat or hair to his chin or beard.
     /// </summary>
-    public static GameObject OnPerson(Scene scene, string name, GameObject person, Vector3 eye, Vector3 aim, float fieldOfView = 45)
+    public static GameObject OnPerson(Scene scene, string name, GameObject person, FaceShot shot)
     {
-        var camera = CutAway(scene, name, Vector3.Zero, Vector3.UnitZ, fieldOfView: fieldOfView);
-        person.AddComponent(new SpeakerFraming { cam = camera, eye = eye, aim = aim }).Frame();
+        var camera = CutAway(scene, name, Vector3.Zero, Vector3.UnitZ, fieldOfView: shot.FieldOfView);
+        var head = person.Transform.Find("head") ?? throw new InvalidOperationException($"'{person.Name}' has no head for the cut-away '{name}' to frame.");
+        var bounds = head.GameObject.GetComponent<MeshRenderer>()?.Mesh?.Bounds ?? throw new InvalidOperationException($"The head of '{person.Name}' has no mesh to frame.");
+        person.AddComponent(new SpeakerFraming
+        {
+            cam = camera,
+            head = head,
+            crown = bounds.Center with { Y = bounds.Max.Y },
+            chin = bounds.Center with { Y = bounds.Min.Y },
+            shot = shot,
+        }).Frame();
         return camera;
     }
 
@@ -55,13 +58,13 @@ internal static class VillageCameras
             ("camNader", "NaderSombade"), ("camFre", "Ferydun"), ("camGass", "Gassab"), ("camAsgar", "AsgarShilang"),
         };
         foreach (var (camera, person) in people)
-            OnPerson(scene, camera, scene.Find(person)!, FaceEye, FaceAim);
+            OnPerson(scene, camera, scene.Find(person)!, FaceShot.Conversation);
 
         var iq = scene.Find("GarshIQ")!;
         // GarshIQ at the café, seen from across his tea: he stands up to talk and sits again after
-        OnPerson(scene, "camIq2", iq, new Vector3(-0.6f, 1.55f, 1.9f), new Vector3(0, 1.3f, 0));
+        OnPerson(scene, "camIq2", iq, FaceShot.Conversation with { Side = -18 });
         // GarshIQ on his way to the café, seen from a little ahead of him and above as he comes along
-        OnPerson(scene, "camIq3", iq, new Vector3(1.2f, 2.6f, 5f), new Vector3(0, 1.2f, 0), fieldOfView: 55);
+        OnPerson(scene, "camIq3", iq, new FaceShot(Side: 13, Rise: 12, Fill: 0.1f, At: 0.6f, FieldOfView: 55));
 
         // the iron door of the machine room and the code panel beside it, from inside the hall
         CutAway(scene, "camSec", new Vector3(15.0f, MidY + 1.75f, 3.4f), new Vector3(16.9f, MidY + 1.3f, HallBack));
