@@ -39,7 +39,6 @@ public sealed class SpeakerFraming : Behaviour
     /// <summary>Where the shot takes his face to be, from his feet.</summary>
     private Vector3 face;
 
-    public override void Update() => Frame(DeltaTime);
 
     /// <summary>
     /// Puts the camera where the shot wants it now. <paramref name="swing"/> is the time that a shown

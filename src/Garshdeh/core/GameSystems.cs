@@ -7,7 +7,7 @@ using Garshdeh.Engine.UI;
 
 namespace Garshdeh;
 
-/// <summary>The engine's parts that every world of this game runs: physics and navigation, animators, particles, pointer events and the sound mixer.</summary>
+/// <summary>The engine's parts that every world of this game runs: physics and navigation, animators, particles, the cut-away cameras, pointer events and the sound mixer.</summary>
 public static class GameSystems
 {
     public static void Install(World world, IAudioDevice? audioDevice = null)
@@ -15,6 +15,7 @@ public static class GameSystems
         NavigationWorld.Install(world);
         AnimationSystem.Install(world);
         ParticleSystem.Install(world);
+        CutAwayFraming.Install(world);
         UiEventSystem.Install(world);
         world.AddSystem(new AudioMixer(audioDevice));
     }

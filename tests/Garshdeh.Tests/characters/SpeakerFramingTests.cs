@@ -84,7 +84,7 @@ public class SpeakerFramingTests
             p.AddComponent(new SpeakerFraming { cam = cam, head = head, crown = Crown, chin = Chin });
             host = scene.CreateObject("host").AddComponent<Host>();
             person = p.Transform;
-        });
+        }, install: world => CutAwayFraming.Install(world));
         t.RunFrames(1);
         return new Setup(t, person, cam, host);
     }

@@ -1,0 +1,28 @@
+using Garshdeh.Engine;
+using Garshdeh.Engine.Hosting;
+
+namespace Garshdeh;
+
+/// <summary>
+/// Frames every cut-away camera on its speaker at the end of the frame, once his animation has
+/// posed him, so the shot is composed around where his head is drawn and never a frame behind it.
+/// </summary>
+public sealed class CutAwayFraming : IWorldSystem
+{
+    public FramePhase Phase => FramePhase.LateFrame;
+
+    public static CutAwayFraming Install(World world) => world.GetSystem<CutAwayFraming>() ?? world.AddSystem(new CutAwayFraming());
+
+    public void Run(World world)
+    {
+        if (world.Scene is null)
+            return;
+        var framings = world.Scene.All<SpeakerFraming>();
+        var delta = (float)world.Clock.DeltaTime;
+        for (var i = 0; i < framings.Count; i++)
+        {
+            if (framings[i].IsActiveAndEnabled)
+                framings[i].Frame(delta);
+        }
+    }
+}
