@@ -149,6 +149,7 @@ internal static class UpperTerrace
         {
             var foot = OnGround(x, z);
             var turn = SceneryKit.Placement(foot, new Vector3(0, yaw, 0));
+            kit.Shadow(foot, new Vector2(0.45f, 0.7f), yaw);
             kit.Draw(foot, turn, b =>
             {
                 b.AddSphere(new Vector3(0, 0.62f, 0), 0.38f, 5, 8, Palette.Wool);
@@ -195,6 +196,7 @@ internal static class UpperTerrace
             }
         }, parent);
         machine.AddComponent(new BoxCollider { Center = new Vector3(0, 0.8f, 0), Size = new Vector3(1.0f, 1.6f, 0.7f) });
+        machine.AddComponent(new ContactShadow());
         Props.Volume(kit.Scene, "trigStopKL", VillageLayout.MusicMachine + new Vector3(0, 2, 0), new Vector3(12, 4, 12), parent);
         return machine;
     }

@@ -1,0 +1,56 @@
+using System.Numerics;
+
+namespace Garshdeh.Engine.Rendering;
+
+/// <summary>
+/// The triangles of this frame's contact shadows, in world space, three corners each: where a
+/// corner is, where it falls in the round shade picture (0..1 both ways, its middle at 0.5), and how
+/// dark the shade is there. The arrays grow while a scene settles in and are kept from then on, so
+/// filling it again each frame allocates nothing.
+/// </summary>
+public sealed class ShadowDecal
+{
+    private Vector3[] positions = new Vector3[768];
+    private Vector2[] uvs = new Vector2[768];
+    private float[] opacities = new float[768];
+
+    /// <summary>The most corners it ever holds, so one strange frame cannot eat the memory.</summary>
+    public const int MaxCorners = 3 * 16384;
+
+    public int Count { get; private set; }
+
+    public ReadOnlySpan<Vector3> Positions => positions.AsSpan(0, Count);
+    public ReadOnlySpan<Vector2> Uvs => uvs.AsSpan(0, Count);
+    public ReadOnlySpan<float> Opacities => opacities.AsSpan(0, Count);
+
+    public void Clear() => Count = 0;
+
+    /// <summary>Adds one triangle; false when the decal is full and the triangle is left out.</summary>
+    public bool Add(in Corner a, in Corner b, in Corner c)
+    {
+        if (Count + 3 > positions.Length)
+        {
+            if (positions.Length >= MaxCorners)
+                return false;
+            var size = Math.Min(positions.Length * 2, MaxCorners);
+            Array.Resize(ref positions, size);
+            Array.Resize(ref uvs, size);
+            Array.Resize(ref opacities, size);
+        }
+        Put(a);
+        Put(b);
+        Put(c);
+        return true;
+    }
+
+    private void Put(in Corner corner)
+    {
+        positions[Count] = corner.Position;
+        uvs[Count] = corner.Uv;
+        opacities[Count] = corner.Opacity;
+        Count++;
+    }
+
+    /// <summary>One corner of a shade triangle.</summary>
+    public readonly record struct Corner(Vector3 Position, Vector2 Uv, float Opacity);
+}
