@@ -1,4 +1,5 @@
 using System.Numerics;
+using Garshdeh.Engine.Physics;
 using Garshdeh.Engine.Rendering;
 using Garshdeh.Engine.Scenes;
 using Raylib_cs;
@@ -10,9 +11,10 @@ namespace Garshdeh.Desktop.Rendering;
 /// <summary>
 /// Draws the soft shade under every contact shadow caster in view, after the solid scene and
 /// before anything see-through: each shade is cut out of the still ground under its caster (see
-/// <see cref="ShadowGround"/>), so it follows steps and roof edges, and is blended over the ground
-/// in one batch of a warm dark brown, hidden behind walls by the depth buffer but never writing it.
-/// Shades far off fade with the fog and are skipped once the fog has covered them.
+/// <see cref="ShadowGround"/>), so it follows steps and roof edges, stops at the walls (a ray to
+/// the scenery's colliders), and is blended over the ground in one batch of a warm dark brown,
+/// hidden behind walls by the depth buffer but never writing it. A shade is cut again only when its
+/// caster has moved; far off it fades with the fog and is skipped once the fog has covered it.
 /// </summary>
 internal sealed class ContactShadowRenderer : IDisposable
 {
@@ -25,19 +27,26 @@ internal sealed class ContactShadowRenderer : IDisposable
     private const float MaxDistance = 90f;
 
     private readonly Texture2D picture;
-    private readonly ShadowDecal decal = new();
+    private readonly Dictionary<ContactShadow, Cut> cuts = new();
+    private readonly Func<Vector3, Vector3, bool> blocked;
     private ShadowGround? ground;
+    private PhysicsWorld? physics;
 
-    public ContactShadowRenderer() => picture = MaskTextures.Upload(MaskTextures.Puff(PictureSize), PictureSize, PictureSize);
+    public ContactShadowRenderer()
+    {
+        picture = MaskTextures.Upload(MaskTextures.Shade(PictureSize), PictureSize, PictureSize);
+        blocked = Blocked;
+    }
 
     /// <summary>Shade triangles drawn in the last frame.</summary>
-    public int LastTriangles => decal.Count / 3;
+    public int LastTriangles { get; private set; }
 
     /// <summary>Files the ground of a freshly loaded scene: its still, solid meshes as they stand now.</summary>
     public void OnSceneChanged(Scene? next, IReadOnlyList<StaticBatch> batches, Func<MeshRenderer, bool> batched)
     {
         ground = null;
-        decal.Clear();
+        cuts.Clear();
+        physics = next?.World?.GetSystem<PhysicsWorld>();
         if (next is null || next.All<ContactShadow>().Count == 0)
             return;
         var surfaces = new List<(GameMesh, Matrix4x4)>();
@@ -59,12 +68,13 @@ internal sealed class ContactShadowRenderer : IDisposable
     /// <summary>Draws the shades; call inside the 3D view, after the solid pass.</summary>
     public void Draw(Scene scene, in ViewFrustum frustum, Vector3 eye, SceneAtmosphere atmosphere)
     {
-        decal.Clear();
+        LastTriangles = 0;
         if (ground is null)
             return;
         var casters = scene.All<ContactShadow>();
         var fogSpan = MathF.Max(atmosphere.FogEnd - atmosphere.FogStart, 0.001f);
         var farthest = MathF.Min(MaxDistance, atmosphere.FogEnd);
+        var started = false;
         for (var i = 0; i < casters.Count; i++)
         {
             var caster = casters[i];
@@ -77,41 +87,92 @@ internal sealed class ContactShadowRenderer : IDisposable
             var reach = MathF.Max(patch.HalfSize.X, patch.HalfSize.Y) * ContactShadow.SpreadAt(ContactShadow.FadeHeight);
             if (!frustum.Touches(patch.Foot, reach + ContactShadow.FadeHeight))
                 continue;
-            var fog = Math.Clamp((distance - atmosphere.FogStart) / fogSpan, 0, 1);
+            var decal = CutFor(caster, patch);
+            if (decal.Count == 0)
+                continue;
+            if (!started)
+            {
+                Begin();
+                started = true;
+            }
+            var fade = 1 - Math.Clamp((distance - atmosphere.FogStart) / fogSpan, 0, 1);
             // depth gets coarser with distance, so a far shade stands a little higher off its ground
             var lift = 0.004f + 0.0006f * distance;
-            ground.Project(patch with { Opacity = patch.Opacity * (1 - fog) }, lift, decal);
+            Emit(decal, fade, lift);
+            LastTriangles += decal.Count / 3;
         }
-        if (decal.Count == 0)
-            return;
+        if (started)
+            End();
+    }
 
+    /// <summary>The shade of a caster, cut again only when it has moved, turned or changed since the last time.</summary>
+    private ShadowDecal CutFor(ContactShadow caster, in ShadowPatch patch)
+    {
+        if (!cuts.TryGetValue(caster, out var cut))
+            cuts[caster] = cut = new Cut();
+        if (cut.Made && cut.Patch == patch)
+            return cut.Decal;
+        cut.Decal.Clear();
+        ground!.Project(patch, cut.Decal, physics is null ? null : blocked);
+        cut.Patch = patch;
+        cut.Made = true;
+        return cut.Decal;
+    }
+
+    /// <summary>Whether solid scenery stands between two points: a wall between a caster and a bit of ground.</summary>
+    private bool Blocked(Vector3 from, Vector3 to)
+    {
+        var along = to - from;
+        var length = along.Length();
+        return length > 1e-4f && physics!.Raycast(from, along / length, length, out _);
+    }
+
+    private void Begin()
+    {
         // what is batched so far goes with depth writes on; the shades go without them, both faces
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
-        var positions = decal.Positions;
-        var uvs = decal.Uvs;
-        var opacities = decal.Opacities;
         // a change of mode resets the batch's picture, so the picture is set after it
         Rlgl.Begin(DrawMode.Triangles);
         Rlgl.SetTexture(picture.Id);
+    }
+
+    private static void Emit(ShadowDecal decal, float fade, float lift)
+    {
+        var positions = decal.Positions;
+        var normals = decal.Normals;
+        var uvs = decal.Uvs;
+        var opacities = decal.Opacities;
         for (var i = 0; i < positions.Length; i += 3)
         {
             // a full batch is drawn and carried on with, a whole triangle at a time
             Rlgl.CheckRenderBatchLimit(3);
             for (var k = i; k < i + 3; k++)
             {
-                Rlgl.Color4ub(Shade.R8, Shade.G8, Shade.B8, (byte)Math.Clamp((int)(opacities[k] * 255 + 0.5f), 0, 255));
+                Rlgl.Color4ub(Shade.R8, Shade.G8, Shade.B8, (byte)Math.Clamp((int)(opacities[k] * fade * 255 + 0.5f), 0, 255));
                 Rlgl.TexCoord2f(uvs[k].X, uvs[k].Y);
-                var p = RenderSpace.Point(positions[k]);
+                var p = RenderSpace.Point(positions[k] + normals[k] * lift);
                 Rlgl.Vertex3f(p.X, p.Y, p.Z);
             }
         }
+    }
+
+    private static void End()
+    {
         Rlgl.End();
         Rlgl.SetTexture(0);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
+    }
+
+    /// <summary>One caster's shade as last cut, and where the caster stood then.</summary>
+    private sealed class Cut
+    {
+        public ShadowDecal Decal { get; } = new();
+        public ShadowPatch Patch { get; set; }
+        public bool Made { get; set; }
     }
 
     public void Dispose() => MaskTextures.Unload(picture);

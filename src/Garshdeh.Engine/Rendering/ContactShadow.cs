@@ -19,16 +19,17 @@ public sealed class ContactShadow : Component
     public const float WideningAtFade = 0.6f;
 
     /// <summary>How much of a shade on level ground the patch blacks out in its middle.</summary>
-    public const float DefaultOpacity = 0.6f;
+    public const float DefaultOpacity = 0.8f;
 
-    /// <summary>A measured patch reaches this far past the meshes' own outline, so the soft rim shows around them.</summary>
-    public const float MeasuredSpread = 1.35f;
+    /// <summary>How far the patch reaches past the caster's outline: its soft rim shows around the thing, not under it.</summary>
+    public const float Reach = 1.8f;
 
     private ShadowFootprint? measured;
 
     /// <summary>
-    /// Half the patch's width along the object's right and its length along its forward, in metres;
-    /// zero (the default) measures it once from the meshes of the object and its children.
+    /// Half the width (along the object's right) and half the length (along its forward) of what
+    /// stands on the ground, in metres; the shade reaches <see cref="Reach"/> times as far. Zero (the
+    /// default) measures it once from the meshes of the object and its children.
     /// </summary>
     public Vector2 HalfSize { get; set; }
 
@@ -40,7 +41,7 @@ public sealed class ContactShadow : Component
     /// </summary>
     public float StepUp { get; set; } = 0.3f;
 
-    /// <summary>Where the patch lies in the object's own space and how big it is.</summary>
+    /// <summary>Where the caster's outline lies in its own space and how big it is.</summary>
     public ShadowFootprint Footprint => HalfSize.X > 0 && HalfSize.Y > 0 ? new ShadowFootprint(Vector2.Zero, HalfSize) : measured ??= Measure(GameObject);
 
     /// <summary>The patch of this object where it stands now, in world space.</summary>
@@ -51,7 +52,7 @@ public sealed class ContactShadow : Component
         var foot = Vector3.Transform(new Vector3(footprint.Centre.X, 0, footprint.Centre.Y), placement);
         var right = new Vector2(placement.M11, placement.M13);
         right = right.LengthSquared() > 1e-8f ? Vector2.Normalize(right) : Vector2.UnitX;
-        return new ShadowPatch(foot, right, footprint.HalfSize * Flatness(Transform.LossyScale), Opacity, StepUp);
+        return new ShadowPatch(foot, right, footprint.HalfSize * (Reach * Flatness(Transform.LossyScale)), Opacity, StepUp);
     }
 
     /// <summary>How dark the shade is on ground <paramref name="drop"/> metres under the foot (negative: above it).</summary>
@@ -72,8 +73,8 @@ public sealed class ContactShadow : Component
 
     /// <summary>
     /// The outline of every enabled, shadow-casting mesh of <paramref name="caster"/> and its children, in the
-    /// caster's own space, as it stands now: its middle and half its width and length, widened by
-    /// <see cref="MeasuredSpread"/>. A long thing stays long; a thin one is kept at least half as deep as wide.
+    /// caster's own space, as it stands now: its middle and half its width and length. A long thing
+    /// stays long; a thin one is kept at least half as deep as wide, so its shade stays a shade.
     /// </summary>
     public static ShadowFootprint Measure(GameObject caster)
     {
@@ -90,8 +91,8 @@ public sealed class ContactShadow : Component
             all = all is { } so ? new Bounds(Vector3.Min(so.Min, bounds.Min), Vector3.Max(so.Max, bounds.Max)) : bounds;
         }
         if (all is not { } outline)
-            return new ShadowFootprint(Vector2.Zero, new Vector2(0.3f));
-        var half = new Vector2(outline.Size.X, outline.Size.Z) * (0.5f * MeasuredSpread);
+            return new ShadowFootprint(Vector2.Zero, new Vector2(0.25f));
+        var half = new Vector2(outline.Size.X, outline.Size.Z) * 0.5f;
         var longer = MathF.Max(MathF.Max(half.X, half.Y), 0.05f);
         half = Vector2.Max(half, new Vector2(longer * 0.5f));
         return new ShadowFootprint(new Vector2(outline.Center.X, outline.Center.Z), half);

@@ -3,16 +3,27 @@ using System.Numerics;
 namespace Garshdeh.Engine.Rendering;
 
 /// <summary>
-/// The triangles of this frame's contact shadows, in world space, three corners each: where a
-/// corner is, where it falls in the round shade picture (0..1 both ways, its middle at 0.5), and how
-/// dark the shade is there. The arrays grow while a scene settles in and are kept from then on, so
-/// filling it again each frame allocates nothing.
+/// The triangles of a contact shadow, in world space, three corners each: where a corner lies on
+/// its ground, which way that ground faces (the window lifts the shade off it along this), where
+/// the corner falls in the round shade picture (0..1 both ways, its middle at 0.5), and how dark
+/// the shade is there. The arrays grow while a scene settles in and are kept from then on, so
+/// filling it again allocates nothing.
 /// </summary>
 public sealed class ShadowDecal
 {
-    private Vector3[] positions = new Vector3[768];
-    private Vector2[] uvs = new Vector2[768];
-    private float[] opacities = new float[768];
+    private Vector3[] positions;
+    private Vector3[] normals;
+    private Vector2[] uvs;
+    private float[] opacities;
+
+    public ShadowDecal(int corners = 48)
+    {
+        corners = Math.Clamp(corners, 3, MaxCorners);
+        positions = new Vector3[corners];
+        normals = new Vector3[corners];
+        uvs = new Vector2[corners];
+        opacities = new float[corners];
+    }
 
     /// <summary>The most corners it ever holds, so one strange frame cannot eat the memory.</summary>
     public const int MaxCorners = 3 * 16384;
@@ -20,6 +31,7 @@ public sealed class ShadowDecal
     public int Count { get; private set; }
 
     public ReadOnlySpan<Vector3> Positions => positions.AsSpan(0, Count);
+    public ReadOnlySpan<Vector3> Normals => normals.AsSpan(0, Count);
     public ReadOnlySpan<Vector2> Uvs => uvs.AsSpan(0, Count);
     public ReadOnlySpan<float> Opacities => opacities.AsSpan(0, Count);
 
@@ -34,6 +46,7 @@ public sealed class ShadowDecal
                 return false;
             var size = Math.Min(positions.Length * 2, MaxCorners);
             Array.Resize(ref positions, size);
+            Array.Resize(ref normals, size);
             Array.Resize(ref uvs, size);
             Array.Resize(ref opacities, size);
         }
@@ -46,11 +59,12 @@ public sealed class ShadowDecal
     private void Put(in Corner corner)
     {
         positions[Count] = corner.Position;
+        normals[Count] = corner.Normal;
         uvs[Count] = corner.Uv;
         opacities[Count] = corner.Opacity;
         Count++;
     }
 
     /// <summary>One corner of a shade triangle.</summary>
-    public readonly record struct Corner(Vector3 Position, Vector2 Uv, float Opacity);
+    public readonly record struct Corner(Vector3 Position, Vector3 Normal, Vector2 Uv, float Opacity);
 }

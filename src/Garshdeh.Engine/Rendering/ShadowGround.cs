@@ -134,12 +134,16 @@ public sealed class ShadowGround
         return found;
     }
 
+    /// <summary>Height above the foot that a shade is seen from, to tell ground behind a wall from ground in the open.</summary>
+    public const float SightHeight = 0.3f;
+
     /// <summary>
     /// Cuts the shade of <paramref name="patch"/> out of the ground under it and adds it to
-    /// <paramref name="into"/>, each piece raised <paramref name="lift"/> metres off its surface so
-    /// that it never fights the ground for the same depth. Returns the triangles added.
+    /// <paramref name="into"/>; returns the triangles added. Where <paramref name="blocked"/> says that
+    /// something solid stands between a little above the foot and a corner, that corner takes no
+    /// shade, so a shade never reaches the floor on the far side of a wall.
     /// </summary>
-    public int Project(in ShadowPatch patch, float lift, ShadowDecal into)
+    public int Project(in ShadowPatch patch, ShadowDecal into, Func<Vector3, Vector3, bool>? blocked = null)
     {
         var foot = patch.Foot;
         var top = foot.Y + MathF.Max(patch.StepUp, 0);
@@ -192,16 +196,17 @@ public sealed class ShadowGround
                     count = Clip(scratch, count, polygon, axisX: false, sign: -1, limit: halfV);
                     if (count < 3)
                         continue;
-                    added += Emit(polygon[..count], patch, halfU, halfV, forward, planes[t] * lift, into);
+                    added += Emit(polygon[..count], patch, halfU, halfV, forward, planes[t], into, blocked);
                 }
             }
         }
         return added;
     }
 
-    private int Emit(ReadOnlySpan<Vector3> polygon, in ShadowPatch patch, float halfU, float halfV, Vector2 forward, Vector3 raise, ShadowDecal into)
+    private int Emit(ReadOnlySpan<Vector3> polygon, in ShadowPatch patch, float halfU, float halfV, Vector2 forward, Vector3 normal, ShadowDecal into, Func<Vector3, Vector3, bool>? blocked)
     {
         var foot = patch.Foot;
+        var eye = foot + new Vector3(0, SightHeight, 0);
         var any = false;
         Span<ShadowDecal.Corner> shade = stackalloc ShadowDecal.Corner[8];
         for (var i = 0; i < polygon.Length; i++)
@@ -212,8 +217,10 @@ public sealed class ShadowGround
                 p.Y,
                 foot.Z + patch.Right.Y * p.X + forward.Y * p.Z);
             var opacity = ContactShadow.OpacityAt(patch.Opacity, foot.Y - p.Y, patch.StepUp);
+            if (opacity >= 1f / 255 && blocked is not null && blocked(eye, world + normal * 0.05f))
+                opacity = 0;
             any |= opacity >= 1f / 255;
-            shade[i] = new ShadowDecal.Corner(world + raise, new Vector2(p.X / (2 * halfU) + 0.5f, p.Z / (2 * halfV) + 0.5f), opacity);
+            shade[i] = new ShadowDecal.Corner(world, normal, new Vector2(p.X / (2 * halfU) + 0.5f, p.Z / (2 * halfV) + 0.5f), opacity);
         }
         if (!any)
             return 0;

@@ -149,7 +149,7 @@ internal sealed class SceneryKit
 
     /// <summary>
     /// The soft shade on the ground under a still thing drawn into the scenery (a jar, a sheep, a
-    /// tree): <paramref name="halfSize"/> is half its width and length, turned by <paramref name="yaw"/>.
+    /// tree): <paramref name="halfSize"/> is half the width and length of what stands on the ground, turned by <paramref name="yaw"/>.
     /// </summary>
     public void Shadow(Vector3 foot, Vector2 halfSize, float yaw = 0, float opacity = ContactShadow.DefaultOpacity, float stepUp = 0.3f)
     {
@@ -160,7 +160,7 @@ internal sealed class SceneryKit
         o.AddComponent(new ContactShadow { HalfSize = halfSize, Opacity = opacity, StepUp = stepUp });
     }
 
-    /// <summary>A round shade of <paramref name="radius"/> under a still thing of the scenery.</summary>
+    /// <summary>The shade under a round still thing of the scenery, <paramref name="radius"/> across where it stands.</summary>
     public void Shadow(Vector3 foot, float radius, float opacity = ContactShadow.DefaultOpacity, float stepUp = 0.3f) =>
         Shadow(foot, new Vector2(radius), 0, opacity, stepUp);
 

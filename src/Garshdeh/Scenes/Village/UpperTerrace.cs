@@ -149,7 +149,7 @@ internal static class UpperTerrace
         {
             var foot = OnGround(x, z);
             var turn = SceneryKit.Placement(foot, new Vector3(0, yaw, 0));
-            kit.Shadow(foot, new Vector2(0.45f, 0.7f), yaw);
+            kit.Shadow(foot, new Vector2(0.3f, 0.5f), yaw);
             kit.Draw(foot, turn, b =>
             {
                 b.AddSphere(new Vector3(0, 0.62f, 0), 0.38f, 5, 8, Palette.Wool);
