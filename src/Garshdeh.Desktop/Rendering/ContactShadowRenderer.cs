@@ -28,25 +28,24 @@ internal sealed class ContactShadowRenderer : IDisposable
 
     private readonly Texture2D picture;
     private readonly Dictionary<ContactShadow, Cut> cuts = new();
-    private readonly Func<Vector3, Vector3, bool> blocked;
     private ShadowGround? ground;
-    private PhysicsWorld? physics;
+    private Func<Vector3, Vector3, bool>? blocked;
 
     public ContactShadowRenderer()
     {
         picture = MaskTextures.Upload(MaskTextures.Shade(PictureSize), PictureSize, PictureSize);
-        blocked = Blocked;
     }
 
     /// <summary>Shade triangles drawn in the last frame.</summary>
     public int LastTriangles { get; private set; }
 
-    /// <summary>Files the ground of a freshly loaded scene: its still, solid meshes as they stand now.</summary>
+    /// <summary>Files the ground of a freshly loaded scene (its still, solid meshes as they stand now) and cuts every shade on it.</summary>
     public void OnSceneChanged(Scene? next, IReadOnlyList<StaticBatch> batches, Func<MeshRenderer, bool> batched)
     {
         ground = null;
         cuts.Clear();
-        physics = next?.World?.GetSystem<PhysicsWorld>();
+        // the scenery alone decides where a shade stops, so a shade cut once stays right while people walk by
+        blocked = next?.World?.GetSystem<PhysicsWorld>() is { } physics ? physics.SceneryBetween : null;
         if (next is null || next.All<ContactShadow>().Count == 0)
             return;
         var surfaces = new List<(GameMesh, Matrix4x4)>();
@@ -63,6 +62,10 @@ internal sealed class ContactShadowRenderer : IDisposable
                 surfaces.Add((r.Mesh!, r.Transform.LocalToWorld));
         }
         ground = ShadowGround.Build(surfaces);
+        // every shade is cut now, while loading, so the frames that first show one allocate nothing
+        var casters = next.All<ContactShadow>();
+        for (var i = 0; i < casters.Count; i++)
+            CutFor(casters[i], casters[i].Patch());
     }
 
     /// <summary>Draws the shades; call inside the 3D view, after the solid pass.</summary>
@@ -113,18 +116,10 @@ internal sealed class ContactShadowRenderer : IDisposable
         if (cut.Made && cut.Patch == patch)
             return cut.Decal;
         cut.Decal.Clear();
-        ground!.Project(patch, cut.Decal, physics is null ? null : blocked);
+        ground!.Project(patch, cut.Decal, blocked);
         cut.Patch = patch;
         cut.Made = true;
         return cut.Decal;
-    }
-
-    /// <summary>Whether solid scenery stands between two points: a wall between a caster and a bit of ground.</summary>
-    private bool Blocked(Vector3 from, Vector3 to)
-    {
-        var along = to - from;
-        var length = along.Length();
-        return length > 1e-4f && physics!.Raycast(from, along / length, length, out _);
     }
 
     private void Begin()
@@ -170,7 +165,8 @@ internal sealed class ContactShadowRenderer : IDisposable
     /// <summary>One caster's shade as last cut, and where the caster stood then.</summary>
     private sealed class Cut
     {
-        public ShadowDecal Decal { get; } = new();
+        // room for a walker's shade over the busiest paving, so walking on does not grow it
+        public ShadowDecal Decal { get; } = new(192);
         public ShadowPatch Patch { get; set; }
         public bool Made { get; set; }
     }
