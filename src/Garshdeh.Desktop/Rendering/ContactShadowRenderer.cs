@@ -65,7 +65,11 @@ internal sealed class ContactShadowRenderer : IDisposable
         // every shade is cut now, while loading, so the frames that first show one allocate nothing
         var casters = next.All<ContactShadow>();
         for (var i = 0; i < casters.Count; i++)
-            CutFor(casters[i], casters[i].Patch());
+        {
+            // room for twice the shade a caster starts with, and more: a walker crosses busier paving
+            var decal = CutFor(casters[i], casters[i].Patch());
+            decal.Reserve(2 * decal.Count + 144);
+        }
     }
 
     /// <summary>Draws the shades; call inside the 3D view, after the solid pass.</summary>
@@ -165,8 +169,7 @@ internal sealed class ContactShadowRenderer : IDisposable
     /// <summary>One caster's shade as last cut, and where the caster stood then.</summary>
     private sealed class Cut
     {
-        // room for a walker's shade over the busiest paving, so walking on does not grow it
-        public ShadowDecal Decal { get; } = new(192);
+        public ShadowDecal Decal { get; } = new();
         public ShadowPatch Patch { get; set; }
         public bool Made { get; set; }
     }

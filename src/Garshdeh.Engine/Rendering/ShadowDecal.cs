@@ -37,6 +37,18 @@ public sealed class ShadowDecal
 
     public void Clear() => Count = 0;
 
+    /// <summary>Makes room for <paramref name="corners"/> corners in all (up to <see cref="MaxCorners"/>), so that filling it later allocates nothing.</summary>
+    public void Reserve(int corners)
+    {
+        corners = Math.Min(corners, MaxCorners);
+        if (corners <= positions.Length)
+            return;
+        Array.Resize(ref positions, corners);
+        Array.Resize(ref normals, corners);
+        Array.Resize(ref uvs, corners);
+        Array.Resize(ref opacities, corners);
+    }
+
     /// <summary>Adds one triangle; false when the decal is full and the triangle is left out.</summary>
     public bool Add(in Corner a, in Corner b, in Corner c)
     {
@@ -44,11 +56,7 @@ public sealed class ShadowDecal
         {
             if (positions.Length >= MaxCorners)
                 return false;
-            var size = Math.Min(positions.Length * 2, MaxCorners);
-            Array.Resize(ref positions, size);
-            Array.Resize(ref normals, size);
-            Array.Resize(ref uvs, size);
-            Array.Resize(ref opacities, size);
+            Reserve(positions.Length * 2);
         }
         Put(a);
         Put(b);
