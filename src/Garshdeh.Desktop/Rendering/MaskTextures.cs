@@ -4,8 +4,8 @@ namespace Garshdeh.Desktop.Rendering;
 
 /// <summary>
 /// Small white pictures with their shape in alpha, made at start-up and tinted when drawn: a disc
-/// with a smooth rim (circles, and the corners of rounded panels) and a soft puff for particles.
-/// Both carry mipmaps, so they stay smooth when drawn far smaller than they were made.
+/// with a smooth rim (circles, and the corners of rounded panels), a soft puff for particles, and
+/// the shade under things on the ground. All carry mipmaps, so they stay smooth when drawn far smaller than they were made.
 /// </summary>
 internal static unsafe class MaskTextures
 {
@@ -47,6 +47,28 @@ internal static unsafe class MaskTextures
                 var r2 = MathF.Min(dx * dx + dy * dy, 1);
                 var falloff = 1 - r2;
                 Put(pixels, y * size + x, falloff * falloff);
+            }
+        }
+        return pixels;
+    }
+
+    /// <summary>
+    /// The shade under a caster: dark through the middle, where the thing stands, and softening
+    /// all the way out to nothing at the edge, so no rim ever shows.
+    /// </summary>
+    public static byte[] Shade(int size)
+    {
+        var pixels = new byte[size * size * 4];
+        var centre = size / 2f;
+        for (var y = 0; y < size; y++)
+        {
+            for (var x = 0; x < size; x++)
+            {
+                var dx = (x + 0.5f - centre) / centre;
+                var dy = (y + 0.5f - centre) / centre;
+                var t = Math.Clamp((MathF.Sqrt(dx * dx + dy * dy) - 0.3f) / 0.7f, 0, 1);
+                var falloff = 1 - t * t * (3 - 2 * t);
+                Put(pixels, y * size + x, MathF.Pow(falloff, 1.5f));
             }
         }
         return pixels;

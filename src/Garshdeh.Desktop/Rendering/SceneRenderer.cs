@@ -26,6 +26,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly GpuCache gpu;
     private readonly SceneShader shader;
     private readonly ParticleRenderer particles = new();
+    private readonly ContactShadowRenderer contactShadows = new();
     private readonly Dictionary<MeshRenderer, StaticBatch> batchOf = new();
     private List<StaticBatch> batches = new();
     private Raylib_cs.Material material;
@@ -94,6 +95,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         for (var i = 0; i < batches.Count; i++)
             batches[i].Refresh();
         DrawPass(current, frustum, transparent: false);
+        contactShadows.Draw(current, frustum, position, atmosphere);
+        if (contactShadows.LastTriangles > 0)
+        {
+            drawCalls++;
+            triangles += contactShadows.LastTriangles;
+        }
         DrawPass(current, frustum, transparent: true);
         particles.Draw(current, camera3D, position, atmosphere);
         if (particles.LastCount > 0)
@@ -110,6 +117,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         gpu.Dispose();
         shader.Dispose();
         particles.Dispose();
+        contactShadows.Dispose();
         // the shader and the cached pictures are ours to free, so only the map array goes here
         Raylib.MemFree(material.Maps);
         material.Maps = null;
@@ -127,6 +135,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 batchOf[batch.MemberAt(i)] = batch;
             gpu.Mesh(batch.Mesh);
         }
+        contactShadows.OnSceneChanged(next, batches, batchOf.ContainsKey);
         if (next is null)
             return;
         // Everything the scene shows from the start goes up now, so the first frames do not stutter.
@@ -231,7 +240,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.DrawRectangleGradientV(0, horizon - band, width, band, sky, fog);
     }
 
-    private static bool IsTransparent(GameMaterial m) => m.Color.A < 0.999f;
+    internal static bool IsTransparent(GameMaterial m) => m.Color.A < 0.999f;
 
     private static Vector3 ToVector(GameColor c) => new(c.R, c.G, c.B);
 

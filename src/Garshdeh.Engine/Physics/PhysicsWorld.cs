@@ -85,6 +85,20 @@ public sealed partial class PhysicsWorld : IWorldSystem
         return RaycastSynced(origin, direction, maxDistance, out hit, layerMask, QueriesHitTriggers, sceneryOnly: false);
     }
 
+    /// <summary>
+    /// Whether solid scenery stands between two points, on the layers ray casts see: walls, rocks,
+    /// parked things; never a body or a mover, so the answer stays the same while people walk about.
+    /// </summary>
+    public bool SceneryBetween(Vector3 from, Vector3 to)
+    {
+        var along = to - from;
+        var length = along.Length();
+        if (!(length > 1e-6f) || !IsFinite(from) || !IsFinite(along))
+            return false;
+        Sync();
+        return RaycastSynced(from, along / length, length, out _, DefaultRaycastLayers, hitTriggers: false, sceneryOnly: true);
+    }
+
     /// <summary>A ray cast against solid scenery only (nothing that moves), for building the walkable area; the caller syncs.</summary>
     internal bool RaycastScenery(Vector3 origin, Vector3 direction, float maxDistance, out RaycastHit hit) =>
         RaycastSynced(origin, direction, maxDistance, out hit, AllLayers, hitTriggers: false, sceneryOnly: true);

@@ -46,6 +46,7 @@ public static class PersonBuilder
         root.Transform.EulerAngles = new Vector3(0, yawDegrees, 0);
         root.AddComponent(new Rigidbody { IsKinematic = true });
         root.AddComponent(new CapsuleCollider { Center = new Vector3(0, 0.9f, 0), Radius = 0.35f, Height = 1.8f });
+        root.AddComponent(new ContactShadow());
 
         var body = scene.CreateObject("body", root);
         var hips = Part(scene, "hips", body, null, skin, new Vector3(0, f.Legs, 0));

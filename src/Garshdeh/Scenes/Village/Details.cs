@@ -73,6 +73,7 @@ internal static class Details
     private static void Cat(SceneryKit kit, Vector3 foot, float yaw)
     {
         var fur = Color.Hex("#d08a45");
+        kit.Shadow(foot, 0.2f, stepUp: 0.02f);
         kit.Draw(foot, SceneryKit.Placement(foot, new Vector3(0, yaw, 0)), b =>
         {
             b.AddSphere(new Vector3(0, 0.1f, 0), 0.16f, 4, 7, fur);

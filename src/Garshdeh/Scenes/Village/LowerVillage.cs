@@ -38,8 +38,10 @@ internal static class LowerVillage
     public static void Cars(SceneryKit kit)
     {
         var plain = Props.Make(kit, "car1", Car, 180, b => CarBody(b, dressed: false));
+        plain.AddComponent(new ContactShadow());
         plain.AddComponent(new BoxCollider { Center = new Vector3(0, 0.8f, 0), Size = new Vector3(1.7f, 1.6f, 3.9f) });
         var dressed = Props.Make(kit, "car2", Car, 180, b => CarBody(b, dressed: true));
+        dressed.AddComponent(new ContactShadow());
         dressed.AddComponent(new BoxCollider { Center = new Vector3(0, 0.9f, 0), Size = new Vector3(1.7f, 1.8f, 3.9f) });
         dressed.SetActive(false);
     }
@@ -178,6 +180,7 @@ internal static class LowerVillage
             kit.Box(new Vector3((front + edge) / 2, 2.62f, z), new Vector3(front - edge + 0.3f, 0.04f, 0.93f), i % 2 == 0 ? Palette.Geranium : Palette.Cloth, new Vector3(0, 0, 12));
         }
         kit.Block(OnGround(18.25f, -36), new Vector3(0.7f, 1.0f, 4f), Palette.Wood);
+        kit.Shadow(OnGround(18.25f, -36), new Vector2(0.35f, 2f));
         // the stall is closed from post to post and from just behind Gassab to the shop's wall, up to the
         // awning: a face stays a metre and more off the meat, and nobody climbs the counter into it
         kit.Solid(OnGround(18.15f, -36) + new Vector3(0, 1.2f, 0), new Vector3(front - 17.3f, 2.4f, 5.2f), default, "butcher's stall");
@@ -191,6 +194,7 @@ internal static class LowerVillage
             kit.Sphere(new Vector3(18.4f, 1.8f, z), new Vector3(0.16f, 0.3f, 0.12f), 4, 6, kit.Vary(Palette.Meat, 0.1f));
         }
         kit.Cylinder(OnGround(18.3f, -32.3f), 0.35f, 0.33f, 0.8f, 9, Palette.WoodLight, solid: true);
+        kit.Shadow(OnGround(18.3f, -32.3f), 0.35f);
         kit.Box(new Vector3(18.3f, 0.95f, -32.3f), new Vector3(0.05f, 0.3f, 0.3f), Palette.Iron, new Vector3(0, 30, 15));
     }
 
@@ -198,6 +202,7 @@ internal static class LowerVillage
     private static void Square(SceneryKit kit)
     {
         var well = OnGround(8, -30);
+        kit.Shadow(well, 0.95f);
         kit.Cylinder(well, 0.9f, 0.9f, 0.75f, 12, Palette.Stone);
         // square to the rim's full radius, so a crouched face stays off the coping stones
         kit.Solid(well + new Vector3(0, 0.42f, 0), new Vector3(1.9f, 0.84f, 1.9f), default, "well");
@@ -214,6 +219,7 @@ internal static class LowerVillage
 
         // a cart by the lane, and jars by the walls
         var cart = OnGround(-8f, -44.5f);
+        kit.Shadow(cart, new Vector2(0.65f, 1.1f));
         kit.Block(cart + new Vector3(0, 0.55f, 0), new Vector3(1.3f, 0.45f, 2.2f), Palette.WoodLight, 0, solid: true);
         kit.Block(cart + new Vector3(0, 1.0f, 0.1f), new Vector3(1.2f, 0.35f, 1.6f), Palette.GrassDry);
         foreach (var s in new[] { -1f, 1f })
@@ -233,6 +239,7 @@ internal static class LowerVillage
     public static void Jar(SceneryKit kit, Vector3 foot, float scale)
     {
         var clay = kit.Vary(Palette.Terracotta, 0.08f);
+        kit.Shadow(foot, 0.27f * scale);
         kit.Solid(foot + new Vector3(0, 0.38f * scale, 0), new Vector3(0.54f, 0.76f, 0.54f) * scale, default, "jar");
         kit.Cylinder(foot, 0.12f * scale, 0.2f * scale, 0.12f * scale, 8, clay.Scaled(0.9f));
         kit.Sphere(foot + new Vector3(0, 0.36f * scale, 0), new Vector3(0.27f, 0.3f, 0.27f) * scale, 5, 9, clay);
@@ -243,6 +250,7 @@ internal static class LowerVillage
     public static void Bench(SceneryKit kit, Vector3 foot, float yaw)
     {
         kit.Block(foot, new Vector3(1.8f, 0.42f, 0.5f), Palette.Wood, yaw, solid: true);
+        kit.Shadow(foot, new Vector2(0.9f, 0.25f), yaw);
         kit.Block(foot + new Vector3(0, 0.42f, 0), new Vector3(1.84f, 0.06f, 0.54f), Palette.WoodLight, yaw);
     }
 

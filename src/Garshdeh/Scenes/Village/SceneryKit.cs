@@ -27,6 +27,7 @@ internal sealed class SceneryKit
     private readonly Dictionary<(int X, int Z), MeshBuilder> patches = new();
     private readonly List<(int X, int Z)> order = new();
     private readonly GameObject solids;
+    private GameObject? shades;
     private int seed;
     private int houses;
 
@@ -145,6 +146,23 @@ internal sealed class SceneryKit
         o.AddComponent(new BoxCollider { Size = size });
         return o;
     }
+
+    /// <summary>
+    /// The soft shade on the ground under a still thing drawn into the scenery (a jar, a sheep, a
+    /// tree): <paramref name="halfSize"/> is half the width and length of what stands on the ground, turned by <paramref name="yaw"/>.
+    /// </summary>
+    public void Shadow(Vector3 foot, Vector2 halfSize, float yaw = 0, float opacity = ContactShadow.DefaultOpacity, float stepUp = 0.3f)
+    {
+        shades ??= scene.CreateObject("scenery shades");
+        var o = scene.CreateObject("shade", shades);
+        o.Transform.Position = foot;
+        o.Transform.EulerAngles = new Vector3(0, yaw, 0);
+        o.AddComponent(new ContactShadow { HalfSize = halfSize, Opacity = opacity, StepUp = stepUp });
+    }
+
+    /// <summary>The shade under a round still thing of the scenery, <paramref name="radius"/> across where it stands.</summary>
+    public void Shadow(Vector3 foot, float radius, float opacity = ContactShadow.DefaultOpacity, float stepUp = 0.3f) =>
+        Shadow(foot, new Vector2(radius), 0, opacity, stepUp);
 
     /// <summary>Numbers the houses in the order they are built, for their names.</summary>
     public int NextHouseNumber() => ++houses;

@@ -156,6 +156,7 @@ internal static class UpperTerrace
         {
             var foot = OnGround(x, z);
             var turn = SceneryKit.Placement(foot, new Vector3(0, yaw, 0));
+            kit.Shadow(foot, new Vector2(0.3f, 0.5f), yaw);
             kit.Draw(foot, turn, b =>
             {
                 b.AddSphere(new Vector3(0, 0.62f, 0), 0.38f, 5, 8, Palette.Wool);
@@ -204,6 +205,7 @@ internal static class UpperTerrace
         }, parent);
         // the cabinet with its crank, and up to the rim of the horn that leans out over the front
         machine.AddComponent(new BoxCollider { Center = new Vector3(0.05f, 1.2f, 0.15f), Size = new Vector3(1.3f, 2.4f, 1.1f) });
+        machine.AddComponent(new ContactShadow());
         Props.Volume(kit.Scene, "trigStopKL", VillageLayout.MusicMachine + new Vector3(0, 2, 0), new Vector3(12, 4, 12), parent);
         return machine;
     }

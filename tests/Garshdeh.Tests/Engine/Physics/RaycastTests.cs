@@ -170,4 +170,20 @@ public class RaycastTests
         Assert.False(s.Physics.Raycast(Eye, new Vector3(float.NaN, 0, 1), Reach, out _));
         Assert.False(s.Physics.Raycast(Eye, Vector3.UnitZ, 0f, out _));
     }
+
+    [Fact]
+    public void Scenery_between_two_points_sees_walls_but_not_people_triggers_or_the_wall_it_starts_in()
+    {
+        using var s = new PhysicsScene();
+        var person = Ahead(s, "Heshmat", 1f);
+        person.GameObject.AddComponent<Rigidbody>().IsKinematic = true;
+        Ahead(s, "door way", 2f).IsTrigger = true;
+        Assert.False(s.Physics.SceneryBetween(Eye, Eye + new Vector3(0, 0, 3.4f)));
+
+        Ahead(s, "wall", 3f);
+        Assert.True(s.Physics.SceneryBetween(Eye, Eye + new Vector3(0, 0, 3.4f)));
+        Assert.False(s.Physics.SceneryBetween(Eye, Eye + new Vector3(0, 0, 2.9f)));
+        Assert.False(s.Physics.SceneryBetween(Eye + new Vector3(0, 0, 3.5f), Eye + new Vector3(0, 0, 6f)));
+        Assert.False(s.Physics.SceneryBetween(Eye, Eye));
+    }
 }

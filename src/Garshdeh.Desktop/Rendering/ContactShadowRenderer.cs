@@ -1,0 +1,178 @@
+using System.Numerics;
+using Garshdeh.Engine.Physics;
+using Garshdeh.Engine.Rendering;
+using Garshdeh.Engine.Scenes;
+using Raylib_cs;
+using GameColor = Garshdeh.Engine.Rendering.Color;
+using GameMesh = Garshdeh.Engine.Rendering.Mesh;
+
+namespace Garshdeh.Desktop.Rendering;
+
+/// <summary>
+/// Draws the soft shade under every contact shadow caster in view, after the solid scene and
+/// before anything see-through: each shade is cut out of the still ground under its caster (see
+/// <see cref="ShadowGround"/>), so it follows steps and roof edges, stops at the walls (a ray to
+/// the scenery's colliders), and is blended over the ground in one batch of a warm dark brown,
+/// hidden behind walls by the depth buffer but never writing it. A shade is cut again only when its
+/// caster has moved; far off it fades with the fog and is skipped once the fog has covered it.
+/// </summary>
+internal sealed class ContactShadowRenderer : IDisposable
+{
+    private const int PictureSize = 64;
+
+    /// <summary>Sun-warmed shade: a dark brown rather than black, so it sits in the village's light.</summary>
+    private static readonly GameColor Shade = GameColor.Hex("#3a2416");
+
+    /// <summary>Shades this far away are not drawn at all: they would be a pixel or two behind the fog.</summary>
+    private const float MaxDistance = 90f;
+
+    private readonly Texture2D picture;
+    private readonly Dictionary<ContactShadow, Cut> cuts = new();
+    private ShadowGround? ground;
+    private Func<Vector3, Vector3, bool>? blocked;
+
+    public ContactShadowRenderer()
+    {
+        picture = MaskTextures.Upload(MaskTextures.Shade(PictureSize), PictureSize, PictureSize);
+    }
+
+    /// <summary>Shade triangles drawn in the last frame.</summary>
+    public int LastTriangles { get; private set; }
+
+    /// <summary>Files the ground of a freshly loaded scene (its still, solid meshes as they stand now) and cuts every shade on it.</summary>
+    public void OnSceneChanged(Scene? next, IReadOnlyList<StaticBatch> batches, Func<MeshRenderer, bool> batched)
+    {
+        ground = null;
+        cuts.Clear();
+        // the scenery alone decides where a shade stops, so a shade cut once stays right while people walk by
+        blocked = next?.World?.GetSystem<PhysicsWorld>() is { } physics ? physics.SceneryBetween : null;
+        if (next is null || next.All<ContactShadow>().Count == 0)
+            return;
+        var surfaces = new List<(GameMesh, Matrix4x4)>();
+        foreach (var batch in batches)
+        {
+            if (!SceneRenderer.IsTransparent(batch.Material))
+                surfaces.Add((batch.Mesh, Matrix4x4.Identity));
+        }
+        var renderers = next.All<MeshRenderer>();
+        for (var i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            if (r.IsStatic && r.IsVisible && !SceneRenderer.IsTransparent(r.Material!) && !batched(r))
+                surfaces.Add((r.Mesh!, r.Transform.LocalToWorld));
+        }
+        ground = ShadowGround.Build(surfaces);
+        // every shade is cut now, while loading, so the frames that first show one allocate nothing
+        var casters = next.All<ContactShadow>();
+        for (var i = 0; i < casters.Count; i++)
+        {
+            // room for twice the shade a caster starts with, and more: a walker crosses busier paving
+            var decal = CutFor(casters[i], casters[i].Patch());
+            decal.Reserve(2 * decal.Count + 144);
+        }
+    }
+
+    /// <summary>Draws the shades; call inside the 3D view, after the solid pass.</summary>
+    public void Draw(Scene scene, in ViewFrustum frustum, Vector3 eye, SceneAtmosphere atmosphere)
+    {
+        LastTriangles = 0;
+        if (ground is null)
+            return;
+        var casters = scene.All<ContactShadow>();
+        var fogSpan = MathF.Max(atmosphere.FogEnd - atmosphere.FogStart, 0.001f);
+        var farthest = MathF.Min(MaxDistance, atmosphere.FogEnd);
+        var started = false;
+        for (var i = 0; i < casters.Count; i++)
+        {
+            var caster = casters[i];
+            if (!caster.GameObject.ActiveInHierarchy || !(caster.Opacity > 0))
+                continue;
+            var patch = caster.Patch();
+            var distance = Vector3.Distance(patch.Foot, eye);
+            if (distance > farthest)
+                continue;
+            var reach = MathF.Max(patch.HalfSize.X, patch.HalfSize.Y) * ContactShadow.SpreadAt(ContactShadow.FadeHeight);
+            if (!frustum.Touches(patch.Foot, reach + ContactShadow.FadeHeight))
+                continue;
+            var decal = CutFor(caster, patch);
+            if (decal.Count == 0)
+                continue;
+            if (!started)
+            {
+                Begin();
+                started = true;
+            }
+            var fade = 1 - Math.Clamp((distance - atmosphere.FogStart) / fogSpan, 0, 1);
+            // depth gets coarser with distance, so a far shade stands a little higher off its ground
+            var lift = 0.004f + 0.0006f * distance;
+            Emit(decal, fade, lift);
+            LastTriangles += decal.Count / 3;
+        }
+        if (started)
+            End();
+    }
+
+    /// <summary>The shade of a caster, cut again only when it has moved, turned or changed since the last time.</summary>
+    private ShadowDecal CutFor(ContactShadow caster, in ShadowPatch patch)
+    {
+        if (!cuts.TryGetValue(caster, out var cut))
+            cuts[caster] = cut = new Cut();
+        if (cut.Made && cut.Patch == patch)
+            return cut.Decal;
+        cut.Decal.Clear();
+        ground!.Project(patch, cut.Decal, blocked);
+        cut.Patch = patch;
+        cut.Made = true;
+        return cut.Decal;
+    }
+
+    private void Begin()
+    {
+        // what is batched so far goes with depth writes on; the shades go without them, both faces
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        // a change of mode resets the batch's picture, so the picture is set after it
+        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.SetTexture(picture.Id);
+    }
+
+    private static void Emit(ShadowDecal decal, float fade, float lift)
+    {
+        var positions = decal.Positions;
+        var normals = decal.Normals;
+        var uvs = decal.Uvs;
+        var opacities = decal.Opacities;
+        for (var i = 0; i < positions.Length; i += 3)
+        {
+            // a full batch is drawn and carried on with, a whole triangle at a time
+            Rlgl.CheckRenderBatchLimit(3);
+            for (var k = i; k < i + 3; k++)
+            {
+                Rlgl.Color4ub(Shade.R8, Shade.G8, Shade.B8, (byte)Math.Clamp((int)(opacities[k] * fade * 255 + 0.5f), 0, 255));
+                Rlgl.TexCoord2f(uvs[k].X, uvs[k].Y);
+                var p = RenderSpace.Point(positions[k] + normals[k] * lift);
+                Rlgl.Vertex3f(p.X, p.Y, p.Z);
+            }
+        }
+    }
+
+    private static void End()
+    {
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+    }
+
+    /// <summary>One caster's shade as last cut, and where the caster stood then.</summary>
+    private sealed class Cut
+    {
+        public ShadowDecal Decal { get; } = new();
+        public ShadowPatch Patch { get; set; }
+        public bool Made { get; set; }
+    }
+
+    public void Dispose() => MaskTextures.Unload(picture);
+}
