@@ -41,7 +41,10 @@ internal sealed class UiRenderer : IDisposable
     private readonly Texture2D disc;
     private readonly List<Canvas> canvases = new();
     private readonly Dictionary<Label, LabelLayout> labels = new();
+    private const int ForgetAfterFrames = 600;
+    private const int ForgetSweepFrames = 120;
     private Scene? scene;
+    private long frame;
     private Vector2 screen;
     private float scale;
     private int elements;
@@ -92,9 +95,12 @@ internal sealed class UiRenderer : IDisposable
         if (current != scene)
         {
             scene = current;
-            labels.Clear();
+            ForgetLabels(all: true);
             pictures.Clear();
         }
+        frame++;
+        if (frame % ForgetSweepFrames == 0)
+            ForgetLabels(all: false);
         elements = 0;
         LastElementCount = 0;
         if (current is null || width <= 0 || height <= 0)
@@ -111,8 +117,48 @@ internal sealed class UiRenderer : IDisposable
         LastElementCount = elements;
     }
 
+    /// <summary>
+    /// Whether a shown element covers the whole window with an opaque plain face (the credits'
+    /// curtain), so that nothing of the 3D view under it would show and it need not be drawn.
+    /// </summary>
+    public bool HidesScene(Scene? current, int width, int height)
+    {
+        if (current is null || width <= 0 || height <= 0)
+            return false;
+        screen = new Vector2(width, height);
+        CollectCanvases(current);
+        for (var i = 0; i < canvases.Count; i++)
+        {
+            scale = canvases[i].ScaleFactor(screen);
+            if (Covers(canvases[i].Transform))
+                return true;
+        }
+        return false;
+    }
+
+    private bool Covers(GameTransform node)
+    {
+        var o = node.GameObject;
+        if (!o.ActiveInHierarchy)
+            return false;
+        if (o.GetComponent<GameImage>() is { Enabled: true, Texture: null, Shape: ImageShape.Rectangle, FillAmount: >= 1 } face
+            && face.Color.A8 == 255 && o.GetComponent<RectTransform>() is { } rect)
+        {
+            var px = UiSpace.ToPixels(rect.WorldRect(screen), scale, screen.Y);
+            if (px.X <= 0 && px.Y <= 0 && px.X + px.Width >= screen.X && px.Y + px.Height >= screen.Y)
+                return true;
+        }
+        for (var i = 0; i < node.ChildCount; i++)
+        {
+            if (Covers(node.Children[i]))
+                return true;
+        }
+        return false;
+    }
+
     public void Dispose()
     {
+        ForgetLabels(all: true);
         pictures.Dispose();
         MaskTextures.Unload(disc);
         regularText.Dispose();
@@ -121,6 +167,22 @@ internal sealed class UiRenderer : IDisposable
         {
             regular.Dispose();
             bold?.Dispose();
+        }
+    }
+
+    /// <summary>How many labels have a picture of their text kept.</summary>
+    internal int KeptLabelCount => labels.Count;
+
+    // Labels not drawn for a while (a closed panel, a line long gone) give their pictures back; all of them on a new scene.
+    private void ForgetLabels(bool all)
+    {
+        foreach (var (label, kept) in labels)
+        {
+            if (all || frame - kept.LastDrawn > ForgetAfterFrames)
+            {
+                kept.Picture.Dispose();
+                labels.Remove(label);
+            }
         }
     }
 
@@ -298,7 +360,7 @@ internal sealed class UiRenderer : IDisposable
         if (string.IsNullOrEmpty(label.Text))
             return;
         var useBold = label.Bold && bold is not null;
-        var layout = LayoutOf(label, useBold ? bold! : regular, MathF.Round(px.Width));
+        var layout = LayoutOf(label, useBold ? bold! : regular, MathF.Round(px.Width), out var cachedLabel);
         var top = label.VerticalAlign switch
         {
             UiAlign.Start => px.Y,
@@ -309,39 +371,40 @@ internal sealed class UiRenderer : IDisposable
         var drawer = useBold ? boldText! : regularText;
 
         // Light letters get a soft shadow under them unless the label asks for a rim of its own.
+        // The look is taken at full opacity: the label's opacity is the picture's tint.
         var effect = TextEffect.None;
-        var behind = GameColor.Black.WithAlpha(colour.A * 0.55f);
+        var behind = GameColor.Black.WithAlpha(0.55f);
         if (label.Outline is { } outline)
         {
             effect = TextEffect.Outline;
-            behind = outline.WithAlpha(outline.A * colour.A);
+            behind = outline;
         }
         else if (0.299f * colour.R + 0.587f * colour.G + 0.114f * colour.B > 0.5f)
         {
             effect = TextEffect.Shadow;
         }
+        var thicken = label.Bold && bold is null ? MathF.Max(1, MathF.Round(layout.FontSize / 24f)) : 0;
 
-        if (label.Bold && bold is null)
+        if (layout.UsesFallbackFont)
         {
-            var thicken = MathF.Max(1, MathF.Round(layout.FontSize / 24f));
-            drawer.Draw(layout, position + new Vector2(thicken, 0), colour, effect, behind);
-            drawer.Draw(layout, position, colour);
+            // The window's built-in font: drawn straight, as it is only the stand-in for a missing font file.
+            drawer.Draw(layout, position, colour, effect, behind.WithAlpha(behind.A * colour.A));
+            return;
         }
-        else
-        {
-            drawer.Draw(layout, position, colour, effect, behind);
-        }
+        var look = new TextLook(layout, colour.WithAlpha(1), effect, behind, thicken);
+        cachedLabel.Picture.Draw(drawer, look, position, colour.A);
     }
 
     // The label's layout for its text at this size and width, made again only when one of them changed.
-    private TextLayout LayoutOf(Label label, Typesetter typesetter, float width)
+    private TextLayout LayoutOf(Label label, Typesetter typesetter, float width, out LabelLayout cached)
     {
         var size = MathF.Max(1, MathF.Round(label.FontSize * scale));
-        if (!labels.TryGetValue(label, out var cached))
+        if (!labels.TryGetValue(label, out cached!))
         {
             cached = new LabelLayout();
             labels.Add(label, cached);
         }
+        cached.LastDrawn = frame;
         var text = label.Text;
         if (cached.Layout is { } kept && cached.Size == size && cached.Width == width && cached.Align == label.Align
             && cached.Typesetter == typesetter && string.Equals(cached.Text, text, StringComparison.Ordinal))
@@ -388,6 +451,8 @@ internal sealed class UiRenderer : IDisposable
 
     private sealed class LabelLayout
     {
+        public readonly TextPicture Picture = new();
+        public long LastDrawn;
         public string? Text;
         public float Size;
         public float Width;
