@@ -111,7 +111,8 @@ public sealed class SoundBank
     /// A sound is made in floats (a tune in three mixes of them) and kept as 16-bit samples, so
     /// making the bank leaves several times its size in large arrays nobody holds. The game
     /// allocates nothing while it plays, so no collection would come by itself to give them back:
-    /// every so often a background collection is started, which the game's thread hardly notices.
+    /// every so often one is run, so the next sounds are made in the same memory. It finds few
+    /// objects to trace (the arrays hold no references), so the game's thread hardly notices it.
     /// </summary>
     private sealed class LeftBehind
     {
@@ -127,7 +128,7 @@ public sealed class SoundBank
             // each kept 16-bit sample was made from floats of twice its size, a few times over
             var garbage = clip.ByteSize * 2 * FloatsPerKeptSample;
             if (Interlocked.Add(ref since, garbage) >= CollectAfterBytes && Interlocked.Exchange(ref since, 0) >= CollectAfterBytes)
-                GC.Collect(2, GCCollectionMode.Forced, blocking: false);
+                GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: false);
         }
     }
 
