@@ -107,7 +107,7 @@ internal sealed class UiRenderer : IDisposable
             return;
 
         screen = new Vector2(width, height);
-        CollectCanvases(current);
+        ScreenCover.CollectCanvases(current, canvases);
         for (var i = 0; i < canvases.Count; i++)
         {
             var canvas = canvases[i];
@@ -117,44 +117,9 @@ internal sealed class UiRenderer : IDisposable
         LastElementCount = elements;
     }
 
-    /// <summary>
-    /// Whether a shown element covers the whole window with an opaque plain face (the credits'
-    /// curtain), so that nothing of the 3D view under it would show and it need not be drawn.
-    /// </summary>
-    public bool HidesScene(Scene? current, int width, int height)
-    {
-        if (current is null || width <= 0 || height <= 0)
-            return false;
-        screen = new Vector2(width, height);
-        CollectCanvases(current);
-        for (var i = 0; i < canvases.Count; i++)
-        {
-            scale = canvases[i].ScaleFactor(screen);
-            if (Covers(canvases[i].Transform))
-                return true;
-        }
-        return false;
-    }
-
-    private bool Covers(GameTransform node)
-    {
-        var o = node.GameObject;
-        if (!o.ActiveInHierarchy)
-            return false;
-        if (o.GetComponent<GameImage>() is { Enabled: true, Texture: null, Shape: ImageShape.Rectangle, FillAmount: >= 1 } face
-            && face.Color.A8 == 255 && o.GetComponent<RectTransform>() is { } rect)
-        {
-            var px = UiSpace.ToPixels(rect.WorldRect(screen), scale, screen.Y);
-            if (px.X <= 0 && px.Y <= 0 && px.X + px.Width >= screen.X && px.Y + px.Height >= screen.Y)
-                return true;
-        }
-        for (var i = 0; i < node.ChildCount; i++)
-        {
-            if (Covers(node.Children[i]))
-                return true;
-        }
-        return false;
-    }
+    /// <summary>Whether a shown element hides the whole 3D view; see <see cref="ScreenCover"/>.</summary>
+    public bool HidesScene(Scene? current, int width, int height) =>
+        current is not null && width > 0 && height > 0 && ScreenCover.HidesScene(current, new Vector2(width, height), canvases);
 
     public void Dispose()
     {
@@ -183,29 +148,6 @@ internal sealed class UiRenderer : IDisposable
                 kept.Picture.Dispose();
                 labels.Remove(label);
             }
-        }
-    }
-
-    // Shown canvases, lowest order first; the insertion sort keeps scene order among equals.
-    private void CollectCanvases(Scene current)
-    {
-        canvases.Clear();
-        var all = current.All<Canvas>();
-        for (var i = 0; i < all.Count; i++)
-        {
-            if (all[i].IsShown)
-                canvases.Add(all[i]);
-        }
-        for (var i = 1; i < canvases.Count; i++)
-        {
-            var key = canvases[i];
-            var j = i - 1;
-            while (j >= 0 && canvases[j].SortingOrder > key.SortingOrder)
-            {
-                canvases[j + 1] = canvases[j];
-                j--;
-            }
-            canvases[j + 1] = key;
         }
     }
 
