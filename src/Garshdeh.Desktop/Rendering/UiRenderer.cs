@@ -18,9 +18,10 @@ namespace Garshdeh.Desktop.Rendering;
 /// Draws the scene's on-screen layers over the 3D view: every shown canvas, lowest sorting order
 /// first (scene order among equals), each element before its children and later siblings over
 /// earlier ones, as the pointers see them. Shapes come from one smooth disc picture, so circles and
-/// rounded corners have soft rims at any size; labels are shaped by the typesetter and their layouts
-/// kept per label, so a steady frame allocates nothing. The element that keys have focused gets a
-/// ring around it, drawn over the rest of its screen.
+/// rounded corners have soft rims at any size; labels are shaped by the typesetter, their layouts kept
+/// per label and their text painted once into a picture of its own (<see cref="TextPicture"/>), so a
+/// steady frame allocates nothing and shows each label as one quad. The element that keys have
+/// focused gets a ring around it, drawn over the rest of its screen.
 /// </summary>
 internal sealed class UiRenderer : IDisposable
 {
@@ -134,9 +135,6 @@ internal sealed class UiRenderer : IDisposable
             bold?.Dispose();
         }
     }
-
-    /// <summary>How many labels have a picture of their text kept.</summary>
-    internal int KeptLabelCount => labels.Count;
 
     // Labels not drawn for a while (a closed panel, a line long gone) give their pictures back; all of them on a new scene.
     private void ForgetLabels(bool all)

@@ -31,9 +31,6 @@ public sealed class TextPicture : IDisposable
     private int width;
     private int height;
 
-    /// <summary>How often the picture has been painted, for the tests of what makes it paint again.</summary>
-    public int Paints { get; private set; }
-
     /// <summary>Whether <paramref name="look"/> would paint the picture again; false when it is up to date.</summary>
     public bool IsStale(in TextLook look) => painted is not { } kept || !kept.Equals(look);
 
@@ -69,7 +66,6 @@ public sealed class TextPicture : IDisposable
     private void Paint(TextDrawer drawer, in TextLook look)
     {
         painted = look;
-        Paints++;
         var bounds = Bounds(look);
         origin = new Vector2(bounds.X, bounds.Y);
         width = (int)bounds.Width;
