@@ -204,7 +204,11 @@ public static class WindowHost
                 var width = Raylib.GetScreenWidth();
                 var height = Raylib.GetScreenHeight();
                 Raylib.BeginDrawing();
-                renderer.Draw(world.Scene, width, height);
+                // Under an opaque screen (the credits' curtain) the village would be drawn only to be covered.
+                if (ui.HidesScene(world.Scene, width, height))
+                    Raylib.ClearBackground(Raylib_cs.Color.Black);
+                else
+                    renderer.Draw(world.Scene, width, height);
                 ui.Draw(world.Scene, width, height);
                 options.DrawOverlay?.Invoke(width, height);
                 if (screenshot)

@@ -10,13 +10,17 @@ namespace Garshdeh.Desktop.Bench;
 /// Flies a camera of its own along a path in the game's window, in real time, once the window has
 /// drawn a few warm-up frames; it is the highest-depth camera, so its view is the one shown. It
 /// times every frame presented during the flight and asks the game to quit when the flight is over.
+/// Without a path it flies nothing: the game's own camera shows whatever the game is doing (a
+/// conversation, the credits) for as long as the stretch lasts, and the view at its start is kept.
 /// </summary>
 internal sealed class CameraFlight : IFrameDriver
 {
-    private readonly CameraPath path;
+    private readonly CameraPath? path;
+    private readonly double seconds;
     private readonly int warmupFrames;
     private readonly FrameTimes times = new();
     private Camera? camera;
+    private bool started;
     private int framesSeen;
     private long start;
     private long lastPresented;
@@ -26,12 +30,24 @@ internal sealed class CameraFlight : IFrameDriver
     private long triangles;
 
     public CameraFlight(CameraPath path, int warmupFrames)
+        : this(path, path.Seconds, warmupFrames)
+    {
+    }
+
+    /// <param name="path">The flight, or null to time the game's own camera.</param>
+    /// <param name="seconds">Real seconds timed.</param>
+    /// <param name="warmupFrames">Frames drawn before the timing starts.</param>
+    public CameraFlight(CameraPath? path, double seconds, int warmupFrames)
     {
         this.path = path;
+        this.seconds = seconds;
         this.warmupFrames = warmupFrames;
     }
 
-    public bool Flying => camera is not null && !Over;
+    public bool Flying => started && !Over;
+
+    /// <summary>Where the shown camera was and what it looked at when the timing started.</summary>
+    public CameraKey StartView { get; private set; }
     public bool Over { get; private set; }
     public FrameTimes Times => times;
 
@@ -45,20 +61,26 @@ internal sealed class CameraFlight : IFrameDriver
     {
         if (Over || world.Scene is not { } scene)
             return;
-        if (camera is null)
+        if (!started)
         {
             if (++framesSeen <= warmupFrames)
                 return;
-            camera = CreateCamera(scene);
+            started = true;
+            if (path is not null)
+                camera = CreateCamera(scene);
+            else if (Camera.Current(scene) is { } shown)
+                StartView = new CameraKey(shown.Transform.Position, shown.Transform.Position + shown.Transform.Forward);
             start = BenchClock.Now();
         }
         var t = BenchClock.SecondsSince(start);
-        if (t >= path.Seconds)
+        if (t >= seconds)
         {
             Over = true;
             world.App.Quit(0);
             return;
         }
+        if (path is null || camera is null)
+            return;
         var key = path.At(t);
         camera.Transform.Position = key.Eye;
         camera.Transform.Rotation = Transform.LookRotation(key.Target - key.Eye, Vector3.UnitY);

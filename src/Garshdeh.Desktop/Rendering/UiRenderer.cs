@@ -18,9 +18,10 @@ namespace Garshdeh.Desktop.Rendering;
 /// Draws the scene's on-screen layers over the 3D view: every shown canvas, lowest sorting order
 /// first (scene order among equals), each element before its children and later siblings over
 /// earlier ones, as the pointers see them. Shapes come from one smooth disc picture, so circles and
-/// rounded corners have soft rims at any size; labels are shaped by the typesetter and their layouts
-/// kept per label, so a steady frame allocates nothing. The element that keys have focused gets a
-/// ring around it, drawn over the rest of its screen.
+/// rounded corners have soft rims at any size; labels are shaped by the typesetter, their layouts kept
+/// per label and their text painted once into a picture of its own (<see cref="TextPicture"/>), so a
+/// steady frame allocates nothing and shows each label as one quad. The element that keys have
+/// focused gets a ring around it, drawn over the rest of its screen.
 /// </summary>
 internal sealed class UiRenderer : IDisposable
 {
@@ -41,7 +42,10 @@ internal sealed class UiRenderer : IDisposable
     private readonly Texture2D disc;
     private readonly List<Canvas> canvases = new();
     private readonly Dictionary<Label, LabelLayout> labels = new();
+    private const int ForgetAfterFrames = 600;
+    private const int ForgetSweepFrames = 120;
     private Scene? scene;
+    private long frame;
     private Vector2 screen;
     private float scale;
     private int elements;
@@ -92,16 +96,19 @@ internal sealed class UiRenderer : IDisposable
         if (current != scene)
         {
             scene = current;
-            labels.Clear();
+            ForgetLabels(all: true);
             pictures.Clear();
         }
+        frame++;
+        if (frame % ForgetSweepFrames == 0)
+            ForgetLabels(all: false);
         elements = 0;
         LastElementCount = 0;
         if (current is null || width <= 0 || height <= 0)
             return;
 
         screen = new Vector2(width, height);
-        CollectCanvases(current);
+        ScreenCover.CollectCanvases(current, canvases);
         for (var i = 0; i < canvases.Count; i++)
         {
             var canvas = canvases[i];
@@ -111,8 +118,13 @@ internal sealed class UiRenderer : IDisposable
         LastElementCount = elements;
     }
 
+    /// <summary>Whether a shown element hides the whole 3D view; see <see cref="ScreenCover"/>.</summary>
+    public bool HidesScene(Scene? current, int width, int height) =>
+        current is not null && width > 0 && height > 0 && ScreenCover.HidesScene(current, new Vector2(width, height), canvases);
+
     public void Dispose()
     {
+        ForgetLabels(all: true);
         pictures.Dispose();
         MaskTextures.Unload(disc);
         regularText.Dispose();
@@ -124,26 +136,16 @@ internal sealed class UiRenderer : IDisposable
         }
     }
 
-    // Shown canvases, lowest order first; the insertion sort keeps scene order among equals.
-    private void CollectCanvases(Scene current)
+    // Labels not drawn for a while (a closed panel, a line long gone) give their pictures back; all of them on a new scene.
+    private void ForgetLabels(bool all)
     {
-        canvases.Clear();
-        var all = current.All<Canvas>();
-        for (var i = 0; i < all.Count; i++)
+        foreach (var (label, kept) in labels)
         {
-            if (all[i].IsShown)
-                canvases.Add(all[i]);
-        }
-        for (var i = 1; i < canvases.Count; i++)
-        {
-            var key = canvases[i];
-            var j = i - 1;
-            while (j >= 0 && canvases[j].SortingOrder > key.SortingOrder)
+            if (all || frame - kept.LastDrawn > ForgetAfterFrames)
             {
-                canvases[j + 1] = canvases[j];
-                j--;
+                kept.Picture.Dispose();
+                labels.Remove(label);
             }
-            canvases[j + 1] = key;
         }
     }
 
@@ -301,7 +303,7 @@ internal sealed class UiRenderer : IDisposable
         if (string.IsNullOrEmpty(label.Text))
             return;
         var useBold = label.Bold && bold is not null;
-        var layout = LayoutOf(label, useBold ? bold! : regular, MathF.Round(px.Width));
+        var layout = LayoutOf(label, useBold ? bold! : regular, MathF.Round(px.Width), out var cachedLabel);
         var top = label.VerticalAlign switch
         {
             UiAlign.Start => px.Y,
@@ -312,39 +314,40 @@ internal sealed class UiRenderer : IDisposable
         var drawer = useBold ? boldText! : regularText;
 
         // Light letters get a soft shadow under them unless the label asks for a rim of its own.
+        // The look is taken at full opacity: the label's opacity is the picture's tint.
         var effect = TextEffect.None;
-        var behind = GameColor.Black.WithAlpha(colour.A * 0.55f);
+        var behind = GameColor.Black.WithAlpha(0.55f);
         if (label.Outline is { } outline)
         {
             effect = TextEffect.Outline;
-            behind = outline.WithAlpha(outline.A * colour.A);
+            behind = outline;
         }
         else if (0.299f * colour.R + 0.587f * colour.G + 0.114f * colour.B > 0.5f)
         {
             effect = TextEffect.Shadow;
         }
+        var thicken = label.Bold && bold is null ? MathF.Max(1, MathF.Round(layout.FontSize / 24f)) : 0;
 
-        if (label.Bold && bold is null)
+        if (layout.UsesFallbackFont)
         {
-            var thicken = MathF.Max(1, MathF.Round(layout.FontSize / 24f));
-            drawer.Draw(layout, position + new Vector2(thicken, 0), colour, effect, behind);
-            drawer.Draw(layout, position, colour);
+            // The window's built-in font: drawn straight, as it is only the stand-in for a missing font file.
+            drawer.Draw(layout, position, colour, effect, behind.WithAlpha(behind.A * colour.A));
+            return;
         }
-        else
-        {
-            drawer.Draw(layout, position, colour, effect, behind);
-        }
+        var look = new TextLook(layout, colour.WithAlpha(1), effect, behind, thicken);
+        cachedLabel.Picture.Draw(drawer, look, position, colour.A);
     }
 
     // The label's layout for its text at this size and width, made again only when one of them changed.
-    private TextLayout LayoutOf(Label label, Typesetter typesetter, float width)
+    private TextLayout LayoutOf(Label label, Typesetter typesetter, float width, out LabelLayout cached)
     {
         var size = MathF.Max(1, MathF.Round(label.FontSize * scale));
-        if (!labels.TryGetValue(label, out var cached))
+        if (!labels.TryGetValue(label, out cached!))
         {
             cached = new LabelLayout();
             labels.Add(label, cached);
         }
+        cached.LastDrawn = frame;
         var text = label.Text;
         if (cached.Layout is { } kept && cached.Size == size && cached.Width == width && cached.Align == label.Align
             && cached.Typesetter == typesetter && string.Equals(cached.Text, text, StringComparison.Ordinal))
@@ -391,6 +394,8 @@ internal sealed class UiRenderer : IDisposable
 
     private sealed class LabelLayout
     {
+        public readonly TextPicture Picture = new();
+        public long LastDrawn;
         public string? Text;
         public float Size;
         public float Width;

@@ -45,7 +45,7 @@ public sealed unsafe class TextDrawer : IDisposable
         // Whole pixels keep the atlas's sharp glyphs sharp on screen.
         position = new Vector2(MathF.Round(position.X), MathF.Round(position.Y));
         var behind = ToRaylib(effectColor ?? EngineColor.Black.WithAlpha(color.A));
-        var reach = MathF.Max(1, MathF.Round(layout.FontSize / 18f));
+        var reach = EffectReach(layout.FontSize);
         switch (effect)
         {
             case TextEffect.Shadow:
@@ -58,6 +58,9 @@ public sealed unsafe class TextDrawer : IDisposable
         }
         DrawOnce(layout, position, ToRaylib(color));
     }
+
+    /// <summary>How far a shadow or outline reaches past the letters, in pixels.</summary>
+    internal static float EffectReach(float fontSize) => MathF.Max(1, MathF.Round(fontSize / 18f));
 
     public void Dispose()
     {

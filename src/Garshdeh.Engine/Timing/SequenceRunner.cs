@@ -12,7 +12,10 @@ namespace Garshdeh.Engine.Timing;
 public sealed class SequenceRunner
 {
     private readonly List<Sequence> running = new(256);
-    private readonly Stack<Sequence> spare = new(64);
+    // Made up front: a routine that starts its own next run needs a second Sequence while its step
+    // is still running, and the first frame in which several of them do so at once must not allocate.
+    private const int SpareSequences = 64;
+    private readonly Stack<Sequence> spare = new(SpareSequences);
     private readonly GameClock clock;
     private readonly TraceWriter trace;
     private readonly GameLog log;
@@ -24,6 +27,8 @@ public sealed class SequenceRunner
         this.clock = clock;
         this.trace = trace;
         this.log = log;
+        for (var i = 0; i < SpareSequences; i++)
+            spare.Push(new Sequence());
     }
 
     /// <summary>The Sequences still running, in start order.</summary>

@@ -95,15 +95,41 @@ public sealed class SoundBank
             .Where(e => !e.Clip.IsReady && !recordings.ContainsKey(e.Info.Name) && (which?.Invoke(e.Info) ?? true))
             .OrderByDescending(e => Cost(e.Info))
             .ToArray();
+        var leftBehind = new LeftBehind();
         if (maxParallelism == 1)
         {
             foreach (var e in todo)
-                _ = e.Clip.Samples;
+                leftBehind.Made(e.Clip);
             return;
         }
         // One sound at a time to whichever thread is free: the long pieces go first and the short ones fill in.
         var oneByOne = System.Collections.Concurrent.Partitioner.Create(todo, System.Collections.Concurrent.EnumerablePartitionerOptions.NoBuffering);
-        Parallel.ForEach(oneByOne, new ParallelOptions { MaxDegreeOfParallelism = maxParallelism }, e => _ = e.Clip.Samples);
+        Parallel.ForEach(oneByOne, new ParallelOptions { MaxDegreeOfParallelism = maxParallelism }, leftBehind.Made);
+    }
+
+    /// <summary>
+    /// A sound is made in floats (a tune in three mixes of them) and kept as 16-bit samples, so
+    /// making the bank leaves several times its size in large arrays nobody holds. The game
+    /// allocates nothing while it plays, so no collection would come by itself to give them back:
+    /// every so often one is run, so the next sounds are made in the same memory. It finds few
+    /// objects to trace (the arrays hold no references), so the game's thread hardly notices it.
+    /// </summary>
+    private sealed class LeftBehind
+    {
+        private const long CollectAfterBytes = 48L << 20;
+        private const int FloatsPerKeptSample = 3;
+        private long since;
+
+        public void Made(Entry e) => Made(e.Clip);
+
+        public void Made(AudioClip clip)
+        {
+            _ = clip.Samples;
+            // each kept 16-bit sample was made from floats of twice its size, a few times over
+            var garbage = clip.ByteSize * 2 * FloatsPerKeptSample;
+            if (Interlocked.Add(ref since, garbage) >= CollectAfterBytes && Interlocked.Exchange(ref since, 0) >= CollectAfterBytes)
+                GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: false);
+        }
     }
 
     /// <summary>Bytes of sample data held by the sounds made so far and the recordings.</summary>

@@ -36,7 +36,14 @@ public static class SoundBinder
     {
         var bank = Shared(log);
         var workers = Math.Max(1, Environment.ProcessorCount - 1);
-        return Task.Run(() => bank.Prepare(maxParallelism: workers));
+        return Task.Run(() =>
+        {
+            bank.Prepare(maxParallelism: workers);
+            // The floats the sounds were made in lie spread between the samples kept; squeezing
+            // them out once, while the menu is up, hands their memory back to the system (an
+            // aggressive collection returns what it frees instead of keeping it for later).
+            GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        });
     }
 
     /// <summary>Binds every source whose slot the bank knows; returns how many got a sound.</summary>

@@ -152,6 +152,74 @@ public sealed class UiWindowTests(ITestOutputHelper output)
     }
 
     // The picture outlives the test's folder, so that it can be looked at afterwards.
+    [WindowFact(PersianFont = true)]
+    public void A_label_changed_after_it_was_drawn_shows_its_new_words_colour_size_and_place()
+    {
+        using var pictures = new TempFolder();
+        using var env = new EnvironmentScope(("HOME", pictures.Path), ("XDG_PICTURES_DIR", pictures.Path));
+        using var world = new World(new WorldOptions { FixedStep = null, Log = new GameLog { WriteToConsole = false } });
+        UiEventSystem.Install(world);
+        Label words = null!, colour = null!, size = null!, moved = null!;
+        RectTransform movedRect = null!;
+        world.RegisterScene(0, () =>
+        {
+            // No camera: the window is cleared to the plain sky and only the labels are drawn.
+            var scene = new Scene("labels");
+            var canvas = scene.CreateObject("canvas");
+            canvas.AddComponent(new Canvas());
+            Label Line(string name, float top, string text, Color c, out RectTransform rect)
+            {
+                var element = Element(scene, canvas, name, r => r.At(new Vector2(0, 1), new Vector2(40, -top), new Vector2(900, 100), new Vector2(0, 1)));
+                rect = element.GetComponent<RectTransform>()!;
+                return element.AddComponent(new Label { Text = text, FontSize = 40, Align = TextAlign.Start, Color = c });
+            }
+            words = Line("words", 20, "I", OnTop, out _);
+            colour = Line("colour", 140, "Hello there", OnTop, out _);
+            size = Line("size", 260, "Tall", OnTop, out _);
+            size.FontSize = 16;
+            moved = Line("moved", 400, "Here", OnTop, out movedRect);
+            return scene;
+        });
+        world.LoadScene(0);
+
+        world.AddDriver(new FrameAction(w =>
+        {
+            // Every label has been drawn (and its picture painted) for a while before it changes.
+            if (w.Clock.Frame == 30)
+            {
+                words.Text = "WWWWWWWWWWWWWWWW";
+                colour.Color = Face;
+                size.FontSize = 64;
+                movedRect.AnchoredPosition += new Vector2(500, 0);
+            }
+            else if (w.Clock.Frame == 32)
+            {
+                w.Input.TapKey(Key.F12);
+            }
+            else if (w.Clock.Frame == 34)
+            {
+                w.App.Quit(0);
+            }
+        }));
+
+        Assert.Equal(0, WindowHost.Run(world, new WindowOptions { UntilSeconds = 20 }));
+        var picture = Picture.Load(Keep(world, "garshdeh-ui-label-changes.png"));
+        bool Red(RaylibColor c) => Distance(OnTop, c) < 60;
+        bool Green(RaylibColor c) => Distance(Face, c) < 60;
+
+        // The longer words reach far to the right of where the single letter ended.
+        Assert.True(Ink(picture, 300, 20, 900, 120, Red).Count > 500, "the new words are not drawn");
+        // The new colour, and none of the old.
+        Assert.True(Ink(picture, 40, 140, 940, 240, Green).Count > 200, "the label does not show its new colour");
+        Assert.Equal(0, Ink(picture, 40, 140, 940, 240, Red).Count);
+        // Grown from 16 to 64 pixels: letters now fill rows far below the small line's.
+        var tall = Ink(picture, 40, 260, 940, 360, Red);
+        Assert.True(tall.Count > 1000, $"the label did not grow ({tall.Count} pixels)");
+        // Moved 500 to the right: ink at the new place, none left at the old.
+        Assert.True(Ink(picture, 540, 400, 940, 500, Red).Count > 100, "the moved label is not at its new place");
+        Assert.Equal(0, Ink(picture, 40, 400, 500, 500, Red).Count);
+    }
+
     private string Keep(World world, string name)
     {
         var saved = Assert.Single(world.Log.Recent, l => l.StartsWith(Saved))[Saved.Length..];

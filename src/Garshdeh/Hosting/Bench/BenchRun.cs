@@ -35,12 +35,18 @@ public static class BenchRun
                 // The game's flight and the bare loop's take turns, twice, and each keeps its
                 // better round: on a shared machine a single pair can differ by a few per cent
                 // for reasons that are neither's.
-                var first = MeasureWindow(options, errors);
+                var first = MeasureWindow(options, errors, out var windowPeakMb);
                 firstFrameMs = first.Game.FirstFrameMs;
-                var second = MeasureWindow(options, errors);
+                var second = MeasureWindow(options, errors, out _);
                 var game = second.Game.Frames.Fps > first.Game.Frames.Fps ? second.Game : first.Game;
                 var reference = second.Reference.Frames.Fps > first.Reference.Frames.Fps ? second.Reference : first.Reference;
                 AddWindowFigures(figures, game, reference);
+                figures.Add("window_peak_rss_mb", windowPeakMb);
+                foreach (var stretch in BenchStretches.All)
+                {
+                    var (stretchGame, stretchReference) = BenchStretches.Measure(stretch, options, errors);
+                    AddStretchFigures(figures, stretch.Name, stretchGame, stretchReference);
+                }
             }
 
             var allocation = MeasureAllocation(options, ref firstFrameMs);
@@ -95,8 +101,25 @@ public static class BenchRun
         figures.Add("fps_ratio", reference.Frames.Fps > 0 ? game.Frames.Fps / reference.Frames.Fps : double.NaN, 3);
     }
 
+    private static void AddStretchFigures(BenchFigures figures, string name, WindowFigures game, ReferenceFigures reference)
+    {
+        figures.Add($"{name}_fps", game.Frames.Fps);
+        figures.Add($"{name}_p50_frame_ms", game.Frames.P50Ms, 2);
+        figures.Add($"{name}_p99_frame_ms", game.Frames.P99Ms, 2);
+        figures.Add($"{name}_max_frame_ms", game.Frames.MaxMs, 2);
+        figures.Add($"{name}_frames", game.Frames.Frames);
+        figures.Add($"{name}_alloc_bytes_per_frame_window", game.AllocatedBytesPerFrame);
+        figures.Add($"{name}_ref_fps", reference.Frames.Fps);
+        figures.Add($"{name}_ref_p99_frame_ms", reference.Frames.P99Ms, 2);
+        figures.Add($"{name}_fps_ratio", reference.Frames.Fps > 0 ? game.Frames.Fps / reference.Frames.Fps : double.NaN, 3);
+        figures.Add($"{name}_p99_ratio", reference.Frames.P99Ms > 0 ? game.Frames.P99Ms / reference.Frames.P99Ms : double.NaN, 3);
+    }
+
     /// <summary>The game's window along the flight, then the bare loop along the same flight with the meshes the game was drawing.</summary>
-    private static (WindowFigures Game, ReferenceFigures Reference) MeasureWindow(LaunchOptions options, TextWriter errors)
+    /// <param name="options">The run's options.</param>
+    /// <param name="errors">Where progress is told.</param>
+    /// <param name="gamePeakMb">The most memory the process held up to the end of the game's window, before the bare loop opened its own.</param>
+    private static (WindowFigures Game, ReferenceFigures Reference) MeasureWindow(LaunchOptions options, TextWriter errors, out double gamePeakMb)
     {
         // Settings come from a folder of the bench's own, so the player's (fullscreen, say) do not change the figures.
         var home = Directory.CreateTempSubdirectory("garshdeh-bench-");
@@ -114,6 +137,7 @@ public static class BenchRun
             if (game.Frames.Frames == 0)
                 throw new BenchFailure($"the window closed (exit {game.ExitCode}) before the flight was timed");
 
+            gamePeakMb = BenchClock.PeakWorkingSetMegabytes();
             var scene = world.Scene!;
             var shown = Camera.Current(scene);
             errors.WriteLine("garshdeh: flying the same path in the bare reference loop…");
@@ -137,7 +161,7 @@ public static class BenchRun
         return SteadyState.Measure(world);
     }
 
-    private static GameLog NewLog()
+    internal static GameLog NewLog()
     {
         var log = new GameLog();
         log.OpenFile(UserFolders.LogFile);

@@ -451,7 +451,8 @@ public static class MenuLayer
     private static void Credits(Scene scene, GameObject canvas, menu m, string folder)
     {
         var roll = Element(scene, canvas, "uiTiraj", r => r.Fill());
-        roll.AddComponent(new Image { Color = new(0.05f, 0.03f, 0.02f, 0.97f) });
+        // Opaque, so the village under it is not drawn at all while the credits roll.
+        roll.AddComponent(new Image { Color = new(0.05f, 0.03f, 0.02f) });
         foreach (var (language, file) in new[] { (SubtitleLanguage.Persian, "fa.txt"), (SubtitleLanguage.English, "en.txt") })
         {
             var lines = ReadCredits(Path.Combine(folder, file));
