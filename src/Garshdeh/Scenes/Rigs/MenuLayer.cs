@@ -199,7 +199,8 @@ public static class MenuLayer
     {
         var panel = Element(scene, canvas, name, r => r.Fill());
         panel.AddComponent(new Image { Color = ModalBackdrop });
-        var card = CardAt(scene, panel, name + "_card", r => r.At(new Vector2(0.5f, 0.5f), Vector2.Zero, size), opacity: 0.97f);
+        // Solid, so the menu's bright letters never ghost through a panel opened over them.
+        var card = CardAt(scene, panel, name + "_card", r => r.At(new Vector2(0.5f, 0.5f), Vector2.Zero, size), opacity: 1f);
         Caption(scene, card, name + "_title", fa, en, 40, FromTop(0, 20, size.X - 80, 56), Title, bold: true);
         var body = Element(scene, card, name + "_body", r => r.Fill());
         var closeButton = ButtonAt(scene, card, closeHandler, closeHandler, close, "بستن", "Close", FromBottom(0, 22, 220, 54), Kind.Main, 26);
@@ -214,7 +215,7 @@ public static class MenuLayer
     {
         var panel = Element(scene, canvas, name, r => r.Fill());
         panel.AddComponent(new Image { Color = ModalBackdrop });
-        var card = CardAt(scene, panel, name + "_card", r => r.At(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(620, 280)), opacity: 0.97f);
+        var card = CardAt(scene, panel, name + "_card", r => r.At(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(620, 280)), opacity: 1f);
         Caption(scene, card, name + "_text", fa, en, 26, FromTop(0, 34, 540, 120), Text);
         var keep = ButtonAt(scene, card, name + "_no", no.Handler, no.Click, no.Fa, no.En, FromBottom(-135, 30, 240, 58), Kind.Plain, 24);
         ButtonAt(scene, card, name + "_yes", yes.Handler, yes.Click, yes.Fa, yes.En, FromBottom(135, 30, 240, 58), Kind.Danger, 24);
