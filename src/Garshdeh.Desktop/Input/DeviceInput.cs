@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Garshdeh.Engine;
 using Garshdeh.Engine.Hosting;
 using Garshdeh.Engine.Input;
@@ -56,6 +57,10 @@ internal sealed class DeviceInput : IFrameDriver, IDisposable
     /// <param name="rawButtons">the X server's count of mouse presses; null leaves the polled state alone to say</param>
     public DeviceInput(X11RawButtons? rawButtons = null) => this.rawButtons = rawButtons;
 
+    // The readers are compiled once, fully, on the first frame: preparing their calls into Raylib
+    // allocates, and the runtime's later recompilation of a hot method would do it again in the
+    // middle of play.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void OnInputPhase(World world)
     {
         var input = world.Input;
@@ -104,6 +109,7 @@ internal sealed class DeviceInput : IFrameDriver, IDisposable
         return raw / length * scaled;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void ReadKeys(InputState input)
     {
         Array.Clear(keysNow);
@@ -132,6 +138,7 @@ internal sealed class DeviceInput : IFrameDriver, IDisposable
     }
 
     /// <summary>Counts the presses Raylib queued at its last poll, per key; the queue empties as it is read.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void DrainKeyQueue(int[] counts)
     {
         Array.Clear(counts);
@@ -142,6 +149,7 @@ internal sealed class DeviceInput : IFrameDriver, IDisposable
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void ReadMouse(InputState input, int height)
     {
         var raw = Raylib.GetMousePosition();
@@ -170,6 +178,7 @@ internal sealed class DeviceInput : IFrameDriver, IDisposable
         Button(input, GameMouseButton.Middle, RaylibMouseButton.Middle);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void CountRawPresses(bool counted)
     {
         Array.Clear(rawPresses);
@@ -178,6 +187,7 @@ internal sealed class DeviceInput : IFrameDriver, IDisposable
             Array.Clear(rawPresses);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Button(InputState input, GameMouseButton button, RaylibMouseButton device)
     {
         var b = (int)button;
@@ -195,6 +205,7 @@ internal sealed class DeviceInput : IFrameDriver, IDisposable
             input.LastDevice = InputDevice.KeyboardMouse;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void ReadGamepad(InputState input)
     {
         var left = Vector2.Zero;
@@ -236,6 +247,7 @@ internal sealed class DeviceInput : IFrameDriver, IDisposable
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void ReadTouches(InputState input, int height)
     {
         touches.Begin();
