@@ -28,14 +28,19 @@ public static class SoundBinder
         }
     }
 
+    // A tune is made in three mixes of floats, so each worker holds tens of megabytes while it
+    // works: a few workers make the whole bank in about the same second that every core would
+    // (the longest tune alone takes a third of it) without piling those buffers up at once.
+    private const int MakingWorkers = 3;
+
     /// <summary>
-    /// Starts making every sound of the bank on worker threads, leaving a core to the game, so
+    /// Starts making every sound of the bank on a few worker threads, leaving a core to the game, so
     /// that what the player hears is ready before it is needed. Returns at once.
     /// </summary>
     public static Task MakeAllInBackground(GameLog log)
     {
         var bank = Shared(log);
-        var workers = Math.Max(1, Environment.ProcessorCount - 1);
+        var workers = Math.Clamp(Environment.ProcessorCount - 1, 1, MakingWorkers);
         return Task.Run(() =>
         {
             bank.Prepare(maxParallelism: workers);
