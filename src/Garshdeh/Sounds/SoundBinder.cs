@@ -34,7 +34,7 @@ public static class SoundBinder
     private const int MakingWorkers = 3;
 
     /// <summary>
-    /// Starts making every sound of the bank on a few worker threads, leaving a core to the game, so
+    /// Starts making every sound of the bank but the music machine's tunes on a few worker threads, leaving a core to the game, so
     /// that what the player hears is ready before it is needed. Returns at once.
     /// </summary>
     public static Task MakeAllInBackground(GameLog log)
@@ -43,13 +43,17 @@ public static class SoundBinder
         var workers = Math.Clamp(Environment.ProcessorCount - 1, 1, MakingWorkers);
         return Task.Run(() =>
         {
-            bank.Prepare(maxParallelism: workers);
+            bank.Prepare(info => !IsMachineTune(info.Name), maxParallelism: workers);
             // The floats the sounds were made in lie spread between the samples kept; squeezing
             // them out once, while the menu is up, hands their memory back to the system (an
             // aggressive collection returns what it frees instead of keeping it for later).
             GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         });
     }
+
+    // The music machine plays one of its many tunes a second after its button is pressed, time
+    // enough to make that one (a few hundredths of a second), so only the tunes it plays are kept.
+    private static bool IsMachineTune(string name) => SoundBank.MachineTunes.Contains(name);
 
     /// <summary>Binds every source whose slot the bank knows; returns how many got a sound.</summary>
     public static int Bind(Scene scene, SoundBank bank)
