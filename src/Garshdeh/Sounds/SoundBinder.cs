@@ -29,13 +29,13 @@ public static class SoundBinder
     }
 
     // A tune is made in three mixes of floats, so each worker holds tens of megabytes while it
-    // works: a few workers make the whole bank in about the same second that every core would
-    // (the longest tune alone takes a third of it) without piling those buffers up at once.
-    private const int MakingWorkers = 3;
+    // works: two workers make the bank in a second or two, while the menu is still up, without
+    // piling the buffers of every long tune up at once as one worker per core did.
+    private const int MakingWorkers = 2;
 
     /// <summary>
-    /// Starts making every sound of the bank but the music machine's tunes on a few worker threads, leaving a core to the game, so
-    /// that what the player hears is ready before it is needed. Returns at once.
+    /// Starts making every sound of the bank but the music machine's tunes on two worker threads,
+    /// so that what the player hears is ready before it is needed. Returns at once.
     /// </summary>
     public static Task MakeAllInBackground(GameLog log)
     {
