@@ -128,6 +128,16 @@ public sealed class AudioSource : Component
         mixer?.Add(this);
     }
 
+    /// <summary>
+    /// About to be played: has the clip made on a worker now, where a device will hear it, so it is
+    /// whole when <see cref="Play"/> comes. A silent run makes nothing.
+    /// </summary>
+    public void Cue()
+    {
+        if (clip is { IsReady: false } && World?.GetSystem<AudioMixer>() is { Device.Renders: true })
+            clip.MakeSoon();
+    }
+
     /// <summary>Stops at once.</summary>
     public void Stop()
     {

@@ -116,7 +116,7 @@ public sealed class SoundBank
     /// </summary>
     private sealed class LeftBehind
     {
-        private const long CollectAfterBytes = 48L << 20;
+        private const long CollectAfterBytes = 16L << 20;
         private const int FloatsPerKeptSample = 3;
         private long since;
 

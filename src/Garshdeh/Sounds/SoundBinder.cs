@@ -28,23 +28,32 @@ public static class SoundBinder
         }
     }
 
+    // A tune is made in three mixes of floats, so each worker holds tens of megabytes while it
+    // works: two workers make the bank in a second or two, while the menu is still up, without
+    // piling the buffers of every long tune up at once as one worker per core did.
+    private const int MakingWorkers = 2;
+
     /// <summary>
-    /// Starts making every sound of the bank on worker threads, leaving a core to the game, so
-    /// that what the player hears is ready before it is needed. Returns at once.
+    /// Starts making every sound of the bank but the music machine's tunes on two worker threads,
+    /// so that what the player hears is ready before it is needed. Returns at once.
     /// </summary>
     public static Task MakeAllInBackground(GameLog log)
     {
         var bank = Shared(log);
-        var workers = Math.Max(1, Environment.ProcessorCount - 1);
+        var workers = Math.Clamp(Environment.ProcessorCount - 1, 1, MakingWorkers);
         return Task.Run(() =>
         {
-            bank.Prepare(maxParallelism: workers);
+            bank.Prepare(info => !IsMachineTune(info.Name), maxParallelism: workers);
             // The floats the sounds were made in lie spread between the samples kept; squeezing
             // them out once, while the menu is up, hands their memory back to the system (an
             // aggressive collection returns what it frees instead of keeping it for later).
             GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         });
     }
+
+    // The music machine plays one of its many tunes a second after its button is pressed, time
+    // enough to make that one (a few hundredths of a second), so only the tunes it plays are kept.
+    private static bool IsMachineTune(string name) => SoundBank.MachineTunes.Contains(name);
 
     /// <summary>Binds every source whose slot the bank knows; returns how many got a sound.</summary>
     public static int Bind(Scene scene, SoundBank bank)

@@ -108,8 +108,11 @@ public sealed class difrent : Behaviour
     public IEnumerator<Wait> lkmtimer()
     {
         auBTN.Play();
+        // chosen at the press, so the second before it starts is time enough to make it
+        var tune = Tune(Game.Random.Range(1, TuneCount + 1));
+        tune.Cue();
         yield return Wait.Seconds(1);
-        Tune(Game.Random.Range(1, TuneCount + 1)).Play();
+        tune.Play();
         yield return Wait.Seconds(8);
         lkplay = true;
     }

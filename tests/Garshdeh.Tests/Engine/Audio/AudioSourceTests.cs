@@ -43,6 +43,24 @@ public class AudioSourceTests
     }
 
     [Fact]
+    public void A_cued_clip_is_made_on_a_worker_before_it_is_played()
+    {
+        using var w = new AudioTestWorld();
+        var madeOn = -1;
+        var clip = new AudioClip("lk3", AudioClip.SampleRate, () =>
+        {
+            madeOn = Environment.CurrentManagedThreadId;
+            return new short[AudioClip.SampleRate];
+        });
+        var source = w.AddSource("lk3", clip);
+
+        source.Cue();
+        Assert.True(SpinWait.SpinUntil(() => clip.IsReady, TimeSpan.FromSeconds(30)), "the cued clip was never made");
+        Assert.NotEqual(Environment.CurrentManagedThreadId, madeOn);
+        Assert.False(source.IsPlaying, "a cue only makes the clip; it does not play it");
+    }
+
+    [Fact]
     public void Play_restarts_from_the_start()
     {
         using var w = new AudioTestWorld();
