@@ -29,6 +29,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly ContactShadowRenderer contactShadows = new();
     private readonly Dictionary<MeshRenderer, StaticBatch> batchOf = new();
     private List<StaticBatch> batches = new();
+    // the solid batches' draw order for this frame, nearest first, by how far each lies from the eye
+    private int[] batchOrder = [];
+    private long[] batchKey = [];
     private Raylib_cs.Material material;
     private Scene? scene;
     private int drawCalls;
@@ -93,6 +96,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         SetFrameUniforms(current, atmosphere, eye);
         for (var i = 0; i < batches.Count; i++)
             batches[i].Refresh();
+        OrderBatches(position);
         DrawPass(current, frustum, transparent: false);
         DrawSky(atmosphere, forward, up, fov, width, height);
         contactShadows.Draw(current, frustum, position, atmosphere);
@@ -129,6 +133,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         gpu.Clear();
         batchOf.Clear();
         batches = next is null ? new List<StaticBatch>() : StaticBatches.Build(next);
+        batchOrder = new int[batches.Count];
+        batchKey = new long[batches.Count];
         foreach (var batch in batches)
         {
             for (var i = 0; i < batch.MemberCount; i++)
@@ -170,11 +176,29 @@ internal sealed unsafe class SceneRenderer : IDisposable
             new Vector2(atmosphere.FogStart, atmosphere.FogEnd), eye);
     }
 
+    /// <summary>
+    /// Nearest batches first: a software renderer skips shading the pixels already hidden by
+    /// something nearer, so the walls in front spare the shading of the village behind them.
+    /// </summary>
+    private void OrderBatches(Vector3 eye)
+    {
+        for (var i = 0; i < batches.Count; i++)
+        {
+            var bounds = batches[i].Mesh.Bounds;
+            var distance = Vector3.DistanceSquared(eye, Vector3.Clamp(eye, bounds.Min, bounds.Max));
+            // a positive float's bits sort as the float does; the index breaks ties, so equals keep their order
+            batchOrder[i] = i;
+            batchKey[i] = ((long)BitConverter.SingleToInt32Bits(distance) << 32) | (uint)i;
+        }
+        Array.Sort(batchKey, batchOrder, 0, batches.Count);
+    }
+
     private void DrawPass(Scene current, in ViewFrustum frustum, bool transparent)
     {
         for (var i = 0; i < batches.Count; i++)
         {
-            var batch = batches[i];
+            // see-through batches keep the order they were built in, so their blending stays as it was
+            var batch = batches[transparent ? i : batchOrder[i]];
             if (IsTransparent(batch.Material) != transparent || !batch.Intact)
                 continue;
             var (centre, radius) = ViewFrustum.BoundingSphere(batch.Mesh.Bounds, Matrix4x4.Identity);
@@ -202,7 +226,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private void DrawMesh(GpuMesh mesh, GameMaterial surface, in Matrix4x4 model, bool flipped)
     {
         material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(surface.Color);
-        // Only a picture can have see-through pixels to cut out; a plain colour draws with the solid build.
+        // Only a picture can have see-through pixels to cut out; a plain colour draws with the plain
+        // build, which reads no picture at all.
         var cutOut = surface.Texture is not null && shader.IsLit;
         material.Maps[(int)MaterialMapIndex.Albedo].Texture = surface.Texture is { } texture ? gpu.Texture(texture) : GpuCache.DefaultTexture;
         material.Shader = cutOut ? shader.CutOutShader : shader.Shader;
