@@ -29,9 +29,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly ContactShadowRenderer contactShadows = new();
     private readonly Dictionary<MeshRenderer, StaticBatch> batchOf = new();
     private List<StaticBatch> batches = new();
-    // the solid batches' draw order for this frame, nearest first, by how far each lies from the eye
+    // the solid batches' draw order for this frame, nearest first (see DrawOrder)
     private int[] batchOrder = [];
     private long[] batchKey = [];
+    private Bounds[] batchBounds = [];
     private Raylib_cs.Material material;
     private Scene? scene;
     private int drawCalls;
@@ -96,7 +97,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         SetFrameUniforms(current, atmosphere, eye);
         for (var i = 0; i < batches.Count; i++)
             batches[i].Refresh();
-        OrderBatches(position);
+        DrawOrder.NearestFirst(batchBounds, position, batchOrder, batchKey);
         DrawPass(current, frustum, transparent: false);
         DrawSky(atmosphere, forward, up, fov, width, height);
         contactShadows.Draw(current, frustum, position, atmosphere);
@@ -135,6 +136,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         batches = next is null ? new List<StaticBatch>() : StaticBatches.Build(next);
         batchOrder = new int[batches.Count];
         batchKey = new long[batches.Count];
+        batchBounds = new Bounds[batches.Count];
+        for (var i = 0; i < batches.Count; i++)
+            batchBounds[i] = batches[i].Mesh.Bounds;
         foreach (var batch in batches)
         {
             for (var i = 0; i < batch.MemberCount; i++)
@@ -174,23 +178,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         shader.SetFrame(sunDirection, sunColor, ToVector(atmosphere.Ambient), ToVector(atmosphere.Fog),
             new Vector2(atmosphere.FogStart, atmosphere.FogEnd), eye);
-    }
-
-    /// <summary>
-    /// Nearest batches first: a software renderer skips shading the pixels already hidden by
-    /// something nearer, so the walls in front spare the shading of the village behind them.
-    /// </summary>
-    private void OrderBatches(Vector3 eye)
-    {
-        for (var i = 0; i < batches.Count; i++)
-        {
-            var bounds = batches[i].Mesh.Bounds;
-            var distance = Vector3.DistanceSquared(eye, Vector3.Clamp(eye, bounds.Min, bounds.Max));
-            // a positive float's bits sort as the float does; the index breaks ties, so equals keep their order
-            batchOrder[i] = i;
-            batchKey[i] = ((long)BitConverter.SingleToInt32Bits(distance) << 32) | (uint)i;
-        }
-        Array.Sort(batchKey, batchOrder, 0, batches.Count);
     }
 
     private void DrawPass(Scene current, in ViewFrustum frustum, bool transparent)
