@@ -29,6 +29,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly ContactShadowRenderer contactShadows = new();
     private readonly Dictionary<MeshRenderer, StaticBatch> batchOf = new();
     private List<StaticBatch> batches = new();
+    // the solid batches' draw order for this frame, nearest first (see DrawOrder)
+    private int[] batchOrder = [];
+    private long[] batchKey = [];
+    private Bounds[] batchBounds = [];
     private Raylib_cs.Material material;
     private Scene? scene;
     private int drawCalls;
@@ -83,7 +87,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var near = MathF.Max(camera.Near, 0.001f);
         var far = MathF.Max(camera.Far, near + 0.01f);
         var fov = Math.Clamp(camera.FieldOfView, 1f, 179f);
-        DrawSky(atmosphere, forward, up, fov, width, height);
 
         var position = view.Position;
         var frustum = new ViewFrustum(position, forward, view.Right, up, fov, aspect, near, far);
@@ -94,7 +97,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         SetFrameUniforms(current, atmosphere, eye);
         for (var i = 0; i < batches.Count; i++)
             batches[i].Refresh();
+        DrawOrder.NearestFirst(batchBounds, position, batchOrder, batchKey);
         DrawPass(current, frustum, transparent: false);
+        DrawSky(atmosphere, forward, up, fov, width, height);
         contactShadows.Draw(current, frustum, position, atmosphere);
         if (contactShadows.LastTriangles > 0)
         {
@@ -129,6 +134,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         gpu.Clear();
         batchOf.Clear();
         batches = next is null ? new List<StaticBatch>() : StaticBatches.Build(next);
+        batchOrder = new int[batches.Count];
+        batchKey = new long[batches.Count];
+        batchBounds = new Bounds[batches.Count];
+        for (var i = 0; i < batches.Count; i++)
+            batchBounds[i] = batches[i].Mesh.Bounds;
         foreach (var batch in batches)
         {
             for (var i = 0; i < batch.MemberCount; i++)
@@ -174,7 +184,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         for (var i = 0; i < batches.Count; i++)
         {
-            var batch = batches[i];
+            // see-through batches keep the order they were built in, so their blending stays as it was
+            var batch = batches[transparent ? i : batchOrder[i]];
             if (IsTransparent(batch.Material) != transparent || !batch.Intact)
                 continue;
             var (centre, radius) = ViewFrustum.BoundingSphere(batch.Mesh.Bounds, Matrix4x4.Identity);
@@ -202,7 +213,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private void DrawMesh(GpuMesh mesh, GameMaterial surface, in Matrix4x4 model, bool flipped)
     {
         material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(surface.Color);
-        // Only a picture can have see-through pixels to cut out; a plain colour draws with the solid build.
+        // Only a picture can have see-through pixels to cut out; a plain colour draws with the plain
+        // build, which reads no picture at all.
         var cutOut = surface.Texture is not null && shader.IsLit;
         material.Maps[(int)MaterialMapIndex.Albedo].Texture = surface.Texture is { } texture ? gpu.Texture(texture) : GpuCache.DefaultTexture;
         material.Shader = cutOut ? shader.CutOutShader : shader.Shader;
@@ -223,6 +235,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>
     /// The sky: its colour overhead, fading into the fog colour at the horizon, so that the fogged
     /// ground meets it without a seam. The horizon's height on screen follows the camera's pitch.
+    /// It is drawn after the solid scene, on the far plane with the depth test on, so only the
+    /// pixels nothing covers are filled: every pixel drawn twice costs on a software renderer.
     /// </summary>
     private static void DrawSky(SceneAtmosphere atmosphere, Vector3 forward, Vector3 up, float fov, int width, int height)
     {
@@ -233,11 +247,38 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var band = (int)(height * 0.55f);
         var sky = ToRaylib(atmosphere.Sky);
         var fog = ToRaylib(atmosphere.Fog);
-        // The screen was cleared to the fog colour, so only the part above the horizon is drawn:
-        // the ground covers the rest, and every pixel drawn twice costs on a software renderer.
+
+        // what the solid pass batched goes with the 3D view; the sky is laid in screen pixels
+        Rlgl.DrawRenderBatchActive();
+        var projection = Rlgl.GetMatrixProjection();
+        var view = Rlgl.GetMatrixModelview();
+        // 0..1 in depth, so a corner at z = -1 lands on the far plane (depth 1), behind everything drawn
+        Rlgl.SetMatrixProjection(Raymath.MatrixOrtho(0, width, height, 0, 0, 1));
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.Begin(DrawMode.Quads);
+        // The screen was cleared to the fog colour, so only the part above the horizon is drawn.
         if (horizon - band > 0)
-            Raylib.DrawRectangle(0, 0, width, horizon - band, sky);
-        Raylib.DrawRectangleGradientV(0, horizon - band, width, band, sky, fog);
+            FarQuad(0, horizon - band, width, sky, sky);
+        FarQuad(horizon - band, horizon, width, sky, fog);
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetMatrixProjection(projection);
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(view);
+    }
+
+    // A full-width strip on the far plane, shaded from its top colour to its bottom one; corners in
+    // Raylib's own order for its rectangles, so it faces the screen.
+    private static void FarQuad(float top, float bottom, float width, RaylibColor topColor, RaylibColor bottomColor)
+    {
+        Rlgl.Color4ub(topColor.R, topColor.G, topColor.B, topColor.A);
+        Rlgl.Vertex3f(0, top, -1);
+        Rlgl.Color4ub(bottomColor.R, bottomColor.G, bottomColor.B, bottomColor.A);
+        Rlgl.Vertex3f(0, bottom, -1);
+        Rlgl.Vertex3f(width, bottom, -1);
+        Rlgl.Color4ub(topColor.R, topColor.G, topColor.B, topColor.A);
+        Rlgl.Vertex3f(width, top, -1);
     }
 
     internal static bool IsTransparent(GameMaterial m) => m.Color.A < 0.999f;

@@ -7,9 +7,11 @@ namespace Garshdeh.Desktop.Rendering;
 /// The shader of the village: Lambert sun, a sky-and-ground ambient, linear fog, vertex colour
 /// and texture. Light and fog are worked out at the corners of each triangle, which looks the same
 /// on our flat-shaded, low-poly village and leaves each pixel only a texture look-up and a blend.
-/// It comes in two builds: the plain one for solid surfaces, and one for cut-out pictures (faces,
-/// leaves) that leaves their empty pixels out of the depth buffer; only that one discards pixels,
-/// since a shader that may discard keeps the hidden parts of every surface from being skipped early.
+/// It comes in two builds: the plain one for surfaces of a plain colour, and one for pictures (faces,
+/// leaves) that leaves their empty pixels out of the depth buffer; only that one looks the picture up
+/// (plain surfaces would read Raylib's white pixel, the dearest step of a pixel on a software
+/// renderer) and only that one discards pixels, since a shader that may discard keeps the hidden
+/// parts of every surface from being skipped early.
 /// Raylib fills the matrices, the material colour and the texture; the rest are set here, once a
 /// frame for the light and fog, once a draw for emission and the unlit switch.
 /// </summary>
@@ -70,9 +72,11 @@ internal sealed class SceneShader : IDisposable
 
         void main()
         {
-            vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
         #ifdef CUT_OUT
+            vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
             if (base.a < 0.02) discard;
+        #else
+            vec4 base = colDiffuse * fragColor;
         #endif
             vec3 lit = mix(base.rgb * fragLight + emission, fogColor, fragFog);
             vec3 color = mix(lit, base.rgb + emission, unlit);
@@ -122,7 +126,7 @@ internal sealed class SceneShader : IDisposable
         cutOut = new Build(FragmentSource.Replace("#version 330", "#version 330\n#define CUT_OUT", StringComparison.Ordinal));
     }
 
-    /// <summary>The build for solid surfaces.</summary>
+    /// <summary>The build for surfaces of a plain colour, without a picture.</summary>
     public Shader Shader => solid.Shader;
 
     /// <summary>The build for pictures with see-through parts.</summary>

@@ -146,6 +146,25 @@ public class RenderingDataTests
         Assert.Equal(seen, frustum.Touches(new Vector3(x, y, z), radius));
     }
 
+    [Fact]
+    public void Solid_batches_draw_nearest_first_and_equals_keep_their_order()
+    {
+        static Bounds Box(float x, float z, float half) => new(new Vector3(x - half, 0, z - half), new Vector3(x + half, 3, z + half));
+        Bounds[] boxes =
+        [
+            Box(0, 40, 1),    // far ahead
+            Box(0, 0, 50),    // the ground patch the eye stands on: no distance
+            Box(0, 10, 1),    // near
+            Box(0, -10, 1),   // as near, behind: after the one above, as given
+            Box(0, 0, 20),    // around the eye too: after the first such patch
+        ];
+        var order = new int[boxes.Length];
+
+        DrawOrder.NearestFirst(boxes, new Vector3(0, 1.6f, 0), order, new long[boxes.Length]);
+
+        Assert.Equal([1, 4, 2, 3, 0], order);
+    }
+
     private static MeshRenderer Renderer(Scene scene, Material material, Vector3 position, bool isStatic)
     {
         var o = scene.CreateObject("box");
