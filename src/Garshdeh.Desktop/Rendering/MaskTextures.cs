@@ -34,29 +34,24 @@ internal static unsafe class MaskTextures
     }
 
     /// <summary>A round puff, dense in the middle and fading to nothing at the edge.</summary>
-    public static byte[] Puff(int size)
+    public static byte[] Puff(int size) => Round(size, r =>
     {
-        var pixels = new byte[size * size * 4];
-        var centre = size / 2f;
-        for (var y = 0; y < size; y++)
-        {
-            for (var x = 0; x < size; x++)
-            {
-                var dx = (x + 0.5f - centre) / centre;
-                var dy = (y + 0.5f - centre) / centre;
-                var r2 = MathF.Min(dx * dx + dy * dy, 1);
-                var falloff = 1 - r2;
-                Put(pixels, y * size + x, falloff * falloff);
-            }
-        }
-        return pixels;
-    }
+        var falloff = 1 - MathF.Min(r * r, 1);
+        return falloff * falloff;
+    });
 
     /// <summary>
     /// The shade under a caster: dark through the middle, where the thing stands, and softening
     /// all the way out to nothing at the edge, so no rim ever shows.
     /// </summary>
-    public static byte[] Shade(int size)
+    public static byte[] Shade(int size) => Round(size, r =>
+    {
+        var t = Math.Clamp((r - 0.3f) / 0.7f, 0, 1);
+        return MathF.Pow(1 - t * t * (3 - 2 * t), 1.5f);
+    });
+
+    // A square picture whose coverage depends only on the distance from its centre (1 at the edge).
+    private static byte[] Round(int size, Func<float, float> coverageAt)
     {
         var pixels = new byte[size * size * 4];
         var centre = size / 2f;
@@ -66,9 +61,7 @@ internal static unsafe class MaskTextures
             {
                 var dx = (x + 0.5f - centre) / centre;
                 var dy = (y + 0.5f - centre) / centre;
-                var t = Math.Clamp((MathF.Sqrt(dx * dx + dy * dy) - 0.3f) / 0.7f, 0, 1);
-                var falloff = 1 - t * t * (3 - 2 * t);
-                Put(pixels, y * size + x, MathF.Pow(falloff, 1.5f));
+                Put(pixels, y * size + x, coverageAt(MathF.Sqrt(dx * dx + dy * dy)));
             }
         }
         return pixels;

@@ -6,7 +6,7 @@ using GameTransform = Garshdeh.Engine.Scenes.Transform;
 namespace Garshdeh.Desktop.Rendering;
 
 /// <summary>
-/// Which canvases are shown, in drawing order, and whether one of them covers the whole window
+/// Whether one of the shown canvases covers the whole window
 /// with an opaque plain face (the credits' curtain), so that nothing of the 3D view under it would
 /// show and the window need not draw it.
 /// </summary>
@@ -14,36 +14,13 @@ internal static class ScreenCover
 {
     public static bool HidesScene(Scene scene, Vector2 screen, List<Canvas> canvases)
     {
-        CollectCanvases(scene, canvases);
+        Canvas.CollectShown(scene, canvases);
         for (var i = 0; i < canvases.Count; i++)
         {
             if (Covers(canvases[i].Transform, screen, canvases[i].ScaleFactor(screen)))
                 return true;
         }
         return false;
-    }
-
-    /// <summary>Shown canvases into <paramref name="canvases"/>, lowest order first; the insertion sort keeps scene order among equals.</summary>
-    public static void CollectCanvases(Scene scene, List<Canvas> canvases)
-    {
-        canvases.Clear();
-        var all = scene.All<Canvas>();
-        for (var i = 0; i < all.Count; i++)
-        {
-            if (all[i].IsShown)
-                canvases.Add(all[i]);
-        }
-        for (var i = 1; i < canvases.Count; i++)
-        {
-            var key = canvases[i];
-            var j = i - 1;
-            while (j >= 0 && canvases[j].SortingOrder > key.SortingOrder)
-            {
-                canvases[j + 1] = canvases[j];
-                j--;
-            }
-            canvases[j + 1] = key;
-        }
     }
 
     private static bool Covers(GameTransform node, Vector2 screen, float scale)

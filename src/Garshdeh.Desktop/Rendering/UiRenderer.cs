@@ -108,7 +108,7 @@ internal sealed class UiRenderer : IDisposable
             return;
 
         screen = new Vector2(width, height);
-        ScreenCover.CollectCanvases(current, canvases);
+        Canvas.CollectShown(current, canvases);
         for (var i = 0; i < canvases.Count; i++)
         {
             var canvas = canvases[i];

@@ -22,6 +22,34 @@ public sealed class Canvas : Component
 
     public bool IsShown => Enabled && GameObject.ActiveInHierarchy;
 
+    /// <summary>
+    /// The scene's shown canvases into <paramref name="canvases"/> in drawing order: lowest order
+    /// first, scene order among equals (an insertion sort, so nothing is allocated). Read backwards
+    /// it is the order pointers meet them in, top-most first.
+    /// </summary>
+    public static void CollectShown(Scene scene, List<Canvas> canvases)
+    {
+        canvases.Clear();
+        // by index: asked every frame, and an interface's enumerator would be garbage each time
+        var all = scene.All<Canvas>();
+        for (var i = 0; i < all.Count; i++)
+        {
+            if (all[i].IsShown)
+                canvases.Add(all[i]);
+        }
+        for (var i = 1; i < canvases.Count; i++)
+        {
+            var key = canvases[i];
+            var j = i - 1;
+            while (j >= 0 && canvases[j].SortingOrder > key.SortingOrder)
+            {
+                canvases[j + 1] = canvases[j];
+                j--;
+            }
+            canvases[j + 1] = key;
+        }
+    }
+
     /// <summary>Pixels per canvas unit for a screen of <paramref name="screen"/> pixels.</summary>
     public float ScaleFactor(Vector2 screen)
     {

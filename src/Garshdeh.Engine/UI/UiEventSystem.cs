@@ -42,28 +42,11 @@ public sealed class UiEventSystem : IFrameDriver
     /// <summary>The element a pointer at <paramref name="screenPoint"/> would press, or null.</summary>
     public GameObject? HitTest(Scene scene, Vector2 screenPoint, Vector2 screen)
     {
-        canvases.Clear();
-        // by index: the hover asks every frame, and an interface's enumerator would be garbage each time
-        var all = scene.All<Canvas>();
-        for (var i = 0; i < all.Count; i++)
-        {
-            if (all[i].IsShown)
-                canvases.Add(all[i]);
-        }
+        Canvas.CollectShown(scene, canvases);
         // Top-most first: higher sorting order first, and among equals the later canvas.
-        for (var i = 1; i < canvases.Count; i++)
+        for (var i = canvases.Count - 1; i >= 0; i--)
         {
-            var key = canvases[i];
-            var j = i - 1;
-            while (j >= 0 && canvases[j].SortingOrder <= key.SortingOrder)
-            {
-                canvases[j + 1] = canvases[j];
-                j--;
-            }
-            canvases[j + 1] = key;
-        }
-        foreach (var canvas in canvases)
-        {
+            var canvas = canvases[i];
             if (HitIn(canvas.Transform, screenPoint / canvas.ScaleFactor(screen), screen) is { } hit)
                 return hit;
         }
