@@ -71,8 +71,7 @@ public static class WindowHost
             // Esc belongs to the game (the pause menu), not to Raylib's quit.
             Raylib.SetExitKey(KeyboardKey.Null);
             Raylib.SetWindowMinSize(WindowPlacer.MinWidth, WindowPlacer.MinHeight);
-            if (options.Placement is { } wanted)
-                PlaceWindow(wanted);
+            PlaceWindow(options.Placement);
             placement = new PlacementWatcher(CurrentBounds());
             if (options.Fullscreen)
                 world.App.Fullscreen = true;
@@ -113,8 +112,11 @@ public static class WindowHost
         return raw;
     }
 
-    /// <summary>Moves and sizes the window to where the player last had it, as far as today's monitors allow.</summary>
-    private static void PlaceWindow(WindowBounds wanted)
+    /// <summary>
+    /// Moves and sizes the window to where the player last had it, as far as today's monitors
+    /// allow; with nothing remembered, a first window that would not fit the screen is made smaller.
+    /// </summary>
+    private static void PlaceWindow(WindowBounds? remembered)
     {
         var count = Math.Clamp(Raylib.GetMonitorCount(), 0, 16);
         Span<WindowBounds> monitors = stackalloc WindowBounds[count];
@@ -124,7 +126,11 @@ public static class WindowHost
             monitors[i] = new WindowBounds((int)at.X, (int)at.Y, Raylib.GetMonitorWidth(i), Raylib.GetMonitorHeight(i));
         }
         WindowPlacer.WorkAreas(monitors, X11WorkArea.Read());
-        if (WindowPlacer.Fit(wanted, monitors) is not { } fitted)
+        var opening = Raylib.GetCurrentMonitor();
+        var placed = remembered is { } wanted
+            ? WindowPlacer.Fit(wanted, monitors)
+            : opening >= 0 && opening < count ? WindowPlacer.FirstOpening(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), monitors[opening]) : null;
+        if (placed is not { } fitted)
             return;
         if (fitted.Width != Raylib.GetScreenWidth() || fitted.Height != Raylib.GetScreenHeight())
             Raylib.SetWindowSize(fitted.Width, fitted.Height);

@@ -46,6 +46,31 @@ public static class WindowPlacer
     }
 
     /// <summary>
+    /// Where a window of <paramref name="width"/> by <paramref name="height"/> that has no
+    /// remembered place opens, when it is larger than the monitor's free area: shrunk as a whole
+    /// (keeping its shape) to leave room for the window's frame, and centred in that area. Null when
+    /// it fits as it is (the system places it) or the area or the size is not a size at all.
+    /// </summary>
+    public static WindowBounds? FirstOpening(int width, int height, WindowBounds workArea)
+    {
+        if (width <= 0 || height <= 0 || workArea.Width <= 0 || workArea.Height <= 0)
+            return null;
+        if (width <= workArea.Width && height <= workArea.Height)
+            return null;
+        var roomWidth = Math.Max(workArea.Width - 2 * FrameMargin, MinWidth);
+        var roomHeight = Math.Max(workArea.Height - TitleBarMargin - FrameMargin, MinHeight);
+        var scale = Math.Min(1.0, Math.Min((double)roomWidth / width, (double)roomHeight / height));
+        var w = Math.Max((int)(width * scale), MinWidth);
+        var h = Math.Max((int)(height * scale), MinHeight);
+        var x = (int)(workArea.X + Math.Max(0, (workArea.Width - w) / 2L));
+        var y = (int)(workArea.Y + Math.Max(TitleBarMargin, (workArea.Height - h) / 2L));
+        return new WindowBounds(x, y, w, h);
+    }
+
+    // Room left around a window's inside for the frame the desktop draws round it.
+    private const int FrameMargin = 16, TitleBarMargin = 40;
+
+    /// <summary>
     /// The free part of each monitor: the desktop's work area where the system names one and it
     /// lies on that monitor, else the whole monitor.
     /// </summary>

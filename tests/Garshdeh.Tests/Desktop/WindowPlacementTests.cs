@@ -30,6 +30,22 @@ public class WindowPlacementTests
         Assert.True(fitted == (expected is null ? null : Bounds(expected)), $"{what}: {fitted?.ToString() ?? "not placed"}, expected {expected ?? "not placed"}");
     }
 
+    [Theory]
+    [InlineData("fits the screen: left where the system puts it", "1280 720", "0 0 1920 1080", null)]
+    [InlineData("exactly the screen's size", "1280 720", "0 0 1280 720", null)]
+    [InlineData("a small laptop's screen under a panel", "1280 720", "0 0 1024 738", "16 90 992 558")]
+    [InlineData("taller than the free area", "1280 720", "100 30 1920 600", "576 70 967 544")]
+    [InlineData("a screen smaller than the smallest window", "1280 720", "0 0 200 100", "0 40 320 180")]
+    [InlineData("no free area", "1280 720", "0 0 0 0", null)]
+    public void A_first_window_too_large_for_the_screen_opens_smaller_and_centred(string what, string size, string area, string? expected)
+    {
+        var wanted = size.Split(' ').Select(int.Parse).ToArray();
+
+        var placed = WindowPlacer.FirstOpening(wanted[0], wanted[1], Bounds(area));
+
+        Assert.True(placed == (expected is null ? null : Bounds(expected)), $"{what}: {placed?.ToString() ?? "left alone"}, expected {expected ?? "left alone"}");
+    }
+
     [Fact]
     public void The_free_area_of_each_monitor_leaves_out_the_desktop_panels_that_lie_on_it()
     {
