@@ -140,18 +140,23 @@ internal static class VillageGround
         return best;
     }
 
-    /// <summary>Worn flagstones laid along the lanes and over the square, with earth showing between them.</summary>
+    /// <summary>
+    /// Worn flagstones laid along the lanes and over the square, with earth showing between them.
+    /// Neighbouring stones overlap here and there, so no two neighbours lie at the same height
+    /// (four heights a few millimetres apart, the square's between the lanes'): stones in one
+    /// plane would flicker through each other as the depth buffer loses them with distance.
+    /// </summary>
     private static void Flagstones(SceneryKit kit)
     {
         var n = 0;
-        void Lay(Vector2 p, float yaw)
+        void Lay(Vector2 p, float yaw, float lift)
         {
             n++;
             if (Noise.Hash(n, 50) < 0.12f || MathF.Abs(p.X - StreamX) < 1.3f)
                 return;
             var size = 0.5f + Noise.Hash(n, 51) * 0.3f;
             var tone = Color.Lerp(Palette.Paving, Palette.PavingDark, Noise.Hash(n, 52)).Scaled(0.95f + Noise.Hash(n, 53) * 0.12f);
-            var foot = new Vector3(p.X, GroundY(p.Y) + 0.012f, p.Y);
+            var foot = new Vector3(p.X, GroundY(p.Y) + lift, p.Y);
             kit.Draw(foot, SceneryKit.Placement(foot, new Vector3(0, yaw + (Noise.Hash(n, 54) - 0.5f) * 24, 0)), b =>
                 b.AddQuad(Vector3.Zero, Vector3.UnitY, Vector3.UnitZ, size * 0.5f, size * (0.4f + Noise.Hash(n, 55) * 0.2f), tone));
         }
@@ -163,21 +168,29 @@ internal static class VillageGround
             var dir = along / length;
             var side = new Vector2(dir.Y, -dir.X);
             var yaw = MathF.Atan2(dir.X, dir.Y) * 180 / MathF.PI;
-            for (var t = step / 2; t < length; t += step)
+            var row = 0;
+            for (var t = step / 2; t < length; t += step, row++)
             {
-                for (var w = -width / 2 + 0.45f; w < width / 2 - 0.3f; w += step)
+                var column = 0;
+                for (var w = -width / 2 + 0.45f; w < width / 2 - 0.3f; w += step, column++)
                 {
                     var jitter = new Vector2(Noise.Hash(n, 56) - 0.5f, Noise.Hash(n, 57) - 0.5f) * 0.18f;
-                    Lay(a + dir * t + side * w + jitter, yaw);
+                    Lay(a + dir * t + side * w + jitter, yaw, StoneLift(row, column, 0));
                 }
             }
         }
-        for (var z = Square.Min.Y + 0.4f; z < Square.Max.Y; z += step)
+        var squareRow = 0;
+        for (var z = Square.Min.Y + 0.4f; z < Square.Max.Y; z += step, squareRow++)
         {
-            for (var x = Square.Min.X + 0.4f; x < Square.Max.X; x += step)
-                Lay(new Vector2(x + ((int)(z / step) % 2) * 0.35f, z), 0);
+            var column = 0;
+            for (var x = Square.Min.X + 0.4f; x < Square.Max.X; x += step, column++)
+                Lay(new Vector2(x + ((int)(z / step) % 2) * 0.35f, z), 0, StoneLift(squareRow, column, 0.003f));
         }
     }
+
+    // Across a row, along a column and corner to corner, neighbours differ by 6 mm at least.
+    private static float StoneLift(int row, int column, float offset) =>
+        0.010f + 0.006f * ((column & 1) + 2 * (row & 1)) + offset;
 
     /// <summary>Tufts of grass along the walls and in the green patches.</summary>
     private static void Tufts(SceneryKit kit)
