@@ -22,16 +22,19 @@ public static class WindowHost
     /// </summary>
     public static int Run(World world, WindowOptions options)
     {
+        // What the first frame needs made and no window is needed for is made on the loading worker,
+        // after the scene, while the window is still opening.
+        var loading = options.Loading?.ContinueWith(PrepareLoaded(world), TaskScheduler.Default);
         try
         {
-            return Open(world, options);
+            return Open(world, options, loading);
         }
         finally
         {
             // A scene still loading on a worker must be done with the world before anyone else touches it.
             try
             {
-                options.Loading?.Wait();
+                loading?.Wait();
             }
             catch (AggregateException)
             {
@@ -40,7 +43,16 @@ public static class WindowHost
         }
     }
 
-    private static int Open(World world, WindowOptions options)
+    private static Func<Task, PreparedScene?> PrepareLoaded(World world) => loaded =>
+    {
+        // a failed load is reported where the window waits for it
+        loaded.GetAwaiter().GetResult();
+        var prepared = world.Scene is { } scene ? PreparedScene.Make(scene) : null;
+        StartupTimes.Mark("scene prepared");
+        return prepared;
+    };
+
+    private static int Open(World world, WindowOptions options, Task<PreparedScene?>? loading)
     {
         if (!HasDisplay(out var reason))
         {
@@ -51,6 +63,7 @@ public static class WindowHost
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | (options.VSync ? ConfigFlags.VSyncHint : 0));
         // A remembered placement is applied once the monitors can be asked (below), before the first frame.
+        StartupTimes.Mark("opening the window");
         using (HoldDisplay())
             Raylib.InitWindow(Math.Max(options.Width, 64), Math.Max(options.Height, 64), options.Title);
         if (!Raylib.IsWindowReady())
@@ -58,7 +71,9 @@ public static class WindowHost
             world.Log.Error($"no display found (the window could not be opened); {HeadlessHint}");
             return 1;
         }
+        StartupTimes.Mark("window open");
         WindowIcon.Set(options.Icon);
+        StartupTimes.Mark("icon set");
 
         var latency = GCSettings.LatencyMode;
         var devices = new DeviceInput(OpenRawButtons(world));
@@ -77,12 +92,17 @@ public static class WindowHost
             if (options.Fullscreen)
                 world.App.Fullscreen = true;
             SilenceBuiltInCapture();
+            StartupTimes.Mark("window placed");
             renderer = new SceneRenderer(world.Log);
+            StartupTimes.Mark("scene renderer made");
             ui = UiRenderer.Open(world.Log);
+            StartupTimes.Mark("ui renderer made");
             // From here on only errors: the rest of Raylib's chatter is about things we check ourselves.
             Raylib.SetTraceLogLevel(TraceLogLevel.Error);
             // The scene has been loading on a worker while the window opened; its errors surface here.
-            options.Loading?.GetAwaiter().GetResult();
+            if (loading?.GetAwaiter().GetResult() is { } prepared)
+                renderer.Adopt(prepared);
+            StartupTimes.Mark("loading waited for");
             world.AddDriver(devices, first: true);
             return Loop(world, options, devices, renderer, ui, placement);
         }
@@ -186,6 +206,8 @@ public static class WindowHost
             var delta = Stopwatch.GetElapsedTime(last, now).TotalSeconds;
             last = now;
 
+            if (!presented)
+                StartupTimes.Mark("first frame begins");
             world.RunFrame(delta);
             devices.ApplyCursor(world.Input);
             FollowFullscreen(world.App.Fullscreen);
@@ -209,7 +231,11 @@ public static class WindowHost
                     Raylib.ClearBackground(Raylib_cs.Color.Black);
                 else
                     renderer.Draw(world.Scene, width, height);
+                if (!presented)
+                    StartupTimes.Mark("scene drawn");
                 ui.Draw(world.Scene, width, height);
+                if (!presented)
+                    StartupTimes.Mark("ui drawn");
                 options.DrawOverlay?.Invoke(width, height);
                 if (screenshot)
                     Screenshots.SaveBackBuffer(world.Log);
@@ -217,6 +243,7 @@ public static class WindowHost
                 if (!presented)
                 {
                     presented = true;
+                    StartupTimes.Mark("first frame shown");
                     options.FirstFramePresented?.Invoke();
                 }
             }
