@@ -22,15 +22,18 @@ public static class WindowHost
     /// </summary>
     public static int Run(World world, WindowOptions options)
     {
-        // What the first frame needs made and no window is needed for is made on the loading worker,
-        // after the scene, while the window is still opening.
-        var loading = options.Loading?.ContinueWith(PrepareLoaded(world), TaskScheduler.Default);
+        // The fonts are read while the window opens, and what the first frame needs made and no
+        // window is needed for is made on the loading worker after the scene: the batches and shades,
+        // then the words of the labels on show once the window's size is known.
+        var start = new WindowStart();
+        var loading = options.Loading?.ContinueWith(loaded => PrepareLoaded(world, loaded, start), TaskScheduler.Default);
         try
         {
-            return Open(world, options, loading);
+            return Open(world, options, loading, start);
         }
         finally
         {
+            start.Size.TrySetResult(null);
             // A scene still loading on a worker must be done with the world before anyone else touches it.
             try
             {
@@ -40,19 +43,56 @@ public static class WindowHost
             {
                 // already reported where it was awaited, or the window never got that far
             }
+            if (!start.UiTaken && start.Ui is { } unused)
+                LetGo(unused);
         }
     }
 
-    private static Func<Task, PreparedScene?> PrepareLoaded(World world) => loaded =>
+    /// <summary>A renderer the window never took has drawn nothing, so it is let go without a window.</summary>
+    private static void LetGo(Task<UiRenderer> ui)
+    {
+        try
+        {
+            ui.Wait();
+        }
+        catch (AggregateException)
+        {
+            // the window stopped before it needed the fonts, for a reason already told
+        }
+        if (ui.IsCompletedSuccessfully)
+            ui.Result.Dispose();
+    }
+
+    /// <summary>What the window's opening hands to the loading worker and back.</summary>
+    private sealed class WindowStart
+    {
+        /// <summary>The UI renderer being made, from the moment there is a display to open the window on.</summary>
+        public Task<UiRenderer>? Ui { get; set; }
+
+        /// <summary>The window's size once it is open and placed, or null when it never got that far.</summary>
+        public TaskCompletionSource<(int Width, int Height)?> Size { get; } = new(TaskCreationOptions.RunContinuationsAsynchronously);
+
+        public bool UiTaken { get; set; }
+    }
+
+    private static PreparedScene? PrepareLoaded(World world, Task loaded, WindowStart start)
     {
         // a failed load is reported where the window waits for it
         loaded.GetAwaiter().GetResult();
-        var prepared = world.Scene is { } scene ? PreparedScene.Make(scene) : null;
+        if (world.Scene is not { } scene)
+            return null;
+        var prepared = PreparedScene.Make(scene);
         StartupTimes.Mark("scene prepared");
+        // the renderer was set going before the window opened, so it is there once the size is
+        if (start.Size.Task.Result is { } size && start.Ui is { } ui)
+        {
+            ui.GetAwaiter().GetResult().LayOut(scene, size.Width, size.Height);
+            StartupTimes.Mark("labels laid out");
+        }
         return prepared;
-    };
+    }
 
-    private static int Open(World world, WindowOptions options, Task<PreparedScene?>? loading)
+    private static int Open(World world, WindowOptions options, Task<PreparedScene?>? loading, WindowStart start)
     {
         if (!HasDisplay(out var reason))
         {
@@ -60,6 +100,8 @@ public static class WindowHost
             return 1;
         }
 
+        var opening = Task.Run(() => UiRenderer.Open(world.Log));
+        start.Ui = opening;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | (options.VSync ? ConfigFlags.VSyncHint : 0));
         // A remembered placement is applied once the monitors can be asked (below), before the first frame.
@@ -92,16 +134,18 @@ public static class WindowHost
             if (options.Fullscreen)
                 world.App.Fullscreen = true;
             SilenceBuiltInCapture();
+            start.Size.TrySetResult((Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
             StartupTimes.Mark("window placed");
             renderer = new SceneRenderer(world.Log);
             StartupTimes.Mark("scene renderer made");
-            ui = UiRenderer.Open(world.Log);
-            StartupTimes.Mark("ui renderer made");
             // From here on only errors: the rest of Raylib's chatter is about things we check ourselves.
             Raylib.SetTraceLogLevel(TraceLogLevel.Error);
             // The scene has been loading on a worker while the window opened; its errors surface here.
             if (loading?.GetAwaiter().GetResult() is { } prepared)
                 renderer.Adopt(prepared);
+            // taken once the worker is done with it
+            ui = opening.GetAwaiter().GetResult();
+            start.UiTaken = true;
             StartupTimes.Mark("loading waited for");
             world.AddDriver(devices, first: true);
             return Loop(world, options, devices, renderer, ui, placement);
