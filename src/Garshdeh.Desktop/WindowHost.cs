@@ -73,15 +73,18 @@ public static class WindowHost
         public TaskCompletionSource<(int Width, int Height)?> Size { get; } = new(TaskCreationOptions.RunContinuationsAsynchronously);
 
         public bool UiTaken { get; set; }
+
+        /// <summary>What the loading worker made for the first frame, until the renderer takes it.</summary>
+        public PreparedScene? Prepared { get; set; }
     }
 
-    private static PreparedScene? PrepareLoaded(World world, Task loaded, WindowStart start)
+    private static void PrepareLoaded(World world, Task loaded, WindowStart start)
     {
         // a failed load is reported where the window waits for it
         loaded.GetAwaiter().GetResult();
         if (world.Scene is not { } scene)
-            return null;
-        var prepared = PreparedScene.Make(scene);
+            return;
+        start.Prepared = PreparedScene.Make(scene);
         StartupTimes.Mark("scene prepared");
         // the renderer was set going before the window opened, so it is there once the size is
         if (start.Size.Task.Result is { } size && start.Ui is { } ui)
@@ -89,10 +92,9 @@ public static class WindowHost
             ui.GetAwaiter().GetResult().LayOut(scene, size.Width, size.Height);
             StartupTimes.Mark("labels laid out");
         }
-        return prepared;
     }
 
-    private static int Open(World world, WindowOptions options, Task<PreparedScene?>? loading, WindowStart start)
+    private static int Open(World world, WindowOptions options, Task? loading, WindowStart start)
     {
         if (!HasDisplay(out var reason))
         {
@@ -141,8 +143,11 @@ public static class WindowHost
             // From here on only errors: the rest of Raylib's chatter is about things we check ourselves.
             Raylib.SetTraceLogLevel(TraceLogLevel.Error);
             // The scene has been loading on a worker while the window opened; its errors surface here.
-            if (loading?.GetAwaiter().GetResult() is { } prepared)
+            loading?.GetAwaiter().GetResult();
+            if (start.Prepared is { } prepared)
                 renderer.Adopt(prepared);
+            // the renderer keeps what it uses, and a later scene's renderer does not keep this one's
+            start.Prepared = null;
             // taken once the worker is done with it
             ui = opening.GetAwaiter().GetResult();
             start.UiTaken = true;
