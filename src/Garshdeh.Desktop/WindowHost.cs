@@ -255,8 +255,6 @@ public static class WindowHost
             var delta = Stopwatch.GetElapsedTime(last, now).TotalSeconds;
             last = now;
 
-            if (!presented)
-                StartupTimes.Mark("first frame begins");
             world.RunFrame(delta);
             devices.ApplyCursor(world.Input);
             FollowFullscreen(world.App.Fullscreen);
@@ -280,11 +278,7 @@ public static class WindowHost
                     Raylib.ClearBackground(Raylib_cs.Color.Black);
                 else
                     renderer.Draw(world.Scene, width, height);
-                if (!presented)
-                    StartupTimes.Mark("scene drawn");
                 ui.Draw(world.Scene, width, height);
-                if (!presented)
-                    StartupTimes.Mark("ui drawn");
                 options.DrawOverlay?.Invoke(width, height);
                 if (screenshot)
                     Screenshots.SaveBackBuffer(world.Log);
@@ -292,7 +286,6 @@ public static class WindowHost
                 if (!presented)
                 {
                     presented = true;
-                    StartupTimes.Mark("first frame shown");
                     options.FirstFramePresented?.Invoke();
                 }
             }

@@ -104,6 +104,7 @@ public static class Launcher
                     Loading = LoadBehindWindow(world),
                     FirstFramePresented = () =>
                     {
+                        StartupTimes.Mark("first frame shown");
                         StartHeldWork(world);
                         if (audio is not null)
                             SoundBinder.MakeAllInBackground(log);
