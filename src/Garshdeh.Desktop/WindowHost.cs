@@ -22,25 +22,79 @@ public static class WindowHost
     /// </summary>
     public static int Run(World world, WindowOptions options)
     {
+        // The fonts are read while the window opens, and what the first frame needs made and no
+        // window is needed for is made on the loading worker after the scene: the batches and shades,
+        // then the words of the labels on show once the window's size is known.
+        var start = new WindowStart();
+        var loading = options.Loading?.ContinueWith(loaded => PrepareLoaded(world, loaded, start), TaskScheduler.Default);
         try
         {
-            return Open(world, options);
+            return Open(world, options, loading, start);
         }
         finally
         {
+            start.Size.TrySetResult(null);
             // A scene still loading on a worker must be done with the world before anyone else touches it.
             try
             {
-                options.Loading?.Wait();
+                loading?.Wait();
             }
             catch (AggregateException)
             {
                 // already reported where it was awaited, or the window never got that far
             }
+            if (!start.UiTaken && start.Ui is { } unused)
+                LetGo(unused);
         }
     }
 
-    private static int Open(World world, WindowOptions options)
+    /// <summary>A renderer the window never took has drawn nothing, so it is let go without a window.</summary>
+    private static void LetGo(Task<UiRenderer> ui)
+    {
+        try
+        {
+            ui.Wait();
+        }
+        catch (AggregateException)
+        {
+            // the window stopped before it needed the fonts, for a reason already told
+        }
+        if (ui.IsCompletedSuccessfully)
+            ui.Result.Dispose();
+    }
+
+    /// <summary>What the window's opening hands to the loading worker and back.</summary>
+    private sealed class WindowStart
+    {
+        /// <summary>The UI renderer being made, from the moment there is a display to open the window on.</summary>
+        public Task<UiRenderer>? Ui { get; set; }
+
+        /// <summary>The window's size once it is open and placed, or null when it never got that far.</summary>
+        public TaskCompletionSource<(int Width, int Height)?> Size { get; } = new(TaskCreationOptions.RunContinuationsAsynchronously);
+
+        public bool UiTaken { get; set; }
+
+        /// <summary>What the loading worker made for the first frame, until the renderer takes it.</summary>
+        public PreparedScene? Prepared { get; set; }
+    }
+
+    private static void PrepareLoaded(World world, Task loaded, WindowStart start)
+    {
+        // a failed load is reported where the window waits for it
+        loaded.GetAwaiter().GetResult();
+        if (world.Scene is not { } scene)
+            return;
+        start.Prepared = PreparedScene.Make(scene);
+        StartupTimes.Mark("scene prepared");
+        // the renderer was set going before the window opened, so it is there once the size is
+        if (start.Size.Task.Result is { } size && start.Ui is { } ui)
+        {
+            ui.GetAwaiter().GetResult().LayOut(scene, size.Width, size.Height);
+            StartupTimes.Mark("labels laid out");
+        }
+    }
+
+    private static int Open(World world, WindowOptions options, Task? loading, WindowStart start)
     {
         if (!HasDisplay(out var reason))
         {
@@ -48,9 +102,12 @@ public static class WindowHost
             return 1;
         }
 
+        var opening = Task.Run(() => UiRenderer.Open(world.Log));
+        start.Ui = opening;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | (options.VSync ? ConfigFlags.VSyncHint : 0));
         // A remembered placement is applied once the monitors can be asked (below), before the first frame.
+        StartupTimes.Mark("opening the window");
         using (HoldDisplay())
             Raylib.InitWindow(Math.Max(options.Width, 64), Math.Max(options.Height, 64), options.Title);
         if (!Raylib.IsWindowReady())
@@ -58,7 +115,9 @@ public static class WindowHost
             world.Log.Error($"no display found (the window could not be opened); {HeadlessHint}");
             return 1;
         }
+        StartupTimes.Mark("window open");
         WindowIcon.Set(options.Icon);
+        StartupTimes.Mark("icon set");
 
         var latency = GCSettings.LatencyMode;
         var devices = new DeviceInput(OpenRawButtons(world));
@@ -76,12 +135,22 @@ public static class WindowHost
             if (options.Fullscreen)
                 world.App.Fullscreen = true;
             SilenceBuiltInCapture();
+            start.Size.TrySetResult((Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
+            StartupTimes.Mark("window placed");
             renderer = new SceneRenderer(world.Log);
-            ui = UiRenderer.Open(world.Log);
+            StartupTimes.Mark("scene renderer made");
             // From here on only errors: the rest of Raylib's chatter is about things we check ourselves.
             Raylib.SetTraceLogLevel(TraceLogLevel.Error);
             // The scene has been loading on a worker while the window opened; its errors surface here.
-            options.Loading?.GetAwaiter().GetResult();
+            loading?.GetAwaiter().GetResult();
+            if (start.Prepared is { } prepared)
+                renderer.Adopt(prepared);
+            // the renderer keeps what it uses, and a later scene's renderer does not keep this one's
+            start.Prepared = null;
+            // taken once the worker is done with it
+            ui = opening.GetAwaiter().GetResult();
+            start.UiTaken = true;
+            StartupTimes.Mark("loading waited for");
             world.AddDriver(devices, first: true);
             return Loop(world, options, devices, renderer, ui, placement);
         }

@@ -4,5 +4,9 @@ namespace Garshdeh;
 
 public static class Program
 {
-    public static int Main(string[] args) => GameCommandLine.Run(args);
+    public static int Main(string[] args)
+    {
+        Garshdeh.Desktop.StartupTimes.Mark("main");
+        return GameCommandLine.Run(args);
+    }
 }

@@ -27,9 +27,7 @@ internal sealed class ContactShadowRenderer : IDisposable
     private const float MaxDistance = 90f;
 
     private readonly Texture2D picture;
-    private readonly Dictionary<ContactShadow, Cut> cuts = new();
-    private ShadowGround? ground;
-    private Func<Vector3, Vector3, bool>? blocked;
+    private SceneShades? shades;
 
     public ContactShadowRenderer()
     {
@@ -39,15 +37,17 @@ internal sealed class ContactShadowRenderer : IDisposable
     /// <summary>Shade triangles drawn in the last frame.</summary>
     public int LastTriangles { get; private set; }
 
-    /// <summary>Files the ground of a freshly loaded scene (its still, solid meshes as they stand now) and cuts every shade on it.</summary>
-    public void OnSceneChanged(Scene? next, IReadOnlyList<StaticBatch> batches, Func<MeshRenderer, bool> batched)
+    /// <summary>
+    /// Files the ground of a freshly loaded scene (its still, solid meshes as they stand now) and cuts
+    /// every shade on it. It needs no window, so it is done on the loading worker while the window
+    /// opens; it reads only the scene it is given, and casts rays at that scene's scenery.
+    /// </summary>
+    public static SceneShades Prepare(Scene? next, IReadOnlyList<StaticBatch> batches, Func<MeshRenderer, bool> batched)
     {
-        ground = null;
-        cuts.Clear();
         // the scenery alone decides where a shade stops, so a shade cut once stays right while people walk by
-        blocked = next?.World?.GetSystem<PhysicsWorld>() is { } physics ? physics.SceneryBetween : null;
+        var shades = new SceneShades(next?.World?.GetSystem<PhysicsWorld>() is { } physics ? physics.SceneryBetween : null);
         if (next is null || next.All<ContactShadow>().Count == 0)
-            return;
+            return shades;
         var surfaces = new List<(GameMesh, Matrix4x4)>();
         foreach (var batch in batches)
         {
@@ -61,22 +61,26 @@ internal sealed class ContactShadowRenderer : IDisposable
             if (r.IsStatic && r.IsVisible && !SceneRenderer.IsTransparent(r.Material!) && !batched(r))
                 surfaces.Add((r.Mesh!, r.Transform.LocalToWorld));
         }
-        ground = ShadowGround.Build(surfaces);
+        shades.Ground = ShadowGround.Build(surfaces);
         // every shade is cut now, while loading, so the frames that first show one allocate nothing
         var casters = next.All<ContactShadow>();
         for (var i = 0; i < casters.Count; i++)
         {
             // room for twice the shade a caster starts with, and more: a walker crosses busier paving
-            var decal = CutFor(casters[i], casters[i].Patch());
+            var decal = shades.CutFor(casters[i], casters[i].Patch());
             decal.Reserve(2 * decal.Count + 144);
         }
+        return shades;
     }
+
+    /// <summary>Takes up the shades of the scene now shown, made by <see cref="Prepare"/>.</summary>
+    public void OnSceneChanged(SceneShades prepared) => shades = prepared;
 
     /// <summary>Draws the shades; call inside the 3D view, after the solid pass.</summary>
     public void Draw(Scene scene, in ViewFrustum frustum, Vector3 eye, SceneAtmosphere atmosphere)
     {
         LastTriangles = 0;
-        if (ground is null)
+        if (shades is not { Ground: not null })
             return;
         var casters = scene.All<ContactShadow>();
         var fogSpan = MathF.Max(atmosphere.FogEnd - atmosphere.FogStart, 0.001f);
@@ -94,7 +98,7 @@ internal sealed class ContactShadowRenderer : IDisposable
             var reach = MathF.Max(patch.HalfSize.X, patch.HalfSize.Y) * ContactShadow.SpreadAt(ContactShadow.FadeHeight);
             if (!frustum.Touches(patch.Foot, reach + ContactShadow.FadeHeight))
                 continue;
-            var decal = CutFor(caster, patch);
+            var decal = shades.CutFor(caster, patch);
             if (decal.Count == 0)
                 continue;
             if (!started)
@@ -110,20 +114,6 @@ internal sealed class ContactShadowRenderer : IDisposable
         }
         if (started)
             End();
-    }
-
-    /// <summary>The shade of a caster, cut again only when it has moved, turned or changed since the last time.</summary>
-    private ShadowDecal CutFor(ContactShadow caster, in ShadowPatch patch)
-    {
-        if (!cuts.TryGetValue(caster, out var cut))
-            cuts[caster] = cut = new Cut();
-        if (cut.Made && cut.Patch == patch)
-            return cut.Decal;
-        cut.Decal.Clear();
-        ground!.Project(patch, cut.Decal, blocked);
-        cut.Patch = patch;
-        cut.Made = true;
-        return cut.Decal;
     }
 
     private void Begin()
@@ -166,6 +156,30 @@ internal sealed class ContactShadowRenderer : IDisposable
         Rlgl.EnableDepthMask();
     }
 
+    public void Dispose() => MaskTextures.Unload(picture);
+}
+
+/// <summary>A scene's shadow ground and the shade of every caster on it, as last cut.</summary>
+internal sealed class SceneShades(Func<Vector3, Vector3, bool>? blocked)
+{
+    private readonly Dictionary<ContactShadow, Cut> cuts = new();
+
+    public ShadowGround? Ground { get; set; }
+
+    /// <summary>The shade of a caster, cut again only when it has moved, turned or changed since the last time.</summary>
+    public ShadowDecal CutFor(ContactShadow caster, in ShadowPatch patch)
+    {
+        if (!cuts.TryGetValue(caster, out var cut))
+            cuts[caster] = cut = new Cut();
+        if (cut.Made && cut.Patch == patch)
+            return cut.Decal;
+        cut.Decal.Clear();
+        Ground!.Project(patch, cut.Decal, blocked);
+        cut.Patch = patch;
+        cut.Made = true;
+        return cut.Decal;
+    }
+
     /// <summary>One caster's shade as last cut, and where the caster stood then.</summary>
     private sealed class Cut
     {
@@ -173,6 +187,4 @@ internal sealed class ContactShadowRenderer : IDisposable
         public ShadowPatch Patch { get; set; }
         public bool Made { get; set; }
     }
-
-    public void Dispose() => MaskTextures.Unload(picture);
 }

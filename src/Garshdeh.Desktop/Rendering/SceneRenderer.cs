@@ -27,8 +27,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly SceneShader shader;
     private readonly ParticleRenderer particles = new();
     private readonly ContactShadowRenderer contactShadows = new();
-    private readonly Dictionary<MeshRenderer, StaticBatch> batchOf = new();
+    private Dictionary<MeshRenderer, StaticBatch> batchOf = new();
     private List<StaticBatch> batches = new();
+    private PreparedScene? prepared;
     // the solid batches' draw order for this frame, nearest first (see DrawOrder)
     private int[] batchOrder = [];
     private long[] batchKey = [];
@@ -50,6 +51,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     public RenderCounts LastCounts { get; private set; }
+
+    /// <summary>Hands over what was made for <paramref name="ready"/>'s scene on a worker, for the frame that first draws it.</summary>
+    public void Adopt(PreparedScene ready) => prepared = ready;
 
     /// <summary>Particle puffs drawn in the last frame.</summary>
     public int LastParticleCount => particles.LastCount;
@@ -132,20 +136,19 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         scene = next;
         gpu.Clear();
-        batchOf.Clear();
-        batches = next is null ? new List<StaticBatch>() : StaticBatches.Build(next);
+        var ready = next is null ? null : prepared?.Scene == next ? prepared : PreparedScene.Make(next);
+        prepared = null;
+        batches = ready?.Batches ?? new List<StaticBatch>();
+        batchOf = ready?.BatchOf ?? new Dictionary<MeshRenderer, StaticBatch>();
         batchOrder = new int[batches.Count];
         batchKey = new long[batches.Count];
         batchBounds = new Bounds[batches.Count];
         for (var i = 0; i < batches.Count; i++)
-            batchBounds[i] = batches[i].Mesh.Bounds;
-        foreach (var batch in batches)
         {
-            for (var i = 0; i < batch.MemberCount; i++)
-                batchOf[batch.MemberAt(i)] = batch;
-            gpu.Mesh(batch.Mesh);
+            batchBounds[i] = batches[i].Mesh.Bounds;
+            gpu.Mesh(batches[i].Mesh);
         }
-        contactShadows.OnSceneChanged(next, batches, batchOf.ContainsKey);
+        contactShadows.OnSceneChanged(ready?.Shades ?? new SceneShades(null));
         if (next is null)
             return;
         // Everything the scene shows from the start goes up now, so the first frames do not stutter.

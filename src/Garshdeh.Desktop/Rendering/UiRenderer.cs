@@ -39,7 +39,9 @@ internal sealed class UiRenderer : IDisposable
     private readonly TextDrawer regularText;
     private readonly TextDrawer? boldText;
     private readonly GpuCache pictures;
-    private readonly Texture2D disc;
+    // uploaded by the first frame drawn, so the renderer itself can be made before the window is open
+    private Texture2D disc;
+    private bool discMade;
     private readonly List<Canvas> canvases = new();
     private readonly Dictionary<Label, LabelLayout> labels = new();
     private const int ForgetAfterFrames = 600;
@@ -49,6 +51,7 @@ internal sealed class UiRenderer : IDisposable
     private Vector2 screen;
     private float scale;
     private int elements;
+    private bool layingOut;
 
     public UiRenderer(GameLog log, Typesetter regular, Typesetter? bold = null, bool ownsTypesetters = false)
     {
@@ -58,12 +61,12 @@ internal sealed class UiRenderer : IDisposable
         regularText = new TextDrawer(regular);
         boldText = bold is null ? null : new TextDrawer(bold);
         pictures = new GpuCache(log, mipmaps: true);
-        disc = MaskTextures.Upload(MaskTextures.Disc(), MaskTextures.DiscSize, MaskTextures.DiscSize);
     }
 
     /// <summary>
     /// A renderer with the game's subtitle font, and its bold face when that lies beside it
-    /// (bold labels are drawn thicker by hand otherwise).
+    /// (bold labels are drawn thicker by hand otherwise). It needs no window until it first draws,
+    /// so the font files are read on a worker while the window opens.
     /// </summary>
     public static UiRenderer Open(GameLog log)
     {
@@ -93,15 +96,51 @@ internal sealed class UiRenderer : IDisposable
     /// <summary>Draws every shown canvas of <paramref name="current"/>; call inside Raylib's drawing, after the 3D view.</summary>
     public void Draw(Scene? current, int width, int height)
     {
-        if (current != scene)
+        if (!discMade)
         {
-            scene = current;
-            ForgetLabels(all: true);
-            pictures.Clear();
+            disc = MaskTextures.Upload(MaskTextures.Disc(), MaskTextures.DiscSize, MaskTextures.DiscSize);
+            discMade = true;
         }
+        TakeUp(current);
         frame++;
         if (frame % ForgetSweepFrames == 0)
             ForgetLabels(all: false);
+        Walk(current, width, height);
+    }
+
+    /// <summary>
+    /// Shapes the words of every label that <see cref="Draw"/> would show now at this size, drawing
+    /// nothing: it needs no window, so the menu's words are shaped on the loading worker while the
+    /// window opens, and the first frame only paints them. Until the window draws, the worker that
+    /// calls it is the only one touching this renderer and the scene.
+    /// </summary>
+    public void LayOut(Scene? current, int width, int height)
+    {
+        TakeUp(current);
+        layingOut = true;
+        try
+        {
+            Walk(current, width, height);
+        }
+        finally
+        {
+            layingOut = false;
+            // the cover check reads the canvases of the last frame drawn, and none has been yet
+            canvases.Clear();
+        }
+    }
+
+    private void TakeUp(Scene? current)
+    {
+        if (current == scene)
+            return;
+        scene = current;
+        ForgetLabels(all: true);
+        pictures.Clear();
+    }
+
+    private void Walk(Scene? current, int width, int height)
+    {
         elements = 0;
         LastElementCount = 0;
         if (current is null || width <= 0 || height <= 0)
@@ -189,7 +228,7 @@ internal sealed class UiRenderer : IDisposable
                 DrawNode(child, tint);
         }
 
-        if (o.GetComponent<FocusScreen>() is { ShowsRing: true, Focused: { } focused } focusScreen)
+        if (!layingOut && o.GetComponent<FocusScreen>() is { ShowsRing: true, Focused: { } focused } focusScreen)
             DrawFocusRing(focused, focusScreen.RingColor);
     }
 
@@ -228,7 +267,7 @@ internal sealed class UiRenderer : IDisposable
         elements++;
         switch (graphic)
         {
-            case GameImage image:
+            case GameImage image when !layingOut:
                 DrawImage(image, px, colour);
                 break;
             case Label label:
@@ -304,6 +343,8 @@ internal sealed class UiRenderer : IDisposable
             return;
         var useBold = label.Bold && bold is not null;
         var layout = LayoutOf(label, useBold ? bold! : regular, MathF.Round(px.Width), out var cachedLabel);
+        if (layingOut)
+            return;
         var top = label.VerticalAlign switch
         {
             UiAlign.Start => px.Y,

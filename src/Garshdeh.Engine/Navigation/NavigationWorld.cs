@@ -54,6 +54,20 @@ public sealed class NavigationWorld : IWorldSystem
         building = null;
     }
 
+    /// <summary>
+    /// When set, a scene that loads copies its scenery as before but its walkable area is not
+    /// started until <see cref="StartHeldBuild"/> (or the first walk, which builds it at once): a
+    /// window starts it once its first frame is up, so the build's cores do not hold back that frame.
+    /// </summary>
+    public bool HoldsBuild { get; set; }
+
+    /// <summary>Starts, on a worker, a build held back by <see cref="HoldsBuild"/>; nothing when none is waiting.</summary>
+    public void StartHeldBuild()
+    {
+        if (building is { Status: TaskStatus.Created } held)
+            held.Start();
+    }
+
     /// <summary>Has the walkable area ready now, waiting for the worker that may be building it (the bench times play, not loading).</summary>
     public void WaitUntilBuilt() => _ = Finder;
 
@@ -79,7 +93,7 @@ public sealed class NavigationWorld : IWorldSystem
     /// The area for the scenery as it stands: the last one if the ground is the same, else a new
     /// one, built from a still copy of the scenery (on a worker when <paramref name="inBackground"/>).
     /// </summary>
-    private Task<PathFinder> BuildOrReuse(bool inBackground)
+    private Task<PathFinder> BuildOrReuse(bool inBackground, bool held = false)
     {
         physics.Sync();
         var scenery = physics.SceneryShapes();
@@ -88,9 +102,12 @@ public sealed class NavigationWorld : IWorldSystem
             return lastBuilt;
         var view = new SceneryView(scenery, physics.SceneryBounds());
         var settings = Settings;
-        lastBuilt = inBackground
-            ? Task.Run(() => new PathFinder(NavGrid.Build(view, settings)))
-            : Task.FromResult(new PathFinder(NavGrid.Build(view, settings)));
+        if (held)
+            lastBuilt = new Task<PathFinder>(() => new PathFinder(NavGrid.Build(view, settings)));
+        else if (inBackground)
+            lastBuilt = Task.Run(() => new PathFinder(NavGrid.Build(view, settings)));
+        else
+            lastBuilt = Task.FromResult(new PathFinder(NavGrid.Build(view, settings)));
         lastScenery = scenery;
         lastSettings = settings;
         return lastBuilt;
@@ -99,6 +116,9 @@ public sealed class NavigationWorld : IWorldSystem
     private PathFinder? Wait(Task<PathFinder>? task)
     {
         building = null;
+        // a build still held back is made here and now, by the walk that needs it
+        if (task is { Status: TaskStatus.Created })
+            task.RunSynchronously();
         // A failure while building is the game's failure, as if it had happened here.
         return task?.GetAwaiter().GetResult();
     }
@@ -111,7 +131,7 @@ public sealed class NavigationWorld : IWorldSystem
         // scenery as the scene loaded, and the first walk waits for it if it is not done, so the
         // area is the same however fast the machine is and the first frame does not wait.
         if (scene.All<NavMeshAgent>().Count > 0)
-            building = BuildOrReuse(inBackground: true);
+            building = BuildOrReuse(inBackground: true, held: HoldsBuild);
     }
 
     void IWorldSystem.Run(World running)

@@ -4,6 +4,7 @@ using Garshdeh.Engine;
 using Garshdeh.Engine.Audio;
 using Garshdeh.Engine.Diagnostics;
 using Garshdeh.Engine.Hosting;
+using Garshdeh.Engine.Navigation;
 using Garshdeh.Engine.Storage;
 using Garshdeh.Scenes;
 using Garshdeh.Scenes.Rigs;
@@ -20,6 +21,7 @@ public static class Launcher
     /// <param name="options">The command line's options.</param>
     public static int Run(LaunchOptions options, TextWriter errors, TextWriter logConsole, TextWriter output)
     {
+        StartupTimes.Mark("launcher");
         // Before anything is opened for writing: a trace written over the saves would empty them.
         if (OwnFiles.FindClash(options, StoragePaths.DefaultPreferencesFile(), UserFolders.LogFile) is { } clash)
         {
@@ -76,7 +78,9 @@ public static class Launcher
         }
 
         IAudioDevice? audio = options.Headless ? null : RaylibAudioDevice.OpenOrNull(log);
+        StartupTimes.Mark("audio device opened");
         using var world = CreateWorld(options, log, trace, audio);
+        StartupTimes.Mark("world created");
         try
         {
             if (script is not null)
@@ -97,8 +101,14 @@ public static class Launcher
                 {
                     UntilSeconds = options.Until,
                     Icon = icon,
-                    Loading = Task.Run(() => world.LoadScene(GameScenes.Game)),
-                    FirstFramePresented = audio is null ? null : () => SoundBinder.MakeAllInBackground(log),
+                    Loading = LoadBehindWindow(world),
+                    FirstFramePresented = () =>
+                    {
+                        StartupTimes.Mark("first frame shown");
+                        StartHeldWork(world);
+                        if (audio is not null)
+                            SoundBinder.MakeAllInBackground(log);
+                    },
                     Placement = shell.Settings.Window is { } w ? new WindowBounds(w.X, w.Y, w.Width, w.Height) : null,
                     // written at once: the last move may come as the window closes, after the game's own saving has stopped
                     PlacementChanged = b =>
@@ -123,6 +133,25 @@ public static class Launcher
             (audio as IDisposable)?.Dispose();
         }
     }
+
+    /// <summary>
+    /// Loads the village on a worker while the window opens. The walkable area, which would take
+    /// every core for a while, waits for <see cref="StartHeldWork"/> once the first frame is up:
+    /// nobody walks behind the menu, and the first walk waits for it if it is not done by then.
+    /// </summary>
+    internal static Task LoadBehindWindow(World world)
+    {
+        NavigationWorld.Install(world).HoldsBuild = true;
+        return Task.Run(() =>
+        {
+            StartupTimes.Mark("loading the village");
+            world.LoadScene(GameScenes.Game);
+            StartupTimes.Mark("village loaded");
+        });
+    }
+
+    /// <summary>What <see cref="LoadBehindWindow"/> held back, started once the first frame is shown.</summary>
+    internal static void StartHeldWork(World world) => world.GetSystem<NavigationWorld>()?.StartHeldBuild();
 
     /// <summary>A world as the options ask for it, with the game's systems and scenes, before its first scene loads.</summary>
     public static World CreateWorld(LaunchOptions options, GameLog log, TraceWriter trace, IAudioDevice? audio = null, IPreferences? preferences = null)

@@ -97,8 +97,12 @@ public sealed class GameSettings
     public KeyBindings Keys
     {
         get => bindings;
-        // the settings file's reader hands over the bindings it read
-        init => bindings.CopyFrom(value);
+        // the settings file's reader hands over the bindings it read (a null there leaves them as they are)
+        set
+        {
+            if (value is not null)
+                bindings.CopyFrom(value);
+        }
     }
 
     /// <summary>Gives <paramref name="key"/> to <paramref name="action"/>, swapping with the action that had it.</summary>
@@ -168,6 +172,15 @@ public readonly record struct WindowPlacement(int X, int Y, int Width, int Heigh
         && Math.Abs((long)X) <= 32768 && Math.Abs((long)Y) <= 32768;
 }
 
+/// <summary>The settings file's reader and writer, made when the game is built rather than by reflection at start-up.</summary>
+[JsonSourceGenerationOptions(
+    WriteIndented = true,
+    PropertyNamingPolicy = JsonKnownNamingPolicy.CamelCase,
+    ReadCommentHandling = JsonCommentHandling.Skip,
+    AllowTrailingCommas = true)]
+[JsonSerializable(typeof(GameSettings))]
+internal sealed partial class SettingsJson : JsonSerializerContext;
+
 /// <summary>
 /// Reads and writes the settings file. A save writes a temporary file beside it and renames it
 /// over the old one, so the file always holds a whole set; a missing file gives the defaults. A file
@@ -176,14 +189,6 @@ public readonly record struct WindowPlacement(int X, int Y, int Width, int Heigh
 /// </summary>
 public sealed class SettingsFile
 {
-    private static readonly JsonSerializerOptions Options = new()
-    {
-        WriteIndented = true,
-        PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-    };
-
     private readonly GameLog log;
     private readonly IFileOps files;
     private bool warnedSave;
@@ -245,7 +250,7 @@ public sealed class SettingsFile
         }
         try
         {
-            var read = JsonSerializer.Deserialize<GameSettings>(bytes, Options);
+            var read = JsonSerializer.Deserialize(bytes, SettingsJson.Default.GameSettings);
             if (read is null)
                 problem = "the file holds null";
             return read;
@@ -282,7 +287,7 @@ public sealed class SettingsFile
         {
             var folder = Path.GetDirectoryName(FilePath) ?? ".";
             files.CreateDirectory(folder);
-            files.WriteAllBytesDurable(temp, JsonSerializer.SerializeToUtf8Bytes(settings, Options));
+            files.WriteAllBytesDurable(temp, JsonSerializer.SerializeToUtf8Bytes(settings, SettingsJson.Default.GameSettings));
             files.Move(temp, FilePath);
             files.FlushDirectory(folder);
             warnedSave = false;

@@ -66,7 +66,7 @@ public sealed class KeyBindings
     public bool SameAs(KeyBindings other) => keys.AsSpan().SequenceEqual(other.keys);
 
     /// <summary>As the settings file has it: an object of action to key name. Entries that name no action or key are skipped, so the rest still hold.</summary>
-    private sealed class KeyBindingsJson : JsonConverter<KeyBindings>
+    internal sealed class KeyBindingsJson : JsonConverter<KeyBindings>
     {
         public override KeyBindings Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
         {

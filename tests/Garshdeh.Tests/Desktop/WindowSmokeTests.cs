@@ -12,12 +12,22 @@ public class WindowSmokeTests
 {
     private const string Saved = "screenshot saved: ";
 
+    /// <summary>
+    /// Also with the scene still loading as the window opens, as the game starts: its batches and
+    /// shades are then made on the loading worker and must draw the same picture.
+    /// </summary>
     [WindowFact]
     public void The_test_scene_is_drawn_the_right_way_round_and_F12_saves_it()
     {
+        DrawsTheTestScene(loadsWhileTheWindowOpens: false);
+        DrawsTheTestScene(loadsWhileTheWindowOpens: true);
+    }
+
+    private static void DrawsTheTestScene(bool loadsWhileTheWindowOpens)
+    {
         using var pictures = new TempFolder();
         using var env = new EnvironmentScope(("HOME", pictures.Path), ("XDG_PICTURES_DIR", pictures.Path));
-        using var world = TestSceneWorld();
+        using var world = TestSceneWorld(loaded: !loadsWhileTheWindowOpens);
         var tapped = false;
         world.AddDriver(new FrameAction(w =>
         {
@@ -33,6 +43,7 @@ public class WindowSmokeTests
         var exit = WindowHost.Run(world, new WindowOptions
         {
             UntilSeconds = 1.5,
+            Loading = loadsWhileTheWindowOpens ? Task.Run(() => world.LoadScene(0)) : null,
             FirstFramePresented = () => firstFrames++,
             FramePresented = f => drawCalls = f.DrawCalls,
         });
@@ -145,11 +156,12 @@ public class WindowSmokeTests
         Assert.Equal(0, world.Clock.Frame);
     }
 
-    private static World TestSceneWorld()
+    private static World TestSceneWorld(bool loaded = true)
     {
         var world = new World(new WorldOptions { FixedStep = null, Log = new GameLog { WriteToConsole = false } });
         world.RegisterScene(0, TestScene.Build);
-        world.LoadScene(0);
+        if (loaded)
+            world.LoadScene(0);
         return world;
     }
 }

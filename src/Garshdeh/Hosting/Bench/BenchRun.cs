@@ -132,8 +132,11 @@ public static class BenchRun
             world.AddDriver(new MenuStarter());
             var path = VillageFlight.Path();
             // Loaded as the game itself loads it: on a worker while the window opens.
-            var loading = Task.Run(() => world.LoadScene(GameScenes.Game));
-            var game = WindowBench.Run(world, path, new WindowOptions { Loading = loading });
+            var game = WindowBench.Run(world, path, new WindowOptions
+            {
+                Loading = Launcher.LoadBehindWindow(world),
+                FirstFramePresented = () => Launcher.StartHeldWork(world),
+            });
             if (game.Frames.Frames == 0)
                 throw new BenchFailure($"the window closed (exit {game.ExitCode}) before the flight was timed");
 
