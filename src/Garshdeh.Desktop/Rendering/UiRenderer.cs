@@ -99,6 +99,7 @@ internal sealed class UiRenderer : IDisposable
         if (!discMade)
         {
             disc = MaskTextures.Upload(MaskTextures.Disc(), MaskTextures.DiscSize, MaskTextures.DiscSize);
+            TextPicture.BindCalls();
             discMade = true;
         }
         TakeUp(current);
@@ -147,6 +148,7 @@ internal sealed class UiRenderer : IDisposable
             return;
 
         screen = new Vector2(width, height);
+        PrepareUpcoming(current);
         Canvas.CollectShown(current, canvases);
         for (var i = 0; i < canvases.Count; i++)
         {
@@ -259,11 +261,17 @@ internal sealed class UiRenderer : IDisposable
     private void DrawGraphic(Graphic graphic, RectTransform rect, GameColor tint, float lift)
     {
         var colour = Lift(Multiply(graphic.Color, tint), lift);
-        if (colour.A8 == 0)
-            return;
         var px = UiSpace.ToPixels(rect.WorldRect(screen), scale, screen.Y);
-        if (px.Width <= 0 || px.Height <= 0 || px.X >= screen.X || px.Y >= screen.Y || px.X + px.Width <= 0 || px.Y + px.Height <= 0)
+        if (px.Width <= 0 || px.Height <= 0)
             return;
+        if (colour.A8 == 0 || px.X >= screen.X || px.Y >= screen.Y || px.X + px.Width <= 0 || px.Y + px.Height <= 0)
+        {
+            // Not seen yet, but up: a credit below the screen, a label fading in. Its text is laid
+            // out now, so the frame it comes into view only paints it.
+            if (graphic is Label { Text.Length: > 0 } waiting)
+                LayOutAhead(waiting, px);
+            return;
+        }
         elements++;
         switch (graphic)
         {
@@ -379,16 +387,68 @@ internal sealed class UiRenderer : IDisposable
         cachedLabel.Picture.Draw(drawer, look, position, colour.A);
     }
 
+    private void LayOutAhead(Label label, Rectangle px)
+    {
+        var useBold = label.Bold && bold is not null;
+        LayoutOf(label, useBold ? bold! : regular, MathF.Round(px.Width), out _);
+        (useBold ? boldText! : regularText).UploadChangedPages();
+    }
+
+    /// <summary>
+    /// Lays out the texts each label of the scene is going to show (<see cref="Label.Upcoming"/>),
+    /// at the size and width it has now, whether its canvas is shown or not; again only when the
+    /// list, the size or the width changes. Glyphs that are new go up to the window at once too.
+    /// </summary>
+    private void PrepareUpcoming(Scene current)
+    {
+        var all = current.All<Label>();
+        for (var i = 0; i < all.Count; i++)
+        {
+            var label = all[i];
+            var upcoming = label.Upcoming;
+            if (upcoming.Count == 0 || !label.GameObject.ActiveInHierarchy || label.Rect is not { } rect || rect.Canvas is not { } canvas)
+                continue;
+            var labelScale = canvas.ScaleFactor(screen);
+            var size = SizeOf(label, labelScale);
+            var width = MathF.Round(UiSpace.ToPixels(rect.WorldRect(screen), labelScale, screen.Y).Width);
+            var useBold = label.Bold && bold is not null;
+            var typesetter = useBold ? bold! : regular;
+            var kept = Kept(label);
+            if (ReferenceEquals(kept.Prepared, upcoming) && kept.PreparedSize == size && kept.PreparedWidth == width
+                && kept.PreparedAlign == label.Align && kept.PreparedTypesetter == typesetter)
+            {
+                continue;
+            }
+            for (var t = 0; t < upcoming.Count; t++)
+                Shape(typesetter, upcoming[t], size, width, label.Align);
+            kept.Prepared = upcoming;
+            kept.PreparedSize = size;
+            kept.PreparedWidth = width;
+            kept.PreparedAlign = label.Align;
+            kept.PreparedTypesetter = typesetter;
+            (useBold ? boldText! : regularText).UploadChangedPages();
+        }
+    }
+
+    // What is kept for the label, made on its first frame; a label in use is not forgotten.
+    private LabelLayout Kept(Label label)
+    {
+        if (!labels.TryGetValue(label, out var kept))
+        {
+            kept = new LabelLayout();
+            labels.Add(label, kept);
+        }
+        kept.LastDrawn = frame;
+        return kept;
+    }
+
+    private static float SizeOf(Label label, float canvasScale) => MathF.Max(1, MathF.Round(label.FontSize * canvasScale));
+
     // The label's layout for its text at this size and width, made again only when one of them changed.
     private TextLayout LayoutOf(Label label, Typesetter typesetter, float width, out LabelLayout cached)
     {
-        var size = MathF.Max(1, MathF.Round(label.FontSize * scale));
-        if (!labels.TryGetValue(label, out cached!))
-        {
-            cached = new LabelLayout();
-            labels.Add(label, cached);
-        }
-        cached.LastDrawn = frame;
+        var size = SizeOf(label, scale);
+        cached = Kept(label);
         var text = label.Text;
         if (cached.Layout is { } kept && cached.Size == size && cached.Width == width && cached.Align == label.Align
             && cached.Typesetter == typesetter && string.Equals(cached.Text, text, StringComparison.Ordinal))
@@ -396,15 +456,7 @@ internal sealed class UiRenderer : IDisposable
             return kept;
         }
 
-        var maxWidth = width > 0 ? width : float.PositiveInfinity;
-        var align = label.Align switch
-        {
-            UiAlign.Center => LayoutAlign.Center,
-            // "End" is the left edge for a right-to-left paragraph: the typesetter's first line says which it is.
-            UiAlign.End => IsRightToLeft(typesetter.Layout(text, size, maxWidth)) ? LayoutAlign.Left : LayoutAlign.Right,
-            _ => LayoutAlign.Start,
-        };
-        var layout = typesetter.Layout(text, size, maxWidth, align);
+        var layout = Shape(typesetter, text, size, width, label.Align);
         cached.Text = text;
         cached.Layout = layout;
         cached.Size = size;
@@ -412,6 +464,20 @@ internal sealed class UiRenderer : IDisposable
         cached.Align = label.Align;
         cached.Typesetter = typesetter;
         return layout;
+    }
+
+    // The typesetter's layout (made once per text, size, width and alignment) of the text in a label of this width.
+    private static TextLayout Shape(Typesetter typesetter, string text, float size, float width, UiAlign labelAlign)
+    {
+        var maxWidth = width > 0 ? width : float.PositiveInfinity;
+        var align = labelAlign switch
+        {
+            UiAlign.Center => LayoutAlign.Center,
+            // "End" is the left edge for a right-to-left paragraph: the typesetter's first line says which it is.
+            UiAlign.End => IsRightToLeft(typesetter.Layout(text, size, maxWidth)) ? LayoutAlign.Left : LayoutAlign.Right,
+            _ => LayoutAlign.Start,
+        };
+        return typesetter.Layout(text, size, maxWidth, align);
     }
 
     private static bool IsRightToLeft(TextLayout layout) => layout.Lines.Length > 0 && layout.Lines[0].RightToLeft;
@@ -443,5 +509,10 @@ internal sealed class UiRenderer : IDisposable
         public UiAlign Align;
         public Typesetter? Typesetter;
         public TextLayout? Layout;
+        public IReadOnlyList<string>? Prepared;
+        public float PreparedSize;
+        public float PreparedWidth;
+        public UiAlign PreparedAlign;
+        public Typesetter? PreparedTypesetter;
     }
 }

@@ -111,7 +111,8 @@ public sealed unsafe class TextDrawer : IDisposable
         }
     }
 
-    private void UploadChangedPages()
+    /// <summary>Uploads the atlas pages that got new glyphs since the last upload: drawing does it too, but text laid out ahead can have it done before it is drawn.</summary>
+    internal void UploadChangedPages()
     {
         var pages = typesetter.Atlas.Pages;
         for (var i = 0; i < pages.Count; i++)

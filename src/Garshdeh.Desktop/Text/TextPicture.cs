@@ -55,6 +55,22 @@ public sealed class TextPicture : IDisposable
         Raylib.EndBlendMode();
     }
 
+    /// <summary>
+    /// Makes the first call of each Raylib function that text calls only now and then: a picture
+    /// growing (its texture made again, larger) and an atlas page taking new glyphs. The first call
+    /// of a native function allocates a little on the calling thread as the runtime binds it, and
+    /// those come well into play.
+    /// </summary>
+    internal static unsafe void BindCalls()
+    {
+        var probe = Raylib.LoadRenderTexture(1, 1);
+        if (probe.Id == 0)
+            return;
+        var pixel = stackalloc byte[4];
+        Raylib.UpdateTexture(probe.Texture, pixel);
+        Raylib.UnloadRenderTexture(probe);
+    }
+
     public void Dispose()
     {
         if (target.Id != 0)

@@ -66,6 +66,13 @@ public sealed class Label : Graphic
     /// <summary>A dark rim around the letters keeps them legible on any background.</summary>
     public Color? Outline { get; set; }
 
+    /// <summary>
+    /// Texts the label is going to show (a subtitle's pages, say). The window lays them out ahead,
+    /// while the label is hidden or showing something else, so that a change of text costs nothing
+    /// in the frame it comes in. A new list is taken up as a whole; its contents are not watched.
+    /// </summary>
+    public IReadOnlyList<string> Upcoming { get; set; } = [];
+
     public Label()
     {
         RaycastTarget = false;

@@ -35,6 +35,9 @@ public sealed class SubtitleView : Behaviour
     private double[] lastTime = [];
     private int settingsVersion = -1;
     private float laidOutScale = -1;
+    private SubtitleLines? listedLines;
+    private SubtitleLanguage listedLanguage;
+    private int listedPageLength = -1;
     private Canvas? touchLayer;
 
     /// <summary>The subtitles this view shows, in the language and size of the player's settings.</summary>
@@ -87,6 +90,7 @@ public sealed class SubtitleView : Behaviour
 
         // laid out first, so the page is cut for the box it is shown in
         LayOut();
+        ListUpcoming();
         if (!Subtitles.TryGetShown(Time, out var name, out var page))
         {
             canvas.Enabled = false;
@@ -114,6 +118,34 @@ public sealed class SubtitleView : Behaviour
         Subtitles.Language = shell.Settings.Language;
         Subtitles.TextScale = shell.Settings.SubtitleScale;
         backing.Color = SubtitleLayer.Backing.WithAlpha(shell.Settings.SubtitleOpacity);
+    }
+
+    /// <summary>
+    /// Tells the name and the text what they may show: every speaker and every page of every line,
+    /// in the shown language and cut for the box as it is, so the window has them laid out before
+    /// a line starts or turns a page. Listed again only when the language or the page length changes.
+    /// </summary>
+    private void ListUpcoming()
+    {
+        var lines = Subtitles.Lines;
+        var language = Subtitles.ShownLanguage;
+        var pageLength = Subtitles.PageLength;
+        if (lines == listedLines && language == listedLanguage && pageLength == listedPageLength)
+            return;
+        listedLines = lines;
+        listedLanguage = language;
+        listedPageLength = pageLength;
+        var names = new HashSet<string>(StringComparer.Ordinal);
+        var pages = new List<string>();
+        foreach (var line in lines.Lines.Values)
+        {
+            names.Add(line.Speaker(language));
+            var cut = line.Pages(language, pageLength);
+            for (var i = 0; i < cut.Count; i++)
+                pages.Add(cut[i]);
+        }
+        speaker.Upcoming = [.. names];
+        text.Upcoming = pages;
     }
 
     /// <summary>Places and sizes the box for the window and the text size, and the name and the text inside it.</summary>

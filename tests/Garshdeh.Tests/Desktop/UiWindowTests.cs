@@ -27,9 +27,19 @@ public sealed class UiWindowTests(ITestOutputHelper output)
     private static readonly Color Sky = Color.Hex("#5b8fd0");
     private static readonly Color Yellow = Color.Hex("#ffd75e");
 
-    // Frames that are measured for allocation: well after the first layouts and uploads, before the picture.
+    // Frames that are measured for allocation: well after the first layouts and uploads, and once
+    // the runtime has stopped recompiling the hot methods (it compiles the native-call stubs of the
+    // new code on the thread that first runs it, which allocates there), before the picture.
     private const int MeasureFrom = 40;
+    private const int QuietFrames = 30;
     private const int MeasuredFrames = 100;
+
+    // Midway through the measured frames a caption turns to a text it said was coming and a credit
+    // rises into view from below the screen: both are new words, with letters not drawn before.
+    private const int ChangeAfter = MeasuredFrames / 2;
+    private const string NextCaption = "Quiz: 7 jumps, 9 boxes";
+    private static readonly Vector2 CreditBelow = new(40, -120);
+    private static readonly Vector2 CreditShown = new(40, 110);
 
     [WindowFact(PersianFont = true)]
     public void The_canvas_draws_over_the_scene_where_its_layout_says_and_a_steady_frame_allocates_nothing()
@@ -42,15 +52,23 @@ public sealed class UiWindowTests(ITestOutputHelper output)
         Button? button = null;
         world.RegisterScene(0, () => BuildScene(out button));
         world.LoadScene(0);
+        var caption = world.Scene!.Find("caption")!.GetComponent<Label>()!;
+        var credit = world.Scene.Find("credit")!.GetComponent<RectTransform>()!;
         // The button is held down as a finger on it would hold it.
         button!.OnPointerDown(new PointerEvent());
 
         long before = 0, after = 0;
+        long measureFrom = -1, compiled = -1, quietSince = 0;
         var tapped = false;
         world.AddDriver(new FrameAction(w =>
         {
+            if (measureFrom >= 0 && w.Clock.Frame == measureFrom + ChangeAfter)
+            {
+                caption.Text = NextCaption;
+                credit.AnchoredPosition = CreditShown;
+            }
             // by now the smoke has risen a little
-            if (!tapped && w.Clock.Frame > MeasureFrom + MeasuredFrames && w.Clock.Time >= 1.2)
+            if (!tapped && after != 0 && w.Clock.Time >= 1.2)
             {
                 tapped = true;
                 w.Input.TapKey(Key.F12);
@@ -66,15 +84,27 @@ public sealed class UiWindowTests(ITestOutputHelper output)
             UntilSeconds = 20,
             FramePresented = f =>
             {
-                if (f.Frame == MeasureFrom)
-                    before = GC.GetAllocatedBytesForCurrentThread();
-                else if (f.Frame == MeasureFrom + MeasuredFrames)
+                if (measureFrom < 0)
+                {
+                    var now = System.Runtime.JitInfo.GetCompiledMethodCount();
+                    if (now != compiled)
+                        (compiled, quietSince) = (now, f.Frame);
+                    if (f.Frame >= MeasureFrom && f.Frame - quietSince >= QuietFrames)
+                    {
+                        measureFrom = f.Frame;
+                        before = GC.GetAllocatedBytesForCurrentThread();
+                    }
+                }
+                else if (f.Frame == measureFrom + MeasuredFrames)
+                {
                     after = GC.GetAllocatedBytesForCurrentThread();
+                }
             },
         });
 
         Assert.Equal(0, exit);
         var path = Keep(world, "garshdeh-ui-canvas.png");
+        Assert.True(after != 0, $"no {MeasuredFrames} steady frames were measured (the runtime was still compiling at frame {quietSince})");
         Assert.Equal(0, after - before);
 
         var picture = Picture.Load(path);
@@ -98,6 +128,10 @@ public sealed class UiWindowTests(ITestOutputHelper output)
         Assert.True(english.Count > 150, $"no English letters in their box ({english.Count} pixels)");
         Assert.True(persian.MeanX > 330, $"the Persian line is not at the right (mean column {persian.MeanX:F0})");
         Assert.True(english.MeanX < 270, $"the English line is not at the left (mean column {english.MeanX:F0})");
+
+        // The caption's new words and the risen credit are drawn, though laid out before they showed.
+        Assert.True(Ink(picture, 40, 630, 640, 690, c => c.R > 220 && c.G > 220 && c.B > 220).Count > 150, "the caption's new words are not drawn");
+        Assert.True(Ink(picture, 40, 550, 640, 620, c => c.R > 200 && c.G > 170 && c.B < 150).Count > 150, "the risen credit is not drawn");
 
         // Smoke rises in front of the camera: grey against the blue sky, above the middle of the picture.
         var smoke = Ink(picture, 560, 200, 720, 360, c => Math.Abs(c.R - c.B) < 40 && c.R > 90);
@@ -272,6 +306,11 @@ public sealed class UiWindowTests(ITestOutputHelper output)
 
         Element(scene, canvas, "disc", r => r.At(Vector2.One, new Vector2(-200, -200), new Vector2(160, 160), new Vector2(0.5f, 0.5f)))
             .AddComponent(new Image { Color = Disc, Shape = ImageShape.Circle });
+
+        Element(scene, canvas, "caption", r => r.At(Vector2.Zero, new Vector2(40, 30), new Vector2(600, 50), Vector2.Zero))
+            .AddComponent(new Label { Text = "Kept for later", FontSize = 30, Align = TextAlign.Start, Color = Color.White, Upcoming = ["Kept for later", NextCaption] });
+        Element(scene, canvas, "credit", r => r.At(Vector2.Zero, CreditBelow, new Vector2(600, 50), Vector2.Zero))
+            .AddComponent(new Label { Text = "Credits: Vazirmatn ۱۴۰۳ گرشده", FontSize = 30, Align = TextAlign.Start, Color = Yellow });
 
         var knob = Element(scene, canvas, "btnKnob", r => r.At(new Vector2(1, 0), new Vector2(-200, 200), new Vector2(140, 140), new Vector2(0.5f, 0.5f)));
         knob.AddComponent(new Image { Color = Face, Shape = ImageShape.Circle });

@@ -165,6 +165,34 @@ public sealed class SubtitleViewTests : IDisposable
     }
 
     [Fact]
+    public void Every_name_and_page_the_panel_may_show_is_listed_ahead_for_the_window_in_the_shown_language_and_size()
+    {
+        v.T.RunFrames(1);
+        Assert.False(Shown);
+        var lines = SubtitleLines.Load(SubtitleLines.DefaultPath, new GameLog { WriteToConsole = false }).Lines.Values;
+        Assert.Contains("حشمت", View.speaker.Upcoming);
+        Assert.Equal(lines.Sum(l => l.Pages(SubtitleLanguage.Persian, View.Subtitles.PageLength).Count), View.text.Upcoming.Count);
+
+        // a long line at a larger size is cut into other pages: they are the ones listed, in English
+        var settings = GameShell.Of(v.World).Settings;
+        settings.Language = SubtitleLanguage.English;
+        settings.SubtitleScale = 2;
+        v.Hub.auA3.Play();
+        var seen = new List<string>();
+        v.T.RunFrames(1);
+        while (Shown)
+        {
+            Assert.Contains(View.speaker.Text, View.speaker.Upcoming);
+            if (seen.LastOrDefault() != View.text.Text)
+                seen.Add(View.text.Text);
+            v.T.RunFrames(1);
+        }
+        Assert.True(seen.Count > 1);
+        Assert.All(seen, page => Assert.Contains(page, View.text.Upcoming));
+        Assert.DoesNotContain("حشمت", View.speaker.Upcoming);
+    }
+
+    [Fact]
     public void Without_a_lines_file_the_game_goes_on_without_subtitles()
     {
         using var bare = new Village(extra: scene =>

@@ -37,7 +37,7 @@ internal static class AutoplayRun
     /// <param name="capSeconds">Game seconds after which the run is stopped wherever it is.</param>
     public static AutoplayFigures Run(LaunchOptions options, GameLog log, double capSeconds = DefaultCap)
     {
-        var traceBytes = new MemoryStream();
+        var traceBytes = new TraceChunks();
         var stored = new MemoryPreferences();
         var headless = options with { Headless = true, PrefsPath = null, TracePath = null };
         using var world = Launcher.CreateWorld(headless, log, TraceWriter.ToStream(traceBytes), audio: null, preferences: stored);
@@ -62,7 +62,7 @@ internal static class AutoplayRun
         gen2 = GC.CollectionCount(2) - gen2;
 
         world.Trace.Flush();
-        var hash = StateHash.Of(traceBytes.GetBuffer().AsSpan(0, (int)traceBytes.Length), stored);
+        var hash = StateHash.Of(traceBytes.Written, stored);
         return new AutoplayFigures(world.Clock.Time, wall, world.Clock.Frame, longest * 1000, gen2, hash, exit, world.App.QuitRequested && exit == 0, bot.CurrentStep);
     }
 }

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Globalization;
 using System.Security.Cryptography;
 using System.Text;
@@ -16,7 +17,7 @@ internal static class StateHash
     /// <summary>Hex digits kept of the SHA-256: enough to tell runs apart at a glance.</summary>
     public const int Length = 16;
 
-    public static string Of(ReadOnlySpan<byte> trace, IPreferences stored)
+    public static string Of(ReadOnlySequence<byte> trace, IPreferences stored)
     {
         using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
         var text = new StringBuilder();
@@ -35,19 +36,25 @@ internal static class StateHash
         }
         text.Append("trace\n");
         hash.AppendData(Encoding.UTF8.GetBytes(text.ToString()));
-        hash.AppendData(trace);
+        foreach (var piece in trace)
+            hash.AppendData(piece.Span);
         return Convert.ToHexStringLower(hash.GetHashAndReset())[..Length];
     }
 
     /// <summary>The <c>flag</c> events of a trace as name and value (as written: a number or true/false).</summary>
-    public static List<(string Name, string Value)> FlagChanges(ReadOnlySpan<byte> trace)
+    public static List<(string Name, string Value)> FlagChanges(ReadOnlySequence<byte> trace)
     {
         var flags = new List<(string, string)>();
-        while (!trace.IsEmpty)
+        var lines = new SequenceReader<byte>(trace);
+        while (!lines.End)
         {
-            var end = trace.IndexOf((byte)'\n');
-            var line = end < 0 ? trace : trace[..end];
-            trace = end < 0 ? default : trace[(end + 1)..];
+            if (!lines.TryReadTo(out ReadOnlySequence<byte> piece, (byte)'\n'))
+            {
+                piece = lines.UnreadSequence;
+                lines.AdvanceToEnd();
+            }
+            // a line cut where the trace's pieces meet is put together again
+            ReadOnlySpan<byte> line = piece.IsSingleSegment ? piece.FirstSpan : piece.ToArray();
             if (line.IndexOf("\"ev\":\"flag\""u8) < 0)
                 continue;
             var reader = new Utf8JsonReader(line);

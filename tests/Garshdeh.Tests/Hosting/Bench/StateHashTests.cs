@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Text;
 using Garshdeh.Engine.Diagnostics;
 using Garshdeh.Engine.Storage;
@@ -16,7 +17,7 @@ public class StateHashTests
     [Fact]
     public void The_flag_events_are_read_from_the_trace_in_order_with_their_values_as_written()
     {
-        var flags = StateHash.FlagChanges(Encoding.UTF8.GetBytes(Trace));
+        var flags = StateHash.FlagChanges(Whole(Trace));
 
         Assert.Equal([("lb.talk", "1"), ("player.canGame", "false")], flags);
     }
@@ -30,7 +31,7 @@ public class StateHashTests
     {
         var stored = new MemoryPreferences();
         stored.SetInt("lbtalk", 1);
-        var baseline = StateHash.Of(Encoding.UTF8.GetBytes(Trace), stored);
+        var baseline = StateHash.Of(Whole(Trace), stored);
 
         var otherTrace = traceFrom is null ? Trace : Trace.Replace(traceFrom, traceTo);
         var otherStored = new MemoryPreferences();
@@ -39,7 +40,24 @@ public class StateHashTests
             otherStored.SetInt(cave.SavedGameMarker, v);
 
         Assert.Equal(StateHash.Length, baseline.Length);
-        Assert.True(baseline != StateHash.Of(Encoding.UTF8.GetBytes(otherTrace), otherStored), $"{what} left the hash as it was");
+        Assert.True(baseline != StateHash.Of(Whole(otherTrace), otherStored), $"{what} left the hash as it was");
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(7)]
+    [InlineData(64 * 1024)]
+    public void A_trace_kept_in_pieces_reads_and_hashes_as_the_same_trace_in_one_piece(int chunkSize)
+    {
+        var stored = new MemoryPreferences();
+        using var pieces = new TraceChunks(chunkSize);
+        // written as the trace writes it: a frame's lines at a time, cut wherever the pieces end
+        foreach (var frame in Trace.Split('\n', StringSplitOptions.RemoveEmptyEntries))
+            pieces.Write(Encoding.UTF8.GetBytes(frame + "\n"));
+
+        Assert.Equal(Encoding.UTF8.GetByteCount(Trace), pieces.Written.Length);
+        Assert.Equal(StateHash.FlagChanges(Whole(Trace)), StateHash.FlagChanges(pieces.Written));
+        Assert.Equal(StateHash.Of(Whole(Trace), stored), StateHash.Of(pieces.Written, stored));
     }
 
     [Fact]
@@ -54,4 +72,6 @@ public class StateHashTests
         Assert.Equal(first.Frames, second.Frames);
         Assert.Equal(first.StateHash, second.StateHash);
     }
+
+    private static ReadOnlySequence<byte> Whole(string trace) => new(Encoding.UTF8.GetBytes(trace));
 }
