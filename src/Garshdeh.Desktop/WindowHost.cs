@@ -130,7 +130,8 @@ public static class WindowHost
             // Esc belongs to the game (the pause menu), not to Raylib's quit.
             Raylib.SetExitKey(KeyboardKey.Null);
             Raylib.SetWindowMinSize(WindowPlacer.MinWidth, WindowPlacer.MinHeight);
-            PlaceWindow(options.Placement);
+            if (options.Placement is not null || !options.ExactSize)
+                PlaceWindow(options.Placement);
             placement = new PlacementWatcher(CurrentBounds());
             if (options.Fullscreen)
                 world.App.Fullscreen = true;

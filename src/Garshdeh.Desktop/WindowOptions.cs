@@ -13,9 +13,13 @@ public sealed class WindowOptions
     /// <summary>
     /// Where the player last had the window, and its size (over <see cref="Width"/> and
     /// <see cref="Height"/>); kept on today's monitors, inside their free area. Null opens the
-    /// window where the system puts it.
+    /// window where the system puts it, made smaller first if it would not fit the screen (unless
+    /// <see cref="ExactSize"/>).
     /// </summary>
     public WindowBounds? Placement { get; init; }
+
+    /// <summary>Opens the window at <see cref="Width"/> by <see cref="Height"/> even where the screen is smaller (the bench and the tests measure at a set size).</summary>
+    public bool ExactSize { get; init; }
 
     /// <summary>
     /// Called when the player has moved or resized the window and it has held still for a moment,

@@ -47,6 +47,8 @@ public static class WindowBench
             Title = window.Title,
             Width = window.Width,
             Height = window.Height,
+            // the bare loop draws at this size too, whatever the screen
+            ExactSize = true,
             VSync = false,
             UntilSeconds = window.UntilSeconds,
             Loading = window.Loading,

@@ -168,7 +168,7 @@ public sealed class UiWindowTests(ITestOutputHelper output)
         }));
 
         // A larger window than the layout's own 1280×720: everything grows by half.
-        Assert.Equal(0, WindowHost.Run(world, new WindowOptions { UntilSeconds = 20, Width = 1920, Height = 1080 }));
+        Assert.Equal(0, WindowHost.Run(world, new WindowOptions { UntilSeconds = 20, Width = 1920, Height = 1080, ExactSize = true }));
 
         var picture = Picture.Load(Keep(world, "garshdeh-ui-controls.png"));
         // Each shown button carries its light icon in the middle of its dark face, which dims the scene behind it.
