@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Runtime;
 using System.Text;
+using Garshdeh.Desktop.Bench;
 using Garshdeh.Desktop.Input;
 using Garshdeh.Desktop.Rendering;
 using Garshdeh.Engine;
@@ -256,13 +257,18 @@ public static class WindowHost
     {
         var last = Stopwatch.GetTimestamp();
         var presented = false;
+        var phases = options.Phases;
+        renderer.Phases = phases;
+        phases?.Start();
         while (!Raylib.WindowShouldClose())
         {
             var now = Stopwatch.GetTimestamp();
             var delta = Stopwatch.GetElapsedTime(last, now).TotalSeconds;
             last = now;
 
+            phases?.Mark(FramePhases.Rest);
             world.RunFrame(delta);
+            phases?.Mark(FramePhases.Sim);
             devices.ApplyCursor(world.Input);
             FollowFullscreen(world.App.Fullscreen);
             if (placement.Update(CurrentBounds(), IsWindowed(), delta, out var moved))
@@ -280,6 +286,7 @@ public static class WindowHost
                 var width = Raylib.GetScreenWidth();
                 var height = Raylib.GetScreenHeight();
                 Raylib.BeginDrawing();
+                phases?.Mark(FramePhases.Host);
                 // Under an opaque screen (the credits' curtain) the village would be drawn only to be covered.
                 if (ui.HidesScene(world.Scene, width, height))
                     Raylib.ClearBackground(Raylib_cs.Color.Black);
@@ -289,7 +296,9 @@ public static class WindowHost
                 options.DrawOverlay?.Invoke(width, height);
                 if (screenshot)
                     Screenshots.SaveBackBuffer(world.Log);
+                phases?.Mark(FramePhases.Ui);
                 Raylib.EndDrawing();
+                phases?.Mark(FramePhases.Swap);
                 if (!presented)
                 {
                     presented = true;

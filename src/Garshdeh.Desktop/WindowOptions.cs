@@ -52,6 +52,9 @@ public sealed class WindowOptions
     /// </summary>
     public Action<int, int>? DrawOverlay { get; init; }
 
+    /// <summary>Where the parts of each frame are timed, if anywhere (the bench); whoever gets <see cref="FramePresented"/> ends each frame's row.</summary>
+    public Bench.FramePhases? Phases { get; init; }
+
     /// <summary>Called after every presented frame with what it cost.</summary>
     public Action<FrameReport>? FramePresented { get; init; }
 }

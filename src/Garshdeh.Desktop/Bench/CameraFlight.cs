@@ -19,6 +19,7 @@ internal sealed class CameraFlight : IFrameDriver
     private readonly double seconds;
     private readonly int warmupFrames;
     private readonly FrameTimes times = new();
+    private readonly FramePhases phases = new(FramePhases.Game);
     private Camera? camera;
     private bool started;
     private int framesSeen;
@@ -50,6 +51,9 @@ internal sealed class CameraFlight : IFrameDriver
     public CameraKey StartView { get; private set; }
     public bool Over { get; private set; }
     public FrameTimes Times => times;
+
+    /// <summary>The parts of every timed frame.</summary>
+    public FramePhases Phases => phases;
 
     /// <summary>Bytes the main thread allocated per timed frame, drawing included.</summary>
     public double AllocatedBytesPerFrame => times.Count > 0 ? (double)(allocatedAtLast - allocatedAtFirst) / times.Count : 0;
@@ -90,15 +94,20 @@ internal sealed class CameraFlight : IFrameDriver
     public void OnPresented(FrameReport report)
     {
         if (!Flying)
+        {
+            phases.Next(FramePhases.Rest, keep: false);
             return;
+        }
         var now = BenchClock.Now();
         if (lastPresented == 0)
         {
             // The first frame of the flight starts the clock for the next one.
             allocatedAtFirst = GC.GetAllocatedBytesForCurrentThread();
             lastPresented = now;
+            phases.Next(FramePhases.Rest, keep: false);
             return;
         }
+        phases.Next(FramePhases.Rest, keep: true);
         times.Add(BenchClock.SecondsBetween(lastPresented, now));
         lastPresented = now;
         allocatedAtLast = GC.GetAllocatedBytesForCurrentThread();

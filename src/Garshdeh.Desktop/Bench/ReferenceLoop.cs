@@ -10,7 +10,7 @@ using RaylibColor = Raylib_cs.Color;
 namespace Garshdeh.Desktop.Bench;
 
 /// <summary>What the bare loop drew over the flight.</summary>
-public sealed record ReferenceFigures(FrameSummary Frames, int DrawCalls, int Triangles);
+public sealed record ReferenceFigures(FrameSummary Frames, int DrawCalls, int Triangles, FramePhases Phases);
 
 /// <summary>
 /// The yardstick for the game's frame rate: the same meshes the game's renderer holds for a scene
@@ -47,8 +47,9 @@ public static class ReferenceLoop
                     parts.Add((p, i));
                 triangles += uploaded.TriangleCount;
             }
-            var times = Fly(path, fieldOfView, near, far, items, parts.ToArray(), material);
-            return new ReferenceFigures(times.Summarise(), parts.Count, triangles);
+            var phases = new FramePhases(FramePhases.Reference);
+            var times = Fly(path, fieldOfView, near, far, items, parts.ToArray(), material, phases);
+            return new ReferenceFigures(times.Summarise(), parts.Count, triangles, phases);
         }
         finally
         {
@@ -58,11 +59,12 @@ public static class ReferenceLoop
         }
     }
 
-    private static FrameTimes Fly(CameraPath path, float fieldOfView, float near, float far, List<Item> items, (Raylib_cs.Mesh Part, int Item)[] parts, Raylib_cs.Material material)
+    private static FrameTimes Fly(CameraPath path, float fieldOfView, float near, float far, List<Item> items, (Raylib_cs.Mesh Part, int Item)[] parts, Raylib_cs.Material material, FramePhases phases)
     {
         var times = new FrameTimes();
         var frames = 0;
         long start = 0, last = 0;
+        phases.Start();
         while (!Raylib.WindowShouldClose())
         {
             var flying = frames >= WindowBench.WarmupFrames;
@@ -76,6 +78,7 @@ public static class ReferenceLoop
             Raylib.ClearBackground(RaylibColor.SkyBlue);
             Rlgl.SetClipPlanes(near, far);
             Raylib.BeginMode3D(camera);
+            phases.Mark(0);
             for (var i = 0; i < parts.Length; i++)
             {
                 var item = items[parts[i].Item];
@@ -86,9 +89,13 @@ public static class ReferenceLoop
                 Raylib.DrawMesh(parts[i].Part, material, item.Model);
             }
             Raylib.EndMode3D();
+            phases.Mark(1);
             Raylib.EndDrawing();
+            phases.Mark(2);
 
             var now = BenchClock.Now();
+            // the first timed frame is the one after the warm-up's last, as the game's flight counts them
+            phases.Next(3, keep: flying);
             if (flying)
                 times.Add(BenchClock.SecondsBetween(last, now));
             last = now;

@@ -9,7 +9,8 @@ public sealed record WindowFigures(
     FrameSummary Frames,
     double AllocatedBytesPerFrame,
     double MeanDrawCalls,
-    double MeanTriangles);
+    double MeanTriangles,
+    FramePhases Phases);
 
 /// <summary>Runs the game in its window, without waiting for the screen's refresh, while a camera flies the path.</summary>
 public static class WindowBench
@@ -58,12 +59,13 @@ public static class WindowBench
                 window.FirstFramePresented?.Invoke();
             },
             FramePresented = flight.OnPresented,
+            Phases = flight.Phases,
         };
         world.AddDriver(flight);
         try
         {
             var exit = WindowHost.Run(world, options);
-            return new WindowFigures(exit, firstFrameMs, flight.Times.Summarise(), flight.AllocatedBytesPerFrame, flight.MeanDrawCalls, flight.MeanTriangles);
+            return new WindowFigures(exit, firstFrameMs, flight.Times.Summarise(), flight.AllocatedBytesPerFrame, flight.MeanDrawCalls, flight.MeanTriangles, flight.Phases);
         }
         finally
         {

@@ -55,6 +55,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Hands over what was made for <paramref name="ready"/>'s scene on a worker, for the frame that first draws it.</summary>
     public void Adopt(PreparedScene ready) => prepared = ready;
 
+    /// <summary>Where the passes of each frame are timed, if anywhere.</summary>
+    public Bench.FramePhases? Phases { get; set; }
+
     /// <summary>Particle puffs drawn in the last frame.</summary>
     public int LastParticleCount => particles.LastCount;
 
@@ -102,15 +105,20 @@ internal sealed unsafe class SceneRenderer : IDisposable
         for (var i = 0; i < batches.Count; i++)
             batches[i].Refresh();
         DrawOrder.NearestFirst(batchBounds, position, batchOrder, batchKey);
+        Phases?.Mark(Bench.FramePhases.Setup);
         DrawPass(current, frustum, transparent: false);
+        Phases?.Mark(Bench.FramePhases.Solid);
         DrawSky(atmosphere, forward, up, fov, width, height);
+        Phases?.Mark(Bench.FramePhases.Sky);
         contactShadows.Draw(current, frustum, position, atmosphere);
+        Phases?.Mark(Bench.FramePhases.Shadows);
         if (contactShadows.LastTriangles > 0)
         {
             drawCalls++;
             triangles += contactShadows.LastTriangles;
         }
         DrawPass(current, frustum, transparent: true);
+        Phases?.Mark(Bench.FramePhases.SeeThrough);
         particles.Draw(current, camera3D, position, atmosphere);
         if (particles.LastCount > 0)
         {
@@ -118,6 +126,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             triangles += 2 * particles.LastCount;
         }
         Raylib.EndMode3D();
+        Phases?.Mark(Bench.FramePhases.Particles);
         LastCounts = new RenderCounts(drawCalls, triangles, batches.Count);
     }
 

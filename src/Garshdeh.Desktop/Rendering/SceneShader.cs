@@ -5,13 +5,15 @@ namespace Garshdeh.Desktop.Rendering;
 
 /// <summary>
 /// The shader of the village: Lambert sun, a sky-and-ground ambient, linear fog, vertex colour
-/// and texture. Light and fog are worked out at the corners of each triangle, which looks the same
-/// on our flat-shaded, low-poly village and leaves each pixel only a texture look-up and a blend.
+/// and texture. The whole colour of a plain surface, light, fog, emission and all, is worked out
+/// at the corners of each triangle and only blended across it: on our flat-shaded, low-poly village
+/// that looks the same as working it out per pixel, and a software renderer's cost per pixel grows
+/// with every value it blends across a triangle, so a plain pixel blends one colour and does nothing else.
 /// It comes in two builds: the plain one for surfaces of a plain colour, and one for pictures (faces,
 /// leaves) that leaves their empty pixels out of the depth buffer; only that one looks the picture up
 /// (plain surfaces would read Raylib's white pixel, the dearest step of a pixel on a software
-/// renderer) and only that one discards pixels, since a shader that may discard keeps the hidden
-/// parts of every surface from being skipped early.
+/// renderer), scaling it by the light and adding the fog, and only that one discards pixels, since a
+/// shader that may discard keeps the hidden parts of every surface from being skipped early.
 /// Raylib fills the matrices, the material colour and the texture; the rest are set here, once a
 /// frame for the light and fog, once a draw for emission and the unlit switch.
 /// </summary>
@@ -27,17 +29,23 @@ internal sealed class SceneShader : IDisposable
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
+        uniform vec4 colDiffuse;
 
         uniform vec3 sunDirection;   // the way the light travels
         uniform vec3 sunColor;
         uniform vec3 ambientColor;
         uniform vec2 fogRange;       // start, end in metres
         uniform vec3 viewPosition;
+        uniform vec3 fogColor;
+        uniform vec3 emission;
+        uniform float unlit;
 
+        #ifdef CUT_OUT
         out vec2 fragTexCoord;
+        out vec3 fragAdd;
+        #endif
+        // a plain surface's finished colour; a picture's scale, added to below
         out vec4 fragColor;
-        out vec3 fragLight;
-        out float fragFog;
 
         void main()
         {
@@ -46,41 +54,44 @@ internal sealed class SceneShader : IDisposable
             float sun = max(dot(n, -sunDirection), 0.0);
             // faces turned to the sky catch more of it than faces turned to the ground
             float skyShare = mix(0.55, 1.15, n.y * 0.5 + 0.5);
-            fragLight = ambientColor * skyShare + sunColor * sun;
+            vec3 light = ambientColor * skyShare + sunColor * sun;
             float distance = length(position - viewPosition);
-            fragFog = clamp((distance - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
+            float fog = clamp((distance - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
+            // lit: (base * light + emission) faded into the fog; unlit: base + emission
+            vec3 scale = mix(light * (1.0 - fog), vec3(1.0), unlit);
+            vec3 add = mix(emission * (1.0 - fog) + fogColor * fog, emission, unlit);
+            vec4 base = colDiffuse * vertexColor;
+        #ifdef CUT_OUT
             fragTexCoord = vertexTexCoord;
-            fragColor = vertexColor;
+            fragAdd = add;
+            fragColor = vec4(base.rgb * scale, base.a);
+        #else
+            fragColor = vec4(base.rgb * scale + add, base.a);
+        #endif
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
     private const string FragmentSource = """
         #version 330
+        #ifdef CUT_OUT
         in vec2 fragTexCoord;
-        in vec4 fragColor;
-        in vec3 fragLight;
-        in float fragFog;
-
+        in vec3 fragAdd;
         uniform sampler2D texture0;
-        uniform vec4 colDiffuse;
-        uniform vec3 fogColor;
-        uniform vec3 emission;
-        uniform float unlit;
+        #endif
+        in vec4 fragColor;
 
         out vec4 finalColor;
 
         void main()
         {
         #ifdef CUT_OUT
-            vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
-            if (base.a < 0.02) discard;
+            vec4 picture = texture(texture0, fragTexCoord);
+            if (picture.a * fragColor.a < 0.02) discard;
+            finalColor = vec4(picture.rgb * fragColor.rgb + fragAdd, picture.a * fragColor.a);
         #else
-            vec4 base = colDiffuse * fragColor;
+            finalColor = fragColor;
         #endif
-            vec3 lit = mix(base.rgb * fragLight + emission, fogColor, fragFog);
-            vec3 color = mix(lit, base.rgb + emission, unlit);
-            finalColor = vec4(color, base.a);
         }
         """;
 
@@ -90,9 +101,9 @@ internal sealed class SceneShader : IDisposable
     /// <summary>One compiled build of the shader and where its settings live.</summary>
     private sealed class Build
     {
-        public Build(string fragmentSource)
+        public Build(string vertexSource, string fragmentSource)
         {
-            Shader = Raylib.LoadShaderFromMemory(VertexSource, fragmentSource);
+            Shader = Raylib.LoadShaderFromMemory(vertexSource, fragmentSource);
             // A failed compile hands back Raylib's plain shader: the scene still shows, only unlit.
             IsLit = Shader.Id != 0 && Shader.Id != Rlgl.GetShaderIdDefault();
             SunDirection = Location("sunDirection");
@@ -121,9 +132,8 @@ internal sealed class SceneShader : IDisposable
 
     public SceneShader()
     {
-        solid = new Build(FragmentSource);
-        // The define goes after the version line, which must stay first.
-        cutOut = new Build(FragmentSource.Replace("#version 330", "#version 330\n#define CUT_OUT", StringComparison.Ordinal));
+        solid = new Build(VertexSource, FragmentSource);
+        cutOut = new Build(CutOut(VertexSource), CutOut(FragmentSource));
     }
 
     /// <summary>The build for surfaces of a plain colour, without a picture.</summary>
@@ -166,6 +176,9 @@ internal sealed class SceneShader : IDisposable
                 Raylib.UnloadShader(b.Shader);
         }
     }
+
+    // The define goes after the version line, which must stay first.
+    private static string CutOut(string source) => source.Replace("#version 330", "#version 330\n#define CUT_OUT", StringComparison.Ordinal);
 
     private static void Set(Build b, int location, Vector3 value)
     {

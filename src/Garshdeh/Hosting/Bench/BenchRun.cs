@@ -145,6 +145,7 @@ public static class BenchRun
             var shown = Camera.Current(scene);
             errors.WriteLine("garshdeh: flying the same path in the bare reference loop…");
             var reference = ReferenceLoop.Run(scene, path, shown?.FieldOfView ?? 60, shown?.Near ?? 0.05f, shown?.Far ?? 500, log);
+            TellPhases(errors, "flight", game, reference);
             return (game, reference);
         }
         finally
@@ -162,6 +163,13 @@ public static class BenchRun
         world.RunFrame();
         firstFrameMs ??= BenchClock.MillisecondsSinceProcessStart();
         return SteadyState.Measure(world);
+    }
+
+    /// <summary>Where the frames' time went, in the game and in the bare loop, for whoever reads the bench's progress.</summary>
+    internal static void TellPhases(TextWriter errors, string stretch, WindowFigures game, ReferenceFigures reference)
+    {
+        errors.Write(game.Phases.Describe($"garshdeh: {stretch}, game"));
+        errors.Write(reference.Phases.Describe($"garshdeh: {stretch}, bare loop"));
     }
 
     internal static GameLog NewLog()

@@ -56,6 +56,7 @@ internal static class BenchStretches
             errors.WriteLine($"garshdeh: drawing the {stretch.Name}'s view in the bare reference loop…");
             var still = new CameraPath([view, view], stretch.Seconds);
             var reference = ReferenceLoop.Run(scene, still, shown?.FieldOfView ?? 60, shown?.Near ?? 0.05f, shown?.Far ?? 500, log);
+            BenchRun.TellPhases(errors, stretch.Name, game, reference);
             return (game, reference);
         }
         finally

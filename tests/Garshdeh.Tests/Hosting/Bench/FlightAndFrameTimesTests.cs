@@ -47,4 +47,27 @@ public class FlightAndFrameTimesTests
         Assert.Equal(100.0, summary.MaxMs, 6);
         Assert.Equal(101 / ((101 - slowFrames) * 0.010 + slowFrames * 0.100), summary.Fps, 6);
     }
+
+    [Fact]
+    public void Frame_phases_keep_only_the_timed_frames_and_show_where_the_slowest_hundredth_went()
+    {
+        var phases = new FramePhases(["draw", "swap", "rest"]);
+        phases.Start();
+        phases.Add(0, 1.0); // a warm-up frame, dropped
+        phases.Next(2, keep: false);
+        for (var i = 0; i < 200; i++)
+        {
+            phases.Add(0, 0.004);
+            // two frames in 200 wait on the swap
+            phases.Add(1, i % 100 == 7 ? 0.050 : 0.010);
+            phases.Next(2, keep: true);
+        }
+
+        Assert.Equal(200, phases.Count);
+        var lines = phases.Describe("game").Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.StartsWith("game mean of 200: 14.", lines[0]);
+        Assert.Contains("draw 4.00 swap 10.40", lines[0]);
+        Assert.StartsWith("game slowest 2: 54.", lines[1]);
+        Assert.Contains("draw 4.00 swap 50.00", lines[1]);
+    }
 }
