@@ -98,7 +98,7 @@ public static class Launcher
                     UntilSeconds = options.Until,
                     Icon = icon,
                     Loading = Task.Run(() => world.LoadScene(GameScenes.Game)),
-                    FirstFramePresented = audio is null ? null : () => SoundBinder.MakeAllInBackground(log),
+                    FirstFramePresented = audio is null ? null : () => SoundBinder.MakeEffectsInBackground(log),
                     Placement = shell.Settings.Window is { } w ? new WindowBounds(w.X, w.Y, w.Width, w.Height) : null,
                     // written at once: the last move may come as the window closes, after the game's own saving has stopped
                     PlacementChanged = b =>

@@ -20,17 +20,21 @@ public sealed record SoundInfo(string Name, AudioGroup Group, bool Loops, double
 /// </summary>
 public sealed class SoundBank
 {
-    private sealed class Entry(SoundInfo info, Func<float[]> make)
+    private sealed class Entry(SoundInfo info, Func<float[]> make, LeftBehind leftBehind)
     {
         public SoundInfo Info { get; } = info;
 
-        // The length is known from the recipe, so the clip exists at once and is made when first heard.
-        public AudioClip Clip { get; } = new(info.Name, Dsp.Samples(info.Seconds), () => AudioClip.ToPcm(make()));
+        // The length is known from the recipe, so the clip exists at once and is made when first
+        // heard. A voice line or a tune is heard once or now and then, and is long: it is made when
+        // it is played (or cued) and let go once heard, so only what sounds holds memory. The
+        // effects are short and come again and again, and are kept.
+        public AudioClip Clip { get; } = new(info.Name, Dsp.Samples(info.Seconds), () => leftBehind.Made(AudioClip.ToPcm(make())), heardThenLetGo: info.Group != AudioGroup.Effects);
     }
 
     private readonly Dictionary<string, Entry> entries = new(StringComparer.Ordinal);
     private readonly List<string> names = new();
     private readonly Dictionary<string, AudioClip> recordings = new(StringComparer.Ordinal);
+    private readonly LeftBehind leftBehind = new();
 
     /// <summary>Builds the bank from what <paramref name="content"/> holds; recordings in <paramref name="overrides"/> win over made sounds.</summary>
     public SoundBank(SoundContent content, ClipOverrides? overrides, GameLog log)
@@ -95,16 +99,15 @@ public sealed class SoundBank
             .Where(e => !e.Clip.IsReady && !recordings.ContainsKey(e.Info.Name) && (which?.Invoke(e.Info) ?? true))
             .OrderByDescending(e => Cost(e.Info))
             .ToArray();
-        var leftBehind = new LeftBehind();
         if (maxParallelism == 1)
         {
             foreach (var e in todo)
-                leftBehind.Made(e.Clip);
+                _ = e.Clip.Samples;
             return;
         }
         // One sound at a time to whichever thread is free: the long pieces go first and the short ones fill in.
         var oneByOne = System.Collections.Concurrent.Partitioner.Create(todo, System.Collections.Concurrent.EnumerablePartitionerOptions.NoBuffering);
-        Parallel.ForEach(oneByOne, new ParallelOptions { MaxDegreeOfParallelism = maxParallelism }, leftBehind.Made);
+        Parallel.ForEach(oneByOne, new ParallelOptions { MaxDegreeOfParallelism = maxParallelism }, e => _ = e.Clip.Samples);
     }
 
     /// <summary>
@@ -120,15 +123,14 @@ public sealed class SoundBank
         private const int FloatsPerKeptSample = 3;
         private long since;
 
-        public void Made(Entry e) => Made(e.Clip);
-
-        public void Made(AudioClip clip)
+        /// <summary>Counts what making <paramref name="kept"/> left behind, collecting once that is much; returns the samples.</summary>
+        public short[] Made(short[] kept)
         {
-            _ = clip.Samples;
             // each kept 16-bit sample was made from floats of twice its size, a few times over
-            var garbage = clip.ByteSize * 2 * FloatsPerKeptSample;
+            var garbage = (long)kept.Length * sizeof(short) * 2 * FloatsPerKeptSample;
             if (Interlocked.Add(ref since, garbage) >= CollectAfterBytes && Interlocked.Exchange(ref since, 0) >= CollectAfterBytes)
                 GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: false);
+            return kept;
         }
     }
 
@@ -146,7 +148,7 @@ public sealed class SoundBank
 
     private void Add(string name, AudioGroup group, bool loops, double seconds, Func<float[]> make)
     {
-        entries.Add(name, new Entry(new SoundInfo(name, group, loops, seconds), make));
+        entries.Add(name, new Entry(new SoundInfo(name, group, loops, seconds), make, leftBehind));
         names.Add(name);
     }
 
