@@ -50,7 +50,11 @@ public static class WindowBench
             VSync = false,
             UntilSeconds = window.UntilSeconds,
             Loading = window.Loading,
-            FirstFramePresented = () => firstFrameMs = BenchClock.MillisecondsSinceProcessStart(),
+            FirstFramePresented = () =>
+            {
+                firstFrameMs = BenchClock.MillisecondsSinceProcessStart();
+                window.FirstFramePresented?.Invoke();
+            },
             FramePresented = flight.OnPresented,
         };
         world.AddDriver(flight);

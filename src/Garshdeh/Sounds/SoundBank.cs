@@ -28,7 +28,19 @@ public sealed class SoundBank
         // heard. A voice line or a tune is heard once or now and then, and is long: it is made when
         // it is played (or cued) and let go once heard, so only what sounds holds memory. The
         // effects are short and come again and again, and are kept.
-        public AudioClip Clip { get; } = new(info.Name, Dsp.Samples(info.Seconds), () => leftBehind.Made(AudioClip.ToPcm(make())), heardThenLetGo: info.Group != AudioGroup.Effects);
+        public AudioClip Clip { get; } = new(info.Name, Dsp.Samples(info.Seconds), () => Make(info, make, leftBehind), heardThenLetGo: info.Group != AudioGroup.Effects);
+
+        // A tune is made in several mixes of floats, tens of megabytes for a long one: two asked
+        // for at once (the menu starts two) are made one after the other, in the same memory.
+        private static readonly object OneTuneAtATime = new();
+
+        private static short[] Make(SoundInfo info, Func<float[]> make, LeftBehind leftBehind)
+        {
+            if (info.Group != AudioGroup.Music)
+                return leftBehind.Made(AudioClip.ToPcm(make()));
+            lock (OneTuneAtATime)
+                return leftBehind.Made(AudioClip.ToPcm(make()));
+        }
     }
 
     private readonly Dictionary<string, Entry> entries = new(StringComparer.Ordinal);

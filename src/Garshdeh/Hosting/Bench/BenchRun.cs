@@ -6,6 +6,7 @@ using Garshdeh.Engine.Diagnostics;
 using Garshdeh.Engine.Rendering;
 using Garshdeh.Engine.Storage;
 using Garshdeh.Scenes;
+using Garshdeh.Sounds;
 
 namespace Garshdeh.Hosting.Bench;
 
@@ -132,8 +133,13 @@ public static class BenchRun
             world.AddDriver(new MenuStarter());
             var path = VillageFlight.Path();
             // Loaded as the game itself loads it: on a worker while the window opens.
-            var loading = Task.Run(() => world.LoadScene(GameScenes.Game));
-            var game = WindowBench.Run(world, path, new WindowOptions { Loading = loading });
+            var loading = Launcher.LoadVillageInBackground(world);
+            // and, as in the game, the effects are made once the first frame is up
+            var game = WindowBench.Run(world, path, new WindowOptions
+            {
+                Loading = loading,
+                FirstFramePresented = () => SoundBinder.MakeEffectsInBackground(log),
+            });
             if (game.Frames.Frames == 0)
                 throw new BenchFailure($"the window closed (exit {game.ExitCode}) before the flight was timed");
 

@@ -28,15 +28,38 @@ internal static class FacePictures
     /// </summary>
     public static Texture[] PaintAll(string name, Look look)
     {
-        // what the three share (cheeks, beard, stubble, lines) is painted once, by whichever is painted first
-        var shared = new Lazy<FacePainter>(() => Shared(look), LazyThreadSafetyMode.ExecutionAndPublication);
+        var shared = new SharedLayer(look);
         var pictures = new Texture[3];
         for (var kind = 0; kind < pictures.Length; kind++)
         {
             var which = (FaceKind)kind;
-            pictures[kind] = new Texture($"{name}-face{kind}", Size, Size, pixels => Features(shared.Value.Copy(), look, which).CopyTo(pixels));
+            pictures[kind] = new Texture($"{name}-face{kind}", Size, Size, pixels => Features(shared.Take(), look, which).CopyTo(pixels));
         }
         return pictures;
+    }
+
+    /// <summary>
+    /// What the three share (cheeks, beard, stubble, lines), painted once by whichever is painted
+    /// first and let go once all three have their copy: a painter holds a megabyte of floats.
+    /// </summary>
+    private sealed class SharedLayer(Look look)
+    {
+        private readonly object gate = new();
+        private FacePainter? painter;
+        private int taken;
+
+        /// <summary>A copy of the shared layer for one picture to paint its features on.</summary>
+        public FacePainter Take()
+        {
+            lock (gate)
+            {
+                painter ??= Shared(look);
+                var copy = painter.Copy();
+                if (++taken >= 3)
+                    painter = null;
+                return copy;
+            }
+        }
     }
 
     private static FacePainter Shared(Look look)
