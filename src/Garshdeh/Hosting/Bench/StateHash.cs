@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
 using Garshdeh.Engine.Storage;
@@ -18,7 +17,7 @@ internal static class StateHash
 
     public static string Of(ReadOnlySpan<byte> trace, IPreferences stored)
     {
-        using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
+        var hash = new Sha256();
         var text = new StringBuilder();
 
         text.Append("flags\n");
@@ -34,9 +33,9 @@ internal static class StateHash
             text.Append('\n');
         }
         text.Append("trace\n");
-        hash.AppendData(Encoding.UTF8.GetBytes(text.ToString()));
-        hash.AppendData(trace);
-        return Convert.ToHexStringLower(hash.GetHashAndReset())[..Length];
+        hash.Append(Encoding.UTF8.GetBytes(text.ToString()));
+        hash.Append(trace);
+        return Convert.ToHexStringLower(hash.Finish())[..Length];
     }
 
     /// <summary>The <c>flag</c> events of a trace as name and value (as written: a number or true/false).</summary>
