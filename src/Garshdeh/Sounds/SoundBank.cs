@@ -20,7 +20,7 @@ public sealed record SoundInfo(string Name, AudioGroup Group, bool Loops, double
 /// </summary>
 public sealed class SoundBank
 {
-    private sealed class Entry(SoundInfo info, Func<float[]> make, LeftBehind leftBehind)
+    private sealed class Entry(SoundInfo info, Func<short[]> make, LeftBehind leftBehind)
     {
         public SoundInfo Info { get; } = info;
 
@@ -34,12 +34,12 @@ public sealed class SoundBank
         // for at once (the menu starts two) are made one after the other, in the same memory.
         private static readonly object OneTuneAtATime = new();
 
-        private static short[] Make(SoundInfo info, Func<float[]> make, LeftBehind leftBehind)
+        private static short[] Make(SoundInfo info, Func<short[]> make, LeftBehind leftBehind)
         {
             if (info.Group != AudioGroup.Music)
-                return leftBehind.Made(AudioClip.ToPcm(make()));
+                return leftBehind.Made(make());
             lock (OneTuneAtATime)
-                return leftBehind.Made(AudioClip.ToPcm(make()));
+                return leftBehind.Made(make());
         }
     }
 
@@ -158,7 +158,7 @@ public sealed class SoundBank
     // Music and voices cost more a second than a beep does.
     private static double Cost(SoundInfo info) => info.Seconds * (info.Group == AudioGroup.Effects ? 1 : 3);
 
-    private void Add(string name, AudioGroup group, bool loops, double seconds, Func<float[]> make)
+    private void Add(string name, AudioGroup group, bool loops, double seconds, Func<short[]> make)
     {
         entries.Add(name, new Entry(new SoundInfo(name, group, loops, seconds), make, leftBehind));
         names.Add(name);
@@ -169,7 +169,7 @@ public sealed class SoundBank
         foreach (var name in SoundContent.MusicNames)
         {
             var tune = content.Music[name];
-            Add(name, AudioGroup.Music, true, tune.Seconds, () => tune.Render(Dsp.Seed(name)));
+            Add(name, AudioGroup.Music, true, tune.Seconds, () => tune.RenderPcm(Dsp.Seed(name)));
         }
     }
 
@@ -179,14 +179,14 @@ public sealed class SoundBank
         {
             var name = MachineTunes[i];
             var tune = StreetTunes.Compose(StreetTunes.All[i], Dsp.Seed(name));
-            Add(name, AudioGroup.Music, false, tune.Seconds, () => tune.Render(Dsp.Seed(name)));
+            Add(name, AudioGroup.Music, false, tune.Seconds, () => tune.RenderPcm(Dsp.Seed(name)));
         }
     }
 
     private void AddEffects()
     {
         void Effect(string name, double seconds, Func<uint, float[]> make, bool loops = false) =>
-            Add(name, AudioGroup.Effects, loops, seconds, () => make((uint)Dsp.Seed(name) | 1));
+            Add(name, AudioGroup.Effects, loops, seconds, () => AudioClip.ToPcm(make((uint)Dsp.Seed(name) | 1)));
 
         for (var v = 0; v < 4; v++)
         {
@@ -229,9 +229,9 @@ public sealed class SoundBank
             }
             var seconds = Math.Max(0.1, line.Seconds);
             if (line.Slot == SpitLine)
-                Add(line.Slot, AudioGroup.Voice, false, seconds, () => SpitAndPause(seconds, line.Slot));
+                Add(line.Slot, AudioGroup.Voice, false, seconds, () => AudioClip.ToPcm(SpitAndPause(seconds, line.Slot)));
             else
-                Add(line.Slot, AudioGroup.Voice, false, seconds, () => SpeechSynth.Speak(line.English, speaker, seconds, Dsp.Seed(line.Slot)));
+                Add(line.Slot, AudioGroup.Voice, false, seconds, () => AudioClip.ToPcm(SpeechSynth.Speak(line.English, speaker, seconds, Dsp.Seed(line.Slot))));
         }
     }
 

@@ -1,3 +1,4 @@
+using Garshdeh.Engine.Audio;
 using Garshdeh.Engine.Audio.Signal;
 using Garshdeh.Engine.Randomness;
 using Garshdeh.Sounds.Instruments;
@@ -96,6 +97,16 @@ public sealed class Tune
     /// <summary>Renders the piece; the same seed gives the same samples.</summary>
     public float[] Render(int seed)
     {
+        var mixed = Mix(seed, out var length);
+        return mixed.Length == length ? mixed : mixed[..length];
+    }
+
+    /// <summary>Renders the piece as 16-bit samples, without a float copy of the clip on the way.</summary>
+    public short[] RenderPcm(int seed) => AudioClip.ToPcm(Mix(seed, out var length).AsSpan(0, length));
+
+    /// <summary>The finished piece in the first <paramref name="heard"/> samples of what it was mixed in.</summary>
+    private float[] Mix(int seed, out int heard)
+    {
         var random = new GameRandom(seed);
         var spb = SecondsPerBeat;
         var clipLength = Dsp.Samples(Seconds);
@@ -135,24 +146,24 @@ public sealed class Tune
         }
         Room.Process(send, dry, 1f);
 
-        float[] clip;
         if (Loops)
         {
             Dsp.WrapTail(dry, clipLength);
-            clip = dry[..clipLength];
+            heard = clipLength;
         }
         else
         {
-            clip = dry;
-            Dsp.FadeOut(clip, 0.3);
-            Dsp.SoftenEnds(clip, 0.002);
+            heard = dry.Length;
+            Dsp.FadeOut(dry, 0.3);
+            Dsp.SoftenEnds(dry, 0.002);
         }
+        var clip = dry.AsSpan(0, heard);
         Dsp.Normalize(clip, Peak * Drive);
         if (Drive > 1f)
         {
-            foreach (ref var x in clip.AsSpan())
+            foreach (ref var x in clip)
                 x = Peak * MathF.Tanh(x / Peak);
         }
-        return clip;
+        return dry;
     }
 }
