@@ -28,44 +28,35 @@ internal static class FacePictures
     /// </summary>
     public static Texture[] PaintAll(string name, Look look)
     {
-        var shared = new SharedLayer(look);
         var pictures = new Texture[3];
         for (var kind = 0; kind < pictures.Length; kind++)
         {
             var which = (FaceKind)kind;
-            pictures[kind] = new Texture($"{name}-face{kind}", Size, Size, pixels => Features(shared.Take(), look, which).CopyTo(pixels));
+            pictures[kind] = new Texture($"{name}-face{kind}", Size, Size, pixels => Paint(look, which, pixels));
         }
         return pictures;
     }
 
-    /// <summary>
-    /// What the three share (cheeks, beard, stubble, lines), painted once by whichever is painted
-    /// first and let go once all three have their copy: a painter holds a megabyte of floats.
-    /// </summary>
-    private sealed class SharedLayer(Look look)
-    {
-        private readonly object gate = new();
-        private FacePainter? painter;
-        private int taken;
+    // Faces are painted one at a time on the one painter kept for them (a megabyte of floats):
+    // what the three pictures of a face share (cheeks, beard, stubble, lines) is painted again
+    // for each, so no character holds a painter between its pictures, and a village of faces
+    // first seen together does not pile up a painter each.
+    private static readonly object OnePainting = new();
+    private static FacePainter? painter;
 
-        /// <summary>A copy of the shared layer for one picture to paint its features on.</summary>
-        public FacePainter Take()
+    private static void Paint(Look look, FaceKind which, byte[] pixels)
+    {
+        lock (OnePainting)
         {
-            lock (gate)
-            {
-                painter ??= Shared(look);
-                var copy = painter.Copy();
-                if (++taken >= 3)
-                    painter = null;
-                return copy;
-            }
+            painter ??= new FacePainter(Size, look.Skin);
+            painter.Reset(look.Skin);
+            Features(Shared(painter, look), look, which).CopyTo(pixels);
         }
     }
 
-    private static FacePainter Shared(Look look)
+    private static FacePainter Shared(FacePainter shared, Look look)
     {
         var face = look.Face;
-        var shared = new FacePainter(Size, look.Skin);
         Cheeks(shared, look);
         if (look.Beard is { } beard)
             BeardRound(shared, beard);
