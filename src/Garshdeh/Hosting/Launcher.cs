@@ -97,7 +97,7 @@ public static class Launcher
                 {
                     UntilSeconds = options.Until,
                     Icon = icon,
-                    Loading = LoadVillageInBackground(world),
+                    Loading = Task.Run(() => world.LoadScene(GameScenes.Game)),
                     FirstFramePresented = audio is null ? null : () => SoundBinder.MakeEffectsInBackground(log),
                     Placement = shell.Settings.Window is { } w ? new WindowBounds(w.X, w.Y, w.Width, w.Height) : null,
                     // written at once: the last move may come as the window closes, after the game's own saving has stopped
@@ -123,18 +123,6 @@ public static class Launcher
             (audio as IDisposable)?.Dispose();
         }
     }
-
-    /// <summary>
-    /// Builds the village on a worker while the window opens. Building it leaves several times
-    /// its own size behind in large arrays, and the game allocates nothing once it plays, so no
-    /// collection would come by itself to hand that memory back: one is run here, before the
-    /// first frame, when nothing else is in memory to trace.
-    /// </summary>
-    public static Task LoadVillageInBackground(World world) => Task.Run(() =>
-    {
-        world.LoadScene(GameScenes.Game);
-        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
-    });
 
     /// <summary>A world as the options ask for it, with the game's systems and scenes, before its first scene loads.</summary>
     public static World CreateWorld(LaunchOptions options, GameLog log, TraceWriter trace, IAudioDevice? audio = null, IPreferences? preferences = null)

@@ -133,7 +133,7 @@ public static class BenchRun
             world.AddDriver(new MenuStarter());
             var path = VillageFlight.Path();
             // Loaded as the game itself loads it: on a worker while the window opens.
-            var loading = Launcher.LoadVillageInBackground(world);
+            var loading = Task.Run(() => world.LoadScene(GameScenes.Game));
             // and, as in the game, the effects are made once the first frame is up
             var game = WindowBench.Run(world, path, new WindowOptions
             {
