@@ -131,6 +131,9 @@ public sealed class AudioSource : Component
         StartedFrame = world.Clock.Frame;
         IsPlaying = Sounding = true;
         mixer?.Add(this);
+        // a clip still to make is started on a worker now, so it is most often ready by the time this frame's sound is mixed
+        if (!clip.IsReady && mixer is { Device.Renders: true })
+            clip.MakeSoon();
     }
 
     /// <summary>

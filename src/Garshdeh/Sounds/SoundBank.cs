@@ -37,9 +37,9 @@ public sealed class SoundBank
         private static short[] Make(SoundInfo info, Func<short[]> make, LeftBehind leftBehind)
         {
             if (info.Group != AudioGroup.Music)
-                return leftBehind.Made(make());
+                return leftBehind.Made(make(), blocking: false);
             lock (OneTuneAtATime)
-                return leftBehind.Made(make());
+                return leftBehind.Made(make(), blocking: true);
         }
     }
 
@@ -126,8 +126,9 @@ public sealed class SoundBank
     /// A sound is made in floats (a tune in three mixes of them) and kept as 16-bit samples, so
     /// making the bank leaves several times its size in large arrays nobody holds. The game
     /// allocates nothing while it plays, so no collection would come by itself to give them back:
-    /// every so often one is run, so the next sounds are made in the same memory. It finds few
-    /// objects to trace (the arrays hold no references), so the game's thread hardly notices it.
+    /// every so often one is run, so the next sounds are made in the same memory. A voice line is
+    /// made while the game plays, so after one it is a background collection, beside the game's
+    /// thread; after a tune it is done at once, so the next tune is made in the memory it frees.
     /// </summary>
     private sealed class LeftBehind
     {
@@ -136,12 +137,14 @@ public sealed class SoundBank
         private long since;
 
         /// <summary>Counts what making <paramref name="kept"/> left behind, collecting once that is much; returns the samples.</summary>
-        public short[] Made(short[] kept)
+        /// <param name="kept">The samples made.</param>
+        /// <param name="blocking">Collect at once rather than in the background.</param>
+        public short[] Made(short[] kept, bool blocking)
         {
             // each kept 16-bit sample was made from floats of twice its size, a few times over
             var garbage = (long)kept.Length * sizeof(short) * 2 * FloatsPerKeptSample;
             if (Interlocked.Add(ref since, garbage) >= CollectAfterBytes && Interlocked.Exchange(ref since, 0) >= CollectAfterBytes)
-                GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: false);
+                GC.Collect(2, GCCollectionMode.Forced, blocking, compacting: false);
             return kept;
         }
     }
