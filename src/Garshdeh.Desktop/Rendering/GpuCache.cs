@@ -1,3 +1,4 @@
+using System.Numerics;
 using Garshdeh.Engine.Diagnostics;
 using Raylib_cs;
 using GameMesh = Garshdeh.Engine.Rendering.Mesh;
@@ -42,22 +43,23 @@ internal sealed unsafe class GpuCache : IDisposable
 
     public Texture2D Texture(GameTexture texture)
     {
+        var known = textures.TryGetValue(texture, out var gpu);
+        // Up to date on the GPU: its pixels may have been let go, and are not needed.
+        if (known && gpu!.Version == texture.Version)
+            return gpu.Texture;
         if (!texture.IsReady)
         {
-            // Painted on a worker so the frame does not wait; plain until then.
+            // Painted on a worker so the frame does not wait; plain (or as it was) until then.
             texture.PaintSoon();
-            return DefaultTexture;
+            return known ? gpu!.Texture : DefaultTexture;
         }
-        if (textures.TryGetValue(texture, out var gpu))
+        if (known)
         {
-            if (gpu.Version != texture.Version)
-            {
-                fixed (byte* pixels = texture.Pixels)
-                    Raylib.UpdateTexture(gpu.Texture, pixels);
-                if (mipmaps && !texture.PointFilter)
-                    Raylib.GenTextureMipmaps(ref gpu.Texture);
-                gpu.Version = texture.Version;
-            }
+            fixed (byte* pixels = texture.Pixels)
+                Raylib.UpdateTexture(gpu!.Texture, pixels);
+            if (mipmaps && !texture.PointFilter)
+                Raylib.GenTextureMipmaps(ref gpu.Texture);
+            gpu.Version = texture.Version;
             return gpu.Texture;
         }
 
@@ -92,6 +94,8 @@ internal sealed unsafe class GpuCache : IDisposable
             Raylib.SetTextureFilter(uploaded, TextureFilter.Bilinear);
         }
         textures[texture] = new GpuTexture { Texture = uploaded, Version = texture.Version };
+        // The GPU has the picture now; a painted one is painted again should it be needed again.
+        texture.LetGoOfPixels();
         return uploaded;
     }
 
@@ -141,14 +145,14 @@ internal sealed unsafe class GpuCache : IDisposable
         gpu.Indices = (ushort*)Raylib.MemAlloc(indexBytes);
         fixed (ushort* source = chunk.Indices)
             Buffer.MemoryCopy(source, gpu.Indices, indexBytes, indexBytes);
-        fixed (float* positions = chunk.Positions)
-        fixed (float* normals = chunk.Normals)
-        fixed (float* uvs = chunk.Uvs)
+        fixed (Vector3* positions = chunk.Positions)
+        fixed (Vector3* normals = chunk.Normals)
+        fixed (Vector2* uvs = chunk.Uvs)
         fixed (byte* colors = chunk.Colors)
         {
-            gpu.Vertices = positions;
-            gpu.Normals = normals;
-            gpu.TexCoords = uvs;
+            gpu.Vertices = (float*)positions;
+            gpu.Normals = (float*)normals;
+            gpu.TexCoords = (float*)uvs;
             gpu.Colors = colors;
             Raylib.UploadMesh(&gpu, false);
             gpu.Vertices = null;

@@ -6,16 +6,17 @@ namespace Garshdeh.Desktop.Rendering;
 /// <summary>One piece of a mesh small enough for 16-bit indices, laid out as the GPU takes it.</summary>
 internal sealed class MeshChunk
 {
-    public required float[] Positions { get; init; }
-    public required float[] Normals { get; init; }
-    public required float[] Uvs { get; init; }
+    /// <summary>The vertices, laid out as the GPU takes them (three floats, three floats, two floats).</summary>
+    public required Vector3[] Positions { get; init; }
+    public required Vector3[] Normals { get; init; }
+    public required Vector2[] Uvs { get; init; }
 
     /// <summary>RGBA bytes per vertex, or null when the mesh has no vertex colours.</summary>
     public required byte[]? Colors { get; init; }
 
     public required ushort[] Indices { get; init; }
 
-    public int VertexCount => Positions.Length / 3;
+    public int VertexCount => Positions.Length;
     public int TriangleCount => Indices.Length / 3;
 }
 
@@ -40,6 +41,13 @@ internal static class MeshChunks
         var vertexCount = mesh.Positions.Length;
         var indices = mesh.Indices;
         skippedTriangles = 0;
+        if (vertexCount <= maxVertices)
+        {
+            // Small enough for one piece: the mesh's own vertex arrays go up as they are, only
+            // the indices (and colours) are made anew, so uploading leaves little behind.
+            chunks.Add(Whole(mesh, out skippedTriangles));
+            return chunks;
+        }
 
         // Vertex of the mesh -> vertex of the chunk being filled, or -1.
         var remap = new int[vertexCount];
@@ -83,36 +91,62 @@ internal static class MeshChunks
         }
     }
 
+    private static MeshChunk Whole(Mesh mesh, out int skippedTriangles)
+    {
+        var vertexCount = (uint)mesh.Positions.Length;
+        var source = mesh.Indices;
+        var kept = 0;
+        for (var t = 0; t + 2 < source.Length; t += 3)
+        {
+            if ((uint)source[t] < vertexCount && (uint)source[t + 1] < vertexCount && (uint)source[t + 2] < vertexCount)
+                kept++;
+        }
+        skippedTriangles = source.Length / 3 - kept;
+        var indices = new ushort[kept * 3];
+        var k = 0;
+        for (var t = 0; t + 2 < source.Length; t += 3)
+        {
+            int a = source[t], b = source[t + 1], c = source[t + 2];
+            if ((uint)a >= vertexCount || (uint)b >= vertexCount || (uint)c >= vertexCount)
+                continue;
+            indices[k++] = (ushort)a;
+            indices[k++] = (ushort)c;
+            indices[k++] = (ushort)b;
+        }
+        byte[]? colors = null;
+        if (mesh.Colors is { } meshColors)
+        {
+            colors = new byte[meshColors.Length * 4];
+            for (var i = 0; i < meshColors.Length; i++)
+                PutColor(colors, i, meshColors[i]);
+        }
+        return new MeshChunk { Positions = mesh.Positions, Normals = mesh.Normals, Uvs = mesh.Uvs, Colors = colors, Indices = indices };
+    }
+
     private static MeshChunk Pack(Mesh mesh, List<int> vertices, List<ushort> indices)
     {
         var n = vertices.Count;
-        var positions = new float[n * 3];
-        var normals = new float[n * 3];
-        var uvs = new float[n * 2];
+        var positions = new Vector3[n];
+        var normals = new Vector3[n];
+        var uvs = new Vector2[n];
         var colors = mesh.Colors is null ? null : new byte[n * 4];
         for (var i = 0; i < n; i++)
         {
             var v = vertices[i];
-            Put(positions, i, mesh.Positions[v]);
-            Put(normals, i, mesh.Normals[v]);
-            uvs[i * 2] = mesh.Uvs[v].X;
-            uvs[i * 2 + 1] = mesh.Uvs[v].Y;
+            positions[i] = mesh.Positions[v];
+            normals[i] = mesh.Normals[v];
+            uvs[i] = mesh.Uvs[v];
             if (colors is not null)
-            {
-                var c = mesh.Colors![v];
-                colors[i * 4] = c.R8;
-                colors[i * 4 + 1] = c.G8;
-                colors[i * 4 + 2] = c.B8;
-                colors[i * 4 + 3] = c.A8;
-            }
+                PutColor(colors, i, mesh.Colors![v]);
         }
         return new MeshChunk { Positions = positions, Normals = normals, Uvs = uvs, Colors = colors, Indices = indices.ToArray() };
     }
 
-    private static void Put(float[] target, int i, Vector3 v)
+    private static void PutColor(byte[] target, int i, Color c)
     {
-        target[i * 3] = v.X;
-        target[i * 3 + 1] = v.Y;
-        target[i * 3 + 2] = v.Z;
+        target[i * 4] = c.R8;
+        target[i * 4 + 1] = c.G8;
+        target[i * 4 + 2] = c.B8;
+        target[i * 4 + 3] = c.A8;
     }
 }

@@ -32,14 +32,18 @@ public sealed class AudioClip
     /// <summary>
     /// Makes a clip of <paramref name="sampleCount"/> samples that <paramref name="make"/> produces
     /// when they are first needed; what it returns is cut or padded with silence to that length.
+    /// With <paramref name="heardThenLetGo"/> the mixer lets the samples go once no source sounds
+    /// them any more, and they are made again, the same, should the clip be played again: for
+    /// sounds heard once or seldom (a voice line, a long tune), so they hold memory only while heard.
     /// </summary>
-    public AudioClip(string name, int sampleCount, Func<short[]> make)
+    public AudioClip(string name, int sampleCount, Func<short[]> make, bool heardThenLetGo = false)
     {
         ArgumentNullException.ThrowIfNull(name);
         ArgumentNullException.ThrowIfNull(make);
         ArgumentOutOfRangeException.ThrowIfNegative(sampleCount);
         Name = name;
         this.sampleCount = sampleCount;
+        HeardThenLetGo = heardThenLetGo;
         samples = new MadeOnDemand<short[]>(() =>
         {
             var raw = make();
@@ -54,6 +58,9 @@ public sealed class AudioClip
     /// <summary>The samples, made now (on this thread) if they have not been yet.</summary>
     public ReadOnlySpan<short> Samples => samples.Value;
 
+    /// <summary>True for a clip whose samples the mixer lets go once it is no longer heard.</summary>
+    public bool HeardThenLetGo { get; }
+
     /// <summary>True once the samples exist; until then <see cref="Samples"/> would make them.</summary>
     public bool IsReady => samples.IsMade;
 
@@ -67,6 +74,13 @@ public sealed class AudioClip
 
     /// <summary>Has the samples made on a worker thread if they are not made or on the way yet; returns at once.</summary>
     public void MakeSoon() => samples.MakeSoon();
+
+    /// <summary>
+    /// Drops the samples of a clip made from a recipe, so it holds nothing until they are needed
+    /// again (then they are made again, the same); a clip made from given samples keeps them.
+    /// Call it on the game's thread, while no source is sounding the clip.
+    /// </summary>
+    public void LetGo() => samples.Forget();
 
     /// <summary>Makes a clip from mono float samples at <see cref="SampleRate"/>, clamped to [-1, 1].</summary>
     public static AudioClip FromFloats(string name, ReadOnlySpan<float> mono) => new(name, ToPcm(mono));

@@ -217,16 +217,23 @@ public sealed class AudioMixer : IWorldSystem
             return false;
         }
 
-        if (v.IsPlaying)
-            CatchUp(v, length);
-
         var gain = v.Mute ? 0f : v.Volume * groupVolumes[(int)v.Group] * masterVolume / 32768f;
         if (!clip.IsReady && !Device.WaitsForSounds)
         {
-            // Still being made: silence for now, keeping the clip's place.
             clip.MakeSoon();
+            if (v.IsPlaying && v.MixPosition == 0)
+            {
+                // Not begun yet: it waits for its samples (a voice line takes a few milliseconds
+                // to make, a long tune a few tenths of a second) instead of losing its start.
+                v.HeldBack += mix.Length;
+                return false;
+            }
+            // Still being made: silence for now, keeping the clip's place.
             gain = 0f;
         }
+
+        if (v.IsPlaying)
+            CatchUp(v, length);
         var samples = gain > 0f ? clip.Samples : ReadOnlySpan<short>.Empty;
         var at = v.MixPosition;
         var written = 0;
@@ -259,7 +266,8 @@ public sealed class AudioMixer : IWorldSystem
 
     private static void CatchUp(AudioSource v, long length)
     {
-        var behind = v.Position - v.MixPosition;
+        // A sound that waited for its samples trails the game by that wait, on purpose.
+        var behind = v.Position - v.MixPosition - v.HeldBack;
         if (v.Loop)
         {
             // Positions wrap on a loop: take the shorter way round.
@@ -269,7 +277,10 @@ public sealed class AudioMixer : IWorldSystem
                 behind += length;
         }
         if (behind > ResyncSamples)
+        {
             v.MixPosition = v.Position;
+            v.HeldBack = 0;
+        }
     }
 
     private static void Accumulate(Span<float> mix, ReadOnlySpan<short> samples, float gain)
@@ -331,7 +342,7 @@ public sealed class AudioMixer : IWorldSystem
             v.IsPlaying = false;
             // Let the device still take the end of the clip, unless its cursor has already gone
             // round again (the loop was switched off) or there is no device to take it.
-            v.Sounding = renders && v.MixPosition >= before && v.MixPosition < length;
+            v.Sounding = renders && v.MixPosition + v.HeldBack >= before && v.MixPosition < length;
         }
     }
 
@@ -346,7 +357,22 @@ public sealed class AudioMixer : IWorldSystem
             else
                 v.InMixer = false;
         }
+        for (var i = kept; i < voices.Count; i++)
+        {
+            if (voices[i].Clip is { HeardThenLetGo: true, IsReady: true } clip && !IsSounded(clip, kept))
+                clip.LetGo();
+        }
         voices.RemoveRange(kept, voices.Count - kept);
+    }
+
+    private bool IsSounded(AudioClip clip, int count)
+    {
+        for (var i = 0; i < count; i++)
+        {
+            if (ReferenceEquals(voices[i].Clip, clip))
+                return true;
+        }
+        return false;
     }
 
     private static float Clamp01(float value) => float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);

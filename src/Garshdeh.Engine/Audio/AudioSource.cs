@@ -41,6 +41,10 @@ public sealed class AudioSource : Component
     // of Position in the window and exactly one frame ahead with the recording device.
     internal long MixPosition;
 
+    // Samples by which the output started late, waiting for the clip to be made: the output
+    // trails Position by that much more, which is no stall to catch up on.
+    internal long HeldBack;
+
     // The frame of the last Play: a sound started this frame begins at its first sample.
     internal long StartedFrame;
 
@@ -62,7 +66,7 @@ public sealed class AudioSource : Component
             clip = value;
             IsPlaying = false;
             Sounding = false;
-            Position = MixPosition = 0;
+            Position = MixPosition = HeldBack = 0;
         }
     }
 
@@ -99,6 +103,7 @@ public sealed class AudioSource : Component
             var length = clip?.SampleCount ?? 0;
             var at = double.IsNaN(value) ? 0 : Math.Round(value * AudioClip.SampleRate);
             Position = MixPosition = (long)Math.Clamp(at, 0, Math.Max(0, length - 1));
+            HeldBack = 0;
         }
     }
 
@@ -122,10 +127,13 @@ public sealed class AudioSource : Component
         var mixer = world.GetSystem<AudioMixer>();
         if (mixer is null)
             world.Log.WarnOnce("audio.nomixer", "This world has no audio mixer: sounds neither advance nor end.");
-        Position = MixPosition = 0;
+        Position = MixPosition = HeldBack = 0;
         StartedFrame = world.Clock.Frame;
         IsPlaying = Sounding = true;
         mixer?.Add(this);
+        // a clip still to make is started on a worker now, so it is most often ready by the time this frame's sound is mixed
+        if (!clip.IsReady && mixer is { Device.Renders: true })
+            clip.MakeSoon();
     }
 
     /// <summary>

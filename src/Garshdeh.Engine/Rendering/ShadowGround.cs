@@ -42,13 +42,27 @@ public sealed class ShadowGround
         seenAt = new int[planes.Length];
         cellStart = new int[columns * rows + 1];
         for (var t = 0; t < planes.Length; t++)
-            ForEachCell(t, cell => cellStart[cell + 1]++);
+        {
+            var (firstColumn, lastColumn, firstRow, lastRow) = CellsOf(t);
+            for (var row = firstRow; row <= lastRow; row++)
+            {
+                for (var column = firstColumn; column <= lastColumn; column++)
+                    cellStart[row * columns + column + 1]++;
+            }
+        }
         for (var c = 0; c < columns * rows; c++)
             cellStart[c + 1] += cellStart[c];
         cellTriangles = new int[cellStart[^1]];
         var fill = (int[])cellStart.Clone();
         for (var t = 0; t < planes.Length; t++)
-            ForEachCell(t, cell => cellTriangles[fill[cell]++] = t);
+        {
+            var (firstColumn, lastColumn, firstRow, lastRow) = CellsOf(t);
+            for (var row = firstRow; row <= lastRow; row++)
+            {
+                for (var column = firstColumn; column <= lastColumn; column++)
+                    cellTriangles[fill[row * columns + column]++] = t;
+            }
+        }
     }
 
     /// <summary>Ground triangles filed.</summary>
@@ -295,7 +309,8 @@ public sealed class ShadowGround
         query++;
     }
 
-    private void ForEachCell(int t, Action<int> visit)
+    /// <summary>The cells a triangle's footprint touches, as a range of columns and rows.</summary>
+    private (int FirstColumn, int LastColumn, int FirstRow, int LastRow) CellsOf(int t)
     {
         var a = corners[3 * t];
         var b = corners[3 * t + 1];
@@ -304,10 +319,6 @@ public sealed class ShadowGround
         var lastColumn = Math.Min(columns - 1, (int)((MathF.Max(a.X, MathF.Max(b.X, c.X)) - origin.X) / cellSize));
         var firstRow = Math.Max(0, (int)((MathF.Min(a.Z, MathF.Min(b.Z, c.Z)) - origin.Y) / cellSize));
         var lastRow = Math.Min(rows - 1, (int)((MathF.Max(a.Z, MathF.Max(b.Z, c.Z)) - origin.Y) / cellSize));
-        for (var row = firstRow; row <= lastRow; row++)
-        {
-            for (var column = firstColumn; column <= lastColumn; column++)
-                visit(row * columns + column);
-        }
+        return (firstColumn, lastColumn, firstRow, lastRow);
     }
 }

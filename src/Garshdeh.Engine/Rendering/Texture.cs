@@ -76,4 +76,15 @@ public sealed class Texture
 
     /// <summary>Has a picture that is still to paint painted on a worker thread; returns at once.</summary>
     public void PaintSoon() => pixels.MakeSoon();
+
+    /// <summary>
+    /// Lets go of the pixels of a painted picture that has never been changed, once the window has
+    /// its own copy; should they be asked for again, they are painted again, the same. A picture
+    /// without a painter, or one changed since it was painted, keeps its pixels.
+    /// </summary>
+    public void LetGoOfPixels()
+    {
+        if (Version == 0)
+            pixels.Forget();
+    }
 }

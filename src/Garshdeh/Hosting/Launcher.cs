@@ -107,7 +107,7 @@ public static class Launcher
                         StartupTimes.Mark("first frame shown");
                         StartHeldWork(world);
                         if (audio is not null)
-                            SoundBinder.MakeAllInBackground(log);
+                            SoundBinder.MakeEffectsInBackground(log);
                     },
                     Placement = shell.Settings.Window is { } w ? new WindowBounds(w.X, w.Y, w.Width, w.Height) : null,
                     // written at once: the last move may come as the window closes, after the game's own saving has stopped

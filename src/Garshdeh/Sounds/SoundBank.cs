@@ -20,17 +20,33 @@ public sealed record SoundInfo(string Name, AudioGroup Group, bool Loops, double
 /// </summary>
 public sealed class SoundBank
 {
-    private sealed class Entry(SoundInfo info, Func<float[]> make)
+    private sealed class Entry(SoundInfo info, Func<short[]> make, LeftBehind leftBehind)
     {
         public SoundInfo Info { get; } = info;
 
-        // The length is known from the recipe, so the clip exists at once and is made when first heard.
-        public AudioClip Clip { get; } = new(info.Name, Dsp.Samples(info.Seconds), () => AudioClip.ToPcm(make()));
+        // The length is known from the recipe, so the clip exists at once and is made when first
+        // heard. A voice line or a tune is heard once or now and then, and is long: it is made when
+        // it is played (or cued) and let go once heard, so only what sounds holds memory. The
+        // effects are short and come again and again, and are kept.
+        public AudioClip Clip { get; } = new(info.Name, Dsp.Samples(info.Seconds), () => Make(info, make, leftBehind), heardThenLetGo: info.Group != AudioGroup.Effects);
+
+        // A tune is made in several mixes of floats, tens of megabytes for a long one: two asked
+        // for at once (the menu starts two) are made one after the other, in the same memory.
+        private static readonly object OneTuneAtATime = new();
+
+        private static short[] Make(SoundInfo info, Func<short[]> make, LeftBehind leftBehind)
+        {
+            if (info.Group != AudioGroup.Music)
+                return leftBehind.Made(make(), blocking: false);
+            lock (OneTuneAtATime)
+                return leftBehind.Made(make(), blocking: true);
+        }
     }
 
     private readonly Dictionary<string, Entry> entries = new(StringComparer.Ordinal);
     private readonly List<string> names = new();
     private readonly Dictionary<string, AudioClip> recordings = new(StringComparer.Ordinal);
+    private readonly LeftBehind leftBehind = new();
 
     /// <summary>Builds the bank from what <paramref name="content"/> holds; recordings in <paramref name="overrides"/> win over made sounds.</summary>
     public SoundBank(SoundContent content, ClipOverrides? overrides, GameLog log)
@@ -95,24 +111,24 @@ public sealed class SoundBank
             .Where(e => !e.Clip.IsReady && !recordings.ContainsKey(e.Info.Name) && (which?.Invoke(e.Info) ?? true))
             .OrderByDescending(e => Cost(e.Info))
             .ToArray();
-        var leftBehind = new LeftBehind();
         if (maxParallelism == 1)
         {
             foreach (var e in todo)
-                leftBehind.Made(e.Clip);
+                _ = e.Clip.Samples;
             return;
         }
         // One sound at a time to whichever thread is free: the long pieces go first and the short ones fill in.
         var oneByOne = System.Collections.Concurrent.Partitioner.Create(todo, System.Collections.Concurrent.EnumerablePartitionerOptions.NoBuffering);
-        Parallel.ForEach(oneByOne, new ParallelOptions { MaxDegreeOfParallelism = maxParallelism }, leftBehind.Made);
+        Parallel.ForEach(oneByOne, new ParallelOptions { MaxDegreeOfParallelism = maxParallelism }, e => _ = e.Clip.Samples);
     }
 
     /// <summary>
     /// A sound is made in floats (a tune in three mixes of them) and kept as 16-bit samples, so
     /// making the bank leaves several times its size in large arrays nobody holds. The game
     /// allocates nothing while it plays, so no collection would come by itself to give them back:
-    /// every so often one is run, so the next sounds are made in the same memory. It finds few
-    /// objects to trace (the arrays hold no references), so the game's thread hardly notices it.
+    /// every so often one is run, so the next sounds are made in the same memory. A voice line is
+    /// made while the game plays, so after one it is a background collection, beside the game's
+    /// thread; after a tune it is done at once, so the next tune is made in the memory it frees.
     /// </summary>
     private sealed class LeftBehind
     {
@@ -120,15 +136,16 @@ public sealed class SoundBank
         private const int FloatsPerKeptSample = 3;
         private long since;
 
-        public void Made(Entry e) => Made(e.Clip);
-
-        public void Made(AudioClip clip)
+        /// <summary>Counts what making <paramref name="kept"/> left behind, collecting once that is much; returns the samples.</summary>
+        /// <param name="kept">The samples made.</param>
+        /// <param name="blocking">Collect at once rather than in the background.</param>
+        public short[] Made(short[] kept, bool blocking)
         {
-            _ = clip.Samples;
             // each kept 16-bit sample was made from floats of twice its size, a few times over
-            var garbage = clip.ByteSize * 2 * FloatsPerKeptSample;
+            var garbage = (long)kept.Length * sizeof(short) * 2 * FloatsPerKeptSample;
             if (Interlocked.Add(ref since, garbage) >= CollectAfterBytes && Interlocked.Exchange(ref since, 0) >= CollectAfterBytes)
-                GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: false);
+                GC.Collect(2, GCCollectionMode.Forced, blocking, compacting: false);
+            return kept;
         }
     }
 
@@ -144,9 +161,9 @@ public sealed class SoundBank
     // Music and voices cost more a second than a beep does.
     private static double Cost(SoundInfo info) => info.Seconds * (info.Group == AudioGroup.Effects ? 1 : 3);
 
-    private void Add(string name, AudioGroup group, bool loops, double seconds, Func<float[]> make)
+    private void Add(string name, AudioGroup group, bool loops, double seconds, Func<short[]> make)
     {
-        entries.Add(name, new Entry(new SoundInfo(name, group, loops, seconds), make));
+        entries.Add(name, new Entry(new SoundInfo(name, group, loops, seconds), make, leftBehind));
         names.Add(name);
     }
 
@@ -155,7 +172,7 @@ public sealed class SoundBank
         foreach (var name in SoundContent.MusicNames)
         {
             var tune = content.Music[name];
-            Add(name, AudioGroup.Music, true, tune.Seconds, () => tune.Render(Dsp.Seed(name)));
+            Add(name, AudioGroup.Music, true, tune.Seconds, () => tune.RenderPcm(Dsp.Seed(name)));
         }
     }
 
@@ -165,14 +182,14 @@ public sealed class SoundBank
         {
             var name = MachineTunes[i];
             var tune = StreetTunes.Compose(StreetTunes.All[i], Dsp.Seed(name));
-            Add(name, AudioGroup.Music, false, tune.Seconds, () => tune.Render(Dsp.Seed(name)));
+            Add(name, AudioGroup.Music, false, tune.Seconds, () => tune.RenderPcm(Dsp.Seed(name)));
         }
     }
 
     private void AddEffects()
     {
         void Effect(string name, double seconds, Func<uint, float[]> make, bool loops = false) =>
-            Add(name, AudioGroup.Effects, loops, seconds, () => make((uint)Dsp.Seed(name) | 1));
+            Add(name, AudioGroup.Effects, loops, seconds, () => AudioClip.ToPcm(make((uint)Dsp.Seed(name) | 1)));
 
         for (var v = 0; v < 4; v++)
         {
@@ -215,9 +232,9 @@ public sealed class SoundBank
             }
             var seconds = Math.Max(0.1, line.Seconds);
             if (line.Slot == SpitLine)
-                Add(line.Slot, AudioGroup.Voice, false, seconds, () => SpitAndPause(seconds, line.Slot));
+                Add(line.Slot, AudioGroup.Voice, false, seconds, () => AudioClip.ToPcm(SpitAndPause(seconds, line.Slot)));
             else
-                Add(line.Slot, AudioGroup.Voice, false, seconds, () => SpeechSynth.Speak(line.English, speaker, seconds, Dsp.Seed(line.Slot)));
+                Add(line.Slot, AudioGroup.Voice, false, seconds, () => AudioClip.ToPcm(SpeechSynth.Speak(line.English, speaker, seconds, Dsp.Seed(line.Slot))));
         }
     }
 

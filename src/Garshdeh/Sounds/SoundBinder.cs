@@ -28,32 +28,24 @@ public static class SoundBinder
         }
     }
 
-    // A tune is made in three mixes of floats, so each worker holds tens of megabytes while it
-    // works: two workers make the bank in a second or two, while the menu is still up, without
-    // piling the buffers of every long tune up at once as one worker per core did.
-    private const int MakingWorkers = 2;
-
     /// <summary>
-    /// Starts making every sound of the bank but the music machine's tunes on two worker threads,
-    /// so that what the player hears is ready before it is needed. Returns at once.
+    /// Starts making the effects of the bank on a worker thread, so that the footsteps, doors and
+    /// clicks are ready before they are needed; returns at once. The voice lines and the tunes are
+    /// made when they are played or cued (in a few milliseconds, or tenths of a second for a long
+    /// tune) and let go once heard, so the memory of the whole dialogue and every tune is never held.
     /// </summary>
-    public static Task MakeAllInBackground(GameLog log)
+    public static Task MakeEffectsInBackground(GameLog log)
     {
         var bank = Shared(log);
-        var workers = Math.Clamp(Environment.ProcessorCount - 1, 1, MakingWorkers);
         return Task.Run(() =>
         {
-            bank.Prepare(info => !IsMachineTune(info.Name), maxParallelism: workers);
-            // The floats the sounds were made in lie spread between the samples kept; squeezing
-            // them out once, while the menu is up, hands their memory back to the system (an
-            // aggressive collection returns what it frees instead of keeping it for later).
+            bank.Prepare(info => info.Group == AudioGroup.Effects, maxParallelism: 1);
+            // The village was built and the first frame drawn in what is garbage now; squeezing it
+            // out once, while the menu is up, hands its memory back to the system (an aggressive
+            // collection returns what it frees instead of keeping it for later).
             GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         });
     }
-
-    // The music machine plays one of its many tunes a second after its button is pressed, time
-    // enough to make that one (a few hundredths of a second), so only the tunes it plays are kept.
-    private static bool IsMachineTune(string name) => SoundBank.MachineTunes.Contains(name);
 
     /// <summary>Binds every source whose slot the bank knows; returns how many got a sound.</summary>
     public static int Bind(Scene scene, SoundBank bank)

@@ -64,6 +64,9 @@ public class RenderingDataTests
         Assert.Equal(1, skipped);
         Assert.Equal(2, Assert.Single(chunks).TriangleCount);
         Assert.Null(chunks[0].Colors);
+        // one piece goes up from the mesh's own vertices, with each triangle's winding reversed
+        Assert.Same(quad.Positions, chunks[0].Positions);
+        Assert.Equal([quad.Indices[0], quad.Indices[2], quad.Indices[1]], chunks[0].Indices[..3].Select(i => (int)i));
     }
 
     [Fact]
@@ -172,5 +175,5 @@ public class RenderingDataTests
         return o.AddComponent(new MeshRenderer { Mesh = Primitives.Cube(), Material = material, IsStatic = isStatic });
     }
 
-    private static Vector3 At(MeshChunk chunk, int i) => new(chunk.Positions[i * 3], chunk.Positions[i * 3 + 1], chunk.Positions[i * 3 + 2]);
+    private static Vector3 At(MeshChunk chunk, int i) => chunk.Positions[i];
 }

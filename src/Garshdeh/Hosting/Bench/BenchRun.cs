@@ -6,6 +6,7 @@ using Garshdeh.Engine.Diagnostics;
 using Garshdeh.Engine.Rendering;
 using Garshdeh.Engine.Storage;
 using Garshdeh.Scenes;
+using Garshdeh.Sounds;
 
 namespace Garshdeh.Hosting.Bench;
 
@@ -131,11 +132,16 @@ public static class BenchRun
             using var world = Launcher.CreateWorld(windowed, log, TraceWriter.Disabled, audio, new MemoryPreferences());
             world.AddDriver(new MenuStarter());
             var path = VillageFlight.Path();
-            // Loaded as the game itself loads it: on a worker while the window opens.
+            // Loaded as the game itself loads it: on a worker while the window opens; the walkable
+            // area and the sound effects are made once the first frame is up.
             var game = WindowBench.Run(world, path, new WindowOptions
             {
                 Loading = Launcher.LoadBehindWindow(world),
-                FirstFramePresented = () => Launcher.StartHeldWork(world),
+                FirstFramePresented = () =>
+                {
+                    Launcher.StartHeldWork(world);
+                    SoundBinder.MakeEffectsInBackground(log);
+                },
             });
             if (game.Frames.Frames == 0)
                 throw new BenchFailure($"the window closed (exit {game.ExitCode}) before the flight was timed");

@@ -17,11 +17,18 @@ internal sealed class FacePainter
     {
         Size = size;
         rgba = new float[size * size * 4];
-        for (var i = 0; i < size * size; i++)
+        Reset(background);
+    }
+
+    /// <summary>Starts over on a clear skin of <paramref name="background"/>, as a new painter would.</summary>
+    public void Reset(Color background)
+    {
+        for (var i = 0; i < Size * Size; i++)
         {
             rgba[i * 4] = background.R;
             rgba[i * 4 + 1] = background.G;
             rgba[i * 4 + 2] = background.B;
+            rgba[i * 4 + 3] = 0;
         }
     }
 

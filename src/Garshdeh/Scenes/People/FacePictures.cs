@@ -28,21 +28,35 @@ internal static class FacePictures
     /// </summary>
     public static Texture[] PaintAll(string name, Look look)
     {
-        // what the three share (cheeks, beard, stubble, lines) is painted once, by whichever is painted first
-        var shared = new Lazy<FacePainter>(() => Shared(look), LazyThreadSafetyMode.ExecutionAndPublication);
         var pictures = new Texture[3];
         for (var kind = 0; kind < pictures.Length; kind++)
         {
             var which = (FaceKind)kind;
-            pictures[kind] = new Texture($"{name}-face{kind}", Size, Size, pixels => Features(shared.Value.Copy(), look, which).CopyTo(pixels));
+            pictures[kind] = new Texture($"{name}-face{kind}", Size, Size, pixels => Paint(look, which, pixels));
         }
         return pictures;
     }
 
-    private static FacePainter Shared(Look look)
+    // Faces are painted one at a time on the one painter kept for them (a megabyte of floats):
+    // what the three pictures of a face share (cheeks, beard, stubble, lines) is painted again
+    // for each, so no character holds a painter between its pictures, and a village of faces
+    // first seen together does not pile up a painter each.
+    private static readonly object OnePainting = new();
+    private static FacePainter? painter;
+
+    private static void Paint(Look look, FaceKind which, byte[] pixels)
+    {
+        lock (OnePainting)
+        {
+            painter ??= new FacePainter(Size, look.Skin);
+            painter.Reset(look.Skin);
+            Features(Shared(painter, look), look, which).CopyTo(pixels);
+        }
+    }
+
+    private static FacePainter Shared(FacePainter shared, Look look)
     {
         var face = look.Face;
-        var shared = new FacePainter(Size, look.Skin);
         Cheeks(shared, look);
         if (look.Beard is { } beard)
             BeardRound(shared, beard);

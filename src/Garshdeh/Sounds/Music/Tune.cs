@@ -1,3 +1,4 @@
+using Garshdeh.Engine.Audio;
 using Garshdeh.Engine.Audio.Signal;
 using Garshdeh.Engine.Randomness;
 using Garshdeh.Sounds.Instruments;
@@ -96,6 +97,16 @@ public sealed class Tune
     /// <summary>Renders the piece; the same seed gives the same samples.</summary>
     public float[] Render(int seed)
     {
+        var mixed = Mix(seed, out var length);
+        return mixed.Length == length ? mixed : mixed[..length];
+    }
+
+    /// <summary>Renders the piece as 16-bit samples, without a float copy of the clip on the way.</summary>
+    public short[] RenderPcm(int seed) => AudioClip.ToPcm(Mix(seed, out var length).AsSpan(0, length));
+
+    /// <summary>The finished piece in the first <paramref name="heard"/> samples of what it was mixed in.</summary>
+    private float[] Mix(int seed, out int heard)
+    {
         var random = new GameRandom(seed);
         var spb = SecondsPerBeat;
         var clipLength = Dsp.Samples(Seconds);
@@ -103,11 +114,12 @@ public sealed class Tune
         var rendered = Loops ? clipLength + Dsp.Samples(longestTail + RoomTail) : clipLength;
         var dry = new float[rendered];
         var send = new float[rendered];
-        var scratch = new float[rendered];
+        // Each note is played into a buffer of its own length and mixed in at once: a buffer as
+        // long as the piece for every track would be megabytes more while a tune is made.
+        var noteBuffer = Array.Empty<float>();
 
         foreach (var track in Tracks)
         {
-            Array.Clear(scratch);
             foreach (var n in track.Notes)
             {
                 var start = n.Beat * spb + random.Range(-1f, 1f) * Looseness;
@@ -118,34 +130,40 @@ public sealed class Tune
                 var length = Math.Min(track.Instrument.LengthOf(hold), rendered - from);
                 var velocity = Math.Clamp(n.Velocity * (1 + random.Range(-0.06f, 0.06f)), 0f, 1.2f);
                 var note = new NoteEvent(n.Stroke == DrumStroke.None ? Dsp.MidiToHz(n.Midi) : n.Midi > 0 ? Dsp.MidiToHz(n.Midi) : 0, hold, velocity, n.Stroke, n.Tremolo);
-                track.Instrument.Play(scratch.AsSpan(from, length), note, random.NextUInt());
-            }
-            for (var i = 0; i < rendered; i++)
-            {
-                dry[i] += scratch[i] * track.Gain;
-                send[i] += scratch[i] * track.Gain * track.Reverb;
+                if (noteBuffer.Length < length)
+                    noteBuffer = new float[Math.Max(length, noteBuffer.Length * 2)];
+                var played = noteBuffer.AsSpan(0, length);
+                played.Clear();
+                track.Instrument.Play(played, note, random.NextUInt());
+                var toDry = dry.AsSpan(from, length);
+                var toSend = send.AsSpan(from, length);
+                for (var i = 0; i < played.Length; i++)
+                {
+                    toDry[i] += played[i] * track.Gain;
+                    toSend[i] += played[i] * track.Gain * track.Reverb;
+                }
             }
         }
         Room.Process(send, dry, 1f);
 
-        float[] clip;
         if (Loops)
         {
             Dsp.WrapTail(dry, clipLength);
-            clip = dry[..clipLength];
+            heard = clipLength;
         }
         else
         {
-            clip = dry;
-            Dsp.FadeOut(clip, 0.3);
-            Dsp.SoftenEnds(clip, 0.002);
+            heard = dry.Length;
+            Dsp.FadeOut(dry, 0.3);
+            Dsp.SoftenEnds(dry, 0.002);
         }
+        var clip = dry.AsSpan(0, heard);
         Dsp.Normalize(clip, Peak * Drive);
         if (Drive > 1f)
         {
-            foreach (ref var x in clip.AsSpan())
+            foreach (ref var x in clip)
                 x = Peak * MathF.Tanh(x / Peak);
         }
-        return clip;
+        return dry;
     }
 }

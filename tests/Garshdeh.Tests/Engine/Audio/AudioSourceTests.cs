@@ -139,4 +139,89 @@ public class AudioSourceTests
         Assert.True(later.IsPlaying);
         Assert.Equal([(0L, "play mus0"), (2L, "play auFactory")], w.AudioEvents());
     }
+
+    [Fact]
+    public void A_clip_heard_then_let_go_waits_for_its_samples_keeps_its_start_and_is_made_again_when_played_again()
+    {
+        using var w = new AudioTestWorld();
+        var live = new LiveDevice();
+        w.Mixer.Device = live;
+        var tone = AudioTestWorld.Sine(0.5, amplitude: 0.5f).Samples.ToArray();
+        using var gate = new ManualResetEventSlim(false);
+        var made = 0;
+        var clip = new AudioClip("auT5", tone.Length, () =>
+        {
+            gate.Wait();
+            Interlocked.Increment(ref made);
+            return tone.ToArray();
+        }, heardThenLetGo: true);
+        var speaker = w.AddSource("auT5", clip);
+        var echo = w.AddSource("auT6", clip);
+
+        speaker.Play();
+        w.RunFrames(3);
+        Assert.False(clip.IsReady);
+        Assert.True(live.Heard.All(s => s == 0), "nothing is heard while the line is being made");
+        gate.Set();
+        Assert.True(SpinWait.SpinUntil(() => clip.IsReady, TimeSpan.FromSeconds(30)), "the clip was never made");
+        w.RunSeconds(0.4);
+
+        // The line comes out whole, from its first sample on, only later than it was played.
+        var heard = live.Heard.ToArray();
+        // (the sine begins at a zero crossing, one sample before the first one heard)
+        var start = Array.FindIndex(heard, s => s != 0) - 1;
+        Assert.InRange(start, 3 * AudioClip.SampleRate / 60, AudioClip.SampleRate / 5);
+        for (var i = 0; i < 2000; i++)
+            Assert.InRange(heard[start + i], tone[i] - 1, tone[i] + 1);
+
+        // Kept while a second source still sounds it, let go once neither does.
+        echo.Play();
+        w.RunSeconds(0.3);
+        Assert.False(speaker.IsPlaying);
+        Assert.True(clip.IsReady, "another source is still sounding the clip");
+        w.RunSeconds(0.5);
+        Assert.False(clip.IsReady);
+
+        speaker.Play();
+        w.RunFrames(1);
+        Assert.True(SpinWait.SpinUntil(() => clip.IsReady, TimeSpan.FromSeconds(30)), "the clip was not made again");
+        Assert.Equal(2, made);
+        Assert.Equal(tone, clip.Samples.ToArray());
+    }
+
+    [Fact]
+    public void A_clip_kept_once_made_stays_after_it_is_heard()
+    {
+        using var w = new AudioTestWorld();
+        var clip = new AudioClip("auDor", AudioClip.SampleRate / 10, () => new short[AudioClip.SampleRate / 10]);
+        var source = w.AddSource("auDor", clip);
+        source.Play();
+        w.RunSeconds(0.5);
+        Assert.False(source.IsPlaying);
+        Assert.True(clip.IsReady);
+    }
+
+    /// <summary>Takes a frame's game time of output every frame, as a sound card does, and hears silence from a clip still being made.</summary>
+    private sealed class LiveDevice : IAudioDevice
+    {
+        private readonly List<short> heard = new();
+        private short[] block = new short[4096];
+
+        public string Name => "live";
+
+        public bool Renders => true;
+
+        public IReadOnlyList<short> Heard => heard;
+
+        public void Pump(AudioMixer mixer)
+        {
+            var n = mixer.FrameSamples;
+            if (block.Length < n)
+                block = new short[n];
+            mixer.Render(block.AsSpan(0, n));
+            heard.AddRange(block.AsSpan(0, n));
+        }
+
+        public void Dispose() { }
+    }
 }
