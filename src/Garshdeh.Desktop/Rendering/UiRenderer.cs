@@ -391,7 +391,15 @@ internal sealed class UiRenderer : IDisposable
     {
         var useBold = label.Bold && bold is not null;
         LayoutOf(label, useBold ? bold! : regular, MathF.Round(px.Width), out _);
-        (useBold ? boldText! : regularText).UploadChangedPages();
+        UploadNewGlyphs(useBold);
+    }
+
+    // New glyphs go up to the window at once, but only from the window's own thread: laid out on
+    // the loading worker, they go up with the first frame that draws text.
+    private void UploadNewGlyphs(bool useBold)
+    {
+        if (!layingOut)
+            (useBold ? boldText! : regularText).UploadChangedPages();
     }
 
     /// <summary>
@@ -426,7 +434,7 @@ internal sealed class UiRenderer : IDisposable
             kept.PreparedWidth = width;
             kept.PreparedAlign = label.Align;
             kept.PreparedTypesetter = typesetter;
-            (useBold ? boldText! : regularText).UploadChangedPages();
+            UploadNewGlyphs(useBold);
         }
     }
 

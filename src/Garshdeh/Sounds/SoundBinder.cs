@@ -40,9 +40,10 @@ public static class SoundBinder
         return Task.Run(() =>
         {
             bank.Prepare(info => info.Group == AudioGroup.Effects, maxParallelism: 1);
-            // The village was built and the first frame drawn in what is garbage now; squeezing it
-            // out once, while the menu is up, hands its memory back to the system (an aggressive
-            // collection returns what it frees instead of keeping it for later).
+            // The effects were made in floats several times their size, and the first frames left
+            // a little more; the game allocates nothing once it plays, so nothing else would collect
+            // it: squeezing it out once, while the menu is up, hands that memory back to the system
+            // (an aggressive collection returns what it frees instead of keeping it for later).
             GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         });
     }

@@ -4,6 +4,7 @@ using Garshdeh.Engine.Navigation;
 using Garshdeh.Engine.Storage;
 using Garshdeh.Hosting.Bot;
 using Garshdeh.Scenes;
+using Microsoft.IO;
 
 namespace Garshdeh.Hosting.Bench;
 
@@ -29,6 +30,9 @@ internal sealed record AutoplayFigures(
 /// </summary>
 internal static class AutoplayRun
 {
+    /// <summary>Where the autoplay's trace is kept: pieces of 64 KB, under the large-object size.</summary>
+    internal static readonly RecyclableMemoryStreamManager TraceMemory = new(new RecyclableMemoryStreamManager.Options { BlockSize = 64 * 1024 });
+
     /// <summary>Game seconds after which an autoplay is stopped wherever it is.</summary>
     public const double DefaultCap = 900;
 
@@ -37,7 +41,9 @@ internal static class AutoplayRun
     /// <param name="capSeconds">Game seconds after which the run is stopped wherever it is.</param>
     public static AutoplayFigures Run(LaunchOptions options, GameLog log, double capSeconds = DefaultCap)
     {
-        var traceBytes = new TraceChunks();
+        // Kept in pieces below the large-object size: one growing array of megabytes would leave
+        // enough large garbage behind to bring on a full collection in the middle of the run.
+        using var traceBytes = TraceMemory.GetStream();
         var stored = new MemoryPreferences();
         var headless = options with { Headless = true, PrefsPath = null, TracePath = null };
         using var world = Launcher.CreateWorld(headless, log, TraceWriter.ToStream(traceBytes), audio: null, preferences: stored);
@@ -62,7 +68,7 @@ internal static class AutoplayRun
         gen2 = GC.CollectionCount(2) - gen2;
 
         world.Trace.Flush();
-        var hash = StateHash.Of(traceBytes.Written, stored);
+        var hash = StateHash.Of(traceBytes.GetReadOnlySequence(), stored);
         return new AutoplayFigures(world.Clock.Time, wall, world.Clock.Frame, longest * 1000, gen2, hash, exit, world.App.QuitRequested && exit == 0, bot.CurrentStep);
     }
 }

@@ -4,6 +4,7 @@ using Garshdeh.Engine.Diagnostics;
 using Garshdeh.Engine.Storage;
 using Garshdeh.Hosting;
 using Garshdeh.Hosting.Bench;
+using Microsoft.IO;
 
 namespace Garshdeh.Tests.Hosting.Bench;
 
@@ -50,14 +51,16 @@ public class StateHashTests
     public void A_trace_kept_in_pieces_reads_and_hashes_as_the_same_trace_in_one_piece(int chunkSize)
     {
         var stored = new MemoryPreferences();
-        using var pieces = new TraceChunks(chunkSize);
+        var memory = new RecyclableMemoryStreamManager(new RecyclableMemoryStreamManager.Options { BlockSize = chunkSize });
+        using var pieces = memory.GetStream();
         // written as the trace writes it: a frame's lines at a time, cut wherever the pieces end
         foreach (var frame in Trace.Split('\n', StringSplitOptions.RemoveEmptyEntries))
             pieces.Write(Encoding.UTF8.GetBytes(frame + "\n"));
+        var written = pieces.GetReadOnlySequence();
 
-        Assert.Equal(Encoding.UTF8.GetByteCount(Trace), pieces.Written.Length);
-        Assert.Equal(StateHash.FlagChanges(Whole(Trace)), StateHash.FlagChanges(pieces.Written));
-        Assert.Equal(StateHash.Of(Whole(Trace), stored), StateHash.Of(pieces.Written, stored));
+        Assert.Equal(Encoding.UTF8.GetByteCount(Trace), written.Length);
+        Assert.Equal(StateHash.FlagChanges(Whole(Trace)), StateHash.FlagChanges(written));
+        Assert.Equal(StateHash.Of(Whole(Trace), stored), StateHash.Of(written, stored));
     }
 
     [Fact]
