@@ -311,16 +311,13 @@ internal sealed class PulseNullSink : IDisposable
     {
         foreach (var tool in new[] { "pactl", "parecord" })
         {
-            if (!OnPath(tool))
+            if (!Tools.OnPath(tool))
                 return $"{tool} is not installed (Debian: apt-get install pulseaudio-utils); the sound device test needs it.";
         }
         if (Run("pactl", "info").Code != 0)
             return "no PulseAudio server answers (bash .ci/run starts one); the sound device test needs it.";
         return null;
     }
-
-    private static bool OnPath(string tool) =>
-        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':').Any(dir => File.Exists(Path.Combine(dir, tool)));
 
     private static (int Code, string Output) Run(string file, params string[] args)
     {

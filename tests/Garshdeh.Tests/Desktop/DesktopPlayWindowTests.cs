@@ -7,7 +7,7 @@ namespace Garshdeh.Tests.Desktop;
 [Collection("Window")]
 public class DesktopPlayWindowTests
 {
-    [WindowFact(UsesXdotool = true)]
+    [WindowFact(UsesXdotool = true, TakesScreenshots = true)]
     public void Enter_starts_a_click_captures_the_mouse_turns_the_view_Space_jumps_and_Esc_pauses_and_frees_the_mouse()
     {
         using var home = new Support.TempFolder();

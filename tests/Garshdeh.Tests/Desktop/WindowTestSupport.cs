@@ -98,9 +98,6 @@ public sealed class Picture
 /// <summary>The player's hands through xdotool: quick taps, clicks and mouse moves on the X display.</summary>
 public static class Xdotool
 {
-    public static bool IsInstalled => (Environment.GetEnvironmentVariable("PATH") ?? "")
-        .Split(Path.PathSeparator).Any(d => d.Length > 0 && File.Exists(Path.Combine(d, "xdotool")));
-
     /// <summary>Runs xdotool with <paramref name="args"/> and returns what it printed.</summary>
     public static string Run(params string[] args)
     {

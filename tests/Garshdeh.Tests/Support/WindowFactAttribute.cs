@@ -19,6 +19,9 @@ public sealed class WindowFactAttribute : FactAttribute
     /// <summary>The test plays through xdotool, as a player's hands would.</summary>
     public bool UsesXdotool { get; set; }
 
+    /// <summary>The test takes screenshots of the display with ImageMagick's <c>import</c>.</summary>
+    public bool TakesScreenshots { get; set; }
+
     /// <summary>The test draws Persian text, so it needs a font with Persian letters.</summary>
     public bool PersianFont { get; set; }
 
@@ -32,8 +35,10 @@ public sealed class WindowFactAttribute : FactAttribute
                 return $"no display to open a window on ({reason}); CI runs this under Xvfb";
             if ((PressesKeys || RawClicks) && !FakeKeyboard.IsAvailable)
                 return "the X test extension (libXtst) is not installed, so no key can be pressed";
-            if (UsesXdotool && !Xdotool.IsInstalled)
-                return "xdotool is not installed (CI installs it)";
+            if (UsesXdotool && !Tools.OnPath("xdotool"))
+                return "xdotool is not installed (Debian: apt-get install xdotool; CI installs it)";
+            if (TakesScreenshots && !Tools.OnPath("import"))
+                return "ImageMagick's import is not installed (Debian: apt-get install imagemagick; CI installs it)";
             if (RawClicks && !RawButtonsAvailable.Value.Ok)
                 return $"the X server's raw button events cannot be had ({RawButtonsAvailable.Value.Why})";
             if (PersianFont && TestFonts.Persian is null)
