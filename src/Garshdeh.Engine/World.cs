@@ -225,6 +225,8 @@ public sealed class World : IDisposable
             old.Detach();
         }
         Flags.Clear();
+        // a fresh scene starts with its title menu up, over a village that lives
+        Clock.Paused = false;
 
         var scene = sceneBuilders[buildIndex]();
         Scene = scene;

@@ -116,7 +116,7 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
         largestTake *= 0.998f;
         if (tookNow < RingSize / 4 && tookNow > largestTake)
             largestTake = tookNow;
-        TargetLevel = Math.Clamp((int)largestTake + mixer.FrameSamples + Spare, MinimumLevel, RingSize / 2);
+        TargetLevel = Math.Clamp((int)largestTake + mixer.RunFrameSamples + Spare, MinimumLevel, RingSize / 2);
 
         var level = (int)(written - taken);
         var wanted = TargetLevel - level;

@@ -21,6 +21,11 @@ namespace Garshdeh.Engine.Audio;
 /// everything at once, at every volume, bends under full scale instead of being clipped. While a
 /// voice line sounds the music is ducked by <see cref="MusicDuckDb"/> and comes back after it.
 /// </para>
+/// <para>
+/// While the game is paused a source holds where it is (neither its game position nor its output
+/// moves), after fading out over <see cref="PauseFadeSeconds"/>, and fades back in from there on
+/// resuming; only the sources that run while paused (the menu's music) go on, by run time.
+/// </para>
 /// </summary>
 public sealed class AudioMixer : IWorldSystem
 {
@@ -36,6 +41,10 @@ public sealed class AudioMixer : IWorldSystem
     private const double DuckReleaseSeconds = 0.5;
     private const int DuckHoldSamples = AudioClip.SampleRate * 2 / 5;
 
+    /// <summary>How long a held source takes to fade out when the game pauses, and in again after.</summary>
+    public const double PauseFadeSeconds = 0.01;
+
+    private static readonly float PauseFadeStep = (float)(1 / (PauseFadeSeconds * AudioClip.SampleRate));
     private static readonly float DuckedGain = MathF.Pow(10f, MusicDuckDb / 20f);
     private static readonly float DuckAttack = (float)(1 - Math.Exp(-1 / (DuckAttackSeconds * AudioClip.SampleRate)));
     private static readonly float DuckRelease = (float)(1 - Math.Exp(-1 / (DuckReleaseSeconds * AudioClip.SampleRate)));
@@ -45,11 +54,14 @@ public sealed class AudioMixer : IWorldSystem
     private readonly PeakLimiter limiter = new();
     private float[] mixBuffer = new float[4096];
     private float[] duckBuffer = new float[4096];
+    private float[] fadeBuffer = new float[4096];
     private float duck = 1f;
     private int duckHold;
     private IReadOnlyList<AudioSource> sceneSources = Array.Empty<AudioSource>();
     private Scene? scene;
     private long lastSample = -1;
+    private long lastRunSample = -1;
+    private bool paused;
     private float masterVolume = 1f;
 
     public AudioMixer(IAudioDevice? device = null) => Device = device ?? new NullAudioDevice();
@@ -62,8 +74,11 @@ public sealed class AudioMixer : IWorldSystem
     /// <summary>After everything else at the end of the frame, so this frame's plays and stops are heard.</summary>
     public int Order => 1000;
 
-    /// <summary>Samples of game time that the current frame covered.</summary>
+    /// <summary>Samples of game time that the current frame covered: none while paused.</summary>
     public int FrameSamples { get; private set; }
+
+    /// <summary>Samples of run time that the current frame covered, paused or not.</summary>
+    public int RunFrameSamples { get; private set; }
 
     /// <summary>Sources that are playing or still handing out the end of their clip.</summary>
     public int SoundingCount
@@ -117,11 +132,19 @@ public sealed class AudioMixer : IWorldSystem
 
     public void Run(World world)
     {
-        var nowSample = (long)Math.Round(world.Clock.Time * AudioClip.SampleRate);
+        var clock = world.Clock;
+        var nowSample = ToSamples(clock.Time);
+        var nowRunSample = ToSamples(clock.RunTime);
         if (lastSample < 0)
-            lastSample = (long)Math.Round((world.Clock.Time - world.Clock.DeltaTime) * AudioClip.SampleRate);
+        {
+            lastSample = ToSamples(clock.Time - clock.DeltaTime);
+            lastRunSample = ToSamples(clock.RunTime - clock.RunDeltaTime);
+        }
         FrameSamples = (int)Math.Max(0, nowSample - lastSample);
+        RunFrameSamples = (int)Math.Max(0, nowRunSample - lastRunSample);
         lastSample = nowSample;
+        lastRunSample = nowRunSample;
+        paused = clock.FrameIsPaused;
 
         // A mixer added after the scene loaded still finds its sources.
         if (world.Scene is { } current && current != scene)
@@ -131,6 +154,8 @@ public sealed class AudioMixer : IWorldSystem
         Device.Pump(this);
         Compact();
     }
+
+    private static long ToSamples(double seconds) => (long)Math.Round(seconds * AudioClip.SampleRate);
 
     public void OnSceneLoaded(Scene loaded)
     {
@@ -156,6 +181,7 @@ public sealed class AudioMixer : IWorldSystem
         {
             mixBuffer = new float[n];
             duckBuffer = new float[n];
+            fadeBuffer = new float[n];
         }
         var mix = mixBuffer.AsSpan(0, n);
         mix.Clear();
@@ -217,6 +243,11 @@ public sealed class AudioMixer : IWorldSystem
             return false;
         }
 
+        // Held by the pause: once faded out, neither heard nor moved on.
+        var fadeTarget = paused && !v.RunsWhilePaused ? 0f : 1f;
+        if (v.PauseFade == 0f && fadeTarget == 0f)
+            return false;
+
         var gain = v.Mute ? 0f : v.Volume * groupVolumes[(int)v.Group] * masterVolume / 32768f;
         if (!clip.IsReady && !Device.WaitsForSounds)
         {
@@ -234,11 +265,20 @@ public sealed class AudioMixer : IWorldSystem
 
         if (v.IsPlaying)
             CatchUp(v, length);
+        var block = mix.Length;
+        var scales = ducks;
+        if (v.PauseFade != fadeTarget)
+        {
+            // fading out, the source goes on only as far as the fade lasts, and holds there
+            if (fadeTarget == 0f)
+                block = Math.Min(block, (int)MathF.Ceiling(v.PauseFade / PauseFadeStep));
+            scales = Fade(v, fadeTarget, ducks, block);
+        }
         var samples = gain > 0f ? clip.Samples : ReadOnlySpan<short>.Empty;
         var at = v.MixPosition;
         var written = 0;
         var heard = false;
-        while (written < mix.Length)
+        while (written < block)
         {
             if (at >= length)
             {
@@ -246,13 +286,13 @@ public sealed class AudioMixer : IWorldSystem
                     break;
                 at = 0;
             }
-            var count = (int)Math.Min(mix.Length - written, length - at);
+            var count = (int)Math.Min(block - written, length - at);
             if (gain > 0f && count > 0)
             {
-                if (ducks.IsEmpty)
+                if (scales.IsEmpty)
                     Accumulate(mix.Slice(written, count), samples.Slice((int)at, count), gain);
                 else
-                    Accumulate(mix.Slice(written, count), samples.Slice((int)at, count), gain, ducks.Slice(written, count));
+                    Accumulate(mix.Slice(written, count), samples.Slice((int)at, count), gain, scales.Slice(written, count));
                 heard = true;
             }
             written += count;
@@ -262,6 +302,21 @@ public sealed class AudioMixer : IWorldSystem
         if (at >= length && !v.IsPlaying)
             v.Sounding = false;
         return heard;
+    }
+
+    /// <summary>The source's fade toward <paramref name="target"/> over the first <paramref name="block"/> samples, times the ducks where given.</summary>
+    private ReadOnlySpan<float> Fade(AudioSource v, float target, ReadOnlySpan<float> ducks, int block)
+    {
+        var scales = fadeBuffer.AsSpan(0, block);
+        var fade = v.PauseFade;
+        var step = target > fade ? PauseFadeStep : -PauseFadeStep;
+        for (var i = 0; i < block; i++)
+        {
+            fade = Math.Clamp(fade + step, 0f, 1f);
+            scales[i] = ducks.IsEmpty ? fade : fade * ducks[i];
+        }
+        v.PauseFade = fade;
+        return scales;
     }
 
     private static void CatchUp(AudioSource v, long length)
@@ -317,13 +372,13 @@ public sealed class AudioMixer : IWorldSystem
 
     private void Advance(long frame)
     {
-        var step = FrameSamples;
         var renders = Device.Renders;
         for (var i = 0; i < voices.Count; i++)
         {
             var v = voices[i];
             if (!v.IsPlaying || v.StartedFrame == frame)
                 continue;
+            var step = v.RunsWhilePaused ? RunFrameSamples : FrameSamples;
             var length = v.Clip?.SampleCount ?? 0;
             var before = v.Position;
             var after = before + step;

@@ -55,6 +55,10 @@ public sealed class AudioSource : Component
     internal bool InMixer;
     internal bool SeenActive;
 
+    // How much of the source is let through: 1, or less for the few milliseconds it fades to
+    // its hold when the game pauses (and back when it resumes), so the cut does not click.
+    internal float PauseFade = 1f;
+
     /// <summary>The sound to play; changing it silences the source until the next <see cref="Play"/>.</summary>
     public AudioClip? Clip
     {
@@ -87,6 +91,12 @@ public sealed class AudioSource : Component
     public bool PlayOnAwake { get; set; }
 
     public AudioGroup Group { get; set; } = AudioGroup.Effects;
+
+    /// <summary>
+    /// The menu's own sounds (its music) go on while the game is paused; every other source
+    /// holds at its sample and goes on from there when the game resumes.
+    /// </summary>
+    public bool RunsWhilePaused { get; set; }
 
     /// <summary>True from <see cref="Play"/> until <see cref="Stop"/>, or until a clip that does not loop has run out.</summary>
     public bool IsPlaying { get; internal set; }

@@ -39,7 +39,8 @@ public sealed class NullAudioDevice : IAudioDevice
 }
 
 /// <summary>
-/// Takes exactly the frame's game time of output every frame and keeps it, up to a limit, so that
+/// Takes exactly the frame's time of output every frame (paused or not: a pause is heard as the
+/// menu's music over silence) and keeps it, up to a limit, so that
 /// tests and tools can look at what a player would have heard. Past the limit it still mixes (so
 /// the sources advance as with any device) but keeps nothing more.
 /// </summary>
@@ -77,7 +78,7 @@ public sealed class RecordingAudioDevice : IAudioDevice
 
     public void Pump(AudioMixer mixer)
     {
-        var wanted = mixer.FrameSamples;
+        var wanted = mixer.RunFrameSamples;
         var kept = Math.Min(wanted, recorded.Length - Count);
         if (kept > 0)
         {

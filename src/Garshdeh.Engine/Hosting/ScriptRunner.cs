@@ -68,7 +68,7 @@ public sealed class ScriptRunner : IFrameDriver
 
         if (resumeAt > 0)
         {
-            if (!world.Clock.HasReached(resumeAt))
+            if (!world.Clock.RunHasReached(resumeAt))
                 return;
             resumeAt = 0;
         }
@@ -93,7 +93,8 @@ public sealed class ScriptRunner : IFrameDriver
                     var seconds = c.Number(0);
                     if (seconds > 0)
                     {
-                        resumeAt = world.Clock.Time + seconds;
+                        // frames' time, paused or not, so a script can pause, wait and resume
+                        resumeAt = world.Clock.RunTime + seconds;
                         return;
                     }
                     continue;

@@ -101,9 +101,14 @@ public sealed class SequenceRunner
         Compact();
     }
 
-    /// <summary>Runs the steps that fall due this frame. Sequences started during the pass wait for a later frame.</summary>
+    /// <summary>
+    /// Runs the steps that fall due this frame. Sequences started during the pass wait for a later
+    /// frame; in a paused frame nothing falls due, not even a wait of zero.
+    /// </summary>
     public void RunDueSteps()
     {
+        if (clock.FrameIsPaused)
+            return;
         var count = running.Count;
         for (var i = 0; i < count; i++)
         {

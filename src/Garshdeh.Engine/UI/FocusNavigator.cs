@@ -139,7 +139,8 @@ public sealed class FocusNavigator : IFrameDriver
         else if (input.GetKey(Key.Right) || input.GetPadButton(PadButton.DPadRight))
             held = new Vector2(1, 0);
 
-        var now = world.Clock.Time;
+        // the menus answer while the game is paused, so their repeats keep run time
+        var now = world.Clock.RunTime;
         var fresh = input.GetKeyDown(Key.Up) || input.GetKeyDown(Key.Down) || input.GetKeyDown(Key.Left) || input.GetKeyDown(Key.Right)
             || input.GetPadButtonDown(PadButton.DPadUp) || input.GetPadButtonDown(PadButton.DPadDown)
             || input.GetPadButtonDown(PadButton.DPadLeft) || input.GetPadButtonDown(PadButton.DPadRight);
@@ -154,7 +155,7 @@ public sealed class FocusNavigator : IFrameDriver
             repeatAt = now + RepeatDelay;
             return held;
         }
-        if (world.Clock.HasReached(repeatAt))
+        if (world.Clock.RunHasReached(repeatAt))
         {
             repeatAt = now + RepeatInterval;
             return held;
@@ -199,10 +200,10 @@ public sealed class FocusNavigator : IFrameDriver
         var input = world.Input;
         // The device's own movement, not a change of place: the place also changes when the window is resized,
         // and while the window opens it reports the pointer's first place as a movement.
-        startedAt ??= world.Clock.Time;
+        startedAt ??= world.Clock.RunTime;
         var mouse = input.MousePosition;
         var moved = lastMouse is { } before && Vector2.DistanceSquared(before, mouse) > 4 && input.MouseDelta.LengthSquared() > 4
-            && world.Clock.HasReached(startedAt.Value + PointerSettleTime);
+            && world.Clock.RunHasReached(startedAt.Value + PointerSettleTime);
         lastMouse = mouse;
         if (moved || input.GetMouseButtonDown(MouseButton.Left) || input.GetMouseButtonDown(MouseButton.Right))
             return true;

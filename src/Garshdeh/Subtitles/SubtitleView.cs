@@ -99,7 +99,7 @@ public sealed class SubtitleView : Behaviour
         speaker.Text = name;
         speaker.Color = SpeakerColours.For(Subtitles.Current!.SpeakerKey);
         text.Text = page;
-        // the line goes on under the pause menu, but only the menu is shown
+        // the line is held under the pause menu, which alone is shown
         canvas.Enabled = hub._menu?.uiMenu is not { ActiveSelf: true };
     }
 

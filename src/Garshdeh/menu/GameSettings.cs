@@ -49,6 +49,7 @@ public sealed class GameSettings
     private TouchControlsMode touchControls = TouchControlsMode.Auto;
     private bool runToggles;
     private bool crouchToggles;
+    private bool pauseOnFocusLoss = true;
     private WindowPlacement? window;
     private readonly KeyBindings bindings = new();
 
@@ -89,6 +90,9 @@ public sealed class GameSettings
 
     /// <summary>The crouch key crouches while held (false) or switches crouching on and off (true).</summary>
     public bool CrouchToggles { get => crouchToggles; set => Set(ref crouchToggles, value); }
+
+    /// <summary>Whether the game pauses when its window loses the focus (another window is clicked, the desktop is switched).</summary>
+    public bool PauseOnFocusLoss { get => pauseOnFocusLoss; set => Set(ref pauseOnFocusLoss, value); }
 
     /// <summary>Where the window was and how big, when it was last moved or resized (not while fullscreen); null until then.</summary>
     public WindowPlacement? Window { get => window; set => Set(ref window, value is { } w && w.IsUsable ? w : null); }
@@ -142,6 +146,7 @@ public sealed class GameSettings
         TouchControls = other.TouchControls;
         RunToggles = other.RunToggles;
         CrouchToggles = other.CrouchToggles;
+        PauseOnFocusLoss = other.PauseOnFocusLoss;
         Window = other.Window;
         if (!bindings.SameAs(other.bindings))
         {

@@ -86,9 +86,10 @@ public sealed class GameShell : IWorldSystem
         if (version != seenVersion)
         {
             seenVersion = version;
-            changedAt = world.Clock.Time;
+            // settings change on the pause screen too, so the wait before writing them is run time
+            changedAt = world.Clock.RunTime;
         }
-        if (version != savedVersion && world.Clock.HasReached(changedAt + SaveDelay))
+        if (version != savedVersion && world.Clock.RunHasReached(changedAt + SaveDelay))
             SaveNow();
     }
 

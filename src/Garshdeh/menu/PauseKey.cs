@@ -6,10 +6,11 @@ namespace Garshdeh;
 
 /// <summary>
 /// Esc on the keyboard and Start or B on the pad. Esc and Start open the pause menu at any time
-/// (in a conversation, the contest and the ending too; the world goes on under it), close the
+/// (in a conversation, the contest and the ending too; the story stands still under it), close the
 /// panel that is open over the menu, and from the pause menu resume the game; B closes and
 /// resumes but never pauses. The pause button in the corner is there whenever the menu is
-/// closed, drawn only while the on-screen touch controls are.
+/// closed, drawn only while the on-screen touch controls are. A game under way also pauses when
+/// the window loses the focus, unless the player turned that off.
 /// </summary>
 public sealed class PauseKey : Behaviour
 {
@@ -39,6 +40,11 @@ public sealed class PauseKey : Behaviour
         if (pauseLayer is not null)
             pauseLayer.Enabled = OnScreenControls.Wanted(GameShell.Of(Game).Settings, input);
 
+        if (input.LostFocusThisFrame && !menuUp && _menu.gameStarted && GameShell.Of(Game).Settings.PauseOnFocusLoss)
+        {
+            pauseButton.Press();
+            return;
+        }
         var pause = input.GetKeyDown(Key.Escape) || input.GetPadButtonDown(PadButton.Start);
         var back = input.GetPadButtonDown(PadButton.B);
         if (!pause && !back || settings.CapturingKey)

@@ -11,7 +11,10 @@ namespace Garshdeh;
 /// back as the pause screen, the start button that continues a saved game or begins a new one,
 /// the help, settings and other panels, the music, the look speed, erase-and-reload (asked first),
 /// quitting (asked first once a game is under way), the closing credits and the links out of the
-/// game. The world keeps running behind it.
+/// game. Before the first start the village lives behind the title menu; from then on, while the
+/// menu is up (with whatever panel or question is open over it) the game is paused: the story
+/// stands still and goes on from where it was when the menu closes. The menu's own music and
+/// buttons keep running.
 /// </summary>
 public sealed class menu : Behaviour
 {
@@ -70,11 +73,15 @@ public sealed class menu : Behaviour
         Game.App.ScreenSleepTimeout = AppControl.NeverSleep;
     }
 
+    /// <summary>True while the pause screen (or anything over it) is up in a game under way: the story stands still.</summary>
+    public bool Pausing => gameStarted && uiMenu is { ActiveSelf: true };
+
     public override void Update()
     {
         // A part the scene left out stops the rest of this frame's work; the load check has named it.
         if (camMenu is null || uiMenu is null)
             return;
+        FollowPause();
         camMenu.SetActive(uiMenu.ActiveSelf);
         if (uiMenu.ActiveSelf)
             ShowStartWords();
@@ -111,9 +118,17 @@ public sealed class menu : Behaviour
             StartSequence(_player.delay1sec());
             Game.Log.Info("isNOTRoad");
         }
+        FollowPause();
     }
 
-    public void btnPause() => uiMenu.SetActive(true);
+    public void btnPause()
+    {
+        uiMenu.SetActive(true);
+        FollowPause();
+    }
+
+    /// <summary>The game clock stands still from the frame after the pause screen comes up, and runs again from the frame after it goes.</summary>
+    private void FollowPause() => Game.Clock.Paused = Pausing;
 
     public void btnExit() => Game.App.Quit();
 

@@ -12,8 +12,9 @@ namespace Garshdeh;
 /// on-screen buttons, so the gate decides for them as it does for a finger and the buttons
 /// always show the mode the player is in. Nothing here moves the player while the controls
 /// layer is down (a menu, a panel, a conversation). A click into the world captures the mouse;
-/// Esc, the menu and losing the window's focus free it. The touch layer is drawn only while
-/// the player plays by touch, unless the settings pin it.
+/// Esc, the menu and losing the window's focus free it, and resuming from a pause that freed it
+/// captures it again. The touch layer is drawn only while the player plays by touch, unless the
+/// settings pin it.
 /// </summary>
 public sealed class DesktopControls : Behaviour
 {
@@ -42,6 +43,14 @@ public sealed class DesktopControls : Behaviour
 
     /// <summary>Whether the player has let go of the mouse since last capturing it.</summary>
     private bool released = true;
+
+    /// <summary>The frame in which Esc, Start or a lost focus last freed a captured mouse.</summary>
+    private long freedFrame = -10;
+
+    /// <summary>Whether the pause screen now up came over a captured mouse, which resuming gives back.</summary>
+    private bool recaptureOnResume;
+
+    private bool menuWasUp;
 
     /// <summary>Frames since the mouse was captured: the window puts the cursor in the middle when it captures, and that jump is not the player's.</summary>
     private int framesCaptured;
@@ -147,13 +156,33 @@ public sealed class DesktopControls : Behaviour
         }
     }
 
-    /// <summary>The mouse is captured by a click into the world while the player is in control; Esc, the menu and losing focus free it.</summary>
+    /// <summary>
+    /// The mouse is captured by a click into the world while the player is in control; Esc, the
+    /// menu and losing focus free it. A pause that came up over a captured mouse gives it back
+    /// when the game resumes (the pause comes up in the frame of the key or the one after).
+    /// </summary>
     private void UpdateCursor(InputState input)
     {
-        if (input.GetKeyDown(Key.Escape) || input.GetPadButtonDown(PadButton.Start) || input.LostFocusThisFrame || uiMenu is { ActiveSelf: true })
+        var frame = Game.Clock.Frame;
+        var menuUp = uiMenu is { ActiveSelf: true };
+        if (input.GetKeyDown(Key.Escape) || input.GetPadButtonDown(PadButton.Start) || input.LostFocusThisFrame || menuUp)
+        {
+            if (!released)
+                freedFrame = frame;
             released = true;
+        }
         else if (input.GetMouseButtonDown(MouseButton.Left) && canvas.ActiveSelf && !input.CursorLocked && !OnScreenControls.MouseIsOverElement(World))
+        {
             released = false;
+        }
+
+        if (menuUp && !menuWasUp)
+            recaptureOnResume = frame - freedFrame <= 1;
+        else if (!menuUp && menuWasUp && recaptureOnResume)
+            released = false;
+        if (!menuUp)
+            recaptureOnResume = false;
+        menuWasUp = menuUp;
 
         var locked = !released && canvas.ActiveSelf;
         input.CursorLocked = locked;

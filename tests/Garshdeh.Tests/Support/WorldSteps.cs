@@ -9,9 +9,10 @@ public interface IWorldFixture
 }
 
 /// <summary>
-/// The one way the tests step a headless world. <c>RunSeconds(s)</c> steps until the game clock
-/// has reached s seconds from now, the clock's own tolerance included, so a 0.1 s wait at 60 Hz
-/// is 6 frames and a wait of a part of a step is one frame, at any step rate.
+/// The one way the tests step a headless world. <c>RunSeconds(s)</c> steps until s seconds of
+/// frames have passed from now, the clock's own tolerance included, so a 0.1 s wait at 60 Hz is
+/// 6 frames and a wait of a part of a step is one frame, at any step rate. Frames count whether
+/// the game is paused or not (as a script's waits do): unpaused, that is game time.
 /// </summary>
 public static class WorldSteps
 {
@@ -23,18 +24,18 @@ public static class WorldSteps
 
     public static void RunSeconds(this World world, double seconds)
     {
-        var end = world.Clock.Time + seconds;
-        while (!world.Clock.HasReached(end))
+        var end = world.Clock.RunTime + seconds;
+        while (!world.Clock.RunHasReached(end))
             world.RunFrame();
     }
 
     /// <summary>Runs until <paramref name="condition"/> holds, failing with its description and the running Sequences if it never does.</summary>
     public static void RunUntil(this World world, string description, Func<bool> condition, double maxSeconds)
     {
-        var end = world.Clock.Time + maxSeconds;
+        var end = world.Clock.RunTime + maxSeconds;
         while (!condition())
         {
-            if (world.Clock.HasReached(end))
+            if (world.Clock.RunHasReached(end))
             {
                 var running = string.Join("; ", world.Sequences.Running.Where(s => s.IsRunning));
                 Assert.Fail($"Not reached within {maxSeconds} s: {description}. Running: {(running.Length == 0 ? "nothing" : running)}");

@@ -126,7 +126,7 @@ public class MenuTests
 
         w.Press("btnStartGame");
         w.RunFrames(2);
-        // a conversation holds the screen: the menu comes up over it all the same, and it goes on underneath
+        // a conversation holds the screen: the menu comes up over it all the same, and it still holds the screen after
         w.Hub.canGame = false;
         w.RunFrames(1);
         w.Tap(Key.Escape);

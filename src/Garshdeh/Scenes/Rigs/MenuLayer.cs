@@ -105,8 +105,9 @@ public static class MenuLayer
         throw new InvalidOperationException("The main menu has no start button.");
     }
 
+    // the menu's music goes on over the paused game
     private static AudioSource Music(Scene scene, GameObject parent, string name) =>
-        scene.CreateObject(name, parent).AddComponent(new AudioSource { Group = AudioGroup.Music, Loop = true });
+        scene.CreateObject(name, parent).AddComponent(new AudioSource { Group = AudioGroup.Music, Loop = true, RunsWhilePaused = true });
 
     /// <summary>The main menu: the title card with the game's buttons on the left, the links on the right, the tip below them.</summary>
     private static void MainMenu(Scene scene, GameObject canvas, menu m, MyketReview review, SupportMail support, SettingsPanel settings)
