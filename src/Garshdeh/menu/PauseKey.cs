@@ -19,7 +19,7 @@ public sealed class PauseKey : Behaviour
     /// <summary>The pause button in the top right corner, on a layer of its own that the gate does not hide.</summary>
     public Button pauseButton = null!;
 
-    /// <summary>The menu's start button, which also resumes a game that is running.</summary>
+    /// <summary>The pause screen's resume button (bound to the start button's handler, which resumes a game under way).</summary>
     public Button startButton = null!;
 
     /// <summary>The support panel, which opens over the menu like the others.</summary>
@@ -51,7 +51,8 @@ public sealed class PauseKey : Behaviour
             return;
         // the questions first: they open over the panels and the menu
         if (Close(_menu.uiAskExit) || Close(_menu.uiAskDel)
-            || Close(support.p_panel) || Close(_menu.uiSetting) || Close(_menu.uiHelp) || Close(_menu.uiMake))
+            || Close(support.p_panel) || Close(_menu.uiSetting) || Close(_menu.uiHelp) || Close(_menu.uiMake)
+            || Close(_menu.uiMore) || Close(_menu.uiHistory))
         {
             return;
         }

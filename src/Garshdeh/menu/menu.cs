@@ -21,8 +21,22 @@ public sealed class menu : Behaviour
     /// <summary>The menu's own camera, shown exactly while the menu panel is.</summary>
     public GameObject camMenu = null!;
 
-    /// <summary>The main menu and pause screen; while it is shown the on-screen controls are hidden.</summary>
+    /// <summary>The menu panel: the title screen before the first start, the pause screen after; while it is shown the on-screen controls are hidden.</summary>
     public GameObject uiMenu = null!;
+
+    /// <summary>The title screen and the pause screen, the two faces of the menu panel.</summary>
+    public GameObject uiTitle = null!;
+    public GameObject uiPauseScreen = null!;
+
+    /// <summary>What to do now, on the pause screen: the goal, and what can be done on the side.</summary>
+    public BilingualText goalText = null!;
+    public BilingualText sideText = null!;
+
+    /// <summary>The store, the other episodes and our other games, a page of their own.</summary>
+    public GameObject uiMore = null!;
+
+    /// <summary>What was said: the lines heard in this run.</summary>
+    public GameObject uiHistory = null!;
 
     public GameObject uiHelp = null!;
     public GameObject uiSetting = null!;
@@ -34,11 +48,18 @@ public sealed class menu : Behaviour
     public GameObject uiTab = null!;
     public GameObject uiBtnDelcave = null!;
 
+    /// <summary>The pause screen's own erase button, shown as <see cref="uiBtnDelcave"/> is.</summary>
+    [Optional]
+    public GameObject? uiBtnDelcavePause;
+
     /// <summary>The questions before quitting a game under way and before erasing the saved game.</summary>
     public GameObject uiAskExit = null!;
     public GameObject uiAskDel = null!;
 
-    /// <summary>The start button's words: new game, continue, or resume.</summary>
+    /// <summary>The quit question's words, which say when the game was last saved.</summary>
+    public BilingualText quitWords = null!;
+
+    /// <summary>The title's start button's words: new game or continue.</summary>
     public BilingualText startLabel = null!;
 
     /// <summary>The closing credits, and the button that comes up 25 seconds into them.</summary>
@@ -61,7 +82,7 @@ public sealed class menu : Behaviour
     /// <summary>Set by the first start press after the scene loads: from then on the start button resumes and quitting asks first.</summary>
     public bool gameStarted;
 
-    private StartWords? shownWords;
+    private bool? shownContinue;
 
     /// <summary>The scene that loads the village again, fresh.</summary>
     public const int RelaySceneIndex = 1;
@@ -83,11 +104,14 @@ public sealed class menu : Behaviour
             return;
         FollowPause();
         camMenu.SetActive(uiMenu.ActiveSelf);
+        ShowFace();
         if (uiMenu.ActiveSelf)
             ShowStartWords();
         // there is only something to erase while a saved game exists (kept up to date under a
         // closed menu too, so the pause screen never opens with last time's button)
-        uiBtnDelcave?.SetActive(Game.Preferences.HasKey(cave.SavedGameMarker));
+        var saved = Game.Preferences.HasKey(cave.SavedGameMarker);
+        uiBtnDelcave?.SetActive(saved);
+        uiBtnDelcavePause?.SetActive(saved);
         if (slid is null || _player?._fps is null)
             return;
         _player._fps.lookSpeed = slid.Value;
@@ -118,6 +142,7 @@ public sealed class menu : Behaviour
             StartSequence(_player.delay1sec());
             Game.Log.Info("isNOTRoad");
         }
+        ShowFace();
         FollowPause();
     }
 
@@ -130,15 +155,31 @@ public sealed class menu : Behaviour
     /// <summary>The game clock stands still from the frame after the pause screen comes up, and runs again from the frame after it goes.</summary>
     private void FollowPause() => Game.Clock.Paused = Pausing;
 
+    /// <summary>The menu panel is the title screen until the first start, and the pause screen from then on.</summary>
+    private void ShowFace()
+    {
+        uiTitle?.SetActive(!gameStarted);
+        uiPauseScreen?.SetActive(gameStarted);
+    }
+
     public void btnExit() => Game.App.Quit();
 
-    /// <summary>The menu's quit button: quits at once before a game has begun, and asks first once one is under way.</summary>
+    /// <summary>
+    /// The menu's quit button, and closing the window: quits at once before a game has begun, and
+    /// once one is under way asks first, saying when it was last saved. Closing the window in
+    /// play brings the pause screen up under the question.
+    /// </summary>
     public void askExit()
     {
-        if (gameStarted)
-            uiAskExit.SetActive(true);
-        else
+        if (!gameStarted)
+        {
             btnExit();
+            return;
+        }
+        var (persian, english) = QuitWords.For(_player._cave, Game.Preferences, Game.Clock.RunTime);
+        quitWords.Set(persian, english, GameShell.Of(Game).Settings.Language);
+        btnPause();
+        uiAskExit.SetActive(true);
     }
 
     public void askExitClose() => uiAskExit.SetActive(false);
@@ -159,6 +200,14 @@ public sealed class menu : Behaviour
     public void btnMakeOpen() => uiMake.SetActive(true);
 
     public void btnMakeClose() => uiMake.SetActive(false);
+
+    public void btnMoreOpen() => uiMore.SetActive(true);
+
+    public void btnMoreClose() => uiMore.SetActive(false);
+
+    public void btnHistoryOpen() => uiHistory.SetActive(true);
+
+    public void btnHistoryClose() => uiHistory.SetActive(false);
 
     public void BtnTabClose() => uiTab.SetActive(false);
 
@@ -188,6 +237,7 @@ public sealed class menu : Behaviour
     {
         _player._cave.delCave();
         uiBtnDelcave.SetActive(false);
+        uiBtnDelcavePause?.SetActive(false);
         Game.LoadScene(RelaySceneIndex);
     }
 
@@ -219,28 +269,17 @@ public sealed class menu : Behaviour
 
     public void BtnSite() => Open(LinkSettings.WebSite);
 
-    private enum StartWords
-    {
-        NewGame,
-        Continue,
-        Resume,
-    }
-
+    /// <summary>The title's start button says New game, or Continue while a saved game exists (the pause screen has its own Resume).</summary>
     private void ShowStartWords()
     {
-        if (startLabel is null)
+        if (startLabel is null || gameStarted)
             return;
-        var words = gameStarted ? StartWords.Resume : Game.Preferences.HasKey(cave.SavedGameMarker) ? StartWords.Continue : StartWords.NewGame;
+        var continues = Game.Preferences.HasKey(cave.SavedGameMarker);
         // the labels follow the language on their own once both words are set
-        if (words == shownWords)
+        if (continues == shownContinue)
             return;
-        shownWords = words;
-        var (persian, english) = words switch
-        {
-            StartWords.Resume => ("برگشت به بازی", "Resume"),
-            StartWords.Continue => ("ادامه‌ی بازی", "Continue"),
-            _ => ("بازی تازه", "New game"),
-        };
+        shownContinue = continues;
+        var (persian, english) = continues ? ("ادامه‌ی بازی", "Continue") : ("بازی تازه", "New game");
         startLabel.Set(persian, english, GameShell.Of(Game).Settings.Language);
     }
 

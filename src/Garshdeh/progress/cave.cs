@@ -27,6 +27,9 @@ public sealed class cave : Behaviour
     /// <summary>The saving notice, up for two seconds after each save.</summary>
     public GameObject uiCave = null!;
 
+    /// <summary>When this run last saved, in run time (the frames' seconds, paused or not); null before its first save.</summary>
+    public double? LastSavedAt { get; private set; }
+
     /// <summary>The key that says a saved game exists: every save writes it.</summary>
     public const string SavedGameMarker = "heshmattalk";
 
@@ -90,6 +93,7 @@ public sealed class cave : Behaviour
     /// </summary>
     public void caveGame()
     {
+        LastSavedAt = Game.Clock.RunTime;
         checkIcoInts();
         var prefs = Game.Preferences;
         foreach (var value in Stored)

@@ -12,6 +12,7 @@ using Garshdeh.Engine.Physics;
 using Garshdeh.Engine.Rendering;
 using Garshdeh.Engine.Scenes;
 using Garshdeh.Engine.UI;
+using Garshdeh.Scenes.Menus;
 using Garshdeh.Scenes.People;
 using Garshdeh.Scenes.Rigs;
 

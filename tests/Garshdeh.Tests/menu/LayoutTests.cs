@@ -19,7 +19,7 @@ public class LayoutTests
     {
         // Persian screens are mirrored, so each screen is checked in both languages.
         var data = new TheoryData<string, int, int, SubtitleLanguage>();
-        foreach (var state in new[] { "menu", "help", "settings", "settings-moving", "settings-controls", "about", "support", "ask-quit", "ask-erase", "credits", "playing", "playing-keys", "contest", "contest-large-letters", "contest-touch" })
+        foreach (var state in new[] { "menu", "pause", "history", "more", "help", "settings", "settings-moving", "settings-controls", "about", "support", "ask-quit", "ask-erase", "credits", "playing", "playing-keys", "contest", "contest-large-letters", "contest-touch" })
         {
             foreach (var (width, height) in new[] { (1280, 720), (1920, 1080), (1366, 768), (1280, 800), (1024, 768), (2560, 1080), (800, 600) })
             {
@@ -193,7 +193,22 @@ public class LayoutTests
             case "about":
                 w.Press("btnMakeOpen");
                 return [w.Menu.uiMake];
+            case "more":
+                w.Press("btnMoreOpen");
+                return [w.Menu.uiMore];
+            case "pause":
+                w.Press("btnStartGame");
+                w.RunFrames(1);
+                w.Press("btnPause");
+                return [w.Menu.uiPauseScreen];
+            case "history":
+                w.Press("btnStartGame");
+                w.RunFrames(1);
+                w.Press("btnPause");
+                w.Press("btnHistoryOpen");
+                return [w.Menu.uiHistory];
             case "support":
+                w.Press("btnMoreOpen");
                 w.Press("Panel_Poshtibani(1)");
                 return [w.MenuParts.SupportPanel];
             case "credits":

@@ -19,6 +19,7 @@ public class LinkTests
     public void Each_link_button_hands_its_setting_to_the_platform(string handler, string setting)
     {
         using var w = new ShellWorld();
+        w.Press("btnMoreOpen");
 
         w.Press(handler);
 
@@ -31,6 +32,7 @@ public class LinkTests
     {
         var links = new Dictionary<string, string>(ShellWorld.TestLinks) { [LinkSettings.SupportAddress] = "help.desk@garshdeh.example" };
         using var w = new ShellWorld(links: links);
+        w.Press("btnMoreOpen");
 
         w.Press("Panel_Poshtibani(1)");
         w.Press("btn_SendEmail_bk");
@@ -73,6 +75,7 @@ public class LinkTests
         // a configured identifier in the prefix is no reason to review another app
         var links = new Dictionary<string, string>(ShellWorld.TestLinks) { [LinkSettings.ReviewPrefix] = "myket://comment?id=" };
         using var w = new ShellWorld(links: links, phone: phone, applicationId: "ir.garshdeh.thisbuild");
+        w.Press("btnMoreOpen");
 
         w.Press("OpenReview");
 
@@ -91,6 +94,7 @@ public class LinkTests
     public void On_the_desktop_the_review_opens_the_store_web_page()
     {
         using var w = new ShellWorld();
+        w.Press("btnMoreOpen");
 
         w.Press("OpenReview");
 
@@ -115,6 +119,7 @@ public class LinkTests
         var log = new GameLog { WriteToConsole = false };
         var links = new Dictionary<string, string>(ShellWorld.TestLinks) { [setting] = value };
         using var w = new ShellWorld(links: links, log: log, platform: new DesktopPlatform(log, info => { started.Add(info); return true; }));
+        w.Press("btnMoreOpen");
         if (handler == "btn_SendEmail_bk")
             w.Press("Panel_Poshtibani(1)");
 
@@ -160,6 +165,7 @@ public class LinkTests
         Assert.Empty(log.Recent);
         var given = LinkSettings.Names.ToDictionary(n => n, n => shipped[n]);
         using var w = new ShellWorld(links: given, phone: new RecordingPhoneBridge());
+        w.Press("btnMoreOpen");
 
         foreach (var handler in new[] { "BtnVote", "BtnGD1", "BtnGD2", "BtnGD4", "BtnGD5", "BtnGD6", "BtnKRV", "BtnOtherGame", "BtnSite", "OpenReview" })
             w.Press(handler);

@@ -231,7 +231,8 @@ public class MenuKeysTests
         Assert.False(w.Menu.uiMenu.ActiveSelf);
         Assert.False(w.Menu.uiHelp.ActiveSelf);
         Assert.Null(Focused(w));
-        Assert.Null(w.Menu.uiMenu.GetComponent<FocusScreen>()!.Focused);
+        Assert.Null(w.Menu.uiTitle.GetComponent<FocusScreen>()!.Focused);
+        Assert.Null(w.Menu.uiPauseScreen.GetComponent<FocusScreen>()!.Focused);
     }
 
     /// <summary>Moves the focus by Tab until it is on <paramref name="name"/>.</summary>

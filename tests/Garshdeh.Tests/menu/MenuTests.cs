@@ -105,6 +105,9 @@ public class MenuTests
     {
         using var w = new ShellWorld();
         var shown = () => w.Scene.Find(panel)!.ActiveSelf;
+        // support is on the page of the links
+        if (panel == "Panel_Poshtibani")
+            w.Press("btnMoreOpen");
 
         w.Press(open);
         Assert.True(shown());
@@ -146,9 +149,8 @@ public class MenuTests
     {
         using var w = new ShellWorld();
         Assert.True(w.Menu.uiTab.ActiveSelf);
-        w.Press("btnStartGame");
-        w.RunFrames(1);
-        w.Press("btnPause");
+        w.Press("btnHelpOpen");
+        w.Press("btnHelpClose");
         Assert.True(w.Menu.uiTab.ActiveSelf);
         w.Press("BtnTabClose");
         Assert.False(w.Menu.uiTab.ActiveSelf);
@@ -248,7 +250,7 @@ public class MenuTests
     [InlineData(true, SubtitleLanguage.English, "Continue", "Resume")]
     [InlineData(false, SubtitleLanguage.Persian, "بازی تازه", "برگشت به بازی")]
     [InlineData(true, SubtitleLanguage.Persian, "ادامه‌ی بازی", "برگشت به بازی")]
-    public void The_start_button_says_what_it_will_do(bool savedGame, SubtitleLanguage language, string before, string after)
+    public void The_start_and_resume_buttons_say_what_they_will_do(bool savedGame, SubtitleLanguage language, string before, string after)
     {
         var prefs = new MemoryPreferences();
         if (savedGame)
@@ -261,6 +263,10 @@ public class MenuTests
         w.RunSeconds(1);
         w.Press("btnPause");
         w.RunFrames(1);
-        Assert.Equal(after, label.Text);
+        // from the first start on the menu is the pause screen, whose first button resumes
+        var resume = w.Scene.Find("btnResume_label")!.GetComponent<Garshdeh.Engine.UI.Label>()!;
+        Assert.True(resume.IsShown);
+        Assert.False(label.IsShown);
+        Assert.Equal(after, resume.Text);
     }
 }

@@ -9,6 +9,7 @@ using Garshdeh.Engine.Physics;
 using Garshdeh.Engine.Scenes;
 using Garshdeh.Engine.Storage;
 using Garshdeh.Engine.UI;
+using Garshdeh.Scenes.Menus;
 using Garshdeh.Scenes.Rigs;
 
 namespace Garshdeh.Tests;

@@ -4,6 +4,7 @@ using Garshdeh.Engine.Audio;
 using Garshdeh.Engine.Physics;
 using Garshdeh.Engine.Rendering;
 using Garshdeh.Engine.Scenes;
+using Garshdeh.Scenes.Menus;
 using Garshdeh.Scenes.Rigs;
 using Garshdeh.Subtitles;
 using static Garshdeh.Scenes.Village.VillageLayout;

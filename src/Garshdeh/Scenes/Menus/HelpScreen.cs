@@ -1,0 +1,69 @@
+using System.Numerics;
+using Garshdeh.Engine.Scenes;
+using Garshdeh.Engine.UI;
+using static Garshdeh.Scenes.Rigs.MenuStyle;
+
+namespace Garshdeh.Scenes.Menus;
+
+/// <summary>How to play, for each way of playing: keyboard and mouse (with the keys as bound now), gamepad, touch.</summary>
+internal static class HelpScreen
+{
+    /// <summary>How to play, for each way of playing: keyboard and mouse (with the keys as bound now), gamepad, touch.</summary>
+    public static GameObject Build(Scene scene, GameObject canvas, menu m)
+    {
+        var (panel, card, _) = PanelKit.Modal(scene, canvas, "uiHelp", new Vector2(1040, 560), "راهنما", "How to play", "btnHelpClose", m.btnHelpClose);
+        var picture = Element(scene, card, "uiImageHW1", r => { r.Fill(); r.SizeDelta = new Vector2(-64, -186); r.AnchoredPosition = new Vector2(0, 5); });
+        picture.AddComponent(new Image { Color = Inset, Shape = ImageShape.RoundedRectangle, CornerRadius = 18, RaycastTarget = false });
+        m.uiImageHW1 = picture;
+
+        // {Action} stands for the key bound to it; the settings put the keys in.
+        var columns = new (string Fa, string En, (string Fa, string En)[] Lines)[]
+        {
+            ("صفحه‌کلید و موس", "Keyboard and mouse",
+            [
+                ("راه رفتن: {Forward} {Left} {Back} {Right} یا جهت‌ها", "{Forward} {Left} {Back} {Right} or arrows: walk"),
+                ("نگاه: موس (اول در بازی کلیک کن)", "Mouse: look (click in first)"),
+                ("کار کردن، حرف زدن: {Act} یا کلیک", "{Act} or left click: use, talk"),
+                ("دویدن: {Run}  ·  پریدن: {Jump}", "{Run}: run  ·  {Jump}: jump"),
+                ("نشستن: {Crouch}", "{Crouch}: crouch"),
+                ("توقف، آزاد کردن موس: Esc", "Esc: pause, free the mouse"),
+                ("تمام‌صفحه: F11 یا Alt+Enter", "F11 or Alt+Enter: full screen"),
+                ("عکس از صفحه: F12", "F12: screenshot"),
+            ]),
+            ("دسته‌ی بازی", "Gamepad", GamepadLines),
+            ("لمسی", "Touch",
+            [
+                ("استیک پایین چپ: راه رفتن", "Stick, bottom left: walk"),
+                ("کشیدن روی صفحه: نگاه", "Drag on the screen: look"),
+                ("دکمه‌ی دست: کار کردن، حرف زدن", "Hand button: use, talk"),
+                ("دکمه‌های کنارش: دویدن، پریدن، نشستن", "Buttons beside it: run, jump, crouch"),
+                ("دکمه‌ی توقف، بالا راست: توقف", "Pause button, top right: pause"),
+            ]),
+        };
+        const float columnWidth = 300;
+        for (var c = 0; c < columns.Length; c++)
+        {
+            var (fa, en, lines) = columns[c];
+            var x = (c - 1) * (columnWidth + 18);
+            Caption(scene, picture, $"help{c}_title", fa, en, 26, FromTop(x, 16, columnWidth, 40), Saffron, bold: true);
+            for (var i = 0; i < lines.Length; i++)
+            {
+                var line = Caption(scene, picture, $"help{c}_{i}", lines[i].Fa, lines[i].En, 18, FromTop(x, 64 + i * 37, columnWidth, 34), Text, TextAlign.Start);
+                if (lines[i].En.Contains('{'))
+                    line.GameObject.AddComponent(new KeyedText { Persian = lines[i].Fa, English = lines[i].En });
+            }
+        }
+        return panel;
+    }
+
+    /// <summary>The pad's buttons, as the help and the keys page both tell them (Persian lines open with Persian words, so they read right to left).</summary>
+    public static readonly (string Fa, string En)[] GamepadLines =
+    [
+        ("استیک چپ: راه رفتن", "Left stick: walk"),
+        ("استیک راست: نگاه", "Right stick: look"),
+        ("دکمه‌ی A: کار کردن، حرف زدن، تف", "A: use, talk, spit"),
+        ("پریدن X · نشستن B · دویدن LB", "X jump · B crouch · LB run"),
+        ("دکمه‌ی Start: توقف", "Start: pause"),
+        ("در منوها: D-pad و A، برگشتن B", "Menus: D-pad, A, B to go back"),
+    ];
+}

@@ -1,0 +1,57 @@
+using System.Numerics;
+using Garshdeh.Engine.Rendering;
+using Garshdeh.Engine.Scenes;
+using Garshdeh.Engine.UI;
+using static Garshdeh.Scenes.Rigs.MenuStyle;
+
+namespace Garshdeh.Scenes.Menus;
+
+/// <summary>
+/// The pause screen, over the game standing still, dimmed: one card with the way back into the
+/// game first, then what to do now (the current goal and the things on the side), what was said,
+/// the settings, how to play, quitting, and erasing the saved game.
+/// </summary>
+internal static class PauseScreen
+{
+    /// <summary>Darker than the title's, so the stilled village reads as waiting behind the card.</summary>
+    public static readonly Color Dim = new(0.05f, 0.03f, 0.02f, 0.62f);
+
+    /// <summary>Builds the pause screen into the menu panel; returns its resume button.</summary>
+    public static Button Build(Scene scene, GameObject menuPanel, menu m)
+    {
+        var ui = Element(scene, menuPanel, "uiPauseScreen", r => r.Fill());
+        ui.AddComponent(new Image { Color = Dim });
+        m.uiPauseScreen = ui;
+
+        var card = CardAt(scene, ui, "pauseCard", r => r.At(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(640, 580)), opacity: 0.96f);
+        Caption(scene, card, "pauseTitle", "بازی ایستاده", "Paused", 40, FromTop(0, 18, 560, 56), Title, bold: true);
+        var resume = ButtonAt(scene, card, "btnResume", "btnStartGame", m.btnStartGame, "برگشت به بازی", "Resume", FromTop(0, 86, 380, 60), Kind.Main, 30);
+
+        // What now: the goal in a sentence or two, and below it what can be done on the side.
+        var goal = Element(scene, card, "goalBox", FromTop(0, 162, 580, 182));
+        goal.AddComponent(new Image { Color = Inset, Shape = ImageShape.RoundedRectangle, CornerRadius = 18, RaycastTarget = false });
+        Caption(scene, goal, "goalHeading", "حالا چه کنم؟", "What now?", 22, FromTop(0, 10, 540, 32), Saffron, TextAlign.Start, bold: true);
+        m.goalText = Caption(scene, goal, "goalText", "", "", 22, FromTop(0, 44, 540, 78), Text, TextAlign.Start).GameObject.GetComponent<BilingualText>()!;
+        m.sideText = Caption(scene, goal, "sideText", "", "", 18, FromTop(0, 124, 540, 50), SoftText, TextAlign.Start).GameObject.GetComponent<BilingualText>()!;
+
+        var buttons = new (string Handler, Action Click, string Fa, string En)[]
+        {
+            ("btnHistoryOpen", m.btnHistoryOpen, "گفته‌ها", "What was said"),
+            ("btnSettingOpen", m.btnSettingOpen, "تنظیمات", "Settings"),
+            ("btnHelpOpen", m.btnHelpOpen, "راهنما", "How to play"),
+            ("askExit", m.askExit, "خروج از بازی", "Quit"),
+        };
+        for (var i = 0; i < buttons.Length; i++)
+        {
+            var (handler, click, fa, en) = buttons[i];
+            var (x, y) = (i % 2 == 0 ? -145f : 145f, 366 + i / 2 * 70);
+            ButtonAt(scene, card, "pause_" + handler, handler, click, fa, en, FromTop(x, y, 270, 56), Kind.Plain, 24);
+        }
+        // starting over is the last thing on the card, in the colour of what cannot be undone
+        m.uiBtnDelcavePause = ButtonAt(scene, card, "uiBtnDelcavePause", "askDellCave", m.askDellCave,
+            "پاک کردن بازی ذخیره‌شده", "Erase the saved game", FromBottom(0, 20, 340, 44), Kind.Danger, 20).GameObject;
+        Screen(ui, resume);
+        ui.SetActive(false);
+        return resume;
+    }
+}

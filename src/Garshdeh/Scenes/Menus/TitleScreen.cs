@@ -1,0 +1,85 @@
+using System.Numerics;
+using Garshdeh.Engine.Scenes;
+using Garshdeh.Engine.UI;
+using static Garshdeh.Scenes.Rigs.MenuStyle;
+
+namespace Garshdeh.Scenes.Menus;
+
+/// <summary>
+/// The title screen, up over the living village until the first start: the game's card on the
+/// left (start or continue, how to play, settings, about, quit, and erasing a saved game), the
+/// language in the top corner, the way to the store and the other episodes on the right, the
+/// tip below it.
+/// </summary>
+internal static class TitleScreen
+{
+    /// <summary>Builds the title screen into the menu panel; returns its start button.</summary>
+    public static Button Build(Scene scene, GameObject menuPanel, menu m, SettingsPanel settings)
+    {
+        var ui = Element(scene, menuPanel, "uiTitle", r => r.Fill());
+        ui.AddComponent(new Image { Color = Backdrop });
+        m.uiTitle = ui;
+
+        // The language can be chosen before anything else is read, each named in its own tongue.
+        var language = Element(scene, ui, "menuLanguage", r => r.At(new Vector2(1, 1), new Vector2(-48, -20), new Vector2(244, 48), new Vector2(1, 1)));
+        foreach (var (handler, click, name, chosen, x) in new (string, Action, string, SubtitleLanguage, float)[]
+        {
+            ("menuLanguagePersian", settings.settingLanguagePersian, "فارسی", SubtitleLanguage.Persian, 62),
+            ("menuLanguageEnglish", settings.settingLanguageEnglish, "English", SubtitleLanguage.English, -62),
+        })
+        {
+            var (mark, _) = ChoiceAt(scene, language, handler, click, name, name, x, 0, 116, 21);
+            mark.AddComponent(new LanguageOnly { Language = chosen });
+        }
+
+        var card = CardAt(scene, ui, "menuCard", r => r.At(new Vector2(0, 0.5f), new Vector2(48, 0), new Vector2(440, 600), new Vector2(0, 0.5f)));
+        Caption(scene, card, "title", "گرشده", "Garshdeh", 64, FromTop(0, 22, 400, 84), Title, bold: true);
+        Caption(scene, card, "tagline", "قسمت سوم · ماشین نقل", "Episode 3 · The Almond Machine", 24, FromTop(0, 104, 400, 38), SoftText);
+        Element(scene, card, "rule", FromTop(0, 152, 320, 3)).AddComponent(new Image { Color = Saffron.WithAlpha(0.6f), RaycastTarget = false });
+
+        // The start button's words follow the game: a new game or continuing a saved one.
+        var buttons = new (string Name, string Handler, Action Click, string Fa, string En, Kind Kind)[]
+        {
+            ("btnStartGame", "btnStartGame", m.btnStartGame, "بازی تازه", "New game", Kind.Main),
+            ("btnHelpOpen", "btnHelpOpen", m.btnHelpOpen, "راهنما", "How to play", Kind.Plain),
+            ("btnSettingOpen", "btnSettingOpen", m.btnSettingOpen, "تنظیمات", "Settings", Kind.Plain),
+            ("btnMakeOpen", "btnMakeOpen", m.btnMakeOpen, "درباره‌ی ما", "About us", Kind.Plain),
+            ("btnExit", "askExit", m.askExit, "خروج", "Quit", Kind.Plain),
+        };
+        Button? start = null;
+        for (var i = 0; i < buttons.Length; i++)
+        {
+            var (name, handler, click, fa, en, kind) = buttons[i];
+            var button = ButtonAt(scene, card, name, handler, click, fa, en, FromTop(0, 176 + i * 68, 340, 58), kind, kind == Kind.Main ? 30 : 26);
+            start ??= button;
+        }
+        m.startLabel = start!.GameObject.GetComponentInChildren<BilingualText>()!;
+        m.uiBtnDelcave = ButtonAt(scene, card, "uiBtnDelcave", "askDellCave", m.askDellCave,
+            "پاک کردن بازی ذخیره‌شده", "Erase the saved game", FromBottom(0, 22, 340, 44), Kind.Danger, 20).GameObject;
+        Screen(ui, start);
+
+        // The rest of the family, a page of its own away from the game's buttons.
+        var more = CardAt(scene, ui, "moreCard", r => r.At(new Vector2(1, 0.5f), new Vector2(-48, 40), new Vector2(500, 190), new Vector2(1, 0.5f)));
+        Caption(scene, more, "moreText", "گرشده شش قسمت دارد و این قسمت سوم است.", "Garshdeh comes in six episodes; this is the third.", 22,
+            FromTop(0, 24, 440, 64), SoftText);
+        ButtonAt(scene, more, "btnMoreOpen", "btnMoreOpen", m.btnMoreOpen, "بیشتر از گرشده", "More from Garshdeh", FromTop(0, 104, 340, 58), Kind.Plain, 24);
+
+        // The tip sits under it, on the menu, until its close button puts it away.
+        var tab = CardAt(scene, ui, "uiTab", r => r.At(new Vector2(1, 0), new Vector2(-48, 36), new Vector2(500, 112), new Vector2(1, 0)));
+        var tip = Caption(scene, tab, "tipText", "", "", 21,
+            r => { r.Fill(); r.SizeDelta = new Vector2(-108, -24); r.AnchoredPosition = new Vector2(-26, 0); },
+            SoftText, TextAlign.Start).GameObject;
+        tip.AddComponent(new TipWords
+        {
+            words = tip.AddComponent<KeyedText>(),
+            keysPersian = "نکته: نزدیک آدم‌ها برو و {Act} را بزن تا با آن‌ها حرف بزنی.",
+            keysEnglish = "Tip: walk up to people and press {Act} to talk to them.",
+            touchPersian = "نکته: نزدیک آدم‌ها برو و دکمه‌ی دست را بزن تا با آن‌ها حرف بزنی.",
+            touchEnglish = "Tip: walk up to people and press the hand button to talk to them.",
+        });
+        ButtonAt(scene, tab, "BtnTabClose", "BtnTabClose", m.BtnTabClose, "×", "×",
+            r => r.At(new Vector2(1, 0.5f), new Vector2(-16, 0), new Vector2(48, 48), new Vector2(1, 0.5f)), Kind.Plain, 30);
+        m.uiTab = tab;
+        return start;
+    }
+}
