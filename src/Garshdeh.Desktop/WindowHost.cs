@@ -260,8 +260,15 @@ public static class WindowHost
         var phases = options.Phases;
         renderer.Phases = phases;
         phases?.Start();
-        while (!Raylib.WindowShouldClose())
+        while (true)
         {
+            // a game under way asks first, as its Quit button does; otherwise the close ends the run
+            if (Raylib.WindowShouldClose())
+            {
+                if (!world.App.AsksBeforeClosing)
+                    break;
+                world.App.RequestClose();
+            }
             var now = Stopwatch.GetTimestamp();
             var delta = Stopwatch.GetElapsedTime(last, now).TotalSeconds;
             last = now;

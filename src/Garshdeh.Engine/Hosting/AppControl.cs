@@ -62,6 +62,25 @@ public sealed class AppControl
     /// <summary>Whether the player wants the game to fill the screen; the window follows it between frames.</summary>
     public bool Fullscreen { get; set; }
 
+    /// <summary>
+    /// Set by the game while closing the window would lose something (a game under way): the host
+    /// then hands the window's close on as <see cref="RequestClose"/> instead of ending the run.
+    /// </summary>
+    public bool AsksBeforeClosing { get; set; }
+
+    private bool closeRequested;
+
+    /// <summary>The player closed the window (its close button, the window manager's close); the game answers it.</summary>
+    public void RequestClose() => closeRequested = true;
+
+    /// <summary>Whether the window was asked to close since the last call; the game takes the request once.</summary>
+    public bool TakeCloseRequest()
+    {
+        var requested = closeRequested;
+        closeRequested = false;
+        return requested;
+    }
+
     /// <summary>Ends the run after the current frame.</summary>
     public void Quit(int exitCode = 0)
     {

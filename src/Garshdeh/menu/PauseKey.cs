@@ -10,7 +10,8 @@ namespace Garshdeh;
 /// panel that is open over the menu, and from the pause menu resume the game; B closes and
 /// resumes but never pauses. The pause button in the corner is there whenever the menu is
 /// closed, drawn only while the on-screen touch controls are. A game under way also pauses when
-/// the window loses the focus, unless the player turned that off.
+/// the window loses the focus, unless the player turned that off, and closing the window asks
+/// first, as the Quit button does.
 /// </summary>
 public sealed class PauseKey : Behaviour
 {
@@ -40,6 +41,15 @@ public sealed class PauseKey : Behaviour
         if (pauseLayer is not null)
             pauseLayer.Enabled = OnScreenControls.Wanted(GameShell.Of(Game).Settings, input);
 
+        // closing the window asks as Quit does; closing it again while it asks quits
+        if (Game.App.TakeCloseRequest())
+        {
+            if (_menu.uiAskExit.ActiveSelf)
+                _menu.btnExit();
+            else
+                _menu.askExit();
+            return;
+        }
         if (input.LostFocusThisFrame && !menuUp && _menu.gameStarted && GameShell.Of(Game).Settings.PauseOnFocusLoss)
         {
             pauseButton.Press();

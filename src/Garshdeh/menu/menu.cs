@@ -105,6 +105,7 @@ public sealed class menu : Behaviour
         FollowPause();
         camMenu.SetActive(uiMenu.ActiveSelf);
         ShowFace();
+        Game.App.AsksBeforeClosing = gameStarted;
         if (uiMenu.ActiveSelf)
             ShowStartWords();
         // there is only something to erase while a saved game exists (kept up to date under a

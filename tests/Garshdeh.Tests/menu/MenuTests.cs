@@ -269,4 +269,49 @@ public class MenuTests
         Assert.False(label.IsShown);
         Assert.Equal(after, resume.Text);
     }
+
+    [Fact]
+    public void Closing_the_window_quits_from_the_title_and_in_a_game_asks_as_Quit_does_saying_when_it_last_saved()
+    {
+        using (var title = new ShellWorld())
+        {
+            Assert.False(title.World.App.AsksBeforeClosing);
+            title.World.App.RequestClose();
+            title.RunFrames(1);
+            Assert.True(title.World.App.QuitRequested);
+        }
+
+        using var w = new ShellWorld(settings: new GameSettings { Language = SubtitleLanguage.English });
+        var words = w.Scene.Find("uiAskExit_text")!.GetComponent<Garshdeh.Engine.UI.Label>()!;
+        string Asked()
+        {
+            w.World.App.RequestClose();
+            w.RunFrames(1);
+            Assert.True(w.Menu.uiAskExit.ActiveSelf && w.Menu.Pausing, "closing the window in a game brings the question up over the pause screen");
+            Assert.False(w.World.App.QuitRequested);
+            var text = words.Text;
+            w.Press("askExitClose");
+            w.Press("btnStartGame");
+            w.RunFrames(1);
+            return text;
+        }
+        w.Press("btnStartGame");
+        w.RunFrames(1);
+        Assert.True(w.World.App.AsksBeforeClosing);
+        Assert.Equal("Quit the game? Nothing is saved yet, so what you did is lost.", Asked());
+
+        w.Hub.StartSequence(w.Hub._cave.caveNow());
+        w.RunSeconds(3);
+        Assert.Equal("Quit the game? Saved just now.", Asked());
+        w.RunSeconds(4 * 60 + 5);
+        Assert.Equal("Quit the game? Last saved 4 minutes ago; what you did since then is lost.", Asked());
+
+        // the menu's own Quit asks the same; a second close while it asks quits
+        w.Press("btnPause");
+        w.Press("askExit");
+        Assert.Equal("Quit the game? Last saved 4 minutes ago; what you did since then is lost.", words.Text);
+        w.World.App.RequestClose();
+        w.RunFrames(1);
+        Assert.True(w.World.App.QuitRequested);
+    }
 }
