@@ -87,6 +87,9 @@ public sealed class GameLog : IDisposable
 
     public void Info(string message) => Write("info", message);
 
+    /// <summary>A line for the log file and the trace only: the game's own bookkeeping, which says nothing to a player at a terminal.</summary>
+    public void Detail(string message) => Write("info", message, toConsole: false);
+
     public void Warn(string message) => Write("warn", message);
 
     public void Error(string message)
@@ -121,7 +124,7 @@ public sealed class GameLog : IDisposable
         }
     }
 
-    private void Write(string level, string message)
+    private void Write(string level, string message, bool toConsole = true)
     {
         var line = level == "info" ? message : $"{level}: {message}";
         lock (gate)
@@ -129,7 +132,7 @@ public sealed class GameLog : IDisposable
             recent.Add(line);
             if (recent.Count > 200)
                 recent.RemoveRange(0, 100);
-            if (WriteToConsole)
+            if (WriteToConsole && toConsole)
                 WriteConsole(line);
             if (file is not null)
                 WriteFile(line);

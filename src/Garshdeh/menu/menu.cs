@@ -18,7 +18,7 @@ namespace Garshdeh;
 /// </summary>
 public sealed class menu : Behaviour
 {
-    /// <summary>The menu's own camera, shown exactly while the menu panel is.</summary>
+    /// <summary>The menu's own camera, shown while the title screen is; the pause screen lies over the game as it stands.</summary>
     public GameObject camMenu = null!;
 
     /// <summary>The menu panel: the title screen before the first start, the pause screen after; while it is shown the on-screen controls are hidden.</summary>
@@ -103,7 +103,7 @@ public sealed class menu : Behaviour
         if (camMenu is null || uiMenu is null)
             return;
         FollowPause();
-        camMenu.SetActive(uiMenu.ActiveSelf);
+        camMenu.SetActive(uiMenu.ActiveSelf && !gameStarted);
         ShowFace();
         Game.App.AsksBeforeClosing = gameStarted;
         if (uiMenu.ActiveSelf)
@@ -135,13 +135,13 @@ public sealed class menu : Behaviour
             var store = _player._cave;
             store.StartSequence(store.delayRoad());
             onceRolad = false;
-            Game.Log.Info("isRoad");
+            Game.Log.Detail("isRoad");
         }
         else
         {
             uiMenu.SetActive(false);
             StartSequence(_player.delay1sec());
-            Game.Log.Info("isNOTRoad");
+            Game.Log.Detail("isNOTRoad");
         }
         ShowFace();
         FollowPause();

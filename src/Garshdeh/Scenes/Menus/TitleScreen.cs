@@ -60,7 +60,7 @@ internal static class TitleScreen
 
         // The rest of the family, a page of its own away from the game's buttons.
         var more = CardAt(scene, ui, "moreCard", r => r.At(new Vector2(1, 0.5f), new Vector2(-48, 40), new Vector2(500, 190), new Vector2(1, 0.5f)));
-        Caption(scene, more, "moreText", "گرشده شش قسمت دارد و این قسمت سوم است.", "Garshdeh comes in six episodes; this is the third.", 22,
+        Caption(scene, more, "moreText", "این قسمت سوم از شش قسمت گرشده است.", "This is episode 3 of the six.", 22,
             FromTop(0, 24, 440, 64), SoftText);
         ButtonAt(scene, more, "btnMoreOpen", "btnMoreOpen", m.btnMoreOpen, "بیشتر از گرشده", "More from Garshdeh", FromTop(0, 104, 340, 58), Kind.Plain, 24);
 
