@@ -38,6 +38,10 @@ public sealed class menu : Behaviour
     /// <summary>What was said: the lines heard in this run.</summary>
     public GameObject uiHistory = null!;
 
+    /// <summary>Said when a link could not be opened, with its address (also put on the clipboard).</summary>
+    public GameObject uiLinkNotice = null!;
+    public BilingualText linkNoticeText = null!;
+
     public GameObject uiHelp = null!;
     public GameObject uiSetting = null!;
 
@@ -103,6 +107,7 @@ public sealed class menu : Behaviour
         if (camMenu is null || uiMenu is null)
             return;
         FollowPause();
+        TellUnopenedLink();
         camMenu.SetActive(uiMenu.ActiveSelf && !gameStarted);
         ShowFace();
         Game.App.AsksBeforeClosing = gameStarted;
@@ -210,6 +215,8 @@ public sealed class menu : Behaviour
 
     public void btnHistoryClose() => uiHistory.SetActive(false);
 
+    public void btnLinkNoticeClose() => uiLinkNotice.SetActive(false);
+
     public void BtnTabClose() => uiTab.SetActive(false);
 
     public void btnMus1()
@@ -285,4 +292,21 @@ public sealed class menu : Behaviour
     }
 
     private void Open(string setting) => GameShell.Of(Game).Links.OpenPage(Game, setting);
+
+    /// <summary>A link that did not open is said on the screen, with its address, which goes on the clipboard for pasting.</summary>
+    private void TellUnopenedLink()
+    {
+        if (Game.App.TakeUnopenedLink() is not { } url || uiLinkNotice is null)
+            return;
+        // a mail link is told by its address alone; the rest of it is for the mail program
+        var address = url.StartsWith("mailto:", StringComparison.OrdinalIgnoreCase) ? Uri.UnescapeDataString(url[7..].Split('?')[0]) : url;
+        Game.App.CopyToClipboard(address);
+        linkNoticeText.Set($"مرورگر یا برنامه‌ای برای باز کردن این پیوند پیدا نشد. نشانی را رونوشت کردیم تا خودت بچسبانی:\n\u200E{address}",
+            $"No browser or mail program could open it. The address is copied, so you can paste it yourself:\n{address}",
+            GameShell.Of(Game).Settings.Language);
+        // an opener can take a while to fail: if the player went back to the game meanwhile, the notice pauses it
+        if (!uiMenu.ActiveSelf)
+            btnPause();
+        uiLinkNotice.SetActive(true);
+    }
 }

@@ -64,6 +64,7 @@ public static class MenuLayer
         m.uiMore = MoreScreen.Build(scene, canvas, m, review, support);
         m.uiHistory = HistoryScreen.Build(scene, canvas, m);
         var supportPanel = SupportScreen.Build(scene, canvas, support);
+        m.uiLinkNotice = LinkNoticeScreen.Build(scene, canvas, m);
         QuestionScreens.Build(scene, canvas, m);
 
         var pause = PauseButton(scene, m);
