@@ -235,6 +235,89 @@ public class MenuKeysTests
         Assert.Null(w.Menu.uiPauseScreen.GetComponent<FocusScreen>()!.Focused);
     }
 
+    [Theory]
+    [InlineData(SubtitleLanguage.English)]
+    [InlineData(SubtitleLanguage.Persian)]
+    public void Tab_goes_in_reading_order_and_Enter_opens_what_the_ring_shows(SubtitleLanguage language)
+    {
+        using var w = new ShellWorld(settings: new GameSettings { Language = language });
+        Assert.Equal("btnStartGame", Focused(w));
+        w.Tap(Key.Tab, Key.Tab, Key.Tab);
+        Assert.Equal("btnMakeOpen", Focused(w));
+        w.Tap(Key.Enter);
+        w.RunFrames(1);
+        Assert.True(w.Menu.uiMake.ActiveSelf);
+
+        // a row reads from the language's side: on the settings tabs, the next tab after the first
+        w.Tap(Key.Escape);
+        w.Press("btnSettingOpen");
+        w.RunFrames(1);
+        Assert.Equal("settingPageGeneral", Focused(w));
+        w.Tap(Key.Tab);
+        Assert.Equal("settingPageMoving", Focused(w));
+    }
+
+    [Fact]
+    public void Esc_closing_a_question_or_a_panel_gives_the_ring_back_to_the_button_that_opened_it()
+    {
+        using var w = new ShellWorld();
+        w.Press("btnStartGame");
+        w.RunFrames(1);
+        w.Tap(Key.Escape);
+        Assert.True(FocusOn(w, "pause_askExit"));
+        w.Tap(Key.Enter);
+        w.RunFrames(1);
+        Assert.True(w.Menu.uiAskExit.ActiveSelf);
+        w.Tap(Key.Escape);
+        w.RunFrames(1);
+        Assert.False(w.Menu.uiAskExit.ActiveSelf);
+        Assert.Equal("pause_askExit", Focused(w));
+
+        // after the mouse hid the ring, Esc closing a panel shows it where the focus went back to
+        w.Tap(Key.Enter);
+        w.RunFrames(1);
+        Assert.True(w.Menu.uiAskExit.ActiveSelf);
+        w.RunSeconds(1);
+        var hands = Hands.On(w.World);
+        hands.Next(i => (i.MousePosition, i.MouseDelta) = (i.MousePosition + new System.Numerics.Vector2(40, 0), new System.Numerics.Vector2(40, 0)));
+        w.RunFrames(1);
+        Assert.Null(Focused(w));
+        w.Tap(Key.Escape);
+        w.RunFrames(1);
+        Assert.Equal("pause_askExit", Focused(w));
+    }
+
+    [Fact]
+    public void F11_keeps_the_ring_where_it_is()
+    {
+        using var w = new ShellWorld();
+        w.Tap(Key.Down);
+        Assert.Equal("btnHelpOpen", Focused(w));
+        // full screen: the window grows, and the pointer, still where it was on the desktop, is somewhere else in it
+        w.RunSeconds(1);
+        w.Tap(Key.F11);
+        Hands.On(w.World).Next(i => (i.ScreenSize, i.MousePosition, i.MouseDelta) =
+            (new System.Numerics.Vector2(1920, 1080), i.MousePosition + new System.Numerics.Vector2(300, 200), new System.Numerics.Vector2(300, 200)));
+        w.RunFrames(1);
+        Assert.Equal("btnHelpOpen", Focused(w));
+    }
+
+    [Fact]
+    public void On_the_keys_page_Right_moves_along_the_row()
+    {
+        using var w = new ShellWorld(settings: new GameSettings { Language = SubtitleLanguage.English });
+        w.Press("btnSettingOpen");
+        w.Press("settingPageControls");
+        w.RunFrames(1);
+        Assert.True(FocusOn(w, "settingKeyForward"));
+        w.Tap(Key.Right);
+        Assert.Equal("settingKeyRun", Focused(w));
+        w.Tap(Key.Left);
+        Assert.Equal("settingKeyForward", Focused(w));
+        w.Tap(Key.Down);
+        Assert.Equal("settingKeyBack", Focused(w));
+    }
+
     /// <summary>Moves the focus by Tab until it is on <paramref name="name"/>.</summary>
     private static bool FocusOn(ShellWorld w, string name)
     {
