@@ -274,8 +274,10 @@ public class LayoutTests
         }
     }
 
+    // a button whose face is not drawn (the contest's spit button while keys are used) is pressed by keys only
     private static bool IsPressable(GameObject o) =>
-        o.GetComponent<Button>() is not null || o.GetComponent<Slider>() is not null || o.GetComponent<Toggle>() is not null || o.GetComponent<JoyStick>() is not null;
+        o.GetComponent<Button>() is not null && o.GetComponent<Graphic>() is not { IsShown: false }
+        || o.GetComponent<Slider>() is not null || o.GetComponent<Toggle>() is not null || o.GetComponent<JoyStick>() is not null;
 
     /// <summary>The credit lines roll in from below the screen and out at the top on purpose.</summary>
     private static bool Scrolls(RectTransform r) => r.GameObject.GetComponentInParent<CreditsRoll>() is not null;
