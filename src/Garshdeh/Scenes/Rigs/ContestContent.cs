@@ -26,7 +26,7 @@ public static class ContestContent
     public const float SideReach = 1.9f;
 
     /// <summary>How far under the jug the ring goes back, well clear of it (below zero: under it).</summary>
-    public const float ReturnHeight = -0.9f;
+    public const float ReturnHeight = -0.7f;
 
     /// <summary>Eye height at the spitting line.</summary>
     public const float EyeHeight = 1.55f;
