@@ -317,7 +317,7 @@ public static class WindowHost
 
             if (world.App.QuitRequested)
                 return world.App.ExitCode;
-            if (options.UntilSeconds is { } until && world.Clock.RunHasReached(until))
+            if (options.UntilSeconds is { } until && world.Clock.Time + 1e-9 >= until)
                 return 0;
         }
         return 0;
