@@ -33,6 +33,18 @@ public sealed class GameSettings
     public const float MinSubtitleScale = 0.75f, MaxSubtitleScale = 1.5f;
     public const float MinSubtitleOpacity = 0f, MaxSubtitleOpacity = 1f, DefaultSubtitleOpacity = 0.72f;
 
+    /// <summary>The player's vertical field of view, in degrees; the cut-away cameras keep their own.</summary>
+    public const float MinFieldOfView = 55, MaxFieldOfView = 100, DefaultFieldOfView = 60;
+
+    /// <summary>Look-pad pixels per frame at the right stick's full deflection.</summary>
+    public const float MinPadLookSpeed = 4, MaxPadLookSpeed = 30, DefaultPadLookSpeed = 14;
+
+    /// <summary>How far a stick must lean, from 0 to 1, before it counts.</summary>
+    public const float MinStickDeadZone = 0.05f, MaxStickDeadZone = 0.5f, DefaultStickDeadZone = 0.15f;
+
+    /// <summary>The frame rates the game can be held to; 0 for none.</summary>
+    public static readonly IReadOnlyList<int> FrameCaps = [0, 30, 60, 120, 144];
+
     /// <summary>The smallest window the game keeps; a remembered size below it is not used.</summary>
     public const int MinWindowWidth = 320, MinWindowHeight = 180;
 
@@ -50,6 +62,17 @@ public sealed class GameSettings
     private bool runToggles;
     private bool crouchToggles;
     private bool pauseOnFocusLoss = true;
+    private float effectsVolume = 1f;
+    private float ambienceVolume = 1f;
+    private bool monoAudio;
+    private float fieldOfView = DefaultFieldOfView;
+    private bool largeText;
+    private bool vsync = true;
+    private int frameCap;
+    private float padLookSpeed = DefaultPadLookSpeed;
+    private bool padInvertX;
+    private bool padInvertY;
+    private float stickDeadZone = DefaultStickDeadZone;
     private WindowPlacement? window;
     private readonly KeyBindings bindings = new();
 
@@ -65,6 +88,38 @@ public sealed class GameSettings
     public float MusicVolume { get => musicVolume; set => Set(ref musicVolume, Clamp(value, 0, 1, 0.8f)); }
 
     public float VoiceVolume { get => voiceVolume; set => Set(ref voiceVolume, Clamp(value, 0, 1, 1)); }
+
+    /// <summary>Footsteps, doors and devices, the contest.</summary>
+    public float EffectsVolume { get => effectsVolume; set => Set(ref effectsVolume, Clamp(value, 0, 1, 1)); }
+
+    /// <summary>The water pipe, the waterfall, the wind and the village's own sounds.</summary>
+    public float AmbienceVolume { get => ambienceVolume; set => Set(ref ambienceVolume, Clamp(value, 0, 1, 1)); }
+
+    /// <summary>Both channels the same mix, for one ear or one speaker.</summary>
+    public bool MonoAudio { get => monoAudio; set => Set(ref monoAudio, value); }
+
+    /// <summary>The player's vertical field of view in degrees.</summary>
+    public float FieldOfView { get => fieldOfView; set => Set(ref fieldOfView, Clamp(value, MinFieldOfView, MaxFieldOfView, DefaultFieldOfView)); }
+
+    /// <summary>Menus, prompts, the goal and what was said in larger letters.</summary>
+    public bool LargeText { get => largeText; set => Set(ref largeText, value); }
+
+    /// <summary>Frames wait for the screen's refresh.</summary>
+    public bool Vsync { get => vsync; set => Set(ref vsync, value); }
+
+    /// <summary>The most frames a second, one of <see cref="FrameCaps"/>; 0 for no limit.</summary>
+    public int FrameCap { get => frameCap; set => Set(ref frameCap, FrameCaps.Contains(value) ? value : 0); }
+
+    /// <summary>How fast the right stick turns the view.</summary>
+    public float PadLookSpeed { get => padLookSpeed; set => Set(ref padLookSpeed, Clamp(value, MinPadLookSpeed, MaxPadLookSpeed, DefaultPadLookSpeed)); }
+
+    /// <summary>The right stick's look turned around, side to side and up and down, each on its own.</summary>
+    public bool PadInvertX { get => padInvertX; set => Set(ref padInvertX, value); }
+
+    public bool PadInvertY { get => padInvertY; set => Set(ref padInvertY, value); }
+
+    /// <summary>How far a stick must lean before it counts.</summary>
+    public float StickDeadZone { get => stickDeadZone; set => Set(ref stickDeadZone, Clamp(value, MinStickDeadZone, MaxStickDeadZone, DefaultStickDeadZone)); }
 
     /// <summary>Look-pad pixels per mouse pixel.</summary>
     public float MouseSensitivity { get => mouseSensitivity; set => Set(ref mouseSensitivity, Clamp(value, MinSensitivity, MaxSensitivity, 1)); }
@@ -147,6 +202,17 @@ public sealed class GameSettings
         RunToggles = other.RunToggles;
         CrouchToggles = other.CrouchToggles;
         PauseOnFocusLoss = other.PauseOnFocusLoss;
+        EffectsVolume = other.EffectsVolume;
+        AmbienceVolume = other.AmbienceVolume;
+        MonoAudio = other.MonoAudio;
+        FieldOfView = other.FieldOfView;
+        LargeText = other.LargeText;
+        Vsync = other.Vsync;
+        FrameCap = other.FrameCap;
+        PadLookSpeed = other.PadLookSpeed;
+        PadInvertX = other.PadInvertX;
+        PadInvertY = other.PadInvertY;
+        StickDeadZone = other.StickDeadZone;
         Window = other.Window;
         if (!bindings.SameAs(other.bindings))
         {

@@ -92,6 +92,37 @@ public class SettingsTests
             (read.LookSpeed, read.MasterVolume, read.Language, read.SubtitleScale));
     }
 
+    [Theory]
+    // name in the file, its default, a value out of range as a file might hold it, where that value lands
+    [InlineData("fieldOfView", "60", "200", "100")]
+    [InlineData("fieldOfView", "60", "10", "55")]
+    [InlineData("effectsVolume", "1", "-1", "0")]
+    [InlineData("ambienceVolume", "1", "7", "1")]
+    [InlineData("monoAudio", "false", "true", "true")]
+    [InlineData("largeText", "false", "true", "true")]
+    [InlineData("pauseOnFocusLoss", "true", "false", "false")]
+    [InlineData("vsync", "true", "false", "false")]
+    [InlineData("frameCap", "0", "75", "0")]
+    [InlineData("frameCap", "0", "144", "144")]
+    [InlineData("padLookSpeed", "14", "1000", "30")]
+    [InlineData("padInvertY", "false", "true", "true")]
+    [InlineData("stickDeadZone", "0.15", "0.9", "0.5")]
+    public void Each_comfort_setting_has_its_name_default_and_range_in_the_file(string name, string byDefault, string given, string kept)
+    {
+        using var folder = new TempFolder();
+        var path = Path.Combine(folder.Path, "settings.json");
+        string Value(string json) => System.Text.Json.JsonDocument.Parse(json).RootElement.EnumerateObject()
+            .Single(p => p.Name == name).Value.ToString().ToLowerInvariant();
+
+        var file = new SettingsFile(path, StorageTestLog.Quiet());
+        file.Save(new GameSettings());
+        Assert.Equal(byDefault, Value(File.ReadAllText(path)));
+
+        File.WriteAllText(path, $"{{ \"{name}\": {given} }}");
+        file.Save(new SettingsFile(path, StorageTestLog.Quiet()).Load());
+        Assert.Equal(kept, Value(File.ReadAllText(path)));
+    }
+
     [Fact]
     public void A_save_that_stops_before_its_rename_leaves_the_old_file_whole()
     {
