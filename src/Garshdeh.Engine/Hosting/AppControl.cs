@@ -89,6 +89,12 @@ public sealed class AppControl
     /// <summary>Whether the player wants the game to fill the screen; the window follows it between frames.</summary>
     public bool Fullscreen { get; set; }
 
+    /// <summary>Whether frames wait for the screen's refresh; the window follows it.</summary>
+    public bool Vsync { get; set; } = true;
+
+    /// <summary>The most frames a second the window draws; 0 for no limit.</summary>
+    public int FrameCap { get; set; }
+
     /// <summary>
     /// Set by the game while closing the window would lose something (a game under way): the host
     /// then hands the window's close on as <see cref="RequestClose"/> instead of ending the run.

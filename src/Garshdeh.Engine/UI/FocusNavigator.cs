@@ -355,7 +355,10 @@ public sealed class FocusNavigator : IFrameDriver
             var along = Vector2.Dot(b.Center - a.Center, direction);
             var across = direction.X != 0 ? Gap(a.Min.Y, a.Max.Y, b.Min.Y, b.Max.Y) : Gap(a.Min.X, a.Max.X, b.Min.X, b.Max.X);
             var offCentre = direction.X != 0 ? MathF.Abs(b.Center.Y - a.Center.Y) : MathF.Abs(b.Center.X - a.Center.X);
-            var score = along + 4 * across + 0.1f * offCentre;
+            // leaving the row (or the column) costs more than going far along it: Right on a row of
+            // keys goes to the next key, not up to the nearer tab above it
+            var leaves = across > 0 ? 2 * (direction.X != 0 ? a.Height : a.Width) : 0;
+            var score = along + 4 * across + leaves + 0.1f * offCentre;
             if (score < bestScore)
             {
                 bestScore = score;

@@ -56,7 +56,7 @@ public class MenuKeysTests
         var round = TabRound(w);
         Assert.Equal("btnSettingClose", round[^1]);
         Assert.DoesNotContain("btnStartGame", round);
-        Assert.Contains("masterVolume", round);
+        Assert.Contains("largeText", round);
         Assert.DoesNotContain("slid", round);
     }
 
@@ -75,27 +75,30 @@ public class MenuKeysTests
 
         Assert.Equal("settingPageGeneral", Focused(w));
         w.Tap(nextTab);
-        Assert.Equal("settingPageMoving", Focused(w));
+        Assert.Equal("settingPageSound", Focused(w));
         w.Tap(Key.Enter);
         Assert.Equal(1, panel.Page);
         Assert.False(panel.pages[0].ActiveSelf);
         Assert.True(panel.pages[1].ActiveSelf);
 
-        w.Tap(Key.Down);
-        Assert.Equal("slid", Focused(w));
-        var before = settings.LookSpeed;
+        w.Tap(Key.Down, Key.Down);
+        Assert.Equal("musicVolume", Focused(w));
+        var before = settings.MusicVolume;
         w.Tap(grow, grow);
-        Assert.Equal(before + 2 * (GameSettings.MaxLookSpeed - GameSettings.MinLookSpeed) / 20, settings.LookSpeed, 4);
-        Assert.Equal("slid", Focused(w));
+        Assert.Equal(before + 2 / 20f, settings.MusicVolume, 4);
+        Assert.Equal("musicVolume", Focused(w));
+        // the value in words follows, in the language's digits
+        var words = w.Scene.Find("musicVolumeValue")!.GetComponent<Label>()!.Text;
+        Assert.Equal(language == SubtitleLanguage.Persian ? "۹۰٪" : "90%", words);
 
         // the knob sits where the value is, counted from the slider's low end, and the fill grows from that end
-        var slider = w.MenuParts.Settings.slid;
+        var slider = w.MenuParts.Settings.musicVolume;
         var screen = w.World.Input.ScreenSize;
         var track = slider.GameObject.GetComponent<RectTransform>()!.WorldRect(screen);
-        var knob = w.Scene.Find("slid_knob")!.GetComponent<RectTransform>()!.WorldRect(screen).Center.X;
+        var knob = w.Scene.Find("musicVolume_knob")!.GetComponent<RectTransform>()!.WorldRect(screen).Center.X;
         var low = language == SubtitleLanguage.Persian ? track.Max.X : track.Min.X;
         Assert.Equal(slider.Normalized * track.Width, MathF.Abs(knob - low), 1);
-        Assert.Equal(language == SubtitleLanguage.Persian, w.Scene.Find("slid_fill")!.GetComponent<Image>()!.FillsFromRight);
+        Assert.Equal(language == SubtitleLanguage.Persian, w.Scene.Find("musicVolume_fill")!.GetComponent<Image>()!.FillsFromRight);
     }
 
     public static TheoryData<string, Func<GameSettings, object>, object> Choices => new()
@@ -254,7 +257,7 @@ public class MenuKeysTests
         w.RunFrames(1);
         Assert.Equal("settingPageGeneral", Focused(w));
         w.Tap(Key.Tab);
-        Assert.Equal("settingPageMoving", Focused(w));
+        Assert.Equal("settingPageSound", Focused(w));
     }
 
     [Fact]

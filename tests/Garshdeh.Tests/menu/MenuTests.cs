@@ -92,6 +92,7 @@ public class MenuTests
     {
         using var w = new ShellWorld();
         w.Press("btnSettingOpen");
+        w.Press("settingPageSound");
         var before = w.TraceEvents().Count;
 
         w.Press(handler);
