@@ -31,6 +31,7 @@ public sealed class SavingNotice : Behaviour
 
     private long lastFrame = long.MinValue;
     private SaveFailure? said;
+    private SaveFailure? pinned;
     private bool showingFailure;
 
     public const string SavingPersian = "در حال ذخیره…";
@@ -43,7 +44,7 @@ public sealed class SavingNotice : Behaviour
         // the frame's end), so a failure on record then is an earlier save's.
         var justShown = frame != lastFrame + 1;
         lastFrame = frame;
-        var failure = justShown ? null : Game.Preferences.LastWriteFailure;
+        var failure = pinned ?? (justShown ? null : Game.Preferences.LastWriteFailure);
         if (justShown || !ReferenceEquals(failure, said))
             Say(failure);
 
@@ -53,6 +54,9 @@ public sealed class SavingNotice : Behaviour
         if (!ReferenceEquals(star.Texture, frames[step]))
             star.Texture = frames[step];
     }
+
+    /// <summary>Says <paramref name="failure"/> (another file's, the settings') for as long as it is pinned, whatever the progress save did; null lets go.</summary>
+    public void Pin(SaveFailure? failure) => pinned = failure;
 
     private void Say(SaveFailure? failure)
     {
@@ -86,6 +90,7 @@ public sealed class SavingNotice : Behaviour
         SaveProblem.Denied => ("اجازهٔ نوشتن نیست", "no permission to write"),
         SaveProblem.PathBlocked => ("چیز دیگری جای فایل ذخیره را گرفته است", "something else is where the save goes"),
         SaveProblem.FileLeftAlone => ("فایل ذخیره خوانده نشد", "the saved game could not be read"),
+        SaveProblem.TooLarge => ("فایل ذخیره از اندازه بزرگ‌تر می‌شد", "the file would be too large"),
         _ => ("دیسک خطا داد", "the disk gave an error"),
     };
 }

@@ -1,5 +1,6 @@
 using System.Collections.Immutable;
 using Garshdeh.Engine.Scenes;
+using Garshdeh.Engine.Storage;
 using Garshdeh.Engine.Timing;
 
 namespace Garshdeh;
@@ -104,6 +105,19 @@ public sealed class cave : Behaviour
         yield return Wait.Seconds(2);
         if (Game.Preferences.LastWriteFailure is not null)
             yield return Wait.Seconds(2);
+        uiCave.SetActive(false);
+    }
+
+    /// <summary>Puts the notice up for four seconds to say the settings could not be saved, and why, in the words a failed progress save has.</summary>
+    public void ShowSettingsNotSaved(SaveFailure failure) => StartSequence(SettingsNotSaved(failure));
+
+    private IEnumerator<Wait> SettingsNotSaved(SaveFailure failure)
+    {
+        var notice = uiCave.GetComponent<SavingNotice>();
+        notice?.Pin(failure);
+        uiCave.SetActive(true);
+        yield return Wait.Seconds(4);
+        notice?.Pin(null);
         uiCave.SetActive(false);
     }
 

@@ -40,16 +40,15 @@ public sealed class FaultyFileOps : IFileOps
         return real.ReadAllBytes(path, maxBytes);
     }
 
-    public void WriteAllBytesDurable(string path, ReadOnlySpan<byte> bytes)
+    public void CreateDurable(string path, ReadOnlySpan<byte> bytes)
     {
         Enter("write", path);
         if (TornWrite && CrashAfterCall == Calls.Count)
         {
-            File.Delete(path);
             File.WriteAllBytes(path, bytes[..(bytes.Length / 2)].ToArray());
             throw new SimulatedCrash();
         }
-        real.WriteAllBytesDurable(path, bytes);
+        real.CreateDurable(path, bytes);
         CrashIfDue();
     }
 
@@ -74,6 +73,8 @@ public sealed class FaultyFileOps : IFileOps
         real.CreateDirectory(folder);
         CrashIfDue();
     }
+
+    public IReadOnlyList<string> FilesStartingWith(string folder, string prefix) => real.FilesStartingWith(folder, prefix);
 
     public void FlushDirectory(string folder)
     {
@@ -112,7 +113,11 @@ public sealed class MemoryFileOps : IFileOps
         return bytes;
     }
 
-    public void WriteAllBytesDurable(string path, ReadOnlySpan<byte> bytes) => Files[path] = bytes.ToArray();
+    public void CreateDurable(string path, ReadOnlySpan<byte> bytes)
+    {
+        if (!Files.TryAdd(path, bytes.ToArray()))
+            throw new IOException($"{path} exists");
+    }
 
     public void Move(string source, string destination)
     {
@@ -124,6 +129,9 @@ public sealed class MemoryFileOps : IFileOps
     public void Delete(string path) => Files.Remove(path);
 
     public void CreateDirectory(string folder) { }
+
+    public IReadOnlyList<string> FilesStartingWith(string folder, string prefix) =>
+        Files.Keys.Where(p => Path.GetDirectoryName(p) == folder && Path.GetFileName(p).StartsWith(prefix, StringComparison.Ordinal)).ToList();
 
     public void FlushDirectory(string folder) { }
 }
