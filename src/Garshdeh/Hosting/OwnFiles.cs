@@ -98,8 +98,9 @@ public static class OwnFiles
     /// <summary>Whether <paramref name="a"/> is the file of <paramref name="b"/>, or a name <paramref name="b"/> reserves.</summary>
     private static bool Same(Entry a, Entry b)
     {
+        // Only a file the run writes could land on one of those names; a script there is only read.
         if (b.NamePrefix)
-            return a.Option is not null && a.Path.StartsWith(b.Path, PathComparison);
+            return a.Option is not null && a.Use != Use.Read && a.Path.StartsWith(b.Path, PathComparison);
         return string.Equals(a.Path, b.Path, PathComparison) || (a.Identity is { } x && x == b.Identity);
     }
 
@@ -108,16 +109,13 @@ public static class OwnFiles
     {
         var full = Resolve(preferencesFile);
         var folder = Path.GetDirectoryName(full) ?? ".";
-        var settings = Resolve(StoragePaths.SettingsFileBeside(full));
-        Entry[] files =
+        IEnumerable<Entry> files =
         [
-            new(SavedProgress, full, Use.Replaced, option),
-            new("the backup of the saved progress", full + ".bak", Use.Replaced),
-            new("the saved progress's temporary file or a copy of it set aside", full + ".", Use.Replaced, NamePrefix: true),
-            new("the settings", settings, Use.Replaced),
-            new("the settings' temporary file or a copy of them set aside", settings + ".", Use.Replaced, NamePrefix: true),
-            new("the player's link settings", Resolve(Path.Combine(folder, LinkSettings.FileName)), Use.Replaced),
-            new("the lock of the saves", Resolve(SaveFolderLock.FileIn(folder)), Use.Replaced),
+            .. Kept(SavedProgress, "the saved progress's", full, option),
+            .. Kept("the backup of the saved progress", "the backup's", full + ".bak"),
+            .. Kept("the settings", "the settings'", Resolve(StoragePaths.SettingsFileBeside(full))),
+            .. Kept("the player's link settings", "the link settings'", Resolve(Path.Combine(folder, LinkSettings.FileName))),
+            .. Kept("the lock of the saves", "the lock's", Resolve(SaveFolderLock.FileIn(folder))),
         ];
         foreach (var file in files)
         {
@@ -125,6 +123,14 @@ public static class OwnFiles
                 entries.Add(file);
         }
     }
+
+    /// <summary>A file the game keeps, and the names it makes beside it: its temporary files and its copies set aside.</summary>
+    private static Entry[] Kept(string what, string whose, string path, string? option = null) =>
+    [
+        new(what, path, Use.Replaced, option),
+        new($"{whose} temporary file", path + ".tmp", Use.Replaced, NamePrefix: true),
+        new($"a copy of {what} set aside", path + ".damaged", Use.Replaced, NamePrefix: true),
+    ];
 
     private static void AddInstalledFiles(List<Entry> entries, string installFolder)
     {

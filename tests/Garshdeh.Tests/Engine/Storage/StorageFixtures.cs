@@ -151,6 +151,15 @@ internal static class StorageTestLog
     public static List<string> Warnings(this GameLog log) => log.Recent.Where(l => l.StartsWith("warn:", StringComparison.Ordinal)).ToList();
 }
 
+/// <summary>The files the game makes beside one of its own: temporary files left behind, and damaged copies set aside.</summary>
+internal static class Beside
+{
+    public static string[] Temporaries(string path) => Directory.GetFiles(Path.GetDirectoryName(path)!, Path.GetFileName(path) + ".tmp*");
+
+    /// <summary>The one damaged copy of <paramref name="path"/> set aside, whatever the time in its name.</summary>
+    public static string SetAside(string path) => Assert.Single(Directory.GetFiles(Path.GetDirectoryName(path)!, Path.GetFileName(path) + ".damaged-*"));
+}
+
 /// <summary>A test that needs POSIX files (links, named pipes, modes, renames) or signals; skipped on Windows.</summary>
 public sealed class PosixFactAttribute : FactAttribute
 {
