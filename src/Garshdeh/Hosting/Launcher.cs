@@ -53,6 +53,14 @@ public static class Launcher
             }
         }
 
+        using var log = new GameLog(logConsole);
+        log.OpenFile(UserFolders.LogFile, GameVersion.LogLine);
+
+        using var savesLock = LockSaves(options, log);
+        if (savesLock is { HeldByAnother: true })
+            return GameCommandLine.SavesInUse;
+
+        // Only once the saves are this run's: a second copy must not empty the first one's trace.
         TraceWriter trace;
         try
         {
@@ -62,16 +70,6 @@ public static class Launcher
         {
             errors.WriteLine($"garshdeh: cannot write the trace {options.TracePath}: {e.Message}");
             return GameCommandLine.BadInput;
-        }
-
-        using var log = new GameLog(logConsole);
-        log.OpenFile(UserFolders.LogFile, GameVersion.LogLine);
-
-        using var savesLock = LockSaves(options, log);
-        if (savesLock is { HeldByAnother: true })
-        {
-            trace.Dispose();
-            return GameCommandLine.SavesInUse;
         }
 
         if (!options.Headless && !WindowHost.HasDisplay(out var reason))

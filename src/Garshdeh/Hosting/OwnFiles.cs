@@ -86,11 +86,16 @@ public static class OwnFiles
             return null;
         if (!Same(a, b) && !Same(b, a))
             return null;
+        // A hard link or a bind mount is the same file under another name: both names are said.
+        var alias = string.Equals(a.Path, b.Path, PathComparison) || b.NamePrefix || a.NamePrefix ? "" : $" (as {b.Path})";
         if (a.Option is not null && b.Option is not null)
-            return $"{a.Option} and {b.Option} name the same file, {a.Path}; each needs a file of its own.";
+            return $"{a.Option} and {b.Option} name the same file, {a.Path}{alias}; each needs a file of its own.";
         var (named, other) = a.Option is not null ? (a, b) : (b, a);
         if (named.Option is not null)
-            return $"{named.Option} names {named.Path}, which is {other.What}; give it a file of its own so that nothing of the game's is overwritten.";
+        {
+            alias = alias.Length == 0 ? "" : $" (as {other.Path})";
+            return $"{named.Option} names {named.Path}, which is {other.What}{alias}; give it a file of its own so that nothing of the game's is overwritten.";
+        }
         return $"{a.What} ({a.Path}) and {b.What} ({b.Path}) are one file, so writing one would write over the other; "
             + "the game stops before it writes either. Make them separate files (one of them is a link to the other).";
     }
