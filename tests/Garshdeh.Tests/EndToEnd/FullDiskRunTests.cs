@@ -19,7 +19,7 @@ public class FullDiskRunTests
         var trace = home.File("t.jsonl");
 
         // The signal for a file grown past the limit is ignored, so each write fails as on a full disk.
-        var result = GameProcess.RunInShell(home.Path, "trap '' XFSZ; ulimit -f 0; exec dotnet \"$@\"",
+        var result = GameProcess.RunInShell(GameProcess.HangLimit, home.Path, "trap '' XFSZ; ulimit -f 0; exec dotnet \"$@\"",
             "--headless", "--until", "5", "--prefs", home.File("prefs.json"), "--trace", trace);
 
         Assert.True(result.ExitCode == 0, result.Errors);

@@ -131,20 +131,7 @@ internal sealed class Resampler
             if (!ended && last >= received)
                 break; // the rest of this one's window is still to come
 
-            var sum = 0.0;
-            var kept = pendingStart + pendingCount;
-            for (var k = first; k <= last; k++)
-            {
-                var at = Math.Abs(centre - k) * tableScale;
-                var index = (int)at;
-                if (index > lastTableIndex)
-                    continue;
-                var frac = (float)(at - index);
-                var weight = kernel[index] + (kernel[index + 1] - kernel[index]) * frac;
-                var sample = k < kept ? pending[k - pendingStart] : 0f;
-                sum += sample * weight;
-            }
-            made[count++] = (float)sum;
+            made[count++] = Filtered(centre, first, last);
             produced++;
             if (count == made.Length)
             {
@@ -161,6 +148,28 @@ internal sealed class Resampler
         pending.AsSpan(drop, pendingCount - drop).CopyTo(pending);
         pendingCount -= drop;
         pendingStart += drop;
+    }
+
+    /// <summary>The output sample at <paramref name="centre"/> (in input samples) from the input samples <paramref name="first"/> to <paramref name="last"/>.</summary>
+    private float Filtered(double centre, long first, long last)
+    {
+        var kept = pendingStart + pendingCount;
+        // Past the end of what came there is only silence, as far as the input was said to go.
+        if (first >= kept)
+            return 0f;
+        var sum = 0.0;
+        for (var k = first; k <= last; k++)
+        {
+            var at = Math.Abs(centre - k) * tableScale;
+            var index = (int)at;
+            if (index > lastTableIndex)
+                continue;
+            var frac = (float)(at - index);
+            var weight = kernel[index] + (kernel[index + 1] - kernel[index]) * frac;
+            var sample = k < kept ? pending[k - pendingStart] : 0f;
+            sum += sample * weight;
+        }
+        return (float)sum;
     }
 
     /// <summary>One side of the filter, from the centre outwards, already scaled for unity gain.</summary>
