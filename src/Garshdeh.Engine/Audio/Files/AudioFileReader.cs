@@ -46,11 +46,21 @@ internal static class AudioFileReader
         return true;
     }
 
-    /// <summary>A clip of the file's sound, its length known from the header and its samples decoded the first time they are needed.</summary>
+    /// <summary>A clip of the file's sound, decoded now (a piece at a time, into the clip's samples alone).</summary>
     public static bool TryLoad(string path, string name, out AudioClip? clip, out string error)
     {
-        clip = TryOpen(path, out var recording, out error) ? ClipOf(recording!, name, onProblem: null) : null;
-        return clip is not null;
+        clip = null;
+        if (!TryOpen(path, out var recording, out error))
+            return false;
+        string? problem = null;
+        var samples = Decode(recording!, p => problem = p);
+        if (problem is not null)
+        {
+            error = problem;
+            return false;
+        }
+        clip = new AudioClip(name, samples);
+        return true;
     }
 
     /// <summary>The clip of a recording whose header was read; a decoding that fails part way gives silence for the rest, told to <paramref name="onProblem"/>.</summary>
