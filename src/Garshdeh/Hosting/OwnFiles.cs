@@ -62,7 +62,7 @@ public static class OwnFiles
         entries.Add(new Entry("the game's log", Resolve(logFile), Use.WrittenInPlace));
         entries.Add(new Entry("the game's previous log", Resolve(logFile + ".1"), Use.Replaced));
         if (installFolder is not null)
-            AddInstalledFiles(entries, installFolder);
+            AddInstalledFiles(entries, installFolder, [Path.GetDirectoryName(Resolve(defaultPreferencesFile))!, Path.GetDirectoryName(Resolve(logFile))!]);
 
         for (var i = 0; i < entries.Count; i++)
         {
@@ -137,14 +137,19 @@ public static class OwnFiles
         new($"a copy of {what} set aside", path + ".damaged", Use.Replaced, NamePrefix: true),
     ];
 
-    private static void AddInstalledFiles(List<Entry> entries, string installFolder)
+    /// <summary>Every file in the installed game's folder but those in <paramref name="playersFolders"/>: a game with no home folder keeps its saves beside itself.</summary>
+    private static void AddInstalledFiles(List<Entry> entries, string installFolder, string[] playersFolders)
     {
-        var root = Path.GetFullPath(installFolder);
+        var root = Resolve(installFolder);
         if (!Directory.Exists(root))
             return;
-        var walk = new EnumerationOptions { RecurseSubdirectories = true, IgnoreInaccessible = true, AttributesToSkip = FileAttributes.None };
+        // Links are not followed: what one leads to is not the game's own.
+        var walk = new EnumerationOptions { RecurseSubdirectories = true, IgnoreInaccessible = true, AttributesToSkip = FileAttributes.ReparsePoint };
         foreach (var file in Directory.EnumerateFiles(root, "*", walk))
-            entries.Add(new Entry($"a file of the installed game ({Path.GetRelativePath(root, file)})", file, Use.Installed));
+        {
+            if (!playersFolders.Any(folder => file.StartsWith(folder + Path.DirectorySeparatorChar, PathComparison)))
+                entries.Add(new Entry($"a file of the installed game ({Path.GetRelativePath(root, file)})", file, Use.Installed));
+        }
     }
 
     /// <summary>The full path with every link on the way followed, for paths that may not exist yet.</summary>

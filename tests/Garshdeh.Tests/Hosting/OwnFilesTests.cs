@@ -100,6 +100,18 @@ public sealed class OwnFilesTests : IDisposable
             Assert.Contains(message, clash);
     }
 
+    /// <summary>A game with no home folder keeps its saves and log beside itself: those are the player's files, not the installed game's.</summary>
+    [Fact]
+    public void Saves_kept_in_the_installed_games_folder_are_the_players()
+    {
+        Directory.CreateDirectory(home.File("logs"));
+        File.WriteAllText(DefaultSave, "{}");
+        File.WriteAllText(home.File("logs/garshdeh.log"), "");
+
+        Assert.Null(OwnFiles.FindClash(Options(null, null, "config/garshdeh/prefs.json"), DefaultSave, home.File("logs/garshdeh.log"), home.Path));
+        Assert.Contains("a file of the installed game (saves/prefs.json)", OwnFiles.FindClash(Options("runs/save-link.json", null, null), DefaultSave, home.File("logs/garshdeh.log"), home.Path));
+    }
+
     /// <summary>The log is appended to where it stands, so even when no option names a file, a log that is the save under another name stops the run before either is written.</summary>
     [PosixFact]
     public void A_log_that_is_the_save_under_another_name_is_refused_without_any_option()
