@@ -71,7 +71,7 @@ public sealed class ClipOverrides
         foreach (var reason in refused.GroupBy(r => r.Why.Reason, StringComparer.Ordinal))
         {
             var files = reason.Select(r => Path.GetFileName(r.Why.Path)).ToList();
-            var named = files.Count <= 3 ? string.Join(", ", files) : $"{string.Join(", ", files.Take(3))} and {(files.Count - 3).ToString(CultureInfo.InvariantCulture)} more";
+            var named = GameLog.FirstFew(files);
             var count = files.Count == 1 ? "The sound file" : $"{files.Count.ToString(CultureInfo.InvariantCulture)} sound files";
             log.Warn($"{count} in {Folder} ({named}) {(files.Count == 1 ? "is" : "are")} not used: {reason.Key}. The game's own sounds stay.");
         }

@@ -108,6 +108,19 @@ public sealed class GameLog : IDisposable
             Warn(message);
     }
 
+    /// <summary>
+    /// The first few of <paramref name="items"/> and how many more ("a, b, c and 59997 more"), so a
+    /// warning about many things of one kind stays one short line.
+    /// </summary>
+    /// <param name="items">The things, in the order they are told.</param>
+    /// <param name="shownAs">How each shown one is written (quoted, say); as it is when null.</param>
+    public static string FirstFew(IReadOnlyList<string> items, Func<string, string>? shownAs = null)
+    {
+        const int Shown = 3;
+        var first = string.Join(", ", items.Take(Shown).Select(shownAs ?? (item => item)));
+        return items.Count <= Shown ? first : $"{first} and {(items.Count - Shown).ToString(System.Globalization.CultureInfo.InvariantCulture)} more";
+    }
+
     public void Dispose()
     {
         lock (gate)

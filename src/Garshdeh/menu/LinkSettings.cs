@@ -236,13 +236,7 @@ public sealed class LinkSettings
     private static string Counted(int count, string what) =>
         count == 1 ? $"an {what}" : $"{count.ToString(System.Globalization.CultureInfo.InvariantCulture)} {what}s";
 
-    /// <summary>The first few names, quoted, and how many more.</summary>
-    private static string Listed(List<string> names)
-    {
-        const int Shown = 3;
-        var quoted = string.Join(", ", names.Take(Shown).Select(n => $"\"{n}\""));
-        return names.Count <= Shown ? quoted : $"{quoted} and {(names.Count - Shown).ToString(System.Globalization.CultureInfo.InvariantCulture)} more";
-    }
+    private static string Listed(List<string> names) => GameLog.FirstFew(names, name => $"\"{name}\"");
 
     /// <summary>
     /// Decodes a whole file before anything of it is used, so a file that fails part way gives nothing.
