@@ -138,6 +138,7 @@ public sealed class FilePreferences : IPreferences
     {
         // Before the backup is touched: a save too large to read back changes nothing on disk.
         StoredFile.CheckSize(bytes.Length);
+        files.CreateDirectory(file.Folder);
         backupProblem = null;
         if (discardBackup)
             RemoveBackup();

@@ -305,4 +305,18 @@ public sealed class FilePreferencesTests : IDisposable
         prefs.Flush();
         Assert.Equal("{}\n", File.ReadAllText(temp.PrefsPath + ".bak"));
     }
+
+    [Fact]
+    public void Erasing_before_the_first_save_in_a_folder_not_made_yet_saves_as_ever()
+    {
+        var path = Path.Combine(temp.Path, "not-yet", "prefs.json");
+        var prefs = new FilePreferences(path, StorageTestLog.Quiet());
+
+        prefs.DeleteKey("heshmattalk");
+        prefs.DiscardBackup();
+        prefs.Flush();
+
+        Assert.Null(prefs.LastWriteFailure);
+        Assert.Equal("{}\n", File.ReadAllText(path));
+    }
 }
