@@ -56,7 +56,7 @@ public class SettingsTests
         Assert.False(read.Fullscreen);
         Assert.Single(log.Recent);
         Assert.Contains(path, log.Recent[0]);
-        Assert.Equal(content, File.ReadAllText(path + ".damaged"));
+        Assert.Equal(content, File.ReadAllText(Beside.SetAside(path)));
     }
 
     [Fact]
