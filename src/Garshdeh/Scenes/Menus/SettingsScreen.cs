@@ -58,9 +58,9 @@ internal static class SettingsScreen
 
     private static Action<RectTransform> LabelAt(float column, int row) => FromTop(column - 155, Y(row), 210, 48);
 
-    private static Action<RectTransform> ControlAt(float column, int row) => FromTop(column + 70, Y(row), 220, 48);
+    private static Action<RectTransform> ControlAt(float column, int row) => FromTop(column + 60, Y(row), 200, 48);
 
-    private static Action<RectTransform> ValueAt(float column, int row) => FromTop(column + 225, Y(row), 70, 48);
+    private static Action<RectTransform> ValueAt(float column, int row) => FromTop(column + 206, Y(row), 56, 48);
 
     private static Action<RectTransform> BoxAt(float column, int row) => FromTop(column - 40 + 22, Y(row) + 2, 44, 44);
 
@@ -110,7 +110,7 @@ internal static class SettingsScreen
         (p.persianChosen, p.englishChosen) = (both[0], both[1]);
         p.fullscreen = ToggleRow(scene, page, "fullscreen", "تمام‌صفحه", "Full screen", LeftColumn, 1);
         p.largeText = ToggleRow(scene, page, "largeText", "نوشته‌های درشت", "Large text", LeftColumn, 2);
-        p.pauseOnFocusLoss = ToggleRow(scene, page, "pauseOnFocusLoss", "ایست وقتی پنجره کنار می‌رود", "Pause when the window loses focus", LeftColumn, 3);
+        p.pauseOnFocusLoss = ToggleRow(scene, page, "pauseOnFocusLoss", "ایست وقتی پنجره کنار رفت", "Pause when unfocused", LeftColumn, 3);
 
         p.vsync = ToggleRow(scene, page, "vsync", "هماهنگی با صفحه", "Vertical sync", RightColumn, 0);
         var caps = GameSettings.FrameCaps;
@@ -168,8 +168,8 @@ internal static class SettingsScreen
 
         p.padLookSpeed = SliderRow(scene, page, "padLookSpeed", "سرعت نگاه دسته", "Pad look speed", RightColumn, 0,
             GameSettings.MinPadLookSpeed, GameSettings.MaxPadLookSpeed, GameSettings.DefaultPadLookSpeed, SliderValueFormat.Whole);
-        p.padInvertX = ToggleRow(scene, page, "padInvertX", "دسته وارونه، چپ و راست", "Invert pad, left and right", RightColumn, 1);
-        p.padInvertY = ToggleRow(scene, page, "padInvertY", "دسته وارونه، بالا و پایین", "Invert pad, up and down", RightColumn, 2);
+        p.padInvertX = ToggleRow(scene, page, "padInvertX", "دسته‌ی وارونه، افقی", "Invert pad sideways", RightColumn, 1);
+        p.padInvertY = ToggleRow(scene, page, "padInvertY", "دسته‌ی وارونه، عمودی", "Invert pad up/down", RightColumn, 2);
         p.stickDeadZone = SliderRow(scene, page, "stickDeadZone", "جای مرده‌ی استیک", "Stick dead zone", RightColumn, 3,
             GameSettings.MinStickDeadZone, GameSettings.MaxStickDeadZone, GameSettings.DefaultStickDeadZone, SliderValueFormat.Percent);
         p.touchChosen = ChoiceRow(scene, page, "touchControlsLabel", "دکمه‌های لمسی", "On-screen controls", RightColumn, 4, 92,
