@@ -308,7 +308,7 @@ public sealed class SettingsPanel : Behaviour, IKeyCapture
         GameAction.Run => ("دویدن", "Run"),
         GameAction.Crouch => ("نشستن", "Crouch"),
         GameAction.Jump => ("پریدن", "Jump"),
-        _ => ("کار کردن، حرف زدن", "Use, talk"),
+        _ => ("کار و حرف", "Use, talk"),
     };
 
     /// <summary>While a key is being chosen: the first key pressed after the choice is bound; Esc, the pad's B or a click elsewhere cancel.</summary>

@@ -56,13 +56,13 @@ internal static class SettingsScreen
     // A row: its name from the column's start, the control after it, and a slider's value at the end.
     private static float Y(int row) => RowTop + row * RowStep;
 
-    private static Action<RectTransform> LabelAt(float column, int row) => FromTop(column - 155, Y(row), 210, 48);
+    private static Action<RectTransform> LabelAt(float column, int row) => FromTop(column - 142, Y(row), 240, 48);
 
-    private static Action<RectTransform> ControlAt(float column, int row) => FromTop(column + 60, Y(row), 200, 48);
+    private static Action<RectTransform> ControlAt(float column, int row) => FromTop(column + 80, Y(row), 190, 48);
 
-    private static Action<RectTransform> ValueAt(float column, int row) => FromTop(column + 206, Y(row), 56, 48);
+    private static Action<RectTransform> ValueAt(float column, int row) => FromTop(column + 222, Y(row), 64, 48);
 
-    private static Action<RectTransform> BoxAt(float column, int row) => FromTop(column - 40 + 22, Y(row) + 2, 44, 44);
+    private static Action<RectTransform> BoxAt(float column, int row) => FromTop(column - 15 + 22, Y(row) + 2, 44, 44);
 
     private static void RowLabel(Scene scene, GameObject page, string name, string fa, string en, float column, int row) =>
         Caption(scene, page, name, fa, en, 20, LabelAt(column, row), Text, TextAlign.Start);
@@ -97,7 +97,7 @@ internal static class SettingsScreen
         for (var i = 0; i < options.Length; i++)
         {
             var (handler, click, ofa, oen) = options[i];
-            var x = column + 105 + (i - (options.Length - 1) / 2f) * pitch;
+            var x = column + 115 + (i - (options.Length - 1) / 2f) * pitch;
             (chosen[i], _) = ChoiceAt(scene, page, handler, click, ofa, oen, x, Y(row), width, 18);
         }
         return chosen;
@@ -110,11 +110,11 @@ internal static class SettingsScreen
         (p.persianChosen, p.englishChosen) = (both[0], both[1]);
         p.fullscreen = ToggleRow(scene, page, "fullscreen", "تمام‌صفحه", "Full screen", LeftColumn, 1);
         p.largeText = ToggleRow(scene, page, "largeText", "نوشته‌های درشت", "Large text", LeftColumn, 2);
-        p.pauseOnFocusLoss = ToggleRow(scene, page, "pauseOnFocusLoss", "ایست وقتی پنجره کنار رفت", "Pause when unfocused", LeftColumn, 3);
+        p.pauseOnFocusLoss = ToggleRow(scene, page, "pauseOnFocusLoss", "ایست با رفتن از پنجره", "Pause when away", LeftColumn, 3);
 
         p.vsync = ToggleRow(scene, page, "vsync", "هماهنگی با صفحه", "Vertical sync", RightColumn, 0);
         var caps = GameSettings.FrameCaps;
-        p.frameCapChosen = ChoiceRow(scene, page, "frameCapLabel", "بیشترین فریم در ثانیه", "Frame rate limit", RightColumn, 1, 52,
+        p.frameCapChosen = ChoiceRow(scene, page, "frameCapLabel", "بیشترین فریم در ثانیه", "Frame rate limit", RightColumn, 1, 58,
             [.. caps.Select(cap => ($"settingFrameCap{cap}", (Action)(() => p.SetFrameCap(cap)),
                 cap == 0 ? "آزاد" : GameVersion.PersianDigits(cap.ToString(System.Globalization.CultureInfo.InvariantCulture)),
                 cap == 0 ? "Off" : cap.ToString(System.Globalization.CultureInfo.InvariantCulture)))]);
@@ -129,7 +129,7 @@ internal static class SettingsScreen
         p.ambienceVolume = SliderRow(scene, page, "ambienceVolume", "صدای ده", "Ambience", LeftColumn, 4, 0, 1, 1, SliderValueFormat.Percent);
 
         p.monoAudio = ToggleRow(scene, page, "monoAudio", "صدای یک‌کاناله", "Mono sound", RightColumn, 0);
-        p.musicChosen = ChoiceRow(scene, page, "musicLabel", "آهنگ پس‌زمینه", "Background tune", RightColumn, 1, 90,
+        p.musicChosen = ChoiceRow(scene, page, "musicLabel", "آهنگ پس‌زمینه", "Background tune", RightColumn, 1, 96,
             ("btnMus1", m.btnMus1, "آهنگ ۱", "Tune 1"), ("btnMus2", m.btnMus2, "آهنگ ۲", "Tune 2"), ("btnMusStop", m.btnMusStop, "خاموش", "Off"));
         p.tunes = [m.mus1, m.mus2];
     }
@@ -173,8 +173,8 @@ internal static class SettingsScreen
         p.stickDeadZone = SliderRow(scene, page, "stickDeadZone", "جای مرده‌ی استیک", "Stick dead zone", RightColumn, 3,
             GameSettings.MinStickDeadZone, GameSettings.MaxStickDeadZone, GameSettings.DefaultStickDeadZone, SliderValueFormat.Percent);
         p.touchChosen = ChoiceRow(scene, page, "touchControlsLabel", "دکمه‌های لمسی", "On-screen controls", RightColumn, 4, 92,
-            ("settingTouchAuto", p.settingTouchAuto, "خودکار", "Auto"), ("settingTouchAlways", p.settingTouchAlways, "همیشه", "Always"),
-            ("settingTouchNever", p.settingTouchNever, "هرگز", "Never"));
+            ("settingTouchAuto", p.settingTouchAuto, "خودکار", "Auto"), ("settingTouchAlways", p.settingTouchAlways, "روشن", "On"),
+            ("settingTouchNever", p.settingTouchNever, "خاموش", "Off"));
     }
 
     private static void ControlsPage(Scene scene, GameObject page, SettingsPanel p)
@@ -192,7 +192,7 @@ internal static class SettingsScreen
             p.keyButtons[i] = ButtonAt(scene, page, $"settingKey{action}", $"settingKey{action}", () => p.Rebind(bound), "", "",
                 FromTop(x + 155, y, 140, 48), Kind.Plain, 19);
         }
-        p.keyHint = Caption(scene, page, "keyHint", "", "", 17, FromTop(-175, RowTop + 4 * RowStep - 6, 620, 58), SoftText, TextAlign.Start)
+        p.keyHint = Caption(scene, page, "keyHint", "", "", 17, FromTop(-175, RowTop + 4 * RowStep - 6, 620, 90), SoftText, TextAlign.Start)
             .GameObject.GetComponent<BilingualText>()!;
         ButtonAt(scene, page, "settingKeysReset", "settingKeysReset", p.settingKeysReset, "کلیدهای پیش‌فرض", "Reset to defaults",
             FromBottom(-345, 22, 250, 54), Kind.Plain, 21);
