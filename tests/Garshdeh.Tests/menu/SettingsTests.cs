@@ -160,6 +160,11 @@ public class SettingsTests
         panel.fullscreen.IsOn = true;
         panel.invertY.IsOn = true;
         panel.mouseSensitivity.Value = 2;
+        panel.fieldOfView.Value = 90;
+        panel.effectsVolume.Value = 0.25f;
+        panel.vsync.IsOn = false;
+        panel.largeText.IsOn = true;
+        w.Press("settingFrameCap60");
         w.Press("settingLanguageEnglish");
         w.RunFrames(1);
 
@@ -170,6 +175,11 @@ public class SettingsTests
         Assert.True(desktop.invertY);
         Assert.Equal(2, desktop.mouseSensitivity);
         Assert.Equal("New game", startLabel.Text);
+        // the player's own view widens; the window is told; the menus' words grow
+        Assert.Equal(90, w.Hub.cam.FieldOfView);
+        Assert.Equal(0.25f, mixer.EffectsVolume);
+        Assert.Equal((false, 60), (w.World.App.Vsync, w.World.App.FrameCap));
+        Assert.Equal(LargeText.Least, w.MenuParts.Canvas.GetComponent<Canvas>()!.MinTextSize);
         Assert.Equal(0, files.Count("write"));
 
         w.RunSeconds(GameShell.SaveDelay + 0.1);
