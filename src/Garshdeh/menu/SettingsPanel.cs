@@ -13,7 +13,7 @@ namespace Garshdeh;
 /// and the next key pressed is bound (a key another action had is swapped), Esc cancels. It sits
 /// on the menu's layer, which stays active, so the settings apply whether the panel is open or not.
 /// </summary>
-public sealed class SettingsPanel : Behaviour, IKeyCapture
+public sealed partial class SettingsPanel : Behaviour, IKeyCapture
 {
     /// <summary>The menu's look-speed slider.</summary>
     public Slider slid = null!;
@@ -77,7 +77,7 @@ public sealed class SettingsPanel : Behaviour, IKeyCapture
     /// True from the start of a rebinding until the end of the frame in which its key, or the
     /// Esc that cancels it, arrived: Esc is the panel's then, not the pause menu's.
     /// </summary>
-    public bool CapturingKey => rebinding is not null || (World is { } w && rebindEnded == w.Clock.Frame);
+    public bool CapturingKey => rebinding is not null || padRebinding is not null || (World is { } w && rebindEnded == w.Clock.Frame);
 
     /// <summary>The action whose key is being chosen, if any.</summary>
     public GameAction? Rebinding => rebinding;
@@ -112,11 +112,13 @@ public sealed class SettingsPanel : Behaviour, IKeyCapture
     {
         var settings = GameShell.Of(Game).Settings;
         TakeKey(settings);
+        TakePadButton(settings);
         ShowTune();
-        if (settings.Version == appliedVersion && shownRebinding == rebinding)
+        if (settings.Version == appliedVersion && shownRebinding == rebinding && shownPadRebinding == padRebinding)
             return;
         appliedVersion = settings.Version;
         shownRebinding = rebinding;
+        shownPadRebinding = padRebinding;
 
         if (Game.GetSystem<AudioMixer>() is { } mixer)
         {
@@ -165,12 +167,13 @@ public sealed class SettingsPanel : Behaviour, IKeyCapture
 
     public void settingPageControls() => ShowPage(2);
 
-    /// <summary>The keys go back to W A S D, Left Shift, C, Space and E.</summary>
+    /// <summary>The keys go back to W A S D, Left Shift, C, Space and E, and the pad's buttons to LB, B, X and A.</summary>
     public void settingKeysReset()
     {
         EndRebinding();
         GameShell.Of(Game).Settings.ResetKeys();
-        Hint("کلیدها به حالت اول برگشتند.", "The keys are back to their defaults.");
+        GameShell.Of(Game).Settings.ResetPadButtons();
+        Hint("کلیدها و دکمه‌های دسته به حالت اول برگشتند.", "The keys and the pad's buttons are back to their defaults.");
     }
 
     /// <summary>Starts choosing a key for <paramref name="action"/>; choosing the same action again cancels.</summary>
@@ -182,6 +185,7 @@ public sealed class SettingsPanel : Behaviour, IKeyCapture
             HintHowTo();
             return;
         }
+        padRebinding = null;
         rebinding = action;
         rebindFrom = Game.Clock.Frame;
         Hint($"یک کلید برای «{ActionName(action).Persian}» بزن؛ لغو با Esc", $"Press a key for “{ActionName(action).English}”. Esc cancels.");
@@ -192,7 +196,7 @@ public sealed class SettingsPanel : Behaviour, IKeyCapture
     {
         if (page < 0 || page >= pages.Length)
             return;
-        if (page != Page && rebinding is not null)
+        if (page != Page && (rebinding is not null || padRebinding is not null))
         {
             EndRebinding();
             HintHowTo();
@@ -218,7 +222,7 @@ public sealed class SettingsPanel : Behaviour, IKeyCapture
         _ => ("کار کردن، حرف زدن", "Use, talk"),
     };
 
-    /// <summary>While a key is being chosen: the first key pressed after the choice is bound; Esc, the pad's B or a click elsewhere cancel.</summary>
+    /// <summary>While a key is being chosen: the first key pressed after the choice is bound; Esc, the pad's B or Start or a click elsewhere cancel.</summary>
     private void TakeKey(GameSettings settings)
     {
         if (rebinding is not { } action)
@@ -233,7 +237,7 @@ public sealed class SettingsPanel : Behaviour, IKeyCapture
         // The Enter or click that chose the action does not count as its key.
         if (Game.Clock.Frame <= rebindFrom)
             return;
-        if (input.GetKeyDown(Key.Escape) || input.GetPadButtonDown(PadButton.B) || ClickedAwayFromKeys(input))
+        if (input.GetKeyDown(Key.Escape) || input.GetPadButtonDown(PadButton.B) || input.GetPadButtonDown(PadButton.Start) || ClickedAwayFromKeys(input))
         {
             EndRebinding();
             HintHowTo();
@@ -285,19 +289,16 @@ public sealed class SettingsPanel : Behaviour, IKeyCapture
         if (!input.GetMouseButtonDown(MouseButton.Left) || World?.Scene is not { } scene)
             return false;
         var hit = UiEventSystem.HitTestScene(scene, input.MousePosition, input.ScreenSize);
-        foreach (var button in keyButtons)
-        {
-            if (hit is not null && hit.GetComponentInParent<Button>() == button)
-                return false;
-        }
-        return true;
+        var clicked = hit?.GetComponentInParent<Button>();
+        return clicked is null || (Array.IndexOf(keyButtons, clicked) < 0 && Array.IndexOf(padButtons, clicked) < 0);
     }
 
     private void EndRebinding()
     {
-        if (rebinding is null)
+        if (rebinding is null && padRebinding is null)
             return;
         rebinding = null;
+        padRebinding = null;
         rebindEnded = Game.Clock.Frame;
     }
 
@@ -315,11 +316,12 @@ public sealed class SettingsPanel : Behaviour, IKeyCapture
         }
         foreach (var text in GameObject.Scene.All<KeyedText>())
             text.Fill(settings.Keys, language);
+        ShowPadButtons(settings);
     }
 
     private void HintHowTo() =>
-        Hint("روی یک کلید کلیک کن یا Enter بزن، بعد کلید تازه را بزن؛ لغو با Esc",
-            "Click a key or press Enter on it, then press the new key. Esc cancels.");
+        Hint("روی یک کلید یا دکمه‌ی دسته کلیک کن یا Enter یا A بزن، بعد کلید یا دکمه‌ی تازه را؛ لغو با Esc یا Start",
+            "Click a key or a pad button, or press Enter or A on it, then press the new one. Esc or Start cancels.");
 
     private void Hint(string persian, string english) => keyHint.Set(persian, english, GameShell.Of(Game).Settings.Language);
 

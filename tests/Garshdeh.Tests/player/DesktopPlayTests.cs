@@ -204,7 +204,7 @@ public class DesktopPlayTests
     [Theory]
     [InlineData(SubtitleLanguage.English, false, "Talk to Heshmat · E")]
     [InlineData(SubtitleLanguage.Persian, false, "حرف زدن با حشمت · E")]
-    [InlineData(SubtitleLanguage.English, true, "Talk to Heshmat · A")]
+    [InlineData(SubtitleLanguage.English, true, "Talk to Heshmat")]
     public void The_crosshair_says_what_the_action_would_do_and_looking_never_changes_what_it_remembers(SubtitleLanguage language, bool pad, string expected)
     {
         var (w, hands, acts) = FacingHeshmat();
@@ -235,6 +235,52 @@ public class DesktopPlayTests
         w.Hub.canGame = false;
         w.T.RunFrames(1);
         Assert.False(aim.layer.IsShown);
+    }
+
+    [Theory]
+    [InlineData(SubtitleLanguage.English, "Talk to Heshmat", 1)]
+    [InlineData(SubtitleLanguage.Persian, "حرف زدن با حشمت", -1)]
+    public void After_a_pad_press_the_prompt_shows_the_pad_buttons_picture_at_the_words_end_and_after_a_key_the_keys_name(SubtitleLanguage language, string words, int end)
+    {
+        var (w, hands, _) = FacingHeshmat();
+        using var __ = w;
+        var settings = GameShell.Of(w.T.World).Settings;
+        settings.Language = language;
+        var aim = w.T.Scene.All<AimPrompt>()[0];
+        var plate = aim.plate;
+
+        // a press on the pad as the window reports it: the button goes down and the pad is the last device used
+        hands.Next(i =>
+        {
+            i.SetPadButton(PadButton.Y, true);
+            i.LastDevice = InputDevice.Gamepad;
+        }).Next(i => i.SetPadButton(PadButton.Y, false));
+        w.T.RunFrames(2);
+        Assert.Equal(words, aim.prompt.Text);
+        Assert.True(aim.glyph.IsShown);
+        Assert.Same(aim.padGlyphs[(int)PadButton.A], aim.glyph.Texture);
+        // the picture stands past the words' end, and the plate and the picture are centred together under the dot
+        var glyphX = aim.glyph.Rect!.AnchoredPosition.X;
+        Assert.Equal(end, MathF.Sign(glyphX));
+        Assert.Equal(plate.SizeDelta.X / 2 + AimPrompt.GlyphGap + AimPrompt.GlyphSize / 2, MathF.Abs(glyphX), 3);
+        Assert.Equal(-end * (AimPrompt.GlyphSize + AimPrompt.GlyphGap) / 2, plate.AnchoredPosition.X, 3);
+
+        // the picture is the bound button's
+        settings.BindPad(GameAction.Act, PadButton.RightShoulder);
+        w.T.RunFrames(1);
+        Assert.Same(aim.padGlyphs[(int)PadButton.RightShoulder], aim.glyph.Texture);
+
+        // a key press brings the key's name back after the words, and the picture goes
+        Click(w, hands);
+        hands.Next(i =>
+        {
+            i.TapKey(Key.Q);
+            i.LastDevice = InputDevice.KeyboardMouse;
+        });
+        w.T.RunFrames(1);
+        Assert.Equal(words + " · E", aim.prompt.Text);
+        Assert.False(aim.glyph.IsShown);
+        Assert.Equal(0, plate.AnchoredPosition.X);
     }
 
     [Fact]
