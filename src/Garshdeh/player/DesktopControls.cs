@@ -51,6 +51,9 @@ public sealed class DesktopControls : Behaviour
 
     private bool menuWasUp;
 
+    /// <summary>The frame in which the menu went away: the press that closed it (the pad's A on Resume, or its B) was the menu's, not an action too.</summary>
+    private long menuClosedFrame = -10;
+
     /// <summary>Frames since the mouse was captured: the window puts the cursor in the middle when it captures, and that jump is not the player's.</summary>
     private int framesCaptured;
 
@@ -114,6 +117,8 @@ public sealed class DesktopControls : Behaviour
             look.Y = -look.Y;
         control.LookAxis += look + StickLook(input.RightStick, settings);
 
+        if (Game.Clock.Frame == menuClosedFrame)
+            return;
         Modes(input, keys, pad, settings);
 
         if (input.GetKeyDown(keys[GameAction.Jump]) || input.GetPadButtonDown(pad[GameAction.Jump]))
@@ -190,6 +195,8 @@ public sealed class DesktopControls : Behaviour
             released = false;
         }
 
+        if (!menuUp && menuWasUp)
+            menuClosedFrame = frame;
         if (menuUp && !menuWasUp)
             recaptureOnResume = frame - freedFrame <= 1;
         else if (!menuUp && menuWasUp && recaptureOnResume)

@@ -82,6 +82,35 @@ public class DesktopPlayTests
         Assert.Equal(1, acts());
     }
 
+    [Theory]
+    [InlineData(PadButton.A)]
+    [InlineData(PadButton.B)]
+    public void The_pad_press_that_closes_the_menu_is_the_menus_and_does_nothing_in_the_village(PadButton button)
+    {
+        var (w, hands, acts) = FacingHeshmat();
+        using var _ = w;
+        var menuScreen = w.Hub._menu.uiMenu;
+        w.Rig.Body.GetComponent<DesktopControls>()!.uiMenu = menuScreen;
+        GameShell.Of(w.T.World).Settings.CrouchToggles = true;
+        menuScreen.SetActive(true);
+        w.T.RunFrames(2);
+
+        // the menu goes on the press, as Resume does when the pad's A chooses it (or B closes it)
+        hands.Next(i =>
+        {
+            i.SetPadButton(button, true);
+            menuScreen.SetActive(false);
+        }).Next(i => i.SetPadButton(button, false));
+        w.T.RunFrames(3);
+        Assert.Equal(0, acts());
+        Assert.False(w.Control.IsCrouched);
+
+        hands.Next(i => i.SetPadButton(button, true)).Next(i => i.SetPadButton(button, false));
+        w.T.RunFrames(3);
+        Assert.Equal(button == PadButton.A ? 1 : 0, acts());
+        Assert.Equal(button == PadButton.B, w.Control.IsCrouched);
+    }
+
     [Fact]
     public void Space_leaves_the_ground_and_lands_and_the_trace_follows_the_ground()
     {

@@ -63,13 +63,13 @@ internal static class HelpScreen
     /// <summary>The pad's buttons and sticks, as the help and the keys page both tell them; the buttons of the actions follow the bindings.</summary>
     public static readonly PadLine[] GamepadLines =
     [
-        new([new(PadGlyph.LeftStick)], "راه رفتن", "Walk"),
-        new([new(PadGlyph.RightStick)], "نگاه", "Look"),
-        new([PadPicture.Of(GameAction.Act)], "کار کردن، حرف زدن، تف", "Use, talk, spit"),
-        new([PadPicture.Of(GameAction.Jump)], "پریدن", "Jump"),
-        new([PadPicture.Of(GameAction.Crouch)], "نشستن", "Crouch"),
-        new([PadPicture.Of(GameAction.Run)], "دویدن", "Run"),
-        new([new(PadGlyph.Start)], "توقف", "Pause"),
-        new([new(PadGlyph.DPad), new(PadGlyph.A), new(PadGlyph.B)], "منوها: رفتن، انتخاب، برگشتن", "Menus: move, choose, back"),
+        PadLine.Of(new(PadGlyph.LeftStick), "راه رفتن", "Walk"),
+        PadLine.Of(new(PadGlyph.RightStick), "نگاه", "Look"),
+        PadLine.Of(PadPicture.Of(GameAction.Act), "کار کردن، حرف زدن، تف", "Use, talk, spit"),
+        PadLine.Of(PadPicture.Of(GameAction.Jump), "پریدن", "Jump"),
+        PadLine.Of(PadPicture.Of(GameAction.Crouch), "نشستن", "Crouch"),
+        PadLine.Of(PadPicture.Of(GameAction.Run), "دویدن", "Run"),
+        PadLine.Of(new(PadGlyph.Start), "توقف", "Pause"),
+        new(new PadPart([new(PadGlyph.DPad)], "منوها", "Menus"), new PadPart([new(PadGlyph.A)], "انتخاب", "Select"), new PadPart([new(PadGlyph.B)], "برگشت", "Back")),
     ];
 }

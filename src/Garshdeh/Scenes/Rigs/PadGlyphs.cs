@@ -90,10 +90,10 @@ public static class PadGlyphs
                 Face(p, Yellow, YellowMark, q => LetterY(q, Middle, 1));
                 break;
             case PadGlyph.LB:
-                Shoulder(p, q => MathF.Min(LetterL(q, new Vector2(0.37f, 0.53f), 0.72f), LetterB(q, new Vector2(0.62f, 0.53f), 0.72f)));
+                Shoulder(p, q => MathF.Min(LetterL(q, new Vector2(0.35f, 0.53f), 0.86f), LetterB(q, new Vector2(0.64f, 0.53f), 0.86f)));
                 break;
             case PadGlyph.RB:
-                Shoulder(p, q => MathF.Min(LetterR(q, new Vector2(0.37f, 0.53f), 0.72f), LetterB(q, new Vector2(0.62f, 0.53f), 0.72f)));
+                Shoulder(p, q => MathF.Min(LetterR(q, new Vector2(0.35f, 0.53f), 0.86f), LetterB(q, new Vector2(0.64f, 0.53f), 0.86f)));
                 break;
             case PadGlyph.Start:
                 Pill(p);
@@ -131,8 +131,8 @@ public static class PadGlyphs
 
     private static void Shoulder(Painter p, Func<Vector2, float> letters)
     {
-        p.Shape(q => Box(q, new(0.5f, 0.53f), new(0.33f, 0.15f)) - 0.12f, Rim);
-        p.Shape(q => Box(q, new(0.5f, 0.53f), new(0.33f, 0.15f)) - 0.08f, Body);
+        p.Shape(q => Box(q, new(0.5f, 0.53f), new(0.34f, 0.18f)) - 0.12f, Rim);
+        p.Shape(q => Box(q, new(0.5f, 0.53f), new(0.34f, 0.18f)) - 0.08f, Body);
         p.Shape(letters, Mark);
     }
 
@@ -169,9 +169,9 @@ public static class PadGlyphs
         return new Icons.Polygon([tip, back + side * 0.075f, back - side * 0.075f], 0.008f);
     }
 
-    // The letters, drawn with strokes 0.055 thick on a box 0.36 tall, scaled by `s` about `c`.
+    // The letters, drawn with strokes 0.064 thick on a box 0.36 tall, scaled by `s` about `c`.
 
-    private const float Stroke = 0.055f;
+    private const float Stroke = 0.064f;
 
     private static Vector2 At(Vector2 c, float s, float x, float y) => c + new Vector2(x, y) * s;
 
