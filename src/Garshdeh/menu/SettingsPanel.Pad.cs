@@ -32,7 +32,7 @@ public sealed partial class SettingsPanel
     /// <summary>Starts choosing a pad button for <paramref name="action"/>; choosing the same action again cancels.</summary>
     public void RebindPad(GameAction action)
     {
-        if (padRebinding == action || !PadBindings.Has(action))
+        if (padRebinding == action || !GameShell.Of(Game).Settings.PadButtons.Has(action))
         {
             EndRebinding();
             HintHowTo();
@@ -74,25 +74,7 @@ public sealed partial class SettingsPanel
                 Hint("دکمه‌های جهت برای منوها هستند؛ دکمه‌ی دیگری بزن.", "The D-pad moves in the menus; press another button.");
                 return;
             }
-            var old = settings.PadButtons[action];
-            var other = settings.PadButtons.ActionOf(button);
-            EndRebinding();
-            if (!settings.BindPad(action, button))
-            {
-                HintHowTo();
-                return;
-            }
-            var (fa, en) = ActionName(action);
-            var now = KeyLabels.Of(button);
-            if (other is { } swapped && swapped != action)
-            {
-                var (ofa, oen) = ActionName(swapped);
-                Hint($"«{fa}» حالا {now} است و «{ofa}» {KeyLabels.Of(old)} را گرفت.", $"“{en}” is now {now}, and “{oen}” takes {KeyLabels.Of(old)}.");
-            }
-            else
-            {
-                Hint($"«{fa}» حالا {now} است.", $"“{en}” is now {now}.");
-            }
+            Take(action, settings.PadButtons, button, settings.BindPad, KeyLabels.Of);
             return;
         }
     }

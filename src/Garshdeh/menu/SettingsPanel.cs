@@ -252,25 +252,7 @@ public sealed partial class SettingsPanel : Behaviour, IKeyCapture
                 Hint(refused.Persian, refused.English);
                 return;
             }
-            var old = settings.Keys[action];
-            var other = settings.Keys.ActionOf(key);
-            EndRebinding();
-            if (!settings.Bind(action, key))
-            {
-                HintHowTo();
-                return;
-            }
-            var (fa, en) = ActionName(action);
-            if (other is { } swapped && swapped != action)
-            {
-                var (ofa, oen) = ActionName(swapped);
-                Hint($"«{fa}» حالا {KeyLabels.Of(key)} است و «{ofa}» {KeyLabels.Of(old)} را گرفت.",
-                    $"“{en}” is now {KeyLabels.Of(key)}, and “{oen}” takes {KeyLabels.Of(old)}.");
-            }
-            else
-            {
-                Hint($"«{fa}» حالا {KeyLabels.Of(key)} است.", $"“{en}” is now {KeyLabels.Of(key)}.");
-            }
+            Take(action, settings.Keys, key, settings.Bind, KeyLabels.Of);
             return;
         }
     }
@@ -317,6 +299,33 @@ public sealed partial class SettingsPanel : Behaviour, IKeyCapture
         foreach (var text in GameObject.Scene.All<KeyedText>())
             text.Fill(settings.Keys, language);
         ShowPadButtons(settings);
+    }
+
+    /// <summary>Ends the rebinding with <paramref name="input"/> given to <paramref name="action"/> by <paramref name="bind"/> (which has it saved), and says what that did.</summary>
+    private void Take<T>(GameAction action, ActionBindings<T> bindings, T input, Func<GameAction, T, bool> bind, Func<T, string> label) where T : struct, Enum
+    {
+        var old = bindings[action];
+        var other = bindings.ActionOf(input);
+        EndRebinding();
+        if (bind(action, input))
+            HintBound(action, label(input), other, label(old));
+        else
+            HintHowTo();
+    }
+
+    /// <summary>Says what a new binding did: the action's new key or button, and which action took its old one, if another had it.</summary>
+    private void HintBound(GameAction action, string now, GameAction? other, string old)
+    {
+        var (fa, en) = ActionName(action);
+        if (other is { } swapped && swapped != action)
+        {
+            var (ofa, oen) = ActionName(swapped);
+            Hint($"«{fa}» حالا {now} است و «{ofa}» {old} را گرفت.", $"“{en}” is now {now}, and “{oen}” takes {old}.");
+        }
+        else
+        {
+            Hint($"«{fa}» حالا {now} است.", $"“{en}” is now {now}.");
+        }
     }
 
     private void HintHowTo() =>
