@@ -119,6 +119,7 @@ public static class WindowHost
         StartupTimes.Mark("window open");
         WindowIcon.Set(options.Icon);
         StartupTimes.Mark("icon set");
+        DeviceInput.HandOverMappings(options.PadMappings, world.Log);
 
         var latency = GCSettings.LatencyMode;
         var devices = new DeviceInput(OpenRawButtons(world));

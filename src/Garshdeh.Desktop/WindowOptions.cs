@@ -28,6 +28,9 @@ public sealed class WindowOptions
     /// </summary>
     public Action<WindowBounds>? PlacementChanged { get; init; }
 
+    /// <summary>The player's own gamepad mappings, handed to the window once it is open and before the first frame; null hands none and logs nothing.</summary>
+    public Engine.Input.PadMappings? PadMappings { get; init; }
+
     /// <summary>Covers the whole screen without changing its mode (a borderless window).</summary>
     public bool Fullscreen { get; init; }
 

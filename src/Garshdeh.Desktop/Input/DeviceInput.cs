@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using Garshdeh.Engine;
+using Garshdeh.Engine.Diagnostics;
 using Garshdeh.Engine.Hosting;
 using Garshdeh.Engine.Input;
 using Raylib_cs;
@@ -20,10 +21,8 @@ namespace Garshdeh.Desktop.Input;
 /// </summary>
 internal sealed class DeviceInput : IFrameDriver, IDisposable
 {
-    /// <summary>Stick travel below this is the stick's own slack, not the player.</summary>
-    public const float StickDeadZone = 0.2f;
-
-    private const int Gamepad = 0;
+    /// <summary>The pads the window reads; Raylib keeps four.</summary>
+    private const int PadSlots = 4;
 
     private static readonly (Key Key, KeyboardKey Device)[] KeyMap = BuildKeyMap();
     private static readonly Key[] KeyOfDevice = BuildDeviceLookup();
@@ -37,6 +36,7 @@ internal sealed class DeviceInput : IFrameDriver, IDisposable
         (PadButton.DPadUp, GamepadButton.LeftFaceUp), (PadButton.DPadDown, GamepadButton.LeftFaceDown),
         (PadButton.DPadLeft, GamepadButton.LeftFaceLeft), (PadButton.DPadRight, GamepadButton.LeftFaceRight),
         (PadButton.LeftShoulder, GamepadButton.LeftTrigger1), (PadButton.RightShoulder, GamepadButton.RightTrigger1),
+        (PadButton.LeftStickPress, GamepadButton.LeftThumb), (PadButton.RightStickPress, GamepadButton.RightThumb),
     ];
 
     private readonly bool[] keysNow = new bool[KeyCount];
@@ -46,6 +46,8 @@ internal sealed class DeviceInput : IFrameDriver, IDisposable
     private readonly int[] rawPresses = new int[3];
     private readonly ClickReconciler[] clicks = [new(), new(), new()];
     private readonly bool[] padReported = new bool[PadMap.Length];
+    private readonly bool[] padNow = new bool[PadMap.Length];
+    private readonly bool[] padThere = new bool[PadSlots];
     private readonly TouchTracker touches = new();
     private readonly X11RawButtons? rawButtons;
     private Vector2 lastMouse = new(float.NaN);
@@ -81,7 +83,7 @@ internal sealed class DeviceInput : IFrameDriver, IDisposable
 
         ReadKeys(input);
         ReadMouse(input, height);
-        ReadGamepad(input);
+        ReadGamepads(input, world.Log);
         ReadTouches(input, height);
     }
 
@@ -99,14 +101,19 @@ internal sealed class DeviceInput : IFrameDriver, IDisposable
             Raylib.EnableCursor();
     }
 
-    /// <summary>A stick reading with the slack around the centre removed and the rest stretched back to full travel.</summary>
-    public static Vector2 ApplyDeadZone(Vector2 raw, float deadZone = StickDeadZone)
+    /// <summary>
+    /// Hands the player's own pad mappings to the window's pad layer and logs what came of them in
+    /// one line. Raylib passes them to GLFW, which takes mappings only once it is running (after the
+    /// window opened) and answers 1 once it has gone through them, 0 when it could not; it says nothing
+    /// of single lines, so those were checked and counted before (<see cref="PadMappings"/>). Pads
+    /// already plugged in take the new mappings at once, and so does any pad plugged in later.
+    /// </summary>
+    public static void HandOverMappings(PadMappings? mappings, GameLog log)
     {
-        var length = raw.Length();
-        if (length <= deadZone)
-            return Vector2.Zero;
-        var scaled = MathF.Min((length - deadZone) / (1 - deadZone), 1f);
-        return raw / length * scaled;
+        if (mappings is null)
+            return;
+        var taken = mappings.Added == 0 || Raylib.SetGamepadMappings(mappings.Text) != 0;
+        log.Info(mappings.Summary(taken));
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
@@ -205,32 +212,44 @@ internal sealed class DeviceInput : IFrameDriver, IDisposable
             input.LastDevice = InputDevice.KeyboardMouse;
     }
 
+    /// <summary>
+    /// Every pad that is there counts, whichever slot it came into, so one plugged in mid-game works
+    /// at once: a button is down when it is down on any of them, and each stick is the one leaning
+    /// furthest. A pad that goes away lets go of what it held and says so (<see cref="InputState.LosePad"/>).
+    /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private void ReadGamepad(InputState input)
+    private void ReadGamepads(InputState input, GameLog log)
     {
         var left = Vector2.Zero;
         var right = Vector2.Zero;
-        var available = Raylib.IsGamepadAvailable(Gamepad);
+        Array.Clear(padNow);
+        for (var pad = 0; pad < PadSlots; pad++)
+        {
+            var there = Raylib.IsGamepadAvailable(pad);
+            if (there != padThere[pad])
+            {
+                padThere[pad] = there;
+                Arrived(input, log, pad, there);
+            }
+            if (!there)
+                continue;
+            for (var i = 0; i < PadMap.Length; i++)
+                padNow[i] |= Raylib.IsGamepadButtonDown(pad, PadMap[i].Device);
+            // the pad reports +Y down; the game's sticks are +Y forward
+            left = Furthest(left, new Vector2(Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftX), -Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftY)));
+            right = Furthest(right, new Vector2(Raylib.GetGamepadAxisMovement(pad, GamepadAxis.RightX), -Raylib.GetGamepadAxisMovement(pad, GamepadAxis.RightY)));
+        }
         for (var i = 0; i < PadMap.Length; i++)
         {
-            var down = available && Raylib.IsGamepadButtonDown(Gamepad, PadMap[i].Device);
-            if (down == padReported[i])
+            if (padNow[i] == padReported[i])
                 continue;
-            padReported[i] = down;
-            input.SetPadButton(PadMap[i].Button, down);
-            if (down)
+            padReported[i] = padNow[i];
+            input.SetPadButton(PadMap[i].Button, padNow[i]);
+            if (padNow[i])
                 input.LastDevice = InputDevice.Gamepad;
         }
-        if (available)
-        {
-            // the pad reports +Y down; the game's sticks are +Y forward
-            left = ApplyDeadZone(new Vector2(
-                Raylib.GetGamepadAxisMovement(Gamepad, GamepadAxis.LeftX),
-                -Raylib.GetGamepadAxisMovement(Gamepad, GamepadAxis.LeftY)));
-            right = ApplyDeadZone(new Vector2(
-                Raylib.GetGamepadAxisMovement(Gamepad, GamepadAxis.RightX),
-                -Raylib.GetGamepadAxisMovement(Gamepad, GamepadAxis.RightY)));
-        }
+        left = PadSticks.ApplyDeadZone(left, input.StickDeadZone);
+        right = PadSticks.ApplyDeadZone(right, input.StickDeadZone);
         if (left != lastLeftStick)
         {
             lastLeftStick = left;
@@ -245,6 +264,20 @@ internal sealed class DeviceInput : IFrameDriver, IDisposable
             if (right != Vector2.Zero)
                 input.LastDevice = InputDevice.Gamepad;
         }
+    }
+
+    private static Vector2 Furthest(Vector2 a, Vector2 b) => b.LengthSquared() > a.LengthSquared() ? b : a;
+
+    /// <summary>A pad came or went: said once in the log (its name is asked for only then), and a pad gone is the game's to hear of.</summary>
+    private static void Arrived(InputState input, GameLog log, int pad, bool there)
+    {
+        if (there)
+        {
+            log.Info($"A gamepad is there in slot {pad + 1}: {Raylib.GetGamepadName_(pad)}.");
+            return;
+        }
+        log.Info($"The gamepad in slot {pad + 1} went away.");
+        input.LosePad();
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]

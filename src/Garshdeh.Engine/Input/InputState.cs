@@ -35,6 +35,12 @@ public enum PadButton
     DPadRight,
     LeftShoulder,
     RightShoulder,
+
+    /// <summary>The left stick pressed in.</summary>
+    LeftStickPress,
+
+    /// <summary>The right stick pressed in.</summary>
+    RightStickPress,
 }
 
 /// <summary>The way the player last played: the on-screen controls follow it, and so do the prompts.</summary>
@@ -96,6 +102,15 @@ public sealed class InputState
     /// <summary>True for the frame in which the window lost its focus and everything held was let go.</summary>
     public bool LostFocusThisFrame { get; private set; }
 
+    /// <summary>True for the frame in which a gamepad that was there went away (pulled out, out of battery).</summary>
+    public bool PadLostThisFrame { get; private set; }
+
+    /// <summary>
+    /// How far a stick must lean, from 0 to 1, before the device that writes the sticks reports it
+    /// (set by the game from the settings, honoured by the window, as <see cref="CursorLocked"/> is).
+    /// </summary>
+    public float StickDeadZone { get; set; } = 0.15f;
+
     /// <summary>Starts a new frame: what was held becomes the previous state, one-frame events clear.</summary>
     public void BeginFrame()
     {
@@ -122,6 +137,7 @@ public sealed class InputState
             }
         }
         LostFocusThisFrame = false;
+        PadLostThisFrame = false;
         MouseDelta = Vector2.Zero;
         MouseWheel = 0;
         touches.Clear();
@@ -172,6 +188,9 @@ public sealed class InputState
     public bool GetPadButton(PadButton button) => padHeld[(int)button] || padPressedThisFrame[(int)button];
 
     public bool GetPadButtonDown(PadButton button) => padPressedThisFrame[(int)button] && !padWasHeld[(int)button];
+
+    /// <summary>Says that a gamepad went away this frame; what it held is let go by the device as it stops reading it.</summary>
+    public void LosePad() => PadLostThisFrame = true;
 
     public void AddTouch(Touch touch) => touches.Add(touch);
 

@@ -2,12 +2,25 @@ using Garshdeh.Engine.Input;
 
 namespace Garshdeh.Engine.UI;
 
-/// <summary>Keys as a player reads them on the keyboard and in the menus: "Left Shift", "Space", "E", "1".</summary>
+/// <summary>Keys as a player reads them on the keyboard and in the menus: "Left Shift", "Space", "E", "1"; pad buttons as pads print them: "A", "LB", "Start".</summary>
 public static class KeyLabels
 {
     private static readonly string[] Labels = Make();
 
     public static string Of(Key key) => (int)key >= 0 && (int)key < Labels.Length ? Labels[(int)key] : key.ToString();
+
+    public static string Of(PadButton button) => button switch
+    {
+        PadButton.LeftShoulder => "LB",
+        PadButton.RightShoulder => "RB",
+        PadButton.LeftStickPress => "L3",
+        PadButton.RightStickPress => "R3",
+        PadButton.DPadUp => "D-pad up",
+        PadButton.DPadDown => "D-pad down",
+        PadButton.DPadLeft => "D-pad left",
+        PadButton.DPadRight => "D-pad right",
+        _ => button.ToString(),
+    };
 
     private static string[] Make()
     {

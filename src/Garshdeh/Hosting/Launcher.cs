@@ -4,6 +4,7 @@ using Garshdeh.Engine;
 using Garshdeh.Engine.Audio;
 using Garshdeh.Engine.Diagnostics;
 using Garshdeh.Engine.Hosting;
+using Garshdeh.Engine.Input;
 using Garshdeh.Engine.Navigation;
 using Garshdeh.Engine.Storage;
 using Garshdeh.Scenes;
@@ -104,6 +105,7 @@ public static class Launcher
                     UntilSeconds = options.Until,
                     Icon = icon,
                     Loading = LoadBehindWindow(world),
+                    PadMappings = PadMappings.Gather(Path.Combine(UserFolders.Data, PadMappings.FileName), Environment.GetEnvironmentVariable(PadMappings.EnvironmentVariable)),
                     FirstFramePresented = () =>
                     {
                         StartupTimes.Mark("first frame shown");

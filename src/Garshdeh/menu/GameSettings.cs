@@ -71,6 +71,7 @@ public sealed class GameSettings
     private float stickDeadZone = DefaultStickDeadZone;
     private WindowPlacement? window;
     private readonly KeyBindings bindings = new();
+    private readonly PadBindings padBindings = new();
 
     /// <summary>Goes up by one with every change, so readers can tell cheaply that something changed.</summary>
     [JsonIgnore]
@@ -169,6 +170,35 @@ public sealed class GameSettings
         return true;
     }
 
+    /// <summary>The pad's buttons of the actions; change them with <see cref="BindPad"/> so the change is saved.</summary>
+    public PadBindings PadButtons
+    {
+        get => padBindings;
+        set
+        {
+            if (value is not null)
+                padBindings.CopyFrom(value);
+        }
+    }
+
+    /// <summary>Gives <paramref name="button"/> to <paramref name="action"/>, swapping with the action that had it.</summary>
+    public bool BindPad(GameAction action, PadButton button)
+    {
+        if (!padBindings.Bind(action, button))
+            return false;
+        Version++;
+        return true;
+    }
+
+    public void ResetPadButtons()
+    {
+        var before = new PadBindings();
+        before.CopyFrom(padBindings);
+        padBindings.ResetToDefaults();
+        if (!padBindings.SameAs(before))
+            Version++;
+    }
+
     public void ResetKeys()
     {
         var before = new KeyBindings();
@@ -213,6 +243,11 @@ public sealed class GameSettings
         if (!bindings.SameAs(other.bindings))
         {
             bindings.CopyFrom(other.bindings);
+            Version++;
+        }
+        if (!padBindings.SameAs(other.padBindings))
+        {
+            padBindings.CopyFrom(other.padBindings);
             Version++;
         }
     }

@@ -10,8 +10,9 @@ namespace Garshdeh;
 /// panel that is open over the menu, and from the pause menu resume the game; B closes and
 /// resumes but never pauses. The pause button in the corner is there whenever the menu is
 /// closed, drawn only while the on-screen touch controls are. A game under way also pauses when
-/// the window loses the focus, unless the player turned that off, and closing the window asks
-/// first, as the Quit button does.
+/// the window loses the focus, unless the player turned that off, and when the pad being played
+/// with goes away (pulled out, out of battery), and closing the window asks first, as the Quit
+/// button does.
 /// </summary>
 public sealed class PauseKey : Behaviour
 {
@@ -50,7 +51,10 @@ public sealed class PauseKey : Behaviour
                 _menu.askExit();
             return;
         }
-        if (input.LostFocusThisFrame && !menuUp && _menu.gameStarted && GameShell.Of(Game).Settings.PauseOnFocusLoss)
+        var lostFocus = input.LostFocusThisFrame && GameShell.Of(Game).Settings.PauseOnFocusLoss;
+        // a pad pulled out leaves its player without control: the game waits for them
+        var lostPad = input.PadLostThisFrame && input.LastDevice == InputDevice.Gamepad;
+        if ((lostFocus || lostPad) && !menuUp && _menu.gameStarted)
         {
             pauseButton.Press();
             return;

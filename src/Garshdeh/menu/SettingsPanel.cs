@@ -15,7 +15,7 @@ namespace Garshdeh;
 /// and the next key pressed is bound (a key another action had is swapped), Esc cancels. It sits
 /// on the menu's layer, which stays active, so the settings apply whether the panel is open or not.
 /// </summary>
-public sealed class SettingsPanel : Behaviour, IKeyCapture
+public sealed partial class SettingsPanel : Behaviour, IKeyCapture
 {
     /// <summary>The menu's look-speed slider.</summary>
     public Slider slid = null!;
@@ -106,7 +106,7 @@ public sealed class SettingsPanel : Behaviour, IKeyCapture
     /// True from the start of a rebinding until the end of the frame in which its key, or the
     /// Esc that cancels it, arrived: Esc is the panel's then, not the pause menu's.
     /// </summary>
-    public bool CapturingKey => rebinding is not null || (World is { } w && rebindEnded == w.Clock.Frame);
+    public bool CapturingKey => rebinding is not null || padRebinding is not null || (World is { } w && rebindEnded == w.Clock.Frame);
 
     /// <summary>The action whose key is being chosen, if any.</summary>
     public GameAction? Rebinding => rebinding;
@@ -158,11 +158,13 @@ public sealed class SettingsPanel : Behaviour, IKeyCapture
     {
         var settings = GameShell.Of(Game).Settings;
         TakeKey(settings);
+        TakePadButton(settings);
         ShowTune();
-        if (settings.Version == appliedVersion && shownRebinding == rebinding)
+        if (settings.Version == appliedVersion && shownRebinding == rebinding && shownPadRebinding == padRebinding)
             return;
         appliedVersion = settings.Version;
         shownRebinding = rebinding;
+        shownPadRebinding = padRebinding;
 
         if (Game.GetSystem<AudioMixer>() is { } mixer)
         {
@@ -258,12 +260,13 @@ public sealed class SettingsPanel : Behaviour, IKeyCapture
         return 0;
     }
 
-    /// <summary>The keys go back to W A S D, Left Shift, C, Space and E.</summary>
+    /// <summary>The keys go back to W A S D, Left Shift, C, Space and E, and the pad's buttons to LB, B, X and A.</summary>
     public void settingKeysReset()
     {
         EndRebinding();
         GameShell.Of(Game).Settings.ResetKeys();
-        Hint("کلیدها به حالت اول برگشتند.", "The keys are back to their defaults.");
+        GameShell.Of(Game).Settings.ResetPadButtons();
+        Hint("کلیدها و دکمه‌های دسته به حالت اول برگشتند.", "The keys and the pad's buttons are back to their defaults.");
     }
 
     /// <summary>Starts choosing a key for <paramref name="action"/>; choosing the same action again cancels.</summary>
@@ -275,6 +278,7 @@ public sealed class SettingsPanel : Behaviour, IKeyCapture
             HintHowTo();
             return;
         }
+        padRebinding = null;
         rebinding = action;
         rebindFrom = Game.Clock.Frame;
         Hint($"یک کلید برای «{ActionName(action).Persian}» بزن؛ لغو با Esc", $"Press a key for “{ActionName(action).English}”. Esc cancels.");
@@ -285,7 +289,7 @@ public sealed class SettingsPanel : Behaviour, IKeyCapture
     {
         if (page < 0 || page >= pages.Length)
             return;
-        if (page != Page && rebinding is not null)
+        if (page != Page && (rebinding is not null || padRebinding is not null))
         {
             EndRebinding();
             HintHowTo();
@@ -311,7 +315,7 @@ public sealed class SettingsPanel : Behaviour, IKeyCapture
         _ => ("کار و حرف", "Use, talk"),
     };
 
-    /// <summary>While a key is being chosen: the first key pressed after the choice is bound; Esc, the pad's B or a click elsewhere cancel.</summary>
+    /// <summary>While a key is being chosen: the first key pressed after the choice is bound; Esc, the pad's B or Start or a click elsewhere cancel.</summary>
     private void TakeKey(GameSettings settings)
     {
         if (rebinding is not { } action)
@@ -326,7 +330,7 @@ public sealed class SettingsPanel : Behaviour, IKeyCapture
         // The Enter or click that chose the action does not count as its key.
         if (Game.Clock.Frame <= rebindFrom)
             return;
-        if (input.GetKeyDown(Key.Escape) || input.GetPadButtonDown(PadButton.B) || ClickedAwayFromKeys(input))
+        if (input.GetKeyDown(Key.Escape) || input.GetPadButtonDown(PadButton.B) || input.GetPadButtonDown(PadButton.Start) || ClickedAwayFromKeys(input))
         {
             EndRebinding();
             HintHowTo();
@@ -341,25 +345,7 @@ public sealed class SettingsPanel : Behaviour, IKeyCapture
                 Hint(refused.Persian, refused.English);
                 return;
             }
-            var old = settings.Keys[action];
-            var other = settings.Keys.ActionOf(key);
-            EndRebinding();
-            if (!settings.Bind(action, key))
-            {
-                HintHowTo();
-                return;
-            }
-            var (fa, en) = ActionName(action);
-            if (other is { } swapped && swapped != action)
-            {
-                var (ofa, oen) = ActionName(swapped);
-                Hint($"«{fa}» حالا {KeyLabels.Of(key)} است و «{ofa}» {KeyLabels.Of(old)} را گرفت.",
-                    $"“{en}” is now {KeyLabels.Of(key)}, and “{oen}” takes {KeyLabels.Of(old)}.");
-            }
-            else
-            {
-                Hint($"«{fa}» حالا {KeyLabels.Of(key)} است.", $"“{en}” is now {KeyLabels.Of(key)}.");
-            }
+            Take(action, settings.Keys, key, settings.Bind, KeyLabels.Of);
             return;
         }
     }
@@ -378,19 +364,16 @@ public sealed class SettingsPanel : Behaviour, IKeyCapture
         if (!input.GetMouseButtonDown(MouseButton.Left) || World?.Scene is not { } scene)
             return false;
         var hit = UiEventSystem.HitTestScene(scene, input.MousePosition, input.ScreenSize);
-        foreach (var button in keyButtons)
-        {
-            if (hit is not null && hit.GetComponentInParent<Button>() == button)
-                return false;
-        }
-        return true;
+        var clicked = hit?.GetComponentInParent<Button>();
+        return clicked is null || (Array.IndexOf(keyButtons, clicked) < 0 && Array.IndexOf(padButtons, clicked) < 0);
     }
 
     private void EndRebinding()
     {
-        if (rebinding is null)
+        if (rebinding is null && padRebinding is null)
             return;
         rebinding = null;
+        padRebinding = null;
         rebindEnded = Game.Clock.Frame;
     }
 
@@ -408,11 +391,39 @@ public sealed class SettingsPanel : Behaviour, IKeyCapture
         }
         foreach (var text in GameObject.Scene.All<KeyedText>())
             text.Fill(settings.Keys, language);
+        ShowPadButtons(settings);
+    }
+
+    /// <summary>Ends the rebinding with <paramref name="input"/> given to <paramref name="action"/> by <paramref name="bind"/> (which has it saved), and says what that did.</summary>
+    private void Take<T>(GameAction action, ActionBindings<T> bindings, T input, Func<GameAction, T, bool> bind, Func<T, string> label) where T : struct, Enum
+    {
+        var old = bindings[action];
+        var other = bindings.ActionOf(input);
+        EndRebinding();
+        if (bind(action, input))
+            HintBound(action, label(input), other, label(old));
+        else
+            HintHowTo();
+    }
+
+    /// <summary>Says what a new binding did: the action's new key or button, and which action took its old one, if another had it.</summary>
+    private void HintBound(GameAction action, string now, GameAction? other, string old)
+    {
+        var (fa, en) = ActionName(action);
+        if (other is { } swapped && swapped != action)
+        {
+            var (ofa, oen) = ActionName(swapped);
+            Hint($"«{fa}» حالا {now} است و «{ofa}» {old} را گرفت.", $"“{en}” is now {now}, and “{oen}” takes {old}.");
+        }
+        else
+        {
+            Hint($"«{fa}» حالا {now} است.", $"“{en}” is now {now}.");
+        }
     }
 
     private void HintHowTo() =>
-        Hint("روی یک کلید کلیک کن یا Enter بزن، بعد کلید تازه را بزن؛ لغو با Esc",
-            "Click a key or press Enter on it, then press the new key. Esc cancels.");
+        Hint("روی یک کلید یا دکمه‌ی دسته کلیک کن یا Enter یا A بزن، بعد کلید یا دکمه‌ی تازه را؛ لغو با Esc یا Start",
+            "Click a key or a pad button, or press Enter or A on it, then press the new one. Esc or Start cancels.");
 
     private void Hint(string persian, string english) => keyHint.Set(persian, english, GameShell.Of(Game).Settings.Language);
 

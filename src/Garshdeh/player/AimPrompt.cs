@@ -1,6 +1,7 @@
 using System.Numerics;
 using Garshdeh.Engine.Input;
 using Garshdeh.Engine.Physics;
+using Garshdeh.Engine.Rendering;
 using Garshdeh.Engine.Scenes;
 using Garshdeh.Engine.UI;
 
@@ -9,8 +10,9 @@ namespace Garshdeh;
 /// <summary>
 /// The crosshair in the middle of the view while the mouse is captured or the pad is in use, and
 /// well under it, on a plate as wide as its words, what the action would do to the thing it is
-/// on ("Talk to Heshmat · E"), in the player's language with the key or pad button that does it.
-/// The plate keeps above a subtitle that is up. It looks along the action's own ray but never
+/// on, in the player's language with what does it: the key's name after the words while the
+/// keyboard was used last ("Talk to Heshmat · E"), the picture of the pad's button beside the
+/// plate, at the words' end, while the pad was. The plate keeps above a subtitle that is up. It looks along the action's own ray but never
 /// touches what the action remembers, so it cannot change what a press does.
 /// </summary>
 public sealed class AimPrompt : Behaviour
@@ -19,6 +21,9 @@ public sealed class AimPrompt : Behaviour
     public const float PromptDrop = 150;
 
     public const float PromptHeight = 44;
+
+    /// <summary>The pad button's picture beside the plate, and the room between them.</summary>
+    public const float GlyphSize = 40, GlyphGap = 8;
 
     public player hub = null!;
 
@@ -31,6 +36,12 @@ public sealed class AimPrompt : Behaviour
     /// <summary>The prompt's plate, sized to its words.</summary>
     public RectTransform plate = null!;
 
+    /// <summary>The picture of the pad's action button, beside the plate (a child of it, so it follows the plate up and down).</summary>
+    public Image glyph = null!;
+
+    /// <summary>The pictures of the pad's buttons, by <see cref="PadButton"/>.</summary>
+    public Texture[] padGlyphs = [];
+
     /// <summary>Something drawn low on the screen that the prompt keeps above while it shows (the subtitle box).</summary>
     [Optional]
     public RectTransform? keepAbove;
@@ -38,6 +49,8 @@ public sealed class AimPrompt : Behaviour
     private string shownFor = "";
     private SubtitleLanguage shownLanguage;
     private string shownKey = "";
+    private Texture? shownGlyph;
+    private float plateX;
 
     public override void Update()
     {
@@ -55,19 +68,37 @@ public sealed class AimPrompt : Behaviour
             plate.GameObject.SetActive(false);
             return;
         }
-        var key = input.LastDevice == InputDevice.Gamepad ? "A" : KeyLabels.Of(settings.Keys[GameAction.Act]);
-        if (!ReferenceEquals(target, shownFor) || settings.Language != shownLanguage || !ReferenceEquals(key, shownKey))
+        var picture = input.LastDevice == InputDevice.Gamepad && padGlyphs.Length > 0 ? padGlyphs[(int)settings.PadButtons[GameAction.Act]] : null;
+        var key = picture is null ? KeyLabels.Of(settings.Keys[GameAction.Act]) : "";
+        if (!ReferenceEquals(target, shownFor) || settings.Language != shownLanguage || !ReferenceEquals(key, shownKey) || picture != shownGlyph)
         {
             // built only when what is looked at changes, so a steady aim makes no garbage
-            prompt.Text = words + " · " + key;
+            prompt.Text = picture is null ? words + " · " + key : words;
             shownFor = target;
             shownLanguage = settings.Language;
             shownKey = key;
+            shownGlyph = picture;
             // about the width of the words, with room at the ends of the plate
-            plate.SizeDelta = new Vector2(prompt.Text.Length * prompt.FontSize * 0.5f + 48, plate.SizeDelta.Y);
+            var width = prompt.Text.Length * prompt.FontSize * 0.5f + 48;
+            plate.SizeDelta = new Vector2(width, plate.SizeDelta.Y);
+            ShowGlyph(picture, width, settings.IsPersian);
         }
-        plate.AnchoredPosition = new Vector2(0, PlateY(input.ScreenSize));
+        plate.AnchoredPosition = new Vector2(plateX, PlateY(input.ScreenSize));
         plate.GameObject.SetActive(true);
+    }
+
+    /// <summary>
+    /// The pad button's picture just past the end of the words (the right in English, the left in
+    /// Persian), the plate and the picture centred together under the crosshair.
+    /// </summary>
+    private void ShowGlyph(Texture? picture, float plateWidth, bool rightToLeft)
+    {
+        glyph.Enabled = picture is not null;
+        glyph.Texture = picture;
+        var end = rightToLeft ? -1 : 1;
+        plateX = picture is null ? 0 : -end * (GlyphSize + GlyphGap) / 2;
+        if (glyph.Rect is { } rect)
+            rect.AnchoredPosition = new Vector2(end * (plateWidth / 2 + GlyphGap + GlyphSize / 2), 0);
     }
 
     /// <summary>The plate's height under the middle of the screen: its usual drop, or higher while a subtitle box would lie under it.</summary>

@@ -8,8 +8,9 @@ namespace Garshdeh;
 /// <summary>
 /// Keyboard, mouse and gamepad on the desktop. They drive the player through what the touch
 /// layer drives: the keys and the left stick add to the movement axis, the captured mouse and
-/// the right stick to the look axis, and the action, jump, crouch and run keys press the
-/// on-screen buttons, so the gate decides for them as it does for a finger and the buttons
+/// the right stick to the look axis (the stick at the pad's look speed, each of its axes turned
+/// round as the settings say), and the action, jump, crouch and run keys and pad buttons, as
+/// bound, press the on-screen buttons, so the gate decides for them as it does for a finger and the buttons
 /// always show the mode the player is in. Nothing here moves the player while the controls
 /// layer is down (a menu, a panel, a conversation). A click into the world captures the mouse;
 /// Esc, the menu and losing the window's focus free it, and resuming from a pause that freed it
@@ -33,10 +34,8 @@ public sealed class DesktopControls : Behaviour
     /// <summary>Look-pad pixels per mouse pixel.</summary>
     public float mouseSensitivity = 1f;
 
+    /// <summary>The mouse's look turned round up and down (the pad has its own, in the settings).</summary>
     public bool invertY;
-
-    /// <summary>Look-pad pixels per frame at full right-stick deflection.</summary>
-    public float stickLookPixels = 14f;
 
     /// <summary>A look drag for the next frame only (the script's <c>look DX DY</c>).</summary>
     public Vector2 pendingLook;
@@ -51,6 +50,9 @@ public sealed class DesktopControls : Behaviour
     private bool recaptureOnResume;
 
     private bool menuWasUp;
+
+    /// <summary>The frame in which the menu went away: the press that closed it (the pad's A on Resume, or its B) was the menu's, not an action too.</summary>
+    private long menuClosedFrame = -10;
 
     /// <summary>Frames since the mouse was captured: the window puts the cursor in the middle when it captures, and that jump is not the player's.</summary>
     private int framesCaptured;
@@ -80,6 +82,8 @@ public sealed class DesktopControls : Behaviour
     {
         var input = Game.Input;
         var settings = GameShell.Of(Game).Settings;
+        // the window leaves out what the sticks report inside it, so a worn stick neither walks nor turns the prompts to the pad
+        input.StickDeadZone = settings.StickDeadZone;
         if (touchLayer is not null)
             touchLayer.Enabled = OnScreenControls.Wanted(settings, input);
 
@@ -95,6 +99,7 @@ public sealed class DesktopControls : Behaviour
             return;
 
         var keys = settings.Keys;
+        var pad = settings.PadButtons;
         control.runKey = keys[GameAction.Run];
         var move = new Vector2(
             Held(input, keys[GameAction.Right], Key.Right) - Held(input, keys[GameAction.Left], Key.Left),
@@ -108,29 +113,43 @@ public sealed class DesktopControls : Behaviour
         framesCaptured = input.CursorLocked ? framesCaptured + 1 : 0;
         if (framesCaptured > 2)
             look += input.MouseDelta * mouseSensitivity;
-        look += input.RightStick * stickLookPixels * DeltaTime * 60f;
         if (invertY)
             look.Y = -look.Y;
-        control.LookAxis += look;
+        control.LookAxis += look + StickLook(input.RightStick, settings);
 
-        Modes(input, keys, settings);
+        if (Game.Clock.Frame == menuClosedFrame)
+            return;
+        Modes(input, keys, pad, settings);
 
-        if (input.GetKeyDown(keys[GameAction.Jump]) || input.GetPadButtonDown(PadButton.X))
+        if (input.GetKeyDown(keys[GameAction.Jump]) || input.GetPadButtonDown(pad[GameAction.Jump]))
             jump?.Press();
 
-        if (input.GetKeyDown(keys[GameAction.Act]) || clicked || input.GetPadButtonDown(PadButton.A))
+        if (input.GetKeyDown(keys[GameAction.Act]) || clicked || input.GetPadButtonDown(pad[GameAction.Act]))
             actionButton.Press();
     }
 
+    /// <summary>The right stick's turn this frame, in look-pad pixels: the pad's look speed at full lean, each axis turned round if the settings say so.</summary>
+    private Vector2 StickLook(Vector2 stick, GameSettings settings)
+    {
+        var look = stick * (settings.PadLookSpeed * DeltaTime * 60f);
+        if (settings.PadInvertX)
+            look.X = -look.X;
+        if (settings.PadInvertY)
+            look.Y = -look.Y;
+        return look;
+    }
+
     /// <summary>Running and crouching, each held or switched as the settings say, through the buttons that show the mode.</summary>
-    private void Modes(InputState input, KeyBindings keys, GameSettings settings)
+    private void Modes(InputState input, KeyBindings keys, PadBindings pad, GameSettings settings)
     {
         var runKey = keys[GameAction.Run];
-        Mode(settings.RunToggles, input.GetKeyDown(runKey) || input.GetPadButtonDown(PadButton.LeftShoulder),
-            input.GetKey(runKey) || input.GetPadButton(PadButton.LeftShoulder), control.IsRunning, run, walk, ref runningByHold);
+        var runButton = pad[GameAction.Run];
+        Mode(settings.RunToggles, input.GetKeyDown(runKey) || input.GetPadButtonDown(runButton),
+            input.GetKey(runKey) || input.GetPadButton(runButton), control.IsRunning, run, walk, ref runningByHold);
         var crouchKey = keys[GameAction.Crouch];
-        Mode(settings.CrouchToggles, input.GetKeyDown(crouchKey) || input.GetPadButtonDown(PadButton.B),
-            input.GetKey(crouchKey) || input.GetPadButton(PadButton.B), control.IsCrouched, crouch, stand, ref crouchedByHold);
+        var crouchButton = pad[GameAction.Crouch];
+        Mode(settings.CrouchToggles, input.GetKeyDown(crouchKey) || input.GetPadButtonDown(crouchButton),
+            input.GetKey(crouchKey) || input.GetPadButton(crouchButton), control.IsCrouched, crouch, stand, ref crouchedByHold);
     }
 
     /// <summary>
@@ -176,6 +195,8 @@ public sealed class DesktopControls : Behaviour
             released = false;
         }
 
+        if (!menuUp && menuWasUp)
+            menuClosedFrame = frame;
         if (menuUp && !menuWasUp)
             recaptureOnResume = frame - freedFrame <= 1;
         else if (!menuUp && menuWasUp && recaptureOnResume)

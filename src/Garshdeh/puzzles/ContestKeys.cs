@@ -6,7 +6,7 @@ namespace Garshdeh;
 
 /// <summary>
 /// Spitting without a finger on the big button: Space, the action key, a left click anywhere
-/// that is not on a button, or the pad's A press the spit button, which decides as it does for
+/// that is not on a button, or the pad's action button (A unless rebound) press the spit button, which decides as it does for
 /// a touch. The big button is drawn only while the touch controls are; otherwise a line in its
 /// place names the keys. Through the first round a line says how the contest goes. It sits on
 /// the contest's panel, so it listens only while the contest is up.
@@ -38,7 +38,7 @@ public sealed class ContestKeys : Behaviour
 
         var keys = settings.Keys;
         // a click on the spit button itself is the button's own press; counting it here too would spit twice
-        var spit = input.GetKeyDown(Key.Space) || input.GetKeyDown(keys[GameAction.Act]) || input.GetPadButtonDown(PadButton.A)
+        var spit = input.GetKeyDown(Key.Space) || input.GetKeyDown(keys[GameAction.Act]) || input.GetPadButtonDown(settings.PadButtons[GameAction.Act])
             || (input.GetMouseButtonDown(MouseButton.Left) && !OnScreenControls.MouseIsOverElement(World));
         if (spit)
             spitButton.Press();

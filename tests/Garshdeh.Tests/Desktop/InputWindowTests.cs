@@ -76,6 +76,30 @@ public class InputWindowTests
     }
 
     [WindowFact]
+    public void The_players_pad_mappings_reach_the_window_before_the_first_frame_and_the_log_counts_them_in_one_line()
+    {
+        using var world = TestSceneWorld();
+        var mappings = new PadMappings(PadMappingLine.CurrentPlatform);
+        mappings.Add(PadMappings.EnvironmentVariable,
+            "03000000341200007856000001000000,Test Pad,a:b0,b:b1,leftx:a0,lefty:a1\n03000000341200007856000002000000,Test Pad 2,a:b0\nnot a mapping");
+        var saidByFirstFrame = -1;
+        world.AddDriver(new FrameAction(w =>
+        {
+            if (saidByFirstFrame < 0)
+                saidByFirstFrame = w.Log.Recent.Count(l => l.Contains("Gamepad mappings", StringComparison.Ordinal));
+        }));
+
+        var exit = WindowHost.Run(world, new WindowOptions { UntilSeconds = 0.2, PadMappings = mappings });
+
+        Assert.Equal(0, exit);
+        Assert.Equal(1, saidByFirstFrame);
+        var said = Assert.Single(world.Log.Recent, l => l.Contains("Gamepad mappings", StringComparison.Ordinal));
+        // the window took them: it would not have before it was open
+        Assert.Contains("2 added (2 from SDL_GAMECONTROLLERCONFIG), 0 for other systems left out, 1 line refused", said);
+        Assert.DoesNotContain("did not take", said);
+    }
+
+    [WindowFact]
     public void A_remembered_placement_is_used_kept_on_the_screen_and_a_move_is_reported_once_it_settles()
     {
         var reports = new List<WindowBounds>();

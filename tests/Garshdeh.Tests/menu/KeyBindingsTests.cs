@@ -45,4 +45,50 @@ public class KeyBindingsTests
         var again = new SettingsFile(path, StorageTestLog.Quiet()).Load();
         Assert.True(again.Keys.SameAs(read.Keys));
     }
+
+    [Fact]
+    public void A_pad_button_another_action_holds_is_swapped_and_Start_and_the_D_pad_are_never_given_away()
+    {
+        var settings = new GameSettings();
+        var version = settings.Version;
+
+        Assert.True(settings.BindPad(GameAction.Jump, PadButton.A));
+        Assert.Equal((PadButton.A, PadButton.X), (settings.PadButtons[GameAction.Jump], settings.PadButtons[GameAction.Act]));
+        Assert.True(settings.BindPad(GameAction.Crouch, PadButton.Y));
+        Assert.Null(settings.PadButtons.ActionOf(PadButton.B));
+        foreach (var fixedButton in new[] { PadButton.Start, PadButton.DPadUp, PadButton.DPadDown, PadButton.DPadLeft, PadButton.DPadRight })
+            Assert.False(settings.BindPad(GameAction.Act, fixedButton));
+        Assert.False(settings.BindPad(GameAction.Jump, PadButton.A));
+        Assert.Throws<ArgumentOutOfRangeException>(() => settings.PadButtons[GameAction.Forward]);
+        Assert.False(settings.BindPad(GameAction.Forward, PadButton.Y));
+        Assert.Equal(PadBindings.Actions.Length, PadBindings.Actions.Select(a => settings.PadButtons[a]).Distinct().Count());
+        Assert.Equal(version + 2, settings.Version);
+
+        var copy = new GameSettings();
+        copy.CopyFrom(settings);
+        Assert.True(copy.PadButtons.SameAs(settings.PadButtons));
+        settings.ResetPadButtons();
+        Assert.True(new PadBindings().SameAs(settings.PadButtons));
+    }
+
+    [Theory]
+    [InlineData("""{ "padButtons": { "jump": "Y", "act": "rightShoulder", "run": "Back" } }""", PadButton.Y, PadButton.RightShoulder, PadButton.Back)]
+    // what names no button action or no button is passed over, and so are Start, the D-pad, numbers and lists of buttons
+    [InlineData("""{ "padButtons": { "jump": "Start", "forward": "Y", "act": "DPadUp", "run": "3", "crouch": "A, B", "fly": "X" } }""", PadButton.X, PadButton.A, PadButton.LeftShoulder)]
+    // two actions on one button: the later takes it and the earlier gets the one it gave up
+    [InlineData("""{ "padButtons": { "jump": "Y", "act": "Y" } }""", PadButton.A, PadButton.Y, PadButton.LeftShoulder)]
+    [InlineData("""{ "padButtons": "A" }""", PadButton.X, PadButton.A, PadButton.LeftShoulder)]
+    public void The_pad_buttons_come_back_from_the_settings_file_and_what_makes_no_sense_there_is_left_out(string json, PadButton jump, PadButton act, PadButton run)
+    {
+        using var folder = new TempFolder();
+        var path = StoragePaths.SettingsFileBeside(folder.PrefsPath);
+        File.WriteAllText(path, json);
+
+        var read = new SettingsFile(path, StorageTestLog.Quiet()).Load();
+        Assert.Equal((jump, act, run), (read.PadButtons[GameAction.Jump], read.PadButtons[GameAction.Act], read.PadButtons[GameAction.Run]));
+        Assert.Equal(PadBindings.Actions.Length, PadBindings.Actions.Select(a => read.PadButtons[a]).Distinct().Count());
+
+        new SettingsFile(path, StorageTestLog.Quiet()).Save(read);
+        Assert.True(new SettingsFile(path, StorageTestLog.Quiet()).Load().PadButtons.SameAs(read.PadButtons));
+    }
 }

@@ -1,6 +1,7 @@
 using Garshdeh.Engine.Input;
 using Garshdeh.Engine.Scenes;
 using Garshdeh.Engine.UI;
+using Garshdeh.Tests.Engine.Storage;
 
 namespace Garshdeh.Tests;
 
@@ -202,6 +203,69 @@ public class MenuKeysTests
         Assert.False(w.Menu.uiSetting.ActiveSelf);
     }
 
+    [Fact]
+    public void A_pad_button_is_chosen_like_a_key_swapped_like_one_kept_in_the_settings_file_and_shown_as_its_picture()
+    {
+        using var folder = new TempFolder();
+        var file = new SettingsFile(folder.File("settings.json"), StorageTestLog.Quiet());
+        var settings = new GameSettings { Language = SubtitleLanguage.English };
+        using var w = new ShellWorld(settings: settings, settingsFile: file);
+        var panel = w.MenuParts.Settings;
+        var probe = w.Scene.CreateObject("probe").AddComponent(new CaptureProbe { panel = panel });
+        var hint = w.Scene.Find("keyHint")!.GetComponent<Label>()!;
+        var jump = Array.IndexOf(PadBindings.Actions, GameAction.Jump);
+        w.Press("btnSettingOpen");
+        w.Press("settingPageControls");
+        w.RunFrames(1);
+        Assert.Same(panel.padGlyphs[(int)PadButton.X], panel.padButtonGlyphs[jump].Texture);
+
+        // chosen by the pad's A on it: that A is not the new button
+        Assert.True(FocusOn(w, "settingPadJump"));
+        w.TapPad(PadButton.A);
+        Assert.Equal(GameAction.Jump, panel.RebindingPad);
+        Assert.True(panel.CapturingKey);
+        Assert.False(panel.padButtonGlyphs[jump].Enabled);
+        Assert.Equal("Press a button…", w.Scene.Find("settingPadJump_label")!.GetComponent<Label>()!.Text);
+
+        // the D-pad is the menus': refused, and the panel still waits
+        w.TapPad(PadButton.DPadUp);
+        Assert.Equal(GameAction.Jump, panel.RebindingPad);
+        Assert.Contains("D-pad", hint.Text);
+
+        // A belongs to "use, talk": swapped, and that action takes X
+        w.TapPad(PadButton.A);
+        Assert.True(probe.SawCapturing, "the frame the button arrived in still counts as taking one");
+        Assert.Null(panel.RebindingPad);
+        Assert.Equal((PadButton.A, PadButton.X), (settings.PadButtons[GameAction.Jump], settings.PadButtons[GameAction.Act]));
+        Assert.Equal("“Jump” is now A, and “Use, talk” takes X.", hint.Text);
+        Assert.Same(panel.padGlyphs[(int)PadButton.A], panel.padButtonGlyphs[jump].Texture);
+        Assert.True(panel.padButtonGlyphs[jump].Enabled);
+        // How to play's pad column follows: its use line shows X now, its jump line A
+        Assert.Same(panel.padGlyphs[(int)PadButton.X], w.Scene.Find("help1_2_glyph0")!.GetComponent<Image>()!.Texture);
+        Assert.Same(panel.padGlyphs[(int)PadButton.A], w.Scene.Find("help1_3_glyph0")!.GetComponent<Image>()!.Texture);
+
+        // B is a button like the others here (crouch gives it up), and Start cancels without closing the panel
+        w.Press("settingPadRun");
+        w.TapPad(PadButton.B);
+        Assert.Equal((PadButton.B, PadButton.LeftShoulder), (settings.PadButtons[GameAction.Run], settings.PadButtons[GameAction.Crouch]));
+        w.Press("settingPadAct");
+        w.TapPad(PadButton.Start);
+        Assert.Null(panel.RebindingPad);
+        Assert.Equal(PadButton.X, settings.PadButtons[GameAction.Act]);
+        Assert.True(w.Menu.uiSetting.ActiveSelf);
+
+        // what is kept in the file (a moment after the last change) comes back in a new start
+        w.World.RunSeconds(GameShell.SaveDelay + 0.1);
+        var saved = System.Text.Json.JsonDocument.Parse(File.ReadAllText(file.FilePath)).RootElement.GetProperty("padButtons");
+        Assert.Equal("""{"run":"B","crouch":"LeftShoulder","jump":"A","act":"X"}""", System.Text.Json.JsonSerializer.Serialize(saved));
+        Assert.True(settings.PadButtons.SameAs(new SettingsFile(file.FilePath, StorageTestLog.Quiet()).Load().PadButtons));
+
+        w.Press("settingKeysReset");
+        w.RunFrames(1);
+        Assert.True(new PadBindings().SameAs(settings.PadButtons));
+        Assert.Same(panel.padGlyphs[(int)PadButton.X], panel.padButtonGlyphs[jump].Texture);
+    }
+
     [Theory]
     [InlineData("askExit", "uiAskExit")]
     [InlineData("askDellCave", "uiAskDel")]
@@ -349,7 +413,7 @@ public class MenuKeysTests
                 if (key != Key.None && Game.Input.GetKeyDown(key))
                     return true;
             }
-            return false;
+            return Enum.GetValues<PadButton>().Any(Game.Input.GetPadButtonDown);
         }
     }
 }

@@ -151,6 +151,35 @@ public class MenuTests
         Assert.True(w.Menu.uiMenu.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData(InputDevice.Gamepad, true)]
+    [InlineData(InputDevice.KeyboardMouse, false)]
+    public void A_pad_pulled_out_while_the_game_is_played_with_it_pauses_the_game(InputDevice lastUsed, bool pauses)
+    {
+        using var w = new ShellWorld();
+        var hands = Hands.On(w.World);
+        // on the title screen there is nothing to pause
+        hands.Next(i =>
+        {
+            i.LastDevice = InputDevice.Gamepad;
+            i.LosePad();
+        });
+        w.RunFrames(1);
+        Assert.True(w.Menu.uiTitle.ActiveSelf);
+
+        w.Press("btnStartGame");
+        w.RunFrames(2);
+        Assert.False(w.Menu.uiMenu.ActiveSelf);
+        hands.Next(i =>
+        {
+            i.LastDevice = lastUsed;
+            i.LosePad();
+        });
+        w.RunFrames(2);
+        Assert.Equal(pauses, w.Menu.uiMenu.ActiveSelf);
+        Assert.Equal(pauses, w.Menu.uiPauseScreen.ActiveInHierarchy);
+    }
+
     [Fact]
     public void The_tip_goes_away_with_its_close_button_only()
     {

@@ -82,6 +82,35 @@ public class DesktopPlayTests
         Assert.Equal(1, acts());
     }
 
+    [Theory]
+    [InlineData(PadButton.A)]
+    [InlineData(PadButton.B)]
+    public void The_pad_press_that_closes_the_menu_is_the_menus_and_does_nothing_in_the_village(PadButton button)
+    {
+        var (w, hands, acts) = FacingHeshmat();
+        using var _ = w;
+        var menuScreen = w.Hub._menu.uiMenu;
+        w.Rig.Body.GetComponent<DesktopControls>()!.uiMenu = menuScreen;
+        GameShell.Of(w.T.World).Settings.CrouchToggles = true;
+        menuScreen.SetActive(true);
+        w.T.RunFrames(2);
+
+        // the menu goes on the press, as Resume does when the pad's A chooses it (or B closes it)
+        hands.Next(i =>
+        {
+            i.SetPadButton(button, true);
+            menuScreen.SetActive(false);
+        }).Next(i => i.SetPadButton(button, false));
+        w.T.RunFrames(3);
+        Assert.Equal(0, acts());
+        Assert.False(w.Control.IsCrouched);
+
+        hands.Next(i => i.SetPadButton(button, true)).Next(i => i.SetPadButton(button, false));
+        w.T.RunFrames(3);
+        Assert.Equal(button == PadButton.A ? 1 : 0, acts());
+        Assert.Equal(button == PadButton.B, w.Control.IsCrouched);
+    }
+
     [Fact]
     public void Space_leaves_the_ground_and_lands_and_the_trace_follows_the_ground()
     {
@@ -204,7 +233,7 @@ public class DesktopPlayTests
     [Theory]
     [InlineData(SubtitleLanguage.English, false, "Talk to Heshmat · E")]
     [InlineData(SubtitleLanguage.Persian, false, "حرف زدن با حشمت · E")]
-    [InlineData(SubtitleLanguage.English, true, "Talk to Heshmat · A")]
+    [InlineData(SubtitleLanguage.English, true, "Talk to Heshmat")]
     public void The_crosshair_says_what_the_action_would_do_and_looking_never_changes_what_it_remembers(SubtitleLanguage language, bool pad, string expected)
     {
         var (w, hands, acts) = FacingHeshmat();
@@ -235,6 +264,52 @@ public class DesktopPlayTests
         w.Hub.canGame = false;
         w.T.RunFrames(1);
         Assert.False(aim.layer.IsShown);
+    }
+
+    [Theory]
+    [InlineData(SubtitleLanguage.English, "Talk to Heshmat", 1)]
+    [InlineData(SubtitleLanguage.Persian, "حرف زدن با حشمت", -1)]
+    public void After_a_pad_press_the_prompt_shows_the_pad_buttons_picture_at_the_words_end_and_after_a_key_the_keys_name(SubtitleLanguage language, string words, int end)
+    {
+        var (w, hands, _) = FacingHeshmat();
+        using var __ = w;
+        var settings = GameShell.Of(w.T.World).Settings;
+        settings.Language = language;
+        var aim = w.T.Scene.All<AimPrompt>()[0];
+        var plate = aim.plate;
+
+        // a press on the pad as the window reports it: the button goes down and the pad is the last device used
+        hands.Next(i =>
+        {
+            i.SetPadButton(PadButton.Y, true);
+            i.LastDevice = InputDevice.Gamepad;
+        }).Next(i => i.SetPadButton(PadButton.Y, false));
+        w.T.RunFrames(2);
+        Assert.Equal(words, aim.prompt.Text);
+        Assert.True(aim.glyph.IsShown);
+        Assert.Same(aim.padGlyphs[(int)PadButton.A], aim.glyph.Texture);
+        // the picture stands past the words' end, and the plate and the picture are centred together under the dot
+        var glyphX = aim.glyph.Rect!.AnchoredPosition.X;
+        Assert.Equal(end, MathF.Sign(glyphX));
+        Assert.Equal(plate.SizeDelta.X / 2 + AimPrompt.GlyphGap + AimPrompt.GlyphSize / 2, MathF.Abs(glyphX), 3);
+        Assert.Equal(-end * (AimPrompt.GlyphSize + AimPrompt.GlyphGap) / 2, plate.AnchoredPosition.X, 3);
+
+        // the picture is the bound button's
+        settings.BindPad(GameAction.Act, PadButton.RightShoulder);
+        w.T.RunFrames(1);
+        Assert.Same(aim.padGlyphs[(int)PadButton.RightShoulder], aim.glyph.Texture);
+
+        // a key press brings the key's name back after the words, and the picture goes
+        Click(w, hands);
+        hands.Next(i =>
+        {
+            i.TapKey(Key.Q);
+            i.LastDevice = InputDevice.KeyboardMouse;
+        });
+        w.T.RunFrames(1);
+        Assert.Equal(words + " · E", aim.prompt.Text);
+        Assert.False(aim.glyph.IsShown);
+        Assert.Equal(0, plate.AnchoredPosition.X);
     }
 
     [Fact]

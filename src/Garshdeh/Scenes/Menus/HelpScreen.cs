@@ -1,6 +1,7 @@
 using System.Numerics;
 using Garshdeh.Engine.Scenes;
 using Garshdeh.Engine.UI;
+using Garshdeh.Scenes.Rigs;
 using static Garshdeh.Scenes.Rigs.MenuStyle;
 
 namespace Garshdeh.Scenes.Menus;
@@ -30,7 +31,7 @@ internal static class HelpScreen
                 ("تمام‌صفحه: F11", "F11: full screen"),
                 ("عکس از صفحه: F12", "F12: screenshot"),
             ]),
-            ("دسته‌ی بازی", "Gamepad", GamepadLines),
+            ("دسته‌ی بازی", "Gamepad", []),
             ("لمسی", "Touch",
             [
                 ("استیک پایین چپ: راه رفتن", "Stick, bottom left: walk"),
@@ -53,17 +54,23 @@ internal static class HelpScreen
                     line.GameObject.AddComponent(new KeyedText { Persian = lines[i].Fa, English = lines[i].En });
             }
         }
+        // the pad's column: each button's picture, then what it does
+        for (var i = 0; i < GamepadLines.Length; i++)
+            GlyphLine.Build(scene, picture, $"help1_{i}", FromTop(0, 64 + i * 37, columnWidth, 34), 30, GamepadLines[i], 18, Text);
         return panel;
     }
 
-    /// <summary>The pad's buttons, as the help and the keys page both tell them (Persian lines open with Persian words, so they read right to left).</summary>
-    public static readonly (string Fa, string En)[] GamepadLines =
+    /// <summary>The pad's buttons and sticks, as the help and the keys page both tell them; the buttons of the actions follow the bindings.</summary>
+    public static readonly PadLine[] GamepadLines =
     [
-        ("استیک چپ: راه رفتن", "Left stick: walk"),
-        ("استیک راست: نگاه", "Right stick: look"),
-        ("دکمه‌ی A: کار، حرف، تف", "A: use, talk, spit"),
-        ("پریدن X · نشستن B", "X jump · B crouch"),
-        ("دویدن LB · توقف Start", "LB run · Start pause"),
-        ("منوها: D-pad، A و B", "Menus: D-pad, A, B"),
+        PadLine.Of(new(PadGlyph.LeftStick), "راه رفتن", "Walk"),
+        PadLine.Of(new(PadGlyph.RightStick), "نگاه", "Look"),
+        PadLine.Of(PadPicture.Of(GameAction.Act), "کار، حرف، تف", "Use, talk, spit"),
+        PadLine.Of(PadPicture.Of(GameAction.Jump), "پریدن", "Jump"),
+        PadLine.Of(PadPicture.Of(GameAction.Crouch), "نشستن", "Crouch"),
+        PadLine.Of(PadPicture.Of(GameAction.Run), "دویدن", "Run"),
+        PadLine.Of(new(PadGlyph.Start), "توقف", "Pause"),
+        // in the menus the D-pad moves, A chooses and B goes back
+        new(new PadPart([new(PadGlyph.DPad), new(PadGlyph.A), new(PadGlyph.B)], "منوها", "Menus")),
     ];
 }

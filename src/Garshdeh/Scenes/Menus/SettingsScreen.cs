@@ -1,6 +1,7 @@
 using System.Numerics;
 using Garshdeh.Engine.Scenes;
 using Garshdeh.Engine.UI;
+using Garshdeh.Scenes.Rigs;
 using static Garshdeh.Scenes.Rigs.MenuStyle;
 
 namespace Garshdeh.Scenes.Menus;
@@ -197,11 +198,40 @@ internal static class SettingsScreen
         ButtonAt(scene, page, "settingKeysReset", "settingKeysReset", p.settingKeysReset, "کلیدهای پیش‌فرض", "Reset to defaults",
             FromBottom(-345, 22, 250, 54), Kind.Plain, 21);
 
-        var pad = Element(scene, page, "padLayout", FromTop(322, RowTop - 8, 316, 290));
+        PadPart(scene, page, p);
+    }
+
+    /// <summary>
+    /// The pad's part of the keys page: the button of each action a button does, as its picture,
+    /// taken anew as keys are (choose it, then press the new button), and below them what the
+    /// sticks, Start and the D-pad always do.
+    /// </summary>
+    private static void PadPart(Scene scene, GameObject page, SettingsPanel p)
+    {
+        const float rowTop = 50, rowStep = 46, lineStep = 33;
+        var fixedLines = HelpScreen.GamepadLines.Where(l => !l.IsBound).ToArray();
+        var height = rowTop + PadBindings.Actions.Length * rowStep + fixedLines.Length * lineStep + 8;
+        var pad = Element(scene, page, "padLayout", FromTop(322, RowTop - 8, 316, height));
         pad.AddComponent(new Image { Color = Inset, Shape = ImageShape.RoundedRectangle, CornerRadius = 18, RaycastTarget = false });
-        Caption(scene, pad, "padTitle", "دسته‌ی بازی", "Gamepad", 22, FromTop(0, 12, 290, 36), Saffron, bold: true);
-        for (var i = 0; i < HelpScreen.GamepadLines.Length; i++)
-            Caption(scene, pad, $"pad_{i}", HelpScreen.GamepadLines[i].Fa, HelpScreen.GamepadLines[i].En, 18, FromTop(0, 54 + i * 37, 280, 34), Text, TextAlign.Start);
+        Caption(scene, pad, "padTitle", "دسته‌ی بازی", "Gamepad", 22, FromTop(0, 10, 290, 34), Saffron, bold: true);
+
+        p.padGlyphs = PadGlyphs.ByButton();
+        p.padButtons = new Button[PadBindings.Actions.Length];
+        p.padButtonGlyphs = new Image[PadBindings.Actions.Length];
+        for (var i = 0; i < PadBindings.Actions.Length; i++)
+        {
+            var action = PadBindings.Actions[i];
+            var y = rowTop + i * rowStep;
+            var (fa, en) = SettingsPanel.ActionName(action);
+            Caption(scene, pad, $"pad{action}Label", fa, en, 19, FromTop(-65, y, 160, 40), Text, TextAlign.Start);
+            p.padButtons[i] = ButtonAt(scene, pad, $"settingPad{action}", $"settingPad{action}", () => p.RebindPad(action), "", "",
+                FromTop(85, y, 120, 40), Kind.Plain, 16);
+            p.padButtonGlyphs[i] = Element(scene, p.padButtons[i].GameObject, $"settingPad{action}_glyph", r => r.Fill(4))
+                .AddComponent(new Image { Texture = PadGlyphs.Of(PadGlyphs.For(new PadBindings()[action])), RaycastTarget = false });
+        }
+        var linesTop = rowTop + PadBindings.Actions.Length * rowStep + 2;
+        for (var i = 0; i < fixedLines.Length; i++)
+            GlyphLine.Build(scene, pad, $"pad_{i}", FromTop(0, linesTop + i * lineStep, 280, 30), 26, fixedLines[i], 17, Text);
     }
 
 }

@@ -8,7 +8,8 @@ namespace Garshdeh.Scenes.Rigs;
 /// <summary>
 /// The crosshair and the action prompt, on a layer of their own (sorting order 15) above the touch
 /// controls and below the inventory: a light dot with a dark rim in the middle of the screen, and
-/// well below it a line of text on a dark plate, clear of the face or the button the dot is on.
+/// well below it a line of text on a dark plate, clear of the face or the button the dot is on,
+/// with the pad button's picture beside the plate while the pad is in use.
 /// Nothing here takes presses.
 /// </summary>
 public static class AimLayer
@@ -37,8 +38,20 @@ public static class AimLayer
             Color = Dot,
             RaycastTarget = false,
         });
+        // the pad button's picture, beside the plate at the words' end; the prompt places it
+        var glyph = ControlsLayer.Element(scene, plate, "aimPrompt_glyph", r => r.At(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(AimPrompt.GlyphSize, AimPrompt.GlyphSize)))
+            .AddComponent(new Image { RaycastTarget = false, Enabled = false });
         plate.SetActive(false);
 
-        return root.AddComponent(new AimPrompt { hub = hub, layer = canvas, crosshair = crosshair, prompt = prompt, plate = plate.GetComponent<RectTransform>()! });
+        return root.AddComponent(new AimPrompt
+        {
+            hub = hub,
+            layer = canvas,
+            crosshair = crosshair,
+            prompt = prompt,
+            plate = plate.GetComponent<RectTransform>()!,
+            glyph = glyph,
+            padGlyphs = PadGlyphs.ByButton(),
+        });
     }
 }

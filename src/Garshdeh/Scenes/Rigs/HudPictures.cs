@@ -228,14 +228,14 @@ public static class HudPictures
 
     internal static float Circle(Vector2 q, Vector2 c, float r) => Vector2.Distance(q, c) - r;
 
-    private static float Segment(Vector2 q, Vector2 a, Vector2 b, float r)
+    internal static float Segment(Vector2 q, Vector2 a, Vector2 b, float r)
     {
         var ab = b - a;
         var t = Math.Clamp(Vector2.Dot(q - a, ab) / ab.LengthSquared(), 0, 1);
         return Vector2.Distance(q, a + ab * t) - r;
     }
 
-    private static float Box(Vector2 q, Vector2 c, Vector2 half)
+    internal static float Box(Vector2 q, Vector2 c, Vector2 half)
     {
         var d = Vector2.Abs(q - c) - half;
         return Vector2.Max(d, Vector2.Zero).Length() + MathF.Min(MathF.Max(d.X, d.Y), 0);
