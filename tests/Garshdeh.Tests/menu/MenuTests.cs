@@ -350,4 +350,16 @@ public class MenuTests
         w.RunFrames(1);
         Assert.True(w.World.App.QuitRequested);
     }
+
+    [Theory]
+    [InlineData(Garshdeh.Engine.Input.InputDevice.KeyboardMouse, "Tip: walk up to people and press E to talk to them.")]
+    [InlineData(Garshdeh.Engine.Input.InputDevice.Gamepad, "Tip: walk up to people and press A to talk to them.")]
+    [InlineData(Garshdeh.Engine.Input.InputDevice.Touch, "Tip: walk up to people and press the hand button to talk to them.")]
+    public void The_tip_names_the_way_the_player_acts(Garshdeh.Engine.Input.InputDevice device, string tip)
+    {
+        using var w = new ShellWorld(settings: new GameSettings { Language = SubtitleLanguage.English });
+        Hands.On(w.World).Next(i => i.LastDevice = device);
+        w.RunFrames(3);
+        Assert.Equal(tip, w.Scene.Find("tipText")!.GetComponent<Garshdeh.Engine.UI.Label>()!.Text);
+    }
 }

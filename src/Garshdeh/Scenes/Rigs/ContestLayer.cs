@@ -45,7 +45,12 @@ public static class ContestLayer
         var keysHint = ControlsLayer.Element(scene, panel, "spitKeys", r => r.At(new Vector2(1, 0), SpitFromCorner, new Vector2(SpitSize, 120), new Vector2(0.5f, 0.5f)));
         keysHint.AddComponent(new Image { Color = Plate, Shape = ImageShape.RoundedRectangle, RaycastTarget = false });
         var keysWords = Caption(scene, keysHint, "spitKeys_label", "", "", 24).GameObject;
-        keysWords.AddComponent(new KeyedText { Persian = "تف: {Act}، فاصله یا کلیک", English = "Spit: {Act}, Space or click" });
+        keysWords.AddComponent(new TipWords
+        {
+            words = keysWords.AddComponent<KeyedText>(),
+            keysPersian = "تف: {Act}، فاصله یا کلیک",
+            keysEnglish = "Spit: {Act}, Space or click",
+        });
         keysHint.SetActive(false);
 
         var howTo = ControlsLayer.Element(scene, panel, "contestHowTo", r => r.At(new Vector2(0.5f, 1), new Vector2(0, -112), new Vector2(460, 100)));
