@@ -1,4 +1,3 @@
-using Garshdeh.Engine.Input;
 using Garshdeh.Engine.Scenes;
 using Garshdeh.Engine.UI;
 
@@ -15,12 +14,8 @@ public sealed class ContestKeys : Behaviour
 
     public override void Update()
     {
-        var input = Game.Input;
-        var keys = GameShell.Of(Game).Settings.Keys;
         // a click on the spit button itself is the button's own press; counting it here too would spit twice
-        var spit = input.GetKeyDown(Key.Space) || input.GetKeyDown(keys[GameAction.Act]) || input.GetPadButtonDown(PadButton.A)
-            || (input.GetMouseButtonDown(MouseButton.Left) && !OnScreenControls.MouseIsOverElement(World));
-        if (spit)
+        if (OnScreenControls.GoOnPressed(Game, GameShell.Of(Game).Settings.Keys))
             spitButton.Press();
     }
 }
