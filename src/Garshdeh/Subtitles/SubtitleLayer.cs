@@ -71,6 +71,9 @@ public static class SubtitleLayer
         if (lines is not null)
             view.UseLines(lines);
         root.AddComponent(new LineHurry { hub = hub, view = view });
+        // what was said, on the pause screen, lists what this view heard
+        if (hub._menu?.GameObject.GetComponent<HistoryPanel>() is { } history)
+            history.lines = view;
         return new Parts(root, view);
     }
 
