@@ -71,9 +71,11 @@ public static class SubtitleLayer
         if (lines is not null)
             view.UseLines(lines);
         root.AddComponent(new LineHurry { hub = hub, view = view });
-        // what was said, on the pause screen, lists what this view heard
+        // what was said, on the pause screen, lists what this view heard, and the goal's side things follow it
         if (hub._menu?.GameObject.GetComponent<HistoryPanel>() is { } history)
             history.lines = view;
+        if (hub._menu?.GameObject.GetComponent<PauseGoal>() is { } goal)
+            goal.lines = view;
         return new Parts(root, view);
     }
 

@@ -33,6 +33,7 @@ internal static class PauseScreen
         Caption(scene, goal, "goalHeading", "حالا چه کنم؟", "What now?", 22, FromTop(0, 10, 540, 32), Saffron, TextAlign.Start, bold: true);
         m.goalText = Caption(scene, goal, "goalText", "", "", 22, FromTop(0, 44, 540, 78), Text, TextAlign.Start).GameObject.GetComponent<BilingualText>()!;
         m.sideText = Caption(scene, goal, "sideText", "", "", 18, FromTop(0, 124, 540, 50), SoftText, TextAlign.Start).GameObject.GetComponent<BilingualText>()!;
+        m.GameObject.AddComponent(new PauseGoal { _menu = m });
 
         var buttons = new (string Handler, Action Click, string Fa, string En)[]
         {
