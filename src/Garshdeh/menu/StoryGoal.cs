@@ -185,7 +185,7 @@ public static class StoryGoal
         string persian = "", english = "";
         foreach (var thing in Enum.GetValues<SideThing>())
         {
-            if (thing == SideThing.None || !side.HasFlag(thing))
+            if (thing == SideThing.None || (side & thing) == 0)
                 continue;
             var (fa, en) = Words(thing);
             var nextFa = persian.Length == 0 ? "اگر خواستی: " + fa : persian + " · " + fa;

@@ -95,10 +95,11 @@ public sealed class FirstStartHints : Behaviour
         return seen;
     }
 
+    // plain masks rather than HasFlag, which boxes in code that is not yet optimised, every frame
     private static FirstHints First(FirstHints left) =>
-        left.HasFlag(FirstHints.Look) ? FirstHints.Look
-        : left.HasFlag(FirstHints.Walk) ? FirstHints.Walk
-        : left.HasFlag(FirstHints.Talk) ? FirstHints.Talk
+        (left & FirstHints.Look) != 0 ? FirstHints.Look
+        : (left & FirstHints.Walk) != 0 ? FirstHints.Walk
+        : (left & FirstHints.Talk) != 0 ? FirstHints.Talk
         : FirstHints.None;
 
     /// <summary>The hint in each language, with {Action} for the key bound to an action.</summary>
