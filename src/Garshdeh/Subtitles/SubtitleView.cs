@@ -134,19 +134,24 @@ public sealed class SubtitleView : Behaviour
 
     /// <summary>
     /// The voice line seen to start last, if it started in frame <paramref name="since"/> or
-    /// later and still sounds.
+    /// later and is still being said: its voice sounds, or its subtitle is up (a recording of the
+    /// player's own may end before the time the line is given).
     /// </summary>
     public AudioSource? Sounding(long since)
     {
         FollowLines();
-        return lastLine >= 0 && lastLineFrame >= since && sources[lastLine].IsPlaying ? sources[lastLine] : null;
+        if (lastLine < 0 || lastLineFrame < since)
+            return null;
+        var source = sources[lastLine];
+        return source.IsPlaying || Subtitles.Current?.Slot == slots[lastLine] ? source : null;
     }
 
-    /// <summary>Cuts the line now sounding short: the trace says so, its voice stops and its subtitle goes.</summary>
+    /// <summary>Cuts the line being said short: the trace says so, its voice stops and its subtitle goes.</summary>
     public void CutShort(AudioSource line)
     {
         Game.Trace.Skip(line.Slot);
-        line.Stop();
+        if (line.IsPlaying)
+            line.Stop();
         Subtitles.Clear();
         canvas.Enabled = false;
     }

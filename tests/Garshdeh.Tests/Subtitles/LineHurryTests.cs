@@ -163,6 +163,24 @@ public sealed class LineHurryTests
     }
 
     [Fact]
+    public void A_recording_shorter_than_its_line_is_hurried_while_its_subtitle_is_up()
+    {
+        // the player's own recordings: a second of sound for a line given 2.6 s
+        SubtitleView? view = null;
+        using var v = new Village(extra: scene => view = SubtitleLayer.Build(scene, scene.Find("Player")!.GetComponent<player>()!).View);
+        var hands = Hands.On(v.World);
+        v.PressAt("Gassab");
+        v.RunSeconds(1.6);
+        Assert.False(v.Hub.auT42.IsPlaying);
+        Assert.True(view!.canvas.Enabled);
+
+        Press(v, hands, PressKind.ActKey);
+        Assert.Equal(["auT42"], v.T.TraceEvents("skip").Select(e => e.GetProperty("src").GetString()));
+        Assert.DoesNotContain(v.T.TraceEvents("stop"), e => e.GetProperty("src").GetString() == "auT42");
+        Assert.Equal("auG1", v.T.TraceEvents("play").Last().GetProperty("src").GetString());
+    }
+
+    [Fact]
     public void The_press_that_starts_a_conversation_and_presses_in_its_waits_without_a_line_hurry_nothing()
     {
         using var v = Talking(out _);
