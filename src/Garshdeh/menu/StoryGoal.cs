@@ -92,20 +92,20 @@ public static class StoryGoal
     public static (string Persian, string English) Words(GoalStage stage) => stage switch
     {
         GoalStage.MeetGarshBozorg => (
-            "گرش‌بزرگ دنبالت فرستاده. بالای ده روی ایوانش نشسته: از سربالایی برو بالا، بعد از پله‌های کنار درخت‌های میوه.",
-            "GarshBozorg sent for you. He sits on the upper terrace: go up the ramp, then the steps past the fruit trees."),
+            "گرش‌بزرگ دنبالت فرستاده. بالای ده روی ایوانش نشسته: از پله‌های کنار درخت‌های میوه برو بالا.",
+            "GarshBozorg sent for you. He sits on the upper terrace: take the steps up past the fruit trees."),
         GoalStage.FindHeshmat => (
             "حشمت را پیدا کن که ماشین نقل‌سازی را خوب می‌شناسد: وسط ده، جلوی کارگاه نقل‌سازی نشسته است.",
-            "Find Heshmat, who knows the almond machine: he sits in front of the almond works on the middle terrace."),
+            "Find Heshmat, who knows the almond machine. He sits by the almond works on the middle terrace."),
         GoalStage.TakeStar => (
             "ستاره‌ی شکسته را از ماشین نقل‌سازی دربیاور؛ ماشین زیر سایبان کارگاه است، پشت سر حشمت.",
             "Take the broken star out of the almond machine, in the open hall behind Heshmat."),
         GoalStage.BringStarToGarshIQ => (
             "ستاره‌ی شکسته را برای گرش‌آی‌کیو ببر. دارد به قهوه‌خانه‌ی زیر چنار بزرگ میدان می‌رود.",
-            "Bring the broken star to GarshIQ. He is heading for the café under the big plane tree on the square."),
+            "Bring the broken star to GarshIQ. He is off to the café under the big plane tree on the square."),
         GoalStage.FindNader => (
             "گرش‌آی‌کیو یک مته و سمباده‌ی نادر سمباده را می‌خواهد. دکان نادر ته سمت چپ وسط ده است.",
-            "GarshIQ needs a drill and Nader Sombade's sandpaper. Nader's shop is at the left end of the middle terrace."),
+            "GarshIQ needs a drill and Nader's sandpaper. Nader's shop is at the far left of the middle terrace."),
         GoalStage.BeatFerydun => (
             "مدال فریدون را برای نادر ببر: در تف‌اندازی شکستش بده، کنار آفتابه، آن طرف کارگاه نقل‌سازی.",
             "Win Ferydun's medal for Nader: beat him at spitting, by the jug beyond the almond works."),
@@ -117,7 +117,7 @@ public static class StoryGoal
             "The medal is yours! Take it to Nader Sombade for his sandpaper."),
         GoalStage.FindStorageKey => (
             "حالا مته: در انبار قفل‌شده‌ی کنار اصغر است. کلیدش در باغ میوه‌ی سمت چپ دروازه‌ی ده افتاده.",
-            "Now the drill, in the locked storage room beside Asgar. Its key lies in the orchard left of the village gate."),
+            "Now the drill, in the locked storage room by Asgar. Its key lies in the orchard left of the gate."),
         GoalStage.OpenStorage => (
             "قفل انبار را با کلید باز کن. انبار کنار اصغر است، بالای سربالایی سمت چپ.",
             "Open the storage room's padlock with the key. It is beside Asgar, left at the top of the ramp."),

@@ -1,8 +1,12 @@
+using System.Numerics;
 using Garshdeh.Engine;
 using Garshdeh.Engine.Diagnostics;
+using Garshdeh.Engine.Text;
+using Garshdeh.Engine.UI;
 using Garshdeh.Hosting.Bot;
 using Garshdeh.Scenes;
 using Garshdeh.Subtitles;
+using Garshdeh.Tests.Engine.Text;
 
 namespace Garshdeh.Tests;
 
@@ -13,19 +17,19 @@ public class StoryGoalTests
     private static readonly (GoalStage Stage, string English, string Persian)[] PlayThrough =
     [
         (GoalStage.MeetGarshBozorg,
-            "GarshBozorg sent for you. He sits on the upper terrace: go up the ramp, then the steps past the fruit trees.",
-            "گرش‌بزرگ دنبالت فرستاده. بالای ده روی ایوانش نشسته: از سربالایی برو بالا، بعد از پله‌های کنار درخت‌های میوه."),
+            "GarshBozorg sent for you. He sits on the upper terrace: take the steps up past the fruit trees.",
+            "گرش‌بزرگ دنبالت فرستاده. بالای ده روی ایوانش نشسته: از پله‌های کنار درخت‌های میوه برو بالا."),
         (GoalStage.FindHeshmat,
-            "Find Heshmat, who knows the almond machine: he sits in front of the almond works on the middle terrace.",
+            "Find Heshmat, who knows the almond machine. He sits by the almond works on the middle terrace.",
             "حشمت را پیدا کن که ماشین نقل‌سازی را خوب می‌شناسد: وسط ده، جلوی کارگاه نقل‌سازی نشسته است."),
         (GoalStage.TakeStar,
             "Take the broken star out of the almond machine, in the open hall behind Heshmat.",
             "ستاره‌ی شکسته را از ماشین نقل‌سازی دربیاور؛ ماشین زیر سایبان کارگاه است، پشت سر حشمت."),
         (GoalStage.BringStarToGarshIQ,
-            "Bring the broken star to GarshIQ. He is heading for the café under the big plane tree on the square.",
+            "Bring the broken star to GarshIQ. He is off to the café under the big plane tree on the square.",
             "ستاره‌ی شکسته را برای گرش‌آی‌کیو ببر. دارد به قهوه‌خانه‌ی زیر چنار بزرگ میدان می‌رود."),
         (GoalStage.FindNader,
-            "GarshIQ needs a drill and Nader Sombade's sandpaper. Nader's shop is at the left end of the middle terrace.",
+            "GarshIQ needs a drill and Nader's sandpaper. Nader's shop is at the far left of the middle terrace.",
             "گرش‌آی‌کیو یک مته و سمباده‌ی نادر سمباده را می‌خواهد. دکان نادر ته سمت چپ وسط ده است."),
         (GoalStage.BeatFerydun,
             "Win Ferydun's medal for Nader: beat him at spitting, by the jug beyond the almond works.",
@@ -41,7 +45,7 @@ public class StoryGoalTests
             "The medal is yours! Take it to Nader Sombade for his sandpaper.",
             "مدال مال توست! آن را برای نادر سمباده ببر و سمباده را بگیر."),
         (GoalStage.FindStorageKey,
-            "Now the drill, in the locked storage room beside Asgar. Its key lies in the orchard left of the village gate.",
+            "Now the drill, in the locked storage room by Asgar. Its key lies in the orchard left of the gate.",
             "حالا مته: در انبار قفل‌شده‌ی کنار اصغر است. کلیدش در باغ میوه‌ی سمت چپ دروازه‌ی ده افتاده."),
         (GoalStage.OpenStorage,
             "Open the storage room's padlock with the key. It is beside Asgar, left at the top of the ramp.",
@@ -122,6 +126,57 @@ public class StoryGoalTests
         hub.ico5.SetActive(true);
         Assert.Equal(GoalStage.OpenStorage, StoryGoal.Stage(hub));
         Assert.Equal(SideThing.MusicMachine, StoryGoal.Side(hub, heard));
+    }
+
+    [FontTheory]
+    [InlineData(1280, 720)]
+    [InlineData(1600, 900)]
+    [InlineData(1920, 1080)]
+    [InlineData(1024, 768)]
+    [InlineData(800, 600)]
+    public void Every_goal_and_every_line_of_things_on_the_side_fit_their_place_and_every_page_heard_its_row(int width, int height)
+    {
+        using var v = new Village(extra: scene => SubtitleLayer.Build(scene, scene.Find("Player")!.GetComponent<player>()!));
+        using var typesetter = new Typesetter(TestFonts.Persian);
+        var screen = new Vector2(width, height);
+        var misfits = new List<string>();
+
+        // as the window lays a label out: its letters and its width in whole pixels
+        void Fits(Label label, string text, string what)
+        {
+            var pixels = label.Rect!.Canvas!.ScaleFactor(screen);
+            var layout = typesetter.Compose(text, MathF.Round(label.FontSize * pixels), MathF.Round(label.Rect.SizeDelta.X * pixels));
+            if (layout.Height > label.Rect.SizeDelta.Y * pixels + 1)
+                misfits.Add($"{what}: {layout.Lines.Length} lines, {layout.Height:0.#} px in {label.Rect.SizeDelta.Y * pixels:0.#}");
+        }
+
+        var menu = v.Hub._menu;
+        var goal = menu.goalText.GameObject.GetComponent<Label>()!;
+        var side = menu.sideText.GameObject.GetComponent<Label>()!;
+        foreach (var stage in Enum.GetValues<GoalStage>())
+        {
+            var (persian, english) = StoryGoal.Words(stage);
+            Fits(goal, persian, $"{stage} in Persian");
+            Fits(goal, english, $"{stage} in English");
+        }
+        for (var things = 0; things <= (int)SideThing.MusicMachine * 2 - 1; things++)
+        {
+            var (persian, english) = StoryGoal.SideWords((SideThing)things);
+            Fits(side, persian, $"side {(SideThing)things} in Persian");
+            Fits(side, english, $"side {(SideThing)things} in English");
+        }
+        var history = menu.GameObject.GetComponent<HistoryPanel>()!;
+        foreach (var line in history.lines!.Subtitles.Lines.Lines.Values)
+        {
+            foreach (var language in new[] { SubtitleLanguage.Persian, SubtitleLanguage.English })
+            {
+                var pages = line.Pages(language);
+                for (var i = 0; i < pages.Count; i++)
+                    Fits(history.texts[0], pages[i], $"{line.Slot} page {i} in {language}");
+                Fits(history.names[0], line.Speaker(language), $"{line.Slot}'s speaker in {language}");
+            }
+        }
+        Assert.Empty(misfits);
     }
 
     [Fact]

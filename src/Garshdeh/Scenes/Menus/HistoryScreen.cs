@@ -15,22 +15,22 @@ namespace Garshdeh.Scenes.Menus;
 internal static class HistoryScreen
 {
     public const int Rows = 7;
-    private const float RowHeight = 58, ListTop = 84, ListWidth = 940, NameWidth = 190;
+    private const float RowHeight = 62, ListTop = 82, ListWidth = 940, NameWidth = 190;
 
     public static GameObject Build(Scene scene, GameObject canvas, menu m)
     {
         var (panel, body, _) = PanelKit.Modal(scene, canvas, "uiHistory", new Vector2(1040, 600), "گفته‌ها", "What was said", "btnHistoryClose", m.btnHistoryClose);
         var history = m.GameObject.AddComponent(new HistoryPanel { _menu = m, panel = panel });
 
-        var list = Element(scene, body, "historyList", FromTop(-14, ListTop, ListWidth, Rows * RowHeight));
+        var list = Element(scene, body, "historyList", FromTop(-14, ListTop, ListWidth, Rows * RowHeight + 4));
         list.AddComponent(new Image { Color = Inset, Shape = ImageShape.RoundedRectangle, CornerRadius = 18, RaycastTarget = false });
         history.names = new Label[Rows];
         history.texts = new Label[Rows];
         for (var r = 0; r < Rows; r++)
         {
-            var y = 6 + r * RowHeight;
-            history.names[r] = RowLabel(scene, list, $"historyName{r}", FromTop(-ListWidth / 2 + 16 + NameWidth / 2, y, NameWidth, RowHeight - 4), 19, bold: true);
-            history.texts[r] = RowLabel(scene, list, $"historyText{r}", FromTop(NameWidth / 2 + 8, y, ListWidth - NameWidth - 48, RowHeight - 4), 19, bold: false);
+            var y = 4 + r * RowHeight;
+            history.names[r] = RowLabel(scene, list, $"historyName{r}", FromTop(-ListWidth / 2 + 16 + NameWidth / 2, y, NameWidth, RowHeight - 2), 18, bold: true);
+            history.texts[r] = RowLabel(scene, list, $"historyText{r}", FromTop(NameWidth / 2 + 8, y, ListWidth - NameWidth - 48, RowHeight - 2), 18, bold: false);
             history.texts[r].Color = Text;
         }
         history.empty = Caption(scene, list, "historyEmpty", "هنوز کسی حرفی نزده است.", "Nothing has been said yet.", 22, r => r.Fill(), SoftText).GameObject;

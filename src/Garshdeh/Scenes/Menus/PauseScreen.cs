@@ -32,7 +32,7 @@ internal static class PauseScreen
         goal.AddComponent(new Image { Color = Inset, Shape = ImageShape.RoundedRectangle, CornerRadius = 18, RaycastTarget = false });
         Caption(scene, goal, "goalHeading", "حالا چه کنم؟", "What now?", 22, FromTop(0, 10, 540, 32), Saffron, TextAlign.Start, bold: true);
         m.goalText = Caption(scene, goal, "goalText", "", "", 22, FromTop(0, 44, 540, 78), Text, TextAlign.Start).GameObject.GetComponent<BilingualText>()!;
-        m.sideText = Caption(scene, goal, "sideText", "", "", 18, FromTop(0, 124, 540, 50), SoftText, TextAlign.Start).GameObject.GetComponent<BilingualText>()!;
+        m.sideText = Caption(scene, goal, "sideText", "", "", 18, FromTop(0, 122, 540, 58), SoftText, TextAlign.Start).GameObject.GetComponent<BilingualText>()!;
         m.GameObject.AddComponent(new PauseGoal { _menu = m });
 
         var buttons = new (string Handler, Action Click, string Fa, string En)[]
