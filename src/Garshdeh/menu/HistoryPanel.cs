@@ -34,8 +34,6 @@ public sealed class HistoryPanel : Behaviour
     public RectTransform thumb = null!;
     public float trackHeight;
 
-    public Button hearAgain = null!;
-
     /// <summary>The voice that says the last line again over the paused game.</summary>
     public AudioSource replay = null!;
 
@@ -111,10 +109,9 @@ public sealed class HistoryPanel : Behaviour
         Scroll(input);
         if (top != shownTop)
             Show(language);
-        hearAgain.GameObject.SetActive(History?.Last is not null);
     }
 
-    /// <summary>The hear-again button: the last line heard, from its start, over the paused game.</summary>
+    /// <summary>The hear-again button: the last line heard, from its start, over the paused game; before any line, nothing.</summary>
     public void btnHistoryHearAgain()
     {
         if (History?.Last is not { } last || lines?.SourceOf(last.Slot)?.Clip is not { } clip)

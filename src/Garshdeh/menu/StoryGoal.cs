@@ -199,7 +199,7 @@ public static class StoryGoal
 
     private static (string Persian, string English) Words(SideThing thing) => thing switch
     {
-        SideThing.AsgarsKeys => ("کلیدهای اصغر شیلنگ", "Asgar Shilang's keys"),
+        SideThing.AsgarsKeys => ("اصغر شیلنگ، که کلیدها دست اوست", "Asgar Shilang, who keeps the keys"),
         SideThing.MachineRoom => ("در اتاق ماشین، با کلید اصغر", "the machine room door, with Asgar's key"),
         SideThing.StorageLocked => ("انبار قفل‌شده (کلیدش در باغ میوه است)", "the locked storage room (its key is in the orchard)"),
         SideThing.StorageKeyHeld => ("قفل انبار، با کلیدش", "the storage room's padlock, with its key"),

@@ -44,7 +44,7 @@ internal static class HistoryScreen
         history.thumb = thumb.GetComponent<RectTransform>()!;
 
         // hearing the last line again comes before the close button, beside it
-        history.hearAgain = ButtonAt(scene, body, "btnHistoryHearAgain", "btnHistoryHearAgain", history.btnHistoryHearAgain,
+        ButtonAt(scene, body, "btnHistoryHearAgain", "btnHistoryHearAgain", history.btnHistoryHearAgain,
             "شنیدن دوباره‌ی آخرین حرف", "Hear the last line again", FromBottom(-150, 22, 340, 54), Kind.Plain, 22);
         var buttons = new List<Button>();
         panel.GetComponentsInChildren(buttons);
