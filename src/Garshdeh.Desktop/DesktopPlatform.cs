@@ -8,24 +8,36 @@ namespace Garshdeh.Desktop;
 /// <summary>
 /// The desktop's side of the platform: links open in the system's own opener, started directly
 /// with the address as its only argument, never through a shell. Only web, mail and the store
-/// app's addresses are let through.
+/// app's addresses are let through. An opener that cannot be started, or that ends saying it
+/// failed (no browser, no mail program), leaves the address for the game to show.
 /// </summary>
 public sealed class DesktopPlatform : IPlatform
 {
     private static readonly string[] AllowedSchemes = ["http", "https", "mailto", "myket"];
 
+    /// <summary>How long an opener is watched for an exit that says it failed; a browser it started may run on.</summary>
+    private static readonly TimeSpan WatchOpener = TimeSpan.FromSeconds(30);
+
     private readonly GameLog log;
     private readonly Func<ProcessStartInfo, bool> start;
+    private readonly string opener;
 
-    public DesktopPlatform(GameLog log) : this(log, StartProcess) { }
+    // Set from the task that watches an opener, taken on the game's thread.
+    private string? unopened;
 
-    /// <param name="start">Starts the opener; tests pass one that only records.</param>
+    public DesktopPlatform(GameLog log) : this(log, null) { }
+
+    /// <param name="start">Starts the opener; tests pass one that only records. By default the opener is started and watched.</param>
     /// <param name="log">Where a link that could not be opened is told.</param>
-    internal DesktopPlatform(GameLog log, Func<ProcessStartInfo, bool> start)
+    /// <param name="opener">The program that opens links; the system's own by default.</param>
+    internal DesktopPlatform(GameLog log, Func<ProcessStartInfo, bool>? start, string? opener = null)
     {
         this.log = log;
-        this.start = start;
+        this.start = start ?? StartWatched;
+        this.opener = opener ?? SystemOpener;
     }
+
+    private static string SystemOpener => OperatingSystem.IsWindows() ? "explorer" : OperatingSystem.IsMacOS() ? "open" : "xdg-open";
 
     /// <summary>The last value the game asked for; desktops keep the screen awake on their own terms.</summary>
     public int ScreenSleepTimeout { get; private set; }
@@ -37,16 +49,25 @@ public sealed class DesktopPlatform : IPlatform
             log.Warn($"link refused: '{url}' is not an http, https, mailto or myket (store app) address");
             return;
         }
-        var info = OpenerFor(address);
+        var info = OpenerFor(address, opener);
         try
         {
             if (!start(info))
-                log.Warn($"link not opened: {info.FileName} did not start for {address}");
+                Unopened(address, $"{info.FileName} did not start for {address}");
         }
         catch (Exception e) when (e is Win32Exception or InvalidOperationException or PlatformNotSupportedException)
         {
-            log.Warn($"link not opened: {info.FileName} could not be started ({e.Message})");
+            Unopened(address, $"{info.FileName} could not be started ({e.Message})");
         }
+    }
+
+    public string? TakeUnopenedLink() => Interlocked.Exchange(ref unopened, null);
+
+    /// <summary>The window's clipboard; without a window there is none, and nothing happens.</summary>
+    public void CopyToClipboard(string text)
+    {
+        if (Raylib_cs.Raylib.IsWindowReady())
+            Raylib_cs.Raylib.SetClipboardText(text);
     }
 
     public void SetScreenSleepTimeout(int seconds) => ScreenSleepTimeout = seconds;
@@ -76,9 +97,8 @@ public sealed class DesktopPlatform : IPlatform
     }
 
     /// <summary>The system's opener for this machine, with the address as its single argument.</summary>
-    internal static ProcessStartInfo OpenerFor(string address)
+    internal static ProcessStartInfo OpenerFor(string address, string program)
     {
-        var program = OperatingSystem.IsWindows() ? "explorer" : OperatingSystem.IsMacOS() ? "open" : "xdg-open";
         var info = new ProcessStartInfo(program)
         {
             UseShellExecute = false,
@@ -88,9 +108,36 @@ public sealed class DesktopPlatform : IPlatform
         return info;
     }
 
-    private static bool StartProcess(ProcessStartInfo info)
+    private void Unopened(string address, string why)
     {
-        using var process = Process.Start(info);
-        return process is not null;
+        log.Warn($"link not opened: {why}");
+        Interlocked.Exchange(ref unopened, address);
+    }
+
+    /// <summary>Starts the opener, and watches it on a worker: an exit with an error (xdg-open's when no browser is set up) counts as not opened.</summary>
+    private bool StartWatched(ProcessStartInfo info)
+    {
+        var process = Process.Start(info);
+        if (process is null)
+            return false;
+        var address = info.ArgumentList[0];
+        _ = Task.Run(async () =>
+        {
+            using (process)
+            {
+                using var wait = new CancellationTokenSource(WatchOpener);
+                try
+                {
+                    await process.WaitForExitAsync(wait.Token).ConfigureAwait(false);
+                    if (process.ExitCode != 0)
+                        Unopened(address, $"{info.FileName} ended with code {process.ExitCode} for {address}");
+                }
+                catch (OperationCanceledException)
+                {
+                    // still running after all this time: it is the browser's now
+                }
+            }
+        });
+        return true;
     }
 }

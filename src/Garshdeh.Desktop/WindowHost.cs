@@ -246,6 +246,27 @@ public static class WindowHost
         return true;
     }
 
+    /// <summary>
+    /// The settings' vertical sync and frame limit; only for the game's own window (the bench's keeps
+    /// its own, unsynced and unlimited). Raylib's frame limit waits at the end of each drawn frame.
+    /// </summary>
+    private static void FollowFrameRate(bool vsync, int cap, ref bool vsyncOn, ref int frameCapOn)
+    {
+        if (vsync != vsyncOn)
+        {
+            vsyncOn = vsync;
+            if (vsync)
+                Raylib.SetWindowState(ConfigFlags.VSyncHint);
+            else
+                Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+        }
+        if (cap != frameCapOn)
+        {
+            frameCapOn = cap;
+            Raylib.SetTargetFPS(cap);
+        }
+    }
+
     /// <summary>The settings ask for fullscreen through the game; the window follows (a borderless window the size of the screen).</summary>
     private static void FollowFullscreen(bool wanted)
     {
@@ -257,6 +278,8 @@ public static class WindowHost
     {
         var last = Stopwatch.GetTimestamp();
         var presented = false;
+        // the window opened synced and unlimited
+        var (vsyncOn, frameCapOn) = (options.VSync, 0);
         var phases = options.Phases;
         renderer.Phases = phases;
         phases?.Start();
@@ -278,6 +301,8 @@ public static class WindowHost
             phases?.Mark(FramePhases.Sim);
             devices.ApplyCursor(world.Input);
             FollowFullscreen(world.App.Fullscreen);
+            if (options.VSync)
+                FollowFrameRate(world.App.Vsync, world.App.FrameCap, ref vsyncOn, ref frameCapOn);
             if (placement.Update(CurrentBounds(), IsWindowed(), delta, out var moved))
                 options.PlacementChanged?.Invoke(moved);
             // read after the frame, so that a script's "key F12" takes a picture as the real key does
@@ -317,7 +342,7 @@ public static class WindowHost
 
             if (world.App.QuitRequested)
                 return world.App.ExitCode;
-            if (options.UntilSeconds is { } until && world.Clock.RunHasReached(until))
+            if (options.UntilSeconds is { } until && world.Clock.Time + 1e-9 >= until)
                 return 0;
         }
         return 0;

@@ -50,6 +50,7 @@ internal sealed class UiRenderer : IDisposable
     private long frame;
     private Vector2 screen;
     private float scale;
+    private Canvas? drawing;
     private int elements;
     private bool layingOut;
 
@@ -154,6 +155,7 @@ internal sealed class UiRenderer : IDisposable
         {
             var canvas = canvases[i];
             scale = canvas.ScaleFactor(screen);
+            drawing = canvas;
             DrawNode(canvas.Transform, GameColor.White);
         }
         LastElementCount = elements;
@@ -417,7 +419,7 @@ internal sealed class UiRenderer : IDisposable
             if (upcoming.Count == 0 || !label.GameObject.ActiveInHierarchy || label.Rect is not { } rect || rect.Canvas is not { } canvas)
                 continue;
             var labelScale = canvas.ScaleFactor(screen);
-            var size = SizeOf(label, labelScale);
+            var size = SizeOf(label, canvas, labelScale);
             var width = MathF.Round(UiSpace.ToPixels(rect.WorldRect(screen), labelScale, screen.Y).Width);
             var useBold = label.Bold && bold is not null;
             var typesetter = useBold ? bold! : regular;
@@ -450,12 +452,13 @@ internal sealed class UiRenderer : IDisposable
         return kept;
     }
 
-    private static float SizeOf(Label label, float canvasScale) => MathF.Max(1, MathF.Round(label.FontSize * canvasScale));
+    // the layer may draw its words larger than they were made (large text)
+    private static float SizeOf(Label label, Canvas canvas, float canvasScale) => MathF.Max(1, MathF.Round(canvas.TextSize(label.FontSize) * canvasScale));
 
     // The label's layout for its text at this size and width, made again only when one of them changed.
     private TextLayout LayoutOf(Label label, Typesetter typesetter, float width, out LabelLayout cached)
     {
-        var size = SizeOf(label, scale);
+        var size = SizeOf(label, drawing!, scale);
         cached = Kept(label);
         var text = label.Text;
         if (cached.Layout is { } kept && cached.Size == size && cached.Width == width && cached.Align == label.Align

@@ -1,4 +1,5 @@
 using System.Text;
+using Garshdeh.Engine.Storage;
 
 namespace Garshdeh.Engine.Diagnostics;
 
@@ -40,7 +41,11 @@ public sealed class GameLog : IDisposable
     /// <summary>A log file that grows past this is moved to "name.1" when the game starts, so logs never fill a disk.</summary>
     public const long MaxFileBytes = 1 << 20;
 
-    /// <summary>Opens (appending) the log file; a folder that cannot be written leaves the log on standard error only.</summary>
+    /// <summary>
+    /// Opens (appending) the log file; a folder that cannot be written, or anything but a regular
+    /// file at the path, leaves the log on standard error only. Every line is one appending write,
+    /// so two copies of the game sharing the log each keep all their lines.
+    /// </summary>
     /// <param name="path">The log file.</param>
     /// <param name="firstLine">The run's heading (the game and its version), written to the file alone so standard error stays as quiet as ever.</param>
     public void OpenFile(string path, string? firstLine = null)
@@ -50,11 +55,9 @@ public sealed class GameLog : IDisposable
             var folder = Path.GetDirectoryName(Path.GetFullPath(path));
             if (!string.IsNullOrEmpty(folder))
                 Directory.CreateDirectory(folder);
-            var existing = new FileInfo(path);
-            if (existing.Exists && existing.Length > MaxFileBytes)
+            if (RegularFile.SizeOf(path) > MaxFileBytes)
                 File.Move(path, path + ".1", overwrite: true);
-            // No buffer of its own: a line that fails is dropped whole, never sent again behind the next one.
-            UseFile(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite, bufferSize: 0), path);
+            UseFile(RegularFile.OpenToAppend(path), path);
             if (firstLine is not null)
             {
                 lock (gate)
@@ -87,6 +90,9 @@ public sealed class GameLog : IDisposable
 
     public void Info(string message) => Write("info", message);
 
+    /// <summary>A line for the log file and the trace only: the game's own bookkeeping, which says nothing to a player at a terminal.</summary>
+    public void Detail(string message) => Write("info", message, toConsole: false);
+
     public void Warn(string message) => Write("warn", message);
 
     public void Error(string message)
@@ -105,6 +111,19 @@ public sealed class GameLog : IDisposable
             Warn(message);
     }
 
+    /// <summary>
+    /// The first few of <paramref name="items"/> and how many more ("a, b, c and 59997 more"), so a
+    /// warning about many things of one kind stays one short line.
+    /// </summary>
+    /// <param name="items">The things, in the order they are told.</param>
+    /// <param name="shownAs">How each shown one is written (quoted, say); as it is when null.</param>
+    public static string FirstFew(IReadOnlyList<string> items, Func<string, string>? shownAs = null)
+    {
+        const int Shown = 3;
+        var first = string.Join(", ", items.Take(Shown).Select(shownAs ?? (item => item)));
+        return items.Count <= Shown ? first : $"{first} and {(items.Count - Shown).ToString(System.Globalization.CultureInfo.InvariantCulture)} more";
+    }
+
     public void Dispose()
     {
         lock (gate)
@@ -121,7 +140,7 @@ public sealed class GameLog : IDisposable
         }
     }
 
-    private void Write(string level, string message)
+    private void Write(string level, string message, bool toConsole = true)
     {
         var line = level == "info" ? message : $"{level}: {message}";
         lock (gate)
@@ -129,7 +148,7 @@ public sealed class GameLog : IDisposable
             recent.Add(line);
             if (recent.Count > 200)
                 recent.RemoveRange(0, 100);
-            if (WriteToConsole)
+            if (WriteToConsole && toConsole)
                 WriteConsole(line);
             if (file is not null)
                 WriteFile(line);

@@ -47,6 +47,7 @@ public sealed class TraceWriter : IDisposable
     /// <summary>A trace that records nothing.</summary>
     public static TraceWriter Disabled => new(null, "");
 
+    /// <summary>A trace into the regular file at <paramref name="path"/>, made or emptied; anything else there is refused (<see cref="Storage.FileRefusedException"/>) and left as it is.</summary>
     public static TraceWriter ToFile(string path)
     {
         var full = Path.GetFullPath(path);
@@ -55,7 +56,7 @@ public sealed class TraceWriter : IDisposable
             Directory.CreateDirectory(folder);
         // No buffer of the file's own: the frame's events are already gathered, and a write that
         // fails must not leave half of them waiting to go out behind the next frame's.
-        return new TraceWriter(new FileStream(full, FileMode.Create, FileAccess.Write, FileShare.Read, bufferSize: 0), $"The trace {full}");
+        return new TraceWriter(Storage.RegularFile.OpenToWrite(full), $"The trace {full}");
     }
 
     public static TraceWriter ToStream(Stream stream) => new(stream, "The trace");

@@ -7,6 +7,12 @@ public interface IPlatform
 {
     void OpenLink(string url);
 
+    /// <summary>A link handed over that turned out not to open (no opener, no browser), since the last call; null if none.</summary>
+    string? TakeUnopenedLink() => null;
+
+    /// <summary>Puts text on the system's clipboard, where there is one.</summary>
+    void CopyToClipboard(string text) { }
+
     /// <summary>Seconds of inactivity before the screen may sleep; negative means never.</summary>
     void SetScreenSleepTimeout(int seconds);
 }
@@ -15,11 +21,32 @@ public interface IPlatform
 public sealed class RecordingPlatform : IPlatform
 {
     private readonly List<string> links = new();
+    private string? unopened;
 
     public IReadOnlyList<string> OpenedLinks => links;
     public int ScreenSleepTimeout { get; private set; }
 
-    public void OpenLink(string url) => links.Add(url);
+    /// <summary>For tests of a machine with no browser: every link handed over fails to open.</summary>
+    public bool LinksFail { get; set; }
+
+    /// <summary>What was last put on the clipboard.</summary>
+    public string? Clipboard { get; private set; }
+
+    public void OpenLink(string url)
+    {
+        links.Add(url);
+        if (LinksFail)
+            unopened = url;
+    }
+
+    public string? TakeUnopenedLink()
+    {
+        var url = unopened;
+        unopened = null;
+        return url;
+    }
+
+    public void CopyToClipboard(string text) => Clipboard = text;
 
     public void SetScreenSleepTimeout(int seconds) => ScreenSleepTimeout = seconds;
 }
@@ -62,6 +89,12 @@ public sealed class AppControl
     /// <summary>Whether the player wants the game to fill the screen; the window follows it between frames.</summary>
     public bool Fullscreen { get; set; }
 
+    /// <summary>Whether frames wait for the screen's refresh; the window follows it.</summary>
+    public bool Vsync { get; set; } = true;
+
+    /// <summary>The most frames a second the window draws; 0 for no limit.</summary>
+    public int FrameCap { get; set; }
+
     /// <summary>
     /// Set by the game while closing the window would lose something (a game under way): the host
     /// then hands the window's close on as <see cref="RequestClose"/> instead of ending the run.
@@ -93,4 +126,9 @@ public sealed class AppControl
         trace.Link(url);
         Platform.OpenLink(url);
     }
+
+    /// <summary>A link that turned out not to open since the last call, so the game can say so; null if none.</summary>
+    public string? TakeUnopenedLink() => Platform.TakeUnopenedLink();
+
+    public void CopyToClipboard(string text) => Platform.CopyToClipboard(text);
 }

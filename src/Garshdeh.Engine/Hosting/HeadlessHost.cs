@@ -6,17 +6,14 @@ public static class HeadlessHost
     /// <summary>A headless run with nothing else to stop it ends after this many game seconds.</summary>
     public const double DefaultLength = 60;
 
-    /// <summary>
-    /// Runs frames until the game quits or <paramref name="untilSeconds"/> have passed, counting
-    /// every frame's time, paused or not (a run left paused still ends); returns the exit code.
-    /// </summary>
+    /// <summary>Runs frames until the game quits or <paramref name="untilSeconds"/> of game time have passed; returns the exit code.</summary>
     public static int Run(World world, double? untilSeconds)
     {
         if (world.Clock.FixedStep is null)
             throw new InvalidOperationException("A headless world needs a fixed step.");
         while (!world.App.QuitRequested)
         {
-            if (untilSeconds is { } until && world.Clock.RunHasReached(until))
+            if (untilSeconds is { } until && world.Clock.HasReached(until))
                 break;
             world.RunFrame();
         }

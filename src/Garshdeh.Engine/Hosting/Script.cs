@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text;
 using Garshdeh.Engine.Input;
 
 namespace Garshdeh.Engine.Hosting;
@@ -41,12 +42,26 @@ public static class Script
         ["quit"] = (0, "quit"),
     };
 
+    /// <summary>
+    /// The longest drag a <c>look</c> may give, each way. The look turns the view in floats: this is a
+    /// drag across a hundred screens and turns the view exactly, while a larger number (1e308 is an
+    /// infinity as a float) would leave the view, and the player, nowhere.
+    /// </summary>
+    public const int MaxLookPixels = 100_000;
+
+    /// <summary>The longest script read: far more than any script needs, and a bound on what a device named as one could feed in.</summary>
+    public const int MaxBytes = Storage.StoredFiles.MaxBytes;
+
+    /// <summary>Reads and checks a script; only a regular file is read (a pipe or a device named as the script is refused at once, unread).</summary>
     public static IReadOnlyList<ScriptCommand> Load(string path, ISet<string> availableVerbs)
     {
-        string[] lines;
+        var lines = new List<string>();
         try
         {
-            lines = File.ReadAllLines(path);
+            var bytes = Storage.RegularFile.ReadAll(path, MaxBytes);
+            using var text = new StringReader(Encoding.UTF8.GetString(Storage.StoredFiles.WithoutByteOrderMark(bytes)));
+            while (text.ReadLine() is { } line)
+                lines.Add(line);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
@@ -99,10 +114,12 @@ public static class Script
                     throw new ScriptError($"line {c.Line}: '{c.Args[0]}' is not a key (for example E, Space, Escape, LeftShift, F12)");
                 break;
             case "stick" or "look":
-                if (!TryNumber(c.Args[0], out _) || !TryNumber(c.Args[1], out _))
+                if (!TryNumber(c.Args[0], out var x) || !TryNumber(c.Args[1], out var y))
                     throw new ScriptError($"line {c.Line}: '{c.Text}' needs two numbers");
-                if (c.Verb == "stick" && (Math.Abs(double.Parse(c.Args[0], CultureInfo.InvariantCulture)) > 1 || Math.Abs(double.Parse(c.Args[1], CultureInfo.InvariantCulture)) > 1))
+                if (c.Verb == "stick" && (Math.Abs(x) > 1 || Math.Abs(y) > 1))
                     throw new ScriptError($"line {c.Line}: a stick direction has X and Y between -1 and 1");
+                if (c.Verb == "look" && (Math.Abs(x) > MaxLookPixels || Math.Abs(y) > MaxLookPixels))
+                    throw new ScriptError($"line {c.Line}: a look drag is at most {MaxLookPixels} pixels each way");
                 break;
         }
     }

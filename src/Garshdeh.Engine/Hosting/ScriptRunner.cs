@@ -55,7 +55,27 @@ public sealed class ScriptRunner : IFrameDriver
 
     public bool Finished => next >= commands.Count && resumeAt <= 0 && running is null;
 
+    /// <summary>The exit code of a script whose command failed with an exception of the game's code, as the monkey's.</summary>
+    public const int FailedExitCode = 3;
+
+    /// <summary>Plays the script; a command that throws ends the run with <see cref="FailedExitCode"/> and a line naming it, since nothing after it can be trusted.</summary>
     public void OnInputPhase(World world)
+    {
+        try
+        {
+            Play(world);
+        }
+        catch (Exception e) when (e is not ScriptFailure)
+        {
+            var failed = running ?? (next > 0 ? commands[next - 1] : null);
+            var what = failed is null ? "the script" : $"line {failed.Line}: '{failed.Text}'";
+            world.Log.Error($"{what} failed: {e.GetType().Name}: {e.Message}");
+            (next, running, resumeAt) = (commands.Count, null, 0);
+            world.App.Quit(FailedExitCode);
+        }
+    }
+
+    private void Play(World world)
     {
         foreach (var key in releaseNextFrame)
         {

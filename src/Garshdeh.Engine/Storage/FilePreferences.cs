@@ -1,5 +1,4 @@
 using System.Buffers;
-using System.Globalization;
 using Garshdeh.Engine.Diagnostics;
 
 namespace Garshdeh.Engine.Storage;
@@ -12,12 +11,13 @@ namespace Garshdeh.Engine.Storage;
 /// values in memory, and <see cref="LastWriteFailure"/> says why.
 /// </summary>
 /// <remarks>
-/// A save: the set the file holds now goes to <c>name.bak</c> (written to <c>name.tmp</c>, fsynced,
-/// renamed); then the new set is written to <c>name.tmp</c>, fsynced and renamed over the file; then
-/// the folder is fsynced. Every rename replaces a whole file, so the file and the backup each always
-/// hold one whole set. A temporary file is made anew each time, so a link left at its name or at the
-/// backup's is replaced, never written through. The backup is only read when the file is damaged,
-/// and a backup that cannot be written never stops the file from being saved.
+/// A save: the set the file holds now goes to <c>name.bak</c>, then the new set to the file, each
+/// replaced in one durable step (<see cref="StoredFile.Replace"/>: a temporary file of its own,
+/// fsynced, renamed, the folder fsynced). Every rename replaces a whole file, so the file and the
+/// backup each always hold one whole set, and a link left at the backup's name is replaced, never
+/// written through. The backup is only read when the file is damaged, and a backup that cannot be
+/// written never stops the file from being saved. A save the game would not read back (larger than
+/// <see cref="StoredFiles.MaxBytes"/>) is refused before anything is written.
 /// </remarks>
 public sealed class FilePreferences : IPreferences
 {
@@ -28,10 +28,8 @@ public sealed class FilePreferences : IPreferences
     private readonly PreferencesJson json = new();
     private readonly GameLog log;
     private readonly IFileOps files;
-    private readonly Func<DateTimeOffset> clock;
-    private readonly string folder;
-    private readonly string tempPath;
-    private readonly string backupPath;
+    private readonly StoredFile file;
+    private readonly StoredFile backup;
 
     /// <summary>The bytes the file holds now, which become the backup at the next save; reused from save to save.</summary>
     private readonly ArrayBufferWriter<byte> onDisk = new(1024);
@@ -54,14 +52,11 @@ public sealed class FilePreferences : IPreferences
     /// <param name="clock">Wall time, used only to stamp the name of a damaged file moved aside.</param>
     public FilePreferences(string path, GameLog log, IFileOps? files = null, Func<DateTimeOffset>? clock = null)
     {
-        FilePath = Path.GetFullPath(path);
         this.log = log;
         this.files = files ?? SystemFileOps.Instance;
-        // A file name for a person to read, never game time, so the wall clock is the right one here.
-        this.clock = clock ?? (() => DateTimeOffset.UtcNow);
-        folder = Path.GetDirectoryName(FilePath) ?? ".";
-        tempPath = FilePath + ".tmp";
-        backupPath = FilePath + ".bak";
+        file = new StoredFile(path, this.files, clock);
+        backup = new StoredFile(file.Path + ".bak", this.files, clock);
+        FilePath = file.Path;
         Load();
     }
 
@@ -135,21 +130,21 @@ public sealed class FilePreferences : IPreferences
         LastWriteFailure = null;
         // Said only once the file itself is saved: when the file fails too, its line says it all.
         if (backupProblem is not null && !backupWarned)
-            log.Warn($"The backup {backupPath} cannot be written ({backupProblem}); the preferences are saved without it.");
+            log.Warn($"The backup {backup.Path} cannot be written ({backupProblem}); the preferences are saved without it.");
         backupWarned = backupProblem is not null;
     }
 
     private void Save(ReadOnlySpan<byte> bytes)
     {
-        files.CreateDirectory(folder);
+        // Before the backup is touched: a save too large to read back changes nothing on disk.
+        StoredFile.CheckSize(bytes.Length);
+        files.CreateDirectory(file.Folder);
         backupProblem = null;
         if (discardBackup)
             RemoveBackup();
         else if (haveOnDisk)
             KeepBackup();
-        files.WriteAllBytesDurable(tempPath, bytes);
-        files.Move(tempPath, FilePath);
-        files.FlushDirectory(folder);
+        file.Replace(bytes);
         discardBackup = false;
         onDisk.ResetWrittenCount();
         onDisk.Write(bytes);
@@ -161,8 +156,7 @@ public sealed class FilePreferences : IPreferences
     {
         try
         {
-            files.WriteAllBytesDurable(tempPath, onDisk.WrittenSpan);
-            files.Move(tempPath, backupPath);
+            backup.Replace(onDisk.WrittenSpan);
             backupProblem = null;
         }
         catch (Exception e) when (StoredFiles.IsFileProblem(e))
@@ -176,7 +170,7 @@ public sealed class FilePreferences : IPreferences
     {
         try
         {
-            files.Delete(backupPath);
+            files.Delete(backup.Path);
         }
         catch (FileRefusedException)
         {
@@ -185,37 +179,36 @@ public sealed class FilePreferences : IPreferences
 
     private void Load()
     {
-        // A temporary file is what a save left when it stopped before its rename; the file itself
-        // still holds the set from before that save, so the leftover is simply dropped.
-        TryDelete(tempPath);
+        file.RemoveLeftovers();
+        backup.RemoveLeftovers();
 
-        var read = TryReadFile(FilePath, out var bytes, out var problem);
-        if (read == ReadResult.Missing)
+        var read = file.Read();
+        if (read.Outcome == StoredReadOutcome.Missing)
             return; // a first run: the file is created on the first save
-        if (read == ReadResult.NotAFile)
+        if (read.Outcome == StoredReadOutcome.Refused)
         {
-            leftAlone = new SaveFailure(SaveProblem.PathBlocked, problem);
-            log.Warn($"The preferences file {FilePath} is refused ({problem}); it is never read or written, progress is kept in memory for this run only, and {LoadBackup(putBack: false)}.");
+            leftAlone = new SaveFailure(SaveProblem.PathBlocked, read.Problem);
+            log.Warn($"The preferences file {FilePath} is refused ({read.Problem}); it is never read or written, progress is kept in memory for this run only, and {LoadBackup(putBack: false)}.");
             return;
         }
-        if (read == ReadResult.Read && PreferencesJson.TryRead(bytes, values, out problem))
+        var problem = read.Problem;
+        if (read.Outcome == StoredReadOutcome.Read && PreferencesJson.TryRead(read.Content, values, out problem))
         {
-            onDisk.Write(bytes);
+            onDisk.Write(read.Content);
             haveOnDisk = true;
             return;
         }
 
         values.Clear();
-        var aside = DamagedSuffix();
         string movedNote;
         var putBack = true;
         try
         {
-            movedNote = $"moved it to {Path.GetFileName(StoredFiles.MoveAside(files, FilePath, aside))}";
+            movedNote = $"moved it to {file.MoveAside()}";
         }
         catch (Exception e) when (StoredFiles.IsFileProblem(e))
         {
-            leftAlone = new SaveFailure(SaveProblem.FileLeftAlone, $"{Path.GetFileName(FilePath)} could not be read or moved aside");
+            leftAlone = new SaveFailure(SaveProblem.FileLeftAlone, $"{file.Name} could not be read or moved aside");
             putBack = false;
             movedNote = $"it cannot be moved aside ({e.Message}), so it is left as it is and nothing is saved this run";
         }
@@ -225,64 +218,21 @@ public sealed class FilePreferences : IPreferences
     /// <summary>Loads the backup into the empty store and says in a few words how that went, for the log line.</summary>
     private string LoadBackup(bool putBack)
     {
-        var name = Path.GetFileName(backupPath);
-        switch (TryReadFile(backupPath, out var bytes, out var readProblem))
+        var read = backup.Read();
+        switch (read.Outcome)
         {
-            case ReadResult.Missing:
+            case StoredReadOutcome.Missing:
                 return "there is no backup, so the game starts with no saved progress";
-            case ReadResult.NotAFile or ReadResult.Failed:
-                return $"the backup {name} cannot be read ({readProblem}), so the game starts with no saved progress";
+            case StoredReadOutcome.Refused or StoredReadOutcome.Unreadable:
+                return $"the backup {backup.Name} cannot be read ({read.Problem}), so the game starts with no saved progress";
         }
-        if (!PreferencesJson.TryRead(bytes, values, out var problem))
+        if (!PreferencesJson.TryRead(read.Content, values, out var problem))
         {
             values.Clear();
-            return $"the backup {name} is damaged too ({problem}), so the game starts with no saved progress";
+            return $"the backup {backup.Name} is damaged too ({problem}), so the game starts with no saved progress";
         }
         // Put a sound file back in place at the next save.
         dirty = putBack;
-        return $"the game goes on with the backup {name}";
-    }
-
-    private enum ReadResult { Read, Missing, NotAFile, Failed }
-
-    /// <summary>Reads a stored file whole, bounded in size; anything but a regular file is refused without being read.</summary>
-    private ReadResult TryReadFile(string path, out byte[] bytes, out string problem)
-    {
-        bytes = [];
-        problem = "";
-        try
-        {
-            bytes = files.ReadAllBytes(path, StoredFiles.MaxBytes);
-            return ReadResult.Read;
-        }
-        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
-        {
-            return ReadResult.Missing;
-        }
-        catch (FileRefusedException e)
-        {
-            problem = e.Message;
-            return e.NotAFile ? ReadResult.NotAFile : ReadResult.Failed;
-        }
-        catch (Exception e) when (StoredFiles.IsFileProblem(e))
-        {
-            problem = $"it cannot be read: {e.Message}";
-            return ReadResult.Failed;
-        }
-    }
-
-    private string DamagedSuffix() =>
-        ".damaged-" + clock().UtcDateTime.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-
-    private void TryDelete(string path)
-    {
-        try
-        {
-            files.Delete(path);
-        }
-        catch (Exception e) when (StoredFiles.IsFileProblem(e))
-        {
-            // A leftover that cannot be removed does no harm: the next save replaces it or says why it cannot.
-        }
+        return $"the game goes on with the backup {backup.Name}";
     }
 }

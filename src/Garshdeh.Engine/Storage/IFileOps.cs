@@ -1,5 +1,3 @@
-using Microsoft.Win32.SafeHandles;
-using Mono.Unix;
 using Mono.Unix.Native;
 
 namespace Garshdeh.Engine.Storage;
@@ -21,11 +19,12 @@ public interface IFileOps
     byte[] ReadAllBytes(string path, int maxBytes);
 
     /// <summary>
-    /// Writes a new file holding <paramref name="bytes"/> and forces it to disk (fsync) before
-    /// returning. A file or symbolic link already at the path is removed first, never written
-    /// through; a folder there is refused. The new file has the permissions of any new file.
+    /// Makes a new file holding <paramref name="bytes"/> and forces it to disk (fsync) before
+    /// returning. Anything already at the path (a file, a link, a folder) makes it fail with an
+    /// <see cref="IOException"/> and is left as it is: nothing is ever written through a link.
+    /// The new file has the permissions of any new file.
     /// </summary>
-    void WriteAllBytesDurable(string path, ReadOnlySpan<byte> bytes);
+    void CreateDurable(string path, ReadOnlySpan<byte> bytes);
 
     /// <summary>Renames a file, replacing a file or a symbolic link (the link itself) at <paramref name="destination"/>; a single atomic rename within one folder.</summary>
     void Move(string source, string destination);
@@ -35,6 +34,9 @@ public interface IFileOps
 
     void CreateDirectory(string folder);
 
+    /// <summary>The paths of the entries in <paramref name="folder"/> that are not folders and whose names start with <paramref name="prefix"/>; none for a missing folder.</summary>
+    IReadOnlyList<string> FilesStartingWith(string folder, string prefix);
+
     /// <summary>Forces the folder's entries (a rename, a new file) to disk where the platform allows it; otherwise does nothing.</summary>
     void FlushDirectory(string folder);
 }
@@ -42,7 +44,7 @@ public interface IFileOps
 /// <summary>Something other than a small regular file is where a stored file should be; nothing was read from it or written to it.</summary>
 public sealed class FileRefusedException(string message, bool notAFile) : IOException(message)
 {
-    /// <summary>True when a folder, device, pipe or socket is there; false for a regular file that is too large.</summary>
+    /// <summary>True when a folder, device, pipe or socket is there (or the path cannot lead to a file at all); false for a regular file that is too large.</summary>
     public bool NotAFile { get; } = notAFile;
 }
 
@@ -53,31 +55,11 @@ public sealed class SystemFileOps : IFileOps
 
     public bool Exists(string path) => Path.Exists(path) || IsLink(path);
 
-    public byte[] ReadAllBytes(string path, int maxBytes)
-    {
-        using var handle = OperatingSystem.IsWindows() ? OpenOnWindows(path) : OpenRegularFile(path);
-        var length = RandomAccess.GetLength(handle);
-        if (length > maxBytes)
-            throw new FileRefusedException($"it holds {length} bytes, far more than any file of the game's ({maxBytes} at most)", notAFile: false);
-        var bytes = new byte[length];
-        var filled = 0;
-        while (filled < bytes.Length)
-        {
-            var read = RandomAccess.Read(handle, bytes.AsSpan(filled), filled);
-            if (read == 0)
-                return bytes[..filled]; // it shrank while being read
-            filled += read;
-        }
-        return bytes;
-    }
+    public byte[] ReadAllBytes(string path, int maxBytes) => RegularFile.ReadAll(path, maxBytes);
 
-    public void WriteAllBytesDurable(string path, ReadOnlySpan<byte> bytes)
+    public void CreateDurable(string path, ReadOnlySpan<byte> bytes)
     {
-        if (Directory.Exists(path) && !IsLink(path))
-            throw new FileRefusedException($"{Path.GetFileName(path)} is a folder", notAFile: true);
-        // Removing whatever is there and creating the file anew (O_EXCL) means a link at the path is
-        // replaced, never followed, and an old file's permissions never carry over.
-        File.Delete(path);
+        // CreateNew is O_CREAT | O_EXCL: it fails on anything at the name, a link included, instead of following it.
         // bufferSize 0: the bytes go straight to the handle, no managed buffer per save.
         using var stream = new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.None, bufferSize: 0);
         stream.Write(bytes);
@@ -95,6 +77,20 @@ public sealed class SystemFileOps : IFileOps
 
     public void CreateDirectory(string folder) => Directory.CreateDirectory(folder);
 
+    public IReadOnlyList<string> FilesStartingWith(string folder, string prefix)
+    {
+        if (!Directory.Exists(folder))
+            return [];
+        var found = new List<string>();
+        foreach (var entry in new DirectoryInfo(folder).EnumerateFileSystemInfos())
+        {
+            // A link is an entry of its own, whatever it points at; only a real folder is left out.
+            if (entry.Name.StartsWith(prefix, StringComparison.Ordinal) && (entry is FileInfo || entry.LinkTarget is not null))
+                found.Add(entry.FullName);
+        }
+        return found;
+    }
+
     public void FlushDirectory(string folder)
     {
         // Windows has no way to fsync a folder and its renames are journaled, so there is nothing to do.
@@ -111,74 +107,4 @@ public sealed class SystemFileOps : IFileOps
     }
 
     private static bool IsLink(string path) => new FileInfo(path).LinkTarget is not null;
-
-    /// <summary>
-    /// Opens a path for reading only if it is a regular file. The type is looked at before the open,
-    /// so a device is never opened, and again on the open handle, so nothing swapped in between is
-    /// read; the open does not wait (O_NONBLOCK), so a named pipe put there cannot hang the game.
-    /// </summary>
-    private static SafeFileHandle OpenRegularFile(string path)
-    {
-        if (Syscall.stat(path, out var before) != 0)
-            throw ErrorFor(path);
-        RefuseUnlessRegular(path, before.st_mode);
-        var fd = Syscall.open(path, OpenFlags.O_RDONLY | OpenFlags.O_NONBLOCK | OpenFlags.O_NOCTTY | OpenFlags.O_CLOEXEC);
-        if (fd < 0)
-            throw ErrorFor(path);
-        var handle = new SafeFileHandle(fd, ownsHandle: true);
-        try
-        {
-            if (Syscall.fstat(fd, out var opened) != 0)
-                throw ErrorFor(path);
-            RefuseUnlessRegular(path, opened.st_mode);
-            return handle;
-        }
-        catch
-        {
-            handle.Dispose();
-            throw;
-        }
-    }
-
-    private static void RefuseUnlessRegular(string path, FilePermissions mode)
-    {
-        var kind = (mode & FilePermissions.S_IFMT) switch
-        {
-            FilePermissions.S_IFREG => null,
-            FilePermissions.S_IFDIR => "a folder",
-            FilePermissions.S_IFIFO => "a named pipe",
-            FilePermissions.S_IFCHR or FilePermissions.S_IFBLK => "a device",
-            FilePermissions.S_IFSOCK => "a socket",
-            _ => "something else",
-        };
-        if (kind is not null)
-            throw new FileRefusedException($"it is {kind}, not a regular file", notAFile: true);
-    }
-
-    private static Exception ErrorFor(string path)
-    {
-        var error = Stdlib.GetLastError();
-        return error switch
-        {
-            Errno.ENOENT => new FileNotFoundException($"{Path.GetFileName(path)} does not exist", path),
-            Errno.ENOTDIR => new DirectoryNotFoundException($"a part of the path to {Path.GetFileName(path)} is not a folder"),
-            Errno.EACCES or Errno.EPERM => new UnauthorizedAccessException($"reading {Path.GetFileName(path)} is not permitted"),
-            _ => new IOException($"{Path.GetFileName(path)}: {UnixMarshal.GetErrorDescription(error)}", NativeConvert.FromErrno(error)),
-        };
-    }
-
-    private static SafeFileHandle OpenOnWindows(string path)
-    {
-        if (Directory.Exists(path))
-            throw new FileRefusedException("it is a folder", notAFile: true);
-        try
-        {
-            return File.OpenHandle(path, FileMode.Open, FileAccess.Read, FileShare.Read);
-        }
-        catch (NotSupportedException)
-        {
-            // .NET refuses to open a device (CON, a pipe) as a file.
-            throw new FileRefusedException("it is a device", notAFile: true);
-        }
-    }
 }

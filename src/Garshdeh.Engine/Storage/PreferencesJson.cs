@@ -7,22 +7,17 @@ namespace Garshdeh.Engine.Storage;
 /// <summary>
 /// The preferences file format: one JSON object of key to 32-bit integer. Reading is lenient about
 /// what a person editing the file by hand might add (comments, a trailing comma, a byte-order mark)
-/// and strict about the values; writing is indented, one key per line, in the store's order.
+/// and strict about the values; writing is compact, in the store's order, every key in plain UTF-8
+/// (<see cref="StoredJson"/>), so what was read is never written back larger.
 /// </summary>
 internal sealed class PreferencesJson
 {
-    private static readonly JsonReaderOptions ReaderOptions = new()
-    {
-        CommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-    };
-
     private readonly ArrayBufferWriter<byte> buffer = new(1024);
     private readonly Utf8JsonWriter writer;
 
     public PreferencesJson()
     {
-        writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true, NewLine = "\n" });
+        writer = new Utf8JsonWriter(buffer, StoredJson.WriterOptions);
     }
 
     /// <summary>Encodes the values into a buffer reused from save to save; valid until the next call.</summary>
@@ -45,8 +40,7 @@ internal sealed class PreferencesJson
     /// </summary>
     public static bool TryRead(ReadOnlySpan<byte> json, OrderedDictionary<string, int> values, out string problem)
     {
-        if (json.StartsWith("\uFEFF"u8))
-            json = json[3..];
+        json = StoredFiles.WithoutByteOrderMark(json);
         if (json.Trim(" \t\r\n"u8).IsEmpty)
         {
             problem = "the file is empty";
@@ -58,7 +52,7 @@ internal sealed class PreferencesJson
             return false;
         }
 
-        var reader = new Utf8JsonReader(json, ReaderOptions);
+        var reader = new Utf8JsonReader(json, StoredJson.ReaderOptions);
         try
         {
             reader.Read();

@@ -12,6 +12,9 @@ public enum SaveProblem
 
     /// <summary>The file could not be read at start and could not be moved aside, so it is never overwritten this run.</summary>
     FileLeftAlone,
+
+    /// <summary>What would be written is larger than the game reads back, so the file is left as it was.</summary>
+    TooLarge,
     Other,
 }
 
@@ -34,6 +37,8 @@ public sealed record SaveFailure(SaveProblem Problem, string Message)
     {
         switch (e)
         {
+            case FileRefusedException { NotAFile: false }:
+                return SaveProblem.TooLarge;
             case FileRefusedException or DirectoryNotFoundException:
                 return SaveProblem.PathBlocked;
             case UnauthorizedAccessException:

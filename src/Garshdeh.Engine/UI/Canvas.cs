@@ -22,6 +22,15 @@ public sealed class Canvas : Component
 
     public bool IsShown => Enabled && GameObject.ActiveInHierarchy;
 
+    /// <summary>Every label of the layer is drawn this many times its size (larger text for those who need it).</summary>
+    public float TextScale { get; set; } = 1;
+
+    /// <summary>No label of the layer is drawn smaller than this, in canvas units (with <see cref="TextScale"/>, larger text).</summary>
+    public float MinTextSize { get; set; }
+
+    /// <summary>The size in canvas units a label of this layer made <paramref name="designed"/> units big is drawn at.</summary>
+    public float TextSize(float designed) => MathF.Max(designed * TextScale, MinTextSize);
+
     /// <summary>
     /// The scene's shown canvases into <paramref name="canvases"/> in drawing order: lowest order
     /// first, scene order among equals (an insertion sort, so nothing is allocated). Read backwards

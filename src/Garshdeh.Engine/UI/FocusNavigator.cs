@@ -8,11 +8,14 @@ namespace Garshdeh.Engine.UI;
 /// <summary>
 /// Moves a focus among the buttons, sliders and toggles of the top-most shown
 /// <see cref="FocusScreen"/>, in the input phase after the pointers: the arrows and the pad's
-/// D-pad go to the nearest element that way, Tab and Shift+Tab go forward and back in the order
-/// the screen is built, Enter and the pad's A press a button or flip a toggle, and Left and Right
-/// move a focused slider. A screen that opens starts on its first focus; one that is uncovered
-/// again gets back the element it had. Moving the mouse or touching hides the ring until a key is
-/// used again (that key only shows it). With no screen shown it does nothing, so the arrows walk.
+/// D-pad go to the nearest element that way, Tab and Shift+Tab go forward and back in reading
+/// order (card by card, and in each card row by row from the screen's reading side), Enter and the
+/// pad's A press a button or flip a toggle, and Left and Right move a focused slider. A screen that
+/// opens starts on its first focus; one that is uncovered again gets back the element it had.
+/// Moving the mouse or touching hides the ring until a key is used again (that key only shows
+/// it, but Esc and the pad's B, which close screens, show it where the focus goes back to). A
+/// change of the window's size (full screen) moves the pointer in the window without the player
+/// moving it, and does not hide the ring. With no screen shown it does nothing, so the arrows walk.
 /// </summary>
 public sealed class FocusNavigator : IFrameDriver
 {
@@ -24,6 +27,8 @@ public sealed class FocusNavigator : IFrameDriver
 
     private readonly List<FocusScreen> remembered = new();
     private readonly List<Component> elements = new();
+    private readonly List<(Component Element, int Block, UiRect Rect)> ordered = new();
+    private Vector2 lastScreen;
     private FocusScreen? top;
     private bool ringShown = true;
     private Vector2? lastMouse;
@@ -76,6 +81,10 @@ public sealed class FocusNavigator : IFrameDriver
             }
         }
 
+        // Esc and B close screens: the ring shows where the focus goes back to
+        if (input.GetKeyDown(Key.Escape) || input.GetPadButtonDown(PadButton.B))
+            ringShown = true;
+
         // While a key is being taken the ring stays on the element that took it.
         if (current.Capture is not { CapturingKey: true })
             ReadKeys(world, current, screen);
@@ -113,7 +122,7 @@ public sealed class FocusNavigator : IFrameDriver
         }
         else if (tab)
         {
-            current.Focused = Step(current, focused, shift ? -1 : 1);
+            current.Focused = Step(current, focused, shift ? -1 : 1, screen);
         }
         else if (focused is Slider slider && direction.X != 0)
         {
@@ -202,6 +211,12 @@ public sealed class FocusNavigator : IFrameDriver
         // and while the window opens it reports the pointer's first place as a movement.
         startedAt ??= world.Clock.RunTime;
         var mouse = input.MousePosition;
+        if (input.ScreenSize != lastScreen)
+        {
+            // the window changed size: where the pointer is in it changed too, by no hand of the player's
+            lastScreen = input.ScreenSize;
+            lastMouse = null;
+        }
         var moved = lastMouse is { } before && Vector2.DistanceSquared(before, mouse) > 4 && input.MouseDelta.LengthSquared() > 4
             && world.Clock.RunHasReached(startedAt.Value + PointerSettleTime);
         lastMouse = mouse;
@@ -305,9 +320,10 @@ public sealed class FocusNavigator : IFrameDriver
         return elements.Count > 0 ? elements[0] : null;
     }
 
-    private Component Step(FocusScreen screen, Component from, int by)
+    private Component Step(FocusScreen screen, Component from, int by, Vector2 size)
     {
         Collect(screen);
+        InReadingOrder(screen, size);
         if (elements.Count == 0)
             return from;
         var at = elements.IndexOf(from);
@@ -339,7 +355,10 @@ public sealed class FocusNavigator : IFrameDriver
             var along = Vector2.Dot(b.Center - a.Center, direction);
             var across = direction.X != 0 ? Gap(a.Min.Y, a.Max.Y, b.Min.Y, b.Max.Y) : Gap(a.Min.X, a.Max.X, b.Min.X, b.Max.X);
             var offCentre = direction.X != 0 ? MathF.Abs(b.Center.Y - a.Center.Y) : MathF.Abs(b.Center.X - a.Center.X);
-            var score = along + 4 * across + 0.1f * offCentre;
+            // leaving the row (or the column) costs more than going far along it: Right on a row of
+            // keys goes to the next key, not up to the nearer tab above it
+            var leaves = across > 0 ? 2 * (direction.X != 0 ? a.Height : a.Width) : 0;
+            var score = along + 4 * across + leaves + 0.1f * offCentre;
             if (score < bestScore)
             {
                 bestScore = score;
@@ -356,6 +375,55 @@ public sealed class FocusNavigator : IFrameDriver
     {
         elements.Clear();
         Collect(screen.Transform, screen);
+    }
+
+    /// <summary>
+    /// Puts the collected elements in reading order: the screen's cards (the blocks right under it)
+    /// from the top and the reading side, and inside each card row after row, a row read from the
+    /// screen's reading side (the right in Persian). Elements whose middles lie within one another's
+    /// height share a row.
+    /// </summary>
+    private void InReadingOrder(FocusScreen screen, Vector2 size)
+    {
+        ordered.Clear();
+        foreach (var element in elements)
+            ordered.Add((element, BlockOf(element.Transform, screen.Transform), element.GameObject.GetComponent<RectTransform>()!.WorldRect(size)));
+        var blockRects = new Dictionary<int, UiRect>();
+        foreach (var (_, block, rect) in ordered)
+            blockRects[block] = blockRects.TryGetValue(block, out var r) ? Union(r, rect) : rect;
+        var rightToLeft = screen.RightToLeft;
+        ordered.Sort((a, b) =>
+        {
+            if (a.Block != b.Block)
+                return ReadsBefore(blockRects[a.Block], blockRects[b.Block], rightToLeft);
+            return ReadsBefore(a.Rect, b.Rect, rightToLeft);
+        });
+        elements.Clear();
+        foreach (var (element, _, _) in ordered)
+            elements.Add(element);
+    }
+
+    // +Y is up: the higher row first; in one row (each middle within the other's height), the reading side first
+    private static int ReadsBefore(UiRect a, UiRect b, bool rightToLeft)
+    {
+        var sameRow = (a.Center.Y >= b.Min.Y && a.Center.Y <= b.Max.Y) || (b.Center.Y >= a.Min.Y && b.Center.Y <= a.Max.Y);
+        if (!sameRow)
+            return b.Max.Y.CompareTo(a.Max.Y);
+        return rightToLeft ? b.Center.X.CompareTo(a.Center.X) : a.Center.X.CompareTo(b.Center.X);
+    }
+
+    private static UiRect Union(UiRect a, UiRect b)
+    {
+        var min = Vector2.Min(a.Min, b.Min);
+        return new UiRect(min, Vector2.Max(a.Max, b.Max) - min);
+    }
+
+    /// <summary>Which child of the screen's root holds <paramref name="t"/>: its card.</summary>
+    private static int BlockOf(Transform t, Transform root)
+    {
+        while (t.Parent is { } parent && parent != root)
+            t = parent;
+        return t.Parent == root ? IndexIn(root, t) : -1;
     }
 
     private void Collect(Transform node, FocusScreen screen)

@@ -18,6 +18,9 @@ public sealed class FocusScreen : Component
     /// <summary>While this says it is taking a key (a key being rebound), the focus leaves the keys alone.</summary>
     public IKeyCapture? Capture { get; set; }
 
+    /// <summary>The screen reads from the right (Persian): Tab goes along a row from right to left.</summary>
+    public bool RightToLeft { get; set; }
+
     /// <summary>The colour of the ring around the focused element.</summary>
     public Color RingColor { get; set; } = new(1, 0.8f, 0.35f);
 

@@ -2,8 +2,8 @@ namespace Garshdeh.Hosting;
 
 /// <summary>
 /// Standard output or error for the command line's own messages: a message that cannot be
-/// written (the stream is redirected to a full disk) is dropped, and the run goes on to its end
-/// and its exit code, which still tells what happened.
+/// written (the stream is redirected to a full disk, or closed) is dropped, and the run goes on to
+/// its end and its exit code, which still tells what happened.
 /// </summary>
 public sealed class BestEffortWriter(TextWriter inner) : TextWriter
 {
@@ -23,7 +23,8 @@ public sealed class BestEffortWriter(TextWriter inner) : TextWriter
         {
             write();
         }
-        catch (Exception e) when (e is IOException or ObjectDisposedException or NotSupportedException)
+        // A closed descriptor comes as an UnauthorizedAccessException (EBADF), a full disk as an IOException.
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException or NotSupportedException)
         {
             // Nobody can read a message that could not be written; the exit code still says how the run went.
         }

@@ -23,7 +23,7 @@ public static class Launcher
     {
         StartupTimes.Mark("launcher");
         // Before anything is opened for writing: a trace written over the saves would empty them.
-        if (OwnFiles.FindClash(options, StoragePaths.DefaultPreferencesFile(), UserFolders.LogFile) is { } clash)
+        if (OwnFiles.FindClash(options, StoragePaths.DefaultPreferencesFile(), UserFolders.LogFile, AppContext.BaseDirectory) is { } clash)
         {
             errors.WriteLine($"garshdeh: {clash}");
             return GameCommandLine.BadInput;
@@ -36,24 +36,8 @@ public static class Launcher
             return GameCommandLine.BadInput;
         }
 
-        using var log = new GameLog(logConsole);
-        log.OpenFile(UserFolders.LogFile, GameVersion.LogLine);
-
-        using var savesLock = LockSaves(options, log);
-        if (savesLock is { HeldByAnother: true })
-            return GameCommandLine.SavesInUse;
-
-        TraceWriter trace;
-        try
-        {
-            trace = options.TracePath is null ? TraceWriter.Disabled : TraceWriter.ToFile(options.TracePath);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            errors.WriteLine($"garshdeh: cannot write the trace {options.TracePath}: {e.Message}");
-            return GameCommandLine.BadInput;
-        }
-
+        // The script is read and checked before anything is written, so a run refused for a bad one
+        // has emptied no trace and taken no lock.
         IReadOnlyList<ScriptCommand>? script = null;
         var playerCommands = new PlayerScriptCommands();
         if (options.ScriptPath is not null)
@@ -65,9 +49,27 @@ public static class Launcher
             catch (ScriptError e)
             {
                 errors.WriteLine($"garshdeh: {e.Message}");
-                trace.Dispose();
                 return GameCommandLine.BadInput;
             }
+        }
+
+        using var log = new GameLog(logConsole);
+        log.OpenFile(UserFolders.LogFile, GameVersion.LogLine);
+
+        using var savesLock = LockSaves(options, log);
+        if (savesLock is { HeldByAnother: true })
+            return GameCommandLine.SavesInUse;
+
+        // Only once the saves are this run's: a second copy must not empty the first one's trace.
+        TraceWriter trace;
+        try
+        {
+            trace = options.TracePath is null ? TraceWriter.Disabled : TraceWriter.ToFile(options.TracePath);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            errors.WriteLine($"garshdeh: cannot write the trace {options.TracePath}: {e.Message}");
+            return GameCommandLine.BadInput;
         }
 
         if (!options.Headless && !WindowHost.HasDisplay(out var reason))
@@ -189,6 +191,8 @@ public static class Launcher
             return null;
         var folder = Path.GetDirectoryName(Path.GetFullPath(prefsFile)) ?? ".";
         var taken = SaveFolderLock.Take(folder);
+        if (taken.MovedAside is { } moved)
+            log.Warn($"The lock of the saves {taken.FilePath} was not a lock file but {moved}; a lock file is made in its place.");
         if (taken.HeldByAnother)
         {
             log.Error($"Another copy of the game is already running on the saves in {folder}, so this one stops before it could overwrite that one's progress. "

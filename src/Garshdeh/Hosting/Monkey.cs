@@ -75,7 +75,7 @@ public sealed class Monkey : IFrameDriver
     {
         var monkey = new Monkey(seed);
         world.AddDriver(monkey);
-        HeadlessHost.Run(world, world.Clock.RunTime + seconds);
+        HeadlessHost.Run(world, world.Clock.Time + seconds);
         if (world.ExceptionCount > 0)
         {
             errors.WriteLine($"garshdeh: the monkey found {world.ExceptionCount} exception(s); the last: {world.LastException}");

@@ -61,11 +61,8 @@ public sealed class SoundBank
         if (overrides is not null)
         {
             // Read here, on the caller's thread, so that preparing in parallel never touches the log.
-            foreach (var slot in overrides.Slots)
-            {
-                if (entries.ContainsKey(slot) && overrides.Find(slot) is { } clip)
-                    recordings[slot] = clip;
-            }
+            foreach (var (slot, clip) in overrides.FindAll(entries.ContainsKey))
+                recordings[slot] = clip;
         }
     }
 

@@ -4,24 +4,27 @@ using Garshdeh.Engine.UI;
 namespace Garshdeh.Subtitles;
 
 /// <summary>
-/// Where the subtitle box sits and how big it is, in canvas units. On the desktop it keeps to a
-/// band at the foot of the screen, well clear of the crosshair at the centre, at every text size;
-/// while the touch controls are drawn it rises above the stick and the buttons. While the contest's
-/// panel is up it stays at the foot, beside the spit button in the wider stretch the button
-/// leaves, so the jug in the middle of the view is never covered. The box holds the speaker's name
-/// and two lines of text; longer lines turn pages, shorter ones in a narrower box.
+/// Where the subtitle box sits and how big it is, in canvas units. It keeps to the foot of the
+/// screen, well clear of the crosshair at the centre, at every text size; while the touch controls
+/// are drawn it stays at the foot in the stretch between the stick and the buttons, and while the
+/// contest's panel is up, beside the spit button, so the middle of the view is never covered. The
+/// box holds the speaker's name and two lines of text of about 45 characters (fewer where the
+/// box is narrower); longer lines turn pages.
 /// </summary>
 public static class SubtitleBox
 {
-    /// <summary>The box's widest, at the usual text size; bigger letters widen it up to <see cref="MaxWiden"/> times.</summary>
-    public const float Width = 1080;
-    public const float MaxWiden = 1.15f;
-
-    public const float TextSize = 28;
+    /// <summary>
+    /// The letters' size at the usual scale: a capital is 0.72 of it in the subtitle font, 21.6
+    /// units on the canvas's 720 lines, which is 32 pixels on a 1080-line screen.
+    /// </summary>
+    public const float TextSize = 30;
     public const float SpeakerSize = 22;
 
+    /// <summary>The widest a character of a subtitle runs, against the letters' size (Persian's widest lines; English runs narrower).</summary>
+    public const float CharWidth = 0.6f;
+
     /// <summary>Lines of text the box has room for.</summary>
-    public const int TextLines = 2;
+    public const int TextLines = SubtitlePages.LinesPerPage;
 
     /// <summary>A line's height against its letters' size: the subtitle font's own spacing, with a little to spare.</summary>
     public const float LineSpacing = 1.6f;
@@ -32,11 +35,8 @@ public static class SubtitleBox
     /// <summary>Above and below the box's contents, and at its sides.</summary>
     public const float Padding = 10, SidePadding = 24;
 
-    /// <summary>The box's bottom edge while the touch controls are drawn: above the run button, the highest of them.</summary>
-    public const float ClearOfTouchControls = 392;
-
-    /// <summary>The fewest characters a page is cut to, however narrow the box.</summary>
-    public const int ShortestPage = 24;
+    /// <summary>The fewest characters a line is cut to, however narrow the box.</summary>
+    public const int ShortestLine = 16;
 
     /// <summary>Height of the speaker's name row.</summary>
     public static float NameHeight(float scale) => SpeakerSize * LineSpacing * scale;
@@ -44,13 +44,10 @@ public static class SubtitleBox
     /// <summary>Height of the text under the name.</summary>
     public static float TextHeight(float scale) => TextSize * LineSpacing * TextLines * scale;
 
-    /// <summary>The box's size for the text scale on a canvas <paramref name="canvasWidth"/> units wide.</summary>
+    /// <summary>The box's size for the text scale on a canvas <paramref name="canvasWidth"/> units wide: as wide as its lines, and no wider than the canvas.</summary>
     public static Vector2 Size(float scale, float canvasWidth) => new(
-        MathF.Min(Width * MathF.Min(scale, MaxWiden), canvasWidth - 2 * Margin),
+        MathF.Min(SubtitlePages.LineLength * CharWidth * TextSize * scale + 2 * SidePadding, canvasWidth - 2 * Margin),
         2 * Padding + NameHeight(scale) + TextHeight(scale));
-
-    /// <summary>The box's bottom edge above the screen's: clear of whatever is drawn at the foot of the screen.</summary>
-    public static float Bottom(bool touchControlsDrawn) => touchControlsDrawn ? ClearOfTouchControls : Margin;
 
     /// <summary>
     /// The box's middle (from the canvas's middle) and width at the foot of a canvas
@@ -68,13 +65,20 @@ public static class SubtitleBox
     }
 
     /// <summary>
-    /// About how many characters fill the box's two lines: fewer as the letters grow, so a page never
-    /// needs a third, and fewer again in a box narrower than its widest at that size.
+    /// The box's middle (from the canvas's middle) and width at the foot of a canvas between
+    /// <paramref name="leftEdge"/> and <paramref name="rightEdge"/> (the stick's and the buttons'
+    /// edges), a margin from both, and no wider than <paramref name="wanted"/>.
     /// </summary>
-    public static int PageLength(float scale, float boxWidth = float.PositiveInfinity)
+    public static (float Middle, float Width) Between(float leftEdge, float rightEdge, float canvasWidth, float wanted)
     {
-        var widest = Width * MathF.Min(scale, MaxWiden) - 2 * SidePadding;
-        var share = Math.Clamp((boxWidth - 2 * SidePadding) / widest, 0, 1);
-        return Math.Max(ShortestPage, (int)MathF.Floor(SubtitlePages.PageLength * share / MathF.Max(scale, 1) + 0.5f));
+        var span = MathF.Max(0, rightEdge - leftEdge - 2 * Margin);
+        return ((leftEdge + rightEdge) / 2 - canvasWidth / 2, MathF.Min(wanted, span));
+    }
+
+    /// <summary>How many characters a line holds at the text size in a box <paramref name="boxWidth"/> wide: about 45 in the widest box, fewer in a narrower one.</summary>
+    public static int LineLength(float scale, float boxWidth = float.PositiveInfinity)
+    {
+        var room = (boxWidth - 2 * SidePadding) / (CharWidth * TextSize * scale);
+        return Math.Clamp((int)MathF.Floor(room), ShortestLine, SubtitlePages.LineLength);
     }
 }

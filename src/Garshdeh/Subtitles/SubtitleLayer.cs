@@ -34,7 +34,7 @@ public static class SubtitleLayer
         var root = scene.CreateObject("subtitles");
         var canvas = root.AddComponent(new Canvas { SortingOrder = SortingOrder });
 
-        var box = Element(scene, root, "subtitleBox", r => r.At(new Vector2(0.5f, 0), new Vector2(0, SubtitleBox.Margin), SubtitleBox.Size(1, SubtitleBox.Width + 2 * SubtitleBox.Margin), new Vector2(0.5f, 0)));
+        var box = Element(scene, root, "subtitleBox", r => r.At(new Vector2(0.5f, 0), new Vector2(0, SubtitleBox.Margin), SubtitleBox.Size(1, float.PositiveInfinity), new Vector2(0.5f, 0)));
         var backing = box.AddComponent(new Image
         {
             Color = Backing.WithAlpha(GameSettings.DefaultSubtitleOpacity),

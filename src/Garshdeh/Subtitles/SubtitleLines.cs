@@ -5,7 +5,7 @@ namespace Garshdeh.Subtitles;
 
 /// <summary>
 /// One voice line as the subtitles show it: who says it, what it says in each language (already
-/// cut into pages of a sentence or two), and how long it stays up.
+/// cut into pages of two lines), and how long it stays up.
 /// </summary>
 public sealed class SubtitleLine
 {
@@ -17,13 +17,13 @@ public sealed class SubtitleLine
         speakers = [speakerFa, speakerEn];
         texts = [fa, en];
         pages = [SubtitlePages.Cut(fa), SubtitlePages.Cut(en)];
-        pageLengths = [SubtitlePages.PageLength, SubtitlePages.PageLength];
+        lineLengths = [SubtitlePages.LineLength, SubtitlePages.LineLength];
     }
 
     private readonly string[] speakers;
     private readonly string[] texts;
     private readonly SubtitlePages[] pages;
-    private readonly int[] pageLengths;
+    private readonly int[] lineLengths;
 
     /// <summary>The voice slot that plays it, such as "auT5".</summary>
     public string Slot { get; }
@@ -38,16 +38,16 @@ public sealed class SubtitleLine
 
     public string Text(SubtitleLanguage language) => texts[(int)language];
 
-    public SubtitlePages Pages(SubtitleLanguage language) => Pages(language, SubtitlePages.PageLength);
+    public SubtitlePages Pages(SubtitleLanguage language) => Pages(language, SubtitlePages.LineLength);
 
-    /// <summary>The text cut into pages of about <paramref name="pageLength"/> characters; cut again only when the length changes.</summary>
-    public SubtitlePages Pages(SubtitleLanguage language, int pageLength)
+    /// <summary>The text cut into pages of two lines of about <paramref name="lineLength"/> characters; cut again only when the length changes.</summary>
+    public SubtitlePages Pages(SubtitleLanguage language, int lineLength)
     {
         var i = (int)language;
-        if (pageLengths[i] != pageLength)
+        if (lineLengths[i] != lineLength)
         {
-            pages[i] = SubtitlePages.Cut(texts[i], pageLength);
-            pageLengths[i] = pageLength;
+            pages[i] = SubtitlePages.Cut(texts[i], lineLength);
+            lineLengths[i] = lineLength;
         }
         return pages[i];
     }

@@ -42,8 +42,8 @@ public sealed class SubtitleTrack
     /// <summary>How wide the box is now, in canvas units; the pages follow it. Unset, the box is taken to be as wide as it gets.</summary>
     public float BoxWidth { get; set; } = float.PositiveInfinity;
 
-    /// <summary>About how many characters a page holds at the text size in the box's width.</summary>
-    public int PageLength => SubtitleBox.PageLength(textScale, BoxWidth);
+    /// <summary>About how many characters a line holds at the text size in the box's width (a page has two lines).</summary>
+    public int LineLength => SubtitleBox.LineLength(textScale, BoxWidth);
 
     /// <summary>The line whose subtitle is up, or was up last.</summary>
     public SubtitleLine? Current => current;
@@ -73,7 +73,7 @@ public sealed class SubtitleTrack
             return false;
         }
         var language = ShownLanguage;
-        var pages = current.Pages(language, PageLength);
+        var pages = current.Pages(language, LineLength);
         speaker = current.Speaker(language);
         text = pages[pages.PageAt(elapsed / current.Seconds)];
         return true;

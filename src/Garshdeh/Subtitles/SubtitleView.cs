@@ -38,8 +38,9 @@ public sealed class SubtitleView : Behaviour
     private float laidOutScale = -1;
     private SubtitleLines? listedLines;
     private SubtitleLanguage listedLanguage;
-    private int listedPageLength = -1;
+    private int listedLineLength = -1;
     private Canvas? touchLayer;
+    private readonly List<RectTransform> touchRects = new();
     private long followedFrame = -1;
 
     /// <summary>The source of the line seen to start last, and the frame it was seen in.</summary>
@@ -169,6 +170,35 @@ public sealed class SubtitleView : Behaviour
     /// </summary>
     private bool TouchControlsDrawn => hub.canvas.ActiveSelf && (touchLayer is null || touchLayer.IsShown);
 
+    /// <summary>
+    /// Where the touch controls at the foot of the screen end towards its middle, on this canvas:
+    /// the stick's right edge (<paramref name="left"/>), or the buttons' left edge.
+    /// </summary>
+    private float TouchEdge(Vector2 screen, float boxHeight, bool left)
+    {
+        var ratio = touchLayer!.ScaleFactor(screen) / canvas.ScaleFactor(screen);
+        var middle = canvas.Area(screen).Width / 2;
+        var edge = left ? 0f : canvas.Area(screen).Width;
+        touchRects.Clear();
+        hub.canvas.GetComponentsInChildren(touchRects);
+        foreach (var rect in touchRects)
+        {
+            // the stick and the buttons; the look pad under them all takes the whole screen
+            if (rect.GameObject.GetComponent<Graphic>() is not { IsShown: true }
+                || rect.GameObject.GetComponent<Button>() is null && rect.GameObject.GetComponent<JoyStick>() is null)
+                continue;
+            var area = rect.WorldRect(screen).Scaled(ratio);
+            // only what the box would meet at the foot of the screen
+            if (area.Min.Y > SubtitleBox.Margin + boxHeight)
+                continue;
+            if (left && area.Center.X < middle)
+                edge = MathF.Max(edge, area.Max.X);
+            else if (!left && area.Center.X >= middle)
+                edge = MathF.Min(edge, area.Min.X);
+        }
+        return edge;
+    }
+
     /// <summary>The player's language, subtitle size and box opacity, whenever the settings change.</summary>
     private void FollowSettings()
     {
@@ -183,24 +213,24 @@ public sealed class SubtitleView : Behaviour
     /// <summary>
     /// Tells the name and the text what they may show: every speaker and every page of every line,
     /// in the shown language and cut for the box as it is, so the window has them laid out before
-    /// a line starts or turns a page. Listed again only when the language or the page length changes.
+    /// a line starts or turns a page. Listed again only when the language or the line length changes.
     /// </summary>
     private void ListUpcoming()
     {
         var lines = Subtitles.Lines;
         var language = Subtitles.ShownLanguage;
-        var pageLength = Subtitles.PageLength;
-        if (lines == listedLines && language == listedLanguage && pageLength == listedPageLength)
+        var lineLength = Subtitles.LineLength;
+        if (lines == listedLines && language == listedLanguage && lineLength == listedLineLength)
             return;
         listedLines = lines;
         listedLanguage = language;
-        listedPageLength = pageLength;
+        listedLineLength = lineLength;
         var names = new HashSet<string>(StringComparer.Ordinal);
         var pages = new List<string>();
         foreach (var line in lines.Lines.Values)
         {
             names.Add(line.Speaker(language));
-            var cut = line.Pages(language, pageLength);
+            var cut = line.Pages(language, lineLength);
             for (var i = 0; i < cut.Count; i++)
                 pages.Add(cut[i]);
         }
@@ -215,7 +245,14 @@ public sealed class SubtitleView : Behaviour
         var screen = Game.Input.ScreenSize;
         var canvasWidth = canvas.Area(screen).Width;
         var size = SubtitleBox.Size(scale, canvasWidth);
-        var place = new Vector2(0, SubtitleBox.Bottom(TouchControlsDrawn));
+        var place = new Vector2(0, SubtitleBox.Margin);
+        if (TouchControlsDrawn)
+        {
+            // at the foot still, in the stretch between the stick and the buttons
+            var (middle, width) = SubtitleBox.Between(TouchEdge(screen, size.Y, left: true), TouchEdge(screen, size.Y, left: false), canvasWidth, size.X);
+            size.X = width;
+            place = new Vector2(middle, SubtitleBox.Margin);
+        }
         if (hub.uiTof is { ActiveInHierarchy: true } contest
             && contest.GetComponent<ContestKeys>()?.spitButton.GameObject.GetComponent<RectTransform>() is { Canvas: { } panel } spit)
         {

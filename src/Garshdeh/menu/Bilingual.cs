@@ -63,6 +63,7 @@ public sealed class MirroredInPersian : Component
 {
     private readonly List<RectTransform> rects = new();
     private readonly List<Slider> sliders = new();
+    private readonly List<FocusScreen> screens = new();
 
     public bool Mirrored { get; private set; }
 
@@ -84,6 +85,10 @@ public sealed class MirroredInPersian : Component
         GameObject.GetComponentsInChildren(sliders);
         foreach (var slider in sliders)
             slider.RightToLeft = mirrored;
+        screens.Clear();
+        GameObject.GetComponentsInChildren(screens);
+        foreach (var screen in screens)
+            screen.RightToLeft = mirrored;
     }
 }
 

@@ -1,9 +1,5 @@
-using System.Text.Json;
 using System.Text.Json.Serialization;
-using System.Text.Unicode;
-using Garshdeh.Engine.Diagnostics;
 using Garshdeh.Engine.Input;
-using Garshdeh.Engine.Storage;
 
 namespace Garshdeh;
 
@@ -33,6 +29,18 @@ public sealed class GameSettings
     public const float MinSubtitleScale = 0.75f, MaxSubtitleScale = 1.5f;
     public const float MinSubtitleOpacity = 0f, MaxSubtitleOpacity = 1f, DefaultSubtitleOpacity = 0.72f;
 
+    /// <summary>The player's vertical field of view, in degrees; the cut-away cameras keep their own.</summary>
+    public const float MinFieldOfView = 55, MaxFieldOfView = 100, DefaultFieldOfView = 60;
+
+    /// <summary>Look-pad pixels per frame at the right stick's full deflection.</summary>
+    public const float MinPadLookSpeed = 4, MaxPadLookSpeed = 30, DefaultPadLookSpeed = 14;
+
+    /// <summary>How far a stick must lean, from 0 to 1, before it counts.</summary>
+    public const float MinStickDeadZone = 0.05f, MaxStickDeadZone = 0.5f, DefaultStickDeadZone = 0.15f;
+
+    /// <summary>The frame rates the game can be held to; 0 for none.</summary>
+    public static readonly IReadOnlyList<int> FrameCaps = [0, 30, 60, 120, 144];
+
     /// <summary>The smallest window the game keeps; a remembered size below it is not used.</summary>
     public const int MinWindowWidth = 320, MinWindowHeight = 180;
 
@@ -50,6 +58,17 @@ public sealed class GameSettings
     private bool runToggles;
     private bool crouchToggles;
     private bool pauseOnFocusLoss = true;
+    private float effectsVolume = 1f;
+    private float ambienceVolume = 1f;
+    private bool monoAudio;
+    private float fieldOfView = DefaultFieldOfView;
+    private bool largeText;
+    private bool vsync = true;
+    private int frameCap;
+    private float padLookSpeed = DefaultPadLookSpeed;
+    private bool padInvertX;
+    private bool padInvertY;
+    private float stickDeadZone = DefaultStickDeadZone;
     private FirstHints hintsDone;
     private WindowPlacement? window;
     private readonly KeyBindings bindings = new();
@@ -66,6 +85,38 @@ public sealed class GameSettings
     public float MusicVolume { get => musicVolume; set => Set(ref musicVolume, Clamp(value, 0, 1, 0.8f)); }
 
     public float VoiceVolume { get => voiceVolume; set => Set(ref voiceVolume, Clamp(value, 0, 1, 1)); }
+
+    /// <summary>Footsteps, doors and devices, the contest.</summary>
+    public float EffectsVolume { get => effectsVolume; set => Set(ref effectsVolume, Clamp(value, 0, 1, 1)); }
+
+    /// <summary>The water pipe, the waterfall, the wind and the village's own sounds.</summary>
+    public float AmbienceVolume { get => ambienceVolume; set => Set(ref ambienceVolume, Clamp(value, 0, 1, 1)); }
+
+    /// <summary>Both channels the same mix, for one ear or one speaker.</summary>
+    public bool MonoAudio { get => monoAudio; set => Set(ref monoAudio, value); }
+
+    /// <summary>The player's vertical field of view in degrees.</summary>
+    public float FieldOfView { get => fieldOfView; set => Set(ref fieldOfView, Clamp(value, MinFieldOfView, MaxFieldOfView, DefaultFieldOfView)); }
+
+    /// <summary>Menus, prompts, the goal and what was said in larger letters.</summary>
+    public bool LargeText { get => largeText; set => Set(ref largeText, value); }
+
+    /// <summary>Frames wait for the screen's refresh.</summary>
+    public bool Vsync { get => vsync; set => Set(ref vsync, value); }
+
+    /// <summary>The most frames a second, one of <see cref="FrameCaps"/>; 0 for no limit.</summary>
+    public int FrameCap { get => frameCap; set => Set(ref frameCap, FrameCaps.Contains(value) ? value : 0); }
+
+    /// <summary>How fast the right stick turns the view.</summary>
+    public float PadLookSpeed { get => padLookSpeed; set => Set(ref padLookSpeed, Clamp(value, MinPadLookSpeed, MaxPadLookSpeed, DefaultPadLookSpeed)); }
+
+    /// <summary>The right stick's look turned around, side to side and up and down, each on its own.</summary>
+    public bool PadInvertX { get => padInvertX; set => Set(ref padInvertX, value); }
+
+    public bool PadInvertY { get => padInvertY; set => Set(ref padInvertY, value); }
+
+    /// <summary>How far a stick must lean before it counts.</summary>
+    public float StickDeadZone { get => stickDeadZone; set => Set(ref stickDeadZone, Clamp(value, MinStickDeadZone, MaxStickDeadZone, DefaultStickDeadZone)); }
 
     /// <summary>Look-pad pixels per mouse pixel.</summary>
     public float MouseSensitivity { get => mouseSensitivity; set => Set(ref mouseSensitivity, Clamp(value, MinSensitivity, MaxSensitivity, 1)); }
@@ -151,6 +202,17 @@ public sealed class GameSettings
         RunToggles = other.RunToggles;
         CrouchToggles = other.CrouchToggles;
         PauseOnFocusLoss = other.PauseOnFocusLoss;
+        EffectsVolume = other.EffectsVolume;
+        AmbienceVolume = other.AmbienceVolume;
+        MonoAudio = other.MonoAudio;
+        FieldOfView = other.FieldOfView;
+        LargeText = other.LargeText;
+        Vsync = other.Vsync;
+        FrameCap = other.FrameCap;
+        PadLookSpeed = other.PadLookSpeed;
+        PadInvertX = other.PadInvertX;
+        PadInvertY = other.PadInvertY;
+        StickDeadZone = other.StickDeadZone;
         HintsDone = other.HintsDone;
         Window = other.Window;
         if (!bindings.SameAs(other.bindings))
@@ -180,135 +242,6 @@ public readonly record struct WindowPlacement(int X, int Y, int Width, int Heigh
     public bool IsUsable =>
         Width >= GameSettings.MinWindowWidth && Height >= GameSettings.MinWindowHeight && Width <= 16384 && Height <= 16384
         && Math.Abs((long)X) <= 32768 && Math.Abs((long)Y) <= 32768;
-}
-
-/// <summary>The settings file's reader and writer, made when the game is built rather than by reflection at start-up.</summary>
-[JsonSourceGenerationOptions(
-    WriteIndented = true,
-    PropertyNamingPolicy = JsonKnownNamingPolicy.CamelCase,
-    ReadCommentHandling = JsonCommentHandling.Skip,
-    AllowTrailingCommas = true)]
-[JsonSerializable(typeof(GameSettings))]
-internal sealed partial class SettingsJson : JsonSerializerContext;
-
-/// <summary>
-/// Reads and writes the settings file. A save writes a temporary file beside it and renames it
-/// over the old one, so the file always holds a whole set; a missing file gives the defaults. A file
-/// that cannot be read or decoded gives the defaults and one log line, and is kept beside it as
-/// settings.json.damaged; a folder, device or pipe in its place is never read nor written.
-/// </summary>
-public sealed class SettingsFile
-{
-    private readonly GameLog log;
-    private readonly IFileOps files;
-    private bool warnedSave;
-
-    /// <summary>Set when the file is there but may not be touched (a folder or a device, or a file that could not be moved aside): it is never overwritten.</summary>
-    private bool leaveFileAlone;
-
-    public SettingsFile(string path, GameLog log, IFileOps? files = null)
-    {
-        FilePath = Path.GetFullPath(path);
-        this.log = log;
-        this.files = files ?? SystemFileOps.Instance;
-    }
-
-    public string FilePath { get; }
-
-    public GameSettings Load() => Load(SubtitleLanguage.Persian);
-
-    /// <param name="firstLanguage">The language of a first start, when there is no file yet (the system's, see <see cref="SystemLanguage"/>).</param>
-    public GameSettings Load(SubtitleLanguage firstLanguage)
-    {
-        var settings = new GameSettings();
-        byte[] bytes;
-        try
-        {
-            bytes = files.ReadAllBytes(FilePath, StoredFiles.MaxBytes);
-        }
-        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
-        {
-            settings.Language = firstLanguage;
-            return settings;
-        }
-        catch (FileRefusedException e) when (e.NotAFile)
-        {
-            leaveFileAlone = true;
-            log.Warn($"The settings file {FilePath} is refused ({e.Message}); the game starts with the usual settings and never reads or writes it.");
-            return settings;
-        }
-        catch (Exception e) when (StoredFiles.IsFileProblem(e))
-        {
-            log.Warn($"The settings file {FilePath} cannot be read ({e.Message}); {MoveAside()}; the game starts with the usual settings.");
-            return settings;
-        }
-
-        if (Decode(bytes, out var problem) is { } read)
-            settings.CopyFrom(read);
-        else
-            log.Warn($"The settings file {FilePath} is damaged ({problem}); {MoveAside()}; the game starts with the usual settings.");
-        return settings;
-    }
-
-    private static GameSettings? Decode(byte[] bytes, out string problem)
-    {
-        problem = "";
-        if (!Utf8.IsValid(bytes))
-        {
-            problem = "it is not UTF-8 text";
-            return null;
-        }
-        try
-        {
-            var read = JsonSerializer.Deserialize(bytes, SettingsJson.Default.GameSettings);
-            if (read is null)
-                problem = "the file holds null";
-            return read;
-        }
-        // What the reader, the converters and the setters throw on bad bytes; a lone surrogate ("\ud800") comes as an InvalidOperationException.
-        catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException or ArgumentException or FormatException)
-        {
-            problem = e.Message;
-            return null;
-        }
-    }
-
-    /// <summary>Keeps a damaged file under another name, so the next save does not overwrite what the player wrote.</summary>
-    private string MoveAside()
-    {
-        try
-        {
-            return $"it is kept as {Path.GetFileName(StoredFiles.MoveAside(files, FilePath, ".damaged"))}";
-        }
-        catch (Exception e) when (StoredFiles.IsFileProblem(e))
-        {
-            leaveFileAlone = true;
-            return $"it cannot be moved aside ({e.Message}), so it is left as it is";
-        }
-    }
-
-    /// <summary>Writes the settings; a folder that cannot be written keeps them for this run only, said once.</summary>
-    public void Save(GameSettings settings)
-    {
-        if (leaveFileAlone)
-            return;
-        var temp = FilePath + ".tmp";
-        try
-        {
-            var folder = Path.GetDirectoryName(FilePath) ?? ".";
-            files.CreateDirectory(folder);
-            files.WriteAllBytesDurable(temp, JsonSerializer.SerializeToUtf8Bytes(settings, SettingsJson.Default.GameSettings));
-            files.Move(temp, FilePath);
-            files.FlushDirectory(folder);
-            warnedSave = false;
-        }
-        catch (Exception e) when (StoredFiles.IsFileProblem(e))
-        {
-            if (!warnedSave)
-                log.Warn($"The settings cannot be saved to {FilePath} ({e.Message}); they hold for this run only.");
-            warnedSave = true;
-        }
-    }
 }
 
 /// <summary>

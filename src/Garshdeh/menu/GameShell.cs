@@ -19,6 +19,7 @@ public sealed class GameShell : IWorldSystem
     private int savedVersion;
     private int seenVersion;
     private double changedAt;
+    private SaveFailure? failureToShow;
 
     public GameShell(LinkSettings links, GameSettings settings, SettingsFile? file = null, IPhoneBridge? phone = null)
     {
@@ -82,6 +83,12 @@ public sealed class GameShell : IWorldSystem
     {
         if (File is null)
             return;
+        // A failed save is said on screen as a failed progress save is, from the game's thread.
+        if (failureToShow is { } failure && world.Scene?.All<cave>() is { Count: > 0 } stores)
+        {
+            stores[0].ShowSettingsNotSaved(failure);
+            failureToShow = null;
+        }
         var version = Settings.Version;
         if (version != seenVersion)
         {
@@ -100,5 +107,6 @@ public sealed class GameShell : IWorldSystem
             return;
         File.Save(Settings);
         savedVersion = seenVersion = Settings.Version;
+        failureToShow = File.LastWriteFailure;
     }
 }

@@ -49,15 +49,20 @@ public sealed class LinkSettings
 
     /// <summary>
     /// Reads the shipped file, then the player's file over it; each problem is one log line and loses
-    /// nothing else. A player's file that cannot be read or decoded is kept beside it as links.json.damaged.
+    /// nothing else. A player's file that cannot be read or decoded is kept beside it under the name
+    /// for damaged files (links.json.damaged-…).
     /// </summary>
-    public static LinkSettings Load(string shippedFile, string? playerFile, GameLog log, IFileOps? files = null)
+    /// <param name="shippedFile">content/links.json beside the game.</param>
+    /// <param name="playerFile">The player's own links.json, or null for none.</param>
+    /// <param name="log">Where each problem is said.</param>
+    /// <param name="files">The file system; tests pass one that fails on purpose.</param>
+    /// <param name="clock">Wall time, used only to stamp the name of a damaged file moved aside.</param>
+    public static LinkSettings Load(string shippedFile, string? playerFile, GameLog log, IFileOps? files = null, Func<DateTimeOffset>? clock = null)
     {
-        files ??= SystemFileOps.Instance;
         var settings = new LinkSettings();
-        settings.ReadFile(shippedFile, log, files, playersOwn: false);
+        settings.ReadFile(new StoredFile(shippedFile, files, clock), log, playersOwn: false);
         if (playerFile is not null)
-            settings.ReadFile(playerFile, log, files, playersOwn: true);
+            settings.ReadFile(new StoredFile(playerFile, files, clock), log, playersOwn: true);
         return settings;
     }
 
@@ -182,56 +187,62 @@ public sealed class LinkSettings
     private static void Refuse(World world, string name, string value, string problem) =>
         world.Log.Error($"link refused: the setting \"{name}\" holds '{value}': {problem}");
 
-    private void ReadFile(string path, GameLog log, IFileOps files, bool playersOwn)
+    private void ReadFile(StoredFile file, GameLog log, bool playersOwn)
     {
-        byte[] bytes;
-        try
+        var path = file.Path;
+        var read = file.Read();
+        switch (read.Outcome)
         {
-            bytes = files.ReadAllBytes(path, StoredFiles.MaxBytes);
-        }
-        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
-        {
-            if (!playersOwn)
-                log.Warn($"The link settings {path} are missing; the menu's links open nothing.");
-            return;
-        }
-        catch (FileRefusedException e) when (e.NotAFile)
-        {
-            log.Warn($"The link settings {path} are refused ({e.Message}); they are left out.");
-            return;
-        }
-        catch (Exception e) when (StoredFiles.IsFileProblem(e))
-        {
-            Damaged(path, e.Message, log, files, playersOwn);
-            return;
+            case StoredReadOutcome.Missing:
+                if (!playersOwn)
+                    log.Warn($"The link settings {path} are missing; the menu's links open nothing.");
+                return;
+            case StoredReadOutcome.Refused:
+                log.Warn($"The link settings {path} are refused ({read.Problem}); they are left out.");
+                return;
+            case StoredReadOutcome.Unreadable:
+                Damaged(file, read.Problem, log, playersOwn);
+                return;
         }
 
-        if (!TryDecode(bytes, out var read, out var problem))
+        if (!TryDecode(read.Content, out var decoded, out var problem))
         {
-            Damaged(path, problem, log, files, playersOwn);
+            Damaged(file, problem, log, playersOwn);
             return;
         }
-        if (read is null)
+        if (decoded is null)
         {
             log.Warn($"The link settings {path} are not a JSON object; they are left out.");
             return;
         }
-        foreach (var (name, value) in read)
+        var unknown = new List<string>();
+        var notText = new List<string>();
+        foreach (var (name, value) in decoded)
         {
             if (Array.IndexOf(Names, name) < 0)
-                log.Warn($"The link settings {path} name an unknown setting \"{name}\"; it is left out.");
+                unknown.Add(name);
             else if (value is null)
-                log.Warn($"The link setting \"{name}\" in {path} is not text; it is left out.");
+                notText.Add(name);
             else
                 values[name] = value;
         }
+        // However many there are, each kind of problem is one line.
+        if (unknown.Count > 0)
+            log.Warn($"The link settings {path} name {Counted(unknown.Count, "unknown setting")} ({Listed(unknown)}); {(unknown.Count == 1 ? "it is" : "they are")} left out.");
+        if (notText.Count > 0)
+            log.Warn($"The link {(notText.Count == 1 ? "setting" : "settings")} {Listed(notText)} in {path} {(notText.Count == 1 ? "is" : "are")} not text; left out.");
     }
+
+    private static string Counted(int count, string what) =>
+        count == 1 ? $"an {what}" : $"{count.ToString(System.Globalization.CultureInfo.InvariantCulture)} {what}s";
+
+    private static string Listed(List<string> names) => GameLog.FirstFew(names, name => $"\"{name}\"");
 
     /// <summary>
     /// Decodes a whole file before anything of it is used, so a file that fails part way gives nothing.
     /// <paramref name="read"/> is null for JSON that is not an object, and holds null for each value that is not text.
     /// </summary>
-    private static bool TryDecode(byte[] bytes, out List<(string Name, string? Value)>? read, out string problem)
+    private static bool TryDecode(ReadOnlySpan<byte> bytes, out List<(string Name, string? Value)>? read, out string problem)
     {
         read = null;
         problem = "";
@@ -242,11 +253,10 @@ public sealed class LinkSettings
         }
         try
         {
-            using var doc = JsonDocument.Parse(bytes, new JsonDocumentOptions
-            {
-                CommentHandling = JsonCommentHandling.Skip,
-                AllowTrailingCommas = true,
-            });
+            var reader = new Utf8JsonReader(bytes, StoredJson.ReaderOptions);
+            using var doc = JsonDocument.ParseValue(ref reader);
+            // Reading past the value rejects anything that follows it.
+            reader.Read();
             if (doc.RootElement.ValueKind != JsonValueKind.Object)
                 return true;
             read = [];
@@ -263,20 +273,20 @@ public sealed class LinkSettings
     }
 
     /// <summary>One log line; the player's own file is also moved aside, so a fixed copy can take its place. The shipped one stays where the game was put.</summary>
-    private static void Damaged(string path, string problem, GameLog log, IFileOps files, bool playersOwn)
+    private static void Damaged(StoredFile file, string problem, GameLog log, bool playersOwn)
     {
         var note = "they are left out";
         if (playersOwn)
         {
             try
             {
-                note = $"they are kept as {Path.GetFileName(StoredFiles.MoveAside(files, path, ".damaged"))} and the shipped links are used";
+                note = $"they are kept as {file.MoveAside()} and the shipped links are used";
             }
             catch (Exception e) when (StoredFiles.IsFileProblem(e))
             {
                 note = $"they cannot be moved aside ({e.Message}) and the shipped links are used";
             }
         }
-        log.Warn($"The link settings {path} cannot be read ({problem}); {note}.");
+        log.Warn($"The link settings {file.Path} cannot be read ({problem}); {note}.");
     }
 }

@@ -60,7 +60,7 @@ public sealed class PauseKey : Behaviour
         if (!pause && !back || settings.CapturingKey)
             return;
         // the questions first: they open over the panels and the menu
-        if (Close(_menu.uiAskExit) || Close(_menu.uiAskDel)
+        if (Close(_menu.uiLinkNotice) || Close(_menu.uiAskExit) || Close(_menu.uiAskDel)
             || Close(support.p_panel) || Close(_menu.uiSetting) || Close(_menu.uiHelp) || Close(_menu.uiMake)
             || Close(_menu.uiMore) || Close(_menu.uiHistory))
         {

@@ -7,8 +7,10 @@ namespace Garshdeh;
 
 /// <summary>
 /// The settings panel's controls and what they steer: the look-speed slider keeps its last value,
-/// the volumes go to the mixer, the mouse settings to the desktop controls, fullscreen to the
-/// window, and the language and subtitle size to the labels and subtitles. Its pages are picked by
+/// the volumes go to the mixer, the mouse and pad settings to the desktop controls, the field of
+/// view to the player's camera, fullscreen, vertical sync and the frame limit to the window, large
+/// text to the menus and the prompts, and the language and subtitle size to the labels and
+/// subtitles (the subtitles page shows a sample line as they are set). Its pages are picked by
 /// tabs; the controls page shows the key of every action and takes a new one: choose the action,
 /// and the next key pressed is bound (a key another action had is swapped), Esc cancels. It sits
 /// on the menu's layer, which stays active, so the settings apply whether the panel is open or not.
@@ -26,6 +28,33 @@ public sealed class SettingsPanel : Behaviour, IKeyCapture
     public Slider subtitleOpacity = null!;
     public Toggle invertY = null!;
     public Toggle fullscreen = null!;
+
+    public Slider effectsVolume = null!;
+    public Slider ambienceVolume = null!;
+    public Toggle monoAudio = null!;
+    public Toggle largeText = null!;
+    public Toggle pauseOnFocusLoss = null!;
+    public Toggle vsync = null!;
+    public Slider fieldOfView = null!;
+    public Slider padLookSpeed = null!;
+    public Toggle padInvertX = null!;
+    public Toggle padInvertY = null!;
+    public Slider stickDeadZone = null!;
+
+    /// <summary>The highlights of the frame limits, in the order of <see cref="GameSettings.FrameCaps"/>.</summary>
+    public GameObject[] frameCapChosen = null!;
+
+    /// <summary>The subtitles page's sample line: its backing, the speaker and the words, drawn as the subtitles will be.</summary>
+    public Image sampleBacking = null!;
+    public Label sampleSpeaker = null!;
+    public Label sampleText = null!;
+
+    /// <summary>The layers whose words large text makes larger: the menus and the prompt under the crosshair.</summary>
+    public Canvas[] largeTextLayers = [];
+
+    /// <summary>The player's own camera, whose field of view is the player's setting.</summary>
+    [Optional]
+    public Garshdeh.Engine.Rendering.Camera? playerCamera;
 
     /// <summary>The two language buttons' highlights: the chosen one is shown.</summary>
     public GameObject persianChosen = null!;
@@ -70,7 +99,7 @@ public sealed class SettingsPanel : Behaviour, IKeyCapture
     private long rebindEnded = -1;
     private int shownTune = -1;
 
-    /// <summary>The page shown: 0 general, 1 look and move, 2 the keys and the pad.</summary>
+    /// <summary>The page shown: 0 general, 1 sound, 2 subtitles, 3 look and move, 4 the keys and the pad.</summary>
     public int Page { get; private set; }
 
     /// <summary>
@@ -94,6 +123,23 @@ public sealed class SettingsPanel : Behaviour, IKeyCapture
         subtitleOpacity.Value = settings.SubtitleOpacity;
         invertY.IsOn = settings.InvertY;
         fullscreen.IsOn = settings.Fullscreen;
+        effectsVolume.Value = settings.EffectsVolume;
+        ambienceVolume.Value = settings.AmbienceVolume;
+        fieldOfView.Value = settings.FieldOfView;
+        padLookSpeed.Value = settings.PadLookSpeed;
+        stickDeadZone.Value = settings.StickDeadZone;
+
+        effectsVolume.OnValueChanged = v => settings.EffectsVolume = v;
+        ambienceVolume.OnValueChanged = v => settings.AmbienceVolume = v;
+        fieldOfView.OnValueChanged = v => settings.FieldOfView = v;
+        padLookSpeed.OnValueChanged = v => settings.PadLookSpeed = v;
+        stickDeadZone.OnValueChanged = v => settings.StickDeadZone = v;
+        monoAudio.OnValueChanged = v => settings.MonoAudio = v;
+        largeText.OnValueChanged = v => settings.LargeText = v;
+        pauseOnFocusLoss.OnValueChanged = v => settings.PauseOnFocusLoss = v;
+        vsync.OnValueChanged = v => settings.Vsync = v;
+        padInvertX.OnValueChanged = v => settings.PadInvertX = v;
+        padInvertY.OnValueChanged = v => settings.PadInvertY = v;
 
         slid.OnValueChanged = v => settings.LookSpeed = v;
         masterVolume.OnValueChanged = v => settings.MasterVolume = v;
@@ -123,7 +169,15 @@ public sealed class SettingsPanel : Behaviour, IKeyCapture
             mixer.MasterVolume = settings.MasterVolume;
             mixer.MusicVolume = settings.MusicVolume;
             mixer.VoiceVolume = settings.VoiceVolume;
+            mixer.EffectsVolume = settings.EffectsVolume;
         }
+        if (playerCamera is not null)
+            playerCamera.FieldOfView = settings.FieldOfView;
+        Game.App.Vsync = settings.Vsync;
+        Game.App.FrameCap = settings.FrameCap;
+        foreach (var layer in largeTextLayers)
+            LargeText.Apply(layer, settings.LargeText);
+        ShowSample(settings);
         if (desktop is not null)
         {
             desktop.mouseSensitivity = settings.MouseSensitivity;
@@ -133,6 +187,13 @@ public sealed class SettingsPanel : Behaviour, IKeyCapture
         // F11 and Alt+Enter change full screen without the panel; its toggle follows
         fullscreen.IsOn = settings.Fullscreen;
         invertY.IsOn = settings.InvertY;
+        monoAudio.IsOn = settings.MonoAudio;
+        largeText.IsOn = settings.LargeText;
+        pauseOnFocusLoss.IsOn = settings.PauseOnFocusLoss;
+        vsync.IsOn = settings.Vsync;
+        padInvertX.IsOn = settings.PadInvertX;
+        padInvertY.IsOn = settings.PadInvertY;
+        Choose(frameCapChosen, IndexOf(GameSettings.FrameCaps, settings.FrameCap));
         persianChosen.SetActive(settings.IsPersian);
         englishChosen.SetActive(!settings.IsPersian);
         Choose(touchChosen, (int)settings.TouchControls);
@@ -161,9 +222,41 @@ public sealed class SettingsPanel : Behaviour, IKeyCapture
 
     public void settingPageGeneral() => ShowPage(0);
 
-    public void settingPageMoving() => ShowPage(1);
+    public void settingPageSound() => ShowPage(1);
 
-    public void settingPageControls() => ShowPage(2);
+    public void settingPageSubtitles() => ShowPage(2);
+
+    public void settingPageMoving() => ShowPage(3);
+
+    public void settingPageControls() => ShowPage(4);
+
+    /// <summary>Holds the frame rate to <paramref name="cap"/> frames a second (0: no limit).</summary>
+    public void SetFrameCap(int cap) => GameShell.Of(Game).Settings.FrameCap = cap;
+
+    /// <summary>The sample line in the subtitles' size and backing: the size the subtitle text is drawn at, the box's darkness.</summary>
+    private void ShowSample(GameSettings settings)
+    {
+        var scale = settings.SubtitleScale;
+        sampleText.FontSize = Garshdeh.Subtitles.SubtitleBox.TextSize * scale;
+        sampleSpeaker.FontSize = Garshdeh.Subtitles.SubtitleBox.SpeakerSize * scale;
+        sampleBacking.Color = Garshdeh.Subtitles.SubtitleLayer.Backing.WithAlpha(settings.SubtitleOpacity);
+        var box = sampleBacking.Rect!;
+        box.SizeDelta = new System.Numerics.Vector2(box.SizeDelta.X, Garshdeh.Subtitles.SubtitleBox.Size(scale, float.PositiveInfinity).Y);
+        var speakerRect = sampleSpeaker.Rect!;
+        speakerRect.SizeDelta = new System.Numerics.Vector2(speakerRect.SizeDelta.X, Garshdeh.Subtitles.SubtitleBox.NameHeight(scale));
+        var textRect = sampleText.Rect!;
+        textRect.SizeDelta = new System.Numerics.Vector2(textRect.SizeDelta.X, Garshdeh.Subtitles.SubtitleBox.TextSize * Garshdeh.Subtitles.SubtitleBox.LineSpacing * scale);
+    }
+
+    private static int IndexOf(IReadOnlyList<int> values, int value)
+    {
+        for (var i = 0; i < values.Count; i++)
+        {
+            if (values[i] == value)
+                return i;
+        }
+        return 0;
+    }
 
     /// <summary>The keys go back to W A S D, Left Shift, C, Space and E.</summary>
     public void settingKeysReset()
@@ -215,7 +308,7 @@ public sealed class SettingsPanel : Behaviour, IKeyCapture
         GameAction.Run => ("دویدن", "Run"),
         GameAction.Crouch => ("نشستن", "Crouch"),
         GameAction.Jump => ("پریدن", "Jump"),
-        _ => ("کار کردن، حرف زدن", "Use, talk"),
+        _ => ("کار و حرف", "Use, talk"),
     };
 
     /// <summary>While a key is being chosen: the first key pressed after the choice is bound; Esc, the pad's B or a click elsewhere cancel.</summary>

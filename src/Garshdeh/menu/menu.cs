@@ -18,7 +18,7 @@ namespace Garshdeh;
 /// </summary>
 public sealed class menu : Behaviour
 {
-    /// <summary>The menu's own camera, shown exactly while the menu panel is.</summary>
+    /// <summary>The menu's own camera, shown while the title screen is; the pause screen lies over the game as it stands.</summary>
     public GameObject camMenu = null!;
 
     /// <summary>The menu panel: the title screen before the first start, the pause screen after; while it is shown the on-screen controls are hidden.</summary>
@@ -37,6 +37,10 @@ public sealed class menu : Behaviour
 
     /// <summary>What was said: the lines heard in this run.</summary>
     public GameObject uiHistory = null!;
+
+    /// <summary>Said when a link could not be opened, with its address (also put on the clipboard).</summary>
+    public GameObject uiLinkNotice = null!;
+    public BilingualText linkNoticeText = null!;
 
     public GameObject uiHelp = null!;
     public GameObject uiSetting = null!;
@@ -103,7 +107,8 @@ public sealed class menu : Behaviour
         if (camMenu is null || uiMenu is null)
             return;
         FollowPause();
-        camMenu.SetActive(uiMenu.ActiveSelf);
+        TellUnopenedLink();
+        camMenu.SetActive(uiMenu.ActiveSelf && !gameStarted);
         ShowFace();
         Game.App.AsksBeforeClosing = gameStarted;
         if (uiMenu.ActiveSelf)
@@ -135,13 +140,13 @@ public sealed class menu : Behaviour
             var store = _player._cave;
             store.StartSequence(store.delayRoad());
             onceRolad = false;
-            Game.Log.Info("isRoad");
+            Game.Log.Detail("isRoad");
         }
         else
         {
             uiMenu.SetActive(false);
             StartSequence(_player.delay1sec());
-            Game.Log.Info("isNOTRoad");
+            Game.Log.Detail("isNOTRoad");
         }
         ShowFace();
         FollowPause();
@@ -209,6 +214,8 @@ public sealed class menu : Behaviour
     public void btnHistoryOpen() => uiHistory.SetActive(true);
 
     public void btnHistoryClose() => uiHistory.SetActive(false);
+
+    public void btnLinkNoticeClose() => uiLinkNotice.SetActive(false);
 
     public void BtnTabClose() => uiTab.SetActive(false);
 
@@ -285,4 +292,21 @@ public sealed class menu : Behaviour
     }
 
     private void Open(string setting) => GameShell.Of(Game).Links.OpenPage(Game, setting);
+
+    /// <summary>A link that did not open is said on the screen, with its address, which goes on the clipboard for pasting.</summary>
+    private void TellUnopenedLink()
+    {
+        if (Game.App.TakeUnopenedLink() is not { } url || uiLinkNotice is null)
+            return;
+        // a mail link is told by its address alone; the rest of it is for the mail program
+        var address = url.StartsWith("mailto:", StringComparison.OrdinalIgnoreCase) ? Uri.UnescapeDataString(url[7..].Split('?')[0]) : url;
+        Game.App.CopyToClipboard(address);
+        linkNoticeText.Set($"مرورگر یا برنامه‌ای برای باز کردن این پیوند پیدا نشد. نشانی را رونوشت کردیم تا خودت بچسبانی:\n\u200E{address}",
+            $"No browser or mail program could open it. The address is copied, so you can paste it yourself:\n{address}",
+            GameShell.Of(Game).Settings.Language);
+        // an opener can take a while to fail: if the player went back to the game meanwhile, the notice pauses it
+        if (!uiMenu.ActiveSelf)
+            btnPause();
+        uiLinkNotice.SetActive(true);
+    }
 }

@@ -31,6 +31,8 @@ public sealed class SavingNotice : Behaviour
 
     private long lastFrame = long.MinValue;
     private SaveFailure? said;
+    private double pinnedUntil;
+    private SaveFailure? pinned;
     private bool showingFailure;
 
     public const string SavingPersian = "در حال ذخیره…";
@@ -38,12 +40,19 @@ public sealed class SavingNotice : Behaviour
 
     public override void Update()
     {
+        // a pinned failure (the settings', said from the menus, which run while the game is paused) goes by run time
+        if (pinned is not null && Game.Clock.RunHasReached(pinnedUntil))
+        {
+            pinned = null;
+            GameObject.SetActive(false);
+            return;
+        }
         var frame = Game.Clock.Frame;
         // In the first frame of a showing the save has not reached the disk yet (that happens at
         // the frame's end), so a failure on record then is an earlier save's.
         var justShown = frame != lastFrame + 1;
         lastFrame = frame;
-        var failure = justShown ? null : Game.Preferences.LastWriteFailure;
+        var failure = pinned ?? (justShown ? null : Game.Preferences.LastWriteFailure);
         if (justShown || !ReferenceEquals(failure, said))
             Say(failure);
 
@@ -52,6 +61,17 @@ public sealed class SavingNotice : Behaviour
         var step = (int)(Time * rate) % frames.Length;
         if (!ReferenceEquals(star.Texture, frames[step]))
             star.Texture = frames[step];
+    }
+
+    /// <summary>
+    /// Shows <paramref name="failure"/> (another file's, the settings'), whatever the progress save
+    /// did, for <paramref name="seconds"/> of run time, so it also goes while the game is paused.
+    /// </summary>
+    public void Pin(SaveFailure failure, double seconds)
+    {
+        pinned = failure;
+        pinnedUntil = Game.Clock.RunTime + seconds;
+        GameObject.SetActive(true);
     }
 
     private void Say(SaveFailure? failure)
@@ -86,6 +106,7 @@ public sealed class SavingNotice : Behaviour
         SaveProblem.Denied => ("اجازهٔ نوشتن نیست", "no permission to write"),
         SaveProblem.PathBlocked => ("چیز دیگری جای فایل ذخیره را گرفته است", "something else is where the save goes"),
         SaveProblem.FileLeftAlone => ("فایل ذخیره خوانده نشد", "the saved game could not be read"),
+        SaveProblem.TooLarge => ("فایل ذخیره از اندازه بزرگ‌تر می‌شد", "the file would be too large"),
         _ => ("دیسک خطا داد", "the disk gave an error"),
     };
 }

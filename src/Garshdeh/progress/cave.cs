@@ -1,5 +1,6 @@
 using System.Collections.Immutable;
 using Garshdeh.Engine.Scenes;
+using Garshdeh.Engine.Storage;
 using Garshdeh.Engine.Timing;
 
 namespace Garshdeh;
@@ -110,6 +111,9 @@ public sealed class cave : Behaviour
             yield return Wait.Seconds(2);
         uiCave.SetActive(false);
     }
+
+    /// <summary>Puts the notice up for four seconds to say the settings could not be saved, and why, in the words a failed progress save has.</summary>
+    public void ShowSettingsNotSaved(SaveFailure failure) => uiCave.GetComponent<SavingNotice>()?.Pin(failure, 4);
 
     public void roadGame() => StartSequence(delayRoad());
 

@@ -29,6 +29,9 @@ public sealed class tof : Behaviour
     /// <summary>True while the aim is on the target.</summary>
     public bool inHadaf;
 
+    /// <summary>The round under way, 1 to 5, as the panel shows it.</summary>
+    public int round = 1;
+
     /// <summary>The shoot button: one shot per round.</summary>
     public GameObject Btntir = null!;
 
@@ -108,6 +111,7 @@ public sealed class tof : Behaviour
     public IEnumerator<Wait> missionRes()
     {
         txtRound.Text = Numbers[1];
+        round = 1;
         esabatTir = 0;
         Btntir.SetActive(true);
         yield return Wait.Seconds(5);
@@ -166,6 +170,7 @@ public sealed class tof : Behaviour
     private IEnumerable<Wait> Round(int number)
     {
         txtRound.Text = Numbers[number];
+        round = number;
         _player.auT33.Play();
         // The first round's button was shown by the new game itself.
         if (number > 1)

@@ -50,13 +50,29 @@ public class DesktopPlatformTests
     }
 
     [Fact]
-    public void An_opener_that_is_missing_is_reported_not_thrown()
+    public void An_opener_that_is_missing_or_fails_is_reported_and_its_address_left_for_the_game_to_show()
     {
         var platform = new DesktopPlatform(log, _ => throw new Win32Exception(2, "No such file or directory"));
 
         platform.OpenLink("https://garshdeh.ir/");
 
         Assert.Contains("could not be started", Assert.Single(log.Recent));
+        Assert.Equal("https://garshdeh.ir/", platform.TakeUnopenedLink());
+        Assert.Null(platform.TakeUnopenedLink());
+
+        // an opener that starts and then ends with an error, as xdg-open does with no browser set up
+        if (!File.Exists("/bin/false"))
+            return;
+        var failing = new DesktopPlatform(log, null, opener: "/bin/false");
+        failing.OpenLink("https://garshdeh.ir/store");
+        string? told = null;
+        for (var i = 0; i < 200 && told is null; i++)
+        {
+            told = failing.TakeUnopenedLink();
+            if (told is null)
+                Thread.Sleep(25);
+        }
+        Assert.Equal("https://garshdeh.ir/store", told);
     }
 
     private bool Record(ProcessStartInfo info)

@@ -2,22 +2,30 @@ using System.Diagnostics;
 
 namespace Garshdeh.Tests.EndToEnd;
 
-/// <summary>Runs on a "full disk": the trace, or the log file and standard error, write to /dev/full (Linux only).</summary>
+/// <summary>
+/// Runs on a "full disk": the trace on a disk that takes no more bytes (the game run with a file size
+/// limit of nothing, so every write to a file fails as on a full disk), or the log file and standard
+/// error going to /dev/full (Linux only).
+/// </summary>
 public class FullDiskRunTests
 {
     [Fact]
     public void A_trace_that_cannot_be_written_is_told_once_on_standard_error_and_the_run_plays_to_its_end()
     {
-        if (!File.Exists("/dev/full"))
+        if (!OperatingSystem.IsLinux())
             return;
         using var home = new TempFolder();
         File.WriteAllText(home.File("prefs.json"), "{ \"lbtalk\": ");
+        var trace = home.File("t.jsonl");
 
-        var result = GameProcess.Run(home.Path, "--headless", "--until", "5", "--prefs", home.File("prefs.json"), "--trace", "/dev/full");
+        // The signal for a file grown past the limit is ignored, so each write fails as on a full disk.
+        var result = GameProcess.RunInShell(GameProcess.HangLimit, home.Path, "trap '' XFSZ; ulimit -f 0; exec dotnet \"$@\"",
+            "--headless", "--until", "5", "--prefs", home.File("prefs.json"), "--trace", trace);
 
         Assert.True(result.ExitCode == 0, result.Errors);
         Assert.Contains("damaged", result.Errors);
-        Assert.Single(result.Errors.Split('\n'), l => l.Contains("The trace /dev/full cannot be written", StringComparison.Ordinal));
+        Assert.Single(result.Errors.Split('\n'), l => l.Contains($"The trace {trace} cannot be written", StringComparison.Ordinal));
+        Assert.Equal(0, new FileInfo(trace).Length);
     }
 
     [Fact]

@@ -50,6 +50,8 @@ public class HeadlessRunTests
         Assert.Equal(["seq delayRoad start", "show ico4", "hide LockAnbar", "hide ico4", "hide objMate", "seq IQCam3Show start"], story);
         Assert.Equal(["isRoad", "isNOTRoad", "isNOTRoad"], events.Where(e => e.GetProperty("ev").GetString() == "log")
             .Select(e => e.GetProperty("msg").GetString()).Where(m => m!.Contains("Road", StringComparison.Ordinal)));
+        // the game's bookkeeping stays in the trace and the log file, off the player's terminal
+        Assert.DoesNotContain("Road", result.Errors, StringComparison.Ordinal);
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using Garshdeh.Hosting;
+using Garshdeh.Tests.Engine.Storage;
 
 namespace Garshdeh.Tests.Hosting;
 
@@ -59,6 +60,70 @@ public sealed class OwnFilesTests : IDisposable
     public void Files_of_their_own_pass(string? trace, string? script, string? prefs)
     {
         Assert.Null(OwnFiles.FindClash(Options(trace, script, prefs), DefaultSave, home.File("logs/garshdeh.log")));
+    }
+
+    /// <summary>
+    /// A hard link is the same file under another name, in any folder: it is found by the file's
+    /// device and inode, between the files the run names, against the saves and the log, and against
+    /// every file of the installed game. A script may be one of the game's files: it is only read.
+    /// </summary>
+    [PosixTheory]
+    [InlineData("--trace", "saves/prefs.json", "--trace and --prefs name the same file")]
+    [InlineData("--trace", "config/garshdeh/prefs.json", "which is the saved progress (as ")]
+    [InlineData("--trace", "runs/s.txt", "--trace and --script name the same file")]
+    [InlineData("--trace", "game/Garshdeh.dll", "which is a file of the installed game (Garshdeh.dll)")]
+    [InlineData("--trace", "game/content/links.json", "which is a file of the installed game (content/links.json)")]
+    [InlineData("--prefs", "game/content/dialogue/lines.json", "which is a file of the installed game (content/dialogue/lines.json)")]
+    [InlineData("--script", "logs/garshdeh.log", "which is the game's log")]
+    [InlineData("--script", "game/content/links.json", null)]
+    public void A_hard_link_to_a_file_of_the_game_is_the_same_file(string option, string linkedTo, string? message)
+    {
+        foreach (var file in new[] { "runs/s.txt", "config/garshdeh/prefs.json", "game/Garshdeh.dll", "game/content/links.json", "game/content/dialogue/lines.json", "logs/garshdeh.log" })
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(home.File(file))!);
+            File.WriteAllText(home.File(file), file);
+        }
+        var link = home.File("runs/link");
+        Assert.Equal(0, Mono.Unix.Native.Syscall.link(home.File(linkedTo), link));
+        var options = option switch
+        {
+            "--trace" => new LaunchOptions { TracePath = link, ScriptPath = home.File("runs/s.txt"), PrefsPath = home.File("saves/prefs.json") },
+            "--prefs" => new LaunchOptions { PrefsPath = link },
+            _ => new LaunchOptions { ScriptPath = link },
+        };
+
+        var clash = OwnFiles.FindClash(options, DefaultSave, home.File("logs/garshdeh.log"), home.File("game"));
+
+        if (message is null)
+            Assert.Null(clash);
+        else
+            Assert.Contains(message, clash);
+    }
+
+    /// <summary>A game with no home folder keeps its saves and log beside itself: those are the player's files, not the installed game's.</summary>
+    [Fact]
+    public void Saves_kept_in_the_installed_games_folder_are_the_players()
+    {
+        Directory.CreateDirectory(home.File("logs"));
+        File.WriteAllText(DefaultSave, "{}");
+        File.WriteAllText(home.File("logs/garshdeh.log"), "");
+
+        Assert.Null(OwnFiles.FindClash(Options(null, null, "config/garshdeh/prefs.json"), DefaultSave, home.File("logs/garshdeh.log"), home.Path));
+        Assert.Contains("a file of the installed game (saves/prefs.json)", OwnFiles.FindClash(Options("runs/save-link.json", null, null), DefaultSave, home.File("logs/garshdeh.log"), home.Path));
+    }
+
+    /// <summary>The log is appended to where it stands, so even when no option names a file, a log that is the save under another name stops the run before either is written.</summary>
+    [PosixFact]
+    public void A_log_that_is_the_save_under_another_name_is_refused_without_any_option()
+    {
+        Directory.CreateDirectory(home.File("logs"));
+        File.WriteAllText(DefaultSave, "{}");
+        Assert.Equal(0, Mono.Unix.Native.Syscall.link(DefaultSave, home.File("logs/garshdeh.log")));
+
+        var clash = OwnFiles.FindClash(new LaunchOptions(), DefaultSave, home.File("logs/garshdeh.log"));
+
+        Assert.Contains("the saved progress", clash);
+        Assert.Contains("the game's log", clash);
     }
 
     [Fact]

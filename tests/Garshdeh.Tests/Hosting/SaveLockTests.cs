@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Garshdeh.Engine.Storage;
+using Garshdeh.Tests.Engine.Storage;
 
 namespace Garshdeh.Tests.Hosting;
 
@@ -34,6 +35,77 @@ public class SaveLockTests
         Assert.False(taken.Held);
         Assert.False(taken.HeldByAnother);
         Assert.NotNull(taken.Problem);
+    }
+
+    public enum InTheWay { LoopOfLinks, DanglingLink, LinkToAFile, EmptyFolder, FolderWithFiles, NamedPipe }
+
+    /// <summary>
+    /// Anything at the lock's name that is not a lock file is no other copy: it is moved aside under
+    /// the name for damaged files, said in one line, and the folder is locked as ever, so a second
+    /// holder is still kept out. What the link pointed at is left as it was.
+    /// </summary>
+    [PosixTheory]
+    [InlineData(InTheWay.LoopOfLinks, "a loop of symbolic links")]
+    [InlineData(InTheWay.DanglingLink, "which is not there")]
+    [InlineData(InTheWay.LinkToAFile, "a symbolic link to")]
+    [InlineData(InTheWay.EmptyFolder, "a folder")]
+    [InlineData(InTheWay.FolderWithFiles, "a folder")]
+    [InlineData(InTheWay.NamedPipe, "a named pipe")]
+    public void Something_at_the_locks_name_is_moved_aside_and_the_folder_is_locked_as_ever(InTheWay what, string said)
+    {
+        using var home = new TempFolder();
+        var path = SaveFolderLock.FileIn(home.Path);
+        File.WriteAllText(home.File("target"), "someone's");
+        switch (what)
+        {
+            case InTheWay.LoopOfLinks:
+                File.CreateSymbolicLink(path, home.File("other"));
+                File.CreateSymbolicLink(home.File("other"), path);
+                break;
+            case InTheWay.DanglingLink:
+                File.CreateSymbolicLink(path, home.File("nowhere"));
+                break;
+            case InTheWay.LinkToAFile:
+                File.CreateSymbolicLink(path, home.File("target"));
+                break;
+            case InTheWay.EmptyFolder or InTheWay.FolderWithFiles:
+                Directory.CreateDirectory(path);
+                if (what == InTheWay.FolderWithFiles)
+                    File.WriteAllText(Path.Combine(path, "inside"), "kept");
+                break;
+            case InTheWay.NamedPipe:
+                Assert.Equal(0, Mono.Unix.Native.Syscall.mkfifo(path, Mono.Unix.Native.FilePermissions.DEFFILEMODE));
+                break;
+        }
+
+        using var taken = SaveFolderLock.Take(home.Path, () => new DateTimeOffset(2026, 12, 22, 19, 30, 12, TimeSpan.Zero));
+        using var second = SaveFolderLock.Take(home.Path);
+
+        Assert.True(taken.Held, taken.Problem);
+        Assert.Contains(said, taken.MovedAside);
+        Assert.EndsWith("now garshdeh.lock.damaged-20261222-193012", taken.MovedAside);
+        Assert.True(second.HeldByAnother);
+        Assert.Null(second.MovedAside);
+        Assert.Null(new FileInfo(path).LinkTarget);
+        Assert.True(File.Exists(path));
+        Assert.Equal("someone's", File.ReadAllText(home.File("target")));
+        Assert.True(Path.Exists(path + ".damaged-20261222-193012") || new FileInfo(path + ".damaged-20261222-193012").LinkTarget is not null);
+        if (what == InTheWay.FolderWithFiles)
+            Assert.Equal("kept", File.ReadAllText(Path.Combine(path + ".damaged-20261222-193012", "inside")));
+    }
+
+    /// <summary>A folder whose path is too long for the system cannot be locked, nor saved in: that is said as it is, never taken for another copy.</summary>
+    [PosixFact]
+    public void A_path_too_long_to_lock_is_said_as_that_and_never_taken_for_another_copy()
+    {
+        using var home = new TempFolder();
+        var deep = Path.Combine([home.Path, .. Enumerable.Repeat(new string('d', 200), 22)]);
+
+        using var taken = SaveFolderLock.Take(deep);
+
+        Assert.False(taken.Held);
+        Assert.False(taken.HeldByAnother);
+        Assert.Equal("its path is too long for the system", taken.Problem);
     }
 
     /// <summary>

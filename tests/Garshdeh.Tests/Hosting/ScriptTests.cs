@@ -72,4 +72,43 @@ public class ScriptTests
         Assert.Equal("press btnTir", ignored.GetProperty("cmd").GetString());
         Assert.Equal(4, ignored.GetProperty("line").GetInt32());
     }
+
+    /// <summary>Stands in for the player's commands: each "look" throws, as a fault of the game's code would.</summary>
+    private sealed class ThrowingLook : IScriptCommands
+    {
+        public IReadOnlyCollection<string> Verbs { get; } = ["look", "stick"];
+
+        public ScriptProgress Run(Garshdeh.Engine.World world, ScriptCommand command, bool firstFrame, out string? ignored)
+        {
+            ignored = null;
+            return command.Verb == "look" ? throw new InvalidOperationException("the view went nowhere") : ScriptProgress.Done;
+        }
+    }
+
+    /// <summary>A number is checked against the range of the float it becomes: 1e308 is a finite double but an infinity as a float.</summary>
+    [Theory]
+    [InlineData("look 1e308 1e308", "line 1: a look drag is at most 100000 pixels each way")]
+    [InlineData("look 0 -3.5e38", "line 1: a look drag is at most 100000 pixels each way")]
+    [InlineData("look NaN 0", "line 1: 'look NaN 0' needs two numbers")]
+    [InlineData("stick 1e39 0", "line 1: a stick direction has X and Y between -1 and 1")]
+    public void A_number_beyond_what_its_command_can_use_is_refused_before_anything_runs(string bad, string message)
+    {
+        var e = Assert.Throws<ScriptError>(() => Script.Parse([bad], ScriptRunner.BuiltInVerbs(new ThrowingLook())));
+        Assert.Equal(message, e.Message);
+        Assert.Single(Script.Parse(["look 100000 -100000"], ScriptRunner.BuiltInVerbs(new ThrowingLook())));
+    }
+
+    [Fact]
+    public void A_command_that_throws_ends_the_run_with_its_own_exit_code_and_a_line_naming_it()
+    {
+        using var t = new TestWorld();
+        var script = Script.Parse(["wait 0.1", "stick 0 1", "look 5 0", "wait 10"], ScriptRunner.BuiltInVerbs(new ThrowingLook()));
+        t.World.AddDriver(new ScriptRunner(script, new ThrowingLook()));
+
+        t.RunUntil("the script ends", () => t.World.App.QuitRequested, 5);
+
+        Assert.Equal(ScriptRunner.FailedExitCode, t.World.App.ExitCode);
+        Assert.Contains("error: line 3: 'look 5 0' failed: InvalidOperationException: the view went nowhere", t.World.Log.Recent);
+        Assert.Single(t.TraceEvents("error"));
+    }
 }

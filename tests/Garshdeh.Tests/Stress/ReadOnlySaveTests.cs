@@ -25,8 +25,8 @@ public sealed class ReadOnlySaveTests
             Assert.Equal(expected, run.Saved);
             Assert.Equal("", run.Errors);
         }
-        Assert.Contains("\"lbtalk\": 6,", File.ReadAllText(folder.PrefsPath));
-        Assert.Contains("\"lbtalk\": 5,", File.ReadAllText(folder.PrefsPath + ".bak"));
+        Assert.Contains("\"lbtalk\":6,", File.ReadAllText(folder.PrefsPath));
+        Assert.Contains("\"lbtalk\":5,", File.ReadAllText(folder.PrefsPath + ".bak"));
     }
 }
 

@@ -56,7 +56,7 @@ public sealed class SavesUnderKillTests(ITestOutputHelper output)
                     Assert.Equal(1, kill); // only the very first save has nothing to back up
                 Assert.Empty(Directory.GetFiles(folder.Path, "*.damaged*"));
                 saves += onDisk - firstSaved + 1;
-                if (File.Exists(path + ".tmp"))
+                if (Directory.GetFiles(folder.Path, "*.tmp*").Length > 0)
                     leftoverTemps++;
             }
         }

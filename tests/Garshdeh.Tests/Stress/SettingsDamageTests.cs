@@ -55,9 +55,9 @@ public sealed class SettingsDamageTests
         var line = Assert.Single(log.Recent);
         Assert.StartsWith("warn:", line);
         Assert.Contains(path, line);
-        Assert.Contains("settings.json.damaged", line);
+        Assert.Contains("settings.json.damaged-", line);
         Assert.False(File.Exists(path), kind);
-        Assert.Equal(content, File.ReadAllBytes(path + ".damaged"));
+        Assert.Equal(content, File.ReadAllBytes(Beside.SetAside(path)));
 
         // The menu shows the usual settings, and the next change writes a sound file beside the damaged one.
         using (var w = new ShellWorld(settings: shell.Settings, settingsFile: shell.File))
@@ -71,7 +71,7 @@ public sealed class SettingsDamageTests
         var reloadLog = StorageTestLog.Quiet();
         Assert.Equal(0.3f, new SettingsFile(path, reloadLog).Load().MasterVolume);
         Assert.Empty(reloadLog.Recent);
-        Assert.Equal(content, File.ReadAllBytes(path + ".damaged"));
+        Assert.Equal(content, File.ReadAllBytes(Beside.SetAside(path)));
     }
 
     /// <summary>
@@ -126,8 +126,8 @@ public sealed class SettingsDamageTests
         Assert.Equal("https://garshdeh.example/", shell.Links[LinkSettings.WebSite]);
         var line = Assert.Single(log.Recent);
         Assert.StartsWith("warn:", line);
-        Assert.Contains("links.json.damaged", line);
+        Assert.Contains("links.json.damaged-", line);
         Assert.False(File.Exists(path), kind);
-        Assert.Equal(content, File.ReadAllBytes(path + ".damaged"));
+        Assert.Equal(content, File.ReadAllBytes(Beside.SetAside(path)));
     }
 }

@@ -19,7 +19,7 @@ public class SettingsFileKeepsTests
         settings.LookSpeed = 0.8f;
         store.Save(settings);
 
-        Assert.Equal("""{ "masterVolume": 0.3 }""", File.ReadAllText(path + ".damaged"));
+        Assert.Equal("""{ "masterVolume": 0.3 }""", File.ReadAllText(Beside.SetAside(path)));
         Assert.Equal(0.8f, new SettingsFile(path, StorageTestLog.Quiet()).Load().LookSpeed);
         Assert.Contains("the disk is busy", Assert.Single(log.Recent));
     }
@@ -31,13 +31,15 @@ public class SettingsFileKeepsTests
         var path = Path.Combine(folder.Path, "settings.json");
         var log = new GameLog { WriteToConsole = false };
 
-        File.WriteAllText(path, "{ first");
-        new SettingsFile(path, log).Load();
-        File.WriteAllText(path, "{ second");
-        new SettingsFile(path, log).Load();
+        var sameSecond = () => new DateTimeOffset(2026, 12, 22, 19, 30, 12, TimeSpan.Zero);
 
-        Assert.Equal("{ first", File.ReadAllText(path + ".damaged"));
-        Assert.Equal("{ second", File.ReadAllText(path + ".damaged-2"));
+        File.WriteAllText(path, "{ first");
+        new SettingsFile(path, log, clock: sameSecond).Load();
+        File.WriteAllText(path, "{ second");
+        new SettingsFile(path, log, clock: sameSecond).Load();
+
+        Assert.Equal("{ first", File.ReadAllText(path + ".damaged-20261222-193012"));
+        Assert.Equal("{ second", File.ReadAllText(path + ".damaged-20261222-193012-2"));
     }
 
     [PosixFact]

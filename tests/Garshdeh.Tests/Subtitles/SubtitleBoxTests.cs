@@ -19,6 +19,8 @@ public sealed class SubtitleBoxTests
     [FontTheory]
     [InlineData(1280, 720, false)]
     [InlineData(1920, 1080, false)]
+    [InlineData(1280, 800, false)]
+    [InlineData(2560, 1080, false)]
     [InlineData(800, 600, false)]
     [InlineData(1280, 720, true)]
     [InlineData(1024, 768, true)]
@@ -47,12 +49,18 @@ public sealed class SubtitleBoxTests
             {
                 foreach (var line in Shipped.Lines.Values)
                 {
-                    var pages = line.Pages(language, SubtitleBox.PageLength(scale, box.X));
+                    var lineLength = SubtitleBox.LineLength(scale, box.X);
+                    var pages = line.Pages(language, lineLength);
                     for (var i = 0; i < pages.Count; i++)
                     {
+                        // two lines at most, each as the pager cut it (the font wraps none of them again),
+                        // none longer than the line length, and none a lone word
+                        var lines = pages[i].Split('\n');
                         var layout = typesetter.Compose(pages[i], textSize, wrap);
-                        if (layout.Height > SubtitleBox.TextHeight(scale) * pixels + 1)
-                            misfits.Add($"{scale}x {line.Slot} page {i}: {layout.Lines.Length} lines");
+                        if (lines.Length > 2 || layout.Lines.Length != lines.Length || layout.Height > SubtitleBox.TextHeight(scale) * pixels + 1)
+                            misfits.Add($"{scale}x {line.Slot} page {i}: {layout.Lines.Length} lines drawn of {lines.Length}: {pages[i].Replace("\n", " / ")}");
+                        if (lines.Any(l => l.Length > lineLength) || lines.Length > 1 && lines.Any(l => !l.Contains(' ')))
+                            misfits.Add($"{scale}x {line.Slot} page {i} (line of {lineLength}): a line too long or a word alone: {pages[i].Replace("\n", " / ")}");
                     }
                     var name = typesetter.Compose(line.Speaker(language), nameSize, wrap);
                     if (name.Lines.Length != 1 || name.Height > SubtitleBox.NameHeight(scale) * pixels + 1)

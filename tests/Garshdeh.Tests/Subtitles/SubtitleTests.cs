@@ -97,11 +97,17 @@ public partial class SubtitleTests
     public void Sentences_end_after_their_stops(string text, string[] sentences) =>
         Assert.Equal(sentences, SubtitlePages.Sentences(text));
 
-    [Fact]
-    public void A_sentence_too_long_for_a_page_is_cut_after_its_commas()
+    [Theory]
+    // a short line is one line; a longer one two even lines, broken after a comma where that is about as even
+    [InlineData("Garshdeh! Well, here I am.", 45, new[] { "Garshdeh! Well, here I am." })]
+    [InlineData("The machine is dead and the wedding is on Friday. A wedding without almonds!", 45,
+        new[] { "The machine is dead and the wedding is\non Friday. A wedding without almonds!" })]
+    [InlineData("One for my knees, one for my heart, and one for the gossip! Done.", 20,
+        new[] { "One for my knees,\none for my heart,", "and one for the\ngossip! Done." })]
+    public void Pages_are_two_even_lines_with_no_word_alone(string text, int lineLength, string[] expected)
     {
-        var pages = SubtitlePages.Cut("One for my knees, one for my heart, and one for the gossip! Done.", 40);
-        Assert.Equal(["One for my knees, one for my heart,", "and one for the gossip! Done."], Enumerable.Range(0, pages.Count).Select(i => pages[i]));
+        var pages = SubtitlePages.Cut(text, lineLength);
+        Assert.Equal(expected, Enumerable.Range(0, pages.Count).Select(i => pages[i]));
     }
 
     [Theory]
@@ -109,23 +115,23 @@ public partial class SubtitleTests
     [InlineData(1.5f)]
     public void Long_lines_page_by_sentence_and_share_their_time_by_length(float textScale)
     {
-        var pageLength = SubtitleBox.PageLength(textScale);
+        var lineLength = SubtitleBox.LineLength(textScale);
+        var pageLength = 2 * lineLength + 1;
         var longLines = Shipped.Value.Lines.Values
             .SelectMany(l => new[] { l.Text(SubtitleLanguage.Persian), l.Text(SubtitleLanguage.English) })
             .ToList();
         Assert.Contains(longLines, t => t.Length > 300);
         foreach (var text in longLines)
         {
-            var pages = SubtitlePages.Cut(text, pageLength);
-            var all = Enumerable.Range(0, pages.Count).Select(i => pages[i]).ToList();
+            var pages = SubtitlePages.Cut(text, lineLength);
+            var all = Enumerable.Range(0, pages.Count).Select(i => pages[i].Replace('\n', ' ')).ToList();
             Assert.Equal(Normalised(text), string.Join(" ", all));
-            if (text.Length <= pageLength)
+            if (text.Length <= lineLength)
             {
                 Assert.Single(all);
                 continue;
             }
-            Assert.True(all.Count > 1, text);
-            Assert.All(all, p => Assert.True(p.Length <= pageLength || SubtitlePages.Clauses(p).Count() == 1, p));
+            Assert.All(all, p => Assert.True(p.Length <= pageLength, p));
             // Each page's share of the time follows its length.
             var total = all.Sum(p => p.Length);
             var before = 0.0;

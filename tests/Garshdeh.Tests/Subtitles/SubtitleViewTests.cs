@@ -88,7 +88,7 @@ public sealed class SubtitleViewTests : IDisposable
     [InlineData(800, 600, 0.75f)]
     [InlineData(800, 600, 1f)]
     [InlineData(800, 600, 1.5f)]
-    public void The_box_keeps_to_the_foot_of_the_screen_and_rises_above_the_touch_controls_only_while_they_are_drawn(int width, int height, float scale)
+    public void The_box_keeps_to_the_foot_of_the_screen_between_the_touch_controls_while_they_are_drawn(int width, int height, float scale)
     {
         var screen = new Vector2(width, height);
         v.World.Input.ScreenSize = screen;
@@ -108,14 +108,21 @@ public sealed class SubtitleViewTests : IDisposable
         Assert.True(box.Max.Y < 0.35f * area.Height, $"the box's top is at {box.Max.Y / area.Height:P0} of the screen's height");
         Assert.True(box.Min.X > 0 && box.Max.X < area.Width, $"the box spans {box.Min.X}..{box.Max.X} of {area.Width}");
 
-        // Touch: the box clears the stick and every button.
+        // Touch: the box stays at the foot, between the stick and the buttons, and meets none of them.
         settings.TouchControls = TouchControlsMode.Always;
         v.T.RunFrames(2);
         Assert.True(touchLayer.IsShown);
         box = View.box.WorldRect(screen);
+        Assert.Equal(SubtitleBox.Margin, box.Min.Y, 3);
+        Assert.True(box.Max.Y < 0.4f * area.Height, $"the box's top is at {box.Max.Y / area.Height:P0} of the screen's height");
+        Assert.True(box.Width > 0.3f * area.Width, $"the box is {box.Width} wide of {area.Width}");
+        var ratio = touchLayer.ScaleFactor(screen) / View.canvas.ScaleFactor(screen);
         GameObject[] pieces = [controls.Stick.GameObject, controls.Action.GameObject, controls.Walk, controls.Run, controls.Jump, controls.Crouch, controls.Stand];
-        Assert.All(pieces, piece =>
-            Assert.True(piece.GetComponent<RectTransform>()!.WorldRect(screen).Max.Y < box.Min.Y, $"{piece.Name} reaches above the box's foot"));
+        Assert.All(pieces.Where(p => p.ActiveInHierarchy), piece =>
+        {
+            var rect = piece.GetComponent<RectTransform>()!.WorldRect(screen).Scaled(ratio);
+            Assert.True(rect.Max.X <= box.Min.X || rect.Min.X >= box.Max.X || rect.Min.Y >= box.Max.Y, $"{piece.Name} {rect} meets the box {box}");
+        });
 
         // A conversation takes the controls away, and the box goes back down.
         v.PressAt("Heshmat");
@@ -171,7 +178,7 @@ public sealed class SubtitleViewTests : IDisposable
         Assert.False(Shown);
         var lines = SubtitleLines.Load(SubtitleLines.DefaultPath, new GameLog { WriteToConsole = false }).Lines.Values;
         Assert.Contains("حشمت", View.speaker.Upcoming);
-        Assert.Equal(lines.Sum(l => l.Pages(SubtitleLanguage.Persian, View.Subtitles.PageLength).Count), View.text.Upcoming.Count);
+        Assert.Equal(lines.Sum(l => l.Pages(SubtitleLanguage.Persian, View.Subtitles.LineLength).Count), View.text.Upcoming.Count);
 
         // a long line at a larger size is cut into other pages: they are the ones listed, in English
         var settings = GameShell.Of(v.World).Settings;

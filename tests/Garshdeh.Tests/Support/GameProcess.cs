@@ -5,36 +5,102 @@ namespace Garshdeh.Tests.Support;
 /// <summary>Runs the built game as a child process with its own home folder, so the player's real saves and logs are never touched.</summary>
 public static class GameProcess
 {
-    public sealed record Result(int ExitCode, string Output, string Errors);
+    /// <param name="ExitCode">The game's exit code.</param>
+    /// <param name="Output">What it wrote to standard output.</param>
+    /// <param name="Errors">What it wrote to standard error.</param>
+    /// <param name="PeakMegabytes">The most memory the game held while it was watched (Linux; 0 elsewhere).</param>
+    public sealed record Result(int ExitCode, string Output, string Errors, double PeakMegabytes);
 
-    public static Result Run(string home, params string[] args)
+    /// <summary>Long enough for any run of the tests on a busy machine; a game still running then has hung.</summary>
+    public static readonly TimeSpan HangLimit = TimeSpan.FromMinutes(2);
+
+    public static Result Run(string home, params string[] args) => Wait(Start(home, args), args, HangLimit);
+
+    /// <summary>Runs the game and fails the test if it is still running after <paramref name="hangLimit"/>.</summary>
+    public static Result RunWithin(TimeSpan hangLimit, string home, params string[] args) => Wait(Start(home, args), args, hangLimit);
+
+    /// <summary>
+    /// Runs the game through /bin/sh, which first runs <paramref name="shell"/> (closing a descriptor,
+    /// limiting file sizes) and then the game with <c>"$@"</c>, the game's arguments, where the shell says.
+    /// </summary>
+    /// <param name="hangLimit">How long the run may take before it counts as hung.</param>
+    /// <param name="home">The home folder of the run.</param>
+    /// <param name="shell">The shell's command, for example <c>exec dotnet "$@" 2&gt;&amp;-</c>.</param>
+    /// <param name="args">The game's arguments.</param>
+    public static Result RunInShell(TimeSpan hangLimit, string home, string shell, params string[] args)
     {
-        using var process = Start(home, args);
+        var start = StartInfo("/bin/sh", home);
+        start.ArgumentList.Add("-c");
+        start.ArgumentList.Add(shell);
+        start.ArgumentList.Add("sh");
+        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Garshdeh.dll"));
+        foreach (var a in args)
+            start.ArgumentList.Add(a);
+        // The runtime keeps its compiled code in a file of memory that a limit on file sizes would stop.
+        start.Environment["DOTNET_EnableWriteXorExecute"] = "0";
+        return Wait(Process.Start(start)!, args, hangLimit);
+    }
+
+    private static Result Wait(Process process, string[] args, TimeSpan hangLimit)
+    {
+        using var _ = process;
         var output = process.StandardOutput.ReadToEndAsync();
         var errors = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(120_000))
+        var running = Stopwatch.StartNew();
+        var peak = 0.0;
+        // Looked at while it runs: the most memory it has held is gone with the process.
+        while (!process.WaitForExit(20))
         {
-            process.Kill(entireProcessTree: true);
-            Assert.Fail($"the game did not exit: {string.Join(' ', args)}");
+            peak = Math.Max(peak, PeakMegabytes(process.Id));
+            if (running.Elapsed > hangLimit)
+            {
+                process.Kill(entireProcessTree: true);
+                Assert.Fail($"the game did not exit within {hangLimit.TotalSeconds} s: {string.Join(' ', args)}");
+            }
         }
-        return new Result(process.ExitCode, output.Result, errors.Result);
+        process.WaitForExit();
+        return new Result(process.ExitCode, output.Result, errors.Result, peak);
+    }
+
+    /// <summary>The process's peak resident memory so far (VmHWM), or 0 where it cannot be read.</summary>
+    private static double PeakMegabytes(int pid)
+    {
+        try
+        {
+            foreach (var line in File.ReadLines($"/proc/{pid}/status"))
+            {
+                if (line.StartsWith("VmHWM:", StringComparison.Ordinal))
+                    return double.Parse(line[6..].Trim().Split(' ')[0], System.Globalization.CultureInfo.InvariantCulture) / 1024;
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Not Linux, or the process has just ended.
+        }
+        return 0;
     }
 
     /// <summary>Starts the game and leaves it running; the caller reads its output and ends it.</summary>
     public static Process Start(string home, params string[] args)
     {
-        var start = new ProcessStartInfo("dotnet")
+        var start = StartInfo("dotnet", home);
+        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Garshdeh.dll"));
+        foreach (var a in args)
+            start.ArgumentList.Add(a);
+        return Process.Start(start)!;
+    }
+
+    private static ProcessStartInfo StartInfo(string program, string home)
+    {
+        var start = new ProcessStartInfo(program)
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Garshdeh.dll"));
-        foreach (var a in args)
-            start.ArgumentList.Add(a);
         start.Environment["HOME"] = home;
         start.Environment["XDG_CONFIG_HOME"] = Path.Combine(home, ".config");
         start.Environment["XDG_DATA_HOME"] = Path.Combine(home, ".local", "share");
-        return Process.Start(start)!;
+        return start;
     }
 }

@@ -15,26 +15,99 @@ namespace Garshdeh.Tests;
 /// </summary>
 public class LayoutTests
 {
+    private static readonly string[] States =
+    [
+        "menu", "pause", "history", "more", "help", "settings", "settings-sound", "settings-subtitles", "settings-moving", "settings-controls",
+        "about", "support", "ask-quit", "ask-erase", "credits", "playing", "playing-keys", "contest", "contest-large-letters", "contest-touch",
+    ];
+
+    /// <summary>
+    /// Every screen in both languages (Persian screens are mirrored) at the common sizes, and at
+    /// 16:10 and 21:9 with large text too ("+large").
+    /// </summary>
     public static TheoryData<string, int, int, SubtitleLanguage> Cases()
     {
-        // Persian screens are mirrored, so each screen is checked in both languages.
         var data = new TheoryData<string, int, int, SubtitleLanguage>();
-        foreach (var state in new[] { "menu", "pause", "history", "more", "help", "settings", "settings-moving", "settings-controls", "about", "support", "ask-quit", "ask-erase", "credits", "playing", "playing-keys", "contest", "contest-large-letters", "contest-touch" })
+        foreach (var state in States)
         {
             foreach (var (width, height) in new[] { (1280, 720), (1920, 1080), (1366, 768), (1280, 800), (1024, 768), (2560, 1080), (800, 600) })
             {
-                data.Add(state, width, height, SubtitleLanguage.Persian);
-                data.Add(state, width, height, SubtitleLanguage.English);
+                var sizes = (width, height) is (1280, 800) or (2560, 1080) ? new[] { state, state + "+large" } : [state];
+                foreach (var shown in sizes)
+                {
+                    data.Add(shown, width, height, SubtitleLanguage.Persian);
+                    data.Add(shown, width, height, SubtitleLanguage.English);
+                }
+            }
+        }
+        return data;
+    }
+
+    /// <summary>The screens at 1280×800, 2560×1080, 800×600 and 1280×720, with large text and without, in both languages.</summary>
+    public static TheoryData<string, int, int, SubtitleLanguage> WordCases()
+    {
+        var data = new TheoryData<string, int, int, SubtitleLanguage>();
+        foreach (var state in States)
+        {
+            foreach (var (width, height) in new[] { (1280, 800), (2560, 1080), (800, 600), (1280, 720) })
+            {
+                foreach (var shown in new[] { state, state + "+large" })
+                {
+                    data.Add(shown, width, height, SubtitleLanguage.Persian);
+                    data.Add(shown, width, height, SubtitleLanguage.English);
+                }
             }
         }
         return data;
     }
 
     [Theory]
+    [MemberData(nameof(WordCases))]
+    public void Every_word_on_the_screen_fits_its_place_and_none_is_under_12_pixels_at_16_to_10(string state, int width, int height, SubtitleLanguage language)
+    {
+        if (Garshdeh.Tests.Engine.Text.TestFonts.Persian is null)
+            return;
+        var (w, subtitles, contest) = Village(width, height, language, state);
+        using var _ = w;
+        var screen = w.World.Input.ScreenSize;
+        Show(w, state);
+        w.RunFrames(1);
+        var regular = Setters.Value.Regular;
+        var bold = Setters.Value.Bold ?? regular;
+
+        foreach (var canvas in new[] { w.MenuParts.Canvas, w.Hud.Canvas, w.Rig.Controls.Canvas, subtitles.Canvas, contest.Panel }.Select(c => c.GetComponent<Canvas>()!).Where(c => c.IsShown))
+        {
+            var scale = canvas.ScaleFactor(screen);
+            foreach (var label in ShownRects(canvas.GameObject).Select(r => r.GameObject.GetComponent<Label>()).OfType<Label>())
+            {
+                if (!label.IsShown || string.IsNullOrWhiteSpace(label.Text) || label.GameObject.GetComponentInParent<CreditsRoll>() is not null)
+                    continue;
+                var size = MathF.Round(canvas.TextSize(label.FontSize) * scale);
+                if (width == 1280 && height == 800)
+                    Assert.True(size >= 12, $"{label.GameObject.Name} \"{label.Text}\" is drawn {size} px tall");
+                var box = label.Rect!.WorldRect(screen).Scaled(scale);
+                var words = (label.Bold ? bold : regular).Layout(label.Text, size, MathF.Round(box.Width));
+                // one line fits while its letters do (the font's line spacing is only room between lines); more need their spacing
+                var tall = words.Lines.Length > 1 ? words.Height : size;
+                Assert.True(words.Width <= box.Width + 2 && tall <= box.Height * 1.08f + 2,
+                    $"{label.GameObject.Name} \"{label.Text}\" needs {words.Width:0}×{tall:0} px ({words.Lines.Length} lines) at {size} px and has {box.Width:0}×{box.Height:0}");
+            }
+        }
+    }
+
+    private static readonly Lazy<(Garshdeh.Engine.Text.Typesetter Regular, Garshdeh.Engine.Text.Typesetter? Bold)> Setters = new(() =>
+    {
+        var regular = new Garshdeh.Engine.Text.Typesetter(Garshdeh.Tests.Engine.Text.TestFonts.Require());
+        var boldPath = Path.Combine(Path.GetDirectoryName(regular.Font!.Path)!, "Vazirmatn-Bold.ttf");
+        var bold = File.Exists(boldPath) ? new Garshdeh.Engine.Text.Typesetter(Garshdeh.Engine.Text.GameFont.Load(boldPath), ownsFont: true) : null;
+        return (regular, bold);
+    });
+
+    [Theory]
     [MemberData(nameof(Cases))]
     public void Every_screen_fits_and_its_buttons_stand_apart_and_can_be_reached(string state, int width, int height, SubtitleLanguage language)
     {
-        var (w, subtitles, contest) = Village(width, height, language);
+        var (w, subtitles, contest) = Village(width, height, language, state);
         using var _ = w;
         var screen = w.World.Input.ScreenSize;
         var top = Show(w, state);
@@ -49,7 +122,7 @@ public class LayoutTests
 
         // a layer that is up but not drawn (the touch controls under keys) is pressed by keys, not pointers
         var pressable = top.SelectMany(ShownRects).Where(r => IsPressable(r.GameObject) && r.Canvas is { IsShown: true }).ToList();
-        if (state != "playing-keys")
+        if (!state.StartsWith("playing-keys", StringComparison.Ordinal))
             Assert.NotEmpty(pressable);
         for (var i = 0; i < pressable.Count; i++)
         {
@@ -71,7 +144,7 @@ public class LayoutTests
     [MemberData(nameof(Cases))]
     public void The_parts_of_the_screen_stand_apart(string state, int width, int height, SubtitleLanguage language)
     {
-        var (w, subtitles, contest) = Village(width, height, language);
+        var (w, subtitles, contest) = Village(width, height, language, state);
         using var _ = w;
         var screen = w.World.Input.ScreenSize;
         Show(w, state);
@@ -150,9 +223,9 @@ public class LayoutTests
     }
 
     /// <summary>The shell in <paramref name="language"/> on a screen of that size, with the subtitles and the contest panel (hidden) built in.</summary>
-    private static (ShellWorld W, SubtitleLayer.Parts Subtitles, ContestLayer.Parts Contest) Village(int width, int height, SubtitleLanguage language)
+    private static (ShellWorld W, SubtitleLayer.Parts Subtitles, ContestLayer.Parts Contest) Village(int width, int height, SubtitleLanguage language, string state = "")
     {
-        var w = new ShellWorld(settings: new GameSettings { Language = language });
+        var w = new ShellWorld(settings: new GameSettings { Language = language, LargeText = state.EndsWith("+large", StringComparison.Ordinal) });
         w.World.Input.ScreenSize = new Vector2(width, height);
         var subtitles = SubtitleLayer.Build(w.Scene, w.Hub);
         var contest = ContestLayer.Build(w.Scene, w.Hub.uiTof, w.Hub._tof);
@@ -164,7 +237,7 @@ public class LayoutTests
     /// <summary>Puts the world in a state and returns the roots whose buttons are the ones a player can press then.</summary>
     private static GameObject[] Show(ShellWorld w, string state)
     {
-        switch (state)
+        switch (state.Replace("+large", "", StringComparison.Ordinal))
         {
             case "menu":
                 return [w.Menu.uiMenu];
@@ -174,9 +247,15 @@ public class LayoutTests
             case "settings":
                 w.Press("btnSettingOpen");
                 return [w.Menu.uiSetting];
-            case "settings-moving" or "settings-controls":
+            case "settings-sound" or "settings-subtitles" or "settings-moving" or "settings-controls":
                 w.Press("btnSettingOpen");
-                w.Press(state == "settings-moving" ? "settingPageMoving" : "settingPageControls");
+                w.Press(state.Split('+')[0] switch
+                {
+                    "settings-sound" => "settingPageSound",
+                    "settings-subtitles" => "settingPageSubtitles",
+                    "settings-moving" => "settingPageMoving",
+                    _ => "settingPageControls",
+                });
                 return [w.Menu.uiSetting];
             case "ask-quit":
                 w.Press("btnStartGame");
@@ -219,9 +298,9 @@ public class LayoutTests
             case "contest" or "contest-large-letters" or "contest-touch":
                 // as the contest opens it: its panel up, the player's control gone; items held and a line spoken
                 // (by touch the pause button is drawn in its corner over the contest too)
-                if (state == "contest-large-letters")
+                if (state.StartsWith("contest-large-letters", StringComparison.Ordinal))
                     GameShell.Of(w.World).Settings.SubtitleScale = GameSettings.MaxSubtitleScale;
-                if (state == "contest-touch")
+                if (state.StartsWith("contest-touch", StringComparison.Ordinal))
                     GameShell.Of(w.World).Settings.TouchControls = TouchControlsMode.Always;
                 w.Press("btnStartGame");
                 foreach (var icon in w.Hud.Icons.Append(w.Hud.UnderIco))
@@ -274,8 +353,10 @@ public class LayoutTests
         }
     }
 
+    // a button whose face is not drawn (the contest's spit button while keys are used) is pressed by keys only
     private static bool IsPressable(GameObject o) =>
-        o.GetComponent<Button>() is not null || o.GetComponent<Slider>() is not null || o.GetComponent<Toggle>() is not null || o.GetComponent<JoyStick>() is not null;
+        o.GetComponent<Button>() is not null && o.GetComponent<Graphic>() is not { IsShown: false }
+        || o.GetComponent<Slider>() is not null || o.GetComponent<Toggle>() is not null || o.GetComponent<JoyStick>() is not null;
 
     /// <summary>The credit lines roll in from below the screen and out at the top on purpose.</summary>
     private static bool Scrolls(RectTransform r) => r.GameObject.GetComponentInParent<CreditsRoll>() is not null;

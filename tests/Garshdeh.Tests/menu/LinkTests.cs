@@ -178,4 +178,27 @@ public class LinkTests
         Assert.All(urls, u => Assert.True(DesktopPlatform.IsAllowed(u, out _), u));
         Assert.DoesNotContain(w.Log.Recent, l => l.Contains("refused", StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void A_link_that_does_not_open_is_told_on_the_screen_with_its_address_on_the_clipboard()
+    {
+        var platform = new Garshdeh.Engine.Hosting.RecordingPlatform { LinksFail = true };
+        using var w = new ShellWorld(platform: platform, settings: new GameSettings { Language = SubtitleLanguage.English });
+        w.Press("btnMoreOpen");
+        w.Press("BtnSite");
+        w.RunFrames(1);
+
+        Assert.True(w.Menu.uiLinkNotice.ActiveSelf);
+        Assert.Equal(ShellWorld.TestLinks[LinkSettings.WebSite], platform.Clipboard);
+        Assert.EndsWith(ShellWorld.TestLinks[LinkSettings.WebSite], w.Scene.Find("linkNoticeText")!.GetComponent<Garshdeh.Engine.UI.Label>()!.Text);
+        w.Tap(Garshdeh.Engine.Input.Key.Escape);
+        Assert.False(w.Menu.uiLinkNotice.ActiveSelf);
+        Assert.True(w.Menu.uiMore.ActiveSelf);
+
+        // a mail link is told by its address alone
+        w.Press("Panel_Poshtibani(1)");
+        w.Press("btn_SendEmail_bk");
+        w.RunFrames(1);
+        Assert.Equal(ShellWorld.TestLinks[LinkSettings.SupportAddress], platform.Clipboard);
+    }
 }

@@ -56,7 +56,7 @@ public class MenuKeysTests
         var round = TabRound(w);
         Assert.Equal("btnSettingClose", round[^1]);
         Assert.DoesNotContain("btnStartGame", round);
-        Assert.Contains("masterVolume", round);
+        Assert.Contains("largeText", round);
         Assert.DoesNotContain("slid", round);
     }
 
@@ -75,27 +75,30 @@ public class MenuKeysTests
 
         Assert.Equal("settingPageGeneral", Focused(w));
         w.Tap(nextTab);
-        Assert.Equal("settingPageMoving", Focused(w));
+        Assert.Equal("settingPageSound", Focused(w));
         w.Tap(Key.Enter);
         Assert.Equal(1, panel.Page);
         Assert.False(panel.pages[0].ActiveSelf);
         Assert.True(panel.pages[1].ActiveSelf);
 
-        w.Tap(Key.Down);
-        Assert.Equal("slid", Focused(w));
-        var before = settings.LookSpeed;
+        w.Tap(Key.Down, Key.Down);
+        Assert.Equal("musicVolume", Focused(w));
+        var before = settings.MusicVolume;
         w.Tap(grow, grow);
-        Assert.Equal(before + 2 * (GameSettings.MaxLookSpeed - GameSettings.MinLookSpeed) / 20, settings.LookSpeed, 4);
-        Assert.Equal("slid", Focused(w));
+        Assert.Equal(before + 2 / 20f, settings.MusicVolume, 4);
+        Assert.Equal("musicVolume", Focused(w));
+        // the value in words follows, in the language's digits
+        var words = w.Scene.Find("musicVolumeValue")!.GetComponent<Label>()!.Text;
+        Assert.Equal(language == SubtitleLanguage.Persian ? "۹۰٪" : "90%", words);
 
         // the knob sits where the value is, counted from the slider's low end, and the fill grows from that end
-        var slider = w.MenuParts.Settings.slid;
+        var slider = w.MenuParts.Settings.musicVolume;
         var screen = w.World.Input.ScreenSize;
         var track = slider.GameObject.GetComponent<RectTransform>()!.WorldRect(screen);
-        var knob = w.Scene.Find("slid_knob")!.GetComponent<RectTransform>()!.WorldRect(screen).Center.X;
+        var knob = w.Scene.Find("musicVolume_knob")!.GetComponent<RectTransform>()!.WorldRect(screen).Center.X;
         var low = language == SubtitleLanguage.Persian ? track.Max.X : track.Min.X;
         Assert.Equal(slider.Normalized * track.Width, MathF.Abs(knob - low), 1);
-        Assert.Equal(language == SubtitleLanguage.Persian, w.Scene.Find("slid_fill")!.GetComponent<Image>()!.FillsFromRight);
+        Assert.Equal(language == SubtitleLanguage.Persian, w.Scene.Find("musicVolume_fill")!.GetComponent<Image>()!.FillsFromRight);
     }
 
     public static TheoryData<string, Func<GameSettings, object>, object> Choices => new()
@@ -165,8 +168,8 @@ public class MenuKeysTests
         Assert.False(panel.CapturingKey);
         Assert.Equal((jump, act), (KeyLabels.Of(settings.Keys[GameAction.Jump]), KeyLabels.Of(settings.Keys[GameAction.Act])));
         Assert.Equal(jump, label.Text);
-        Assert.Equal($"Left Shift: run  ·  {jump}: jump", w.Scene.Find("help0_3")!.GetComponent<Label>()!.Text);
-        Assert.Equal($"{act} or left click: use, talk", w.Scene.Find("help0_2")!.GetComponent<Label>()!.Text);
+        Assert.Equal($"{jump} jump · C crouch", w.Scene.Find("help0_4")!.GetComponent<Label>()!.Text);
+        Assert.Equal($"{act} or click: use, talk", w.Scene.Find("help0_2")!.GetComponent<Label>()!.Text);
 
         w.Press("settingKeysReset");
         w.RunFrames(1);
@@ -233,6 +236,89 @@ public class MenuKeysTests
         Assert.Null(Focused(w));
         Assert.Null(w.Menu.uiTitle.GetComponent<FocusScreen>()!.Focused);
         Assert.Null(w.Menu.uiPauseScreen.GetComponent<FocusScreen>()!.Focused);
+    }
+
+    [Theory]
+    [InlineData(SubtitleLanguage.English)]
+    [InlineData(SubtitleLanguage.Persian)]
+    public void Tab_goes_in_reading_order_and_Enter_opens_what_the_ring_shows(SubtitleLanguage language)
+    {
+        using var w = new ShellWorld(settings: new GameSettings { Language = language });
+        Assert.Equal("btnStartGame", Focused(w));
+        w.Tap(Key.Tab, Key.Tab, Key.Tab);
+        Assert.Equal("btnMakeOpen", Focused(w));
+        w.Tap(Key.Enter);
+        w.RunFrames(1);
+        Assert.True(w.Menu.uiMake.ActiveSelf);
+
+        // a row reads from the language's side: on the settings tabs, the next tab after the first
+        w.Tap(Key.Escape);
+        w.Press("btnSettingOpen");
+        w.RunFrames(1);
+        Assert.Equal("settingPageGeneral", Focused(w));
+        w.Tap(Key.Tab);
+        Assert.Equal("settingPageSound", Focused(w));
+    }
+
+    [Fact]
+    public void Esc_closing_a_question_or_a_panel_gives_the_ring_back_to_the_button_that_opened_it()
+    {
+        using var w = new ShellWorld();
+        w.Press("btnStartGame");
+        w.RunFrames(1);
+        w.Tap(Key.Escape);
+        Assert.True(FocusOn(w, "pause_askExit"));
+        w.Tap(Key.Enter);
+        w.RunFrames(1);
+        Assert.True(w.Menu.uiAskExit.ActiveSelf);
+        w.Tap(Key.Escape);
+        w.RunFrames(1);
+        Assert.False(w.Menu.uiAskExit.ActiveSelf);
+        Assert.Equal("pause_askExit", Focused(w));
+
+        // after the mouse hid the ring, Esc closing a panel shows it where the focus went back to
+        w.Tap(Key.Enter);
+        w.RunFrames(1);
+        Assert.True(w.Menu.uiAskExit.ActiveSelf);
+        w.RunSeconds(1);
+        var hands = Hands.On(w.World);
+        hands.Next(i => (i.MousePosition, i.MouseDelta) = (i.MousePosition + new System.Numerics.Vector2(40, 0), new System.Numerics.Vector2(40, 0)));
+        w.RunFrames(1);
+        Assert.Null(Focused(w));
+        w.Tap(Key.Escape);
+        w.RunFrames(1);
+        Assert.Equal("pause_askExit", Focused(w));
+    }
+
+    [Fact]
+    public void F11_keeps_the_ring_where_it_is()
+    {
+        using var w = new ShellWorld();
+        w.Tap(Key.Down);
+        Assert.Equal("btnHelpOpen", Focused(w));
+        // full screen: the window grows, and the pointer, still where it was on the desktop, is somewhere else in it
+        w.RunSeconds(1);
+        w.Tap(Key.F11);
+        Hands.On(w.World).Next(i => (i.ScreenSize, i.MousePosition, i.MouseDelta) =
+            (new System.Numerics.Vector2(1920, 1080), i.MousePosition + new System.Numerics.Vector2(300, 200), new System.Numerics.Vector2(300, 200)));
+        w.RunFrames(1);
+        Assert.Equal("btnHelpOpen", Focused(w));
+    }
+
+    [Fact]
+    public void On_the_keys_page_Right_moves_along_the_row()
+    {
+        using var w = new ShellWorld(settings: new GameSettings { Language = SubtitleLanguage.English });
+        w.Press("btnSettingOpen");
+        w.Press("settingPageControls");
+        w.RunFrames(1);
+        Assert.True(FocusOn(w, "settingKeyForward"));
+        w.Tap(Key.Right);
+        Assert.Equal("settingKeyRun", Focused(w));
+        w.Tap(Key.Left);
+        Assert.Equal("settingKeyForward", Focused(w));
+        w.Tap(Key.Down);
+        Assert.Equal("settingKeyBack", Focused(w));
     }
 
     /// <summary>Moves the focus by Tab until it is on <paramref name="name"/>.</summary>

@@ -63,6 +63,12 @@ public class MenuTests
         Assert.False(w.Menu.camMenu.ActiveSelf);
         Assert.True(w.Hub.canvas.ActiveSelf);
         Assert.Contains(w.TraceEvents("stop"), e => e.GetProperty("src").GetString() == "mus0");
+
+        // the pause screen lies over the game as it stands, not over the title's view of the village
+        w.Press("btnPause");
+        w.RunFrames(1);
+        Assert.True(w.Menu.uiPauseScreen.ActiveInHierarchy);
+        Assert.False(w.Menu.camMenu.ActiveSelf);
     }
 
     [Fact]
@@ -86,6 +92,7 @@ public class MenuTests
     {
         using var w = new ShellWorld();
         w.Press("btnSettingOpen");
+        w.Press("settingPageSound");
         var before = w.TraceEvents().Count;
 
         w.Press(handler);

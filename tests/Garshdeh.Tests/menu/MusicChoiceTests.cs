@@ -13,6 +13,7 @@ public class MusicChoiceTests
     {
         using var w = WithTunes();
         w.Press("btnSettingOpen");
+        w.Press("settingPageSound");
         foreach (var press in presses.Split(' ', StringSplitOptions.RemoveEmptyEntries))
         {
             w.Press(press);
@@ -28,6 +29,7 @@ public class MusicChoiceTests
     {
         using var w = WithTunes();
         w.Press("btnSettingOpen");
+        w.Press("settingPageSound");
         w.Press("btnMus1");
         w.RunFrames(1);
         w.Menu.mus1.Stop();

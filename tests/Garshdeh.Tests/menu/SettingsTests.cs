@@ -56,7 +56,7 @@ public class SettingsTests
         Assert.False(read.Fullscreen);
         Assert.Single(log.Recent);
         Assert.Contains(path, log.Recent[0]);
-        Assert.Equal(content, File.ReadAllText(path + ".damaged"));
+        Assert.Equal(content, File.ReadAllText(Beside.SetAside(path)));
     }
 
     [Fact]
@@ -90,6 +90,37 @@ public class SettingsTests
 
         Assert.Equal((GameSettings.MaxLookSpeed, 0f, SubtitleLanguage.English, GameSettings.MinSubtitleScale),
             (read.LookSpeed, read.MasterVolume, read.Language, read.SubtitleScale));
+    }
+
+    [Theory]
+    // name in the file, its default, a value out of range as a file might hold it, where that value lands
+    [InlineData("fieldOfView", "60", "200", "100")]
+    [InlineData("fieldOfView", "60", "10", "55")]
+    [InlineData("effectsVolume", "1", "-1", "0")]
+    [InlineData("ambienceVolume", "1", "7", "1")]
+    [InlineData("monoAudio", "false", "true", "true")]
+    [InlineData("largeText", "false", "true", "true")]
+    [InlineData("pauseOnFocusLoss", "true", "false", "false")]
+    [InlineData("vsync", "true", "false", "false")]
+    [InlineData("frameCap", "0", "75", "0")]
+    [InlineData("frameCap", "0", "144", "144")]
+    [InlineData("padLookSpeed", "14", "1000", "30")]
+    [InlineData("padInvertY", "false", "true", "true")]
+    [InlineData("stickDeadZone", "0.15", "0.9", "0.5")]
+    public void Each_comfort_setting_has_its_name_default_and_range_in_the_file(string name, string byDefault, string given, string kept)
+    {
+        using var folder = new TempFolder();
+        var path = Path.Combine(folder.Path, "settings.json");
+        string Value(string json) => System.Text.Json.JsonDocument.Parse(json).RootElement.EnumerateObject()
+            .Single(p => p.Name == name).Value.ToString().ToLowerInvariant();
+
+        var file = new SettingsFile(path, StorageTestLog.Quiet());
+        file.Save(new GameSettings());
+        Assert.Equal(byDefault, Value(File.ReadAllText(path)));
+
+        File.WriteAllText(path, $"{{ \"{name}\": {given} }}");
+        file.Save(new SettingsFile(path, StorageTestLog.Quiet()).Load());
+        Assert.Equal(kept, Value(File.ReadAllText(path)));
     }
 
     [Fact]
@@ -129,6 +160,11 @@ public class SettingsTests
         panel.fullscreen.IsOn = true;
         panel.invertY.IsOn = true;
         panel.mouseSensitivity.Value = 2;
+        panel.fieldOfView.Value = 90;
+        panel.effectsVolume.Value = 0.25f;
+        panel.vsync.IsOn = false;
+        panel.largeText.IsOn = true;
+        w.Press("settingFrameCap60");
         w.Press("settingLanguageEnglish");
         w.RunFrames(1);
 
@@ -139,6 +175,11 @@ public class SettingsTests
         Assert.True(desktop.invertY);
         Assert.Equal(2, desktop.mouseSensitivity);
         Assert.Equal("New game", startLabel.Text);
+        // the player's own view widens; the window is told; the menus' words grow
+        Assert.Equal(90, w.Hub.cam.FieldOfView);
+        Assert.Equal(0.25f, mixer.EffectsVolume);
+        Assert.Equal((false, 60), (w.World.App.Vsync, w.World.App.FrameCap));
+        Assert.Equal(LargeText.Least, w.MenuParts.Canvas.GetComponent<Canvas>()!.MinTextSize);
         Assert.Equal(0, files.Count("write"));
 
         w.RunSeconds(GameShell.SaveDelay + 0.1);

@@ -219,20 +219,39 @@ public class DesktopPlayTests
         w.T.RunFrames(1);
 
         Assert.True(aim.layer.IsShown);
-        Assert.True(aim.prompt.GameObject.ActiveSelf);
+        Assert.True(aim.plate.GameObject.ActiveSelf);
         Assert.Equal(expected, aim.prompt.Text);
+        // on its plate well below the dot, clear of the face the dot is on
+        Assert.Equal(-AimPrompt.PromptDrop, aim.plate.AnchoredPosition.Y);
         Assert.Equal("before", w.Hub.myclick);
         Assert.Equal(0, acts());
 
         // nothing in reach: the crosshair stays, the prompt goes
         w.Place(new Vector3(0, 0, 0), 180);
         Assert.True(aim.crosshair.ActiveSelf);
-        Assert.False(aim.prompt.GameObject.ActiveSelf);
+        Assert.False(aim.plate.GameObject.ActiveSelf);
 
         // a conversation takes the screen: no crosshair
         w.Hub.canGame = false;
         w.T.RunFrames(1);
         Assert.False(aim.layer.IsShown);
+    }
+
+    [Fact]
+    public void Every_thing_the_action_knows_is_named_in_its_prompt_in_both_languages()
+    {
+        var names = player.Dispatch.Select(d => d.Name).ToList();
+        foreach (var language in new[] { SubtitleLanguage.English, SubtitleLanguage.Persian })
+        {
+            var words = names.Select(n => ActionPrompts.For(n, "", language)).ToList();
+            Assert.All(words, w => Assert.False(string.IsNullOrWhiteSpace(w)));
+            // each thing its own words: eight buttons are told apart by their numbers
+            Assert.Equal(words.Count, words.Distinct().Count());
+            Assert.NotNull(ActionPrompts.For("someDoor", player.LockedDoorTag, language));
+            Assert.Null(ActionPrompts.For("wall", "", language));
+        }
+        Assert.Equal("Press button 3", ActionPrompts.For("k3", "", SubtitleLanguage.English));
+        Assert.Equal("زدن دکمه‌ی ۳", ActionPrompts.For("k3", "", SubtitleLanguage.Persian));
     }
 
     [Theory]

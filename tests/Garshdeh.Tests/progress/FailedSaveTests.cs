@@ -77,6 +77,30 @@ public class FailedSaveTests
         Assert.Equal(["Saving…"], seen);
     }
 
+    /// <summary>A settings change that cannot be written is said on screen as a failed progress save is, over the settings panel, in the player's language.</summary>
+    [Theory]
+    [InlineData(SubtitleLanguage.English, "Could not save: the disk is full")]
+    [InlineData(SubtitleLanguage.Persian, "ذخیره نشد: دیسک پر است")]
+    public void A_settings_save_onto_a_full_disk_shows_the_same_notice(SubtitleLanguage language, string failed)
+    {
+        using var folder = new TempFolder();
+        var files = new FaultyFileOps { FailBefore = op => op == "write" ? DiskErrors.Full() : null };
+        var file = new SettingsFile(folder.File("settings.json"), StorageTestLog.Quiet(), files);
+        using var w = new ShellWorld(settings: new GameSettings { Language = language }, settingsFile: file);
+        var text = w.Scene.Find("uiCave_text")!.GetComponent<Label>()!;
+
+        w.Press("btnSettingOpen");
+        w.MenuParts.Settings.masterVolume.Value = 0.3f;
+        w.RunSeconds(GameShell.SaveDelay + 0.1);
+
+        Assert.True(w.Store.uiCave.ActiveSelf);
+        Assert.Equal(failed, text.Text);
+        Assert.Equal(SaveProblem.DiskFull, file.LastWriteFailure?.Problem);
+        w.RunSeconds(4.1);
+        Assert.False(w.Store.uiCave.ActiveSelf);
+        Assert.Equal(0, w.World.ExceptionCount);
+    }
+
     [Fact]
     public void Erasing_removes_the_backup_so_a_later_damaged_save_never_brings_the_erased_game_back()
     {

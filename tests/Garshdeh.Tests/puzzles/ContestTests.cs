@@ -260,4 +260,27 @@ public class ContestKeysTests
         Assert.False(w.Contest.Btntir.ActiveSelf);
         Assert.Single(w.T.TraceEvents("play"), e => e.GetProperty("src").GetString() == "auT34");
     }
+
+    [Theory]
+    [InlineData(Garshdeh.Engine.Input.InputDevice.KeyboardMouse, false)]
+    [InlineData(Garshdeh.Engine.Input.InputDevice.Touch, true)]
+    public void The_spit_button_is_drawn_for_touch_and_the_keys_are_named_otherwise_and_the_first_round_says_how_it_goes(
+        Garshdeh.Engine.Input.InputDevice device, bool touch)
+    {
+        using var w = new ContestWorld();
+        Support.Hands.On(w.T.World).Next(i => i.LastDevice = device);
+        w.Hub.startTof();
+        w.T.RunUntil("the spit button is up", () => w.Contest.Btntir.ActiveInHierarchy, 10);
+        w.T.RunFrames(1);
+
+        Assert.Equal(touch, w.Contest.Btntir.GetComponent<Garshdeh.Engine.UI.Image>()!.IsShown);
+        var keys = w.T.Scene.Find("spitKeys")!;
+        Assert.Equal(!touch, keys.ActiveInHierarchy);
+        var howTo = w.T.Scene.Find("contestHowTo")!;
+        Assert.True(howTo.ActiveInHierarchy);
+
+        w.T.RunUntil("the second round", () => w.Contest.round == 2, 20);
+        w.T.RunFrames(1);
+        Assert.False(howTo.ActiveInHierarchy);
+    }
 }

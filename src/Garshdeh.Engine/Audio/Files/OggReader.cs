@@ -2,53 +2,45 @@ using NVorbis;
 
 namespace Garshdeh.Engine.Audio.Files;
 
-/// <summary>Decodes Ogg Vorbis files in managed code, so that headless runs read them too.</summary>
+/// <summary>Reads Ogg Vorbis files in managed code, so that headless runs read them too.</summary>
 internal static class OggReader
 {
-    public static bool TryDecode(Stream stream, out WavReader.Decoded decoded, out string error)
+    /// <summary>What a stream holds, from its headers and its last page, without decoding it.</summary>
+    public static bool TryReadLayout(Stream stream, out int sampleRate, out int channels, out long frames, out string error)
     {
-        decoded = default;
+        (sampleRate, channels, frames) = (0, 0, 0);
         try
         {
             using var reader = new VorbisReader(stream, closeOnDispose: false);
-            var channels = reader.Channels;
-            var rate = reader.SampleRate;
-            if (channels < 1 || rate < 1000)
-            {
-                error = $"{channels} channels at {rate} Hz";
-                return false;
-            }
-
-            // The length the stream declares (from its last page) is checked before anything is
-            // decoded; the running count below catches a stream that declares less than it holds.
-            if (AudioFileReader.IsTooLong(reader.TotalSamples, rate, out error))
-                return false;
-
-            var chunk = new float[4096 * channels];
-            var all = new List<float>(capacity: (int)Math.Clamp(reader.TotalSamples * channels, 0, 1 << 24));
-            while (true)
-            {
-                var read = reader.ReadSamples(chunk, 0, chunk.Length);
-                if (read <= 0)
-                    break;
-                all.AddRange(chunk.AsSpan(0, read));
-                if (AudioFileReader.IsTooLong(all.Count / channels, rate, out error))
-                    return false;
-            }
-            if (all.Count < channels)
-            {
-                error = "no samples";
-                return false;
-            }
-            decoded = new WavReader.Decoded(all.ToArray(), rate, channels);
-            error = "";
-            return true;
+            (sampleRate, channels, frames) = (reader.SampleRate, reader.Channels, reader.TotalSamples);
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
             // The decoder throws a variety of types on damaged streams; all of them mean the same here.
             error = $"not a readable Ogg Vorbis stream ({e.Message})";
             return false;
+        }
+        if (channels < 1 || sampleRate < 1000)
+        {
+            error = $"{channels} channels at {sampleRate} Hz";
+            return false;
+        }
+        if (frames <= 0)
+        {
+            error = "no samples";
+            return false;
+        }
+        // The length the stream declares (from its last page) is all that is ever decoded of it.
+        return !AudioFileReader.IsTooLong(frames, sampleRate, out error);
+    }
+
+    /// <summary>Decodes the stream from its start, a piece at a time, handing each piece of interleaved samples to <paramref name="take"/> until it returns false.</summary>
+    public static void Decode(Stream stream, float[] chunk, Func<ReadOnlySpan<float>, bool> take)
+    {
+        using var reader = new VorbisReader(stream, closeOnDispose: false);
+        int read;
+        while ((read = reader.ReadSamples(chunk, 0, chunk.Length)) > 0 && take(chunk.AsSpan(0, read)))
+        {
         }
     }
 }

@@ -27,10 +27,20 @@ internal static class SampleConvert
     {
         if (channels < 1)
             throw new ArgumentOutOfRangeException(nameof(channels), channels, "A sound needs at least one channel.");
-        if (channels == 1)
-            return interleaved.ToArray();
+        var mono = new float[interleaved.Length / channels];
+        DownMix(interleaved, channels, mono);
+        return mono;
+    }
+
+    /// <summary>Averages the channels of interleaved samples into <paramref name="mono"/>, one sample a frame; returns how many frames.</summary>
+    public static int DownMix(ReadOnlySpan<float> interleaved, int channels, Span<float> mono)
+    {
         var frames = interleaved.Length / channels;
-        var mono = new float[frames];
+        if (channels == 1)
+        {
+            interleaved[..frames].CopyTo(mono);
+            return frames;
+        }
         var scale = 1f / channels;
         for (var f = 0; f < frames; f++)
         {
@@ -40,6 +50,6 @@ internal static class SampleConvert
                 sum += interleaved[at + c];
             mono[f] = sum * scale;
         }
-        return mono;
+        return frames;
     }
 }

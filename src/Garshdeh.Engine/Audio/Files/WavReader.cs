@@ -5,7 +5,8 @@ namespace Garshdeh.Engine.Audio.Files;
 /// <summary>
 /// Reads RIFF WAVE files: integer PCM of 8, 16, 24 or 32 bits and 32- or 64-bit float, any number
 /// of channels, any rate. A data chunk that claims more than the file holds (a recorder that was
-/// stopped before it could finish the header) is read as far as it goes.
+/// stopped before it could finish the header) is read as far as it goes. The header is read on
+/// its own, and the samples a piece at a time, so a long file never sits in memory whole.
 /// </summary>
 internal static class WavReader
 {
@@ -13,52 +14,61 @@ internal static class WavReader
     private const ushort FormatFloat = 3;
     private const ushort FormatExtensible = 0xFFFE;
 
-    public readonly record struct Decoded(float[] Interleaved, int SampleRate, int Channels);
+    public readonly record struct Format(bool IsFloat, int Bits, int Channels, int SampleRate, int BlockAlign);
 
-    public static bool TryDecode(ReadOnlySpan<byte> file, out Decoded decoded, out string error)
+    /// <summary>Where a file's samples are and how many frames of them there are.</summary>
+    public readonly record struct Layout(Format Format, long DataOffset, long Frames);
+
+    public static bool TryReadLayout(Stream file, out Layout layout, out string error)
     {
-        decoded = default;
-        if (file.Length < 12 || !file[..4].SequenceEqual("RIFF"u8) || !file.Slice(8, 4).SequenceEqual("WAVE"u8))
+        layout = default;
+        var length = file.Length;
+        Span<byte> header = stackalloc byte[12];
+        if (length < 12 || !ReadAt(file, 0, header) || !header[..4].SequenceEqual("RIFF"u8) || !header.Slice(8, 4).SequenceEqual("WAVE"u8))
         {
             error = "not a WAV file (no RIFF/WAVE header)";
             return false;
         }
 
         Format? format = null;
-        ReadOnlySpan<byte> data = default;
+        long dataOffset = 0, dataLength = 0;
         var foundData = false;
-        var at = 12;
-        while (at + 8 <= file.Length)
+        Span<byte> chunk = stackalloc byte[8];
+        Span<byte> body = stackalloc byte[40];
+        long at = 12;
+        while (at + 8 <= length && ReadAt(file, at, chunk))
         {
-            var id = file.Slice(at, 4);
-            var declared = BinaryPrimitives.ReadUInt32LittleEndian(file.Slice(at + 4, 4));
-            var body = at + 8;
-            var available = file.Length - body;
-            if (id.SequenceEqual("fmt "u8))
+            var declared = BinaryPrimitives.ReadUInt32LittleEndian(chunk[4..]);
+            var start = at + 8;
+            var available = length - start;
+            if (chunk[..4].SequenceEqual("fmt "u8))
             {
                 if (declared < 16 || declared > available)
                 {
                     error = "the format chunk is damaged";
                     return false;
                 }
-                if (!TryReadFormat(file.Slice(body, (int)declared), out var read, out error))
+                var read = body[..(int)Math.Min(declared, (uint)body.Length)];
+                if (!ReadAt(file, start, read))
+                {
+                    error = "the format chunk is damaged";
                     return false;
-                format = read;
+                }
+                if (!TryReadFormat(read, out var f, out error))
+                    return false;
+                format = f;
             }
-            else if (id.SequenceEqual("data"u8))
+            else if (chunk[..4].SequenceEqual("data"u8))
             {
-                data = file.Slice(body, (int)Math.Min(declared, (uint)available));
+                (dataOffset, dataLength) = (start, Math.Min(declared, available));
                 foundData = true;
                 if (format is not null)
                     break;
             }
-            var next = body + (long)declared + (declared & 1);
-            if (next > file.Length)
-                break;
-            at = (int)next;
+            at = start + declared + (declared & 1);
         }
 
-        if (format is not { } f)
+        if (format is not { } found)
         {
             error = "no format chunk";
             return false;
@@ -68,20 +78,42 @@ internal static class WavReader
             error = "no data chunk";
             return false;
         }
-        var frames = data.Length / f.BlockAlign;
+        var frames = dataLength / found.BlockAlign;
         if (frames == 0)
         {
             error = "no samples";
             return false;
         }
-        if (AudioFileReader.IsTooLong(frames, f.SampleRate, out error))
+        if (AudioFileReader.IsTooLong(frames, found.SampleRate, out error))
             return false;
-        decoded = new Decoded(ToFloats(data[..(frames * f.BlockAlign)], f), f.SampleRate, f.Channels);
+        layout = new Layout(found, dataOffset, frames);
         error = "";
         return true;
     }
 
-    private readonly record struct Format(bool IsFloat, int Bits, int Channels, int SampleRate, int BlockAlign);
+    /// <summary>Reads the next frames from where <paramref name="file"/> stands into <paramref name="interleaved"/> as floats; returns how many samples, 0 at the end.</summary>
+    public static int ReadSamples(Stream file, Format f, byte[] scratch, Span<float> interleaved)
+    {
+        var bytes = f.Bits / 8;
+        var wanted = Math.Min(scratch.Length, interleaved.Length * bytes) / f.BlockAlign * f.BlockAlign;
+        var filled = 0;
+        while (filled < wanted)
+        {
+            var read = file.Read(scratch, filled, wanted - filled);
+            if (read == 0)
+                break;
+            filled += read;
+        }
+        var count = filled / f.BlockAlign * f.Channels;
+        ToFloats(scratch.AsSpan(0, count * bytes), f, interleaved);
+        return count;
+    }
+
+    private static bool ReadAt(Stream file, long offset, Span<byte> into)
+    {
+        file.Position = offset;
+        return file.ReadAtLeast(into, into.Length, throwOnEndOfStream: false) == into.Length;
+    }
 
     private static bool TryReadFormat(ReadOnlySpan<byte> chunk, out Format format, out string error)
     {
@@ -133,11 +165,10 @@ internal static class WavReader
         return true;
     }
 
-    private static float[] ToFloats(ReadOnlySpan<byte> data, Format f)
+    private static void ToFloats(ReadOnlySpan<byte> data, Format f, Span<float> result)
     {
         var bytes = f.Bits / 8;
         var count = data.Length / bytes;
-        var result = new float[count];
         for (var i = 0; i < count; i++)
         {
             var s = data.Slice(i * bytes, bytes);
@@ -151,6 +182,5 @@ internal static class WavReader
                 _ => BinaryPrimitives.ReadInt32LittleEndian(s) / 2147483648f,
             };
         }
-        return result;
     }
 }

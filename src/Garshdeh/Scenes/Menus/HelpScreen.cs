@@ -11,7 +11,7 @@ internal static class HelpScreen
     /// <summary>How to play, for each way of playing: keyboard and mouse (with the keys as bound now), gamepad, touch.</summary>
     public static GameObject Build(Scene scene, GameObject canvas, menu m)
     {
-        var (panel, card, _) = PanelKit.Modal(scene, canvas, "uiHelp", new Vector2(1040, 560), "راهنما", "How to play", "btnHelpClose", m.btnHelpClose);
+        var (panel, card, _) = PanelKit.Modal(scene, canvas, "uiHelp", new Vector2(1100, 600), "راهنما", "How to play", "btnHelpClose", m.btnHelpClose);
         var picture = Element(scene, card, "uiImageHW1", r => { r.Fill(); r.SizeDelta = new Vector2(-64, -186); r.AnchoredPosition = new Vector2(0, 5); });
         picture.AddComponent(new Image { Color = Inset, Shape = ImageShape.RoundedRectangle, CornerRadius = 18, RaycastTarget = false });
         m.uiImageHW1 = picture;
@@ -21,13 +21,13 @@ internal static class HelpScreen
         {
             ("صفحه‌کلید و موس", "Keyboard and mouse",
             [
-                ("راه رفتن: {Forward} {Left} {Back} {Right} یا جهت‌ها", "{Forward} {Left} {Back} {Right} or arrows: walk"),
-                ("نگاه: موس (اول در بازی کلیک کن)", "Mouse: look (click in first)"),
-                ("کار کردن، حرف زدن: {Act} یا کلیک", "{Act} or left click: use, talk"),
-                ("دویدن: {Run}  ·  پریدن: {Jump}", "{Run}: run  ·  {Jump}: jump"),
-                ("نشستن: {Crouch}", "{Crouch}: crouch"),
-                ("توقف، آزاد کردن موس: Esc", "Esc: pause, free the mouse"),
-                ("تمام‌صفحه: F11 یا Alt+Enter", "F11 or Alt+Enter: full screen"),
+                ("راه رفتن: {Forward} {Left} {Back} {Right}", "{Forward} {Left} {Back} {Right}: walk"),
+                ("نگاه: موس (اول کلیک کن)", "Mouse: look (click first)"),
+                ("کار و حرف: {Act} یا کلیک", "{Act} or click: use, talk"),
+                ("دویدن: {Run}", "{Run}: run"),
+                ("پریدن {Jump} · نشستن {Crouch}", "{Jump} jump · {Crouch} crouch"),
+                ("توقف: Esc", "Esc: pause"),
+                ("تمام‌صفحه: F11", "F11: full screen"),
                 ("عکس از صفحه: F12", "F12: screenshot"),
             ]),
             ("دسته‌ی بازی", "Gamepad", GamepadLines),
@@ -35,12 +35,12 @@ internal static class HelpScreen
             [
                 ("استیک پایین چپ: راه رفتن", "Stick, bottom left: walk"),
                 ("کشیدن روی صفحه: نگاه", "Drag on the screen: look"),
-                ("دکمه‌ی دست: کار کردن، حرف زدن", "Hand button: use, talk"),
-                ("دکمه‌های کنارش: دویدن، پریدن، نشستن", "Buttons beside it: run, jump, crouch"),
-                ("دکمه‌ی توقف، بالا راست: توقف", "Pause button, top right: pause"),
+                ("دکمه‌ی دست: کار و حرف", "Hand button: use, talk"),
+                ("کنارش: دویدن، پریدن، نشستن", "Beside it: run, jump, crouch"),
+                ("بالا راست: توقف", "Top right: pause"),
             ]),
         };
-        const float columnWidth = 300;
+        const float columnWidth = 336;
         for (var c = 0; c < columns.Length; c++)
         {
             var (fa, en, lines) = columns[c];
@@ -48,7 +48,7 @@ internal static class HelpScreen
             Caption(scene, picture, $"help{c}_title", fa, en, 26, FromTop(x, 16, columnWidth, 40), Saffron, bold: true);
             for (var i = 0; i < lines.Length; i++)
             {
-                var line = Caption(scene, picture, $"help{c}_{i}", lines[i].Fa, lines[i].En, 18, FromTop(x, 64 + i * 37, columnWidth, 34), Text, TextAlign.Start);
+                var line = Caption(scene, picture, $"help{c}_{i}", lines[i].Fa, lines[i].En, 18, FromTop(x, 60 + i * 41, columnWidth, 38), Text, TextAlign.Start);
                 if (lines[i].En.Contains('{'))
                     line.GameObject.AddComponent(new KeyedText { Persian = lines[i].Fa, English = lines[i].En });
             }
@@ -61,9 +61,9 @@ internal static class HelpScreen
     [
         ("استیک چپ: راه رفتن", "Left stick: walk"),
         ("استیک راست: نگاه", "Right stick: look"),
-        ("دکمه‌ی A: کار کردن، حرف زدن، تف", "A: use, talk, spit"),
-        ("پریدن X · نشستن B · دویدن LB", "X jump · B crouch · LB run"),
-        ("دکمه‌ی Start: توقف", "Start: pause"),
-        ("در منوها: D-pad و A، برگشتن B", "Menus: D-pad, A, B to go back"),
+        ("دکمه‌ی A: کار، حرف، تف", "A: use, talk, spit"),
+        ("پریدن X · نشستن B", "X jump · B crouch"),
+        ("دویدن LB · توقف Start", "LB run · Start pause"),
+        ("منوها: D-pad، A و B", "Menus: D-pad, A, B"),
     ];
 }

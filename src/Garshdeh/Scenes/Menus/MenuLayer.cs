@@ -48,6 +48,7 @@ public static class MenuLayer
         m.mus1 = Music(scene, menuObject, "mus1");
         m.mus2 = Music(scene, menuObject, "mus2");
         settings.desktop = hub.GameObject.GetComponent<DesktopControls>();
+        settings.playerCamera = hub.cam;
 
         var canvas = scene.CreateObject("uiMenuCanvas");
         canvas.AddComponent(new Canvas { SortingOrder = SortingOrder });
@@ -64,9 +65,12 @@ public static class MenuLayer
         m.uiMore = MoreScreen.Build(scene, canvas, m, review, support);
         m.uiHistory = HistoryScreen.Build(scene, canvas, m);
         var supportPanel = SupportScreen.Build(scene, canvas, support);
+        m.uiLinkNotice = LinkNoticeScreen.Build(scene, canvas, m);
         QuestionScreens.Build(scene, canvas, m);
 
         var pause = PauseButton(scene, m);
+        // large text reaches the menus and the prompt under the crosshair
+        settings.largeTextLayers = [canvas.GetComponent<Canvas>()!, .. scene.All<AimPrompt>().Select(a => a.layer)];
 
         pauseKey._menu = m;
         pauseKey.pauseButton = pause;

@@ -5,24 +5,33 @@ using static Garshdeh.Scenes.Rigs.MenuStyle;
 
 namespace Garshdeh.Scenes.Menus;
 
-/// <summary>The settings, on three pages picked by tabs: general (language, window, subtitles, sound), look and move, and the keys and the pad.</summary>
+/// <summary>
+/// The settings, on five pages picked by tabs: general (language, the window, large text, pausing),
+/// sound, subtitles (with a sample line that shows their size and backing as they are set), look
+/// and move (the view, the mouse and the pad's sticks, the touch controls, running and crouching),
+/// and the keys and the pad. Each page is two columns of rows: a row's name, its control, and for
+/// a slider its value in words.
+/// </summary>
 internal static class SettingsScreen
 {
-    // The settings card: the title, a row of tabs, five rows of two columns, the close button below.
-    private const float TabsTop = 86, RowTop = 156, RowStep = 58, LeftColumn = -255, RightColumn = 255;
+    // The card: the title, a row of tabs, up to six rows of two columns, the close button below.
+    private const float TabsTop = 84, RowTop = 144, RowStep = 54, LeftColumn = -262, RightColumn = 262;
 
-    /// <summary>The settings, on three pages picked by tabs: general (language, window, subtitles, sound), look and move, and the controls.</summary>
+    public static readonly Vector2 CardSize = new(1100, 590);
+
     public static GameObject Build(Scene scene, GameObject canvas, menu m, SettingsPanel panelLogic)
     {
-        var (panel, card, screen) = PanelKit.Modal(scene, canvas, "uiSetting", new Vector2(1040, 540), "تنظیمات", "Settings", "btnSettingClose", m.btnSettingClose);
+        var (panel, card, screen) = PanelKit.Modal(scene, canvas, "uiSetting", CardSize, "تنظیمات", "Settings", "btnSettingClose", m.btnSettingClose);
         screen.Capture = panelLogic;
         panelLogic.focusScreen = screen;
 
         var tabs = new (string Handler, Action Click, string Fa, string En)[]
         {
             ("settingPageGeneral", panelLogic.settingPageGeneral, "عمومی", "General"),
+            ("settingPageSound", panelLogic.settingPageSound, "صدا", "Sound"),
+            ("settingPageSubtitles", panelLogic.settingPageSubtitles, "زیرنویس", "Subtitles"),
             ("settingPageMoving", panelLogic.settingPageMoving, "نگاه و حرکت", "Look and move"),
-            ("settingPageControls", panelLogic.settingPageControls, "کلیدها و دسته", "Keys and gamepad"),
+            ("settingPageControls", panelLogic.settingPageControls, "کلیدها و دسته", "Keys and pad"),
         };
         panelLogic.tabs = new Button[tabs.Length];
         panelLogic.tabChosen = new GameObject[tabs.Length];
@@ -30,88 +39,144 @@ internal static class SettingsScreen
         for (var i = 0; i < tabs.Length; i++)
         {
             var (handler, click, fa, en) = tabs[i];
-            (panelLogic.tabChosen[i], panelLogic.tabs[i]) = ChoiceAt(scene, card, handler, click, fa, en, (i - 1) * 236, TabsTop, 220, 21);
+            (panelLogic.tabChosen[i], panelLogic.tabs[i]) = ChoiceAt(scene, card, handler, click, fa, en, (i - 2) * 204, TabsTop, 192, 20);
             panelLogic.pages[i] = Element(scene, card, handler + "_page", r => r.Fill());
         }
         screen.FirstFocus = panelLogic.tabs[0];
 
-        GeneralPage(scene, panelLogic.pages[0], m, panelLogic);
-        MovingPage(scene, panelLogic.pages[1], m, panelLogic);
-        ControlsPage(scene, panelLogic.pages[2], panelLogic);
+        GeneralPage(scene, panelLogic.pages[0], panelLogic);
+        SoundPage(scene, panelLogic.pages[1], m, panelLogic);
+        SubtitlesPage(scene, panelLogic.pages[2], panelLogic);
+        MovingPage(scene, panelLogic.pages[3], m, panelLogic);
+        ControlsPage(scene, panelLogic.pages[4], panelLogic);
         panelLogic.slid = m.slid;
         return panel;
     }
 
-    private static Action<RectTransform> LabelAt(float column, int row) => FromTop(column - 125, RowTop + row * RowStep, 210, 48);
+    // A row: its name from the column's start, the control after it, and a slider's value at the end.
+    private static float Y(int row) => RowTop + row * RowStep;
 
-    private static Action<RectTransform> ControlAt(float column, int row) => FromTop(column + 110, RowTop + row * RowStep, 250, 48);
+    private static Action<RectTransform> LabelAt(float column, int row) => FromTop(column - 142, Y(row), 240, 48);
 
-    private static Action<RectTransform> BoxAt(float column, int row) => FromTop(column + 110 - 250 / 2 + 24, RowTop + row * RowStep + 2, 44, 44);
+    private static Action<RectTransform> ControlAt(float column, int row) => FromTop(column + 80, Y(row), 190, 48);
+
+    private static Action<RectTransform> ValueAt(float column, int row) => FromTop(column + 222, Y(row), 64, 48);
+
+    private static Action<RectTransform> BoxAt(float column, int row) => FromTop(column - 15 + 22, Y(row) + 2, 44, 44);
 
     private static void RowLabel(Scene scene, GameObject page, string name, string fa, string en, float column, int row) =>
-        Caption(scene, page, name, fa, en, 22, LabelAt(column, row), Text, TextAlign.Start);
+        Caption(scene, page, name, fa, en, 20, LabelAt(column, row), Text, TextAlign.Start);
 
-    /// <summary>A row of options side by side in a control's place; returns the frames that mark the chosen one.</summary>
-    private static GameObject[] Choices(Scene scene, GameObject page, float column, int row, float width, params (string Handler, Action Click, string Fa, string En)[] options)
+    /// <summary>A named slider with its value in words after it.</summary>
+    private static Slider SliderRow(Scene scene, GameObject page, string name, string fa, string en, float column, int row,
+        float min, float max, float start, SliderValueFormat format)
     {
+        RowLabel(scene, page, name + "Label", fa, en, column, row);
+        var slider = SliderAt(scene, page, name, min, max, start, ControlAt(column, row));
+        var look = slider.GameObject.GetComponent<SliderLook>()!;
+        look.format = format;
+        look.value = Element(scene, page, name + "Value", ValueAt(column, row))
+            .AddComponent(new Label { FontSize = 20, Color = SoftText, Align = TextAlign.End });
+        return slider;
+    }
+
+    /// <summary>A named check box.</summary>
+    private static Toggle ToggleRow(Scene scene, GameObject page, string name, string fa, string en, float column, int row)
+    {
+        RowLabel(scene, page, name + "Label", fa, en, column, row);
+        return ToggleAt(scene, page, name, BoxAt(column, row));
+    }
+
+    /// <summary>A named row of options side by side over the control and the value's place; returns the frames that mark the chosen one.</summary>
+    private static GameObject[] ChoiceRow(Scene scene, GameObject page, string name, string fa, string en, float column, int row, float width,
+        params (string Handler, Action Click, string Fa, string En)[] options)
+    {
+        RowLabel(scene, page, name, fa, en, column, row);
         var chosen = new GameObject[options.Length];
-        var pitch = width + 8;
+        var pitch = width + 6;
         for (var i = 0; i < options.Length; i++)
         {
-            var (handler, click, fa, en) = options[i];
-            var x = column + 110 + (i - (options.Length - 1) / 2f) * pitch;
-            (chosen[i], _) = ChoiceAt(scene, page, handler, click, fa, en, x, RowTop + row * RowStep, width);
+            var (handler, click, ofa, oen) = options[i];
+            var x = column + 115 + (i - (options.Length - 1) / 2f) * pitch;
+            (chosen[i], _) = ChoiceAt(scene, page, handler, click, ofa, oen, x, Y(row), width, 18);
         }
         return chosen;
     }
 
-    private static void GeneralPage(Scene scene, GameObject page, menu m, SettingsPanel p)
+    private static void GeneralPage(Scene scene, GameObject page, SettingsPanel p)
     {
-        RowLabel(scene, page, "languageLabel", "زبان", "Language", LeftColumn, 0);
-        (p.persianChosen, _) = ChoiceAt(scene, page, "settingLanguagePersian", p.settingLanguagePersian, "فارسی", "فارسی", LeftColumn + 110 - 62, RowTop, 116, 21);
-        (p.englishChosen, _) = ChoiceAt(scene, page, "settingLanguageEnglish", p.settingLanguageEnglish, "English", "English", LeftColumn + 110 + 62, RowTop, 116, 21);
-        RowLabel(scene, page, "fullscreenLabel", "تمام‌صفحه", "Full screen", LeftColumn, 1);
-        p.fullscreen = ToggleAt(scene, page, "fullscreen", BoxAt(LeftColumn, 1));
-        RowLabel(scene, page, "subtitleSizeLabel", "اندازه‌ی زیرنویس", "Subtitle size", LeftColumn, 2);
-        p.subtitleSize = SliderAt(scene, page, "subtitleSize", GameSettings.MinSubtitleScale, GameSettings.MaxSubtitleScale, 1, ControlAt(LeftColumn, 2));
-        RowLabel(scene, page, "subtitleOpacityLabel", "تیرگی پشت زیرنویس", "Subtitle backing", LeftColumn, 3);
-        p.subtitleOpacity = SliderAt(scene, page, "subtitleOpacity", GameSettings.MinSubtitleOpacity, GameSettings.MaxSubtitleOpacity,
-            GameSettings.DefaultSubtitleOpacity, ControlAt(LeftColumn, 3));
+        var both = ChoiceRow(scene, page, "languageLabel", "زبان", "Language", LeftColumn, 0, 136,
+            ("settingLanguagePersian", p.settingLanguagePersian, "فارسی", "فارسی"), ("settingLanguageEnglish", p.settingLanguageEnglish, "English", "English"));
+        (p.persianChosen, p.englishChosen) = (both[0], both[1]);
+        p.fullscreen = ToggleRow(scene, page, "fullscreen", "تمام‌صفحه", "Full screen", LeftColumn, 1);
+        p.largeText = ToggleRow(scene, page, "largeText", "نوشته‌های درشت", "Large text", LeftColumn, 2);
+        p.pauseOnFocusLoss = ToggleRow(scene, page, "pauseOnFocusLoss", "ایست با رفتن از پنجره", "Pause when away", LeftColumn, 3);
 
-        RowLabel(scene, page, "masterVolumeLabel", "صدای کل", "Volume", RightColumn, 0);
-        p.masterVolume = SliderAt(scene, page, "masterVolume", 0, 1, 1, ControlAt(RightColumn, 0));
-        RowLabel(scene, page, "musicVolumeLabel", "صدای موسیقی", "Music volume", RightColumn, 1);
-        p.musicVolume = SliderAt(scene, page, "musicVolume", 0, 1, 0.8f, ControlAt(RightColumn, 1));
-        RowLabel(scene, page, "voiceVolumeLabel", "صدای گفت‌وگوها", "Voice volume", RightColumn, 2);
-        p.voiceVolume = SliderAt(scene, page, "voiceVolume", 0, 1, 1, ControlAt(RightColumn, 2));
-        RowLabel(scene, page, "musicLabel", "موسیقی", "Music", RightColumn, 3);
-        p.musicChosen = Choices(scene, page, RightColumn, 3, 78,
+        p.vsync = ToggleRow(scene, page, "vsync", "هماهنگی با صفحه", "Vertical sync", RightColumn, 0);
+        var caps = GameSettings.FrameCaps;
+        p.frameCapChosen = ChoiceRow(scene, page, "frameCapLabel", "بیشترین فریم در ثانیه", "Frame rate limit", RightColumn, 1, 58,
+            [.. caps.Select(cap => ($"settingFrameCap{cap}", (Action)(() => p.SetFrameCap(cap)),
+                cap == 0 ? "آزاد" : GameVersion.PersianDigits(cap.ToString(System.Globalization.CultureInfo.InvariantCulture)),
+                cap == 0 ? "Off" : cap.ToString(System.Globalization.CultureInfo.InvariantCulture)))]);
+    }
+
+    private static void SoundPage(Scene scene, GameObject page, menu m, SettingsPanel p)
+    {
+        p.masterVolume = SliderRow(scene, page, "masterVolume", "صدای کل", "Volume", LeftColumn, 0, 0, 1, 1, SliderValueFormat.Percent);
+        p.musicVolume = SliderRow(scene, page, "musicVolume", "موسیقی", "Music", LeftColumn, 1, 0, 1, 0.8f, SliderValueFormat.Percent);
+        p.voiceVolume = SliderRow(scene, page, "voiceVolume", "گفت‌وگوها", "Voices", LeftColumn, 2, 0, 1, 1, SliderValueFormat.Percent);
+        p.effectsVolume = SliderRow(scene, page, "effectsVolume", "صداهای بازی", "Effects", LeftColumn, 3, 0, 1, 1, SliderValueFormat.Percent);
+        p.ambienceVolume = SliderRow(scene, page, "ambienceVolume", "صدای ده", "Ambience", LeftColumn, 4, 0, 1, 1, SliderValueFormat.Percent);
+
+        p.monoAudio = ToggleRow(scene, page, "monoAudio", "صدای یک‌کاناله", "Mono sound", RightColumn, 0);
+        p.musicChosen = ChoiceRow(scene, page, "musicLabel", "آهنگ پس‌زمینه", "Background tune", RightColumn, 1, 96,
             ("btnMus1", m.btnMus1, "آهنگ ۱", "Tune 1"), ("btnMus2", m.btnMus2, "آهنگ ۲", "Tune 2"), ("btnMusStop", m.btnMusStop, "خاموش", "Off"));
         p.tunes = [m.mus1, m.mus2];
     }
 
-    private static void MovingPage(Scene scene, GameObject page, menu m, SettingsPanel p)
+    private static void SubtitlesPage(Scene scene, GameObject page, SettingsPanel p)
     {
-        RowLabel(scene, page, "lookSpeedLabel", "سرعت نگاه", "Look speed", LeftColumn, 0);
-        m.slid = SliderAt(scene, page, "slid", GameSettings.MinLookSpeed, GameSettings.MaxLookSpeed, GameSettings.DefaultLookSpeed, ControlAt(LeftColumn, 0));
-        RowLabel(scene, page, "sensitivityLabel", "حساسیت موس", "Mouse sensitivity", LeftColumn, 1);
-        p.mouseSensitivity = SliderAt(scene, page, "mouseSensitivity", GameSettings.MinSensitivity, GameSettings.MaxSensitivity, 1, ControlAt(LeftColumn, 1));
-        RowLabel(scene, page, "invertYLabel", "موس وارونه", "Invert mouse", LeftColumn, 2);
-        p.invertY = ToggleAt(scene, page, "invertY", BoxAt(LeftColumn, 2));
+        p.subtitleSize = SliderRow(scene, page, "subtitleSize", "اندازه‌ی زیرنویس", "Subtitle size", LeftColumn, 0,
+            GameSettings.MinSubtitleScale, GameSettings.MaxSubtitleScale, 1, SliderValueFormat.Percent);
+        p.subtitleOpacity = SliderRow(scene, page, "subtitleOpacity", "تیرگی پشت زیرنویس", "Subtitle backing", RightColumn, 0,
+            GameSettings.MinSubtitleOpacity, GameSettings.MaxSubtitleOpacity, GameSettings.DefaultSubtitleOpacity, SliderValueFormat.Percent);
 
-        RowLabel(scene, page, "touchControlsLabel", "دکمه‌های لمسی", "On-screen controls", RightColumn, 0);
-        p.touchChosen = Choices(scene, page, RightColumn, 0, 78,
-            ("settingTouchAuto", p.settingTouchAuto, "خودکار", "Auto"), ("settingTouchAlways", p.settingTouchAlways, "همیشه", "Always"),
-            ("settingTouchNever", p.settingTouchNever, "هرگز", "Never"));
-        RowLabel(scene, page, "runModeLabel", "کلید دویدن", "Run key", RightColumn, 1);
-        p.runChosen = Choices(scene, page, RightColumn, 1, 116,
-            ("settingRunHold", p.settingRunHold, "نگه داشتن", "Hold"), ("settingRunToggle", p.settingRunToggle, "یک بار زدن", "Toggle"));
-        RowLabel(scene, page, "crouchModeLabel", "کلید نشستن", "Crouch key", RightColumn, 2);
-        p.crouchChosen = Choices(scene, page, RightColumn, 2, 116,
-            ("settingCrouchHold", p.settingCrouchHold, "نگه داشتن", "Hold"), ("settingCrouchToggle", p.settingCrouchToggle, "یک بار زدن", "Toggle"));
+        // A line as the subtitles will show it, in the size and backing being set, while this page is open.
+        var sample = Element(scene, page, "subtitleSample", FromTop(0, Y(1) + 12, CardSize.X - 80, 300));
+        p.sampleBacking = Element(scene, sample, "subtitleSample_backing", r => r.At(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(600, 140)))
+            .AddComponent(new Image { Color = Garshdeh.Subtitles.SubtitleLayer.Backing, Shape = ImageShape.RoundedRectangle, CornerRadius = 14, RaycastTarget = false });
+        p.sampleSpeaker = Caption(scene, p.sampleBacking.GameObject, "subtitleSample_speaker", "من", "Me", 22,
+            r => r.At(new Vector2(0.5f, 1), new Vector2(0, -8), new Vector2(560, 36), new Vector2(0.5f, 1)), Saffron, TextAlign.Start, bold: true);
+        p.sampleText = Caption(scene, p.sampleBacking.GameObject, "subtitleSample_text", "گرشده! خب، رسیدم.", "Garshdeh! Well, here I am.", 28,
+            r => r.At(new Vector2(0.5f, 0), new Vector2(0, 10), new Vector2(560, 60), new Vector2(0.5f, 0)), Text);
+        p.sampleText.Outline = Garshdeh.Engine.Rendering.Color.Black;
     }
 
-    /// <summary>The key of every action in two columns with the rebinding line below them, the reset button, and the gamepad's layout on the right.</summary>
+    private static void MovingPage(Scene scene, GameObject page, menu m, SettingsPanel p)
+    {
+        p.fieldOfView = SliderRow(scene, page, "fieldOfView", "میدان دید", "Field of view", LeftColumn, 0,
+            GameSettings.MinFieldOfView, GameSettings.MaxFieldOfView, GameSettings.DefaultFieldOfView, SliderValueFormat.Degrees);
+        m.slid = SliderRow(scene, page, "slid", "سرعت نگاه", "Look speed", LeftColumn, 1,
+            GameSettings.MinLookSpeed, GameSettings.MaxLookSpeed, GameSettings.DefaultLookSpeed, SliderValueFormat.Decimal);
+        p.mouseSensitivity = SliderRow(scene, page, "mouseSensitivity", "حساسیت موس", "Mouse sensitivity", LeftColumn, 2,
+            GameSettings.MinSensitivity, GameSettings.MaxSensitivity, 1, SliderValueFormat.Decimal);
+        p.invertY = ToggleRow(scene, page, "invertY", "موس وارونه", "Invert mouse", LeftColumn, 3);
+        p.runChosen = ChoiceRow(scene, page, "runModeLabel", "کلید دویدن", "Run key", LeftColumn, 4, 140,
+            ("settingRunHold", p.settingRunHold, "نگه داشتن", "Hold"), ("settingRunToggle", p.settingRunToggle, "یک بار زدن", "Toggle"));
+        p.crouchChosen = ChoiceRow(scene, page, "crouchModeLabel", "کلید نشستن", "Crouch key", LeftColumn, 5, 140,
+            ("settingCrouchHold", p.settingCrouchHold, "نگه داشتن", "Hold"), ("settingCrouchToggle", p.settingCrouchToggle, "یک بار زدن", "Toggle"));
+
+        p.padLookSpeed = SliderRow(scene, page, "padLookSpeed", "سرعت نگاه دسته", "Pad look speed", RightColumn, 0,
+            GameSettings.MinPadLookSpeed, GameSettings.MaxPadLookSpeed, GameSettings.DefaultPadLookSpeed, SliderValueFormat.Whole);
+        p.padInvertX = ToggleRow(scene, page, "padInvertX", "دسته‌ی وارونه، افقی", "Invert pad sideways", RightColumn, 1);
+        p.padInvertY = ToggleRow(scene, page, "padInvertY", "دسته‌ی وارونه، عمودی", "Invert pad up/down", RightColumn, 2);
+        p.stickDeadZone = SliderRow(scene, page, "stickDeadZone", "جای مرده‌ی استیک", "Stick dead zone", RightColumn, 3,
+            GameSettings.MinStickDeadZone, GameSettings.MaxStickDeadZone, GameSettings.DefaultStickDeadZone, SliderValueFormat.Percent);
+        p.touchChosen = ChoiceRow(scene, page, "touchControlsLabel", "دکمه‌های لمسی", "On-screen controls", RightColumn, 4, 92,
+            ("settingTouchAuto", p.settingTouchAuto, "خودکار", "Auto"), ("settingTouchAlways", p.settingTouchAlways, "روشن", "On"),
+            ("settingTouchNever", p.settingTouchNever, "خاموش", "Off"));
+    }
+
     private static void ControlsPage(Scene scene, GameObject page, SettingsPanel p)
     {
         p.keyButtons = new Button[KeyBindings.Actions.Length];
@@ -127,7 +192,7 @@ internal static class SettingsScreen
             p.keyButtons[i] = ButtonAt(scene, page, $"settingKey{action}", $"settingKey{action}", () => p.Rebind(bound), "", "",
                 FromTop(x + 155, y, 140, 48), Kind.Plain, 19);
         }
-        p.keyHint = Caption(scene, page, "keyHint", "", "", 17, FromTop(-175, RowTop + 4 * RowStep - 6, 620, 58), SoftText, TextAlign.Start)
+        p.keyHint = Caption(scene, page, "keyHint", "", "", 17, FromTop(-175, RowTop + 4 * RowStep - 6, 620, 90), SoftText, TextAlign.Start)
             .GameObject.GetComponent<BilingualText>()!;
         ButtonAt(scene, page, "settingKeysReset", "settingKeysReset", p.settingKeysReset, "کلیدهای پیش‌فرض", "Reset to defaults",
             FromBottom(-345, 22, 250, 54), Kind.Plain, 21);
@@ -138,4 +203,5 @@ internal static class SettingsScreen
         for (var i = 0; i < HelpScreen.GamepadLines.Length; i++)
             Caption(scene, pad, $"pad_{i}", HelpScreen.GamepadLines[i].Fa, HelpScreen.GamepadLines[i].En, 18, FromTop(0, 54 + i * 37, 280, 34), Text, TextAlign.Start);
     }
+
 }

@@ -32,9 +32,9 @@ internal static class TitleScreen
             mark.AddComponent(new LanguageOnly { Language = chosen });
         }
 
-        var card = CardAt(scene, ui, "menuCard", r => r.At(new Vector2(0, 0.5f), new Vector2(48, 0), new Vector2(440, 600), new Vector2(0, 0.5f)));
-        Caption(scene, card, "title", "گرشده", "Garshdeh", 64, FromTop(0, 22, 400, 84), Title, bold: true);
-        Caption(scene, card, "tagline", "قسمت سوم · ماشین نقل", "Episode 3 · The Almond Machine", 24, FromTop(0, 104, 400, 38), SoftText);
+        var card = CardAt(scene, ui, "menuCard", r => r.At(new Vector2(0, 0.5f), new Vector2(48, 0), new Vector2(470, 600), new Vector2(0, 0.5f)));
+        Caption(scene, card, "title", "گرشده", "Garshdeh", 64, FromTop(0, 22, 430, 84), Title, bold: true);
+        Caption(scene, card, "tagline", "قسمت سوم · ماشین نقل", "Episode 3 · The Almond Machine", 24, FromTop(0, 104, 450, 38), SoftText);
         Element(scene, card, "rule", FromTop(0, 152, 320, 3)).AddComponent(new Image { Color = Saffron.WithAlpha(0.6f), RaycastTarget = false });
 
         // The start button's words follow the game: a new game or continuing a saved one.
@@ -59,10 +59,10 @@ internal static class TitleScreen
         Screen(ui, start);
 
         // The rest of the family, a page of its own away from the game's buttons.
-        var more = CardAt(scene, ui, "moreCard", r => r.At(new Vector2(1, 0.5f), new Vector2(-48, 40), new Vector2(500, 190), new Vector2(1, 0.5f)));
-        Caption(scene, more, "moreText", "گرشده شش قسمت دارد و این قسمت سوم است.", "Garshdeh comes in six episodes; this is the third.", 22,
-            FromTop(0, 24, 440, 64), SoftText);
-        ButtonAt(scene, more, "btnMoreOpen", "btnMoreOpen", m.btnMoreOpen, "بیشتر از گرشده", "More from Garshdeh", FromTop(0, 104, 340, 58), Kind.Plain, 24);
+        var more = CardAt(scene, ui, "moreCard", r => r.At(new Vector2(1, 0.5f), new Vector2(-48, 40), new Vector2(500, 210), new Vector2(1, 0.5f)));
+        Caption(scene, more, "moreText", "این قسمت سوم از شش قسمت گرشده است.", "This is episode 3 of the six.", 22,
+            FromTop(0, 18, 460, 88), SoftText);
+        ButtonAt(scene, more, "btnMoreOpen", "btnMoreOpen", m.btnMoreOpen, "بیشتر از گرشده", "More from Garshdeh", FromTop(0, 122, 340, 58), Kind.Plain, 24);
 
         // The tip sits under it, on the menu, until its close button puts it away.
         var tab = CardAt(scene, ui, "uiTab", r => r.At(new Vector2(1, 0), new Vector2(-48, 36), new Vector2(500, 112), new Vector2(1, 0)));

@@ -6,9 +6,10 @@ using Garshdeh.Engine.UI;
 namespace Garshdeh.Scenes.Rigs;
 
 /// <summary>
-/// The crosshair and the action prompt under it, on a layer of their own (sorting order 15)
-/// above the touch controls and below the inventory: a light dot with a dark rim in the middle
-/// of the screen, and a line of text a little below it. Nothing here takes presses.
+/// The crosshair and the action prompt, on a layer of their own (sorting order 15) above the touch
+/// controls and below the inventory: a light dot with a dark rim in the middle of the screen, and
+/// well below it a line of text on a dark plate, clear of the face or the button the dot is on.
+/// Nothing here takes presses.
 /// </summary>
 public static class AimLayer
 {
@@ -16,6 +17,7 @@ public static class AimLayer
 
     public static readonly Color Dot = new(1f, 0.97f, 0.9f, 0.9f);
     public static readonly Color DotRim = new(0.08f, 0.05f, 0.03f, 0.7f);
+    public static readonly Color Plate = new(0.08f, 0.05f, 0.03f, 0.62f);
 
     public static AimPrompt Build(Scene scene, player hub)
     {
@@ -27,16 +29,16 @@ public static class AimLayer
         ControlsLayer.Element(scene, crosshair, "crosshair_dot", r => r.Fill(3.5f))
             .AddComponent(new Image { Color = Dot, Shape = ImageShape.Circle, RaycastTarget = false });
 
-        var promptObject = ControlsLayer.Element(scene, root, "aimPrompt", r => r.At(new Vector2(0.5f, 0.5f), new Vector2(0, -48), new Vector2(640, 40)));
-        var prompt = promptObject.AddComponent(new Label
+        var plate = ControlsLayer.Element(scene, root, "aimPrompt", r => r.At(new Vector2(0.5f, 0.5f), new Vector2(0, -AimPrompt.PromptDrop), new Vector2(400, AimPrompt.PromptHeight)));
+        plate.AddComponent(new Image { Color = Plate, Shape = ImageShape.RoundedRectangle, CornerRadius = AimPrompt.PromptHeight / 2, RaycastTarget = false });
+        var prompt = ControlsLayer.Element(scene, plate, "aimPrompt_text", r => r.Fill()).AddComponent(new Label
         {
             FontSize = 24,
             Color = Dot,
-            Outline = DotRim,
             RaycastTarget = false,
         });
-        promptObject.SetActive(false);
+        plate.SetActive(false);
 
-        return root.AddComponent(new AimPrompt { hub = hub, layer = canvas, crosshair = crosshair, prompt = prompt });
+        return root.AddComponent(new AimPrompt { hub = hub, layer = canvas, crosshair = crosshair, prompt = prompt, plate = plate.GetComponent<RectTransform>()! });
     }
 }

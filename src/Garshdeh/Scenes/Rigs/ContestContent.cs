@@ -10,7 +10,8 @@ namespace Garshdeh.Scenes.Rigs;
 /// Ferydun's spitting contest: a glowing ring that shows where the spit would land sweeps across
 /// the jug, once a round, slowing down as it passes over it; a shot counts while the ring is on
 /// the jug. The passes get shorter round by round, and the last two hesitate or feint, so it pays
-/// to watch. Between passes the ring goes back over the top of the jug, clear of it. With it come
+/// to watch. Between passes the ring goes back under the jug, clear of it and of the scoreboard's
+/// plates at the top; from end to end it stays inside the view on any screen shape. With it come
 /// the contest camera at the spitting line, its moves for a hit and a miss, and the panel.
 /// </summary>
 public static class ContestContent
@@ -21,11 +22,11 @@ public static class ContestContent
     /// <summary>The jug's reach around its middle.</summary>
     public const float TargetRadius = 0.3f;
 
-    /// <summary>How far to either side of the jug the ring waits.</summary>
-    public const float SideReach = 3f;
+    /// <summary>How far to either side of the jug the ring waits: inside a 4:3 view from the spitting line.</summary>
+    public const float SideReach = 1.9f;
 
-    /// <summary>How high above the jug the ring goes back, well clear of it.</summary>
-    public const float ReturnHeight = 1.2f;
+    /// <summary>How far under the jug the ring goes back, well clear of it (below zero: under it).</summary>
+    public const float ReturnHeight = -0.7f;
 
     /// <summary>Eye height at the spitting line.</summary>
     public const float EyeHeight = 1.55f;

@@ -7,7 +7,8 @@ namespace Garshdeh.Scenes.Rigs;
 
 /// <summary>
 /// The spitting contest's on-screen panel: the round near the top left, the hits near the top right,
-/// the big spit button at the bottom right and the way out at the top centre. Built for a
+/// the big spit button at the bottom right (drawn for touch; for keys a plate there names them),
+/// the way out at the top centre and, through the first round, how the contest goes under it. Built for a
 /// 1280×720 reference screen, over the village controls. Its captions are in both languages, and
 /// in Persian it is mirrored as the menu is: the round on the right, the spit button bottom left.
 /// </summary>
@@ -37,10 +38,34 @@ public static class ContestLayer
         var hits = Counter(scene, panel, "txtTir", "امتیاز", "Score", "0", new Vector2(1, 1), new Vector2(-PlateInset, -30));
 
         var shoot = ControlsLayer.Element(scene, panel, "Btntir", r => r.At(new Vector2(1, 0), SpitFromCorner, new Vector2(SpitSize), new Vector2(0.5f, 0.5f)));
-        shoot.AddComponent(new Image { Color = SpitFace, Shape = ImageShape.Circle });
+        var face = shoot.AddComponent(new Image { Color = SpitFace, Shape = ImageShape.Circle });
         shoot.AddComponent(new Button { Handler = nameof(tof.BtnTir), OnClick = contest.BtnTir });
-        Caption(scene, shoot, "Btntir_label", "تف!", "Spit!", 64);
-        panel.AddComponent(new ContestKeys { spitButton = shoot.GetComponent<Button>()! });
+        var word = Caption(scene, shoot, "Btntir_label", "تف!", "Spit!", 64);
+
+        var keysHint = ControlsLayer.Element(scene, panel, "spitKeys", r => r.At(new Vector2(1, 0), SpitFromCorner, new Vector2(SpitSize, 120), new Vector2(0.5f, 0.5f)));
+        keysHint.AddComponent(new Image { Color = Plate, Shape = ImageShape.RoundedRectangle, RaycastTarget = false });
+        var keysWords = Caption(scene, keysHint, "spitKeys_label", "", "", 24).GameObject;
+        keysWords.AddComponent(new KeyedText { Persian = "تف: {Act}، فاصله یا کلیک", English = "Spit: {Act}, Space or click" });
+        keysHint.SetActive(false);
+
+        var howTo = ControlsLayer.Element(scene, panel, "contestHowTo", r => r.At(new Vector2(0.5f, 1), new Vector2(0, -112), new Vector2(460, 100)));
+        howTo.AddComponent(new Image { Color = Plate, Shape = ImageShape.RoundedRectangle, RaycastTarget = false });
+        var howToWords = ControlsLayer.Element(scene, howTo, "contestHowTo_label", r => r.Fill(10));
+        howToWords.AddComponent(new Label { FontSize = 21, Color = ControlsLayer.ButtonText });
+        howToWords.AddComponent(new BilingualText
+        {
+            Persian = "هر دور حلقه خودش از جلوی آفتابه رد می‌شود: وقتی روی آفتابه است تف کن. سه تا در پنج دور یعنی برد!",
+            English = "Each round the ring sweeps past on its own: spit while it is on the jug. Three hits in five rounds win!",
+        });
+
+        panel.AddComponent(new ContestKeys
+        {
+            spitButton = shoot.GetComponent<Button>()!,
+            contest = contest,
+            spitLook = [face, word],
+            keysHint = keysHint,
+            howTo = howTo,
+        });
 
         var exit = ControlsLayer.Element(scene, panel, nameof(tof.BtnExitTof), r => r.At(new Vector2(0.5f, 1), new Vector2(0, -30), new Vector2(180, 70)));
         exit.AddComponent(new Image { Color = Plate, Shape = ImageShape.RoundedRectangle });
@@ -62,10 +87,11 @@ public static class ContestLayer
         return number.AddComponent(new Label { Text = first, FontSize = 72, Bold = true, Color = ControlsLayer.ButtonText, Outline = Color.Black });
     }
 
-    private static void Caption(Scene scene, GameObject button, string name, string text, string english, float size)
+    private static Label Caption(Scene scene, GameObject button, string name, string text, string english, float size)
     {
         var label = ControlsLayer.Element(scene, button, name, r => r.Fill());
-        label.AddComponent(new Label { Text = text, FontSize = size, Bold = true, Color = ControlsLayer.ButtonText, Outline = Color.Black });
+        var words = label.AddComponent(new Label { Text = text, FontSize = size, Bold = true, Color = ControlsLayer.ButtonText, Outline = Color.Black });
         label.AddComponent(new BilingualText { Persian = text, English = english });
+        return words;
     }
 }

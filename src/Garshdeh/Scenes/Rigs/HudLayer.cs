@@ -1,6 +1,7 @@
 using System.Numerics;
 using Garshdeh.Engine.Scenes;
 using Garshdeh.Engine.UI;
+using Garshdeh.Scenes.Menus;
 using static Garshdeh.Scenes.Rigs.MenuStyle;
 
 namespace Garshdeh.Scenes.Rigs;
@@ -15,6 +16,9 @@ namespace Garshdeh.Scenes.Rigs;
 public static class HudLayer
 {
     public const int SortingOrder = 20;
+
+    /// <summary>The saving notice is drawn above the menu, on a canvas of its own, so a save that fails while a menu is up (the settings') is seen.</summary>
+    public const int NoticeSortingOrder = MenuLayer.SortingOrder + 5;
 
     /// <summary>Canvas units from one icon's centre to the next on the bar.</summary>
     public const float Slot = 76;
@@ -79,6 +83,7 @@ public static class HudLayer
     private static GameObject SavingCard(Scene scene, GameObject canvas)
     {
         var card = Element(scene, canvas, "uiCave", r => r.At(new Vector2(0, 1), new Vector2(24, -24), SavingSize, new Vector2(0, 1)));
+        card.AddComponent(new Canvas { SortingOrder = NoticeSortingOrder });
         var background = card.AddComponent(new Image { Color = Card.WithAlpha(0.8f), Shape = ImageShape.RoundedRectangle, CornerRadius = 20, RaycastTarget = false });
         var frames = HudPictures.Spinner();
         var star = Element(scene, card, "uiCave_star", r => r.At(new Vector2(0, 0.5f), new Vector2(12, 0), new Vector2(40, 40), new Vector2(0, 0.5f)));

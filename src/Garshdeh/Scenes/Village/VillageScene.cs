@@ -121,7 +121,9 @@ public static class VillageScene
         // the saving notice, the subtitles.
         MenuLayer.Build(scene, hub, scene.Find("camMenu")!);
         var store = HudLayer.Build(scene, hub).Store;
-        SubtitleLayer.Build(scene, hub);
+        var subtitles = SubtitleLayer.Build(scene, hub);
+        // the action prompt keeps above a subtitle that is up
+        scene.Find("uiAim")!.GetComponent<AimPrompt>()!.keepAbove = subtitles.View.box;
 
         // The contest plays out at the jug on its post by the spitting line.
         var jug = scene.Find("aftabeJug")!;

@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
 using Garshdeh.Engine.Audio;
+using Garshdeh.Engine.Audio.Files;
 using Garshdeh.Engine.Diagnostics;
 
 namespace Garshdeh.Tests.Engine.Audio;
@@ -73,7 +74,7 @@ public sealed class AudioFileTests : IDisposable
                 { "auT5.ogg", good, "Ogg Vorbis" },
                 // Small files that decode to more than ten minutes at the game's rate.
                 { "auT5.wav", MakeWav(1000, 8, false, 601, [0.5]), "it lasts 10 min 01 s, longer than the 10 minutes" },
-                { "auT5.ogg", OggClaiming(44100 * 601L), "it lasts 10 min 01 s" },
+                { "auT5.ogg", OggFixture.Claiming(44100 * 601L), "it lasts 10 min 01 s" },
             };
         }
     }
@@ -112,6 +113,58 @@ public sealed class AudioFileTests : IDisposable
 
         Assert.True(AudioClip.TryLoad(path, "long", out var clip, out var error), error);
         Assert.Equal(expectedSeconds, clip!.Length, 2);
+    }
+
+    /// <summary>
+    /// The recordings together make at most the budget of samples, counted from what their headers
+    /// claim (an Ogg stream that says it lasts ten minutes counts as ten minutes, whatever it holds):
+    /// the slots past it keep the game's own sound, with one line for all of them, and nothing is
+    /// decoded until a clip is heard, when it is exactly as long as its header said.
+    /// </summary>
+    [Fact]
+    public void Recordings_past_the_budget_keep_the_games_own_sound_with_one_line_and_none_is_decoded_before_it_is_heard()
+    {
+        foreach (var slot in new[] { "auH1", "auH2", "auH3", "auH4" })
+            Write($"{slot}.wav", MakeWav(44100, 16, false, 1.0, [0.5, 0.5]));
+        Write("auT1.ogg", OggFixture.Claiming(44100 * 599L));
+        var log = new GameLog { WriteToConsole = false };
+        var secondOfSamples = AudioClip.SampleRate * sizeof(short);
+        var overrides = new ClipOverrides(folder, log, budgetBytes: 5 * secondOfSamples / 2);
+
+        var found = overrides.FindAll(slot => slot != "auH4");
+
+        Assert.Equal(["auH1", "auH2"], found.Select(f => f.Slot));
+        Assert.All(found, f => Assert.False(f.Clip.IsReady));
+        var line = Assert.Single(log.Recent);
+        Assert.Contains("2 sound files", line);
+        Assert.Contains("(auH3.wav, auT1.ogg)", line);
+        Assert.Contains("the recordings together would make more than", line);
+        AssertSine(found[0].Clip, amplitude: 0.5, hz: 441);
+
+        var claims = new ClipOverrides(folder, log).Find("auT1")!;
+        Assert.Equal(599.0, claims.Length, 3);
+        Assert.InRange(claims.Samples[(int)(0.2 * AudioClip.SampleRate)..].ToArray().Count(s => s != 0), 1, AudioClip.SampleRate);
+    }
+
+    /// <summary>A long recording is converted to the game's rate as it is decoded, a piece at a time: the pieces make exactly what the whole would.</summary>
+    [Theory]
+    [InlineData(44100, 1)]
+    [InlineData(48000, 4095)]
+    [InlineData(8000, 7)]
+    [InlineData(22050, 100)]
+    public void Converting_in_pieces_gives_what_converting_the_whole_gives(int rate, int piece)
+    {
+        var random = new Random(rate);
+        var input = Enumerable.Range(0, rate / 3).Select(_ => (float)(random.NextDouble() * 2 - 1)).ToArray();
+        var whole = Resampler.Convert(input, rate, AudioClip.SampleRate);
+
+        var resampler = new Resampler(rate, AudioClip.SampleRate, input.Length);
+        var pieces = new List<float>();
+        for (var at = 0; at < input.Length; at += piece)
+            resampler.Push(input.AsSpan(at, Math.Min(piece, input.Length - at)), made => pieces.AddRange(made.ToArray()));
+        resampler.Finish(made => pieces.AddRange(made.ToArray()));
+
+        Assert.Equal(whole, pieces);
     }
 
     [Fact]
@@ -160,31 +213,6 @@ public sealed class AudioFileTests : IDisposable
         Assert.InRange(rms, amplitude / Math.Sqrt(2) * (1 - tolerance), amplitude / Math.Sqrt(2) * (1 + tolerance));
         var measuredHz = crossings / 2.0 / ((to - from) / (double)AudioClip.SampleRate);
         Assert.InRange(measuredHz, hz * 0.98, hz * 1.02);
-    }
-
-    /// <summary>The Ogg fixture with its last page claiming <paramref name="frames"/> in all, its checksum made good again.</summary>
-    private static byte[] OggClaiming(long frames)
-    {
-        var ogg = OggFixture.Tone441;
-        var last = ogg.AsSpan().LastIndexOf("OggS"u8);
-        var page = ogg.AsSpan(last);
-        BinaryPrimitives.WriteInt64LittleEndian(page[6..], frames);
-        page.Slice(22, 4).Clear();
-        BinaryPrimitives.WriteUInt32LittleEndian(page[22..], OggCrc(page));
-        return ogg;
-    }
-
-    /// <summary>The Ogg page checksum: CRC-32 with polynomial 0x04C11DB7, not reflected, starting at 0.</summary>
-    private static uint OggCrc(ReadOnlySpan<byte> page)
-    {
-        uint crc = 0;
-        foreach (var b in page)
-        {
-            crc ^= (uint)b << 24;
-            for (var bit = 0; bit < 8; bit++)
-                crc = (crc & 0x8000_0000) != 0 ? (crc << 1) ^ 0x04C1_1DB7 : crc << 1;
-        }
-        return crc;
     }
 
     /// <summary>A WAV file of a 441 Hz sine, each channel at its own amplitude.</summary>

@@ -1,9 +1,36 @@
+using System.Buffers.Binary;
+
 namespace Garshdeh.Tests.Engine.Audio;
 
 /// <summary>A quarter of a second of a 441 Hz tone at half scale, stereo at 44.1 kHz, made with oggenc from a sine of ours.</summary>
 internal static class OggFixture
 {
     public static byte[] Tone441 => Convert.FromBase64String(Base64);
+
+    /// <summary>The Ogg fixture with its last page claiming <paramref name="frames"/> in all, its checksum made good again.</summary>
+    public static byte[] Claiming(long frames)
+    {
+        var ogg = Tone441;
+        var last = ogg.AsSpan().LastIndexOf("OggS"u8);
+        var page = ogg.AsSpan(last);
+        BinaryPrimitives.WriteInt64LittleEndian(page[6..], frames);
+        page.Slice(22, 4).Clear();
+        BinaryPrimitives.WriteUInt32LittleEndian(page[22..], Crc(page));
+        return ogg;
+    }
+
+    /// <summary>The Ogg page checksum: CRC-32 with polynomial 0x04C11DB7, not reflected, starting at 0.</summary>
+    private static uint Crc(ReadOnlySpan<byte> page)
+    {
+        uint crc = 0;
+        foreach (var b in page)
+        {
+            crc ^= (uint)b << 24;
+            for (var bit = 0; bit < 8; bit++)
+                crc = (crc & 0x8000_0000) != 0 ? (crc << 1) ^ 0x04C1_1DB7 : crc << 1;
+        }
+        return crc;
+    }
 
     private const string Base64 =
         "T2dnUwACAAAAAAAAAACJwWJQAAAAAF/nTcQBHgF2b3JiaXMAAAAAAkSsAAAAAAAAyK8AAAAAAADJAU9nZ1MAAAAAAAAAAAAAicFi" +

@@ -61,7 +61,7 @@ public sealed class FilePreferencesFailureTests : IDisposable
             var after = new FilePreferences(temp.PrefsPath, log);
             Assert.True(Contents(after) == (renamed ? NewSet : hadFile ? OldSet : NoFile), $"{when}: {Contents(after)}");
             Assert.True(log.Warnings().Count == 0, $"{when}: {string.Join(" | ", log.Warnings())}");
-            Assert.False(File.Exists(temp.PrefsPath + ".tmp"), when);
+            Assert.True(Beside.Temporaries(temp.PrefsPath).Length == 0, when);
             if (File.Exists(temp.PrefsPath + ".bak"))
             {
                 var backup = new OrderedDictionary<string, int>();
@@ -88,7 +88,7 @@ public sealed class FilePreferencesFailureTests : IDisposable
         var prefs = new FilePreferences(temp.PrefsPath, log);
 
         Assert.Equal(1, prefs.GetInt("keep"));
-        Assert.False(File.Exists(temp.PrefsPath + ".tmp"));
+        Assert.Empty(Beside.Temporaries(temp.PrefsPath));
         Assert.Empty(log.Warnings());
     }
 
@@ -168,7 +168,7 @@ public sealed class FilePreferencesFailureTests : IDisposable
 
         Assert.Contains("backup", Assert.Single(log.Warnings()));
         Assert.True(Directory.Exists(temp.PrefsPath + ".bak"));
-        Assert.False(File.Exists(temp.PrefsPath + ".tmp"));
+        Assert.Empty(Beside.Temporaries(temp.PrefsPath));
     }
 
     [PosixFact]

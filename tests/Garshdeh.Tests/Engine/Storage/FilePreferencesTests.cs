@@ -25,7 +25,7 @@ public sealed class FilePreferencesTests : IDisposable
         first.SetInt("heshmattalk", 2);
         first.Flush();
 
-        Assert.Equal("{\n  \"heshmattalk\": 2,\n  \"nagitalk\": 3,\n  \"neg\": -2147483648\n}\n", File.ReadAllText(temp.PrefsPath));
+        Assert.Equal("{\"heshmattalk\":2,\"nagitalk\":3,\"neg\":-2147483648}\n", File.ReadAllText(temp.PrefsPath));
 
         var second = Open();
         Assert.Equal(2, second.GetInt("heshmattalk"));
@@ -165,7 +165,7 @@ public sealed class FilePreferencesTests : IDisposable
         // The second save first keeps the first as the backup: one more write and rename each.
         Assert.Equal(3, files.Count("write"));
         Assert.Equal(3, files.Count("move"));
-        Assert.Contains("\"key3\": 4,", File.ReadAllText(temp.PrefsPath + ".bak"));
+        Assert.Contains("\"key3\":4,", File.ReadAllText(temp.PrefsPath + ".bak"));
         Assert.Equal(5, Open().GetInt("key3"));
     }
 
@@ -266,7 +266,7 @@ public sealed class FilePreferencesTests : IDisposable
         Assert.Equal(withBackup, warning.Contains("backup prefs.json.bak"));
         Assert.Equal(withBackup ? "{\"heshmattalk\": 3}" : null, File.Exists(temp.PrefsPath + ".bak") ? File.ReadAllText(temp.PrefsPath + ".bak") : null);
         Assert.Empty(Directory.GetFiles(temp.Path, "*.damaged*"));
-        Assert.False(File.Exists(temp.PrefsPath + ".tmp"));
+        Assert.Empty(Beside.Temporaries(temp.PrefsPath));
         Assert.Equal(kind == Special.Device ? "/dev/zero" : null, new FileInfo(temp.PrefsPath).LinkTarget);
     }
 
@@ -282,7 +282,7 @@ public sealed class FilePreferencesTests : IDisposable
 
         Assert.Equal(2, prefs.GetInt("heshmattalk"));
         Assert.Equal(StoredFiles.MaxBytes + 1, new FileInfo(temp.PrefsPath + ".damaged-20261222-193012").Length);
-        Assert.Contains("far more than", Assert.Single(log.Warnings()));
+        Assert.Contains("more than any file of the game's", Assert.Single(log.Warnings()));
     }
 
     [Fact]
@@ -304,5 +304,19 @@ public sealed class FilePreferencesTests : IDisposable
         prefs.SetInt("lbtalk", 1);
         prefs.Flush();
         Assert.Equal("{}\n", File.ReadAllText(temp.PrefsPath + ".bak"));
+    }
+
+    [Fact]
+    public void Erasing_before_the_first_save_in_a_folder_not_made_yet_saves_as_ever()
+    {
+        var path = Path.Combine(temp.Path, "not-yet", "prefs.json");
+        var prefs = new FilePreferences(path, StorageTestLog.Quiet());
+
+        prefs.DeleteKey("heshmattalk");
+        prefs.DiscardBackup();
+        prefs.Flush();
+
+        Assert.Null(prefs.LastWriteFailure);
+        Assert.Equal("{}\n", File.ReadAllText(path));
     }
 }

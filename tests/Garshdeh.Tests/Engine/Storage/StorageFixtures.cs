@@ -40,16 +40,15 @@ public sealed class FaultyFileOps : IFileOps
         return real.ReadAllBytes(path, maxBytes);
     }
 
-    public void WriteAllBytesDurable(string path, ReadOnlySpan<byte> bytes)
+    public void CreateDurable(string path, ReadOnlySpan<byte> bytes)
     {
         Enter("write", path);
         if (TornWrite && CrashAfterCall == Calls.Count)
         {
-            File.Delete(path);
             File.WriteAllBytes(path, bytes[..(bytes.Length / 2)].ToArray());
             throw new SimulatedCrash();
         }
-        real.WriteAllBytesDurable(path, bytes);
+        real.CreateDurable(path, bytes);
         CrashIfDue();
     }
 
@@ -74,6 +73,8 @@ public sealed class FaultyFileOps : IFileOps
         real.CreateDirectory(folder);
         CrashIfDue();
     }
+
+    public IReadOnlyList<string> FilesStartingWith(string folder, string prefix) => real.FilesStartingWith(folder, prefix);
 
     public void FlushDirectory(string folder)
     {
@@ -112,7 +113,11 @@ public sealed class MemoryFileOps : IFileOps
         return bytes;
     }
 
-    public void WriteAllBytesDurable(string path, ReadOnlySpan<byte> bytes) => Files[path] = bytes.ToArray();
+    public void CreateDurable(string path, ReadOnlySpan<byte> bytes)
+    {
+        if (!Files.TryAdd(path, bytes.ToArray()))
+            throw new IOException($"{path} exists");
+    }
 
     public void Move(string source, string destination)
     {
@@ -124,6 +129,9 @@ public sealed class MemoryFileOps : IFileOps
     public void Delete(string path) => Files.Remove(path);
 
     public void CreateDirectory(string folder) { }
+
+    public IReadOnlyList<string> FilesStartingWith(string folder, string prefix) =>
+        Files.Keys.Where(p => Path.GetDirectoryName(p) == folder && Path.GetFileName(p).StartsWith(prefix, StringComparison.Ordinal)).ToList();
 
     public void FlushDirectory(string folder) { }
 }
@@ -141,6 +149,15 @@ internal static class StorageTestLog
     public static GameLog Quiet() => new() { WriteToConsole = false };
 
     public static List<string> Warnings(this GameLog log) => log.Recent.Where(l => l.StartsWith("warn:", StringComparison.Ordinal)).ToList();
+}
+
+/// <summary>The files the game makes beside one of its own: temporary files left behind, and damaged copies set aside.</summary>
+internal static class Beside
+{
+    public static string[] Temporaries(string path) => Directory.GetFiles(Path.GetDirectoryName(path)!, Path.GetFileName(path) + ".tmp*");
+
+    /// <summary>The one damaged copy of <paramref name="path"/> set aside, whatever the time in its name.</summary>
+    public static string SetAside(string path) => Assert.Single(Directory.GetFiles(Path.GetDirectoryName(path)!, Path.GetFileName(path) + ".damaged-*"));
 }
 
 /// <summary>A test that needs POSIX files (links, named pipes, modes, renames) or signals; skipped on Windows.</summary>

@@ -35,7 +35,7 @@ public sealed class CutAwayFramingTests(VillageFixture village) : IClassFixture<
     private Screen ScreenOf(string name, Vector2 pixels)
     {
         var canvas = new Canvas().Area(pixels);
-        var box = SubtitleBox.Size(GameSettings.MaxSubtitleScale, canvas.Width).Y + SubtitleBox.Bottom(touchControlsDrawn: false);
+        var box = SubtitleBox.Size(GameSettings.MaxSubtitleScale, canvas.Width).Y + SubtitleBox.Margin;
         var icons = new List<(string, UiRect)>();
         foreach (var layerName in new[] { "uiHud", "uiPauseCorner" })
         {
