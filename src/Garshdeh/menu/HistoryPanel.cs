@@ -9,7 +9,8 @@ namespace Garshdeh;
 
 /// <summary>
 /// What was said: the lines heard in this run, oldest at the top, each with who said it, in the
-/// language of the settings (switching with it), a page of a long line to a row. It opens from
+/// language of the settings (switching with it), cut as the subtitles cut them, a row for each
+/// line of a subtitle page. It opens from
 /// the pause screen, and while playing with Tab or the pad's Back, which pause the game as the
 /// pause screen does; closed again (its button, Esc, B or Back) it goes back to where it was
 /// opened from. It opens on the newest lines; the arrows, the pad's D-pad or left stick and the
@@ -44,7 +45,7 @@ public sealed class HistoryPanel : Behaviour
     /// <summary>Rows the mouse wheel scrolls a notch.</summary>
     public const int WheelRows = 2;
 
-    private readonly List<(int Line, int Page)> rows = new(LineHistory.Capacity * 2);
+    private readonly List<(int Line, bool First, string Text)> rows = new(LineHistory.Capacity * 4);
     private int top;
     private int shownVersion = -1;
     private int shownTop = -1;
@@ -129,9 +130,12 @@ public sealed class HistoryPanel : Behaviour
         rows.Clear();
         for (var i = 0; i < history.Count; i++)
         {
-            var pages = history[i].Pages(language).Count;
-            for (var p = 0; p < pages; p++)
-                rows.Add((i, p));
+            var pages = history[i].Pages(language);
+            for (var p = 0; p < pages.Count; p++)
+            {
+                foreach (var text in pages[p].Split('\n'))
+                    rows.Add((i, rows.Count == 0 || rows[^1].Line != i, text));
+            }
         }
         top = Math.Clamp(top, 0, MaxTop);
     }
@@ -149,11 +153,11 @@ public sealed class HistoryPanel : Behaviour
                 names[r].Text = texts[r].Text = "";
                 continue;
             }
-            var (line, page) = rows[at];
+            var (line, first, text) = rows[at];
             var heard = history[line];
-            names[r].Text = page == 0 ? heard.Speaker(language) : "";
+            names[r].Text = first ? heard.Speaker(language) : "";
             names[r].Color = SpeakerColours.For(heard.SpeakerKey);
-            texts[r].Text = heard.Pages(language)[page];
+            texts[r].Text = text;
         }
         // the thumb's share of the track is the share of the rows on show
         var share = rows.Count <= names.Length ? 1f : names.Length / (float)rows.Count;

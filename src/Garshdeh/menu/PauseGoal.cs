@@ -17,6 +17,7 @@ public sealed class PauseGoal : Behaviour
 
     private GoalStage? shownStage;
     private SideThing? shownSide;
+    private bool shownLarge;
 
     public override void Update()
     {
@@ -25,7 +26,8 @@ public sealed class PauseGoal : Behaviour
             shownStage = null;
             return;
         }
-        var language = GameShell.Of(Game).Settings.Language;
+        var settings = GameShell.Of(Game).Settings;
+        var language = settings.Language;
         var stage = StoryGoal.Stage(hub);
         if (stage != shownStage)
         {
@@ -34,10 +36,12 @@ public sealed class PauseGoal : Behaviour
             _menu.goalText.Set(persian, english, language);
         }
         var side = StoryGoal.Side(hub, lines?.History);
-        if (side != shownSide)
+        var large = settings.LargeText;
+        if (side != shownSide || large != shownLarge)
         {
             shownSide = side;
-            var (persian, english) = StoryGoal.SideWords(side);
+            shownLarge = large;
+            var (persian, english) = StoryGoal.SideWords(side, large ? StoryGoal.LargeSideLength : StoryGoal.SideLength);
             _menu.sideText.Set(persian, english, language);
         }
     }

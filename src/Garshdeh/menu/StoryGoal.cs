@@ -176,11 +176,14 @@ public static class StoryGoal
         return side;
     }
 
-    /// <summary>The longest the line of things on the side may grow, in characters, so that it keeps to two lines of the box.</summary>
-    public const int SideLength = 110;
+    /// <summary>
+    /// The longest the line of things on the side may grow, in characters, so that it keeps to two
+    /// lines of its place: with the usual letters, and with large text.
+    /// </summary>
+    public const int SideLength = 110, LargeSideLength = 70;
 
-    /// <summary>The things on the side as one line in each language, as many as fit, most useful first; empty with none.</summary>
-    public static (string Persian, string English) SideWords(SideThing side)
+    /// <summary>The things on the side as one line in each language, as many as fit in <paramref name="length"/> characters, most useful first; empty with none.</summary>
+    public static (string Persian, string English) SideWords(SideThing side, int length = SideLength)
     {
         string persian = "", english = "";
         foreach (var thing in Enum.GetValues<SideThing>())
@@ -190,7 +193,7 @@ public static class StoryGoal
             var (fa, en) = Words(thing);
             var nextFa = persian.Length == 0 ? "اگر خواستی: " + fa : persian + " · " + fa;
             var nextEn = english.Length == 0 ? "On the side: " + en : english + " · " + en;
-            if (english.Length > 0 && Math.Max(nextFa.Length, nextEn.Length) > SideLength)
+            if (english.Length > 0 && Math.Max(nextFa.Length, nextEn.Length) > length)
                 break;
             (persian, english) = (nextFa, nextEn);
         }

@@ -159,7 +159,7 @@ public sealed class LineHurryTests
         Assert.Equal(("auG1", frame), (next.GetProperty("src").GetString(), next.GetProperty("f").GetInt64()));
         v.T.RunFrames(1);
         Assert.True(view.canvas.Enabled);
-        Assert.Equal(view.Subtitles.Lines.Find("auG1")!.Text(SubtitleLanguage.Persian), view.text.Text);
+        Assert.Equal(view.Subtitles.Lines.Find("auG1")!.Pages(SubtitleLanguage.Persian)[0], view.text.Text);
     }
 
     [Fact]

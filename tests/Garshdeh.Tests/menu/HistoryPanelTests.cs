@@ -31,6 +31,12 @@ public sealed class HistoryPanelTests : IDisposable
         v.T.RunFrames(1);
     }
 
+    private string[] Rows(string slot, SubtitleLanguage language)
+    {
+        var pages = view.Subtitles.Lines.Find(slot)!.Pages(language);
+        return [.. Enumerable.Range(0, pages.Count).SelectMany(i => pages[i].Split('\n'))];
+    }
+
     /// <summary>Plays voice lines one after the other, each heard for a few frames.</summary>
     private void Hear(params string[] slots)
     {
@@ -52,13 +58,16 @@ public sealed class HistoryPanelTests : IDisposable
         Assert.True(Open);
         Assert.True(v.World.Clock.Paused);
         var panel = History;
-        Assert.Equal(["Me", "GarshBozorg"], panel.names.Take(2).Select(n => n.Text));
-        Assert.Equal(view.Subtitles.Lines.Find("auL1")!.Pages(SubtitleLanguage.English)[0], panel.texts[1].Text);
-        Assert.Equal("", panel.texts[2].Text);
+        // a row for each line of the subtitles' pages, the speaker on a line's first row
+        var me = Rows("auT2", SubtitleLanguage.English);
+        var him = Rows("auL1", SubtitleLanguage.English);
+        Assert.Equal([.. me, .. him, ""], panel.texts.Take(me.Length + him.Length + 1).Select(t => t.Text));
+        Assert.Equal(["Me", .. me.Skip(1).Select(_ => ""), "GarshBozorg"], panel.names.Take(me.Length + 1).Select(n => n.Text));
 
         settings.Language = SubtitleLanguage.Persian;
         v.T.RunFrames(1);
-        Assert.Equal(["من", "گرش‌بزرگ"], panel.names.Take(2).Select(n => n.Text));
+        Assert.Equal("من", panel.names[0].Text);
+        Assert.Equal(Rows("auT2", SubtitleLanguage.Persian)[0], panel.texts[0].Text);
 
         // Esc closes it, and the game goes on: it was opened from play
         Tap(i => i.TapKey(Key.Escape));

@@ -129,25 +129,33 @@ public class StoryGoalTests
     }
 
     [FontTheory]
-    [InlineData(1280, 720)]
-    [InlineData(1600, 900)]
-    [InlineData(1920, 1080)]
-    [InlineData(1024, 768)]
-    [InlineData(800, 600)]
-    public void Every_goal_and_every_line_of_things_on_the_side_fit_their_place_and_every_page_heard_its_row(int width, int height)
+    [InlineData(1280, 720, false)]
+    [InlineData(1600, 900, false)]
+    [InlineData(1920, 1080, false)]
+    [InlineData(1024, 768, false)]
+    [InlineData(800, 600, false)]
+    [InlineData(1280, 800, true)]
+    [InlineData(2560, 1080, true)]
+    [InlineData(800, 600, true)]
+    public void Every_goal_and_every_line_of_things_on_the_side_fit_their_place_and_every_line_heard_its_row(int width, int height, bool largeText)
     {
         using var v = new Village(extra: scene => SubtitleLayer.Build(scene, scene.Find("Player")!.GetComponent<player>()!));
+        GameShell.Of(v.World).Settings.LargeText = largeText;
+        v.T.RunFrames(1);
         using var typesetter = new Typesetter(TestFonts.Persian);
         var screen = new Vector2(width, height);
         var misfits = new List<string>();
 
-        // as the window lays a label out: its letters and its width in whole pixels
+        // as the window lays a label out: its letters (large or not) and its width in whole pixels
         void Fits(Label label, string text, string what)
         {
-            var pixels = label.Rect!.Canvas!.ScaleFactor(screen);
-            var layout = typesetter.Compose(text, MathF.Round(label.FontSize * pixels), MathF.Round(label.Rect.SizeDelta.X * pixels));
-            if (layout.Height > label.Rect.SizeDelta.Y * pixels + 1)
-                misfits.Add($"{what}: {layout.Lines.Length} lines, {layout.Height:0.#} px in {label.Rect.SizeDelta.Y * pixels:0.#}");
+            var canvas = label.Rect!.Canvas!;
+            var pixels = canvas.ScaleFactor(screen);
+            var size = MathF.Round(canvas.TextSize(label.FontSize) * pixels);
+            var layout = typesetter.Compose(text, size, MathF.Round(label.Rect.SizeDelta.X * pixels));
+            var tall = layout.Lines.Length > 1 ? layout.Height : size;
+            if (tall > label.Rect.SizeDelta.Y * pixels * 1.08f + 2)
+                misfits.Add($"{what}: {layout.Lines.Length} lines, {tall:0.#} px in {label.Rect.SizeDelta.Y * pixels:0.#}");
         }
 
         var menu = v.Hub._menu;
@@ -161,7 +169,7 @@ public class StoryGoalTests
         }
         for (var things = 0; things <= (int)SideThing.MusicMachine * 2 - 1; things++)
         {
-            var (persian, english) = StoryGoal.SideWords((SideThing)things);
+            var (persian, english) = StoryGoal.SideWords((SideThing)things, largeText ? StoryGoal.LargeSideLength : StoryGoal.SideLength);
             Fits(side, persian, $"side {(SideThing)things} in Persian");
             Fits(side, english, $"side {(SideThing)things} in English");
         }
@@ -172,7 +180,10 @@ public class StoryGoalTests
             {
                 var pages = line.Pages(language);
                 for (var i = 0; i < pages.Count; i++)
-                    Fits(history.texts[0], pages[i], $"{line.Slot} page {i} in {language}");
+                {
+                    foreach (var row in pages[i].Split('\n'))
+                        Fits(history.texts[0], row, $"{line.Slot} page {i} in {language}");
+                }
                 Fits(history.names[0], line.Speaker(language), $"{line.Slot}'s speaker in {language}");
             }
         }

@@ -14,8 +14,8 @@ namespace Garshdeh.Scenes.Menus;
 /// </summary>
 internal static class HistoryScreen
 {
-    public const int Rows = 7;
-    private const float RowHeight = 62, ListTop = 82, ListWidth = 940, NameWidth = 190;
+    public const int Rows = 9;
+    private const float RowHeight = 44, ListTop = 84, ListWidth = 940, NameWidth = 190;
 
     public static GameObject Build(Scene scene, GameObject canvas, menu m)
     {
