@@ -80,7 +80,8 @@ public sealed class LanguageTests(VillageFixture village) : IClassFixture<Villag
     }
 
     // The language switch names each language in its own tongue, whichever is chosen.
-    private static readonly string[] LanguageNames = ["فارسی", "English"];
+    // the same in either language on purpose: each language's own name, and the logo's two names
+    private static readonly string[] LanguageNames = ["فارسی", "English", "گرشده", "G A R S H D E H"];
 
     private static bool IsPersianLetter(char c) => c is >= '\u0600' and <= '\u06FF' && char.IsLetter(c);
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Garshdeh.Engine.Scenes;
 using Garshdeh.Engine.UI;
+using Garshdeh.Scenes.Rigs;
 using static Garshdeh.Scenes.Rigs.MenuStyle;
 
 namespace Garshdeh.Scenes.Menus;
@@ -33,9 +34,9 @@ internal static class TitleScreen
         }
 
         var card = CardAt(scene, ui, "menuCard", r => r.At(new Vector2(0, 0.5f), new Vector2(48, 0), new Vector2(470, 600), new Vector2(0, 0.5f)));
-        Caption(scene, card, "title", "گرشده", "Garshdeh", 64, FromTop(0, 22, 430, 84), Title, bold: true);
-        Caption(scene, card, "tagline", "قسمت سوم · ماشین نقل", "Episode 3 · The Almond Machine", 24, FromTop(0, 104, 450, 38), SoftText);
-        Element(scene, card, "rule", FromTop(0, 152, 320, 3)).AddComponent(new Image { Color = Saffron.WithAlpha(0.6f), RaycastTarget = false });
+        Logo(scene, card);
+        Caption(scene, card, "tagline", "قسمت سوم · ماشین نقل", "Episode 3 · The Almond Machine", 24, FromTop(0, 118, 450, 38), SoftText);
+        Element(scene, card, "rule", FromTop(0, 162, 320, 3)).AddComponent(new Image { Color = Saffron.WithAlpha(0.6f), RaycastTarget = false });
 
         // The start button's words follow the game: a new game or continuing a saved one.
         var buttons = new (string Name, string Handler, Action Click, string Fa, string En, Kind Kind)[]
@@ -50,7 +51,7 @@ internal static class TitleScreen
         for (var i = 0; i < buttons.Length; i++)
         {
             var (name, handler, click, fa, en, kind) = buttons[i];
-            var button = ButtonAt(scene, card, name, handler, click, fa, en, FromTop(0, 176 + i * 68, 340, 58), kind, kind == Kind.Main ? 30 : 26);
+            var button = ButtonAt(scene, card, name, handler, click, fa, en, FromTop(0, 180 + i * 66, 340, 56), kind, kind == Kind.Main ? 30 : 26);
             start ??= button;
         }
         m.startLabel = start!.GameObject.GetComponentInChildren<BilingualText>()!;
@@ -81,5 +82,20 @@ internal static class TitleScreen
             r => r.At(new Vector2(1, 0.5f), new Vector2(-16, 0), new Vector2(48, 48), new Vector2(1, 0.5f)), Kind.Plain, 30);
         m.uiTab = tab;
         return start;
+    }
+
+    /// <summary>
+    /// The name as a logo, the same in either language: the village's star on its tile, the name in
+    /// Persian letters beside it, large and outlined, and the Latin name under them, spaced wide.
+    /// </summary>
+    private static void Logo(Scene scene, GameObject card)
+    {
+        var logo = Element(scene, card, "logo", FromTop(0, 14, 400, 100));
+        Element(scene, logo, "logoStar", r => r.At(new Vector2(0, 1), new Vector2(18, -2), new Vector2(74, 74), new Vector2(0, 1)))
+            .AddComponent(new Image { Texture = Emblem.At(128), RaycastTarget = false });
+        Element(scene, logo, "logoPersian", r => r.At(new Vector2(1, 1), new Vector2(-18, 4), new Vector2(280, 82), new Vector2(1, 1)))
+            .AddComponent(new Label { Text = "گرشده", FontSize = 64, Bold = true, Color = Title, Outline = SaffronText, RaycastTarget = false });
+        Element(scene, logo, "logoLatin", r => r.At(new Vector2(0.5f, 0), new Vector2(0, -4), new Vector2(400, 30), new Vector2(0.5f, 0)))
+            .AddComponent(new Label { Text = "G A R S H D E H", FontSize = 22, Bold = true, Color = Saffron, RaycastTarget = false });
     }
 }
