@@ -102,6 +102,15 @@ public sealed class TraceWriter : IDisposable
         Finish(ev);
     }
 
+    /// <summary>The player cut the line of voice slot <paramref name="source"/> short.</summary>
+    public void Skip(string source)
+    {
+        if (Begin("skip") is not { } w)
+            return;
+        w.WriteString("src", source);
+        Finish("skip");
+    }
+
     public void Trigger(string obj, string name)
     {
         if (Begin("trigger") is not { } w)

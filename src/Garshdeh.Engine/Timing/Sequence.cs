@@ -105,6 +105,9 @@ public readonly struct SequenceHandle
 
     private bool Current => run is not null && run.Generation == generation;
 
+    /// <summary>The record while it still holds this run.</summary>
+    internal Sequence? Run => Current ? run : null;
+
     public bool IsRunning => Current && run!.IsRunning;
 
     /// <summary>How the run ended; null while it runs, and once its record holds a later run (it has ended, how is no longer kept).</summary>

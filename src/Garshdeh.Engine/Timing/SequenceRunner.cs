@@ -91,6 +91,20 @@ public sealed class SequenceRunner
         }
     }
 
+    /// <summary>
+    /// Ends the wait of a running Sequence: its next step falls due now and runs in this frame's
+    /// pass (the frame's updates come before it), or in the next frame's when this frame's pass is
+    /// over or already ran a step of it. Nothing else changes: the step runs as it would have
+    /// after its wait. False when the run is over or is in the middle of its own step.
+    /// </summary>
+    public bool EndWait(SequenceHandle handle)
+    {
+        if (handle.Run is not { IsRunning: true, IsInStep: false } s)
+            return false;
+        s.DueTime = clock.Time;
+        return true;
+    }
+
     public void StopAll(SequenceEndReason reason)
     {
         foreach (var s in running)

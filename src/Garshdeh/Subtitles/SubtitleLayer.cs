@@ -9,6 +9,7 @@ namespace Garshdeh.Subtitles;
 /// The subtitle panel: a dark box at the foot of the screen with the speaker's name, in that
 /// speaker's colour, above the line, on a canvas of its own over the game and the controls. The
 /// canvas scales it with the window; <see cref="SubtitleBox"/> says where it sits and how big it is.
+/// The player's press that hurries a line (<see cref="LineHurry"/>) sits beside it.
 /// </summary>
 public static class SubtitleLayer
 {
@@ -69,6 +70,12 @@ public static class SubtitleLayer
         });
         if (lines is not null)
             view.UseLines(lines);
+        root.AddComponent(new LineHurry { hub = hub, view = view });
+        // what was said, on the pause screen, lists what this view heard, and the goal's side things follow it
+        if (hub._menu?.GameObject.GetComponent<HistoryPanel>() is { } history)
+            history.lines = view;
+        if (hub._menu?.GameObject.GetComponent<PauseGoal>() is { } goal)
+            goal.lines = view;
         return new Parts(root, view);
     }
 

@@ -9,7 +9,8 @@ namespace Garshdeh.Subtitles;
 /// Shows the subtitle of every voice line the hub plays, conversation or not: it watches the
 /// hub's voice sources, and when one starts its line (also when it starts over) puts that line's
 /// subtitle up at the bottom of the screen, in the language, size and box opacity of the player's
-/// settings, with the speaker's name in their own colour.
+/// settings, with the speaker's name in their own colour. Every line it sees start goes into
+/// what was said (<see cref="History"/>), and the line heard last can be cut short.
 /// </summary>
 public sealed class SubtitleView : Behaviour
 {
@@ -40,9 +41,17 @@ public sealed class SubtitleView : Behaviour
     private int listedLineLength = -1;
     private Canvas? touchLayer;
     private readonly List<RectTransform> touchRects = new();
+    private long followedFrame = -1;
+
+    /// <summary>The source of the line seen to start last, and the frame it was seen in.</summary>
+    private int lastLine = -1;
+    private long lastLineFrame;
 
     /// <summary>The subtitles this view shows, in the language and size of the player's settings.</summary>
     public SubtitleTrack Subtitles { get; } = new(SubtitleLines.Empty);
+
+    /// <summary>The lines heard in this run, each time it was heard.</summary>
+    public LineHistory History { get; } = new();
 
     /// <summary>Uses <paramref name="lines"/> instead of reading the file at wake.</summary>
     public void UseLines(SubtitleLines lines)
@@ -73,21 +82,7 @@ public sealed class SubtitleView : Behaviour
     public override void Update()
     {
         FollowSettings();
-
-        // A line has started when its source has begun playing, or has gone back to its beginning.
-        var started = -1;
-        for (var i = 0; i < sources.Length; i++)
-        {
-            var source = sources[i];
-            var playing = source.IsPlaying;
-            var at = source.Time;
-            if (playing && (!wasPlaying[i] || at < lastTime[i]))
-                started = i;
-            wasPlaying[i] = playing;
-            lastTime[i] = at;
-        }
-        if (started >= 0)
-            Subtitles.LineStarted(slots[started], Time);
+        FollowLines();
 
         // laid out first, so the page is cut for the box it is shown in
         LayOut();
@@ -102,6 +97,71 @@ public sealed class SubtitleView : Behaviour
         text.Text = page;
         // the line is held under the pause menu, which alone is shown
         canvas.Enabled = hub._menu?.uiMenu is not { ActiveSelf: true };
+    }
+
+    /// <summary>
+    /// Sees which voice lines have started since the last look, once a frame for whoever asks
+    /// first (this view's update, or a press that wants to know what is being said): the newest
+    /// one's subtitle goes up, and each joins what was said. A line has started when its source
+    /// has begun playing, or has gone back to its beginning.
+    /// </summary>
+    public void FollowLines()
+    {
+        var frame = Game.Clock.Frame;
+        if (frame == followedFrame)
+            return;
+        followedFrame = frame;
+        var started = -1;
+        for (var i = 0; i < sources.Length; i++)
+        {
+            var source = sources[i];
+            var playing = source.IsPlaying;
+            var at = source.Time;
+            if (playing && (!wasPlaying[i] || at < lastTime[i]))
+            {
+                started = i;
+                if (Subtitles.Lines.Find(slots[i]) is { } line)
+                    History.Add(line);
+            }
+            wasPlaying[i] = playing;
+            lastTime[i] = at;
+        }
+        if (started < 0)
+            return;
+        Subtitles.LineStarted(slots[started], Time);
+        lastLine = started;
+        lastLineFrame = frame;
+    }
+
+    /// <summary>
+    /// The voice line seen to start last, if it started in frame <paramref name="since"/> or
+    /// later and is still being said: its voice sounds, or its subtitle is up (a recording of the
+    /// player's own may end before the time the line is given).
+    /// </summary>
+    public AudioSource? Sounding(long since)
+    {
+        FollowLines();
+        if (lastLine < 0 || lastLineFrame < since)
+            return null;
+        var source = sources[lastLine];
+        return source.IsPlaying || Subtitles.Current?.Slot == slots[lastLine] ? source : null;
+    }
+
+    /// <summary>Cuts the line being said short: the trace says so, its voice stops and its subtitle goes.</summary>
+    public void CutShort(AudioSource line)
+    {
+        Game.Trace.Skip(line.Slot);
+        if (line.IsPlaying)
+            line.Stop();
+        Subtitles.Clear();
+        canvas.Enabled = false;
+    }
+
+    /// <summary>The hub's voice source of <paramref name="slot"/>, among those with a subtitle.</summary>
+    public AudioSource? SourceOf(string slot)
+    {
+        var i = Array.IndexOf(slots, slot);
+        return i >= 0 ? sources[i] : null;
     }
 
     /// <summary>

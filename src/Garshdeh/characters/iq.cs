@@ -66,7 +66,7 @@ public sealed class iq() : Villager(rest: 1.5, blink: 0.15, talkBlink: 0.2)
         if (backToKafeFromRepair)
         {
             // Back with the mended star: his closing conversation, which he hosts himself.
-            StartSequence(_player.talkEndIq());
+            _player.Converse(this, _player.talkEndIq());
             backToKafeFromRepair = false;
         }
     }

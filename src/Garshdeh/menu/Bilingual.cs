@@ -38,7 +38,7 @@ public sealed class KeyedText : Component
             text.Set(With(Persian, keys), With(English, keys), language);
     }
 
-    private static string With(string template, KeyBindings keys)
+    internal static string With(string template, KeyBindings keys)
     {
         var text = template;
         foreach (var action in KeyBindings.Actions)

@@ -69,6 +69,7 @@ public sealed class GameSettings
     private bool padInvertX;
     private bool padInvertY;
     private float stickDeadZone = DefaultStickDeadZone;
+    private FirstHints hintsDone;
     private WindowPlacement? window;
     private readonly KeyBindings bindings = new();
     private readonly PadBindings padBindings = new();
@@ -145,6 +146,9 @@ public sealed class GameSettings
 
     /// <summary>Whether the game pauses when its window loses the focus (another window is clicked, the desktop is switched).</summary>
     public bool PauseOnFocusLoss { get => pauseOnFocusLoss; set => Set(ref pauseOnFocusLoss, value); }
+
+    /// <summary>The first start's hints the player has done (looked around, walked, talked), which show no more.</summary>
+    public FirstHints HintsDone { get => hintsDone; set => Set(ref hintsDone, value & FirstHints.All); }
 
     /// <summary>Where the window was and how big, when it was last moved or resized (not while fullscreen); null until then.</summary>
     public WindowPlacement? Window { get => window; set => Set(ref window, value is { } w && w.IsUsable ? w : null); }
@@ -239,6 +243,7 @@ public sealed class GameSettings
         PadInvertX = other.PadInvertX;
         PadInvertY = other.PadInvertY;
         StickDeadZone = other.StickDeadZone;
+        HintsDone = other.HintsDone;
         Window = other.Window;
         if (!bindings.SameAs(other.bindings))
         {

@@ -61,6 +61,7 @@ public sealed class DesktopControls : Behaviour
     private bool crouchedByHold;
     private Canvas? touchLayer;
     private Button? jump, crouch, stand, run, walk;
+    private player? hub;
 
     public override void Awake()
     {
@@ -71,6 +72,7 @@ public sealed class DesktopControls : Behaviour
     public override void Start()
     {
         touchLayer = canvas.GetComponent<Canvas>();
+        hub = GameObject.GetComponent<player>();
         jump = control.jump_Button.GetComponent<Button>();
         crouch = control.crouch_Button.GetComponent<Button>();
         stand = control.stand_button.GetComponent<Button>();
@@ -124,7 +126,8 @@ public sealed class DesktopControls : Behaviour
         if (input.GetKeyDown(keys[GameAction.Jump]) || input.GetPadButtonDown(pad[GameAction.Jump]))
             jump?.Press();
 
-        if (input.GetKeyDown(keys[GameAction.Act]) || clicked || input.GetPadButtonDown(pad[GameAction.Act]))
+        // a press just after a conversation gave the controls back was most likely meant for its last line
+        if ((input.GetKeyDown(keys[GameAction.Act]) || clicked || input.GetPadButtonDown(pad[GameAction.Act])) && hub?.JustGotControlBack != true)
             actionButton.Press();
     }
 

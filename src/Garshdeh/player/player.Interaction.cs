@@ -46,8 +46,24 @@ public sealed partial class player
     private readonly Dictionary<string, Action> handlers = new(StringComparer.Ordinal);
     private Action? lockedDoorHandler;
 
-    /// <summary>The last Sequence a press started that takes the screen, kept while it runs.</summary>
+    /// <summary>
+    /// Game seconds after the player gets the controls back in which the keys, the mouse and the
+    /// pad do not act: a press that hurried a conversation's last line, or came just after it,
+    /// must not start it again from the top (nor take or open whatever the view is on).
+    /// </summary>
+    public const double RestAfterScreen = 0.5;
+
+    /// <summary>True in the <see cref="RestAfterScreen"/> seconds after the gate opened again.</summary>
+    public bool JustGotControlBack => canGame && !Game.Clock.HasReached(gateShutAt + RestAfterScreen);
+
+    /// <summary>The last conversation that took the screen, kept while it runs.</summary>
     private SequenceHandle onScreen;
+
+    /// <summary>The frame in which <see cref="onScreen"/> was started.</summary>
+    private long onScreenSince;
+
+    /// <summary>Game time of the last frame whose updates found the gate shut.</summary>
+    private double gateShutAt = double.NegativeInfinity;
 
     /// <summary>
     /// True while something holds the screen: the gate is shut (a conversation, a cut-away, the
@@ -90,8 +106,23 @@ public sealed partial class player
     {
         if (ScreenHeld)
             return;
-        onScreen = StartSequence(routine);
+        Converse(this, routine);
     }
+
+    /// <summary>
+    /// Starts a conversation on <paramref name="host"/> as the one that holds the screen, so that
+    /// the player can hurry its lines (the contest's win talk and GarshIQ's return are hosted by
+    /// the contest and by GarshIQ).
+    /// </summary>
+    public SequenceHandle Converse(Behaviour host, IEnumerator<Wait> routine)
+    {
+        onScreenSince = Game.Clock.Frame;
+        onScreen = host.StartSequence(routine);
+        return onScreen;
+    }
+
+    /// <summary>The conversation that holds the screen while it runs, and the frame it was started in.</summary>
+    internal (SequenceHandle Run, long Since) Conversation => (onScreen, onScreenSince);
 
     /// <summary>The handler of a dispatch row.</summary>
     internal Action? HandlerFor(string objectName) => handlers.GetValueOrDefault(objectName);

@@ -209,7 +209,12 @@ public sealed partial class player : Behaviour
 
     public override void Start() => canGame = true;
 
-    public override void Update() => ApplyGate();
+    public override void Update()
+    {
+        if (!canGame)
+            gateShutAt = Time;
+        ApplyGate();
+    }
 
     /// <summary>The gate: the controls show exactly when the player is in control and the menu is closed; the body moves only while in control.</summary>
     private void ApplyGate()

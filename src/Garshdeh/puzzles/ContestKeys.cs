@@ -1,4 +1,3 @@
-using Garshdeh.Engine.Input;
 using Garshdeh.Engine.Scenes;
 using Garshdeh.Engine.UI;
 
@@ -36,11 +35,8 @@ public sealed class ContestKeys : Behaviour
         keysHint.SetActive(!touch && spitButton.IsShown);
         howTo.SetActive(contest.round == 1);
 
-        var keys = settings.Keys;
         // a click on the spit button itself is the button's own press; counting it here too would spit twice
-        var spit = input.GetKeyDown(Key.Space) || input.GetKeyDown(keys[GameAction.Act]) || input.GetPadButtonDown(settings.PadButtons[GameAction.Act])
-            || (input.GetMouseButtonDown(MouseButton.Left) && !OnScreenControls.MouseIsOverElement(World));
-        if (spit)
+        if (OnScreenControls.GoOnPressed(Game, settings))
             spitButton.Press();
     }
 }

@@ -191,7 +191,7 @@ public sealed class tof : Behaviour
 
         if (esabatTir >= HitsToWin)
         {
-            StartSequence(_player.talkFreWin());
+            _player.Converse(this, _player.talkFreWin());
             yield break;
         }
         yield return Wait.Seconds(5);

@@ -23,16 +23,18 @@ internal static class PauseScreen
         ui.AddComponent(new Image { Color = Dim });
         m.uiPauseScreen = ui;
 
-        var card = CardAt(scene, ui, "pauseCard", r => r.At(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(640, 580)), opacity: 0.96f);
-        Caption(scene, card, "pauseTitle", "بازی ایستاده", "Paused", 40, FromTop(0, 18, 560, 56), Title, bold: true);
-        var resume = ButtonAt(scene, card, "btnResume", "btnStartGame", m.btnStartGame, "برگشت به بازی", "Resume", FromTop(0, 86, 380, 60), Kind.Main, 30);
+        var card = CardAt(scene, ui, "pauseCard", r => r.At(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(640, 600)), opacity: 0.96f);
+        Caption(scene, card, "pauseTitle", "بازی ایستاده", "Paused", 40, FromTop(0, 14, 560, 50), Title, bold: true);
+        var resume = ButtonAt(scene, card, "btnResume", "btnStartGame", m.btnStartGame, "برگشت به بازی", "Resume", FromTop(0, 70, 380, 58), Kind.Main, 30);
 
-        // What now: the goal in a sentence or two, and below it what can be done on the side.
-        var goal = Element(scene, card, "goalBox", FromTop(0, 162, 580, 182));
+        // What now: the goal in a sentence or two, and below it what can be done on the side, with
+        // room for three lines and two of large text
+        var goal = Element(scene, card, "goalBox", FromTop(0, 140, 580, 252));
         goal.AddComponent(new Image { Color = Inset, Shape = ImageShape.RoundedRectangle, CornerRadius = 18, RaycastTarget = false });
         Caption(scene, goal, "goalHeading", "حالا چه کنم؟", "What now?", 22, FromTop(0, 10, 540, 32), Saffron, TextAlign.Start, bold: true);
-        m.goalText = Caption(scene, goal, "goalText", "", "", 22, FromTop(0, 44, 540, 78), Text, TextAlign.Start).GameObject.GetComponent<BilingualText>()!;
-        m.sideText = Caption(scene, goal, "sideText", "", "", 18, FromTop(0, 124, 540, 50), SoftText, TextAlign.Start).GameObject.GetComponent<BilingualText>()!;
+        m.goalText = Caption(scene, goal, "goalText", "", "", 22, FromTop(0, 44, 540, 116), Text, TextAlign.Start).GameObject.GetComponent<BilingualText>()!;
+        m.sideText = Caption(scene, goal, "sideText", "", "", 18, FromTop(0, 164, 540, 80), SoftText, TextAlign.Start).GameObject.GetComponent<BilingualText>()!;
+        m.GameObject.AddComponent(new PauseGoal { _menu = m });
 
         var buttons = new (string Handler, Action Click, string Fa, string En)[]
         {
@@ -44,12 +46,12 @@ internal static class PauseScreen
         for (var i = 0; i < buttons.Length; i++)
         {
             var (handler, click, fa, en) = buttons[i];
-            var (x, y) = (i % 2 == 0 ? -145f : 145f, 366 + i / 2 * 70);
-            ButtonAt(scene, card, "pause_" + handler, handler, click, fa, en, FromTop(x, y, 270, 56), Kind.Plain, 24);
+            var (x, y) = (i % 2 == 0 ? -145f : 145f, 404 + i / 2 * 64);
+            ButtonAt(scene, card, "pause_" + handler, handler, click, fa, en, FromTop(x, y, 270, 54), Kind.Plain, 24);
         }
         // starting over is the last thing on the card, in the colour of what cannot be undone
         m.uiBtnDelcavePause = ButtonAt(scene, card, "uiBtnDelcavePause", "askDellCave", m.askDellCave,
-            "پاک کردن بازی ذخیره‌شده", "Erase the saved game", FromBottom(0, 20, 340, 44), Kind.Danger, 20).GameObject;
+            "پاک کردن بازی ذخیره‌شده", "Erase the saved game", FromBottom(0, 12, 340, 42), Kind.Danger, 20).GameObject;
         Screen(ui, resume);
         ui.SetActive(false);
         return resume;

@@ -52,6 +52,7 @@ public static class PlayerRig
         body.AddComponent(new DesktopControls { control = control, actionButton = controls.Action, canvas = controls.Canvas });
         body.AddComponent(control);
         AimLayer.Build(scene, hub);
+        HintLayer.Build(scene, hub);
 
         var feetObject = scene.CreateObject("footstep_sound", body);
         feetObject.Transform.LocalPosition = new Vector3(0, -BodyHalfHeight, 0);

@@ -94,6 +94,41 @@ public class SequenceTests
         Assert.Equal(["z0@1", "z1@2", "z2@3"], host.Log.Where(l => l.StartsWith('z')));
     }
 
+    /// <summary>Ends a run's wait from a behaviour's update, as a player's press does.</summary>
+    private sealed class Hurrier : Behaviour
+    {
+        public SequenceHandle Run;
+        public long AtFrame = -1;
+        public bool Ended;
+
+        public override void Update()
+        {
+            if (Game.Clock.Frame == AtFrame)
+                Ended = Game.Sequences.EndWait(Run);
+        }
+    }
+
+    [Fact]
+    public void Ending_a_wait_runs_the_next_step_in_that_frame_after_the_updates_and_leaves_the_later_waits_whole()
+    {
+        using var t = new TestWorld();
+        var host = t.Add<Host>("host");
+        var hurrier = t.Add<Hurrier>("hurrier");
+        t.RunFrames(1);
+        hurrier.Run = host.StartSequence(host.Steps("a", 10, 0.5));
+        hurrier.AtFrame = 5;
+
+        t.RunFrames(4);
+        Assert.True(hurrier.Ended);
+        var resumed = host.Log.IndexOf("a1@5");
+        Assert.True(resumed > 0 && host.Log[resumed - 1] == "update@5", string.Join(", ", host.Log));
+        t.RunSeconds(1);
+        Assert.Contains("a2@35", host.Log);
+
+        // a run that is over has no wait to end
+        Assert.False(t.World.Sequences.EndWait(hurrier.Run));
+    }
+
     [Fact]
     public void Two_runs_of_one_sequence_started_in_one_frame_each_run_every_step_on_their_own_times()
     {
