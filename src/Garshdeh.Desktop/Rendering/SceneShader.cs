@@ -1,4 +1,6 @@
+using System.Globalization;
 using System.Numerics;
+using Garshdeh.Engine.Rendering;
 using Raylib_cs;
 
 namespace Garshdeh.Desktop.Rendering;
@@ -19,13 +21,15 @@ namespace Garshdeh.Desktop.Rendering;
 /// </summary>
 internal sealed class SceneShader : IDisposable
 {
-    private const string VertexSource = """
+    private static readonly string VertexSource = $$"""
         #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
         in vec4 vertexColor;
 
+        #define SKY_BELOW {{SunlightBake.SkyBelow.ToString("0.0##", CultureInfo.InvariantCulture)}}
+        #define SKY_ABOVE {{SunlightBake.SkyAbove.ToString("0.0##", CultureInfo.InvariantCulture)}}
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
@@ -53,7 +57,7 @@ internal sealed class SceneShader : IDisposable
             vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
             float sun = max(dot(n, -sunDirection), 0.0);
             // faces turned to the sky catch more of it than faces turned to the ground
-            float skyShare = mix(0.55, 1.15, n.y * 0.5 + 0.5);
+            float skyShare = mix(SKY_BELOW, SKY_ABOVE, n.y * 0.5 + 0.5);
             vec3 light = ambientColor * skyShare + sunColor * sun;
             float distance = length(position - viewPosition);
             float fog = clamp((distance - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);

@@ -23,6 +23,9 @@ internal sealed class SceneryKit
     /// </summary>
     public const float HeadReach = 2.05f;
 
+    /// <summary>The scenery's flat faces are cut into cells this size at most, for the sunlight the window bakes into their corners.</summary>
+    public const float BakedCell = 1f;
+
     private readonly Scene scene;
     private readonly Dictionary<(int X, int Z), MeshBuilder> patches = new();
     private readonly List<(int X, int Z)> order = new();
@@ -196,7 +199,7 @@ internal sealed class SceneryKit
         var key = ((int)MathF.Floor(p.X / PatchSize), (int)MathF.Floor(p.Z / PatchSize));
         if (!patches.TryGetValue(key, out var builder))
         {
-            patches[key] = builder = new MeshBuilder(Detail);
+            patches[key] = builder = new MeshBuilder(Detail) { MaxQuadSize = BakedCell };
             order.Add(key);
         }
         return builder;

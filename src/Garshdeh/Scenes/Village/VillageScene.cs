@@ -50,7 +50,13 @@ public static class VillageScene
     {
         var sun = scene.CreateObject("Sun");
         sun.Transform.EulerAngles = new Vector3(27, 38, 0);
-        sun.AddComponent(new DirectionalLight { Color = new Color(1f, 0.86f, 0.64f), Intensity = 0.85f });
+        // its shadows on the village inside the walls, the lane outside the gate and the cliff
+        sun.AddComponent(new DirectionalLight
+        {
+            Color = new Color(1f, 0.86f, 0.64f),
+            Intensity = 0.85f,
+            ShadowRegion = new Bounds(new Vector3(WestEdge - 8, LowY - 2, GateLaneEnd - 6), new Vector3(EastEdge + 8, HighY + 22, NorthEdge + 10)),
+        });
         scene.CreateObject("Atmosphere").AddComponent(new SceneAtmosphere
         {
             Sky = Color.Hex("#7fb3dc"),
