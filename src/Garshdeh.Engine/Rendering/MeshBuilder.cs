@@ -73,8 +73,10 @@ public sealed class MeshBuilder(MeshDetail detail = MeshDetail.Full)
         var n = Vector3.Normalize(normal);
         var v = Vector3.Normalize(up) * halfHeight;
         var u = Vector3.Normalize(Vector3.Cross(n, up)) * halfWidth;
-        var across = MaxQuadSize > 0 ? Math.Max(1, (int)MathF.Ceiling(2 * halfWidth / MaxQuadSize - 1e-3f)) : 1;
-        var down = MaxQuadSize > 0 ? Math.Max(1, (int)MathF.Ceiling(2 * halfHeight / MaxQuadSize - 1e-3f)) : 1;
+        // an underside is never in the sun and hardly ever seen, so it is left whole
+        var cut = MaxQuadSize > 0 && Vector3.TransformNormal(n, Placement).Y > -0.5f;
+        var across = cut ? Math.Max(1, (int)MathF.Ceiling(2 * halfWidth / MaxQuadSize - 1e-3f)) : 1;
+        var down = cut ? Math.Max(1, (int)MathF.Ceiling(2 * halfHeight / MaxQuadSize - 1e-3f)) : 1;
         if (across == 1 && down == 1)
         {
             var bl = Vertex(center - u - v, n, new Vector2(0, 1), color);

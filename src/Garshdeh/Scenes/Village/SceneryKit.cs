@@ -24,7 +24,7 @@ internal sealed class SceneryKit
     public const float HeadReach = 2.05f;
 
     /// <summary>The scenery's flat faces are cut into cells this size at most, for the sunlight the window bakes into their corners.</summary>
-    public const float BakedCell = 1f;
+    public const float BakedCell = 1.6f;
 
     private readonly Scene scene;
     private readonly Dictionary<(int X, int Z), MeshBuilder> patches = new();
