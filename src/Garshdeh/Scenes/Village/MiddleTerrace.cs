@@ -420,7 +420,8 @@ internal static class MiddleTerrace
             kit.Box(p, new Vector3(0.03f, 0.03f, 0.16f), Palette.CarpetBlue, new Vector3(20, 15, 0));
         }
         var smoke = Props.Marker(scene, "glSmook", pipe + new Vector3(0, 0.92f, 0));
-        smoke.AddComponent(new ParticleEmitter { Rate = 8, Lifetime = 2.2f, StartVelocity = new Vector3(0.05f, 0.3f, 0) });
+        // it drifts off behind his right shoulder, away from his face and from the camera on his left
+        smoke.AddComponent(new ParticleEmitter { Rate = 8, Lifetime = 2.2f, StartVelocity = new Vector3(0.12f, 0.3f, 0.08f) });
 
         // the line to spit from, chalked on the ground
         kit.Quad(SpitLine + new Vector3(0, 0.02f, 0), Vector3.UnitY, Vector3.UnitZ, 0.06f, 1.2f, Palette.Foam);
