@@ -26,13 +26,54 @@ internal sealed class ContactShadowRenderer : IDisposable
     /// <summary>Shades this far away are not drawn at all: they would be a pixel or two behind the fog.</summary>
     private const float MaxDistance = 90f;
 
+    /// <summary>
+    /// Raylib's own shader for batched shapes, but drawn a hair nearer in depth than the surface the
+    /// shade lies on: the shade's corners lie exactly on that surface, so it covers the very pixels
+    /// the surface does (a shade lifted off a paving stone would leave the stone's rim bare, a bright
+    /// line round every stone), and still wins the depth test against it.
+    /// </summary>
+    private const string VertexSource = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        void main()
+        {
+            fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+            gl_Position.z -= 0.00002 * gl_Position.w;
+        }
+        """;
+
+    private const string FragmentSource = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+        }
+        """;
+
     private readonly Texture2D picture;
+    private readonly Shader nearer;
     private SceneShades? shades;
 
     public ContactShadowRenderer()
     {
         picture = MaskTextures.Upload(MaskTextures.Shade(PictureSize), PictureSize, PictureSize);
+        nearer = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
     }
+
+    /// <summary>Whether the shader that draws shades nearer in depth compiled; without it they are lifted off their ground instead.</summary>
+    private bool Biased => nearer.Id != 0 && nearer.Id != Rlgl.GetShaderIdDefault();
 
     /// <summary>Shade triangles drawn in the last frame.</summary>
     public int LastTriangles { get; private set; }
@@ -107,8 +148,8 @@ internal sealed class ContactShadowRenderer : IDisposable
                 started = true;
             }
             var fade = 1 - Math.Clamp((distance - atmosphere.FogStart) / fogSpan, 0, 1);
-            // depth gets coarser with distance, so a far shade stands a little higher off its ground
-            var lift = 0.004f + 0.0006f * distance;
+            // without the nearer shader, depth gets coarser with distance, so a far shade stands a little higher off its ground
+            var lift = Biased ? 0 : 0.004f + 0.0006f * distance;
             Emit(decal, fade, lift);
             LastTriangles += decal.Count / 3;
         }
@@ -120,6 +161,8 @@ internal sealed class ContactShadowRenderer : IDisposable
     {
         // what is batched so far goes with depth writes on; the shades go without them, both faces
         Rlgl.DrawRenderBatchActive();
+        if (Biased)
+            Raylib.BeginShaderMode(nearer);
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
         // a change of mode resets the batch's picture, so the picture is set after it
@@ -147,16 +190,23 @@ internal sealed class ContactShadowRenderer : IDisposable
         }
     }
 
-    private static void End()
+    private void End()
     {
         Rlgl.End();
         Rlgl.SetTexture(0);
         Rlgl.DrawRenderBatchActive();
+        if (Biased)
+            Raylib.EndShaderMode();
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
     }
 
-    public void Dispose() => MaskTextures.Unload(picture);
+    public void Dispose()
+    {
+        MaskTextures.Unload(picture);
+        if (Biased)
+            Raylib.UnloadShader(nearer);
+    }
 }
 
 /// <summary>A scene's shadow ground and the shade of every caster on it, as last cut.</summary>

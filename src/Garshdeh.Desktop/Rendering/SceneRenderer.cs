@@ -27,6 +27,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly SceneShader shader;
     private readonly ParticleRenderer particles = new();
     private readonly ContactShadowRenderer contactShadows = new();
+    private readonly SkyDrawer skyDrawer = new();
     private Dictionary<MeshRenderer, StaticBatch> batchOf = new();
     private List<StaticBatch> batches = new();
     private PreparedScene? prepared;
@@ -109,6 +110,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         DrawPass(current, frustum, transparent: false);
         Phases?.Mark(Bench.FramePhases.Solid);
         DrawSky(atmosphere, forward, up, fov, width, height);
+        DrawSkyThings(current, view.Right, forward, up, fov, width, height);
         Phases?.Mark(Bench.FramePhases.Sky);
         contactShadows.Draw(current, frustum, position, atmosphere);
         Phases?.Mark(Bench.FramePhases.Shadows);
@@ -136,6 +138,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         shader.Dispose();
         particles.Dispose();
         contactShadows.Dispose();
+        skyDrawer.Dispose();
         // the shader and the cached pictures are ours to free, so only the map array goes here
         Raylib.MemFree(material.Maps);
         material.Maps = null;
@@ -280,6 +283,37 @@ internal sealed unsafe class SceneRenderer : IDisposable
         FarQuad(horizon - band, horizon, width, sky, fog);
         Rlgl.End();
         Rlgl.DrawRenderBatchActive();
+        Rlgl.SetMatrixProjection(projection);
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(view);
+    }
+
+    /// <summary>The sun and the clouds over the sky's colours, in the same screen pixels (see <see cref="SkyDrawer"/>).</summary>
+    private void DrawSkyThings(Scene current, Vector3 right, Vector3 forward, Vector3 up, float fov, int width, int height)
+    {
+        var sun = Vector3.Zero;
+        var lights = current.All<DirectionalLight>();
+        for (var i = 0; i < lights.Count; i++)
+        {
+            if (lights[i].GameObject.ActiveInHierarchy)
+            {
+                sun = lights[i].Direction;
+                break;
+            }
+        }
+        Rlgl.DrawRenderBatchActive();
+        var projection = Rlgl.GetMatrixProjection();
+        var view = Rlgl.GetMatrixModelview();
+        Rlgl.SetMatrixProjection(Raymath.MatrixOrtho(0, width, height, 0, 0, 1));
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        // the puffs are soft all round, so they go without writing depth and with both faces
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        skyDrawer.Draw(forward, right, up, fov, width, height, sun, current.World?.Clock.Time ?? 0);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
         Rlgl.SetMatrixProjection(projection);
         Rlgl.LoadIdentity();
         Rlgl.MultMatrixf(view);

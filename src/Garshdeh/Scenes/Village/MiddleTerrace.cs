@@ -64,6 +64,7 @@ internal static class MiddleTerrace
         var wall = Palette.AdobeLight;
         const float t = 0.4f;
         var mid = (HallWest + HallEast) / 2;
+        kit.Indoors(HallWest, HallEast, HallFront, MachineRoomBack);
         kit.Block(new Vector3(HallWest + t / 2, Y, (HallFront + MachineRoomBack) / 2), new Vector3(t, h, MachineRoomBack - HallFront), wall, solid: true);
         kit.Block(new Vector3(HallEast - t / 2, Y, (HallFront + MachineRoomBack) / 2), new Vector3(t, h, MachineRoomBack - HallFront), wall, solid: true);
         kit.Block(new Vector3(mid, Y, MachineRoomBack - t / 2), new Vector3(HallEast - HallWest, h, t), wall, solid: true);
@@ -293,6 +294,7 @@ internal static class MiddleTerrace
         var wall = Palette.AdobeRed;
         var mid = (StoreWest + StoreEast) / 2;
         var doorEast = StoreDoorHinge + StoreDoorWidth;
+        kit.Indoors(StoreWest, StoreEast, StoreFront, StoreBack);
         kit.Block(new Vector3((StoreWest + StoreDoorHinge) / 2, Y, StoreFront + t / 2), new Vector3(StoreDoorHinge - StoreWest, h, t), wall, solid: true);
         kit.Block(new Vector3((doorEast + StoreEast) / 2, Y, StoreFront + t / 2), new Vector3(StoreEast - doorEast, h, t), wall, solid: true);
         kit.Block(new Vector3(StoreDoorHinge + StoreDoorWidth / 2, Y + 2.05f, StoreFront + t / 2), new Vector3(StoreDoorWidth, h - 2.05f, t), wall, solid: true);

@@ -30,6 +30,7 @@ internal sealed class SceneryKit
     private readonly Dictionary<(int X, int Z), MeshBuilder> patches = new();
     private readonly List<(int X, int Z)> order = new();
     private readonly GameObject solids;
+    private readonly List<(float MinX, float MaxX, float MinZ, float MaxZ)> rooms = new();
     private GameObject? shades;
     private int seed;
     private int houses;
@@ -82,6 +83,56 @@ internal sealed class SceneryKit
     /// <summary>A ball stretched to <paramref name="radii"/>, shaded as the stretched shape (not as the ball it came from).</summary>
     public void Sphere(Vector3 center, Vector3 radii, int rings, int segments, Color color) =>
         PatchAt(center).Append(UnitBall(radii, rings, segments), Matrix4x4.CreateScale(radii) * Matrix4x4.CreateTranslation(center), color);
+
+    /// <summary>
+    /// A rock: a lumpy ball stretched to <paramref name="radii"/>, its faces pushed in and out by a
+    /// scatter of its own (<paramref name="seed"/>), each corner a little lighter or darker, and
+    /// darker at its foot where the earth stains it, so no two rocks are alike and none is a prism.
+    /// </summary>
+    public void Rock(Vector3 center, Vector3 radii, Color color, int seed)
+    {
+        const int rings = 6;
+        const int segments = 10;
+        var row = segments + 1;
+        var count = (rings + 1) * row;
+        var positions = new Vector3[count];
+        var normals = new Vector3[count];
+        var uvs = new Vector2[count];
+        var colors = new Color[count];
+        for (var r = 0; r <= rings; r++)
+        {
+            var polar = r * MathF.PI / rings;
+            for (var s = 0; s <= segments; s++)
+            {
+                // the seam and the poles take the same push as their neighbours, so the rock stays closed
+                var around = s % segments;
+                var unit = new Vector3(MathF.Sin(polar) * MathF.Sin(around * MathF.Tau / segments), MathF.Cos(polar), MathF.Sin(polar) * MathF.Cos(around * MathF.Tau / segments));
+                var key = r == 0 || r == rings ? -r : r * 97 + around;
+                var push = 1 + 0.24f * (Noise.Hash(seed * 131 + key, 71) - 0.5f);
+                // flatter underneath, as a rock settles
+                var settled = unit with { Y = unit.Y < 0 ? unit.Y * 0.6f : unit.Y };
+                var k = r * row + s;
+                positions[k] = center + settled * radii * push;
+                normals[k] = Vector3.Normalize(unit / radii);
+                uvs[k] = new Vector2((float)s / segments, (float)r / rings);
+                var tone = 0.84f + 0.28f * Noise.Hash(seed * 17 + key, 72) - 0.12f * MathF.Max(0, -unit.Y);
+                colors[k] = color.Scaled(tone);
+            }
+        }
+        var indices = new int[rings * segments * 6];
+        var i = 0;
+        for (var r = 0; r < rings; r++)
+        {
+            for (var s = 0; s < segments; s++)
+            {
+                var a = r * row + s;
+                var c = a + row;
+                indices[i++] = a; indices[i++] = c + 1; indices[i++] = a + 1;
+                indices[i++] = a; indices[i++] = c; indices[i++] = c + 1;
+            }
+        }
+        PatchAt(center).Append(new Mesh("rock", positions, normals, uvs, indices, colors), Matrix4x4.Identity, Color.White);
+    }
 
     /// <summary>
     /// A ball of radius one whose normals are bent so that, once the builder has scaled them with
@@ -166,6 +217,29 @@ internal sealed class SceneryKit
     /// <summary>The shade under a round still thing of the scenery, <paramref name="radius"/> across where it stands.</summary>
     public void Shadow(Vector3 foot, float radius, float opacity = ContactShadow.DefaultOpacity, float stepUp = 0.3f) =>
         Shadow(foot, new Vector2(radius), 0, opacity, stepUp);
+
+    /// <summary>Floors under a roof that are open to walk on: no grass grows there.</summary>
+    public void Indoors(float minX, float maxX, float minZ, float maxZ) => rooms.Add((minX, maxX, minZ, maxZ));
+
+    /// <summary>Whether a point of the ground lies under a roof, in a room left open to walk in, or in a solid thing (a house, a wall).</summary>
+    public bool IsCovered(Vector3 ground)
+    {
+        foreach (var (minX, maxX, minZ, maxZ) in rooms)
+        {
+            if (ground.X > minX && ground.X < maxX && ground.Z > minZ && ground.Z < maxZ)
+                return true;
+        }
+        foreach (var child in solids.Transform.Children)
+        {
+            if (child.GameObject.GetComponent<BoxCollider>() is not { } box)
+                continue;
+            var local = child.InverseTransformPoint(ground + new Vector3(0, 0.05f, 0)) - box.Center;
+            var half = box.Size / 2;
+            if (MathF.Abs(local.X) < half.X && MathF.Abs(local.Z) < half.Z && MathF.Abs(local.Y) < half.Y)
+                return true;
+        }
+        return false;
+    }
 
     /// <summary>Numbers the houses in the order they are built, for their names.</summary>
     public int NextHouseNumber() => ++houses;

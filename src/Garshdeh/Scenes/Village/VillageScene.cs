@@ -34,6 +34,7 @@ public static class VillageScene
         MiddleTerrace.Build(kit);
         UpperTerrace.Build(kit);
         Details.Build(kit);
+        VillageGround.Tufts(kit);
         LowerVillage.Cars(kit);
         StoryThings(kit);
         var cast = VillagePeople.Build(kit);
