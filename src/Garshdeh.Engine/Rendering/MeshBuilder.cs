@@ -44,6 +44,12 @@ public sealed class MeshBuilder(MeshDetail detail = MeshDetail.Full)
     /// </summary>
     public float MaxQuadSize { get; set; }
 
+    /// <summary>
+    /// Changes the colour of each corner added from now on, given where it is placed and which way it
+    /// faces: the weathering of the village's plaster and stone, stains at the foot of its walls.
+    /// </summary>
+    public Func<Vector3, Vector3, Color, Color>? Weather { get; set; }
+
     /// <summary>Applied to everything added from now on (for example to place a part of a model).</summary>
     public Matrix4x4 Placement { get; set; } = Matrix4x4.Identity;
 
@@ -224,9 +230,10 @@ public sealed class MeshBuilder(MeshDetail detail = MeshDetail.Full)
         }
         positions.Add(placed);
         var n = Vector3.TransformNormal(normal, Placement);
-        normals.Add(n.LengthSquared() > 0 ? Vector3.Normalize(n) : Vector3.UnitY);
+        n = n.LengthSquared() > 0 ? Vector3.Normalize(n) : Vector3.UnitY;
+        normals.Add(n);
         uvs.Add(uv);
-        colors.Add(color);
+        colors.Add(Weather is { } weather ? weather(placed, n, color) : color);
         return vertexCount++;
     }
 

@@ -265,6 +265,25 @@ internal sealed class SceneryKit
         order.Clear();
     }
 
+    /// <summary>
+    /// The grain of the still scenery, in its corners' colours: broad patches a shade lighter or
+    /// darker, a finer mottle over them, and on walls a damp stain rising a little way from the ground,
+    /// patchy along the wall.
+    /// </summary>
+    public static Color Weathering(Vector3 at, Vector3 normal, Color color)
+    {
+        var broad = Noise.Smooth(at.X * 0.45f + at.Y * 0.3f + 17, at.Z * 0.45f - at.Y * 0.3f - 5) - 0.5f;
+        var fine = Noise.Smooth(at.X * 2.1f + at.Y * 1.7f, at.Z * 2.1f + at.Y * 1.3f + 40) - 0.5f;
+        var f = 1 + 0.1f * broad + 0.07f * fine;
+        if (MathF.Abs(normal.Y) < 0.5f)
+        {
+            var rise = at.Y - VillageLayout.GroundY(at.Z);
+            var damp = (1 - Math.Clamp(rise / 0.9f, 0, 1)) * (0.5f + Noise.Smooth(at.X * 0.8f + at.Z * 0.8f, 3));
+            f -= 0.09f * damp;
+        }
+        return new Color(color.R * f, color.G * f, color.B * f, color.A);
+    }
+
     public static Matrix4x4 Placement(Vector3 center, Vector3 euler) =>
         Matrix4x4.CreateFromQuaternion(Euler.FromDegrees(euler)) * Matrix4x4.CreateTranslation(center);
 
@@ -273,7 +292,7 @@ internal sealed class SceneryKit
         var key = ((int)MathF.Floor(p.X / PatchSize), (int)MathF.Floor(p.Z / PatchSize));
         if (!patches.TryGetValue(key, out var builder))
         {
-            patches[key] = builder = new MeshBuilder(Detail) { MaxQuadSize = BakedCell };
+            patches[key] = builder = new MeshBuilder(Detail) { MaxQuadSize = BakedCell, Weather = Weathering };
             order.Add(key);
         }
         return builder;

@@ -322,9 +322,11 @@ internal static class VillageGround
         }
         kit.Block(new Vector3(0, 3.6f, z), new Vector3(GateHalfWidth * 2 + 0.2f, 0.35f, 0.5f), Palette.WoodDark);
         kit.Block(new Vector3(0, 3.95f, z), new Vector3(GateHalfWidth * 2 + 2.4f, 0.45f, 1.4f), Palette.Adobe);
-        // turquoise tiles over the gate
-        for (var i = -3; i <= 3; i++)
-            kit.Quad(new Vector3(i * 0.62f, 4.17f, z - 0.71f), -Vector3.UnitZ, Vector3.UnitY, 0.27f, 0.17f, i % 2 == 0 ? Palette.Turquoise : Palette.Plaster);
+        // a band of glazed tiles over the gate, on both faces
+        var band = new Vector3(0, 4.17f, z - 0.7f);
+        kit.Draw(band, Matrix4x4.Identity, b => Carpets.Tiles(b, band, -Vector3.UnitZ, Vector3.UnitX, 4.4f, 0.34f));
+        var inner = new Vector3(0, 4.17f, z + 0.7f);
+        kit.Draw(inner, Matrix4x4.Identity, b => Carpets.Tiles(b, inner, Vector3.UnitZ, -Vector3.UnitX, 4.4f, 0.34f));
 
         const float laneHalf = 3.6f;
         foreach (var side in new[] { -1f, 1f })
