@@ -31,6 +31,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private Dictionary<MeshRenderer, StaticBatch> batchOf = new();
     private List<StaticBatch> batches = new();
     private PreparedScene? prepared;
+    private SunShadows? sunShadows;
     // the solid batches' draw order for this frame, nearest first (see DrawOrder)
     private int[] batchOrder = [];
     private long[] batchKey = [];
@@ -161,6 +162,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             gpu.Mesh(batches[i].Mesh);
         }
         contactShadows.OnSceneChanged(ready?.Shades ?? new SceneShades(null));
+        sunShadows = ready?.SunShadows;
         if (next is null)
             return;
         // Everything the scene shows from the start goes up now, so the first frames do not stutter.
@@ -211,7 +213,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var (centre, radius) = ViewFrustum.BoundingSphere(batch.Mesh.Bounds, Matrix4x4.Identity);
             if (!frustum.Touches(centre, radius))
                 continue;
-            DrawMesh(gpu.Mesh(batch.Mesh), batch.Material, RenderSpace.MirrorModelMatrix, flipped: false);
+            DrawMesh(gpu.Mesh(batch.Mesh), batch.Material, RenderSpace.MirrorModelMatrix, flipped: false, sunShade: 1);
         }
 
         var renderers = current.All<MeshRenderer>();
@@ -226,11 +228,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var (centre, radius) = ViewFrustum.BoundingSphere(r.Mesh!.Bounds, placement);
             if (!frustum.Touches(centre, radius))
                 continue;
-            DrawMesh(gpu.Mesh(r.Mesh), r.Material!, RenderSpace.ModelMatrix(placement), RenderSpace.FlipsWinding(placement));
+            // what is not baked (people, props, what moves) darkens in the scenery's shadows, judged at its middle
+            var shade = sunShadows?.Sunlit(centre) ?? 1;
+            DrawMesh(gpu.Mesh(r.Mesh), r.Material!, RenderSpace.ModelMatrix(placement), RenderSpace.FlipsWinding(placement), shade);
         }
     }
 
-    private void DrawMesh(GpuMesh mesh, GameMaterial surface, in Matrix4x4 model, bool flipped)
+    private void DrawMesh(GpuMesh mesh, GameMaterial surface, in Matrix4x4 model, bool flipped, float sunShade)
     {
         material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(surface.Color);
         // Only a picture can have see-through pixels to cut out; a plain colour draws with the plain
@@ -238,7 +242,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var cutOut = surface.Texture is not null && shader.IsLit;
         material.Maps[(int)MaterialMapIndex.Albedo].Texture = surface.Texture is { } texture ? gpu.Texture(texture) : GpuCache.DefaultTexture;
         material.Shader = cutOut ? shader.CutOutShader : shader.Shader;
-        shader.SetSurface(ToVector(surface.Emission), surface.Unlit, cutOut);
+        shader.SetSurface(ToVector(surface.Emission), surface.Unlit, cutOut, sunShade);
         if (flipped)
             Rlgl.SetCullFace(0); // front
         var parts = mesh.Parts;

@@ -84,6 +84,27 @@ public sealed class SunlightBake
         }
     }
 
+    /// <summary>
+    /// A coarse copy of the map of the scenery seen from the sun, each cell the nearest of the
+    /// texels under it, for asking at every frame whether something that moves stands in a shadow.
+    /// </summary>
+    public SunShadows Coarse(int texelsPerCell = 4)
+    {
+        var width = (mapWidth + texelsPerCell - 1) / texelsPerCell;
+        var height = (mapHeight + texelsPerCell - 1) / texelsPerCell;
+        var cells = new float[width * height];
+        Array.Fill(cells, float.PositiveInfinity);
+        for (var y = 0; y < mapHeight; y++)
+        {
+            for (var x = 0; x < mapWidth; x++)
+            {
+                ref var cell = ref cells[y / texelsPerCell * width + x / texelsPerCell];
+                cell = MathF.Min(cell, nearest[y * mapWidth + x]);
+            }
+        }
+        return new SunShadows(sun, u, v, mapMin, ShadowTexel * texelsPerCell, width, height, cells);
+    }
+
     /// <summary>How much of the sun a point with this facing gets, 0 (in shadow) to 1.</summary>
     public float Sunlit(Vector3 point, Vector3 normal)
     {
@@ -256,4 +277,39 @@ public sealed class SunlightBake
     }
 
     private static float Cross(Vector2 a, Vector2 b) => a.X * b.Y - a.Y * b.X;
+}
+
+/// <summary>
+/// Where the still scenery shades the sun, coarsely, for things that move: a point is in shadow
+/// when the scenery stands between it and the sun. Asked at every frame, so it allocates nothing.
+/// </summary>
+public sealed class SunShadows
+{
+    private readonly Vector3 sun, u, v;
+    private readonly Vector2 min;
+    private readonly float cell;
+    private readonly int width, height;
+    private readonly float[] nearest;
+
+    internal SunShadows(Vector3 sun, Vector3 u, Vector3 v, Vector2 min, float cell, int width, int height, float[] nearest)
+    {
+        (this.sun, this.u, this.v, this.min, this.cell, this.width, this.height, this.nearest) = (sun, u, v, min, cell, width, height, nearest);
+    }
+
+    /// <summary>How much of the sun reaches <paramref name="point"/>, 0 to 1, blended between the cells round it so a walker darkens smoothly.</summary>
+    public float Sunlit(Vector3 point)
+    {
+        var fx = (Vector3.Dot(point, u) - min.X) / cell - 0.5f;
+        var fy = (Vector3.Dot(point, v) - min.Y) / cell - 0.5f;
+        var depth = Vector3.Dot(point, sun) - 0.3f;
+        var x0 = (int)MathF.Floor(fx);
+        var y0 = (int)MathF.Floor(fy);
+        var tx = fx - x0;
+        var ty = fy - y0;
+        return Lit(x0, y0, depth) * (1 - tx) * (1 - ty) + Lit(x0 + 1, y0, depth) * tx * (1 - ty)
+            + Lit(x0, y0 + 1, depth) * (1 - tx) * ty + Lit(x0 + 1, y0 + 1, depth) * tx * ty;
+    }
+
+    private float Lit(int x, int y, float depth) =>
+        (uint)x >= (uint)width || (uint)y >= (uint)height || depth <= nearest[y * width + x] ? 1 : 0;
 }
