@@ -17,6 +17,9 @@ public sealed class CreditsRoll : Behaviour
     /// <summary>The column of credit lines; its top edge starts at the bottom of the roll's window.</summary>
     public RectTransform content = null!;
 
+    /// <summary>The closing card, which rides on the column: it is kept in the middle of the window whatever the column does.</summary>
+    public RectTransform? cardPlace;
+
     /// <summary>What the closing card is drawn with, and the colours it has when it is up; clear until the roll has passed.</summary>
     public (Graphic Part, Color Color)[] card = [];
 
@@ -42,6 +45,11 @@ public sealed class CreditsRoll : Behaviour
         var y = !going ? start : gone ? content.AnchoredPosition.Y : content.AnchoredPosition.Y + speed * DeltaTime;
         content.AnchoredPosition = new Vector2(content.AnchoredPosition.X, y);
         cardFor = gone ? cardFor + DeltaTime : 0;
+        if (cardPlace is not null)
+        {
+            // from the column's foot, where the card hangs, up to a little above the window's middle
+            cardPlace.AnchoredPosition = new Vector2(0, window.WorldRect(screen).Center.Y + 20 - content.WorldRect(screen).Min.Y);
+        }
         var shown = Math.Clamp(cardFor / CardFade, 0, 1);
         for (var i = 0; i < card.Length; i++)
             card[i].Part.Color = card[i].Color.WithAlpha(card[i].Color.A * shown);

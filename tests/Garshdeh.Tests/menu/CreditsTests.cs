@@ -56,7 +56,7 @@ public class CreditsTests
         Assert.All(card, c => Assert.Equal(0, c.Part.Color.A));
         // a taller screen than the one the roll is timed for takes a few seconds more
         w.RunSeconds(CreditsLayer.RollSeconds - 30 + 8 + CreditsRoll.CardFade);
-        foreach (var line in column.Transform.Children.Select(c => c.GameObject.GetComponent<RectTransform>()!.WorldRect(screen)))
+        foreach (var line in column.Transform.Children.Where(c => c.GameObject.GetComponent<Label>() is not null).Select(c => c.GameObject.GetComponent<RectTransform>()!.WorldRect(screen)))
             Assert.True(line.Max.Y < area.Min.Y || line.Min.Y > area.Max.Y, $"a line at {line} is still on the screen {area}");
         Assert.All(card, c => Assert.Equal(c.Color.A, c.Part.Color.A, 3));
         foreach (var part in card)

@@ -64,10 +64,12 @@ public static class CreditsLayer
             var rect = column.GetComponent<RectTransform>()!;
             rect.SizeDelta = new Vector2(LineWidth, Math.Max(y, 1));
 
-            var card = Card(scene, roll, $"creditsCard_{file[..2]}", credits.Card, mark);
+            // the card rides on the column, so it is shown with its language, and the roll keeps it in the
+            // middle of the screen; it is faded in, never shown or hidden, so it stays out of the story's record
+            var card = Card(scene, column, $"creditsCard_{file[..2]}", credits.Card, mark);
             var scroll = column.AddComponent<CreditsRoll>();
             scroll.content = rect;
-            // the card is faded in by its own language's roll, never shown or hidden, so it stays out of the story's record
+            scroll.cardPlace = card.GetComponent<RectTransform>()!;
             var parts = new List<Graphic>();
             card.GetComponentsInChildren(parts);
             scroll.card = parts.Select(p => (p, p.Color)).ToArray();
@@ -89,9 +91,9 @@ public static class CreditsLayer
     }
 
     /// <summary>The closing card: the star, then the card's lines, headings large, in the middle of the screen.</summary>
-    private static GameObject Card(Scene scene, GameObject roll, string name, IReadOnlyList<string> lines, string mark)
+    private static GameObject Card(Scene scene, GameObject column, string name, IReadOnlyList<string> lines, string mark)
     {
-        var card = Element(scene, roll, name, r => r.At(new Vector2(0.5f, 0.5f), new Vector2(0, 20), new Vector2(LineWidth, 420)));
+        var card = Element(scene, column, name, r => r.At(new Vector2(0.5f, 0), Vector2.Zero, new Vector2(LineWidth, 420), new Vector2(0.5f, 0.5f)));
         Element(scene, card, name + "_star", FromTop(0, 0, 170, 170)).AddComponent(new Image { Texture = Emblem.At(256) });
         var y = 190f;
         for (var i = 0; i < lines.Count; i++)
