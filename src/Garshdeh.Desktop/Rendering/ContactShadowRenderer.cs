@@ -65,6 +65,7 @@ internal sealed class ContactShadowRenderer : IDisposable
     private readonly Texture2D picture;
     private readonly Shader nearer;
     private SceneShades? shades;
+    private SunShadows? sunShadows;
 
     public ContactShadowRenderer()
     {
@@ -103,19 +104,41 @@ internal sealed class ContactShadowRenderer : IDisposable
                 surfaces.Add((r.Mesh!, r.Transform.LocalToWorld));
         }
         shades.Ground = ShadowGround.Build(surfaces);
+        shades.Sun = SunTravel(next);
         // every shade is cut now, while loading, so the frames that first show one allocate nothing
         var casters = next.All<ContactShadow>();
         for (var i = 0; i < casters.Count; i++)
         {
             // room for twice the shade a caster starts with, and more: a walker crosses busier paving
-            var decal = shades.CutFor(casters[i], casters[i].Patch());
+            var patch = casters[i].Patch();
+            var decal = shades.CutFor(casters[i], patch);
             decal.Reserve(2 * decal.Count + 144);
+            if (ContactShadow.Sunward(patch, casters[i].Footprint.Height * casters[i].Transform.LossyScale.Y, shades.Sun) is { } thrown)
+            {
+                var along = shades.CutFor(casters[i], thrown, sunward: true);
+                along.Reserve(3 * along.Count + 288);
+            }
         }
         return shades;
     }
 
-    /// <summary>Takes up the shades of the scene now shown, made by <see cref="Prepare"/>.</summary>
-    public void OnSceneChanged(SceneShades prepared) => shades = prepared;
+    /// <summary>Takes up the shades of the scene now shown, made by <see cref="Prepare"/>, and where its scenery shades the sun.</summary>
+    public void OnSceneChanged(SceneShades prepared, SunShadows? sunlight)
+    {
+        shades = prepared;
+        sunShadows = sunlight;
+    }
+
+    /// <summary>The way the scene's sun shines, or nothing without one.</summary>
+    private static Vector3 SunTravel(Scene scene)
+    {
+        foreach (var light in scene.All<DirectionalLight>())
+        {
+            if (light.GameObject.ActiveInHierarchy)
+                return light.Direction;
+        }
+        return Vector3.Zero;
+    }
 
     /// <summary>Draws the shades; call inside the 3D view, after the solid pass.</summary>
     public void Draw(Scene scene, in ViewFrustum frustum, Vector3 eye, SceneAtmosphere atmosphere)
@@ -148,10 +171,19 @@ internal sealed class ContactShadowRenderer : IDisposable
                 started = true;
             }
             var fade = 1 - Math.Clamp((distance - atmosphere.FogStart) / fogSpan, 0, 1);
+            var thrown = ContactShadow.Sunward(patch, caster.Footprint.Height * caster.Transform.LossyScale.Y, shades.Sun);
+            // a caster in the scenery's shadow throws none of its own
+            var sunlit = thrown is null || sunShadows is null ? 1 : sunShadows.Sunlit(patch.Foot + new Vector3(0, 1, 0));
             // without the nearer shader, depth gets coarser with distance, so a far shade stands a little higher off its ground
             var lift = Biased ? 0 : 0.004f + 0.0006f * distance;
             Emit(decal, fade, lift);
             LastTriangles += decal.Count / 3;
+            if (thrown is { } along && sunlit > 0.01f)
+            {
+                var cast = shades.CutFor(caster, along, sunward: true);
+                Emit(cast, fade * sunlit, lift);
+                LastTriangles += cast.Count / 3;
+            }
         }
         if (started)
             End();
@@ -212,15 +244,18 @@ internal sealed class ContactShadowRenderer : IDisposable
 /// <summary>A scene's shadow ground and the shade of every caster on it, as last cut.</summary>
 internal sealed class SceneShades(Func<Vector3, Vector3, bool>? blocked)
 {
-    private readonly Dictionary<ContactShadow, Cut> cuts = new();
+    private readonly Dictionary<(ContactShadow, bool), Cut> cuts = new();
 
     public ShadowGround? Ground { get; set; }
 
-    /// <summary>The shade of a caster, cut again only when it has moved, turned or changed since the last time.</summary>
-    public ShadowDecal CutFor(ContactShadow caster, in ShadowPatch patch)
+    /// <summary>The way the scene's sun shines, for the shadows casters throw along the ground.</summary>
+    public Vector3 Sun { get; set; }
+
+    /// <summary>The shade of a caster underfoot, or the shadow it throws (<paramref name="sunward"/>), cut again only when it has moved, turned or changed since the last time.</summary>
+    public ShadowDecal CutFor(ContactShadow caster, in ShadowPatch patch, bool sunward = false)
     {
-        if (!cuts.TryGetValue(caster, out var cut))
-            cuts[caster] = cut = new Cut();
+        if (!cuts.TryGetValue((caster, sunward), out var cut))
+            cuts[(caster, sunward)] = cut = new Cut();
         if (cut.Made && cut.Patch == patch)
             return cut.Decal;
         cut.Decal.Clear();

@@ -161,8 +161,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             batchBounds[i] = batches[i].Mesh.Bounds;
             gpu.Mesh(batches[i].Mesh);
         }
-        contactShadows.OnSceneChanged(ready?.Shades ?? new SceneShades(null));
         sunShadows = ready?.SunShadows;
+        contactShadows.OnSceneChanged(ready?.Shades ?? new SceneShades(null), sunShadows);
         if (next is null)
             return;
         // Everything the scene shows from the start goes up now, so the first frames do not stutter.
@@ -273,19 +273,34 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var fog = ToRaylib(atmosphere.Fog);
 
         // what the solid pass batched goes with the 3D view; the sky is laid in screen pixels
-        Rlgl.DrawRenderBatchActive();
-        var projection = Rlgl.GetMatrixProjection();
-        var view = Rlgl.GetMatrixModelview();
-        // 0..1 in depth, so a corner at z = -1 lands on the far plane (depth 1), behind everything drawn
-        Rlgl.SetMatrixProjection(Raymath.MatrixOrtho(0, width, height, 0, 0, 1));
-        Rlgl.MatrixMode(MatrixMode.ModelView);
-        Rlgl.LoadIdentity();
+        var (projection, view) = ScreenPixels(width, height);
         Rlgl.Begin(DrawMode.Quads);
         // The screen was cleared to the fog colour, so only the part above the horizon is drawn.
         if (horizon - band > 0)
             FarQuad(0, horizon - band, width, sky, sky);
         FarQuad(horizon - band, horizon, width, sky, fog);
         Rlgl.End();
+        Back3D(projection, view);
+    }
+
+    /// <summary>
+    /// Draws what is batched with the 3D view and sets the screen's pixels as the view, with depth 0
+    /// to 1, so a corner at z = -1 lands on the far plane (depth 1), behind everything drawn; hands
+    /// back the 3D view's matrices for <see cref="Back3D"/>.
+    /// </summary>
+    private static (Matrix4x4 Projection, Matrix4x4 View) ScreenPixels(int width, int height)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var saved = (Rlgl.GetMatrixProjection(), Rlgl.GetMatrixModelview());
+        Rlgl.SetMatrixProjection(Raymath.MatrixOrtho(0, width, height, 0, 0, 1));
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        return saved;
+    }
+
+    /// <summary>Draws what is batched in screen pixels and goes back to the 3D view.</summary>
+    private static void Back3D(Matrix4x4 projection, Matrix4x4 view)
+    {
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetMatrixProjection(projection);
         Rlgl.LoadIdentity();
@@ -305,12 +320,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 break;
             }
         }
-        Rlgl.DrawRenderBatchActive();
-        var projection = Rlgl.GetMatrixProjection();
-        var view = Rlgl.GetMatrixModelview();
-        Rlgl.SetMatrixProjection(Raymath.MatrixOrtho(0, width, height, 0, 0, 1));
-        Rlgl.MatrixMode(MatrixMode.ModelView);
-        Rlgl.LoadIdentity();
+        var (projection, view) = ScreenPixels(width, height);
         // the puffs are soft all round, so they go without writing depth and with both faces
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
@@ -318,9 +328,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
-        Rlgl.SetMatrixProjection(projection);
-        Rlgl.LoadIdentity();
-        Rlgl.MultMatrixf(view);
+        Back3D(projection, view);
     }
 
     // A full-width strip on the far plane, shaded from its top colour to its bottom one; corners in

@@ -17,6 +17,9 @@ public sealed class SunlightBake
     /// <summary>Side of a cell of the map of heights seen from above, in metres.</summary>
     public const float HeightTexel = 0.2f;
 
+    /// <summary>How far apart, in texels, the soft look-up's samples lie.</summary>
+    private const float Spread = 1.5f;
+
     /// <summary>The darkest a corner gets for the sky it cannot see.</summary>
     public const float DeepestShade = 0.55f;
 
@@ -115,7 +118,9 @@ public sealed class SunlightBake
         var lifted = point + normal * 0.05f - sun * 0.02f;
         var q = ToSun(lifted);
         var depth = Vector3.Dot(lifted, sun);
-        var bias = 0.04f + 0.06f * MathF.Min(MathF.Sqrt(1 - facing * facing) / facing, 4);
+        // the soft look-up reaches a little way across the face; a face slanted to the sun is that much
+        // deeper there, so the allowance grows with the slant, or a face would shade itself
+        var bias = 0.04f + (Spread + 0.5f) * ShadowTexel * 1.2f * MathF.Min(MathF.Sqrt(1 - facing * facing) / facing, 4);
         var fx = (q.X - mapMin.X) / ShadowTexel;
         var fy = (q.Y - mapMin.Y) / ShadowTexel;
         var lit = 0f;
@@ -125,8 +130,8 @@ public sealed class SunlightBake
         {
             for (var dx = -1; dx <= 1; dx++)
             {
-                var x = (int)MathF.Round(fx + dx * 1.5f);
-                var y = (int)MathF.Round(fy + dy * 1.5f);
+                var x = (int)MathF.Round(fx + dx * Spread);
+                var y = (int)MathF.Round(fy + dy * Spread);
                 count++;
                 if ((uint)x >= (uint)mapWidth || (uint)y >= (uint)mapHeight || depth <= nearest[y * mapWidth + x] + bias)
                     lit++;

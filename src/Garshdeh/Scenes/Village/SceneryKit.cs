@@ -119,19 +119,7 @@ internal sealed class SceneryKit
                 colors[k] = color.Scaled(tone);
             }
         }
-        var indices = new int[rings * segments * 6];
-        var i = 0;
-        for (var r = 0; r < rings; r++)
-        {
-            for (var s = 0; s < segments; s++)
-            {
-                var a = r * row + s;
-                var c = a + row;
-                indices[i++] = a; indices[i++] = c + 1; indices[i++] = a + 1;
-                indices[i++] = a; indices[i++] = c; indices[i++] = c + 1;
-            }
-        }
-        PatchAt(center).Append(new Mesh("rock", positions, normals, uvs, indices, colors), Matrix4x4.Identity, Color.White);
+        PatchAt(center).Append(new Mesh("rock", positions, normals, uvs, BallIndices(rings, segments), colors), Matrix4x4.Identity, Color.White);
     }
 
     /// <summary>
@@ -162,6 +150,13 @@ internal sealed class SceneryKit
                 uvs[k] = new Vector2((float)s / segments, (float)r / rings);
             }
         }
+        return new Mesh("ball", positions, normals, uvs, BallIndices(rings, segments));
+    }
+
+    /// <summary>The triangles of a ball of rings and segments whose corners run ring by ring, each ring one corner longer than its segments.</summary>
+    private static int[] BallIndices(int rings, int segments)
+    {
+        var row = segments + 1;
         var indices = new int[rings * segments * 6];
         var i = 0;
         for (var r = 0; r < rings; r++)
@@ -175,7 +170,7 @@ internal sealed class SceneryKit
                 indices[i++] = a; indices[i++] = c; indices[i++] = c + 1;
             }
         }
-        return new Mesh("ball", positions, normals, uvs, indices);
+        return indices;
     }
 
     /// <summary>A flat rectangle facing <paramref name="normal"/>: painted marks, water, pictures.</summary>
