@@ -1,4 +1,5 @@
 using System.Numerics;
+using Garshdeh.Engine.Randomness;
 using Raylib_cs;
 using GameColor = Garshdeh.Engine.Rendering.Color;
 
@@ -34,16 +35,16 @@ internal sealed class SkyDrawer : IDisposable
         clouds = new Cloud[9];
         for (var i = 0; i < clouds.Length; i++)
         {
-            var count = 5 + (int)(Scatter(i, 1) * 4);
+            var count = 5 + (int)(Scatter.At(i, 1) * 4);
             var puffs = new (Vector2, float)[count];
-            var length = 9 + Scatter(i, 2) * 10;
+            var length = 9 + Scatter.At(i, 2) * 10;
             for (var k = 0; k < count; k++)
             {
                 var along = (k / (count - 1f) - 0.5f) * length;
-                var size = (4 + Scatter(i * 13 + k, 3) * 4) * (1 - 0.5f * MathF.Abs(along) / length);
-                puffs[k] = (new Vector2(along, size * 0.3f + Scatter(i * 7 + k, 4) * 1.2f), size);
+                var size = (4 + Scatter.At(i * 13 + k, 3) * 4) * (1 - 0.5f * MathF.Abs(along) / length);
+                puffs[k] = (new Vector2(along, size * 0.3f + Scatter.At(i * 7 + k, 4) * 1.2f), size);
             }
-            clouds[i] = new Cloud(i * 40 + Scatter(i, 5) * 25, 9 + Scatter(i, 6) * 16, puffs);
+            clouds[i] = new Cloud(i * 40 + Scatter.At(i, 5) * 25, 9 + Scatter.At(i, 6) * 16, puffs);
         }
     }
 
@@ -115,15 +116,6 @@ internal sealed class SkyDrawer : IDisposable
         Rlgl.Vertex3f(at.X + radius, at.Y + radius, depth);
         Rlgl.TexCoord2f(1, 0);
         Rlgl.Vertex3f(at.X + radius, at.Y - radius, depth);
-    }
-
-    private static float Scatter(int i, int salt)
-    {
-        var h = (uint)(i * 73856093) ^ (uint)(salt * 19349663);
-        h ^= h >> 13;
-        h *= 0x5bd1e995;
-        h ^= h >> 15;
-        return (h & 0xFFFF) / 65535f;
     }
 
     public void Dispose() => MaskTextures.Unload(puff);

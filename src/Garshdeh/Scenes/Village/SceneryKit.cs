@@ -297,14 +297,7 @@ internal sealed class SceneryKit
 /// <summary>Deterministic scatter for the hand-made look: the same village every build.</summary>
 internal static class Noise
 {
-    public static float Hash(int i, int j)
-    {
-        var h = (uint)(i * 73856093) ^ (uint)(j * 19349663);
-        h ^= h >> 13;
-        h *= 0x5bd1e995;
-        h ^= h >> 15;
-        return (h & 0xFFFF) / 65535f;
-    }
+    public static float Hash(int i, int j) => Garshdeh.Engine.Randomness.Scatter.At(i, j);
 
     /// <summary>Smooth value noise in [0, 1] over the ground, for patchy earth and grass.</summary>
     public static float Smooth(float x, float z)
