@@ -38,10 +38,19 @@ public class PersianNumbersTests
     {
         using var w = new ShellWorld(settings: new GameSettings { Language = SubtitleLanguage.Persian });
         w.RunFrames(1);
-        var persian = w.Scene.All<BilingualText>().Select(t => (t.GameObject.Name, t.Persian))
-            .Concat(w.Scene.All<Label>().Where(l => l.GameObject.Name.StartsWith("credit", StringComparison.Ordinal)).Select(l => (l.GameObject.Name, l.Text)))
-            .ToList();
+        var persian = new List<(string Name, string Text)>();
+        void Read() => persian.AddRange(w.Scene.All<Label>().Where(l => l.GameObject.ActiveInHierarchy).Select(l => (l.GameObject.Name, l.Text)));
+        // every page as a player opens it, so labels the panels fill in when shown are read as shown
+        Read();
+        foreach (var page in new[] { "btnHelpOpen", "btnMakeOpen", "btnSettingOpen", "settingPageMoving", "settingPageControls" })
+        {
+            w.Press(page);
+            w.RunFrames(2);
+            Read();
+        }
+        persian.AddRange(w.Scene.All<BilingualText>().Select(t => (t.GameObject.Name, t.Persian)));
+        persian.AddRange(w.Scene.All<Label>().Where(l => l.GameObject.Name.StartsWith("credit", StringComparison.Ordinal)).Select(l => (l.GameObject.Name, l.Text)));
         Assert.Contains(persian, p => p.Name == "aboutVersion");
-        Assert.All(persian, p => Assert.False(HasWesternNumber(p.Item2), $"{p.Name} reads '{p.Item2}'"));
+        Assert.All(persian, p => Assert.False(HasWesternNumber(p.Text), $"{p.Name} reads '{p.Text}'"));
     }
 }
