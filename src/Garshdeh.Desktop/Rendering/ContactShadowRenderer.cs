@@ -38,6 +38,7 @@ internal sealed class ContactShadowRenderer : IDisposable
         in vec2 vertexTexCoord;
         in vec4 vertexColor;
         uniform mat4 mvp;
+        uniform float nudge;
         out vec2 fragTexCoord;
         out vec4 fragColor;
         void main()
@@ -45,7 +46,9 @@ internal sealed class ContactShadowRenderer : IDisposable
             fragTexCoord = vertexTexCoord;
             fragColor = vertexColor;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
-            gl_Position.z -= 0.00002 * gl_Position.w;
+            // as if the shade stood nudge metres nearer the eye, the same at any distance (a depth d
+            // moves by 2 near nudge / d in clip space)
+            gl_Position.z -= nudge / max(gl_Position.w, 0.001);
         }
         """;
 
@@ -66,12 +69,19 @@ internal sealed class ContactShadowRenderer : IDisposable
     private readonly Shader nearer;
     private SceneShades? shades;
     private SunShadows? sunShadows;
+    private float near = 0.05f;
 
     public ContactShadowRenderer()
     {
         picture = MaskTextures.Upload(MaskTextures.Shade(PictureSize), PictureSize, PictureSize);
         nearer = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
+        nudgeLocation = Biased ? Raylib.GetShaderLocation(nearer, "nudge") : -1;
     }
+
+    /// <summary>How much nearer than its ground a shade is drawn: a little more than anything laid on that ground stands over it.</summary>
+    private const float Nudge = ShadowGround.OverlayHeight + 0.004f;
+
+    private readonly int nudgeLocation;
 
     /// <summary>Whether the shader that draws shades nearer in depth compiled; without it they are lifted off their ground instead.</summary>
     private bool Biased => nearer.Id != 0 && nearer.Id != Rlgl.GetShaderIdDefault();
@@ -140,9 +150,10 @@ internal sealed class ContactShadowRenderer : IDisposable
         return Vector3.Zero;
     }
 
-    /// <summary>Draws the shades; call inside the 3D view, after the solid pass.</summary>
-    public void Draw(Scene scene, in ViewFrustum frustum, Vector3 eye, SceneAtmosphere atmosphere)
+    /// <summary>Draws the shades; call inside the 3D view, after the solid pass, with the near plane of the view (in metres).</summary>
+    public void Draw(Scene scene, in ViewFrustum frustum, Vector3 eye, SceneAtmosphere atmosphere, float near)
     {
+        this.near = near;
         LastTriangles = 0;
         if (shades is not { Ground: not null })
             return;
@@ -194,7 +205,11 @@ internal sealed class ContactShadowRenderer : IDisposable
         // what is batched so far goes with depth writes on; the shades go without them, both faces
         Rlgl.DrawRenderBatchActive();
         if (Biased)
+        {
             Raylib.BeginShaderMode(nearer);
+            if (nudgeLocation >= 0)
+                Raylib.SetShaderValue(nearer, nudgeLocation, 2 * near * Nudge, ShaderUniformDataType.Float);
+        }
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
         // a change of mode resets the batch's picture, so the picture is set after it

@@ -113,7 +113,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         DrawSky(atmosphere, forward, up, fov, width, height);
         DrawSkyThings(current, view.Right, forward, up, fov, width, height);
         Phases?.Mark(Bench.FramePhases.Sky);
-        contactShadows.Draw(current, frustum, position, atmosphere);
+        contactShadows.Draw(current, frustum, position, atmosphere, near);
         Phases?.Mark(Bench.FramePhases.Shadows);
         if (contactShadows.LastTriangles > 0)
         {

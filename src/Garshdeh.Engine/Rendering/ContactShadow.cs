@@ -56,10 +56,10 @@ public sealed class ContactShadow : Component
     }
 
     /// <summary>Shorter casters than this throw no shadow of their own along the ground, only their shade underfoot.</summary>
-    public const float SunwardHeight = 0.3f;
+    public const float SunwardHeight = 1f;
 
     /// <summary>The longest a thrown shadow gets, in metres, however low the sun.</summary>
-    public const float LongestSunward = 6f;
+    public const float LongestSunward = 4.5f;
 
     /// <summary>
     /// The soft shadow a caster <paramref name="height"/> metres tall throws along the ground away from
