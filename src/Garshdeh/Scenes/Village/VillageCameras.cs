@@ -54,13 +54,15 @@ internal static class VillageCameras
     /// The shots that differ from the usual one: Asgar wider, so the keys at his hip show above the
     /// subtitles; Heshmat and Ferydun from their left, so the machine's funnel is not behind
     /// Heshmat's head and Ferydun's water pipe and its smoke stand beside his face, not before it;
-    /// Asgar from his left too, with the lane behind him instead of a tree growing out of his head.
+    /// Asgar from his left too, with the lane behind him instead of a tree growing out of his head;
+    /// Gassab from a little below his eyes, so the meat on the hooks behind him hangs beside his cap, not on it.
     /// </summary>
     private static readonly Dictionary<string, FaceShot> Shots = new()
     {
         ["AsgarShilang"] = FaceShot.Conversation with { Side = -18, Fill = 0.17f, At = 0.79f },
         ["Heshmat"] = FaceShot.Conversation with { Side = -20, Rise = 2 },
         ["Ferydun"] = FaceShot.Conversation with { Side = -24, Fill = 0.22f, At = 0.75f },
+        ["Gassab"] = FaceShot.Conversation with { Side = 24, Rise = -5 },
     };
 
     public static void Build(Scene scene)
