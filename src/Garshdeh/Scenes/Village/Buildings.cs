@@ -149,8 +149,9 @@ internal static class Buildings
             var side = pick < 0.2f ? -1f : 1f;
             var cloth = CurtainColors[(int)(pick * 40) % CurtainColors.Length];
             b.AddBox(center + new Vector3(side * width * 0.22f, 0, s * 0.042f), new Vector3(width * 0.48f, height, 0.012f), cloth);
+            // its folds, and the slats below, are faces only: a box for each would be a dozen triangles for nothing
             for (var i = 0; i < 3; i++)
-                b.AddBox(center + new Vector3(side * width * (0.06f + i * 0.14f), 0, s * 0.05f), new Vector3(0.02f, height, 0.006f), cloth.Scaled(0.82f));
+                b.AddQuad(center + new Vector3(side * width * (0.06f + i * 0.14f), 0, s * 0.049f), new Vector3(0, 0, s), Vector3.UnitY, 0.01f, height / 2, cloth.Scaled(0.82f));
             b.AddBox(center + new Vector3(0, height / 2 - 0.03f, s * 0.055f), new Vector3(width, 0.03f, 0.012f), Palette.WoodDark);
         }
         else if (pick < 0.7f)
@@ -161,7 +162,7 @@ internal static class Buildings
                 var leaf = center + new Vector3(half * width / 4, 0, s * 0.05f);
                 b.AddBox(leaf, new Vector3(width / 2 - 0.015f, height, 0.02f), Palette.TurquoiseDeep);
                 for (var y = -height / 2 + 0.06f; y < height / 2 - 0.03f; y += 0.07f)
-                    b.AddBox(leaf + new Vector3(0, y, s * 0.012f), new Vector3(width / 2 - 0.05f, 0.018f, 0.008f), Palette.Turquoise.Scaled(0.9f));
+                    b.AddQuad(leaf + new Vector3(0, y, s * 0.012f), new Vector3(0, 0, s), Vector3.UnitY, width / 4 - 0.025f, 0.009f, Palette.Turquoise.Scaled(0.9f));
             }
         }
         else

@@ -31,6 +31,7 @@ internal sealed class SceneryKit
     private readonly List<(int X, int Z)> order = new();
     private readonly GameObject solids;
     private readonly List<(float MinX, float MaxX, float MinZ, float MaxZ)> rooms = new();
+    private float cell = BakedCell;
     private GameObject? shades;
     private int seed;
     private int houses;
@@ -213,6 +214,25 @@ internal sealed class SceneryKit
     public void Shadow(Vector3 foot, float radius, float opacity = ContactShadow.DefaultOpacity, float stepUp = 0.3f) =>
         Shadow(foot, new Vector2(radius), 0, opacity, stepUp);
 
+    /// <summary>
+    /// Draws with <paramref name="draw"/> in cells of <paramref name="size"/> instead of <see cref="BakedCell"/>:
+    /// the cliff and the village wall, big faces that are seen from afar, are cut coarsely, so the
+    /// village's triangles go where people look closely.
+    /// </summary>
+    public void InCells(float size, Action draw)
+    {
+        var saved = cell;
+        cell = size;
+        try
+        {
+            draw();
+        }
+        finally
+        {
+            cell = saved;
+        }
+    }
+
     /// <summary>Floors under a roof that are open to walk on: no grass grows there.</summary>
     public void Indoors(float minX, float maxX, float minZ, float maxZ) => rooms.Add((minX, maxX, minZ, maxZ));
 
@@ -287,9 +307,10 @@ internal sealed class SceneryKit
         var key = ((int)MathF.Floor(p.X / PatchSize), (int)MathF.Floor(p.Z / PatchSize));
         if (!patches.TryGetValue(key, out var builder))
         {
-            patches[key] = builder = new MeshBuilder(Detail) { MaxQuadSize = BakedCell, Weather = Weathering };
+            patches[key] = builder = new MeshBuilder(Detail) { Weather = Weathering };
             order.Add(key);
         }
+        builder.MaxQuadSize = cell;
         return builder;
     }
 }

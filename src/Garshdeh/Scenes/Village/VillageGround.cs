@@ -35,9 +35,9 @@ internal static class VillageGround
         RetainingWall(kit, HighSouth, MidY, HighY);
         foreach (var ramp in Ramps)
             Ramp(kit, ramp.X, ramp.WallZ, ramp.LowY, ramp.HighY);
-        VillageWall(kit);
+        kit.InCells(3.2f, () => VillageWall(kit));
         Gate(kit);
-        Cliff(kit);
+        kit.InCells(4f, () => Cliff(kit));
         Backdrop(kit);
     }
 
