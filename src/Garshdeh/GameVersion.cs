@@ -26,14 +26,6 @@ public static class GameVersion
     public static string LogLine =>
         $"{Title}{(Commit.Length > 0 ? $" ({Commit})" : "")} on {RuntimeInformation.RuntimeIdentifier}, .NET {Environment.Version}";
 
-    /// <summary>The version as the Persian About panel writes it, in Persian digits.</summary>
-    public static string PersianNumber => PersianDigits(Number);
-
-    /// <summary>Western digits in <paramref name="text"/> written as Persian ones (۰ to ۹); everything else is kept.</summary>
-    public static string PersianDigits(string text) =>
-        string.Create(text.Length, text, (chars, source) =>
-        {
-            for (var i = 0; i < source.Length; i++)
-                chars[i] = char.IsAsciiDigit(source[i]) ? (char)('\u06F0' + (source[i] - '0')) : source[i];
-        });
+    /// <summary>The version as the Persian About panel writes it: Persian digits, and ٫ between them (a full stop would read as a zero).</summary>
+    public static string PersianNumber => Subtitles.PersianNumerals.Digits(Number);
 }

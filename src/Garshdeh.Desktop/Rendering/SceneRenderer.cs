@@ -27,9 +27,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly SceneShader shader;
     private readonly ParticleRenderer particles = new();
     private readonly ContactShadowRenderer contactShadows = new();
+    private readonly SkyDrawer skyDrawer = new();
     private Dictionary<MeshRenderer, StaticBatch> batchOf = new();
     private List<StaticBatch> batches = new();
     private PreparedScene? prepared;
+    private SunShadows? sunShadows;
     // the solid batches' draw order for this frame, nearest first (see DrawOrder)
     private int[] batchOrder = [];
     private long[] batchKey = [];
@@ -109,8 +111,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         DrawPass(current, frustum, transparent: false);
         Phases?.Mark(Bench.FramePhases.Solid);
         DrawSky(atmosphere, forward, up, fov, width, height);
+        DrawSkyThings(current, view.Right, forward, up, fov, width, height);
         Phases?.Mark(Bench.FramePhases.Sky);
-        contactShadows.Draw(current, frustum, position, atmosphere);
+        contactShadows.Draw(current, frustum, position, atmosphere, near);
         Phases?.Mark(Bench.FramePhases.Shadows);
         if (contactShadows.LastTriangles > 0)
         {
@@ -136,6 +139,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         shader.Dispose();
         particles.Dispose();
         contactShadows.Dispose();
+        skyDrawer.Dispose();
         // the shader and the cached pictures are ours to free, so only the map array goes here
         Raylib.MemFree(material.Maps);
         material.Maps = null;
@@ -157,7 +161,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             batchBounds[i] = batches[i].Mesh.Bounds;
             gpu.Mesh(batches[i].Mesh);
         }
-        contactShadows.OnSceneChanged(ready?.Shades ?? new SceneShades(null));
+        sunShadows = ready?.SunShadows;
+        contactShadows.OnSceneChanged(ready?.Shades ?? new SceneShades(null), sunShadows);
         if (next is null)
             return;
         // Everything the scene shows from the start goes up now, so the first frames do not stutter.
@@ -208,7 +213,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var (centre, radius) = ViewFrustum.BoundingSphere(batch.Mesh.Bounds, Matrix4x4.Identity);
             if (!frustum.Touches(centre, radius))
                 continue;
-            DrawMesh(gpu.Mesh(batch.Mesh), batch.Material, RenderSpace.MirrorModelMatrix, flipped: false);
+            DrawMesh(gpu.Mesh(batch.Mesh), batch.Material, RenderSpace.MirrorModelMatrix, flipped: false, sunShade: 1);
         }
 
         var renderers = current.All<MeshRenderer>();
@@ -223,11 +228,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var (centre, radius) = ViewFrustum.BoundingSphere(r.Mesh!.Bounds, placement);
             if (!frustum.Touches(centre, radius))
                 continue;
-            DrawMesh(gpu.Mesh(r.Mesh), r.Material!, RenderSpace.ModelMatrix(placement), RenderSpace.FlipsWinding(placement));
+            // what is not baked (people, props, what moves) darkens in the scenery's shadows, judged at its middle
+            var shade = sunShadows?.Sunlit(centre) ?? 1;
+            DrawMesh(gpu.Mesh(r.Mesh), r.Material!, RenderSpace.ModelMatrix(placement), RenderSpace.FlipsWinding(placement), shade);
         }
     }
 
-    private void DrawMesh(GpuMesh mesh, GameMaterial surface, in Matrix4x4 model, bool flipped)
+    private void DrawMesh(GpuMesh mesh, GameMaterial surface, in Matrix4x4 model, bool flipped, float sunShade)
     {
         material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(surface.Color);
         // Only a picture can have see-through pixels to cut out; a plain colour draws with the plain
@@ -235,7 +242,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var cutOut = surface.Texture is not null && shader.IsLit;
         material.Maps[(int)MaterialMapIndex.Albedo].Texture = surface.Texture is { } texture ? gpu.Texture(texture) : GpuCache.DefaultTexture;
         material.Shader = cutOut ? shader.CutOutShader : shader.Shader;
-        shader.SetSurface(ToVector(surface.Emission), surface.Unlit, cutOut);
+        shader.SetSurface(ToVector(surface.Emission), surface.Unlit, cutOut, sunShade);
         if (flipped)
             Rlgl.SetCullFace(0); // front
         var parts = mesh.Parts;
@@ -266,23 +273,62 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var fog = ToRaylib(atmosphere.Fog);
 
         // what the solid pass batched goes with the 3D view; the sky is laid in screen pixels
-        Rlgl.DrawRenderBatchActive();
-        var projection = Rlgl.GetMatrixProjection();
-        var view = Rlgl.GetMatrixModelview();
-        // 0..1 in depth, so a corner at z = -1 lands on the far plane (depth 1), behind everything drawn
-        Rlgl.SetMatrixProjection(Raymath.MatrixOrtho(0, width, height, 0, 0, 1));
-        Rlgl.MatrixMode(MatrixMode.ModelView);
-        Rlgl.LoadIdentity();
+        var (projection, view) = ScreenPixels(width, height);
         Rlgl.Begin(DrawMode.Quads);
         // The screen was cleared to the fog colour, so only the part above the horizon is drawn.
         if (horizon - band > 0)
             FarQuad(0, horizon - band, width, sky, sky);
         FarQuad(horizon - band, horizon, width, sky, fog);
         Rlgl.End();
+        Back3D(projection, view);
+    }
+
+    /// <summary>
+    /// Draws what is batched with the 3D view and sets the screen's pixels as the view, with depth 0
+    /// to 1, so a corner at z = -1 lands on the far plane (depth 1), behind everything drawn; hands
+    /// back the 3D view's matrices for <see cref="Back3D"/>.
+    /// </summary>
+    private static (Matrix4x4 Projection, Matrix4x4 View) ScreenPixels(int width, int height)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var saved = (Rlgl.GetMatrixProjection(), Rlgl.GetMatrixModelview());
+        Rlgl.SetMatrixProjection(Raymath.MatrixOrtho(0, width, height, 0, 0, 1));
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        return saved;
+    }
+
+    /// <summary>Draws what is batched in screen pixels and goes back to the 3D view.</summary>
+    private static void Back3D(Matrix4x4 projection, Matrix4x4 view)
+    {
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetMatrixProjection(projection);
         Rlgl.LoadIdentity();
         Rlgl.MultMatrixf(view);
+    }
+
+    /// <summary>The sun and the clouds over the sky's colours, in the same screen pixels (see <see cref="SkyDrawer"/>).</summary>
+    private void DrawSkyThings(Scene current, Vector3 right, Vector3 forward, Vector3 up, float fov, int width, int height)
+    {
+        var sun = Vector3.Zero;
+        var lights = current.All<DirectionalLight>();
+        for (var i = 0; i < lights.Count; i++)
+        {
+            if (lights[i].GameObject.ActiveInHierarchy)
+            {
+                sun = lights[i].Direction;
+                break;
+            }
+        }
+        var (projection, view) = ScreenPixels(width, height);
+        // the puffs are soft all round, so they go without writing depth and with both faces
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        skyDrawer.Draw(forward, right, up, fov, width, height, sun, current.World?.Clock.Time ?? 0);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+        Back3D(projection, view);
     }
 
     // A full-width strip on the far plane, shaded from its top colour to its bottom one; corners in

@@ -1,4 +1,6 @@
+using System.Globalization;
 using System.Numerics;
+using Garshdeh.Engine.Rendering;
 using Raylib_cs;
 
 namespace Garshdeh.Desktop.Rendering;
@@ -19,13 +21,15 @@ namespace Garshdeh.Desktop.Rendering;
 /// </summary>
 internal sealed class SceneShader : IDisposable
 {
-    private const string VertexSource = """
+    private static readonly string VertexSource = $$"""
         #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
         in vec4 vertexColor;
 
+        #define SKY_BELOW {{SunlightBake.SkyBelow.ToString("0.0##", CultureInfo.InvariantCulture)}}
+        #define SKY_ABOVE {{SunlightBake.SkyAbove.ToString("0.0##", CultureInfo.InvariantCulture)}}
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
@@ -39,6 +43,7 @@ internal sealed class SceneShader : IDisposable
         uniform vec3 fogColor;
         uniform vec3 emission;
         uniform float unlit;
+        uniform float sunShade;     // how much of the sun reaches a thing that moves: the scenery's shadows baked elsewhere
 
         #ifdef CUT_OUT
         out vec2 fragTexCoord;
@@ -53,8 +58,8 @@ internal sealed class SceneShader : IDisposable
             vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
             float sun = max(dot(n, -sunDirection), 0.0);
             // faces turned to the sky catch more of it than faces turned to the ground
-            float skyShare = mix(0.55, 1.15, n.y * 0.5 + 0.5);
-            vec3 light = ambientColor * skyShare + sunColor * sun;
+            float skyShare = mix(SKY_BELOW, SKY_ABOVE, n.y * 0.5 + 0.5);
+            vec3 light = ambientColor * skyShare + sunColor * (sun * sunShade);
             float distance = length(position - viewPosition);
             float fog = clamp((distance - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
             // lit: (base * light + emission) faded into the fog; unlit: base + emission
@@ -114,6 +119,7 @@ internal sealed class SceneShader : IDisposable
             ViewPosition = Location("viewPosition");
             Emission = Location("emission");
             Unlit = Location("unlit");
+            SunShade = Location("sunShade");
         }
 
         public Shader Shader { get; }
@@ -126,6 +132,7 @@ internal sealed class SceneShader : IDisposable
         public int ViewPosition { get; }
         public int Emission { get; }
         public int Unlit { get; }
+        public int SunShade { get; }
 
         private int Location(string name) => IsLit ? Raylib.GetShaderLocation(Shader, name) : -1;
     }
@@ -159,13 +166,15 @@ internal sealed class SceneShader : IDisposable
         }
     }
 
-    /// <summary>Sets the surface of the next draw on the build it uses.</summary>
-    public void SetSurface(Vector3 emissionColor, bool isUnlit, bool isCutOut)
+    /// <summary>Sets the surface of the next draw on the build it uses, and how much of the sun reaches it.</summary>
+    public void SetSurface(Vector3 emissionColor, bool isUnlit, bool isCutOut, float sunShade = 1)
     {
         var b = isCutOut ? cutOut : solid;
         Set(b, b.Emission, emissionColor);
         if (b.Unlit >= 0)
             Raylib.SetShaderValue(b.Shader, b.Unlit, isUnlit ? 1f : 0f, ShaderUniformDataType.Float);
+        if (b.SunShade >= 0)
+            Raylib.SetShaderValue(b.Shader, b.SunShade, sunShade, ShaderUniformDataType.Float);
     }
 
     public void Dispose()

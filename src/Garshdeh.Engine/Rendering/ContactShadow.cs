@@ -55,6 +55,31 @@ public sealed class ContactShadow : Component
         return new ShadowPatch(foot, right, footprint.HalfSize * (Reach * Flatness(Transform.LossyScale)), Opacity, StepUp);
     }
 
+    /// <summary>Shorter casters than this throw no shadow of their own along the ground, only their shade underfoot.</summary>
+    public const float SunwardHeight = 1f;
+
+    /// <summary>The longest a thrown shadow gets, in metres, however low the sun.</summary>
+    public const float LongestSunward = 4.5f;
+
+    /// <summary>
+    /// The soft shadow a caster <paramref name="height"/> metres tall throws along the ground away from
+    /// a sun shining along <paramref name="sunTravel"/>: a long patch from its foot, as wide as the
+    /// caster, lighter than its shade underfoot. None for a short caster or a sun at the zenith.
+    /// </summary>
+    public static ShadowPatch? Sunward(in ShadowPatch contact, float height, Vector3 sunTravel)
+    {
+        var ground = new Vector2(sunTravel.X, sunTravel.Z);
+        var across = ground.Length();
+        if (height < SunwardHeight || across < 0.05f || sunTravel.Y >= 0)
+            return null;
+        var length = MathF.Min(height * across / -sunTravel.Y, LongestSunward);
+        var along = ground / across;
+        var width = MathF.Max(contact.HalfSize.X, contact.HalfSize.Y) / Reach * 1.4f;
+        var foot = contact.Foot + new Vector3(along.X, 0, along.Y) * (length / 2);
+        // the patch's forward, a quarter turn from its right, runs along the shadow
+        return new ShadowPatch(foot, new Vector2(along.Y, -along.X), new Vector2(width, length / 2 + width * 0.5f), contact.Opacity * 0.5f, contact.StepUp);
+    }
+
     /// <summary>How dark the shade is on ground <paramref name="drop"/> metres under the foot (negative: above it).</summary>
     public static float OpacityAt(float opacity, float drop, float stepUp)
     {
@@ -95,14 +120,14 @@ public sealed class ContactShadow : Component
         var half = new Vector2(outline.Size.X, outline.Size.Z) * 0.5f;
         var longer = MathF.Max(MathF.Max(half.X, half.Y), 0.05f);
         half = Vector2.Max(half, new Vector2(longer * 0.5f));
-        return new ShadowFootprint(new Vector2(outline.Center.X, outline.Center.Z), half);
+        return new ShadowFootprint(new Vector2(outline.Center.X, outline.Center.Z), half, MathF.Max(0, outline.Max.Y));
     }
 
     private static Vector2 Flatness(Vector3 scale) => new(MathF.Abs(scale.X), MathF.Abs(scale.Z));
 }
 
-/// <summary>Where a shade lies in its caster's own space (the middle, across the ground) and half its width and length.</summary>
-public readonly record struct ShadowFootprint(Vector2 Centre, Vector2 HalfSize);
+/// <summary>Where a shade lies in its caster's own space (the middle, across the ground), half its width and length, and how tall the caster stands (0 when not measured).</summary>
+public readonly record struct ShadowFootprint(Vector2 Centre, Vector2 HalfSize, float Height = 0);
 
 /// <summary>
 /// One caster's shade in world space: the foot it lies under, the caster's right along the ground

@@ -37,6 +37,19 @@ public sealed class MeshBuilder(MeshDetail detail = MeshDetail.Full)
 
     public MeshDetail Detail => detail;
 
+    /// <summary>
+    /// The largest side of a flat rectangle before it is cut into a grid of smaller ones (0, the
+    /// default, never cuts): the still scenery is cut so that the light baked into its corners
+    /// (the sun's shadows, the darkening in corners) has corners to live in.
+    /// </summary>
+    public float MaxQuadSize { get; set; }
+
+    /// <summary>
+    /// Changes the colour of each corner added from now on, given where it is placed and which way it
+    /// faces: the weathering of the village's plaster and stone, stains at the foot of its walls.
+    /// </summary>
+    public Func<Vector3, Vector3, Color, Color>? Weather { get; set; }
+
     /// <summary>Applied to everything added from now on (for example to place a part of a model).</summary>
     public Matrix4x4 Placement { get; set; } = Matrix4x4.Identity;
 
@@ -66,13 +79,43 @@ public sealed class MeshBuilder(MeshDetail detail = MeshDetail.Full)
         var n = Vector3.Normalize(normal);
         var v = Vector3.Normalize(up) * halfHeight;
         var u = Vector3.Normalize(Vector3.Cross(n, up)) * halfWidth;
-        var bl = Vertex(center - u - v, n, new Vector2(0, 1), color);
-        Vertex(center - u + v, n, new Vector2(0, 0), color);
-        Vertex(center + u + v, n, new Vector2(1, 0), color);
-        Vertex(center + u - v, n, new Vector2(1, 1), color);
-        // top-left, top-right, bottom-right, then top-left, bottom-right, bottom-left: clockwise
-        Index(bl + 1); Index(bl + 2); Index(bl + 3);
-        Index(bl + 1); Index(bl + 3); Index(bl);
+        // an underside is never in the sun and hardly ever seen, so it is left whole
+        var cut = MaxQuadSize > 0 && Vector3.TransformNormal(n, Placement).Y > -0.5f;
+        var across = cut ? Math.Max(1, (int)MathF.Ceiling(2 * halfWidth / MaxQuadSize - 1e-3f)) : 1;
+        var down = cut ? Math.Max(1, (int)MathF.Ceiling(2 * halfHeight / MaxQuadSize - 1e-3f)) : 1;
+        if (across == 1 && down == 1)
+        {
+            var bl = Vertex(center - u - v, n, new Vector2(0, 1), color);
+            Vertex(center - u + v, n, new Vector2(0, 0), color);
+            Vertex(center + u + v, n, new Vector2(1, 0), color);
+            Vertex(center + u - v, n, new Vector2(1, 1), color);
+            // top-left, top-right, bottom-right, then top-left, bottom-right, bottom-left: clockwise
+            Index(bl + 1); Index(bl + 2); Index(bl + 3);
+            Index(bl + 1); Index(bl + 3); Index(bl);
+            return;
+        }
+        // a grid of cells no bigger than MaxQuadSize, each wound as the single quad is; two sides of
+        // the same length are always cut alike, so the faces of a box still meet corner to corner
+        var first = vertexCount;
+        for (var j = 0; j <= down; j++)
+        {
+            for (var i = 0; i <= across; i++)
+            {
+                var s = (float)i / across;
+                var t = (float)j / down;
+                Vertex(center + u * (2 * s - 1) + v * (2 * t - 1), n, new Vector2(s, 1 - t), color);
+            }
+        }
+        for (var j = 0; j < down; j++)
+        {
+            for (var i = 0; i < across; i++)
+            {
+                var bl = first + j * (across + 1) + i;
+                var tl = bl + across + 1;
+                Index(tl); Index(tl + 1); Index(bl + 1);
+                Index(tl); Index(bl + 1); Index(bl);
+            }
+        }
     }
 
     public void AddBox(Vector3 center, Vector3 size, Color color)
@@ -187,9 +230,10 @@ public sealed class MeshBuilder(MeshDetail detail = MeshDetail.Full)
         }
         positions.Add(placed);
         var n = Vector3.TransformNormal(normal, Placement);
-        normals.Add(n.LengthSquared() > 0 ? Vector3.Normalize(n) : Vector3.UnitY);
+        n = n.LengthSquared() > 0 ? Vector3.Normalize(n) : Vector3.UnitY;
+        normals.Add(n);
         uvs.Add(uv);
-        colors.Add(color);
+        colors.Add(Weather is { } weather ? weather(placed, n, color) : color);
         return vertexCount++;
     }
 

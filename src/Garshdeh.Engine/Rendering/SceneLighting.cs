@@ -10,6 +10,12 @@ public sealed class DirectionalLight : Component
     public float Intensity { get; set; } = 1f;
 
     public Vector3 Direction => Transform.Forward;
+
+    /// <summary>
+    /// Where the sun's shadows on the still scenery are worked out once, when the scene is first
+    /// drawn (see <see cref="SunlightBake"/>); none leaves the scenery unshaded.
+    /// </summary>
+    public Bounds? ShadowRegion { get; set; }
 }
 
 /// <summary>Sky, ambient light and fog of a scene: one per scene, on any object.</summary>

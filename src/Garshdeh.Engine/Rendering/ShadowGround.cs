@@ -117,7 +117,53 @@ public sealed class ShadowGround
         var cell = MathF.Max(MinCellSize, MathF.Max(extent.X, extent.Y) / MaxCellsAcross);
         var columns = (int)(extent.X / cell) + 1;
         var rows = (int)(extent.Y / cell) + 1;
-        return new ShadowGround(kept.ToArray(), planes.ToArray(), min, cell, columns, rows);
+        var ground = new ShadowGround(kept.ToArray(), planes.ToArray(), min, cell, columns, rows);
+        // What lies a hair over other ground (a carpet's pattern, a thin paving stone) takes no shade of
+        // its own: the shade on the ground under it is drawn nearer by more than that, so it covers it,
+        // and a shade is not cut into every stripe and lozenge laid on a carpet.
+        var under = new List<int>();
+        for (var t = 0; t < planes.Count; t++)
+        {
+            if (!ground.LiesOnOther(t))
+                under.Add(t);
+        }
+        if (under.Count == planes.Count)
+            return ground;
+        var fewer = new Vector3[3 * under.Count];
+        var fewerPlanes = new Vector3[under.Count];
+        for (var k = 0; k < under.Count; k++)
+        {
+            var t = under[k];
+            fewer[3 * k] = kept[3 * t];
+            fewer[3 * k + 1] = kept[3 * t + 1];
+            fewer[3 * k + 2] = kept[3 * t + 2];
+            fewerPlanes[k] = planes[t];
+        }
+        return new ShadowGround(fewer, fewerPlanes, min, cell, columns, rows);
+    }
+
+    /// <summary>How high over other ground a surface may lie and still be covered by that ground's shade (see <see cref="Build"/>); the window draws shades this much nearer.</summary>
+    public const float OverlayHeight = 0.018f;
+
+    /// <summary>Whether triangle <paramref name="t"/> lies, at its middle, no more than <see cref="OverlayHeight"/> over another piece of ground facing the same way.</summary>
+    private bool LiesOnOther(int t)
+    {
+        var middle = (corners[3 * t] + corners[3 * t + 1] + corners[3 * t + 2]) / 3;
+        var column = (int)((middle.X - origin.X) / cellSize);
+        var row = (int)((middle.Z - origin.Y) / cellSize);
+        if ((uint)column >= (uint)columns || (uint)row >= (uint)rows)
+            return false;
+        var cell = row * columns + column;
+        for (var k = cellStart[cell]; k < cellStart[cell + 1]; k++)
+        {
+            var other = cellTriangles[k];
+            if (other == t || Vector3.Dot(planes[other], planes[t]) < 0.98f || !Covers(other, middle.X, middle.Z))
+                continue;
+            var below = middle.Y - HeightOn(other, middle.X, middle.Z);
+            if (below > 0.001f && below <= OverlayHeight)
+                return true;
+        }
+        return false;
     }
 
     /// <summary>

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Garshdeh.Engine.Storage;
+using Garshdeh.Subtitles;
 
 namespace Garshdeh;
 
@@ -34,5 +35,5 @@ public static class QuitWords
         return ($"{Persian(hours)} ساعت پیش", hours == 1 ? "an hour ago" : $"{hours.ToString(CultureInfo.InvariantCulture)} hours ago");
     }
 
-    private static string Persian(int number) => GameVersion.PersianDigits(number.ToString(CultureInfo.InvariantCulture));
+    private static string Persian(int number) => PersianNumerals.Of(number);
 }

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Garshdeh.Engine.Scenes;
 using Garshdeh.Engine.UI;
+using Garshdeh.Subtitles;
 
 namespace Garshdeh;
 
@@ -78,7 +79,7 @@ public sealed class SliderLook : Behaviour
             _ => v.ToString("0.00", CultureInfo.InvariantCulture),
         };
         if (persian)
-            number = GameVersion.PersianDigits(number).Replace('.', '٫');
+            number = PersianNumerals.Digits(number);
         return format switch
         {
             SliderValueFormat.Percent => persian ? number + "٪" : number + "%",

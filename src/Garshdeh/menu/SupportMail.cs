@@ -8,7 +8,7 @@ public sealed class SupportMail : Behaviour
     /// <summary>The support panel.</summary>
     public GameObject p_panel = null!;
 
-    public const string Subject = "ایمیل پشتیبانی بازی گرشده3 - مایکت";
+    public const string Subject = "ایمیل پشتیبانی بازی گرشده۳ - مایکت";
     public const string Body = "سلام، لطفاً پیام خود را اینجا بنویسید:";
 
     /// <summary>Shows the support panel for 1 and hides it for any other value.</summary>

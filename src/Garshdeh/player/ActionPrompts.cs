@@ -1,4 +1,5 @@
 using System.Globalization;
+using Garshdeh.Subtitles;
 
 namespace Garshdeh;
 
@@ -53,7 +54,7 @@ public static class ActionPrompts
     }
 
     private static readonly (string Fa, string En)[] PanelButtons = [.. Enumerable.Range(1, 8).Select(n =>
-        ($"زدن دکمه‌ی {GameVersion.PersianDigits(n.ToString(CultureInfo.InvariantCulture))}", $"Press button {n.ToString(CultureInfo.InvariantCulture)}"))];
+        ($"زدن دکمه‌ی {PersianNumerals.Of(n)}", $"Press button {n.ToString(CultureInfo.InvariantCulture)}"))];
 
     private static (string Fa, string En) PanelButton(int number) => PanelButtons[number - 1];
 

@@ -103,7 +103,7 @@ public sealed class SavingNotice : Behaviour
     {
         SaveProblem.DiskFull => ("دیسک پر است", "the disk is full"),
         SaveProblem.ReadOnlyDisk => ("دیسک فقط‌خواندنی است", "the disk is read-only"),
-        SaveProblem.Denied => ("اجازهٔ نوشتن نیست", "no permission to write"),
+        SaveProblem.Denied => ("اجازه‌ی نوشتن نیست", "no permission to write"),
         SaveProblem.PathBlocked => ("چیز دیگری جای فایل ذخیره را گرفته است", "something else is where the save goes"),
         SaveProblem.FileLeftAlone => ("فایل ذخیره خوانده نشد", "the saved game could not be read"),
         SaveProblem.TooLarge => ("فایل ذخیره از اندازه بزرگ‌تر می‌شد", "the file would be too large"),

@@ -3,6 +3,7 @@ using Garshdeh.Engine.Animation;
 using Garshdeh.Engine.Scenes;
 using Garshdeh.Engine.Timing;
 using Garshdeh.Engine.UI;
+using Garshdeh.Subtitles;
 
 namespace Garshdeh;
 
@@ -20,7 +21,6 @@ public sealed class tof : Behaviour
     /// <summary>Hits that win a game.</summary>
     public const int HitsToWin = 3;
 
-    private static readonly string[] Numbers = ["0", "1", "2", "3", "4", "5"];
     private static readonly string[] RoundTriggers = ["m1", "m2", "m3", "m4", "m5"];
 
     /// <summary>Hits in the current game, 0 to 5.</summary>
@@ -49,6 +49,9 @@ public sealed class tof : Behaviour
     public player _player = null!;
 
     private Vector3 aimStart;
+
+    /// <summary>A count as the chosen language writes it: Persian digits on a Persian screen.</summary>
+    private string Shown(int number) => PersianNumerals.In(Game.GetSystem<GameShell>()?.Settings.Language ?? SubtitleLanguage.English, number);
 
     // The contest's objects are first shown, and this wakes, with the aim where the scene put it.
     public override void Awake() => aimStart = Transform.LocalPosition;
@@ -103,16 +106,18 @@ public sealed class tof : Behaviour
     /// <summary>The exit button: leave the contest at once, counters cleared.</summary>
     public void BtnExitTof()
     {
-        txtRound.Text = Numbers[1];
+        txtRound.Text = Shown(1);
         esabatTir = 0;
+        txtTir.Text = Shown(esabatTir);
         _player.endTof();
     }
 
     public IEnumerator<Wait> missionRes()
     {
-        txtRound.Text = Numbers[1];
+        txtRound.Text = Shown(1);
         round = 1;
         esabatTir = 0;
+        txtTir.Text = Shown(esabatTir);
         Btntir.SetActive(true);
         yield return Wait.Seconds(5);
         StartSequence(mission1());
@@ -152,7 +157,7 @@ public sealed class tof : Behaviour
     public IEnumerator<Wait> uiUpdate()
     {
         yield return Wait.Seconds(2);
-        txtTir.Text = esabatTir >= 0 && esabatTir < Numbers.Length ? Numbers[esabatTir] : esabatTir.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        txtTir.Text = Shown(esabatTir);
         StartSequence(nameof(uiUpdate), uiUpdate());
     }
 
@@ -169,7 +174,7 @@ public sealed class tof : Behaviour
     /// </summary>
     private IEnumerable<Wait> Round(int number)
     {
-        txtRound.Text = Numbers[number];
+        txtRound.Text = Shown(number);
         round = number;
         _player.auT33.Play();
         // The first round's button was shown by the new game itself.

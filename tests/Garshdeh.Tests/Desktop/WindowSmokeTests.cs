@@ -65,10 +65,11 @@ public class WindowSmokeTests
         }
         Assert.True(colours.Count > 200, $"the picture is nearly flat: {colours.Count} colours");
 
-        // sky above, earth below
-        var top = picture[picture.Width / 2, 2];
+        // sky above (blue for the most part, a cloud or the sun's glow here and there), earth below
+        var skyRow = Enumerable.Range(0, picture.Width / 4).Select(i => picture[i * 4, 2]).ToList();
+        var blue = skyRow.Count(c => c.B > c.R);
+        Assert.True(blue * 2 > skyRow.Count, $"the top of the picture is not sky: {blue} of {skyRow.Count} pixels are blue, the middle one {picture[picture.Width / 2, 2]}");
         var bottom = picture[picture.Width / 2, picture.Height - 3];
-        Assert.True(top.B > top.R, $"the top of the picture is not sky: {top}");
         Assert.True(bottom.R > bottom.B, $"the bottom of the picture is not earth: {bottom}");
 
         // the red crate stands at +X, so on the right; the blue post at +Z, straight ahead

@@ -116,7 +116,8 @@ public class SpeakerFramingTests
         var shot = FaceShot.Conversation;
         Assert.Equal(2 * shot.At - 1, (top.Y + chin.Y) / 2, 0.01f);
         Assert.Equal(shot.Fill * 2, top.Y - chin.Y, 0.02f);
-        Assert.Equal(0, (top.X + chin.X) / 2, 0.01f);
+        // on the third line across, in halves of the frame's height
+        Assert.Equal(shot.Placed * 16 / 9, (top.X + chin.X) / 2, 0.02f);
     }
 
     [Fact]

@@ -39,7 +39,7 @@ public class LinkTests
 
         const string expected = "mailto:help.desk@garshdeh.example"
             + "?subject=%D8%A7%DB%8C%D9%85%DB%8C%D9%84%20%D9%BE%D8%B4%D8%AA%DB%8C%D8%A8%D8%A7%D9%86%DB%8C%20%D8%A8%D8%A7%D8%B2%DB%8C%20"
-            + "%DA%AF%D8%B1%D8%B4%D8%AF%D9%873%20-%20%D9%85%D8%A7%DB%8C%DA%A9%D8%AA"
+            + "%DA%AF%D8%B1%D8%B4%D8%AF%D9%87%DB%B3%20-%20%D9%85%D8%A7%DB%8C%DA%A9%D8%AA"
             + "&body=%D8%B3%D9%84%D8%A7%D9%85%D8%8C%20%D9%84%D8%B7%D9%81%D8%A7%D9%8B%20%D9%BE%DB%8C%D8%A7%D9%85%20%D8%AE%D9%88%D8%AF%20"
             + "%D8%B1%D8%A7%20%D8%A7%DB%8C%D9%86%D8%AC%D8%A7%20%D8%A8%D9%86%D9%88%DB%8C%D8%B3%DB%8C%D8%AF%3A";
         Assert.Equal(expected, Assert.Single(w.TraceEvents("link")).GetProperty("url").GetString());

@@ -2,6 +2,7 @@ using System.Numerics;
 using Garshdeh.Engine.Randomness;
 using Garshdeh.Engine.Scenes;
 using Garshdeh.Scenes.Rigs;
+using Garshdeh.Subtitles;
 using Xunit.Abstractions;
 
 namespace Garshdeh.Tests;
@@ -35,7 +36,7 @@ public class ContestTests
         var plays = w.T.TraceEvents("play").Select(e => (e.GetProperty("src").GetString(), Since(e))).ToList();
         Assert.Equal([5, 12, 19, 26, 33, 50], plays.Where(p => p.Item1 == "auT33").Select(p => p.Item2));
         Assert.Equal([45], plays.Where(p => p.Item1 == "auF2").Select(p => p.Item2));
-        Assert.Equal("1", w.Contest.txtRound.Text);
+        Assert.Equal(PersianNumerals.Of(1), w.Contest.txtRound.Text);
         Assert.Equal(0, w.Contest.esabatTir);
     }
 
@@ -94,7 +95,7 @@ public class ContestTests
             Assert.Equal([45.0], lossLines);
             Assert.Equal(2, newGames);
             Assert.Equal(0, w.Contest.esabatTir);
-            Assert.Equal("1", w.Contest.txtRound.Text);
+            Assert.Equal(PersianNumerals.Of(1), w.Contest.txtRound.Text);
             Assert.True(w.Contest.Btntir.ActiveSelf);
             Assert.DoesNotContain("talkFreWin", w.Started());
         }
@@ -113,7 +114,7 @@ public class ContestTests
         Assert.Equal([("camTof", "win", 0.0), ("aftabeTof", "shot", 0.7)], triggers);
         Assert.Equal(shot + 0.7, w.T.TraceEvents("play").Single(e => e.GetProperty("src").GetString() == "auAftabe").GetProperty("t").GetDouble(), 2);
         Assert.InRange(shot - opened, 12, 19);
-        Assert.Equal("1", w.Contest.txtTir.Text);
+        Assert.Equal(PersianNumerals.Of(1), w.Contest.txtTir.Text);
     }
 
     [Fact]
@@ -145,7 +146,7 @@ public class ContestTests
         using var w = new ContestWorld();
         w.Hub.startTof();
         w.T.RunSeconds(21.5); // round 3 is under way
-        w.T.RunUntil("the hits are on screen", () => w.Contest.txtTir.Text == "0", 3);
+        w.T.RunUntil("the hits are on screen", () => w.Contest.txtTir.Text == PersianNumerals.Of(0), 3);
         w.Contest.esabatTir = 2;
 
         Assert.Null(Garshdeh.Engine.UI.Button.FindShown(w.T.Scene, nameof(tof.BtnExitTof))!.Press());
@@ -154,7 +155,7 @@ public class ContestTests
         Assert.False(w.Hub.ObjTof.ActiveSelf);
         Assert.False(w.Hub.camTof.ActiveSelf);
         Assert.True(w.Hub.canGame);
-        Assert.Equal("1", w.Contest.txtRound.Text);
+        Assert.Equal(PersianNumerals.Of(1), w.Contest.txtRound.Text);
         Assert.Equal(0, w.Contest.esabatTir);
         Assert.DoesNotContain(w.T.World.Sequences.Running, s => s.IsRunning && s.Host == w.Contest);
 

@@ -55,7 +55,7 @@ public static class MenuLayer
         canvas.AddComponent<MirroredInPersian>();
 
         // The credits roll lies under the menu, so pausing during the credits shows the menu over them.
-        CreditsScreen.Build(scene, canvas, m, creditsFolder ?? Path.Combine(AppContext.BaseDirectory, "content", "credits"));
+        CreditsLayer.Build(scene, canvas, m, creditsFolder ?? Path.Combine(AppContext.BaseDirectory, "content", "credits"));
         m.uiMenu = Element(scene, canvas, "uiMenu", r => r.Fill());
         TitleScreen.Build(scene, m.uiMenu, m, settings);
         var resume = PauseScreen.Build(scene, m.uiMenu, m);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Garshdeh.Engine.Scenes;
 using Garshdeh.Engine.UI;
+using Garshdeh.Subtitles;
 using static Garshdeh.Scenes.Rigs.MenuStyle;
 
 namespace Garshdeh.Scenes.Menus;
@@ -27,7 +28,7 @@ internal static class MoreScreen
         for (var i = 0; i < episodes.Length; i++)
         {
             var (number, handler, click) = episodes[i];
-            var (fa, en) = (GameVersion.PersianDigits(number.ToString(System.Globalization.CultureInfo.InvariantCulture)), number.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            var (fa, en) = (PersianNumerals.Of(number), number.ToString(System.Globalization.CultureInfo.InvariantCulture));
             var place = FromTop((i - 2.5f) * 100, 202, 84, 56);
             if (number != ThisEpisode)
             {

@@ -2,6 +2,7 @@ using System.Numerics;
 using Garshdeh.Engine.Scenes;
 using Garshdeh.Engine.UI;
 using Garshdeh.Scenes.Rigs;
+using Garshdeh.Subtitles;
 using static Garshdeh.Scenes.Rigs.MenuStyle;
 
 namespace Garshdeh.Scenes.Menus;
@@ -117,7 +118,7 @@ internal static class SettingsScreen
         var caps = GameSettings.FrameCaps;
         p.frameCapChosen = ChoiceRow(scene, page, "frameCapLabel", "بیشترین فریم در ثانیه", "Frame rate limit", RightColumn, 1, 58,
             [.. caps.Select(cap => ($"settingFrameCap{cap}", (Action)(() => p.SetFrameCap(cap)),
-                cap == 0 ? "آزاد" : GameVersion.PersianDigits(cap.ToString(System.Globalization.CultureInfo.InvariantCulture)),
+                cap == 0 ? "آزاد" : PersianNumerals.Of(cap),
                 cap == 0 ? "Off" : cap.ToString(System.Globalization.CultureInfo.InvariantCulture)))]);
     }
 

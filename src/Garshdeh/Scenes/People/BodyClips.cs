@@ -146,7 +146,8 @@ internal static class BodyClips
         var hipHeight = SeatHeight + thigh;
         var shin = f.ShinLength + f.Ankle;
         var slant = shin > hipHeight ? MathF.Acos(hipHeight / shin) * 180f / MathF.PI : 0f;
-        var spread = ArmSpread(look) * 0.6f;
+        // a belly sits forward over the lap, so the forearms go round it to the knees
+        var spread = ArmSpread(look) * (f.Belly > 0 ? 1.15f : 0.6f);
         var back = f.ThighLength - MathF.Sin(slant * MathF.PI / 180f) * shin * 0.5f;
         return new Pose
         {
@@ -389,7 +390,8 @@ internal static class BodyClips
         var cycle = Stride(f) / WalkSpeed;
         var reach = 0.99f * leg;
         var lift = 0.1f * leg;
-        var arms = look.Motion.Tempo > 1.1f ? 26f : 20f;
+        // a swing big enough to read from across the square, the elbow bending as the arm comes forward
+        var arms = look.Motion.Tempo > 1.1f ? 34f : 29f;
         var rest = Standing(look);
         return Sampled("walk", true, cycle, look, t =>
         {
@@ -409,8 +411,14 @@ internal static class BodyClips
             var armSwing = look.Has(Props.Stick) ? arms * 0.5f : arms;
             p.ArmL.X += armSwing * MathF.Cos(w);
             p.ArmR.X -= armSwing * MathF.Cos(w);
-            p.ForeL.X -= 6 + 22 * MathF.Max(0, -MathF.Cos(w));
-            p.ForeR.X -= 6 + 22 * MathF.Max(0, MathF.Cos(w));
+            p.ForeL.X -= 10 + 30 * MathF.Max(0, -MathF.Cos(w));
+            p.ForeR.X -= 10 + 30 * MathF.Max(0, MathF.Cos(w));
+            if (f.Belly > 0)
+            {
+                // round the belly, not through it
+                p.ArmL.Z -= 7;
+                p.ArmR.Z += 7;
+            }
             return Fixes(look, p);
         }, keyCount: 40);
     }
@@ -443,10 +451,11 @@ internal static class BodyClips
     /// <summary>Hands together in front, turning over each other (once a round of <paramref name="w"/>): the upper arms twist inward so the bent forearms meet.</summary>
     private static void Wringing(ref Pose p, float w, float amount)
     {
-        p.ArmL = new Vector3(-16 + 8 * MathF.Sin(w) * amount, 42, 6);
-        p.ArmR = new Vector3(-16 + 8 * MathF.Sin(w + 2) * amount, -42, -6);
-        p.ForeL = new Vector3(-80 + 18 * MathF.Sin(w + 1) * amount, 0, 0);
-        p.ForeR = new Vector3(-80 + 18 * MathF.Sin(w + 3) * amount, 0, 0);
+        // the elbows come forward off the chest, so the hands meet well out in front of it
+        p.ArmL = new Vector3(-32 + 6 * MathF.Sin(w) * amount, 34, 8);
+        p.ArmR = new Vector3(-32 + 6 * MathF.Sin(w + 2) * amount, -34, -8);
+        p.ForeL = new Vector3(-66 + 12 * MathF.Sin(w + 1) * amount, 0, 0);
+        p.ForeR = new Vector3(-66 + 12 * MathF.Sin(w + 3) * amount, 0, 0);
     }
 
     /// <summary>What every pose of a person needs: the soles stay level, the hoe stays on the shoulder, and the stick hangs straight or rests on the ground.</summary>

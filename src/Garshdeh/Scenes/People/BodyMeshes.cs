@@ -49,7 +49,9 @@ internal static class BodyMeshes
         var yoke = (new Vector3(0, t - 0.035f, -0.005f), new Vector3(f.Shoulders - f.Limb * 0.2f, 0.065f, f.Chest * 0.8f));
         Blob(b, shape, pelvis, look.Coat ?? look.Trousers);
         Blob(b, shape, waist, top);
-        Blob(b, shape, chest, top, look.Coat is not null || look.Vest is not null ? OpenFront(look, top, -0.05f) : null);
+        Blob(b, shape, chest, top);
+        if (look.Coat is not null || look.Vest is not null)
+            ShirtFront(b, chest, look.Shirt, -0.05f);
         Blob(b, shape, yoke, top);
         if (f.Belly > 0)
         {
@@ -82,9 +84,28 @@ internal static class BodyMeshes
         return new Torso(b.Build("torso"), shape);
     }
 
-    /// <summary>A waistcoat or coat leaves the shirt showing in a V at the front.</summary>
-    private static Func<Vector3, Color> OpenFront(Look look, Color top, float from) => unit =>
-        unit.Z > 0 && unit.Y > from && MathF.Abs(unit.X) < (unit.Y - from) * 0.42f ? look.Shirt : top;
+    /// <summary>
+    /// A waistcoat or coat leaves the shirt showing in a V at the front: a patch of its own lying on
+    /// the chest, with crisp edges. Painted into the chest's corners instead, the shirt's colour would
+    /// blend across each triangle into the coat's and read as a shine down the front.
+    /// </summary>
+    private static void ShirtFront(MeshBuilder b, (Vector3 Center, Vector3 Radii) chest, Color shirt, float from)
+    {
+        const int rows = 8;
+        const int cols = 4;
+        const float top = 0.86f;
+        var (c, r) = chest;
+        var mesh = Solids.Surface("shirt front", b.Detail, rows, cols, (row, col) =>
+        {
+            var y = from + (top - from) * row / rows;
+            var half = (y - from) * 0.42f;
+            var x = half * (2f * col / cols - 1);
+            var unit = new Vector3(x, y, MathF.Sqrt(MathF.Max(0, 1 - x * x - y * y)));
+            var normal = Vector3.Normalize(unit / r);
+            return (c + unit * r + normal * 0.003f, normal, shirt);
+        });
+        b.Append(mesh, Matrix4x4.Identity, Color.White);
+    }
 
     private static void Blob(MeshBuilder b, TorsoShape shape, (Vector3 Center, Vector3 Radii) blob, Color color, Func<Vector3, Color>? paint = null)
     {
@@ -636,6 +657,18 @@ internal sealed class TorsoShape
 
     /// <summary>How far back (as a positive depth behind the centre) the surface lies at (x, y).</summary>
     public float Back(float x, float y) => Extent(x, y, -1);
+
+    /// <summary>Whether <paramref name="point"/> lies inside the torso grown by <paramref name="margin"/> all round (a limb's radius, say).</summary>
+    public bool Holds(Vector3 point, float margin)
+    {
+        foreach (var (c, r) in blobs)
+        {
+            var d = (point - c) / (r + new Vector3(margin));
+            if (d.LengthSquared() < 1)
+                return true;
+        }
+        return false;
+    }
 
     /// <summary>Half the width of the torso at height y.</summary>
     public float Side(float y)

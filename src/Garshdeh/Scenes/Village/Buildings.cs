@@ -90,14 +90,22 @@ internal static class Buildings
     public static void Shell(MeshBuilder b, float w, float d, float h, Color wall)
     {
         b.AddBox(new Vector3(0, h / 2, 0), new Vector3(w, h, d), wall);
-        // a darker, weathered foot and a plastered band under the roof
-        b.AddBox(new Vector3(0, 0.25f, 0), new Vector3(w + 0.06f, 0.5f, d + 0.06f), wall.Scaled(0.84f));
+        // a darker, weathered foot: faces just off the walls, with no top, since a ledge a few
+        // centimetres deep shows far off as a bright crack across the wall; and a plastered band under the roof
+        var foot = wall.Scaled(0.84f);
+        const float off = 0.012f;
+        b.AddQuad(new Vector3(0, 0.25f, d / 2 + off), Vector3.UnitZ, Vector3.UnitY, w / 2 + off, 0.25f, foot);
+        b.AddQuad(new Vector3(0, 0.25f, -d / 2 - off), -Vector3.UnitZ, Vector3.UnitY, w / 2 + off, 0.25f, foot);
+        b.AddQuad(new Vector3(w / 2 + off, 0.25f, 0), Vector3.UnitX, Vector3.UnitY, d / 2 + off, 0.25f, foot);
+        b.AddQuad(new Vector3(-w / 2 - off, 0.25f, 0), -Vector3.UnitX, Vector3.UnitY, d / 2 + off, 0.25f, foot);
         b.AddBox(new Vector3(0, h + 0.12f, 0), new Vector3(w + 0.3f, 0.24f, d + 0.3f), wall.Scaled(1.06f));
-        var lip = wall.Scaled(0.95f);
-        b.AddBox(new Vector3(0, h + 0.42f, d / 2 + 0.05f), new Vector3(w + 0.3f, 0.36f, 0.2f), lip);
-        b.AddBox(new Vector3(0, h + 0.42f, -d / 2 - 0.05f), new Vector3(w + 0.3f, 0.36f, 0.2f), lip);
-        b.AddBox(new Vector3(w / 2 + 0.05f, h + 0.42f, 0), new Vector3(0.2f, 0.36f, d + 0.1f), lip);
-        b.AddBox(new Vector3(-w / 2 - 0.05f, h + 0.42f, 0), new Vector3(0.2f, 0.36f, d + 0.1f), lip);
+        // the parapet round the roof: broad enough on top that far off its edge stays a line, not a row of dashes
+        var lip = wall.Scaled(0.93f);
+        // (its outer faces a centimetre proud of the band's, so the two never share a plane and flicker)
+        b.AddBox(new Vector3(0, h + 0.42f, d / 2 + 0.02f), new Vector3(w + 0.32f, 0.36f, 0.28f), lip);
+        b.AddBox(new Vector3(0, h + 0.42f, -d / 2 - 0.02f), new Vector3(w + 0.32f, 0.36f, 0.28f), lip);
+        b.AddBox(new Vector3(w / 2 + 0.02f, h + 0.42f, 0), new Vector3(0.28f, 0.36f, d - 0.2f), lip);
+        b.AddBox(new Vector3(-w / 2 - 0.02f, h + 0.42f, 0), new Vector3(0.28f, 0.36f, d - 0.2f), lip);
         for (var x = -w / 2 + 0.5f; x < w / 2 - 0.3f; x += 0.85f)
         {
             b.AddBox(new Vector3(x, h - 0.22f, d / 2 + 0.18f), new Vector3(0.13f, 0.13f, 0.36f), Palette.WoodDark);
@@ -122,15 +130,55 @@ internal static class Buildings
         b.AddBox(foot + new Vector3(0, 0.06f, 0.25f), new Vector3(width + 0.5f, 0.12f, 0.45f), Palette.Stone);
     }
 
-    /// <summary>A small deep window with a turquoise frame and a wooden sill.</summary>
+    /// <summary>
+    /// A small deep window with a turquoise frame and a wooden sill, and behind it the dim warm room
+    /// with a curtain half drawn, or wooden shutters closed against the sun, or open ones folded back
+    /// to the wall: which, the window's place decides, the same every build.
+    /// </summary>
     public static void Window(MeshBuilder b, Vector3 center, float width, float height, bool back = false)
     {
         var s = back ? -1f : 1f;
+        var pick = Noise.Hash((int)MathF.Round(center.X * 7 + center.Y * 13), (int)MathF.Round(center.Z * 11 + width * 5));
         b.AddBox(center + new Vector3(0, 0, s * 0.012f), new Vector3(width + 0.16f, height + 0.16f, 0.03f), Palette.Turquoise);
-        b.AddBox(center + new Vector3(0, 0, s * 0.03f), new Vector3(width, height, 0.02f), Palette.Window);
-        b.AddBox(center + new Vector3(0, 0, s * 0.045f), new Vector3(0.04f, height, 0.02f), Palette.TurquoiseDeep);
+        // the room inside: darker at the top, where the ceiling's shadow is
+        b.AddBox(center + new Vector3(0, -height * 0.25f, s * 0.03f), new Vector3(width, height * 0.5f, 0.02f), Interior);
+        b.AddBox(center + new Vector3(0, height * 0.25f, s * 0.031f), new Vector3(width, height * 0.5f, 0.02f), Interior.Scaled(0.72f));
+        if (pick < 0.4f)
+        {
+            // a curtain drawn over one side, gathered at the top
+            var side = pick < 0.2f ? -1f : 1f;
+            var cloth = CurtainColors[(int)(pick * 40) % CurtainColors.Length];
+            b.AddBox(center + new Vector3(side * width * 0.22f, 0, s * 0.042f), new Vector3(width * 0.48f, height, 0.012f), cloth);
+            // its folds, and the slats below, are faces only: a box for each would be a dozen triangles for nothing
+            for (var i = 0; i < 3; i++)
+                b.AddQuad(center + new Vector3(side * width * (0.06f + i * 0.14f), 0, s * 0.049f), new Vector3(0, 0, s), Vector3.UnitY, 0.01f, height / 2, cloth.Scaled(0.82f));
+            b.AddBox(center + new Vector3(0, height / 2 - 0.03f, s * 0.055f), new Vector3(width, 0.03f, 0.012f), Palette.WoodDark);
+        }
+        else if (pick < 0.7f)
+        {
+            // shutters of slats, closed against the afternoon sun
+            foreach (var half in new[] { -1f, 1f })
+            {
+                var leaf = center + new Vector3(half * width / 4, 0, s * 0.05f);
+                b.AddBox(leaf, new Vector3(width / 2 - 0.015f, height, 0.02f), Palette.TurquoiseDeep);
+                for (var y = -height / 2 + 0.06f; y < height / 2 - 0.03f; y += 0.07f)
+                    b.AddQuad(leaf + new Vector3(0, y, s * 0.012f), new Vector3(0, 0, s), Vector3.UnitY, width / 4 - 0.025f, 0.009f, Palette.Turquoise.Scaled(0.9f));
+            }
+        }
+        else
+        {
+            // the shutters folded back to the wall either side, the glazing bar across the room
+            b.AddBox(center + new Vector3(0, 0, s * 0.045f), new Vector3(0.04f, height, 0.02f), Palette.TurquoiseDeep);
+            foreach (var half in new[] { -1f, 1f })
+                b.AddBox(center + new Vector3(half * (width * 0.75f + 0.1f), 0, s * 0.02f), new Vector3(width / 2, height, 0.025f), Palette.TurquoiseDeep);
+        }
         b.AddBox(center + new Vector3(0, -height / 2 - 0.1f, s * 0.08f), new Vector3(width + 0.3f, 0.07f, 0.16f), Palette.WoodLight);
     }
+
+    /// <summary>A room seen through a window in the afternoon: dim, warm, never black.</summary>
+    private static readonly Color Interior = Color.Hex("#5a3c2a");
+
+    private static readonly Color[] CurtainColors = [Color.Hex("#e9dcc0"), Color.Hex("#c9583e"), Color.Hex("#e2b85a"), Color.Hex("#8fb8b0")];
 
     /// <summary>What sits on a flat roof: a carpet airing over the edge, pots, a bundle of firewood.</summary>
     private static void RoofDetails(MeshBuilder b, float w, float d, float h, int n)
@@ -140,8 +188,7 @@ internal static class Buildings
             var carpet = Noise.Hash(n, 21) > 0.5f ? Palette.CarpetRed : Palette.CarpetBlue;
             var x = (Noise.Hash(n, 22) - 0.5f) * (w - 2.5f);
             b.AddBox(new Vector3(x, h - 0.3f, d / 2 + 0.22f), new Vector3(1.5f, 1.3f, 0.03f), carpet);
-            b.AddBox(new Vector3(x, h - 0.3f, d / 2 + 0.24f), new Vector3(1.2f, 1.0f, 0.02f), Palette.CarpetGold.Scaled(0.8f));
-            b.AddBox(new Vector3(x, h - 0.3f, d / 2 + 0.255f), new Vector3(0.9f, 0.7f, 0.02f), carpet.Scaled(0.8f));
+            Carpets.Pattern(b, new Vector3(x, h - 0.3f, d / 2 + 0.236f), Vector3.UnitZ, Vector3.UnitY, new Vector2(1.5f, 1.3f), carpet, n);
         }
         var pots = (int)(Noise.Hash(n, 23) * 3);
         for (var i = 0; i < pots; i++)

@@ -110,6 +110,8 @@ internal static class LowerVillage
             Buildings.Door(b, new Vector3(0, 0, 4), 1.2f, 2.2f, Palette.Turquoise);
             foreach (var x in new[] { -3.4f, -1.9f, 1.9f, 3.4f })
                 Buildings.Window(b, new Vector3(x, 1.5f, 4), 0.8f, 0.9f);
+            // a band of glazed tiles along the front, under the beam ends
+            Carpets.Tiles(b, new Vector3(0, h - 0.62f, 4.005f), Vector3.UnitZ, Vector3.UnitX, 9.4f, 0.3f);
             // the sign board: a turquoise panel with a glass of tea on it
             b.AddBox(new Vector3(0, 2.85f, 4.05f), new Vector3(2.6f, 0.55f, 0.06f), Palette.TurquoiseDeep);
             b.AddBox(new Vector3(0, 2.85f, 4.09f), new Vector3(2.4f, 0.42f, 0.02f), Palette.Turquoise);
@@ -161,7 +163,8 @@ internal static class LowerVillage
     {
         kit.Block(foot, new Vector3(depth, 0.45f, width), Palette.Wood, solid: true);
         kit.Block(foot + new Vector3(0, 0.45f, 0), new Vector3(depth - 0.1f, 0.04f, width - 0.1f), carpet);
-        kit.Block(foot + new Vector3(0, 0.49f, 0), new Vector3(depth - 0.4f, 0.01f, width - 0.4f), Palette.CarpetGold.Scaled(0.85f));
+        var top = foot + new Vector3(0, 0.49f, 0);
+        kit.Draw(top, Matrix4x4.Identity, b => Carpets.Pattern(b, top, Vector3.UnitY, Vector3.UnitZ, new Vector2(depth - 0.1f, width - 0.1f), carpet, (int)(foot.Z * 3)));
         kit.Box(foot + new Vector3(-depth / 2 + 0.15f, 0.6f, 0), new Vector3(0.25f, 0.25f, width - 0.2f), Palette.CarpetGold, 0);
     }
 

@@ -64,6 +64,7 @@ internal static class MiddleTerrace
         var wall = Palette.AdobeLight;
         const float t = 0.4f;
         var mid = (HallWest + HallEast) / 2;
+        kit.Indoors(HallWest, HallEast, HallFront, MachineRoomBack);
         kit.Block(new Vector3(HallWest + t / 2, Y, (HallFront + MachineRoomBack) / 2), new Vector3(t, h, MachineRoomBack - HallFront), wall, solid: true);
         kit.Block(new Vector3(HallEast - t / 2, Y, (HallFront + MachineRoomBack) / 2), new Vector3(t, h, MachineRoomBack - HallFront), wall, solid: true);
         kit.Block(new Vector3(mid, Y, MachineRoomBack - t / 2), new Vector3(HallEast - HallWest, h, t), wall, solid: true);
@@ -293,6 +294,7 @@ internal static class MiddleTerrace
         var wall = Palette.AdobeRed;
         var mid = (StoreWest + StoreEast) / 2;
         var doorEast = StoreDoorHinge + StoreDoorWidth;
+        kit.Indoors(StoreWest, StoreEast, StoreFront, StoreBack);
         kit.Block(new Vector3((StoreWest + StoreDoorHinge) / 2, Y, StoreFront + t / 2), new Vector3(StoreDoorHinge - StoreWest, h, t), wall, solid: true);
         kit.Block(new Vector3((doorEast + StoreEast) / 2, Y, StoreFront + t / 2), new Vector3(StoreEast - doorEast, h, t), wall, solid: true);
         kit.Block(new Vector3(StoreDoorHinge + StoreDoorWidth / 2, Y + 2.05f, StoreFront + t / 2), new Vector3(StoreDoorWidth, h - 2.05f, t), wall, solid: true);
@@ -420,7 +422,8 @@ internal static class MiddleTerrace
             kit.Box(p, new Vector3(0.03f, 0.03f, 0.16f), Palette.CarpetBlue, new Vector3(20, 15, 0));
         }
         var smoke = Props.Marker(scene, "glSmook", pipe + new Vector3(0, 0.92f, 0));
-        smoke.AddComponent(new ParticleEmitter { Rate = 8, Lifetime = 2.2f, StartVelocity = new Vector3(0.05f, 0.3f, 0) });
+        // it drifts off behind his right shoulder, away from his face and from the camera on his left
+        smoke.AddComponent(new ParticleEmitter { Rate = 8, Lifetime = 2.2f, StartVelocity = new Vector3(0.12f, 0.3f, 0.08f) });
 
         // the line to spit from, chalked on the ground
         kit.Quad(SpitLine + new Vector3(0, 0.02f, 0), Vector3.UnitY, Vector3.UnitZ, 0.06f, 1.2f, Palette.Foam);

@@ -72,8 +72,11 @@ internal static class Props
         return drawer.AddComponent(new Animator { Controller = controller });
     }
 
-    /// <summary>A small lamp that glows whatever the light: the code panel's markers.</summary>
-    public static Material Glow(string name, Color color) => new(name, color) { Unlit = true, Emission = color };
+    /// <summary>
+    /// A small lamp that glows whatever the light: the code panel's markers. Unlit is enough: light
+    /// given off on top of an unlit colour would double it to white, a stray white dot.
+    /// </summary>
+    public static Material Glow(string name, Color color) => new(name, color) { Unlit = true };
 }
 
 internal static class QuaternionExtensions

@@ -23,10 +23,15 @@ internal sealed class SceneryKit
     /// </summary>
     public const float HeadReach = 2.05f;
 
+    /// <summary>The scenery's flat faces are cut into cells this size at most, for the sunlight the window bakes into their corners.</summary>
+    public const float BakedCell = 1.6f;
+
     private readonly Scene scene;
     private readonly Dictionary<(int X, int Z), MeshBuilder> patches = new();
     private readonly List<(int X, int Z)> order = new();
     private readonly GameObject solids;
+    private readonly List<(float MinX, float MaxX, float MinZ, float MaxZ)> rooms = new();
+    private float cell = BakedCell;
     private GameObject? shades;
     private int seed;
     private int houses;
@@ -81,6 +86,44 @@ internal sealed class SceneryKit
         PatchAt(center).Append(UnitBall(radii, rings, segments), Matrix4x4.CreateScale(radii) * Matrix4x4.CreateTranslation(center), color);
 
     /// <summary>
+    /// A rock: a lumpy ball stretched to <paramref name="radii"/>, its faces pushed in and out by a
+    /// scatter of its own (<paramref name="seed"/>), each corner a little lighter or darker, and
+    /// darker at its foot where the earth stains it, so no two rocks are alike and none is a prism.
+    /// </summary>
+    public void Rock(Vector3 center, Vector3 radii, Color color, int seed)
+    {
+        const int rings = 6;
+        const int segments = 10;
+        var row = segments + 1;
+        var count = (rings + 1) * row;
+        var positions = new Vector3[count];
+        var normals = new Vector3[count];
+        var uvs = new Vector2[count];
+        var colors = new Color[count];
+        for (var r = 0; r <= rings; r++)
+        {
+            var polar = r * MathF.PI / rings;
+            for (var s = 0; s <= segments; s++)
+            {
+                // the seam and the poles take the same push as their neighbours, so the rock stays closed
+                var around = s % segments;
+                var unit = new Vector3(MathF.Sin(polar) * MathF.Sin(around * MathF.Tau / segments), MathF.Cos(polar), MathF.Sin(polar) * MathF.Cos(around * MathF.Tau / segments));
+                var key = r == 0 || r == rings ? -r : r * 97 + around;
+                var push = 1 + 0.24f * (Noise.Hash(seed * 131 + key, 71) - 0.5f);
+                // flatter underneath, as a rock settles
+                var settled = unit with { Y = unit.Y < 0 ? unit.Y * 0.6f : unit.Y };
+                var k = r * row + s;
+                positions[k] = center + settled * radii * push;
+                normals[k] = Vector3.Normalize(unit / radii);
+                uvs[k] = new Vector2((float)s / segments, (float)r / rings);
+                var tone = 0.84f + 0.28f * Noise.Hash(seed * 17 + key, 72) - 0.12f * MathF.Max(0, -unit.Y);
+                colors[k] = color.Scaled(tone);
+            }
+        }
+        PatchAt(center).Append(new Mesh("rock", positions, normals, uvs, BallIndices(rings, segments), colors), Matrix4x4.Identity, Color.White);
+    }
+
+    /// <summary>
     /// A ball of radius one whose normals are bent so that, once the builder has scaled them with
     /// the ball, they stand square to the stretched surface (the builder scales normals as it
     /// scales points; dividing by the radii twice beforehand undoes that).
@@ -108,6 +151,13 @@ internal sealed class SceneryKit
                 uvs[k] = new Vector2((float)s / segments, (float)r / rings);
             }
         }
+        return new Mesh("ball", positions, normals, uvs, BallIndices(rings, segments));
+    }
+
+    /// <summary>The triangles of a ball of rings and segments whose corners run ring by ring, each ring one corner longer than its segments.</summary>
+    private static int[] BallIndices(int rings, int segments)
+    {
+        var row = segments + 1;
         var indices = new int[rings * segments * 6];
         var i = 0;
         for (var r = 0; r < rings; r++)
@@ -121,7 +171,7 @@ internal sealed class SceneryKit
                 indices[i++] = a; indices[i++] = c; indices[i++] = c + 1;
             }
         }
-        return new Mesh("ball", positions, normals, uvs, indices);
+        return indices;
     }
 
     /// <summary>A flat rectangle facing <paramref name="normal"/>: painted marks, water, pictures.</summary>
@@ -164,6 +214,48 @@ internal sealed class SceneryKit
     public void Shadow(Vector3 foot, float radius, float opacity = ContactShadow.DefaultOpacity, float stepUp = 0.3f) =>
         Shadow(foot, new Vector2(radius), 0, opacity, stepUp);
 
+    /// <summary>
+    /// Draws with <paramref name="draw"/> in cells of <paramref name="size"/> instead of <see cref="BakedCell"/>:
+    /// the cliff and the village wall, big faces that are seen from afar, are cut coarsely, so the
+    /// village's triangles go where people look closely.
+    /// </summary>
+    public void InCells(float size, Action draw)
+    {
+        var saved = cell;
+        cell = size;
+        try
+        {
+            draw();
+        }
+        finally
+        {
+            cell = saved;
+        }
+    }
+
+    /// <summary>Floors under a roof that are open to walk on: no grass grows there.</summary>
+    public void Indoors(float minX, float maxX, float minZ, float maxZ) => rooms.Add((minX, maxX, minZ, maxZ));
+
+    /// <summary>Whether a point of the ground lies under a roof, in a room left open to walk in, or in a solid thing (a house, a wall).</summary>
+    public bool IsCovered(Vector3 ground)
+    {
+        foreach (var (minX, maxX, minZ, maxZ) in rooms)
+        {
+            if (ground.X > minX && ground.X < maxX && ground.Z > minZ && ground.Z < maxZ)
+                return true;
+        }
+        foreach (var child in solids.Transform.Children)
+        {
+            if (child.GameObject.GetComponent<BoxCollider>() is not { } box)
+                continue;
+            var local = child.InverseTransformPoint(ground + new Vector3(0, 0.05f, 0)) - box.Center;
+            var half = box.Size / 2;
+            if (MathF.Abs(local.X) < half.X && MathF.Abs(local.Z) < half.Z && MathF.Abs(local.Y) < half.Y)
+                return true;
+        }
+        return false;
+    }
+
     /// <summary>Numbers the houses in the order they are built, for their names.</summary>
     public int NextHouseNumber() => ++houses;
 
@@ -188,6 +280,25 @@ internal sealed class SceneryKit
         order.Clear();
     }
 
+    /// <summary>
+    /// The grain of the still scenery, in its corners' colours: broad patches a shade lighter or
+    /// darker, a finer mottle over them, and on walls a damp stain rising a little way from the ground,
+    /// patchy along the wall.
+    /// </summary>
+    public static Color Weathering(Vector3 at, Vector3 normal, Color color)
+    {
+        var broad = Noise.Smooth(at.X * 0.45f + at.Y * 0.3f + 17, at.Z * 0.45f - at.Y * 0.3f - 5) - 0.5f;
+        var fine = Noise.Smooth(at.X * 2.1f + at.Y * 1.7f, at.Z * 2.1f + at.Y * 1.3f + 40) - 0.5f;
+        var f = 1 + 0.1f * broad + 0.07f * fine;
+        if (MathF.Abs(normal.Y) < 0.5f)
+        {
+            var rise = at.Y - VillageLayout.GroundY(at.Z);
+            var damp = (1 - Math.Clamp(rise / 0.9f, 0, 1)) * (0.5f + Noise.Smooth(at.X * 0.8f + at.Z * 0.8f, 3));
+            f -= 0.09f * damp;
+        }
+        return new Color(color.R * f, color.G * f, color.B * f, color.A);
+    }
+
     public static Matrix4x4 Placement(Vector3 center, Vector3 euler) =>
         Matrix4x4.CreateFromQuaternion(Euler.FromDegrees(euler)) * Matrix4x4.CreateTranslation(center);
 
@@ -196,9 +307,10 @@ internal sealed class SceneryKit
         var key = ((int)MathF.Floor(p.X / PatchSize), (int)MathF.Floor(p.Z / PatchSize));
         if (!patches.TryGetValue(key, out var builder))
         {
-            patches[key] = builder = new MeshBuilder(Detail);
+            patches[key] = builder = new MeshBuilder(Detail) { Weather = Weathering };
             order.Add(key);
         }
+        builder.MaxQuadSize = cell;
         return builder;
     }
 }
@@ -206,14 +318,7 @@ internal sealed class SceneryKit
 /// <summary>Deterministic scatter for the hand-made look: the same village every build.</summary>
 internal static class Noise
 {
-    public static float Hash(int i, int j)
-    {
-        var h = (uint)(i * 73856093) ^ (uint)(j * 19349663);
-        h ^= h >> 13;
-        h *= 0x5bd1e995;
-        h ^= h >> 15;
-        return (h & 0xFFFF) / 65535f;
-    }
+    public static float Hash(int i, int j) => Garshdeh.Engine.Randomness.Scatter.At(i, j);
 
     /// <summary>Smooth value noise in [0, 1] over the ground, for patchy earth and grass.</summary>
     public static float Smooth(float x, float z)

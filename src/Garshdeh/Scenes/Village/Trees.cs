@@ -9,7 +9,7 @@ internal static class Trees
     public static void Poplar(SceneryKit kit, Vector3 foot, float height)
     {
         kit.Cylinder(foot, 0.16f, 0.1f, height * 0.35f, 6, Palette.BarkPale, solid: true);
-        kit.Shadow(foot, 0.6f, opacity: 0.45f);
+        kit.Shadow(foot, 0.4f, opacity: 0.45f);
         var green = kit.Vary(Palette.Poplar, 0.1f);
         // the crown starts above the reach of a jumping head, so walking up to the trunk never puts the eye in the leaves
         var bottom = MathF.Max(SceneryKit.HeadReach, height * 0.17f);
@@ -22,7 +22,8 @@ internal static class Trees
     public static void PlaneTree(SceneryKit kit, Vector3 foot)
     {
         kit.Cylinder(foot, 0.75f, 0.5f, 4.2f, 10, Palette.BarkPale, solid: true);
-        kit.Shadow(foot, 3f, opacity: 0.42f);
+        // the crown's own shadow falls where the sun puts it (baked with the scenery); this is the shade round the trunk
+        kit.Shadow(foot, 1.4f, opacity: 0.42f);
         kit.Cylinder(foot, 1.0f, 0.7f, 0.5f, 10, Palette.BarkPale.Scaled(0.85f));
         for (var i = 0; i < 5; i++)
         {
@@ -48,7 +49,7 @@ internal static class Trees
         // the crown's underside (its centre less 0.85 r) stays above the reach of a jumping head
         var height = MathF.Max(1.2f + Noise.Hash(seed, 1) * 0.5f, SceneryKit.HeadReach + 0.05f * r);
         kit.Cylinder(foot, 0.14f, 0.09f, height + 0.5f, 6, Palette.Bark, solid: true);
-        kit.Shadow(foot, r * 0.7f, opacity: 0.5f);
+        kit.Shadow(foot, r * 0.45f, opacity: 0.5f);
         var centre = foot + new Vector3(0, height + r * 0.8f, 0);
         kit.Sphere(centre, new Vector3(r, r * 0.85f, r), 5, 8, kit.Vary(Palette.LeavesDark, 0.1f));
         for (var i = 0; i < 9; i++)

@@ -45,8 +45,10 @@ internal static class UpperTerrace
         kit.Block(deck, new Vector3(east - west, TerraceDeck, north - south), Palette.Stone, solid: true);
         kit.Block(deck + new Vector3(0, TerraceDeck, 0), new Vector3(east - west - 0.2f, 0.02f, north - south - 0.2f), Palette.WoodLight);
         kit.Block(deck + new Vector3(0, TerraceDeck + 0.02f, 0.3f), new Vector3(5.5f, 0.02f, 3f), Palette.CarpetRed);
-        kit.Block(deck + new Vector3(0, TerraceDeck + 0.04f, 0.3f), new Vector3(4.6f, 0.01f, 2.2f), Palette.CarpetGold.Scaled(0.8f));
-        kit.Block(deck + new Vector3(0, TerraceDeck + 0.05f, 0.3f), new Vector3(3.6f, 0.01f, 1.4f), Palette.CarpetBlue);
+        // the big carpet under GarshBozorg: a blue field inside a red border, patterned
+        kit.Block(deck + new Vector3(0, TerraceDeck + 0.04f, 0.3f), new Vector3(4.9f, 0.01f, 2.5f), Palette.CarpetBlue);
+        var carpet = deck + new Vector3(0, TerraceDeck + 0.05f, 0.3f);
+        kit.Draw(carpet, Matrix4x4.Identity, b => Carpets.Pattern(b, carpet, Vector3.UnitY, Vector3.UnitZ, new Vector2(4.9f, 2.5f), Palette.CarpetBlue, 3));
         // bolsters along the wall and a tray of tea, both solid so feet stop at them
         const int bolsters = 6;
         for (var i = 0; i < bolsters; i++)

@@ -50,6 +50,21 @@ internal static class VillageCameras
         return camera;
     }
 
+    /// <summary>
+    /// The shots that differ from the usual one: Asgar wider, so the keys at his hip show above the
+    /// subtitles; Heshmat and Ferydun from their left, so the machine's funnel is not behind
+    /// Heshmat's head and Ferydun's water pipe and its smoke stand beside his face, not before it;
+    /// Asgar from his left too, with the lane behind him instead of a tree growing out of his head;
+    /// Gassab from a little below his eyes, so the meat on the hooks behind him hangs beside his cap, not on it.
+    /// </summary>
+    private static readonly Dictionary<string, FaceShot> Shots = new()
+    {
+        ["AsgarShilang"] = FaceShot.Conversation with { Side = -18, Fill = 0.17f, At = 0.79f },
+        ["Heshmat"] = FaceShot.Conversation with { Side = -20, Rise = 2 },
+        ["Ferydun"] = FaceShot.Conversation with { Side = -24, Fill = 0.22f, At = 0.75f },
+        ["Gassab"] = FaceShot.Conversation with { Side = 24, Rise = -5 },
+    };
+
     public static void Build(Scene scene)
     {
         var people = new (string Camera, string Person)[]
@@ -58,7 +73,7 @@ internal static class VillageCameras
             ("camNader", "NaderSombade"), ("camFre", "Ferydun"), ("camGass", "Gassab"), ("camAsgar", "AsgarShilang"),
         };
         foreach (var (camera, person) in people)
-            OnPerson(scene, camera, scene.Find(person)!, FaceShot.Conversation);
+            OnPerson(scene, camera, scene.Find(person)!, Shots.GetValueOrDefault(person, FaceShot.Conversation));
 
         var iq = scene.Find("GarshIQ")!;
         // GarshIQ at the café, seen from across his tea: he stands up to talk and sits again after

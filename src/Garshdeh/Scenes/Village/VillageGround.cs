@@ -31,14 +31,13 @@ internal static class VillageGround
         Terrace(kit, MidSouth, HighSouth, MidY);
         Terrace(kit, HighSouth, NorthEdge + 8, HighY);
         Flagstones(kit);
-        Tufts(kit);
         RetainingWall(kit, MidSouth, LowY, MidY);
         RetainingWall(kit, HighSouth, MidY, HighY);
         foreach (var ramp in Ramps)
             Ramp(kit, ramp.X, ramp.WallZ, ramp.LowY, ramp.HighY);
-        VillageWall(kit);
+        kit.InCells(3.2f, () => VillageWall(kit));
         Gate(kit);
-        Cliff(kit);
+        kit.InCells(4f, () => Cliff(kit));
         Backdrop(kit);
     }
 
@@ -192,8 +191,8 @@ internal static class VillageGround
     private static float StoneLift(int row, int column, float offset) =>
         0.010f + 0.006f * ((column & 1) + 2 * (row & 1)) + offset;
 
-    /// <summary>Tufts of grass along the walls and in the green patches.</summary>
-    private static void Tufts(SceneryKit kit)
+    /// <summary>Tufts of grass along the walls and in the green patches, never indoors nor inside anything solid: built after the buildings.</summary>
+    public static void Tufts(SceneryKit kit)
     {
         for (var i = 0; i < 2600; i++)
         {
@@ -205,6 +204,8 @@ internal static class VillageGround
                 continue;
             var h = 0.1f + Noise.Hash(i, 63) * 0.16f;
             var foot = new Vector3(x, GroundY(z), z);
+            if (kit.IsCovered(foot))
+                continue;
             var green = Color.Lerp(Palette.LeavesDark, Palette.Grass, Noise.Hash(i, 64)).Scaled(0.8f + Noise.Hash(i, 65) * 0.25f);
             kit.Draw(foot, SceneryKit.Placement(foot, new Vector3(0, Noise.Hash(i, 66) * 120, 0)), b =>
             {
@@ -321,9 +322,11 @@ internal static class VillageGround
         }
         kit.Block(new Vector3(0, 3.6f, z), new Vector3(GateHalfWidth * 2 + 0.2f, 0.35f, 0.5f), Palette.WoodDark);
         kit.Block(new Vector3(0, 3.95f, z), new Vector3(GateHalfWidth * 2 + 2.4f, 0.45f, 1.4f), Palette.Adobe);
-        // turquoise tiles over the gate
-        for (var i = -3; i <= 3; i++)
-            kit.Quad(new Vector3(i * 0.62f, 4.17f, z - 0.71f), -Vector3.UnitZ, Vector3.UnitY, 0.27f, 0.17f, i % 2 == 0 ? Palette.Turquoise : Palette.Plaster);
+        // a band of glazed tiles over the gate, on both faces
+        var band = new Vector3(0, 4.17f, z - 0.7f);
+        kit.Draw(band, Matrix4x4.Identity, b => Carpets.Tiles(b, band, -Vector3.UnitZ, Vector3.UnitX, 4.4f, 0.34f));
+        var inner = new Vector3(0, 4.17f, z + 0.7f);
+        kit.Draw(inner, Matrix4x4.Identity, b => Carpets.Tiles(b, inner, Vector3.UnitZ, -Vector3.UnitX, 4.4f, 0.34f));
 
         const float laneHalf = 3.6f;
         foreach (var side in new[] { -1f, 1f })
@@ -337,7 +340,7 @@ internal static class VillageGround
         {
             var x = -3.4f + i * 1.15f;
             var r = 0.55f + Noise.Hash(i, 5) * 0.4f;
-            kit.Sphere(new Vector3(x, 1.0f + r * 0.4f, GateLaneEnd - 0.8f), new Vector3(r * 1.2f, r, r), 3, 6, kit.Vary(Palette.Rock, 0.1f));
+            kit.Rock(new Vector3(x, 1.0f + r * 0.4f, GateLaneEnd - 0.8f), new Vector3(r * 1.2f, r, r), kit.Vary(Palette.Rock, 0.1f), i);
         }
         kit.Solid(new Vector3(0, 1.5f, GateLaneEnd - 0.9f), new Vector3(laneHalf * 2, 3, 1.2f), default, "rocks");
         for (var i = 0; i < 6; i++)
@@ -377,7 +380,7 @@ internal static class VillageGround
                 for (var k = 0; k < 2; k++)
                 {
                     var lump = new Vector3(x + width * (0.2f + 0.6f * Noise.Hash(i, 40 + k)), HighY + 4 + Noise.Hash(i, 42 + k) * (height - 5), front);
-                    kit.Sphere(lump, new Vector3(1.6f + Noise.Hash(i, 44 + k) * 1.4f, 1.2f + Noise.Hash(i, 46 + k), 0.9f), 3, 5, tone.Scaled(0.9f + 0.2f * Noise.Hash(i, 48 + k)));
+                    kit.Rock(lump, new Vector3(1.6f + Noise.Hash(i, 44 + k) * 1.4f, 1.2f + Noise.Hash(i, 46 + k), 0.9f), tone.Scaled(0.9f + 0.2f * Noise.Hash(i, 48 + k)), 100 + i * 2 + k);
                 }
                 for (var k = 0; k < 2; k++)
                 {
@@ -390,7 +393,7 @@ internal static class VillageGround
             {
                 var r = 0.7f + Noise.Hash(i, 10) * 0.8f;
                 var boulder = new Vector3(x + width * Noise.Hash(i, 11), HighY + r * 0.5f, front - r * 0.4f);
-                kit.Sphere(boulder, new Vector3(r * 1.3f, r, r), 3, 6, tone.Scaled(1.08f));
+                kit.Rock(boulder, new Vector3(r * 1.3f, r, r), tone.Scaled(1.08f), 200 + i);
                 kit.Solid(boulder, new Vector3(r * 2, r * 1.6f, r * 1.4f), default, "boulder");
             }
             x += width;

@@ -35,6 +35,7 @@ public static class VillageScene
         MiddleTerrace.Build(kit);
         UpperTerrace.Build(kit);
         Details.Build(kit);
+        VillageGround.Tufts(kit);
         LowerVillage.Cars(kit);
         StoryThings(kit);
         var cast = VillagePeople.Build(kit);
@@ -51,7 +52,13 @@ public static class VillageScene
     {
         var sun = scene.CreateObject("Sun");
         sun.Transform.EulerAngles = new Vector3(27, 38, 0);
-        sun.AddComponent(new DirectionalLight { Color = new Color(1f, 0.86f, 0.64f), Intensity = 0.85f });
+        // its shadows on the village inside the walls, the lane outside the gate and the cliff
+        sun.AddComponent(new DirectionalLight
+        {
+            Color = new Color(1f, 0.86f, 0.64f),
+            Intensity = 0.85f,
+            ShadowRegion = new Bounds(new Vector3(WestEdge - 8, LowY - 2, GateLaneEnd - 6), new Vector3(EastEdge + 8, HighY + 22, NorthEdge + 10)),
+        });
         scene.CreateObject("Atmosphere").AddComponent(new SceneAtmosphere
         {
             Sky = Color.Hex("#7fb3dc"),

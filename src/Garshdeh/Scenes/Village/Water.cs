@@ -46,51 +46,71 @@ internal static class Water
     }
 
     /// <summary>
-    /// Falling water as ribbons of light and dark bands; the second frame shifts the bands by half
-    /// a band, so showing the frames in turn makes the water run.
+    /// Falling water as one sheet that leans out from the rock and spreads as it falls, streaked
+    /// along its length with long runs of white water over the green-blue, foaming more towards the
+    /// foot; the second frame slides the streaks down by a part of their length, so showing the
+    /// frames in turn makes the water run. The streaks are colours at the sheet's corners, blended
+    /// down its length, so they read as flowing water and not as tiles.
     /// </summary>
     private static void Fall(MeshBuilder b, int frame)
     {
         const float top = HighY + 12.2f;
         const float bottom = HighY + 0.05f;
-        const float halfWidth = 2.6f;
-        const int ribbons = 15;
-        const float shift = 0.45f;
-        var x0 = Waterfall.X - halfWidth;
-        var ribbonWidth = halfWidth * 2 / ribbons;
-        Color[] shades = [Palette.Water, Palette.WaterLight, Palette.Water.Scaled(1.15f), Palette.Foam, Palette.WaterLight.Scaled(0.92f)];
-        for (var r = 0; r < ribbons; r++)
+        const int columns = 26;
+        const int rows = 30;
+        const float shift = 0.9f;
+        var count = (rows + 1) * (columns + 1);
+        var positions = new Vector3[count];
+        var colors = new Color[count];
+        var normals = new Vector3[count];
+        var uvs = new Vector2[count];
+        for (var r = 0; r <= rows; r++)
         {
-            var x = x0 + (r + 0.5f) * ribbonWidth;
-            // each ribbon is a run of streaks of its own lengths; the second frame slides them all down a little
-            var y = top + Noise.Hash(r, 3) * 1.5f - frame * shift;
-            var k = 0;
-            while (y > bottom)
+            var t = (float)r / rows;
+            var y = top + (bottom - top) * t;
+            // out from the rock in a curve, and wider as it falls
+            var lean = 0.9f * t * t + 0.15f * t;
+            var halfWidth = 2.2f + 0.7f * t;
+            for (var c = 0; c <= columns; c++)
             {
-                var length = 0.5f + Noise.Hash(r * 31 + k, 4) * 1.4f;
-                var y0 = MathF.Min(top, y);
-                var y1 = MathF.Max(bottom, y - length);
-                if (y0 > y1)
-                {
-                    // the water leans a little out from the rock as it falls
-                    var lean = (top - (y0 + y1) / 2) / (top - bottom) * 0.7f;
-                    var shade = shades[(int)(Noise.Hash(r * 17 + k, 5) * shades.Length) % shades.Length];
-                    var edge = r == 0 || r == ribbons - 1 ? 0.85f : 1f;
-                    b.AddQuad(new Vector3(x, (y0 + y1) / 2, NorthEdge + 0.3f - lean), -Vector3.UnitZ, Vector3.UnitY, ribbonWidth / 2 + 0.01f, (y0 - y1) / 2, shade.Scaled(edge));
-                }
-                y -= length;
-                k++;
+                var across = (float)c / columns * 2 - 1;
+                // a streak follows its column down, stretched along the fall, and moves down with the frames
+                var run = Noise.Smooth(c * 0.9f + 3.1f, (y + frame * shift) * 0.45f);
+                var streak = Math.Clamp((run - 0.45f) * 2.6f, 0, 1);
+                var foam = Math.Clamp((t - 0.7f) / 0.3f, 0, 1);
+                var water = Color.Lerp(Palette.Water, Palette.WaterLight, Noise.Smooth(c * 0.5f, y * 0.2f + 7) * 0.6f);
+                var color = Color.Lerp(water, Palette.Foam, MathF.Max(streak * 0.85f, foam * (0.6f + 0.4f * run)));
+                // the sheet thins over the rock at its sides
+                var k = r * (columns + 1) + c;
+                colors[k] = Color.Lerp(color, Palette.RockDark, MathF.Pow(MathF.Abs(across), 6) * 0.7f);
+                positions[k] = new Vector3(Waterfall.X + across * halfWidth, y, NorthEdge + 0.3f - lean);
+                normals[k] = -Vector3.UnitZ;
+                uvs[k] = new Vector2((float)c / columns, t);
             }
         }
-        // churned water where it lands, rising and sinking with the frames
-        for (var i = 0; i < 7; i++)
+        var indices = new int[rows * columns * 6];
+        var n = 0;
+        for (var r = 0; r < rows; r++)
         {
-            var x = Waterfall.X - 2.4f + i * 0.8f;
-            var h = 0.25f + 0.2f * (((i + frame) % 2 == 0) ? 1 : 0);
-            b.AddSphere(new Vector3(x, bottom, NorthEdge - 0.5f), 0.55f + h * 0.5f, 3, 6, Palette.Foam);
+            for (var c = 0; c < columns; c++)
+            {
+                // top left, top right, bottom right, then top left, bottom right, bottom left: clockwise from the front
+                var a = r * (columns + 1) + c;
+                var d = a + columns + 1;
+                indices[n++] = a; indices[n++] = a + 1; indices[n++] = d + 1;
+                indices[n++] = a; indices[n++] = d + 1; indices[n++] = d;
+            }
+        }
+        b.Append(new Mesh("waterfall", positions, normals, uvs, indices, colors), Matrix4x4.Identity, Color.White);
+        // churned water where it lands, a row of soft puffs rising and sinking with the frames
+        for (var i = 0; i < 11; i++)
+        {
+            var x = Waterfall.X - 2.9f + i * 0.58f;
+            var h = 0.22f + 0.18f * Noise.Hash(i + frame * 11, 9);
+            var puff = Color.Lerp(Palette.Foam, Palette.WaterLight, 0.25f * Noise.Hash(i, 10 + frame));
+            b.AddSphere(new Vector3(x, bottom + h * 0.3f, NorthEdge - 0.55f - 0.2f * Noise.Hash(i, 12)), 0.45f + h, 5, 10, puff);
         }
     }
-
     /// <summary>The round pool under the fall, rimmed with stones that keep walkers out.</summary>
     private static void Pool(SceneryKit kit)
     {
@@ -121,7 +141,7 @@ internal static class Water
         {
             var p = from + along * (i / (float)count);
             var r = 0.38f + Noise.Hash((int)(p.X * 10), (int)(p.Z * 10)) * 0.12f;
-            kit.Sphere(p + new Vector3(0, height * 0.5f, 0), new Vector3(r * 1.2f, height * 0.7f, r), 3, 6, kit.Vary(Palette.Stone, 0.12f));
+            kit.Rock(p + new Vector3(0, height * 0.5f, 0), new Vector3(r * 1.2f, height * 0.7f, r), kit.Vary(Palette.Stone, 0.12f), (int)(p.X * 10) * 7 + (int)(p.Z * 10));
         }
     }
 
@@ -149,7 +169,7 @@ internal static class Water
             for (var s = 0.6f; s < length; s += 1.7f + Noise.Hash((int)s, 7))
             {
                 var p = from + dir * s + side * sign * (StreamHalfWidth + 0.45f);
-                kit.Sphere(new Vector3(p.X, y + 0.08f, p.Y), new Vector3(0.28f, 0.16f, 0.22f), 2, 5, kit.Vary(Palette.StoneDark, 0.1f));
+                kit.Rock(new Vector3(p.X, y + 0.08f, p.Y), new Vector3(0.28f, 0.16f, 0.22f), kit.Vary(Palette.StoneDark, 0.1f), (int)(p.X * 10) * 7 + (int)(p.Y * 10));
             }
         }
     }

@@ -76,7 +76,8 @@ public class BodyMotionTests
                 var hand = Hand(person, look, side) - hips.Position;
                 highest = MathF.Max(highest, hand.Y);
                 // never out to the side, never above the shoulders, never off behind or far ahead
-                Assert.True(MathF.Abs(hand.X) < f.Shoulders + 0.13f, $"{name}'s hand {side} is out at the side: {hand}");
+                // (a belly wider than the shoulders has the hands go round it)
+                Assert.True(MathF.Abs(hand.X) < MathF.Max(f.Shoulders, f.Waist + f.Belly * 0.55f) + 0.13f, $"{name}'s hand {side} is out at the side: {hand}");
                 Assert.True(hand.Y < f.Torso + 0.1f, $"{name}'s hand {side} is above the shoulders: {hand}");
                 Assert.True(hand.Y > -0.45f, $"{name}'s hand {side} hangs below the hips: {hand}");
                 Assert.InRange(hand.Z, -0.12f, 0.5f);

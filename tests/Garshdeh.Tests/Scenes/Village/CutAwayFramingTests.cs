@@ -11,16 +11,20 @@ namespace Garshdeh.Tests.Scenes.Village;
 
 /// <summary>
 /// Every cut-away on a person shows that person's whole face, top of the head to the chin, in the
-/// upper part of the frame, above the subtitles at their biggest and below the item bar, near the
-/// middle across, on a wide screen and on a 4:3 one alike, wherever he stands, sits, talks or walks.
+/// upper part of the frame with about a face's room above it, above the subtitles at their biggest and
+/// below the item bar, on the third line away from the way he looks, on a wide screen and on a 4:3 one
+/// alike, wherever he stands, sits, talks or walks.
 /// </summary>
 public sealed class CutAwayFramingTests(VillageFixture village) : IClassFixture<VillageFixture>
 {
     /// <summary>Of the frame's height, how far the face keeps from the subtitles, the icons and the top edge.</summary>
     private const float Margin = 0.03f;
 
-    /// <summary>Of half the frame's height, how far across from the middle the face's centre may sit.</summary>
-    private const float Middle = 0.25f;
+    /// <summary>Of half the frame's height, how far across from its third line the face's centre may stray.</summary>
+    private const float OffTheLine = 0.3f;
+
+    /// <summary>Of the frame's height, the most room left above the head: about a face's height, never a wall of it.</summary>
+    private const float Headroom = 0.2f;
 
     /// <summary>
     /// A screen: its size in canvas units, the height (0 at the foot, 1 at the top) of the subtitle
@@ -122,6 +126,9 @@ public sealed class CutAwayFramingTests(VillageFixture village) : IClassFixture<
         var (high, low) = (Up(top), Up(chin));
         var (leftmost, rightmost) = (MathF.Min(Across(left), Across(right)), MathF.Max(Across(left), Across(right)));
         var middle = Across((top + chin) / 2);
+        // the third line away from the way he looks, in halves of the frame's height from the middle (the same on any screen)
+        var shot = person.Components.OfType<SpeakerFraming>().Single(f => f.cam == cam).shot;
+        var line = shot.Placed * 16 / 9;
         foreach (var screen in Screens)
         {
             var height = screen.Canvas.Y;
@@ -133,7 +140,8 @@ public sealed class CutAwayFramingTests(VillageFixture village) : IClassFixture<
                 : low < screen.SubtitleTop + Margin ? $"behind the subtitles: the chin at {low:0.00} of the height, their top at {screen.SubtitleTop:0.00}"
                 : MathF.Max(-leftmost, rightmost) > screen.Aspect ? $"cut at a side: its sides at {leftmost:0.00} and {rightmost:0.00} across, the edge at {screen.Aspect:0.00}"
                 : icon is not null ? $"under the icon '{icon}': its top at {high:0.00} of the height"
-                : MathF.Abs(middle) > Middle ? $"off the middle: {middle:0.00} across" : null;
+                : shot.Fill >= 0.15f && high < 1 - Headroom ? $"low, with a wall above it: its top at {high:0.00} of the height"
+                : MathF.Abs(middle - line) > OffTheLine ? $"off its third line: {middle:0.00} across, the line at {line:0.00}" : null;
             Assert.True(why is null, $"{cam.Name} on a {screen.Name} screen with {person.Name} {where}: his face is {why}");
         }
     }

@@ -95,13 +95,17 @@ public sealed class VillageSceneTests(VillageFixture village) : IClassFixture<Vi
     [InlineData("camAsgar", "AsgarShilang")]
     [InlineData("camSec", "secDor")]
     [InlineData("camCar2", "car1")]
-    public void A_cut_away_camera_looks_straight_at_its_subject_from_close_by(string camera, string subject)
+    public void A_cut_away_camera_sees_its_subject_from_close_by_with_nothing_between(string camera, string subject)
     {
+        // a person's camera puts him on a third line, so it is his head it sees, not the middle of the frame
         var view = village.Object(camera).Transform;
-        Assert.True(village.Physics.Raycast(view.Position, view.Forward, 6f, out var hit), $"{camera} looks at nothing");
+        var person = village.Object(subject).Transform.Find("head");
+        var towards = person is null ? view.Forward : Vector3.Normalize(person.Position - view.Position);
+        Assert.True(Vector3.Dot(towards, view.Forward) > MathF.Cos(25 * MathF.PI / 180), $"{camera} looks away from {subject}");
+        Assert.True(village.Physics.Raycast(view.Position, towards, 6f, out var hit), $"{camera} looks at nothing");
         Assert.Equal(subject, hit.GameObject!.Name);
         if (village.Object(subject).GetComponent<Rigidbody>() is not null)
-            Assert.InRange(hit.Distance, 1.0f, 2.0f);
+            Assert.InRange(hit.Distance, 1.0f, 4.0f);
     }
 
     [Fact]
@@ -116,7 +120,8 @@ public sealed class VillageSceneTests(VillageFixture village) : IClassFixture<Vi
             iq.LookAt(village.Object("lookP").Transform.Position with { Y = iq.Position.Y });
             village.World.RunFrame();
             var view = village.Object("camIq2").Transform;
-            Assert.True(village.Physics.Raycast(view.Position, view.Forward, 4f, out var hit));
+            var head = iq.Find("head")!.Position;
+            Assert.True(village.Physics.Raycast(view.Position, Vector3.Normalize(head - view.Position), 4f, out var hit));
             Assert.Equal("GarshIQ", hit.GameObject!.Name);
         }
         finally
