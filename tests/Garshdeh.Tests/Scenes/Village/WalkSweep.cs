@@ -76,6 +76,13 @@ public sealed class WalkSweep : IDisposable
     public NavigationWorld Navigation => World.GetSystem<NavigationWorld>()!;
     public PhysicsWorld Physics => World.GetSystem<PhysicsWorld>()!;
 
+    /// <summary>Whether W is held down, as the sweep's walks hold it; it is let go between them.</summary>
+    public bool HoldingW
+    {
+        get => keys.Walk;
+        set => keys.Walk = value;
+    }
+
     /// <summary>Where the player's feet stand now.</summary>
     public Vector3 Feet => Hub.Transform.Position - new Vector3(0, PlayerRig.BodyHalfHeight, 0);
 
@@ -214,10 +221,11 @@ public sealed class WalkSweep : IDisposable
         var min = Vector3.Min(Vector3.Min(corners[0], corners[1]), Vector3.Min(corners[2], corners[3]));
         var max = Vector3.Max(Vector3.Max(corners[0], corners[1]), Vector3.Max(corners[2], corners[3])) + new Vector3(0, Body.Height - Body.StepOffset, 0);
         var near = drawn.InBox(min, max);
-        for (var k = 0; k <= 8; k++)
+        const int each = 16;
+        for (var k = 0; k <= 2 * each; k++)
         {
-            // from the middle outwards, where a wall is met first
-            var across = half * ((k + 1) / 2) / 4 * (k % 2 == 0 ? 1 : -1);
+            // from the middle outwards, where a wall is met first; 3 cm apart, for a thin rail or spoke
+            var across = half * ((k + 1) / 2) / each * (k % 2 == 0 ? 1 : -1);
             for (var up = Body.StepOffset + 0.01f; up <= Body.Height; up += 0.04f)
             {
                 if (DrawnTriangles.Raycast(near, axis + side * across + new Vector3(0, up, 0), towards, reach))
@@ -268,10 +276,7 @@ public sealed class WalkSweep : IDisposable
     {
         public bool Walk;
 
-        public void OnInputPhase(World world)
-        {
-            if (Walk)
-                world.Input.SetKey(Key.W, true);
-        }
+        // let go as well as held, so that W is up again between walks
+        public void OnInputPhase(World world) => world.Input.SetKey(Key.W, Walk);
     }
 }

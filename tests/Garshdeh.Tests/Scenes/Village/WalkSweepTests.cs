@@ -1,43 +1,101 @@
+using System.Globalization;
+using System.Numerics;
+using Garshdeh.Engine;
+using Garshdeh.Engine.Hosting;
+using Garshdeh.Hosting;
+using Garshdeh.Scenes.Village;
 using Xunit.Abstractions;
 
 namespace Garshdeh.Tests.Scenes.Village;
 
+/// <summary>
+/// Holding W anywhere in the village walks on until something a player can see stops the body.
+/// The ordinary run stands the player every 2.5 m of the walkable area in eight headings; the long
+/// run, GARSHDEH_SWEEP_SPACING=1 GARSHDEH_SWEEP_HEADINGS=16 dotnet test --filter Category=Sweep
+/// (a few minutes), every metre in sixteen. Each walk lasts a second and a half.
+/// </summary>
 public sealed class WalkSweepTests(ITestOutputHelper output)
 {
+    private const double WalkSeconds = 1.5;
+
+    private static readonly float Spacing = Setting("GARSHDEH_SWEEP_SPACING", 2.5f);
+    private static readonly int Headings = (int)Setting("GARSHDEH_SWEEP_HEADINGS", 8);
+
     [Fact]
-    public void Explore()
+    [Trait("Category", "Sweep")]
+    public void Holding_W_anywhere_in_the_village_never_stops_dead()
     {
         using var sweep = new WalkSweep();
         sweep.StandPeopleStill();
-        var spacing = float.TryParse(Environment.GetEnvironmentVariable("SWEEP_SPACING"), System.Globalization.CultureInfo.InvariantCulture, out var s) ? s : 4f;
-        var starts = sweep.StartPoints(spacing);
-        var clock = System.Diagnostics.Stopwatch.StartNew();
-        var headings = int.TryParse(Environment.GetEnvironmentVariable("SWEEP_HEADINGS"), out var hh) ? hh : 8;
-        var stops = sweep.Sweep(starts, headings, 1.0);
-        var report = $"{starts.Count} points, {stops.Count} dead stops, {clock.Elapsed.TotalSeconds:0.0} s, frame {sweep.World.Clock.Frame}\n" + WalkSweep.Report(stops);
-        File.WriteAllText("/tmp/navsweep/explore.txt", report);
+        var starts = sweep.StartPoints(Spacing);
+        var stops = sweep.Sweep(starts, Headings, WalkSeconds);
+        var report = WalkSweep.Report(stops);
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{starts.Count} points every {Spacing} m, {Headings} headings: {stops.Count} dead stops"));
         output.WriteLine(report);
+        Assert.True(stops.Count == 0, $"{stops.Count} walks stop dead:\n{report}");
     }
-}
 
+    /// <summary>The top of the steps by the fruit trees, up to GarshBozorg's terrace: its middle and the corners against its walls.</summary>
+    public static TheoryData<float> TopOfTheFruitTreeSteps => new() { -9.52f, -8f, -6.48f };
 
-
-public sealed class WalkSweepWhy
-{
-    [Fact]
-    public void Why()
+    [Theory]
+    [MemberData(nameof(TopOfTheFruitTreeSteps))]
+    public void From_the_top_of_the_fruit_tree_steps_the_player_walks_on_and_walkto_reaches_GarshBozorg(float x)
     {
         using var sweep = new WalkSweep();
-        sweep.StandPeopleStill();
-        var v = (Environment.GetEnvironmentVariable("SWEEP_WHY") ?? "2.625,0,-35.375,45").Split(',').Select(x => float.Parse(x, System.Globalization.CultureInfo.InvariantCulture)).ToArray();
-        var stop = sweep.Walk(new System.Numerics.Vector3(v[0], v[1], v[2]), v[3], 1.0);
-        var text = new System.Text.StringBuilder((stop?.ToString() ?? "none") + "\n");
-        var list = new List<(Garshdeh.Engine.Physics.Collider, Garshdeh.Engine.Physics.Contact)>();
-        ref readonly var c = ref sweep.Body.Shape;
-        sweep.Physics.Contacts(c.A, c.B, c.Radius + 0.08f, 0.05f, sweep.Hub.Transform, list);
-        foreach (var (col, con) in list)
-            text.AppendLine($"{col.GameObject.Name} {col.WorldBounds} pt={con.Point} n={con.Normal} gap={con.Gap}");
-        text.AppendLine($"body {sweep.Hub.Transform.Position} A={c.A} B={c.B} r={c.Radius}");
-        File.WriteAllText("/tmp/navsweep/why.txt", text.ToString());
+        var top = new Vector3(x, VillageLayout.HighY - 0.01f, VillageLayout.HighSouth - 0.05f);
+
+        // W held toward the square walks down the steps: the view moves on
+        var square = (VillageLayout.Square.Min + VillageLayout.Square.Max) / 2;
+        var towardSquare = MathF.Atan2(square.X - top.X, square.Y - top.Z) * 180 / MathF.PI;
+        Assert.InRange(Walked(sweep, top, towardSquare), 10f, 13f);
+
+        // and coming up them, W carries on over the top onto the terrace
+        var foot = new Vector3(x, VillageLayout.MidY, VillageLayout.HighSouth - 7f);
+        Assert.Null(sweep.Walk(foot, 0, 1.5));
+        Assert.True(sweep.Feet.Z > VillageLayout.HighSouth + 1, $"held at {sweep.Feet} on the way up");
+
+        sweep.Place(top, 0);
+        var walk = new WalkTo("GarshBozorg");
+        sweep.World.AddDriver(walk);
+        sweep.World.RunUntil("walkto GarshBozorg ends", () => walk.Done, PlayerScriptCommands.WalkTimeout + 1);
+        Assert.Null(walk.Ignored);
+        var bozorg = sweep.Scene.Find("GarshBozorg")!.Transform.Position;
+        Assert.InRange(Vector2.Distance(new(sweep.Feet.X, sweep.Feet.Z), new(bozorg.X, bozorg.Z)), 0, PlayerScriptCommands.ReachedDistance + 0.2f);
+    }
+
+    /// <summary>How far the player's feet go on the level in 1.6 s of W held, from <paramref name="feet"/> facing <paramref name="heading"/>.</summary>
+    private static float Walked(WalkSweep sweep, Vector3 feet, float heading)
+    {
+        sweep.Place(feet, heading);
+        var start = sweep.Feet;
+        sweep.HoldingW = true;
+        sweep.World.RunSeconds(1.6);
+        sweep.HoldingW = false;
+        var moved = sweep.Feet - start;
+        return new Vector2(moved.X, moved.Z).Length();
+    }
+
+    private static float Setting(string name, float fallback) =>
+        float.TryParse(Environment.GetEnvironmentVariable(name), NumberStyles.Float, CultureInfo.InvariantCulture, out var value) && value > 0 ? value : fallback;
+
+    /// <summary>Runs the script command <c>walkto NAME</c> through the player's controls, as a script does, to its end.</summary>
+    private sealed class WalkTo(string name) : IFrameDriver
+    {
+        private readonly PlayerScriptCommands commands = new();
+        private readonly ScriptCommand command = new(1, "walkto " + name, "walkto", [name]);
+        private bool first = true;
+
+        public bool Done { get; private set; }
+        public string? Ignored { get; private set; }
+
+        public void OnInputPhase(World world)
+        {
+            if (Done)
+                return;
+            Done = commands.Run(world, command, first, out var ignored) == ScriptProgress.Done;
+            Ignored = ignored;
+            first = false;
+        }
     }
 }
