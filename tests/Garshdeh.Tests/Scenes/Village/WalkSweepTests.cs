@@ -35,30 +35,46 @@ public sealed class WalkSweepTests(ITestOutputHelper output)
         Assert.True(stops.Count == 0, $"{stops.Count} walks stop dead:\n{report}");
     }
 
-    /// <summary>The top of the steps by the fruit trees, up to GarshBozorg's terrace: its middle and the corners against its walls.</summary>
-    public static TheoryData<float> TopOfTheFruitTreeSteps => new() { -9.52f, -8f, -6.48f };
+    /// <summary>
+    /// The tops of the steps up from the square and of the steps by the fruit trees up to GarshBozorg's
+    /// terrace (x and z of the middle of their top, the height they climb from and to), each at its
+    /// middle and in its corners against the low walls either side.
+    /// </summary>
+    public static TheoryData<string, float, float, float, float, float> StepTops => new()
+    {
+        { "the steps up from the square", 0, VillageLayout.MidSouth, VillageLayout.LowY, VillageLayout.MidY, -1.52f },
+        { "the steps up from the square", 0, VillageLayout.MidSouth, VillageLayout.LowY, VillageLayout.MidY, 0 },
+        { "the steps up from the square", 0, VillageLayout.MidSouth, VillageLayout.LowY, VillageLayout.MidY, 1.52f },
+        { "the steps by the fruit trees", -8, VillageLayout.HighSouth, VillageLayout.MidY, VillageLayout.HighY, -1.52f },
+        { "the steps by the fruit trees", -8, VillageLayout.HighSouth, VillageLayout.MidY, VillageLayout.HighY, 0 },
+        { "the steps by the fruit trees", -8, VillageLayout.HighSouth, VillageLayout.MidY, VillageLayout.HighY, 1.52f },
+    };
 
     [Theory]
-    [MemberData(nameof(TopOfTheFruitTreeSteps))]
-    public void From_the_top_of_the_fruit_tree_steps_the_player_walks_on_and_walkto_reaches_GarshBozorg(float x)
+    [MemberData(nameof(StepTops))]
+    public void From_the_top_of_the_steps_W_walks_on_either_way_and_walkto_reaches_GarshBozorg(string steps, float x, float z, float low, float high, float side)
     {
         using var sweep = new WalkSweep();
-        var top = new Vector3(x, VillageLayout.HighY - 0.01f, VillageLayout.HighSouth - 0.05f);
+        var top = new Vector3(x + side, high - 0.01f, z - 0.05f);
 
-        // W held toward the square walks down the steps: the view moves on
+        // W held on up, and back toward the square: the view moves on for the 1.6 s either way
         var square = (VillageLayout.Square.Min + VillageLayout.Square.Max) / 2;
         var towardSquare = MathF.Atan2(square.X - top.X, square.Y - top.Z) * 180 / MathF.PI;
-        Assert.InRange(Walked(sweep, top, towardSquare), 10f, 13f);
+        foreach (var heading in (ReadOnlySpan<float>)[0, towardSquare])
+        {
+            var walked = Walked(sweep, top, heading);
+            Assert.True(walked > 10, $"{steps}: W held at {heading:0}° from the top goes {walked:0.0} m");
+        }
 
-        // and coming up them, W carries on over the top onto the terrace
-        var foot = new Vector3(x, VillageLayout.MidY, VillageLayout.HighSouth - 7f);
+        // coming up them along that side, W carries on over the top
+        var foot = new Vector3(x + side, low, z - 9f);
         Assert.Null(sweep.Walk(foot, 0, 1.5));
-        Assert.True(sweep.Feet.Z > VillageLayout.HighSouth + 1, $"held at {sweep.Feet} on the way up");
+        Assert.True(sweep.Feet.Z > z + 1, $"{steps}: held at {sweep.Feet} on the way up");
 
         sweep.Place(top, 0);
         var walk = new WalkTo("GarshBozorg");
         sweep.World.AddDriver(walk);
-        sweep.World.RunUntil("walkto GarshBozorg ends", () => walk.Done, PlayerScriptCommands.WalkTimeout + 1);
+        sweep.World.RunUntil($"walkto GarshBozorg from the top of {steps} ends", () => walk.Done, PlayerScriptCommands.WalkTimeout + 1);
         Assert.Null(walk.Ignored);
         var bozorg = sweep.Scene.Find("GarshBozorg")!.Transform.Position;
         Assert.InRange(Vector2.Distance(new(sweep.Feet.X, sweep.Feet.Z), new(bozorg.X, bozorg.Z)), 0, PlayerScriptCommands.ReachedDistance + 0.2f);
