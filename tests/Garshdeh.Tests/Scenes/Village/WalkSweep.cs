@@ -25,9 +25,6 @@ namespace Garshdeh.Tests.Scenes.Village;
 /// </summary>
 public sealed class WalkSweep : IDisposable
 {
-    /// <summary>How far ahead of the body's middle a walk looks for what stops it: the body's radius and a metre.</summary>
-    public const float LookAhead = 1.4f;
-
     /// <summary>A walk has stopped when it covers less than this in <see cref="StopFrames"/> frames (walking covers 1.25 m).</summary>
     public const float StopDistance = 0.05f;
 
@@ -93,7 +90,7 @@ public sealed class WalkSweep : IDisposable
             $"from ({Start.X:0.00}, {Start.Y:0.00}, {Start.Z:0.00}) heading {Heading:0}°: stopped after {Walked:0.0} m at ({Stop.X:0.00}, {Stop.Y:0.00}, {Stop.Z:0.00}), {Place}, {Why}");
     }
 
-    /// <summary>The people stand where they are and take no part: the sweep is about the village's own shapes.</summary>
+    /// <summary>The people who walk about stop where they are and are walked through: the sweep is about the village's own shapes and the people who stand still.</summary>
     public void StandPeopleStill()
     {
         var colliders = new List<Collider>();
