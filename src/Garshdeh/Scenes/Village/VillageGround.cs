@@ -391,7 +391,9 @@ internal static class VillageGround
                 var r = 0.7f + Noise.Hash(i, 10) * 0.8f;
                 var boulder = new Vector3(x + width * Noise.Hash(i, 11), HighY + r * 0.5f, front - r * 0.4f);
                 kit.Sphere(boulder, new Vector3(r * 1.3f, r, r), 3, 6, tone.Scaled(1.08f));
-                kit.Solid(boulder, new Vector3(r * 2, r * 1.6f, r * 1.4f), default, "boulder");
+                // a cross of two blocks, within the rock's six sides where one block's corners stand out of them
+                kit.Solid(boulder, new Vector3(r * 2, r * 1.6f, r * 0.8f), default, "boulder");
+                kit.Solid(boulder, new Vector3(r, r * 1.6f, r * 1.4f), default, "boulder");
             }
             x += width;
             i++;
