@@ -16,7 +16,16 @@ public sealed class CharacterController : Collider, IMovingBody
     // A move shorter than this is not made, so a body resting on the ground stays exactly still.
     private const float MinStep = 1e-5f;
 
+    // Where a sweep stops the mover, it stays this much further off what it met than the sweeps'
+    // tolerance. Resting right at the skin, every edge lying in the plane of a face it touches (the
+    // top of the wall it walks beside, the edge where a ramp meets the terrace) would count as met
+    // by the next sweep along that face, and stop a walk or a step for nothing a player can see.
+    private const float Clearance = 2 * PhysicsWorld.SweepTolerance;
+
     private readonly List<(Collider Collider, Contact Contact)> touching = new();
+
+    // The walls a walk met that stand too high to step over, which a step slides along as the walk did.
+    private readonly List<Vector3> tallWalls = new();
     private float radius = 0.5f;
     private float height = 2f;
 
@@ -143,9 +152,10 @@ public sealed class CharacterController : Collider, IMovingBody
             if (side.LengthSquared() > MinStep * MinStep)
             {
                 var sideFlags = CollisionFlags.None;
-                var plain = Slide(position, side, ref sideFlags);
+                owner.tallWalls.Clear();
+                var plain = Slide(position, side, ref sideFlags, walls: owner.tallWalls);
                 var blocked = (sideFlags & CollisionFlags.Sides) != 0;
-                if (blocked && mayStep && TryStep(position, side, Flat(plain - position).Length(), fall, stepOffset, out var stepped, out var stepFlags))
+                if (blocked && mayStep && TryStep(position, side, Along(plain - position, side), fall, stepOffset, out var stepped, out var stepFlags))
                 {
                     flags |= stepFlags;
                     return stepped;
@@ -163,7 +173,7 @@ public sealed class CharacterController : Collider, IMovingBody
             var motion = new Vector3(0, amount, 0);
             if (Sweep(position, motion, out var hit))
             {
-                var risen = amount * hit.Fraction;
+                var risen = MathF.Max(amount * hit.Fraction - Clearance, 0f);
                 position += new Vector3(0, risen, 0);
                 return risen;
             }
@@ -181,8 +191,18 @@ public sealed class CharacterController : Collider, IMovingBody
             if (rise < 1e-3f)
                 return false;
             var stepFlags = CollisionFlags.None;
-            var across = Slide(raised, side, ref stepFlags);
-            if (Flat(across - position).Length() <= plainProgress + 1e-4f)
+            // What the walk met too high to step over still stands beside the step: lifting the body
+            // does not let it lean over a counter it was walking along and then come down onto it.
+            var along = side;
+            for (var pass = 0; pass < 2; pass++)
+            {
+                foreach (var wall in owner.tallWalls)
+                    along -= wall * MathF.Min(Vector3.Dot(along, wall), 0f);
+            }
+            if (along.LengthSquared() < MinStep * MinStep)
+                return false;
+            var across = Slide(raised, along, ref stepFlags);
+            if (Along(across - position, side) <= plainProgress + 1e-4f)
                 return false;
             var drop = rise + fall + stepOffset;
             if (!Sweep(across, new Vector3(0, -drop, 0), out var hit) || hit.Contact.SurfaceNormal.Y < walkableY)
@@ -192,7 +212,7 @@ public sealed class CharacterController : Collider, IMovingBody
             var ground = position.Y + lowOffset.Y - sweepRadius;
             if (hit.Contact.Point.Y - ground > stepOffset + 1e-4f)
                 return false;
-            var landed = across - new Vector3(0, drop * hit.Fraction, 0);
+            var landed = across - new Vector3(0, MathF.Max(drop * hit.Fraction - Clearance, 0f), 0);
             end = landed;
             flags = stepFlags | CollisionFlags.Below;
             return true;
@@ -211,16 +231,17 @@ public sealed class CharacterController : Collider, IMovingBody
             if (!Sweep(position, down, out var hit))
                 return position - new Vector3(0, fall, 0);
             var distance = total * hit.Fraction;
+            var settle = distance - Clearance;
             if (hit.Contact.SurfaceNormal.Y >= walkableY)
             {
                 flags |= CollisionFlags.Below;
-                return distance > MinStep ? position - new Vector3(0, distance, 0) : position;
+                return settle > MinStep ? position - new Vector3(0, settle, 0) : position;
             }
             if (distance >= fall)
                 return position - new Vector3(0, fall, 0);
             // Too steep to stand on: the rest of the fall slides down along it.
-            if (distance > MinStep)
-                position -= new Vector3(0, distance, 0);
+            if (settle > MinStep)
+                position -= new Vector3(0, settle, 0);
             flags |= CollisionFlags.Sides;
             var rest = new Vector3(0, -(fall - distance), 0);
             var normal = hit.Contact.Normal;
@@ -234,8 +255,9 @@ public sealed class CharacterController : Collider, IMovingBody
         /// <summary>
         /// Moves along <paramref name="motion"/>, sliding along what it meets. Walkable ground guides the
         /// motion up or down its slope; anything steeper acts as an upright wall, so steep slopes are not climbed.
+        /// The walls met that stand higher than a step are noted in <paramref name="walls"/>, when a step may follow.
         /// </summary>
-        private Vector3 Slide(Vector3 position, Vector3 motion, ref CollisionFlags flags, bool keepLevel = true)
+        private Vector3 Slide(Vector3 position, Vector3 motion, ref CollisionFlags flags, bool keepLevel = true, List<Vector3>? walls = null)
         {
             var remaining = motion;
             var previous = Vector3.Zero;
@@ -248,26 +270,44 @@ public sealed class CharacterController : Collider, IMovingBody
                     position += remaining;
                     break;
                 }
-                if (hit.Fraction * remaining.Length() > MinStep)
-                    position += remaining * hit.Fraction;
+                var normal = hit.Contact.Normal;
+                var level = new Vector3(normal.X, 0, normal.Z);
+                var reached = position + remaining * hit.Fraction;
                 remaining *= 1f - hit.Fraction;
 
-                var normal = hit.Contact.Normal;
                 Vector3 plane;
-                // A box's edge meets the rounded capsule at a slant, which is no slope to walk up:
-                // sideways it is a wall, and only a step climbs it.
-                var onFace = Vector3.Dot(normal, hit.Contact.SurfaceNormal) > 0.999f;
-                if (normal.Y >= walkableY && (onFace || !keepLevel))
+                Vector3 away;
+                // A box's edge meets the rounded capsule at a slant. Where the box's top is walkable
+                // ground (the crest of a ramp, a low kerb) the capsule rolls over the edge; the edge
+                // of anything steeper is no slope to walk up: sideways it is a wall, and only a step climbs it.
+                var overGround = hit.Contact.SurfaceNormal.Y >= walkableY;
+                if (normal.Y >= walkableY && (overGround || !keepLevel))
                 {
                     plane = normal;
+                    away = normal * Clearance;
                     flags |= CollisionFlags.Below;
+                }
+                else if (keepLevel && level.LengthSquared() > 1e-8f)
+                {
+                    // An upright wall stands through an edge met low down, so the body keeps its radius
+                    // from it sideways: otherwise the rounded foot leans out over the edge, and a step
+                    // that lifts it there comes down onto the edge.
+                    plane = Vector3.Normalize(level);
+                    var off = normal.Y > 0 ? Vector3.Dot(Flat(reached - hit.Contact.Point), plane) : sweepRadius;
+                    if (walls is not null && hit.Contact.Point.Y - (reached.Y + lowOffset.Y - sweepRadius) > MathF.Max(owner.StepOffset, 0f))
+                        walls.Add(plane);
+                    away = plane * (MathF.Max(sweepRadius - off, 0f) + Clearance);
+                    flags |= normal.Y < -walkableY ? CollisionFlags.Above : CollisionFlags.Sides;
                 }
                 else
                 {
-                    var level = new Vector3(normal.X, 0, normal.Z);
-                    plane = keepLevel && level.LengthSquared() > 1e-8f ? Vector3.Normalize(level) : normal;
+                    plane = normal;
+                    away = normal * Clearance;
                     flags |= normal.Y < -walkableY ? CollisionFlags.Above : CollisionFlags.Sides;
                 }
+                var reach = reached + away - position;
+                if (reach.LengthSquared() > MinStep * MinStep)
+                    position += reach;
                 remaining -= plane * Vector3.Dot(remaining, plane);
                 if (iteration > 0 && Vector3.Dot(remaining, previous) < 0)
                 {
@@ -295,7 +335,7 @@ public sealed class CharacterController : Collider, IMovingBody
                     if (contact.Gap < -SweepSlack && contact.Gap < deepest)
                     {
                         deepest = contact.Gap;
-                        push = contact.Normal * (sweepRadius - trueRadius - contact.Gap);
+                        push = contact.Normal * (sweepRadius - trueRadius - contact.Gap + Clearance);
                     }
                 }
                 if (deepest == 0f)
@@ -312,5 +352,8 @@ public sealed class CharacterController : Collider, IMovingBody
             physics.Sweep(position + lowOffset, position + highOffset, sweepRadius, motion, PhysicsWorld.AllLayers, hitTriggers: false, owner.Transform, skipStartOverlaps: false, out hit);
 
         private static Vector3 Flat(Vector3 v) => new(v.X, 0, v.Z);
+
+        /// <summary>How far <paramref name="moved"/> goes the way of the level <paramref name="direction"/>: a wall that holds the body back counts against it.</summary>
+        private static float Along(Vector3 moved, Vector3 direction) => Vector3.Dot(Flat(moved), direction) / direction.Length();
     }
 }

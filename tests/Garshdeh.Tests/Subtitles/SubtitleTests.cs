@@ -44,6 +44,18 @@ public partial class SubtitleTests
         });
     }
 
+    /// <summary>The village is گرشده, one word, wherever the shipped Persian text names it: in the lines and in the credits.</summary>
+    [Fact]
+    public void The_village_is_spelled_one_way_in_Persian()
+    {
+        var named = Shipped.Value.Lines.Values.Where(l => l.Text(SubtitleLanguage.English).Contains("Garshdeh", StringComparison.Ordinal)).ToList();
+        Assert.NotEmpty(named);
+        Assert.All(named, l => Assert.Contains("گرشده", l.Text(SubtitleLanguage.Persian), StringComparison.Ordinal));
+        var credits = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "content", "credits", "fa.txt"));
+        foreach (var text in Shipped.Value.Lines.Values.Select(l => l.Text(SubtitleLanguage.Persian)).Append(credits))
+            Assert.DoesNotMatch("گرش[\u200c\u200d ]+ده", text);
+    }
+
     [Theory]
     [InlineData(null, "cannot be read")]
     [InlineData("{ \"lines\": [", "not valid JSON")]

@@ -67,9 +67,7 @@ public sealed class Autoplay : IFrameDriver
             }
             if (world.Clock.Time - stepStarted > current.Timeout)
             {
-                world.Log.Error($"autoplay: could not {current.Description} within {current.Timeout:0} s.");
-                Finished = true;
-                world.App.Quit(FailedStep);
+                GiveUp(world, $"could not {current.Description} within {current.Timeout:0} s.");
                 return;
             }
             var first = firstFrame;
@@ -80,6 +78,16 @@ public sealed class Autoplay : IFrameDriver
             // Finished steps hand over at once, but only one action per frame reaches the game.
             return;
         }
+    }
+
+    /// <summary>Stops the episode with <see cref="FailedStep"/>, saying why in the log.</summary>
+    internal void GiveUp(World world, string why)
+    {
+        if (Finished)
+            return;
+        world.Log.Error($"autoplay: {why}");
+        Finished = true;
+        world.App.Quit(FailedStep);
     }
 
     // What the bot can see and do, used by the walkthrough.

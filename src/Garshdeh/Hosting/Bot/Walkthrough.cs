@@ -100,7 +100,18 @@ internal static class Walkthrough
     private static IEnumerable<BotStep> Walk(Autoplay bot, string name)
     {
         yield return Wait($"have the controls to walk to {name}", Autoplay.ControlsShown, ConversationTime);
-        yield return new BotStep($"walk to {name}", (w, first) => bot.Player(w, "walkto", first, out _, name) == ScriptProgress.Done, 120);
+        // A walk that stops short (stuck on the way) is the bot's failure: a player would be stuck there
+        // too. One that the story interrupts by taking the controls (the way out at the gate) is done.
+        yield return new BotStep($"walk to {name}", (w, first) =>
+        {
+            if (!first && !Autoplay.ControlsShown(w))
+                return true;
+            if (bot.Player(w, "walkto", first, out var ignored, name) != ScriptProgress.Done)
+                return false;
+            if (ignored is not null)
+                bot.GiveUp(w, $"could not walk to {name}: {ignored}.");
+            return true;
+        }, 120);
     }
 
     private static IEnumerable<BotStep> Use(Autoplay bot, string name)

@@ -184,9 +184,11 @@ internal static class LowerVillage
         }
         kit.Block(OnGround(18.25f, -36), new Vector3(0.7f, 1.0f, 4f), Palette.Wood);
         kit.Shadow(OnGround(18.25f, -36), new Vector2(0.35f, 2f));
-        // the stall is closed from post to post and from just behind Gassab to the shop's wall, up to the
-        // awning: a face stays a metre and more off the meat, and nobody climbs the counter into it
-        kit.Solid(OnGround(18.15f, -36) + new Vector3(0, 1.2f, 0), new Vector3(front - 17.3f, 2.4f, 5.2f), default, "butcher's stall");
+        // the counter is solid from its front to the shop's wall, up to the awning: the meat hung over it
+        // stays behind a wall and nobody climbs the counter into it, and a walk stops at the counter a
+        // player sees, not at a wall of air in front of it
+        const float counterFront = 17.9f;
+        kit.Solid(new Vector3((counterFront + front) / 2, 1.2f, -36), new Vector3(front - counterFront, 2.4f, 4f), default, "butcher's stall");
         kit.Block(new Vector3(18.25f, 1.0f, -36), new Vector3(0.76f, 0.05f, 4.06f), Palette.Plaster);
         kit.Block(new Vector3(18.2f, 1.05f, -35.2f), new Vector3(0.5f, 0.08f, 0.7f), Palette.WoodLight);
         kit.Box(new Vector3(18.4f, 2.3f, -36), new Vector3(0.05f, 0.05f, 3.8f), Palette.Iron, 0);
@@ -207,8 +209,10 @@ internal static class LowerVillage
         var well = OnGround(8, -30);
         kit.Shadow(well, 0.95f);
         kit.Cylinder(well, 0.9f, 0.9f, 0.75f, 12, Palette.Stone);
-        // square to the rim's full radius, so a crouched face stays off the coping stones
-        kit.Solid(well + new Vector3(0, 0.42f, 0), new Vector3(1.9f, 0.84f, 1.9f), default, "well");
+        // as round as the rim, out to its full radius, so a crouched face stays off the coping stones and
+        // no corner stands out past the well to stop a walk short of it: four bars across it, turned in eighths
+        foreach (var turn in new[] { 0f, 45f, 90f, 135f })
+            kit.Solid(well + new Vector3(0, 0.42f, 0), new Vector3(1.9f, 0.84f, 0.79f), new Vector3(0, turn, 0), "well");
         kit.Cylinder(well + new Vector3(0, 0.75f, 0), 0.95f, 0.95f, 0.08f, 12, Palette.StoneDark);
         kit.Cylinder(well + new Vector3(0, 0.78f, 0), 0.72f, 0.72f, 0.02f, 10, Palette.Window);
         foreach (var s in new[] { -1f, 1f })

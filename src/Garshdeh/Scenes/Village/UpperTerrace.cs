@@ -49,7 +49,7 @@ internal static class UpperTerrace
         kit.Block(deck + new Vector3(0, TerraceDeck + 0.04f, 0.3f), new Vector3(4.9f, 0.01f, 2.5f), Palette.CarpetBlue);
         var carpet = deck + new Vector3(0, TerraceDeck + 0.05f, 0.3f);
         kit.Draw(carpet, Matrix4x4.Identity, b => Carpets.Pattern(b, carpet, Vector3.UnitY, Vector3.UnitZ, new Vector2(4.9f, 2.5f), Palette.CarpetBlue, 3));
-        // bolsters along the wall and a tray of tea, both solid so feet stop at them
+        // bolsters along the wall, solid so feet stop at them, and a tray of tea, solid as high as its pot, so feet step over it
         const int bolsters = 6;
         for (var i = 0; i < bolsters; i++)
         {
@@ -61,7 +61,7 @@ internal static class UpperTerrace
         kit.Solid(new Vector3((rowWest + rowEast) / 2, Y + TerraceDeck + 0.2f, north - 0.35f), new Vector3(rowEast - rowWest, 0.4f, 0.36f), default, "bolsters");
         kit.Cylinder(new Vector3(-8.2f, Y + TerraceDeck + 0.04f, 38.6f), 0.3f, 0.3f, 0.03f, 10, Palette.Brass);
         kit.Cylinder(new Vector3(-8.2f, Y + TerraceDeck + 0.07f, 38.6f), 0.09f, 0.08f, 0.18f, 8, Palette.Brass.Scaled(1.05f));
-        kit.Solid(new Vector3(-8.2f, Y + TerraceDeck + 0.2f, 38.6f), new Vector3(0.6f, 0.4f, 0.6f), default, "teaTray");
+        kit.Solid(new Vector3(-8.2f, Y + TerraceDeck + 0.125f, 38.6f), new Vector3(0.6f, 0.25f, 0.6f), default, "teaTray");
         // posts and the roof of poles and reeds
         foreach (var x in new[] { west + 0.25f, east - 0.25f })
             kit.Cylinder(new Vector3(x, Y + TerraceDeck, south + 0.25f), 0.12f, 0.1f, 2.9f, 7, Palette.Wood, solid: true);
@@ -69,13 +69,15 @@ internal static class UpperTerrace
         for (var x = west + 0.2f; x < east; x += 0.5f)
             kit.Box(new Vector3(x, Y + TerraceDeck + 3.05f, (south + north) / 2), new Vector3(0.08f, 0.08f, north - south + 0.3f), Palette.WoodDark, 0);
         kit.Box(new Vector3(deck.X, Y + TerraceDeck + 3.12f, (south + north) / 2), new Vector3(east - west + 0.3f, 0.06f, north - south + 0.3f), Palette.GrassDry.Scaled(0.9f), 0);
-        // roses either side of the steps, one solid bed each with its flowers (a bush this small has none of its own)
+        // roses either side of the steps, each bed solid with its flowers (a bush this small has none of its
+        // own): a cross of two blocks, which keeps within the round bush where one block's corners would not
         foreach (var x in new[] { west - 0.8f, east + 0.8f })
         {
             Trees.Bush(kit, OnGround(x, south + 1.5f), 0.7f);
             for (var i = 0; i < 5; i++)
                 kit.Sphere(OnGround(x, south + 1.5f) + new Vector3(MathF.Sin(i * 1.7f) * 0.5f, 0.6f + (i % 2) * 0.15f, MathF.Cos(i * 1.7f) * 0.4f), new Vector3(0.07f), 2, 4, Palette.Geranium);
-            kit.Solid(OnGround(x, south + 1.5f) + new Vector3(0, 0.42f, 0), new Vector3(1.3f, 0.84f, 1.2f), default, "roses");
+            kit.Solid(OnGround(x, south + 1.5f) + new Vector3(0, 0.42f, 0), new Vector3(1.0f, 0.84f, 0.5f), default, "roses");
+            kit.Solid(OnGround(x, south + 1.5f) + new Vector3(0, 0.42f, 0), new Vector3(0.56f, 0.84f, 0.9f), default, "roses");
         }
     }
 
@@ -169,8 +171,10 @@ internal static class UpperTerrace
                 foreach (var (lx, lz) in new[] { (-0.15f, 0.2f), (0.15f, 0.2f), (-0.15f, -0.25f), (0.15f, -0.25f) })
                     b.AddBox(new Vector3(lx, 0.16f, lz), new Vector3(0.07f, 0.34f, 0.07f), Palette.WoodDark);
             });
-            // from the tail to the nose, so nobody walks into a sheep's head
-            kit.Solid(foot + new Vector3(0, 0.5f, 0), new Vector3(0.76f, 1.0f, 1.2f), new Vector3(0, yaw, 0), "sheep");
+            // the fleece, and from the tail to the nose, so nobody walks into a sheep's head nor is stopped
+            // short of it at the corners of one block round the whole sheep
+            kit.Solid(foot + new Vector3(0, 0.5f, 0), new Vector3(0.76f, 1.0f, 0.76f), new Vector3(0, yaw, 0), "sheep");
+            kit.Solid(foot + new Vector3(0, 0.5f, 0), new Vector3(0.4f, 1.0f, 1.2f), new Vector3(0, yaw, 0), "sheep");
         }
     }
 

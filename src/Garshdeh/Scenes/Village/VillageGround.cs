@@ -394,7 +394,9 @@ internal static class VillageGround
                 var r = 0.7f + Noise.Hash(i, 10) * 0.8f;
                 var boulder = new Vector3(x + width * Noise.Hash(i, 11), HighY + r * 0.5f, front - r * 0.4f);
                 kit.Rock(boulder, new Vector3(r * 1.3f, r, r), tone.Scaled(1.08f), 200 + i);
-                kit.Solid(boulder, new Vector3(r * 2, r * 1.6f, r * 1.4f), default, "boulder");
+                // a cross of two blocks, within the rock's sides where one block's corners would stand out of them
+                kit.Solid(boulder, new Vector3(r * 2, r * 1.6f, r * 0.8f), default, "boulder");
+                kit.Solid(boulder, new Vector3(r, r * 1.6f, r * 1.4f), default, "boulder");
             }
             x += width;
             i++;

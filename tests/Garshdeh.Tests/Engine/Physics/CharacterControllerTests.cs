@@ -87,6 +87,66 @@ public class CharacterControllerTests
         }
     }
 
+    /// <summary>
+    /// A ramp 8 m long up 1.5 m between low walls onto a terrace, whose parapet starts flush with the
+    /// ramp's wall, as the village's steps are built: a walk up it pressed against the wall, straight
+    /// or leaning into it, carries on over the top, where the terrace's edge and the parapet's end lie
+    /// in the planes of the faces the body slides along.
+    /// </summary>
+    [Theory]
+    [InlineData(1.5f, 0f)]
+    [InlineData(1.5f, 20f)]
+    [InlineData(-1.5f, -20f)]
+    [InlineData(0f, 0f)]
+    public void Walking_up_a_ramp_along_its_wall_carries_on_over_the_top(float x, float lean)
+    {
+        using var s = new PhysicsScene();
+        const float length = 8, rise = 1.5f, half = 2;
+        s.Ground();
+        s.Box("terrace", new Vector3(0, rise / 2, length + 10), new Vector3(40, rise, 20));
+        var pitch = -MathF.Atan2(rise, length);
+        var tilt = Quaternion.CreateFromAxisAngle(Vector3.UnitX, pitch);
+        var up = Vector3.Transform(Vector3.UnitY, tilt);
+        var slope = MathF.Sqrt(length * length + rise * rise);
+        var mid = new Vector3(0, rise / 2, length / 2);
+        void Tilted(string name, Vector3 centre, Vector3 size) => s.Box(name, centre, size).Transform.Rotation = tilt;
+        Tilted("ramp", mid - up * 0.5f, new Vector3(half * 2, 1, slope));
+        foreach (var side in new[] { -1f, 1f })
+        {
+            Tilted("ramp wall", mid + new Vector3(side * (half + 0.15f), 0, 0) + up * 0.05f, new Vector3(0.3f, 1.1f, slope));
+            // the parapet along the terrace's edge, leaving the ramp's width open
+            s.Box("parapet", new Vector3(side * (half + 10), rise + 0.275f, length + 0.2f), new Vector3(20, 0.55f, 0.4f));
+        }
+        var heading = lean * MathF.PI / 180;
+        var (mover, _) = Walker(s, new Vector3(x, Skin, -1), new Vector3(MathF.Sin(heading), 0, MathF.Cos(heading)) * 7.5f);
+
+        s.RunSeconds(2);
+        var p = mover.Transform.Position;
+        Assert.True(p.Z > length + 2, $"held at {p} on the way up");
+        Assert.Equal(rise + Skin, p.Y, 2);
+    }
+
+    /// <summary>
+    /// Walking along a counter too high to step onto, into the low plinth of a machine beside it: the
+    /// body steps up onto the plinth and walks on, sliding along the counter as it did below.
+    /// </summary>
+    [Fact]
+    public void A_step_slides_along_the_counter_the_walk_slid_along()
+    {
+        using var s = new PhysicsScene();
+        s.Ground();
+        s.Box("plinth", new Vector3(-10, 0.08f, 0), new Vector3(20, 0.16f, 20));
+        s.Box("counter", new Vector3(0.8f, 0.225f, 1.5f), new Vector3(1.2f, 0.45f, 2));
+        // pressed against the counter's near face, walking into the plinth and a little into the counter
+        var heading = -67.5f * MathF.PI / 180;
+        var (mover, _) = Walker(s, new Vector3(1, Skin, 0.5f - 0.5f - Skin), new Vector3(MathF.Sin(heading), 0, MathF.Cos(heading)) * 7.5f);
+
+        s.RunSeconds(1);
+        var p = mover.Transform.Position;
+        Assert.True(p.X < -2, $"held at {p}");
+        Assert.Equal(0.16f + Skin, p.Y, 2);
+    }
+
     [Theory]
     [InlineData(30f, true)]
     [InlineData(40f, true)]

@@ -2,8 +2,6 @@ using System.Numerics;
 using Garshdeh.Engine.Hosting;
 using Garshdeh.Engine.Input;
 using Garshdeh.Engine.Physics;
-using Garshdeh.Engine.Rendering;
-using Garshdeh.Engine.Scenes;
 using Garshdeh.Scenes.Village;
 
 namespace Garshdeh.Tests.Scenes.Village;
@@ -140,79 +138,15 @@ public sealed class SolidPropsTests
     private static Vector3 Underfoot(PhysicsWorld physics, Vector3 ground) =>
         physics.Raycast(ground + new Vector3(0, 1, 0), -Vector3.UnitY, 1.5f, out var hit) && hit.Point.Y > ground.Y ? hit.Point : ground;
 
-    /// <summary>
-    /// The triangles of the scenery (its patches are drawn in world space) and of the props standing
-    /// in it (placed by their transforms) that come within <paramref name="radius"/> of the prop.
-    /// </summary>
+    /// <summary>The triangles of the scenery and of the props standing in it that come within <paramref name="radius"/> of the prop.</summary>
     private static List<(Vector3 A, Vector3 B, Vector3 C)> NearbyTriangles(PlayerWorld w, Vector3 centre, float radius)
     {
-        var found = new List<(Vector3, Vector3, Vector3)>();
-        foreach (var renderer in w.T.Scene.All<MeshRenderer>())
-        {
-            if (renderer.Mesh is not { } mesh || IsWithin(renderer.GameObject, w.Hub.GameObject))
-                continue;
-            var placement = renderer.GameObject.Name.StartsWith("scenery ", StringComparison.Ordinal) ? Matrix4x4.Identity : renderer.Transform.LocalToWorld;
-            var p = mesh.Positions;
-            var idx = mesh.Indices;
-            for (var i = 0; i < idx.Length; i += 3)
-            {
-                var (a, b, c) = (Vector3.Transform(p[idx[i]], placement), Vector3.Transform(p[idx[i + 1]], placement), Vector3.Transform(p[idx[i + 2]], placement));
-                // slivers of no area have no face to come near, and would divide by zero
-                if (Vector3.Cross(b - a, c - a).LengthSquared() > 1e-12f && Distance(centre, [(a, b, c)]) < radius)
-                    found.Add((a, b, c));
-            }
-        }
+        var found = new DrawnTriangles(w.T.Scene, w.Hub.GameObject).Near(centre, radius);
         Assert.NotEmpty(found);
         return found;
     }
 
-    private static bool IsWithin(GameObject o, GameObject root)
-    {
-        for (var t = o.Transform; t is not null; t = t.Parent)
-        {
-            if (t.GameObject == root)
-                return true;
-        }
-        return false;
-    }
-
-    private static float Distance(Vector3 point, List<(Vector3 A, Vector3 B, Vector3 C)> triangles)
-    {
-        var best = float.MaxValue;
-        foreach (var (a, b, c) in triangles)
-            best = MathF.Min(best, Vector3.Distance(point, Closest(point, a, b, c)));
-        return best;
-    }
-
-    /// <summary>The point of triangle abc nearest to p, by the regions of its corners, edges and face.</summary>
-    private static Vector3 Closest(Vector3 p, Vector3 a, Vector3 b, Vector3 c)
-    {
-        var ab = b - a;
-        var ac = c - a;
-        var ap = p - a;
-        float d1 = Vector3.Dot(ab, ap), d2 = Vector3.Dot(ac, ap);
-        if (d1 <= 0 && d2 <= 0)
-            return a;
-        var bp = p - b;
-        float d3 = Vector3.Dot(ab, bp), d4 = Vector3.Dot(ac, bp);
-        if (d3 >= 0 && d4 <= d3)
-            return b;
-        var vc = d1 * d4 - d3 * d2;
-        if (vc <= 0 && d1 >= 0 && d3 <= 0)
-            return a + ab * (d1 / (d1 - d3));
-        var cp = p - c;
-        float d5 = Vector3.Dot(ab, cp), d6 = Vector3.Dot(ac, cp);
-        if (d6 >= 0 && d5 <= d6)
-            return c;
-        var vb = d5 * d2 - d1 * d6;
-        if (vb <= 0 && d2 >= 0 && d6 <= 0)
-            return a + ac * (d2 / (d2 - d6));
-        var va = d3 * d6 - d5 * d4;
-        if (va <= 0 && d4 - d3 >= 0 && d5 - d6 >= 0)
-            return b + (c - b) * ((d4 - d3) / (d4 - d3 + (d5 - d6)));
-        var denom = 1 / (va + vb + vc);
-        return a + ab * (vb * denom) + ac * (vc * denom);
-    }
+    private static float Distance(Vector3 point, List<(Vector3 A, Vector3 B, Vector3 C)> triangles) => DrawnTriangles.Distance(point, triangles);
 }
 
 /// <summary>The people who stand by a prop that became solid can still be aimed at and reached by the action ray.</summary>
