@@ -13,6 +13,9 @@ public enum AudioGroup
 
     /// <summary>The menu music, the background tracks and the music machine.</summary>
     Music,
+
+    /// <summary>The sound of the place: the water pipe, the waterfall, the wind and the village's bed of sounds.</summary>
+    Ambience,
 }
 
 /// <summary>
@@ -59,6 +62,19 @@ public sealed class AudioSource : Component
     // its hold when the game pauses (and back when it resumes), so the cut does not click.
     internal float PauseFade = 1f;
 
+    // The gain on each channel (volumes, distance and side together): where the last block left
+    // it, and where the next block glides to, so that nothing steps.
+    internal float LeftGain;
+    internal float RightGain;
+    internal float TargetLeft;
+    internal float TargetRight;
+
+    // Set by Play: the first block starts at the target gains instead of gliding up from the last sound's.
+    internal bool FreshStart;
+
+    private float nearDistance = 2f;
+    private float farDistance = 40f;
+
     /// <summary>The sound to play; changing it silences the source until the next <see cref="Play"/>.</summary>
     public AudioClip? Clip
     {
@@ -91,6 +107,36 @@ public sealed class AudioSource : Component
     public bool PlayOnAwake { get; set; }
 
     public AudioGroup Group { get; set; } = AudioGroup.Effects;
+
+    /// <summary>
+    /// Heard from its place in the scene: fading with the distance from the listener (the camera
+    /// that draws) and coming from the side it is on. The voices of a conversation and the music
+    /// are not placed: they sound the same wherever one stands.
+    /// </summary>
+    public bool Placed { get; set; }
+
+    /// <summary>Within this many metres a placed source is heard at its full volume.</summary>
+    public float NearDistance
+    {
+        get => nearDistance;
+        set => nearDistance = float.IsFinite(value) ? Math.Max(0.1f, value) : 2f;
+    }
+
+    /// <summary>Beyond this many metres a placed source is silent; between near and far it falls off as one over the distance.</summary>
+    public float FarDistance
+    {
+        get => farDistance;
+        set => farDistance = float.IsFinite(value) ? Math.Max(0.1f, value) : 40f;
+    }
+
+    /// <summary>
+    /// Where a placed source is heard from, when not from its own object: the player's hub keeps
+    /// the almond machine's sounds with its other slots, and they are heard from the machine.
+    /// </summary>
+    public Transform? HeardFrom { get; set; }
+
+    /// <summary>Where a placed source is heard from, in the world.</summary>
+    public System.Numerics.Vector3 Place => (HeardFrom ?? Transform).Position;
 
     /// <summary>
     /// The menu's own sounds (its music) go on while the game is paused; every other source
@@ -140,6 +186,7 @@ public sealed class AudioSource : Component
         Position = MixPosition = HeldBack = 0;
         StartedFrame = world.Clock.Frame;
         IsPlaying = Sounding = true;
+        FreshStart = true;
         mixer?.Add(this);
         // a clip still to make is started on a worker now, so it is most often ready by the time this frame's sound is mixed
         if (!clip.IsReady && mixer is { Device.Renders: true })
