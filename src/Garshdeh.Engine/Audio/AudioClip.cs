@@ -93,6 +93,9 @@ public sealed class AudioClip
         return pcm;
     }
 
+    /// <summary>Float samples into <paramref name="target"/> as 16-bit ones, clamped to [-1, 1].</summary>
+    public static void ToPcm(ReadOnlySpan<float> samples, Span<short> target) => SampleConvert.ToPcm16(samples, target);
+
     /// <summary>
     /// Makes a clip from interleaved float samples at any rate and channel count: the channels
     /// are averaged and the rate converted to <see cref="SampleRate"/>.
