@@ -144,6 +144,13 @@ public sealed class AudioSource : Component
     /// </summary>
     public bool RunsWhilePaused { get; set; }
 
+    /// <summary>
+    /// Whether playing and stopping are events of the story, written to the trace: every slot the
+    /// story plays is; the village's own bed of sound (the waterfall, the wind, the birds), which
+    /// goes on by itself whatever the player does, is not.
+    /// </summary>
+    public bool Traced { get; set; } = true;
+
     /// <summary>True from <see cref="Play"/> until <see cref="Stop"/>, or until a clip that does not loop has run out.</summary>
     public bool IsPlaying { get; internal set; }
 
@@ -167,7 +174,8 @@ public sealed class AudioSource : Component
     public void Play()
     {
         var world = World ?? throw new InvalidOperationException($"Audio source '{Slot}' is not in a loaded scene.");
-        world.Trace.Audio(true, Slot);
+        if (Traced)
+            world.Trace.Audio(true, Slot);
         if (clip is null)
         {
             world.Log.WarnOnce("audio.noclip:" + Slot, $"Audio source '{Slot}' has no clip; nothing plays.");
@@ -206,14 +214,15 @@ public sealed class AudioSource : Component
     /// <summary>Stops at once.</summary>
     public void Stop()
     {
-        World?.Trace.Audio(false, Slot);
+        if (Traced)
+            World?.Trace.Audio(false, Slot);
         IsPlaying = Sounding = false;
     }
 
     /// <summary>The object went inactive: cut the sound, and say so if it was playing.</summary>
     internal void CutOff()
     {
-        if (IsPlaying)
+        if (IsPlaying && Traced)
             World?.Trace.Audio(false, Slot);
         IsPlaying = Sounding = false;
     }

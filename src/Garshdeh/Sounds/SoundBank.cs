@@ -1,6 +1,7 @@
 using Garshdeh.Engine.Audio;
 using Garshdeh.Engine.Audio.Signal;
 using Garshdeh.Engine.Diagnostics;
+using Garshdeh.Sounds.Ambience;
 using Garshdeh.Sounds.Effects;
 using Garshdeh.Sounds.Music;
 using Garshdeh.Sounds.Voices;
@@ -27,8 +28,8 @@ public sealed class SoundBank
         // The length is known from the recipe, so the clip exists at once and is made when first
         // heard. A voice line or a tune is heard once or now and then, and is long: it is made when
         // it is played (or cued) and let go once heard, so only what sounds holds memory. The
-        // effects are short and come again and again, and are kept.
-        public AudioClip Clip { get; } = new(info.Name, Dsp.Samples(info.Seconds), () => Make(info, make, leftBehind), heardThenLetGo: info.Group != AudioGroup.Effects);
+        // effects and the sounds of the place are short and come again and again, and are kept.
+        public AudioClip Clip { get; } = new(info.Name, Dsp.Samples(info.Seconds), () => Make(info, make, leftBehind), heardThenLetGo: IsHeardOnce(info.Group));
 
         // A tune is made in several mixes of floats, tens of megabytes for a long one: two asked
         // for at once (the menu starts two) are made one after the other, in the same memory.
@@ -43,6 +44,9 @@ public sealed class SoundBank
         }
     }
 
+    /// <summary>Voice lines and tunes: long, heard once or now and then, and let go after.</summary>
+    public static bool IsHeardOnce(AudioGroup group) => group is AudioGroup.Voice or AudioGroup.Music;
+
     private readonly Dictionary<string, Entry> entries = new(StringComparer.Ordinal);
     private readonly List<string> names = new();
     private readonly Dictionary<string, AudioClip> recordings = new(StringComparer.Ordinal);
@@ -56,6 +60,7 @@ public sealed class SoundBank
         AddMusic(content);
         AddStreetTunes();
         AddEffects();
+        AddAmbience();
         AddVoices(content, log);
 
         if (overrides is not null)
@@ -80,6 +85,12 @@ public sealed class SoundBank
     /// <summary>The footstep variants, for the footstep player's clips.</summary>
     public static IReadOnlyList<string> Footsteps { get; } =
         ["footstep_earth1", "footstep_earth2", "footstep_earth3", "footstep_earth4", "footstep_stone1", "footstep_stone2", "footstep_stone3", "footstep_stone4"];
+
+    /// <summary>The birds' calls, for the village's bed of sound.</summary>
+    public static IReadOnlyList<string> BirdCalls { get; } = AmbienceRecipes.Birds.Select(b => b.Name).ToArray();
+
+    /// <summary>Murmurs of people talking far off, for the village's bed of sound.</summary>
+    public static IReadOnlyList<string> FarVoices { get; } = AmbienceRecipes.FarVoices.Select(v => v.Name).ToArray();
 
     /// <summary>The music machine's clips, lk1 to lk26.</summary>
     public static IReadOnlyList<string> MachineTunes { get; } = Enumerable.Range(1, 26).Select(i => $"lk{i}").ToArray();
@@ -159,7 +170,7 @@ public sealed class SoundBank
             : throw new KeyNotFoundException($"The sound bank has no sound called '{name}'.");
 
     // Music and voices cost more a second than a beep does.
-    private static double Cost(SoundInfo info) => info.Seconds * (info.Group == AudioGroup.Effects ? 1 : 3);
+    private static double Cost(SoundInfo info) => info.Seconds * (IsHeardOnce(info.Group) ? 3 : 1);
 
     private void Add(string name, AudioGroup group, bool loops, double seconds, Func<short[]> make)
     {
@@ -211,14 +222,26 @@ public sealed class SoundBank
         Effect("spit", 0.5, EffectRecipes.Spit);
         Effect("clatter", 1.3, EffectRecipes.Clatter);
         Effect("splash", 0.45, EffectRecipes.Splash);
-        Effect("auGlyan1", 3.0, EffectRecipes.WaterPipeBubbling, loops: true);
-        Effect("auGlyan2", 2.5, EffectRecipes.WaterPipeSettling, loops: true);
-        Effect("waterfall", 5.0, EffectRecipes.Waterfall, loops: true);
         Effect("uiClick", 0.06, EffectRecipes.UiClick);
         Effect("auButt", 0.14, EffectRecipes.PanelBeep);
         Effect("auError", 0.45, EffectRecipes.ErrorBuzz);
         Effect("auBTN", 0.9, EffectRecipes.MachineButton);
         Effect("saveChime", 1.5, EffectRecipes.SaveChime);
+    }
+
+    private void AddAmbience()
+    {
+        void Sound(string name, double seconds, Func<uint, float[]> make, bool loops = false) =>
+            Add(name, AudioGroup.Ambience, loops, seconds, () => AudioClip.ToPcm(make((uint)Dsp.Seed(name) | 1)));
+
+        // Ferydun's water pipe is part of the place: it bubbles whether anyone listens or not.
+        Sound("auGlyan1", 3.0, EffectRecipes.WaterPipeBubbling, loops: true);
+        Sound("auGlyan2", 2.5, EffectRecipes.WaterPipeSettling, loops: true);
+        Sound("waterfall", 7.0, AmbienceRecipes.Waterfall, loops: true);
+        Sound("ambStream", 6.3, AmbienceRecipes.Stream, loops: true);
+        Sound("ambWind", 13.7, AmbienceRecipes.Wind, loops: true);
+        foreach (var (name, seconds, make) in AmbienceRecipes.Birds.Concat(AmbienceRecipes.FarVoices))
+            Sound(name, seconds, make);
     }
 
     private void AddVoices(SoundContent content, GameLog log)

@@ -126,6 +126,29 @@ public sealed class Sfx
         }
     }
 
+    /// <summary>
+    /// A whistled note, as a bird sings: a sine gliding from <paramref name="from"/> to
+    /// <paramref name="to"/> Hz along a curve, with a little of its octave and a warble of
+    /// <paramref name="warble"/> (a fraction of the pitch), rising and falling smoothly over its length.
+    /// </summary>
+    public void Chirp(double at, double length, double from, double to, float gain, double warble = 0, double warbleRate = 40)
+    {
+        var start = Dsp.Samples(at);
+        var count = Dsp.Samples(length);
+        var end = Math.Min(Samples.Length, start + count);
+        double phase = 0;
+        for (var i = start; i < end; i++)
+        {
+            var x = (i - start) / (double)count;
+            var f = from + (to - from) * (1 - (1 - x) * (1 - x));
+            f *= 1 + warble * Math.Sin(2 * Math.PI * warbleRate * x * length);
+            phase += f * Dsp.Dt;
+            var p = (float)(phase * 2 * Math.PI);
+            var env = MathF.Sin(MathF.PI * (float)x);
+            Samples[i] += (MathF.Sin(p) + 0.18f * MathF.Sin(2 * p)) * env * env * gain;
+        }
+    }
+
     /// <summary>A tone with a square's edge, for beeps and buzzers.</summary>
     public void Beep(double at, double length, double frequency, float gain, float edge = 0.5f, double slideTo = 0)
     {
