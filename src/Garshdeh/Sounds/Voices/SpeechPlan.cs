@@ -112,6 +112,7 @@ public static class SpeechPlan
             {
                 var pause = PauseFor(word.After) * stretch * random.Range(0.85f, 1.15f);
                 pause = IsSentenceEnd(word.After) ? Math.Min(MaxRest, pause * restGrowth) : Math.Min(MaxPause, pause);
+                pause = Math.Min(pause, Math.Max(0, seconds - t));
                 segments.Add(new Segment(Phone.Silence, t, t + pause, 0, 0, 0));
                 t += pause;
                 phraseStart = wi + 1;
