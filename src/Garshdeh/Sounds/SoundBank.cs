@@ -57,6 +57,7 @@ public sealed class SoundBank
     {
         ArgumentNullException.ThrowIfNull(content);
         ArgumentNullException.ThrowIfNull(log);
+        LineOrder = new LineOrder(content.Lines);
         AddMusic(content);
         AddStreetTunes();
         AddEffects();
@@ -94,6 +95,9 @@ public sealed class SoundBank
 
     /// <summary>The music machine's clips, lk1 to lk26.</summary>
     public static IReadOnlyList<string> MachineTunes { get; } = Enumerable.Range(1, 26).Select(i => $"lk{i}").ToArray();
+
+    /// <summary>The order the conversations speak their lines in, so the next can be made ahead.</summary>
+    public LineOrder LineOrder { get; }
 
     /// <summary>Every name the bank knows, in a fixed order.</summary>
     public IReadOnlyList<string> Names => names;

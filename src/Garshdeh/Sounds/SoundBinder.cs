@@ -70,6 +70,8 @@ public static class SoundBinder
             if (footsteps.footstep_clip.Length == 0)
                 footsteps.footstep_clip = steps;
         }
+        foreach (var cueing in scene.All<Voices.LineCueing>())
+            cueing.order = bank.LineOrder;
         foreach (var bed in scene.All<AmbienceBed>())
         {
             if (bed.birdCalls.Length == 0)

@@ -147,6 +147,6 @@ public static class VillageScene
         SceneWiring.WireByName(hub, scene, player.SceneNames);
         HudLayer.WireStore(store, hub);
         VillagePeople.Wire(scene, cast, hub);
-        VillageSounds.Build(scene);
+        VillageSounds.Build(scene, hub);
     }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Garshdeh.Engine.Audio;
 using Garshdeh.Engine.Scenes;
 using Garshdeh.Sounds.Ambience;
+using Garshdeh.Sounds.Voices;
 using static Garshdeh.Scenes.Village.VillageLayout;
 
 namespace Garshdeh.Scenes.Village;
@@ -14,8 +15,10 @@ namespace Garshdeh.Scenes.Village;
 /// </summary>
 internal static class VillageSounds
 {
-    public static void Build(Scene scene)
+    public static void Build(Scene scene, player hub)
     {
+        // the next lines of a conversation are made while the player looks at someone, and while a line plays
+        hub.GameObject.AddComponent(new LineCueing { hub = hub });
         HearFrom(scene, "objStarOK", "auFactory", "auStartMotor", "auFix", "auFix2");
         HearFrom(scene, "aftabeJug", "auAftabe");
 
