@@ -29,19 +29,9 @@ public sealed class SoundBank
         // heard. A voice line or a tune is heard once or now and then, and is long: it is made when
         // it is played (or cued) and let go once heard, so only what sounds holds memory. The
         // effects and the sounds of the place are short and come again and again, and are kept.
-        public AudioClip Clip { get; } = new(info.Name, Dsp.Samples(info.Seconds), () => Make(info, make, leftBehind), heardThenLetGo: IsHeardOnce(info.Group));
-
-        // A tune is made in several mixes of floats, tens of megabytes for a long one: two asked
-        // for at once (the menu starts two) are made one after the other, in the same memory.
-        private static readonly object OneTuneAtATime = new();
-
-        private static short[] Make(SoundInfo info, Func<short[]> make, LeftBehind leftBehind)
-        {
-            if (info.Group != AudioGroup.Music)
-                return leftBehind.Made(make(), blocking: false);
-            lock (OneTuneAtATime)
-                return leftBehind.Made(make(), blocking: true);
-        }
+        // A tune is made as a stream, a few megabytes at a time, so the two the menu starts together
+        // are made side by side on two workers.
+        public AudioClip Clip { get; } = new(info.Name, Dsp.Samples(info.Seconds), () => leftBehind.Made(make()), heardThenLetGo: IsHeardOnce(info.Group));
     }
 
     /// <summary>Voice lines and tunes: long, heard once or now and then, and let go after.</summary>
@@ -138,12 +128,10 @@ public sealed class SoundBank
     }
 
     /// <summary>
-    /// A sound is made in floats (a tune in three mixes of them) and kept as 16-bit samples, so
-    /// making the bank leaves several times its size in large arrays nobody holds. The game
-    /// allocates nothing while it plays, so no collection would come by itself to give them back:
-    /// every so often one is run, so the next sounds are made in the same memory. A voice line is
-    /// made while the game plays, so after one it is a background collection, beside the game's
-    /// thread; after a tune it is done at once, so the next tune is made in the memory it frees.
+    /// A sound is made in floats and kept as 16-bit samples, so making the bank leaves several
+    /// times its size in large arrays nobody holds. The game allocates nothing while it plays, so
+    /// no collection would come by itself to give them back: every so often one is run, in the
+    /// background beside the game's thread, so the next sounds are made in the same memory.
     /// </summary>
     private sealed class LeftBehind
     {
@@ -152,14 +140,12 @@ public sealed class SoundBank
         private long since;
 
         /// <summary>Counts what making <paramref name="kept"/> left behind, collecting once that is much; returns the samples.</summary>
-        /// <param name="kept">The samples made.</param>
-        /// <param name="blocking">Collect at once rather than in the background.</param>
-        public short[] Made(short[] kept, bool blocking)
+        public short[] Made(short[] kept)
         {
             // each kept 16-bit sample was made from floats of twice its size, a few times over
             var garbage = (long)kept.Length * sizeof(short) * 2 * FloatsPerKeptSample;
             if (Interlocked.Add(ref since, garbage) >= CollectAfterBytes && Interlocked.Exchange(ref since, 0) >= CollectAfterBytes)
-                GC.Collect(2, GCCollectionMode.Forced, blocking, compacting: false);
+                GC.Collect(2, GCCollectionMode.Forced, blocking: false, compacting: false);
             return kept;
         }
     }
