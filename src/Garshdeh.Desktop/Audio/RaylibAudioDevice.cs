@@ -28,9 +28,12 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
     private const int RingSize = 1 << 16; // 1.4 s: far above any level we keep
     private const int RingMask = RingSize - 1;
 
-    // Below this the ring is never kept; and beyond a frame's worth, this much spare.
+    // Below this the ring is never kept; and beyond a frame's worth, this much spare to begin
+    // with, more after each gap the device heard (a slow frame), up to the most.
     private const int MinimumLevel = 2048;
-    private const int Spare = 1024;
+    private const int FirstSpare = 1024;
+    private const int SpareStep = 512;
+    private const int MostSpare = 4096;
 
     private readonly short[] ring = new short[RingSize * Channels];
     private readonly short[] scratch = new short[RingSize * Channels];
@@ -41,6 +44,8 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
     private long written;
     private long readAtLastPump;
     private float largestTake;
+    private int spare = FirstSpare;
+    private int underrunsSeen;
 
     // Written by the audio thread only.
     private long read;
@@ -118,7 +123,14 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
         largestTake *= 0.998f;
         if (tookNow < RingSize / 4 && tookNow > largestTake)
             largestTake = tookNow;
-        TargetLevel = Math.Clamp((int)largestTake + mixer.RunFrameSamples + Spare, MinimumLevel, RingSize / 2);
+        // a gap heard means a frame came later than the ring lasted: keep more in it from now on
+        var gaps = Underruns;
+        if (gaps != underrunsSeen)
+        {
+            underrunsSeen = gaps;
+            spare = Math.Min(MostSpare, spare + SpareStep);
+        }
+        TargetLevel = Math.Clamp((int)largestTake + mixer.RunFrameSamples + spare, MinimumLevel, RingSize / 2);
 
         var level = (int)(written - taken);
         var wanted = TargetLevel - level;
