@@ -51,6 +51,11 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
     private long read;
     private int underruns;
     private bool fed;
+    private bool afterGap;
+
+    // A gap is eased into and out of over a millisecond, so a frame come too late is a short
+    // dip in the sound rather than two clicks.
+    private const int GapEase = AudioClip.SampleRate / 1000;
 
     private RaylibAudioDevice(AudioStream stream) => this.stream = stream;
 
@@ -178,15 +183,40 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
         var first = Math.Min(n, RingSize - at);
         ring.AsSpan(at * Channels, first * Channels).CopyTo(target);
         ring.AsSpan(0, (n - first) * Channels).CopyTo(target[(first * Channels)..]);
+        if (afterGap && n > 0)
+        {
+            Ease(target, 0, Math.Min(n, GapEase), rising: true);
+            afterGap = false;
+        }
         if (n < frames)
         {
             target[(n * Channels)..].Clear();
             // Before the first frame has been mixed the silence is expected.
             if (fed)
+            {
+                Ease(target, n - Math.Min(n, GapEase), Math.Min(n, GapEase), rising: false);
+                afterGap = true;
                 Volatile.Write(ref underruns, underruns + 1);
+            }
         }
         if (n > 0)
             fed = true;
         Volatile.Write(ref read, read + n);
+    }
+
+    /// <summary>Scales <paramref name="count"/> frames from <paramref name="from"/> up from silence, or down to it.</summary>
+    private static void Ease(Span<short> frames, int from, int count, bool rising)
+    {
+        for (var i = 0; i < count; i++)
+        {
+            var gain = (i + 1) / (float)(count + 1);
+            if (!rising)
+                gain = 1 - gain;
+            for (var c = 0; c < Channels; c++)
+            {
+                ref var sample = ref frames[(from + i) * Channels + c];
+                sample = (short)(sample * gain);
+            }
+        }
     }
 }
