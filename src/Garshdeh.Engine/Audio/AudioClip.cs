@@ -64,6 +64,9 @@ public sealed class AudioClip
     /// <summary>True once the samples exist; until then <see cref="Samples"/> would make them.</summary>
     public bool IsReady => samples.IsMade;
 
+    /// <summary>True while the samples are being made on a worker (<see cref="MakeSoon"/>) and are not ready yet.</summary>
+    public bool IsOnTheWay => samples.IsOnTheWay;
+
     public int SampleCount => sampleCount;
 
     /// <summary>Length in seconds.</summary>

@@ -29,9 +29,19 @@ public sealed class SoundBank
         // heard. A voice line or a tune is heard once or now and then, and is long: it is made when
         // it is played (or cued) and let go once heard, so only what sounds holds memory. The
         // effects and the sounds of the place are short and come again and again, and are kept.
-        // A tune is made as a stream, a few megabytes at a time, so the two the menu starts together
-        // are made side by side on two workers.
-        public AudioClip Clip { get; } = new(info.Name, Dsp.Samples(info.Seconds), () => leftBehind.Made(make()), heardThenLetGo: IsHeardOnce(info.Group));
+        public AudioClip Clip { get; } = new(info.Name, Dsp.Samples(info.Seconds), () => Make(info, make, leftBehind), heardThenLetGo: IsHeardOnce(info.Group));
+
+        // Two tunes asked for at once (the menu starts two) are made one after the other, the
+        // second in the memory the first left behind: side by side they hold a few megabytes more.
+        private static readonly object OneTuneAtATime = new();
+
+        private static short[] Make(SoundInfo info, Func<short[]> make, LeftBehind leftBehind)
+        {
+            if (info.Group != AudioGroup.Music)
+                return leftBehind.Made(make());
+            lock (OneTuneAtATime)
+                return leftBehind.Made(make());
+        }
     }
 
     /// <summary>Voice lines and tunes: long, heard once or now and then, and let go after.</summary>
@@ -125,6 +135,16 @@ public sealed class SoundBank
         // One sound at a time to whichever thread is free: the long pieces go first and the short ones fill in.
         var oneByOne = System.Collections.Concurrent.Partitioner.Create(todo, System.Collections.Concurrent.EnumerablePartitionerOptions.NoBuffering);
         Parallel.ForEach(oneByOne, new ParallelOptions { MaxDegreeOfParallelism = maxParallelism }, e => _ = e.Clip.Samples);
+    }
+
+    /// <summary>Waits for every tune a worker is making now (the menu's, asked for as it comes up) to be made.</summary>
+    public void FinishTunesOnTheWay()
+    {
+        foreach (var e in entries.Values)
+        {
+            if (e.Info.Group == AudioGroup.Music && e.Clip.IsOnTheWay)
+                _ = e.Clip.Samples;
+        }
     }
 
     /// <summary>
@@ -227,9 +247,9 @@ public sealed class SoundBank
         // Ferydun's water pipe is part of the place: it bubbles whether anyone listens or not.
         Sound("auGlyan1", 3.0, EffectRecipes.WaterPipeBubbling, loops: true);
         Sound("auGlyan2", 2.5, EffectRecipes.WaterPipeSettling, loops: true);
-        Sound("waterfall", 7.0, AmbienceRecipes.Waterfall, loops: true);
-        Sound("ambStream", 6.3, AmbienceRecipes.Stream, loops: true);
-        Sound("ambWind", 13.7, AmbienceRecipes.Wind, loops: true);
+        Sound("waterfall", AmbienceRecipes.WaterfallSeconds, AmbienceRecipes.Waterfall, loops: true);
+        Sound("ambStream", AmbienceRecipes.StreamSeconds, AmbienceRecipes.Stream, loops: true);
+        Sound("ambWind", AmbienceRecipes.WindSeconds, AmbienceRecipes.Wind, loops: true);
         foreach (var (name, seconds, make) in AmbienceRecipes.Birds.Concat(AmbienceRecipes.FarVoices))
             Sound(name, seconds, make);
     }

@@ -41,10 +41,12 @@ public static class SoundBinder
         return Task.Run(() =>
         {
             bank.Prepare(info => !SoundBank.IsHeardOnce(info.Group), maxParallelism: 1);
-            // The effects were made in floats several times their size, and the first frames left
-            // a little more; the game allocates nothing once it plays, so nothing else would collect
-            // it: squeezing it out once, while the menu is up, hands that memory back to the system
-            // (an aggressive collection returns what it frees instead of keeping it for later).
+            bank.FinishTunesOnTheWay();
+            // The effects and the menu's tunes were made in floats several times their size, and
+            // the first frames left a little more; the game allocates nothing once it plays, so
+            // nothing else would collect it: squeezing it out once, while the menu is up, hands
+            // that memory back to the system (an aggressive collection returns what it frees
+            // instead of keeping it for later).
             GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         });
     }

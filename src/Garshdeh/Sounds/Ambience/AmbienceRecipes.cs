@@ -12,16 +12,22 @@ namespace Garshdeh.Sounds.Ambience;
 /// </summary>
 public static class AmbienceRecipes
 {
+    // The loops are short (each second is 94 KB kept): the bed's wandering wind and the calls
+    // at random keep them from being heard going round.
+    public const double WaterfallSeconds = 5.3;
+    public const double StreamSeconds = 4.1;
+    public const double WindSeconds = 7.9;
+
     /// <summary>The waterfall: a deep rush, the bright hiss of its spray high above it, and now and then a splash. Loops.</summary>
     public static float[] Waterfall(uint seed)
     {
-        const double loop = 7.0;
+        const double loop = WaterfallSeconds;
         var s = new Sfx(loop + 0.4, seed);
         s.Wash(0, loop + 0.4, 400, 0.8f, x => 0.85 + 0.15 * Math.Sin(2 * Math.PI * x * 3));
         s.Wash(0, loop + 0.4, 4500, 0.35f, x => 0.8 + 0.2 * Math.Sin(2 * Math.PI * x * 5 + 1), highPass: 1200);
         // the spray: fine drops hissing up to sixteen kilohertz and past it
         s.Wash(0, loop + 0.4, 15000, 0.12f, x => 0.85 + 0.15 * Math.Sin(2 * Math.PI * x * 7 + 2), highPass: 5000);
-        for (var k = 0; k < 56; k++)
+        for (var k = 0; k < 42; k++)
             s.Bubble((loop + 0.3) * s.Random(), 500 + 1500 * s.Random(), 0.04, 0.1f);
         return s.FinishLoop(loop, 0.7f);
     }
@@ -29,7 +35,7 @@ public static class AmbienceRecipes
     /// <summary>The stream in its stone channel: a light babble of water over stones, with small plinks of drops. Loops.</summary>
     public static float[] Stream(uint seed)
     {
-        const double loop = 6.3;
+        const double loop = StreamSeconds;
         var s = new Sfx(loop + 0.3, seed);
         s.Wash(0, loop + 0.3, 2200, 0.3f, x => 0.8 + 0.2 * Math.Sin(2 * Math.PI * x * 4), highPass: 350);
         s.Wash(0, loop + 0.3, 9000, 0.07f, x => 0.7 + 0.3 * Math.Sin(2 * Math.PI * x * 9 + 1), highPass: 3000);
@@ -45,7 +51,7 @@ public static class AmbienceRecipes
     /// <summary>The wind over the hillside: a low breath and a soft hiss in the leaves, rising and falling. Loops.</summary>
     public static float[] Wind(uint seed)
     {
-        const double loop = 13.7;
+        const double loop = WindSeconds;
         var s = new Sfx(loop + 0.6, seed);
         s.Wash(0, loop + 0.6, 320, 0.7f, x => 0.55 + 0.3 * Math.Sin(2 * Math.PI * x * 2) + 0.15 * Math.Sin(2 * Math.PI * x * 5 + 1));
         s.Wash(0, loop + 0.6, 7000, 0.08f, x => 0.45 + 0.35 * Math.Sin(2 * Math.PI * x * 3 + 2) + 0.2 * Math.Sin(2 * Math.PI * x * 7), highPass: 1800);
@@ -68,7 +74,6 @@ public static class AmbienceRecipes
     [
         ("ambTalk1", 3.2, seed => FarTalk(seed, 3.2, "Salaam, how is your mother? And the apricots this year?", new Speaker { Pitch = 132, Rate = 5.4f })),
         ("ambTalk2", 2.8, seed => FarTalk(seed, 2.8, "No, no, the bread comes later, after the prayer.", new Speaker { Pitch = 205, Rate = 5.8f, FormantScale = 1.15f })),
-        ("ambTalk3", 3.0, seed => FarTalk(seed, 3.0, "Did you hear? The machine, again! Ha!", new Speaker { Pitch = 104, Rate = 4.8f, FormantScale = 0.95f })),
     ];
 
     /// <summary>A sparrow: a quick run of bright chirps, each falling.</summary>
