@@ -25,7 +25,7 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
     private static volatile RaylibAudioDevice? open;
 
     private const int Channels = AudioMixer.Channels;
-    private const int RingSize = 1 << 16; // 1.4 s: far above any level we keep
+    private const int RingSize = 1 << 15; // 0.7 s: far above any level we keep
     private const int RingMask = RingSize - 1;
 
     // Below this the ring is never kept; and beyond a frame's worth, this much spare to begin
