@@ -98,8 +98,13 @@ public sealed class PluckedString : Instrument
                 var y = line.Next();
                 if (i >= holdSamples)
                     level *= damp;
-                var click = tick.Process(noise.Next()) * clickLevel * 2f;
-                clickLevel *= clickDecay;
+                // the tick has died away within a tenth of a second: no need to make it after
+                var click = 0f;
+                if (clickLevel > 1e-5f)
+                {
+                    click = tick.Process(noise.Next()) * clickLevel * 2f;
+                    clickLevel *= clickDecay;
+                }
                 var dry = y + click;
                 var sample = BodyHz > 0 ? dry * (1 - BodyMix) + body.Process(dry) * BodyMix * 2.5f : dry;
                 // A pluck is sharp, but not a step: the first millisecond and a half rises.
