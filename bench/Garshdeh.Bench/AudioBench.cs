@@ -12,7 +12,7 @@ namespace Garshdeh.Bench;
 [MemoryDiagnoser]
 public class AudioBench
 {
-    private readonly short[] frameOutput = new short[735]; // one frame at 30 fps, the window's worst usual case
+    private readonly short[] frameOutput = new short[1600 * AudioMixer.Channels]; // one frame at 30 fps, the window's worst usual case
     private AudioMixer mixer = null!;
     private World world = null!;
     private Tune tune = null!;
@@ -42,14 +42,14 @@ public class AudioBench
         tune = StreetTunes.Compose(StreetTunes.All[3], seed: 3);
     }
 
-    [Benchmark(Description = "mix 735 samples of 16 sources")]
+    [Benchmark(Description = "mix 1600 frames of 16 sources")]
     public void MixOneFrame() => mixer.Render(frameOutput);
 
     [Benchmark(Description = "world frame with 16 sources playing")]
     public void WorldFrame() => world.RunFrame();
 
     [Benchmark(Description = "render a music machine tune (santur, bass, tombak)")]
-    public float[] RenderTune() => tune.Render(3);
+    public short[] RenderTune() => tune.RenderPcm(3);
 
     [Benchmark(Description = "speak a 3 s line")]
     public float[] SpeakLine() => SpeechSynth.Speak("Well, well! Who let you into the village at this hour?", Speaker, 3, seed: 5);

@@ -29,6 +29,9 @@ internal sealed class MadeOnDemand<T>
 
     public bool IsMade => value is not null;
 
+    /// <summary>True while a worker has been asked to make it and it is not made yet.</summary>
+    public bool IsOnTheWay => Volatile.Read(ref queued) == 1 && !IsMade;
+
     /// <summary>True when it has a recipe, so that letting it go loses nothing.</summary>
     public bool CanForget => make is not null;
 

@@ -33,8 +33,9 @@ public sealed class WorldOptions
 /// A running game: the clock, the input, the loaded scene, its Sequences, the stored preferences,
 /// the seeded random source, the log and the trace. One frame is <see cref="RunFrame"/>: input;
 /// start-up of newly active behaviours; per-frame operations in scene order; due Sequence steps;
-/// movers and agents; trigger events; end of frame (flags traced, preferences written, trace
-/// flushed, a requested scene loaded). Drawing is the window's business, after that.
+/// movers and agents; trigger events; late per-frame operations; end of frame (sound mixed, flags
+/// traced, preferences written, trace flushed, a requested scene loaded). Drawing is the window's
+/// business, after that.
 /// </summary>
 public sealed class World : IDisposable
 {
@@ -157,6 +158,7 @@ public sealed class World : IDisposable
         Sequences.RunDueSteps();
         RunSystems(FramePhase.Simulate);
         RunSystems(FramePhase.Triggers);
+        RunLateUpdates();
         RunSystems(FramePhase.LateFrame);
 
         Flags.Check(Trace, Log);
@@ -287,6 +289,27 @@ public sealed class World : IDisposable
             catch (Exception e)
             {
                 Report(e, $"{b.GetType().Name}.Update on '{b.GameObject.Name}'");
+            }
+        }
+    }
+
+    private void RunLateUpdates()
+    {
+        if (Scene is null)
+            return;
+        var behaviours = Scene.Behaviours;
+        for (var i = 0; i < behaviours.Count; i++)
+        {
+            var b = behaviours[i];
+            if (!b.HasStarted || !b.IsActiveAndEnabled)
+                continue;
+            try
+            {
+                b.LateUpdate();
+            }
+            catch (Exception e)
+            {
+                Report(e, $"{b.GetType().Name}.LateUpdate on '{b.GameObject.Name}'");
             }
         }
     }

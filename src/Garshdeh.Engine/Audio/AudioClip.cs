@@ -4,7 +4,7 @@ namespace Garshdeh.Engine.Audio;
 
 /// <summary>
 /// A sound held in memory as mono 16-bit samples at <see cref="SampleRate"/>. Clips never change
-/// once made, so any number of sources can share one.
+/// once made, so any number of sources can share one; the mixer places each in the stereo field.
 /// <para>
 /// A clip can also be made later: its length is known at once (so the game plays on without
 /// waiting) and its samples are made the first time they are needed, or sooner on a worker
@@ -14,7 +14,7 @@ namespace Garshdeh.Engine.Audio;
 public sealed class AudioClip
 {
     /// <summary>The one rate of every clip and of the mixer's output.</summary>
-    public const int SampleRate = 22050;
+    public const int SampleRate = 48000;
 
     private readonly int sampleCount;
     private readonly MadeOnDemand<short[]> samples;
@@ -64,6 +64,9 @@ public sealed class AudioClip
     /// <summary>True once the samples exist; until then <see cref="Samples"/> would make them.</summary>
     public bool IsReady => samples.IsMade;
 
+    /// <summary>True while the samples are being made on a worker (<see cref="MakeSoon"/>) and are not ready yet.</summary>
+    public bool IsOnTheWay => samples.IsOnTheWay;
+
     public int SampleCount => sampleCount;
 
     /// <summary>Length in seconds.</summary>
@@ -92,6 +95,9 @@ public sealed class AudioClip
         SampleConvert.ToPcm16(mono, pcm);
         return pcm;
     }
+
+    /// <summary>Float samples into <paramref name="target"/> as 16-bit ones, clamped to [-1, 1].</summary>
+    public static void ToPcm(ReadOnlySpan<float> samples, Span<short> target) => SampleConvert.ToPcm16(samples, target);
 
     /// <summary>
     /// Makes a clip from interleaved float samples at any rate and channel count: the channels

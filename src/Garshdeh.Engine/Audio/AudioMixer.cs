@@ -1,6 +1,8 @@
+using System.Numerics;
 using Garshdeh.Engine.Audio.Files;
 using Garshdeh.Engine.Audio.Signal;
 using Garshdeh.Engine.Hosting;
+using Garshdeh.Engine.Rendering;
 using Garshdeh.Engine.Scenes;
 
 namespace Garshdeh.Engine.Audio;
@@ -17,6 +19,15 @@ namespace Garshdeh.Engine.Audio;
 /// should it fall far behind (the device stalled) it jumps to the game's position.
 /// </para>
 /// <para>
+/// The output is stereo. A placed source (<see cref="AudioSource.Placed"/>) is heard from where
+/// it is: the listener is the camera that draws (<see cref="Camera.Current"/>: the player's eye,
+/// or a cut-away camera while one shows), the source fades as one over its distance between its
+/// near and far distances and is silent beyond, and it is panned with equal power to the side it
+/// is on. Everything else sounds in the middle, as the music and the conversations' voices do.
+/// A source's gains glide over each block mixed, so a step, a turn or a cut between cameras never
+/// zips. With <see cref="MonoOutput"/> both channels carry the same mix.
+/// </para>
+/// <para>
 /// The sum is kept in floats and goes through a look-ahead limiter before it becomes 16-bit, so
 /// everything at once, at every volume, bends under full scale instead of being clipped. While a
 /// voice line sounds the music is ducked by <see cref="MusicDuckDb"/> and comes back after it.
@@ -29,6 +40,19 @@ namespace Garshdeh.Engine.Audio;
 /// </summary>
 public sealed class AudioMixer : IWorldSystem
 {
+    /// <summary>Channels of the output, interleaved: left, right.</summary>
+    public const int Channels = 2;
+
+    // A source in the middle has the gain of one on each channel, as a mono sound played on both
+    // does; panned with equal power it keeps that loudness, its side getting up to √2.
+    private static readonly float SideScale = MathF.Sqrt(2f);
+
+    /// <summary>
+    /// How far to the side a source straight to the right or left is panned, 0 to 1: a little short
+    /// of all the way, since the far ear still hears what is beside the other.
+    /// </summary>
+    public const float PanWidth = 0.85f;
+
     /// <summary>How far the output may trail the game before it skips ahead to catch up.</summary>
     private const int ResyncSamples = AudioClip.SampleRate / 5;
 
@@ -50,9 +74,9 @@ public sealed class AudioMixer : IWorldSystem
     private static readonly float DuckRelease = (float)(1 - Math.Exp(-1 / (DuckReleaseSeconds * AudioClip.SampleRate)));
 
     private readonly List<AudioSource> voices = new(64);
-    private readonly float[] groupVolumes = [1f, 1f, 1f];
-    private readonly PeakLimiter limiter = new();
-    private float[] mixBuffer = new float[4096];
+    private readonly float[] groupVolumes = [1f, 1f, 1f, 1f];
+    private readonly PeakLimiter limiter = new(Channels);
+    private float[] mixBuffer = new float[4096 * Channels];
     private float[] duckBuffer = new float[4096];
     private float[] fadeBuffer = new float[4096];
     private float duck = 1f;
@@ -63,6 +87,9 @@ public sealed class AudioMixer : IWorldSystem
     private long lastRunSample = -1;
     private bool paused;
     private float masterVolume = 1f;
+    private bool hasListener;
+    private Vector3 listenerPosition;
+    private Vector3 listenerRight;
 
     public AudioMixer(IAudioDevice? device = null) => Device = device ?? new NullAudioDevice();
 
@@ -95,8 +122,11 @@ public sealed class AudioMixer : IWorldSystem
         }
     }
 
-    /// <summary>Samples by which the output trails the sources: the limiter's look-ahead.</summary>
+    /// <summary>Frames by which the output trails the sources: the limiter's look-ahead.</summary>
     public int OutputLatency => limiter.Latency;
+
+    /// <summary>Both channels the same mix: every source in the middle, placed ones still fading with distance.</summary>
+    public bool MonoOutput { get; set; }
 
     /// <summary>The gain on the music at the end of the last block mixed: 1, or lower under speech.</summary>
     public float MusicDuck => duck;
@@ -126,6 +156,12 @@ public sealed class AudioMixer : IWorldSystem
         set => SetGroupVolume(AudioGroup.Effects, value);
     }
 
+    public float AmbienceVolume
+    {
+        get => GetGroupVolume(AudioGroup.Ambience);
+        set => SetGroupVolume(AudioGroup.Ambience, value);
+    }
+
     public float GetGroupVolume(AudioGroup group) => groupVolumes[(int)group];
 
     public void SetGroupVolume(AudioGroup group, float volume) => groupVolumes[(int)group] = Clamp01(volume);
@@ -151,8 +187,73 @@ public sealed class AudioMixer : IWorldSystem
             OnSceneLoaded(current);
         SweepScene();
         Advance(world.Clock.Frame);
+        FindListener();
+        AimVoices();
         Device.Pump(this);
         Compact();
+    }
+
+    /// <summary>
+    /// The gains each channel of a source placed at <paramref name="place"/> has, heard from
+    /// <paramref name="listener"/> whose right is <paramref name="right"/>, before any volume: 1
+    /// within the near distance, as one over the distance beyond it, reaching 0 at the far one;
+    /// and split between the channels with equal power by the side it is on (1 on each in the middle).
+    /// </summary>
+    public static (float Left, float Right) PlacedGains(Vector3 place, Vector3 listener, Vector3 right, float near, float far, bool mono = false)
+    {
+        var offset = place - listener;
+        var distance = offset.Length();
+        var level = FallOff(distance, near, far);
+        if (mono || distance < 1e-4f)
+            return (level, level);
+        // A source right beside the head is heard from both sides at once.
+        var side = Vector3.Dot(offset / distance, right) * PanWidth * Math.Min(1f, distance / 0.5f);
+        var angle = (Math.Clamp(side, -1f, 1f) + 1f) * MathF.PI / 4;
+        level *= SideScale;
+        return (level * MathF.Cos(angle), level * MathF.Sin(angle));
+    }
+
+    /// <summary>Inverse distance between <paramref name="near"/> and <paramref name="far"/>, brought down to meet silence at far.</summary>
+    public static float FallOff(float distance, float near, float far)
+    {
+        if (distance <= near)
+            return 1f;
+        if (distance >= far || far <= near)
+            return 0f;
+        var atFar = near / far;
+        return (near / distance - atFar) / (1f - atFar);
+    }
+
+    private void FindListener()
+    {
+        var camera = scene is null ? null : Camera.Current(scene);
+        hasListener = camera is not null;
+        if (camera is null)
+            return;
+        var view = camera.Transform;
+        listenerPosition = view.Position;
+        listenerRight = view.Right;
+    }
+
+    /// <summary>Where each sounding source's gains go in the blocks mixed next: its volumes, and for a placed one its distance and side.</summary>
+    private void AimVoices()
+    {
+        for (var i = 0; i < voices.Count; i++)
+        {
+            var v = voices[i];
+            var gain = v.Mute ? 0f : v.Volume * groupVolumes[(int)v.Group] * masterVolume / 32768f;
+            var (left, right) = v.Placed && hasListener
+                ? PlacedGains(v.Place, listenerPosition, listenerRight, v.NearDistance, v.FarDistance, MonoOutput)
+                : (1f, 1f);
+            v.TargetLeft = gain * left;
+            v.TargetRight = gain * right;
+            if (v.FreshStart)
+            {
+                v.LeftGain = v.TargetLeft;
+                v.RightGain = v.TargetRight;
+                v.FreshStart = false;
+            }
+        }
     }
 
     private static long ToSamples(double seconds) => (long)Math.Round(seconds * AudioClip.SampleRate);
@@ -169,21 +270,23 @@ public sealed class AudioMixer : IWorldSystem
     }
 
     /// <summary>
-    /// Mixes the next <paramref name="output"/>.Length samples of every sounding source into
-    /// <paramref name="output"/>, moving their output cursors on. Devices call this from
-    /// <see cref="IAudioDevice.Pump"/>; it allocates nothing once its buffer is as large as the
-    /// largest request.
+    /// Mixes the next <paramref name="output"/>.Length / <see cref="Channels"/> frames of every
+    /// sounding source into <paramref name="output"/> (interleaved left and right), moving their
+    /// output cursors on. Devices call this from <see cref="IAudioDevice.Pump"/>; it allocates
+    /// nothing once its buffers are as large as the largest request.
     /// </summary>
     public void Render(Span<short> output)
     {
-        var n = output.Length;
-        if (mixBuffer.Length < n)
+        if (output.Length % Channels != 0)
+            throw new ArgumentException($"The output holds whole frames of {Channels} samples.", nameof(output));
+        var n = output.Length / Channels;
+        if (duckBuffer.Length < n)
         {
-            mixBuffer = new float[n];
+            mixBuffer = new float[n * Channels];
             duckBuffer = new float[n];
             fadeBuffer = new float[n];
         }
-        var mix = mixBuffer.AsSpan(0, n);
+        var mix = mixBuffer.AsSpan(0, n * Channels);
         mix.Clear();
 
         // Everything but the music first: whether a line is heard in this block sets the duck.
@@ -232,7 +335,7 @@ public sealed class AudioMixer : IWorldSystem
         }
     }
 
-    /// <summary>Adds one source into the block, each sample scaled by <paramref name="ducks"/> where given; true if it was heard.</summary>
+    /// <summary>Adds one source into the block (interleaved frames), each frame scaled by <paramref name="ducks"/> where given; true if it was heard.</summary>
     private bool MixVoice(AudioSource v, Span<float> mix, ReadOnlySpan<float> ducks)
     {
         var clip = v.Clip;
@@ -248,7 +351,8 @@ public sealed class AudioMixer : IWorldSystem
         if (v.PauseFade == 0f && fadeTarget == 0f)
             return false;
 
-        var gain = v.Mute ? 0f : v.Volume * groupVolumes[(int)v.Group] * masterVolume / 32768f;
+        var frames = mix.Length / Channels;
+        var audible = v.LeftGain > 0f || v.RightGain > 0f || v.TargetLeft > 0f || v.TargetRight > 0f;
         if (!clip.IsReady && !Device.WaitsForSounds)
         {
             clip.MakeSoon();
@@ -256,16 +360,16 @@ public sealed class AudioMixer : IWorldSystem
             {
                 // Not begun yet: it waits for its samples (a voice line takes a few milliseconds
                 // to make, a long tune a few tenths of a second) instead of losing its start.
-                v.HeldBack += mix.Length;
+                v.HeldBack += frames;
                 return false;
             }
             // Still being made: silence for now, keeping the clip's place.
-            gain = 0f;
+            audible = false;
         }
 
         if (v.IsPlaying)
             CatchUp(v, length);
-        var block = mix.Length;
+        var block = frames;
         var scales = ducks;
         if (v.PauseFade != fadeTarget)
         {
@@ -274,7 +378,8 @@ public sealed class AudioMixer : IWorldSystem
                 block = Math.Min(block, (int)MathF.Ceiling(v.PauseFade / PauseFadeStep));
             scales = Fade(v, fadeTarget, ducks, block);
         }
-        var samples = gain > 0f ? clip.Samples : ReadOnlySpan<short>.Empty;
+        var samples = audible ? clip.Samples : ReadOnlySpan<short>.Empty;
+        var glide = new Glide(v, frames);
         var at = v.MixPosition;
         var written = 0;
         var heard = false;
@@ -287,21 +392,86 @@ public sealed class AudioMixer : IWorldSystem
                 at = 0;
             }
             var count = (int)Math.Min(block - written, length - at);
-            if (gain > 0f && count > 0)
+            if (audible && count > 0)
             {
+                var into = mix.Slice(written * Channels, count * Channels);
+                var from = samples.Slice((int)at, count);
                 if (scales.IsEmpty)
-                    Accumulate(mix.Slice(written, count), samples.Slice((int)at, count), gain);
+                    glide.Accumulate(into, from);
                 else
-                    Accumulate(mix.Slice(written, count), samples.Slice((int)at, count), gain, scales.Slice(written, count));
+                    glide.Accumulate(into, from, scales.Slice(written, count));
                 heard = true;
+            }
+            else
+            {
+                glide.Skip(count);
             }
             written += count;
             at += count;
+        }
+        v.LeftGain = glide.Left;
+        v.RightGain = glide.Right;
+        if (written == frames)
+        {
+            // exactly on target after a whole block, whatever the rounding on the way
+            v.LeftGain = v.TargetLeft;
+            v.RightGain = v.TargetRight;
         }
         v.MixPosition = at;
         if (at >= length && !v.IsPlaying)
             v.Sounding = false;
         return heard;
+    }
+
+    /// <summary>A source's two gains gliding in a straight line from where they were to their targets over one block.</summary>
+    private struct Glide
+    {
+        private readonly float stepLeft;
+        private readonly float stepRight;
+        public float Left;
+        public float Right;
+
+        public Glide(AudioSource v, int frames)
+        {
+            Left = v.LeftGain;
+            Right = v.RightGain;
+            stepLeft = (v.TargetLeft - Left) / frames;
+            stepRight = (v.TargetRight - Right) / frames;
+        }
+
+        public void Skip(int count)
+        {
+            Left += stepLeft * count;
+            Right += stepRight * count;
+        }
+
+        public void Accumulate(Span<float> mix, ReadOnlySpan<short> samples)
+        {
+            var (left, right) = (Left, Right);
+            for (var i = 0; i < samples.Length; i++)
+            {
+                float s = samples[i];
+                mix[2 * i] += s * left;
+                mix[2 * i + 1] += s * right;
+                left += stepLeft;
+                right += stepRight;
+            }
+            (Left, Right) = (left, right);
+        }
+
+        public void Accumulate(Span<float> mix, ReadOnlySpan<short> samples, ReadOnlySpan<float> scales)
+        {
+            var (left, right) = (Left, Right);
+            for (var i = 0; i < samples.Length; i++)
+            {
+                var s = samples[i] * scales[i];
+                mix[2 * i] += s * left;
+                mix[2 * i + 1] += s * right;
+                left += stepLeft;
+                right += stepRight;
+            }
+            (Left, Right) = (left, right);
+        }
     }
 
     /// <summary>The source's fade toward <paramref name="target"/> over the first <paramref name="block"/> samples, times the ducks where given.</summary>
@@ -336,18 +506,6 @@ public sealed class AudioMixer : IWorldSystem
             v.MixPosition = v.Position;
             v.HeldBack = 0;
         }
-    }
-
-    private static void Accumulate(Span<float> mix, ReadOnlySpan<short> samples, float gain)
-    {
-        for (var i = 0; i < mix.Length; i++)
-            mix[i] += samples[i] * gain;
-    }
-
-    private static void Accumulate(Span<float> mix, ReadOnlySpan<short> samples, float gain, ReadOnlySpan<float> ducks)
-    {
-        for (var i = 0; i < mix.Length; i++)
-            mix[i] += samples[i] * gain * ducks[i];
     }
 
     private void SweepScene()

@@ -13,6 +13,9 @@ public enum AudioGroup
 
     /// <summary>The menu music, the background tracks and the music machine.</summary>
     Music,
+
+    /// <summary>The sound of the place: the water pipe, the waterfall, the wind and the village's bed of sounds.</summary>
+    Ambience,
 }
 
 /// <summary>
@@ -59,6 +62,19 @@ public sealed class AudioSource : Component
     // its hold when the game pauses (and back when it resumes), so the cut does not click.
     internal float PauseFade = 1f;
 
+    // The gain on each channel (volumes, distance and side together): where the last block left
+    // it, and where the next block glides to, so that nothing steps.
+    internal float LeftGain;
+    internal float RightGain;
+    internal float TargetLeft;
+    internal float TargetRight;
+
+    // Set by Play: the first block starts at the target gains instead of gliding up from the last sound's.
+    internal bool FreshStart;
+
+    private float nearDistance = 2f;
+    private float farDistance = 40f;
+
     /// <summary>The sound to play; changing it silences the source until the next <see cref="Play"/>.</summary>
     public AudioClip? Clip
     {
@@ -93,10 +109,47 @@ public sealed class AudioSource : Component
     public AudioGroup Group { get; set; } = AudioGroup.Effects;
 
     /// <summary>
+    /// Heard from its place in the scene: fading with the distance from the listener (the camera
+    /// that draws) and coming from the side it is on. The voices of a conversation and the music
+    /// are not placed: they sound the same wherever one stands.
+    /// </summary>
+    public bool Placed { get; set; }
+
+    /// <summary>Within this many metres a placed source is heard at its full volume.</summary>
+    public float NearDistance
+    {
+        get => nearDistance;
+        set => nearDistance = float.IsFinite(value) ? Math.Max(0.1f, value) : 2f;
+    }
+
+    /// <summary>Beyond this many metres a placed source is silent; between near and far it falls off as one over the distance.</summary>
+    public float FarDistance
+    {
+        get => farDistance;
+        set => farDistance = float.IsFinite(value) ? Math.Max(0.1f, value) : 40f;
+    }
+
+    /// <summary>
+    /// Where a placed source is heard from, when not from its own object: the player's hub keeps
+    /// the almond machine's sounds with its other slots, and they are heard from the machine.
+    /// </summary>
+    public Transform? HeardFrom { get; set; }
+
+    /// <summary>Where a placed source is heard from, in the world.</summary>
+    public System.Numerics.Vector3 Place => (HeardFrom ?? Transform).Position;
+
+    /// <summary>
     /// The menu's own sounds (its music) go on while the game is paused; every other source
     /// holds at its sample and goes on from there when the game resumes.
     /// </summary>
     public bool RunsWhilePaused { get; set; }
+
+    /// <summary>
+    /// Whether playing and stopping are events of the story, written to the trace: every slot the
+    /// story plays is; the village's own bed of sound (the waterfall, the wind, the birds), which
+    /// goes on by itself whatever the player does, is not.
+    /// </summary>
+    public bool Traced { get; set; } = true;
 
     /// <summary>True from <see cref="Play"/> until <see cref="Stop"/>, or until a clip that does not loop has run out.</summary>
     public bool IsPlaying { get; internal set; }
@@ -121,7 +174,8 @@ public sealed class AudioSource : Component
     public void Play()
     {
         var world = World ?? throw new InvalidOperationException($"Audio source '{Slot}' is not in a loaded scene.");
-        world.Trace.Audio(true, Slot);
+        if (Traced)
+            world.Trace.Audio(true, Slot);
         if (clip is null)
         {
             world.Log.WarnOnce("audio.noclip:" + Slot, $"Audio source '{Slot}' has no clip; nothing plays.");
@@ -140,6 +194,7 @@ public sealed class AudioSource : Component
         Position = MixPosition = HeldBack = 0;
         StartedFrame = world.Clock.Frame;
         IsPlaying = Sounding = true;
+        FreshStart = true;
         mixer?.Add(this);
         // a clip still to make is started on a worker now, so it is most often ready by the time this frame's sound is mixed
         if (!clip.IsReady && mixer is { Device.Renders: true })
@@ -159,14 +214,15 @@ public sealed class AudioSource : Component
     /// <summary>Stops at once.</summary>
     public void Stop()
     {
-        World?.Trace.Audio(false, Slot);
+        if (Traced)
+            World?.Trace.Audio(false, Slot);
         IsPlaying = Sounding = false;
     }
 
     /// <summary>The object went inactive: cut the sound, and say so if it was playing.</summary>
     internal void CutOff()
     {
-        if (IsPlaying)
+        if (IsPlaying && Traced)
             World?.Trace.Audio(false, Slot);
         IsPlaying = Sounding = false;
     }

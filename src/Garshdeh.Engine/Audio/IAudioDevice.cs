@@ -2,8 +2,8 @@ namespace Garshdeh.Engine.Audio;
 
 /// <summary>
 /// Where the mixer's output goes. The mixer calls <see cref="Pump"/> at the end of every frame on
-/// the main thread; the device takes as many samples as it wants through
-/// <see cref="AudioMixer.Render"/> (mono 16-bit at <see cref="AudioClip.SampleRate"/>).
+/// the main thread; the device takes as many frames as it wants through
+/// <see cref="AudioMixer.Render"/> (16-bit stereo, interleaved, at <see cref="AudioClip.SampleRate"/>).
 /// </summary>
 public interface IAudioDevice : IDisposable
 {
@@ -42,32 +42,43 @@ public sealed class NullAudioDevice : IAudioDevice
 /// Takes exactly the frame's time of output every frame (paused or not: a pause is heard as the
 /// menu's music over silence) and keeps it, up to a limit, so that
 /// tests and tools can look at what a player would have heard. Past the limit it still mixes (so
-/// the sources advance as with any device) but keeps nothing more.
+/// the sources advance as with any device) but keeps nothing more. With
+/// <paramref name="waitsForSounds"/> false it hears a clip still being made as a live device
+/// does: silence until it is ready.
 /// </summary>
-public sealed class RecordingAudioDevice : IAudioDevice
+public sealed class RecordingAudioDevice(double maxSeconds = 60, bool waitsForSounds = true) : IAudioDevice
 {
-    private readonly short[] recorded;
-    private short[] overflow = new short[4096];
+    private const int Channels = AudioMixer.Channels;
+    private readonly short[] recorded = new short[Frames(maxSeconds) * Channels];
+    private short[] overflow = new short[4096 * Channels];
 
-    public RecordingAudioDevice(double maxSeconds = 60)
-    {
-        if (maxSeconds <= 0)
-            throw new ArgumentOutOfRangeException(nameof(maxSeconds), "The recording needs some room.");
-        recorded = new short[(int)Math.Ceiling(maxSeconds * AudioClip.SampleRate)];
-    }
+    private static int Frames(double seconds) =>
+        seconds > 0 ? (int)Math.Ceiling(seconds * AudioClip.SampleRate) : throw new ArgumentOutOfRangeException("maxSeconds", seconds, "The recording needs some room.");
 
     public string Name => "recording";
 
     public bool Renders => true;
 
-    public bool WaitsForSounds => true;
+    public bool WaitsForSounds => waitsForSounds;
 
-    /// <summary>Everything recorded so far.</summary>
-    public ReadOnlySpan<short> Recorded => recorded.AsSpan(0, Count);
+    /// <summary>Everything recorded so far, left and right interleaved.</summary>
+    public ReadOnlySpan<short> Recorded => recorded.AsSpan(0, Count * Channels);
 
+    /// <summary>One channel of what was recorded: 0 the left, 1 the right.</summary>
+    public short[] Channel(int channel)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(channel);
+        ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(channel, Channels);
+        var samples = new short[Count];
+        for (var i = 0; i < Count; i++)
+            samples[i] = recorded[i * Channels + channel];
+        return samples;
+    }
+
+    /// <summary>Frames recorded so far.</summary>
     public int Count { get; private set; }
 
-    /// <summary>Samples mixed after the recording was full.</summary>
+    /// <summary>Frames mixed after the recording was full.</summary>
     public long Dropped { get; private set; }
 
     public void Clear()
@@ -79,18 +90,18 @@ public sealed class RecordingAudioDevice : IAudioDevice
     public void Pump(AudioMixer mixer)
     {
         var wanted = mixer.RunFrameSamples;
-        var kept = Math.Min(wanted, recorded.Length - Count);
+        var kept = Math.Min(wanted, recorded.Length / Channels - Count);
         if (kept > 0)
         {
-            mixer.Render(recorded.AsSpan(Count, kept));
+            mixer.Render(recorded.AsSpan(Count * Channels, kept * Channels));
             Count += kept;
         }
         var rest = wanted - kept;
         if (rest > 0)
         {
-            if (overflow.Length < rest)
-                overflow = new short[rest];
-            mixer.Render(overflow.AsSpan(0, rest));
+            if (overflow.Length < rest * Channels)
+                overflow = new short[rest * Channels];
+            mixer.Render(overflow.AsSpan(0, rest * Channels));
             Dropped += rest;
         }
     }

@@ -5,7 +5,8 @@ namespace Garshdeh.Engine.Scenes;
 /// <summary>
 /// Game code on a scene object. Wake runs once, when the object is first active in a loaded scene;
 /// start-up runs once before its first per-frame operation; the per-frame operation runs every
-/// frame while the object is active. Any behaviour can host Sequences.
+/// frame while the object is active, and the late one after the frame's Sequence steps. Any
+/// behaviour can host Sequences.
 /// </summary>
 public abstract class Behaviour : Component
 {
@@ -31,6 +32,12 @@ public abstract class Behaviour : Component
     public virtual void Start() { }
 
     public virtual void Update() { }
+
+    /// <summary>
+    /// Runs every frame while the object is active, after the frame's Sequence steps, movers and
+    /// triggers: for what shows the frame's outcome (a subtitle for a line a step just played).
+    /// </summary>
+    public virtual void LateUpdate() { }
 
     public virtual void OnTriggerEnter(Component other) { }
 

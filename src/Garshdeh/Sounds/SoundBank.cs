@@ -1,6 +1,7 @@
 using Garshdeh.Engine.Audio;
 using Garshdeh.Engine.Audio.Signal;
 using Garshdeh.Engine.Diagnostics;
+using Garshdeh.Sounds.Ambience;
 using Garshdeh.Sounds.Effects;
 using Garshdeh.Sounds.Music;
 using Garshdeh.Sounds.Voices;
@@ -27,21 +28,24 @@ public sealed class SoundBank
         // The length is known from the recipe, so the clip exists at once and is made when first
         // heard. A voice line or a tune is heard once or now and then, and is long: it is made when
         // it is played (or cued) and let go once heard, so only what sounds holds memory. The
-        // effects are short and come again and again, and are kept.
-        public AudioClip Clip { get; } = new(info.Name, Dsp.Samples(info.Seconds), () => Make(info, make, leftBehind), heardThenLetGo: info.Group != AudioGroup.Effects);
+        // effects and the sounds of the place are short and come again and again, and are kept.
+        public AudioClip Clip { get; } = new(info.Name, Dsp.Samples(info.Seconds), () => Make(info, make, leftBehind), heardThenLetGo: IsHeardOnce(info.Group));
 
-        // A tune is made in several mixes of floats, tens of megabytes for a long one: two asked
-        // for at once (the menu starts two) are made one after the other, in the same memory.
+        // Two tunes asked for at once (the menu starts two) are made one after the other, the
+        // second in the memory the first left behind: side by side they hold a few megabytes more.
         private static readonly object OneTuneAtATime = new();
 
         private static short[] Make(SoundInfo info, Func<short[]> make, LeftBehind leftBehind)
         {
             if (info.Group != AudioGroup.Music)
-                return leftBehind.Made(make(), blocking: false);
+                return leftBehind.Made(make());
             lock (OneTuneAtATime)
-                return leftBehind.Made(make(), blocking: true);
+                return leftBehind.Made(make());
         }
     }
+
+    /// <summary>Voice lines and tunes: long, heard once or now and then, and let go after.</summary>
+    public static bool IsHeardOnce(AudioGroup group) => group is AudioGroup.Voice or AudioGroup.Music;
 
     private readonly Dictionary<string, Entry> entries = new(StringComparer.Ordinal);
     private readonly List<string> names = new();
@@ -53,9 +57,11 @@ public sealed class SoundBank
     {
         ArgumentNullException.ThrowIfNull(content);
         ArgumentNullException.ThrowIfNull(log);
+        LineOrder = new LineOrder(content.Lines);
         AddMusic(content);
         AddStreetTunes();
         AddEffects();
+        AddAmbience();
         AddVoices(content, log);
 
         if (overrides is not null)
@@ -78,8 +84,17 @@ public sealed class SoundBank
     public static IReadOnlyList<string> Footsteps { get; } =
         ["footstep_earth1", "footstep_earth2", "footstep_earth3", "footstep_earth4", "footstep_stone1", "footstep_stone2", "footstep_stone3", "footstep_stone4"];
 
+    /// <summary>The birds' calls, for the village's bed of sound.</summary>
+    public static IReadOnlyList<string> BirdCalls { get; } = AmbienceRecipes.Birds.Select(b => b.Name).ToArray();
+
+    /// <summary>Murmurs of people talking far off, for the village's bed of sound.</summary>
+    public static IReadOnlyList<string> FarVoices { get; } = AmbienceRecipes.FarVoices.Select(v => v.Name).ToArray();
+
     /// <summary>The music machine's clips, lk1 to lk26.</summary>
     public static IReadOnlyList<string> MachineTunes { get; } = Enumerable.Range(1, 26).Select(i => $"lk{i}").ToArray();
+
+    /// <summary>The order the conversations speak their lines in, so the next can be made ahead.</summary>
+    public LineOrder LineOrder { get; }
 
     /// <summary>Every name the bank knows, in a fixed order.</summary>
     public IReadOnlyList<string> Names => names;
@@ -119,13 +134,21 @@ public sealed class SoundBank
         Parallel.ForEach(oneByOne, new ParallelOptions { MaxDegreeOfParallelism = maxParallelism }, e => _ = e.Clip.Samples);
     }
 
+    /// <summary>Waits for every tune a worker is making now (the menu's, asked for as it comes up) to be made.</summary>
+    public void FinishTunesOnTheWay()
+    {
+        foreach (var e in entries.Values)
+        {
+            if (e.Info.Group == AudioGroup.Music && e.Clip.IsOnTheWay)
+                _ = e.Clip.Samples;
+        }
+    }
+
     /// <summary>
-    /// A sound is made in floats (a tune in three mixes of them) and kept as 16-bit samples, so
-    /// making the bank leaves several times its size in large arrays nobody holds. The game
-    /// allocates nothing while it plays, so no collection would come by itself to give them back:
-    /// every so often one is run, so the next sounds are made in the same memory. A voice line is
-    /// made while the game plays, so after one it is a background collection, beside the game's
-    /// thread; after a tune it is done at once, so the next tune is made in the memory it frees.
+    /// A sound is made in floats and kept as 16-bit samples, so making the bank leaves several
+    /// times its size in large arrays nobody holds. The game allocates nothing while it plays, so
+    /// no collection would come by itself to give them back: every so often one is run, in the
+    /// background beside the game's thread, so the next sounds are made in the same memory.
     /// </summary>
     private sealed class LeftBehind
     {
@@ -134,14 +157,12 @@ public sealed class SoundBank
         private long since;
 
         /// <summary>Counts what making <paramref name="kept"/> left behind, collecting once that is much; returns the samples.</summary>
-        /// <param name="kept">The samples made.</param>
-        /// <param name="blocking">Collect at once rather than in the background.</param>
-        public short[] Made(short[] kept, bool blocking)
+        public short[] Made(short[] kept)
         {
             // each kept 16-bit sample was made from floats of twice its size, a few times over
             var garbage = (long)kept.Length * sizeof(short) * 2 * FloatsPerKeptSample;
             if (Interlocked.Add(ref since, garbage) >= CollectAfterBytes && Interlocked.Exchange(ref since, 0) >= CollectAfterBytes)
-                GC.Collect(2, GCCollectionMode.Forced, blocking, compacting: false);
+                GC.Collect(2, GCCollectionMode.Forced, blocking: false, compacting: false);
             return kept;
         }
     }
@@ -156,7 +177,7 @@ public sealed class SoundBank
             : throw new KeyNotFoundException($"The sound bank has no sound called '{name}'.");
 
     // Music and voices cost more a second than a beep does.
-    private static double Cost(SoundInfo info) => info.Seconds * (info.Group == AudioGroup.Effects ? 1 : 3);
+    private static double Cost(SoundInfo info) => info.Seconds * (IsHeardOnce(info.Group) ? 3 : 1);
 
     private void Add(string name, AudioGroup group, bool loops, double seconds, Func<short[]> make)
     {
@@ -208,14 +229,26 @@ public sealed class SoundBank
         Effect("spit", 0.5, EffectRecipes.Spit);
         Effect("clatter", 1.3, EffectRecipes.Clatter);
         Effect("splash", 0.45, EffectRecipes.Splash);
-        Effect("auGlyan1", 3.0, EffectRecipes.WaterPipeBubbling, loops: true);
-        Effect("auGlyan2", 2.5, EffectRecipes.WaterPipeSettling, loops: true);
-        Effect("waterfall", 5.0, EffectRecipes.Waterfall, loops: true);
         Effect("uiClick", 0.06, EffectRecipes.UiClick);
         Effect("auButt", 0.14, EffectRecipes.PanelBeep);
         Effect("auError", 0.45, EffectRecipes.ErrorBuzz);
         Effect("auBTN", 0.9, EffectRecipes.MachineButton);
         Effect("saveChime", 1.5, EffectRecipes.SaveChime);
+    }
+
+    private void AddAmbience()
+    {
+        void Sound(string name, double seconds, Func<uint, float[]> make, bool loops = false) =>
+            Add(name, AudioGroup.Ambience, loops, seconds, () => AudioClip.ToPcm(make((uint)Dsp.Seed(name) | 1)));
+
+        // Ferydun's water pipe is part of the place: it bubbles whether anyone listens or not.
+        Sound("auGlyan1", 3.0, EffectRecipes.WaterPipeBubbling, loops: true);
+        Sound("auGlyan2", 2.5, EffectRecipes.WaterPipeSettling, loops: true);
+        Sound("waterfall", AmbienceRecipes.WaterfallSeconds, AmbienceRecipes.Waterfall, loops: true);
+        Sound("ambStream", AmbienceRecipes.StreamSeconds, AmbienceRecipes.Stream, loops: true);
+        Sound("ambWind", AmbienceRecipes.WindSeconds, AmbienceRecipes.Wind, loops: true);
+        foreach (var (name, seconds, make) in AmbienceRecipes.Birds.Concat(AmbienceRecipes.FarVoices))
+            Sound(name, seconds, make);
     }
 
     private void AddVoices(SoundContent content, GameLog log)

@@ -1,6 +1,7 @@
 using Garshdeh.Engine.Audio;
 using Garshdeh.Engine.Diagnostics;
 using Garshdeh.Engine.Scenes;
+using Garshdeh.Sounds.Ambience;
 
 namespace Garshdeh.Sounds;
 
@@ -29,8 +30,8 @@ public static class SoundBinder
     }
 
     /// <summary>
-    /// Starts making the effects of the bank on a worker thread, so that the footsteps, doors and
-    /// clicks are ready before they are needed; returns at once. The voice lines and the tunes are
+    /// Starts making the effects and the sounds of the place on a worker thread, so that the
+    /// footsteps, doors, clicks and birds are ready before they are needed; returns at once. The voice lines and the tunes are
     /// made when they are played or cued (in a few milliseconds, or tenths of a second for a long
     /// tune) and let go once heard, so the memory of the whole dialogue and every tune is never held.
     /// </summary>
@@ -39,11 +40,13 @@ public static class SoundBinder
         var bank = Shared(log);
         return Task.Run(() =>
         {
-            bank.Prepare(info => info.Group == AudioGroup.Effects, maxParallelism: 1);
-            // The effects were made in floats several times their size, and the first frames left
-            // a little more; the game allocates nothing once it plays, so nothing else would collect
-            // it: squeezing it out once, while the menu is up, hands that memory back to the system
-            // (an aggressive collection returns what it frees instead of keeping it for later).
+            bank.Prepare(info => !SoundBank.IsHeardOnce(info.Group), maxParallelism: 1);
+            bank.FinishTunesOnTheWay();
+            // The effects and the menu's tunes were made in floats several times their size, and
+            // the first frames left a little more; the game allocates nothing once it plays, so
+            // nothing else would collect it: squeezing it out once, while the menu is up, hands
+            // that memory back to the system (an aggressive collection returns what it frees
+            // instead of keeping it for later).
             GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         });
     }
@@ -68,6 +71,15 @@ public static class SoundBinder
         {
             if (footsteps.footstep_clip.Length == 0)
                 footsteps.footstep_clip = steps;
+        }
+        foreach (var cueing in scene.All<Voices.LineCueing>())
+            cueing.order = bank.LineOrder;
+        foreach (var bed in scene.All<AmbienceBed>())
+        {
+            if (bed.birdCalls.Length == 0)
+                bed.birdCalls = SoundBank.BirdCalls.Select(bank.Get).ToArray();
+            if (bed.farVoices.Length == 0)
+                bed.farVoices = SoundBank.FarVoices.Select(bank.Get).ToArray();
         }
         return bound;
     }

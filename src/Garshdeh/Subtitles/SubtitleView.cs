@@ -41,7 +41,6 @@ public sealed class SubtitleView : Behaviour
     private int listedLineLength = -1;
     private Canvas? touchLayer;
     private readonly List<RectTransform> touchRects = new();
-    private long followedFrame = -1;
 
     /// <summary>The source of the line seen to start last, and the frame it was seen in.</summary>
     private int lastLine = -1;
@@ -79,7 +78,9 @@ public sealed class SubtitleView : Behaviour
         canvas.Enabled = false;
     }
 
-    public override void Update()
+    // Late, after the frame's Sequence steps: a line a conversation plays this frame is heard
+    // from this frame's sound, and its subtitle goes up in this same frame.
+    public override void LateUpdate()
     {
         FollowSettings();
         FollowLines();
@@ -100,17 +101,14 @@ public sealed class SubtitleView : Behaviour
     }
 
     /// <summary>
-    /// Sees which voice lines have started since the last look, once a frame for whoever asks
-    /// first (this view's update, or a press that wants to know what is being said): the newest
-    /// one's subtitle goes up, and each joins what was said. A line has started when its source
-    /// has begun playing, or has gone back to its beginning.
+    /// Sees which voice lines have started since the last look (this view's late update, or a press
+    /// that wants to know what is being said): the newest one's subtitle goes up, and each joins
+    /// what was said. A line has started when its source has begun playing, or has gone back to
+    /// its beginning; a second look in a frame sees only what started since the first.
     /// </summary>
     public void FollowLines()
     {
         var frame = Game.Clock.Frame;
-        if (frame == followedFrame)
-            return;
-        followedFrame = frame;
         var started = -1;
         for (var i = 0; i < sources.Length; i++)
         {

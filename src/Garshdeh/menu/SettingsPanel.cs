@@ -172,6 +172,8 @@ public sealed partial class SettingsPanel : Behaviour, IKeyCapture
             mixer.MusicVolume = settings.MusicVolume;
             mixer.VoiceVolume = settings.VoiceVolume;
             mixer.EffectsVolume = settings.EffectsVolume;
+            mixer.AmbienceVolume = settings.AmbienceVolume;
+            mixer.MonoOutput = settings.MonoAudio;
         }
         if (playerCamera is not null)
             playerCamera.FieldOfView = settings.FieldOfView;

@@ -59,7 +59,7 @@ public sealed class StreamedFileRunTests
             foreach (var slot in Slots().Take(88))
                 Assert.Equal(0, Syscall.link(home.File("long.ogg"), Path.Combine(home.Recordings, slot + ".ogg")));
             return Autoplay;
-        }, 0, "86 sound files", HoldsRecordings: true),
+        }, 0, $"{88 - (int)(Garshdeh.Engine.Audio.ClipOverrides.BudgetBytes / (599L * Garshdeh.Engine.Audio.AudioClip.SampleRate * sizeof(short)))} sound files", HoldsRecordings: true),
         ["a named pipe as the script"] = new(home =>
         {
             Pipe(home.File("fifo"));

@@ -31,7 +31,7 @@ public class SoundBankTests : IClassFixture<PreparedBank>
         "spit", "clatter", "splash", "waterfall", "uiClick", "saveChime",
     ];
 
-    private static readonly string[] Loops = ["mus0", "mus1", "mus2", "auFactory", "auGlyan1", "auGlyan2", "waterfall"];
+    private static readonly string[] Loops = ["mus0", "mus1", "mus2", "auFactory", "auGlyan1", "auGlyan2", "waterfall", "ambStream", "ambWind"];
 
     private readonly PreparedBank fixture;
 

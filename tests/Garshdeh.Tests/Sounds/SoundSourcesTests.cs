@@ -1,6 +1,8 @@
 using Garshdeh.Engine.Audio;
+using Garshdeh.Engine.Audio.Signal;
 using Garshdeh.Engine.Diagnostics;
 using Garshdeh.Sounds;
+using Garshdeh.Sounds.Instruments;
 using Garshdeh.Sounds.Music;
 using Garshdeh.Sounds.Voices;
 
@@ -116,6 +118,48 @@ public class SoundSourcesTests
         var last = plan.Last(s => s.Phone is >= Phone.A and <= Phone.U);
         Assert.Equal(rises, last.PitchTo > last.PitchFrom);
         Assert.True(plan[^1].End <= 4);
+    }
+
+    [Fact]
+    public void A_pause_inside_a_sentence_stays_short_whatever_time_the_line_has_and_a_rest_between_sentences_under_a_second()
+    {
+        var content = SoundContent.Load(PreparedBank.ContentFolder, new GameLog { WriteToConsole = false });
+        foreach (var line in content.Lines)
+        {
+            var speaker = content.Speakers.GetValueOrDefault(line.Speaker) ?? new Speaker();
+            var plan = SpeechPlan.Make(line.English, speaker, line.Seconds, new Garshdeh.Engine.Randomness.GameRandom(Dsp.Seed(line.Slot)));
+            Assert.True(plan.Count > 0 && plan[^1].End <= line.Seconds, $"{line.Slot} does not fit its {line.Seconds} s");
+            var sentences = line.English.Count(c => c is '.' or '!' or '?') - 2 * CountOf(line.English, "...");
+            var rests = plan.Where(s => s.Phone == Phone.Silence).Select(s => s.End - s.Start).OrderDescending().ToList();
+            // the longest silences may be the rests after sentences, every other one must be short
+            Assert.All(rests.Skip(Math.Max(0, sentences)), pause => Assert.True(pause <= SpeechPlan.MaxPause + 1e-9, $"{line.Slot}: a pause of {pause:0.00} s inside a sentence"));
+            Assert.All(rests, pause => Assert.True(pause <= SpeechPlan.MaxRest + 1e-9, $"{line.Slot}: a rest of {pause:0.00} s"));
+        }
+    }
+
+    private static int CountOf(string text, string part) => (text.Length - text.Replace(part, "", StringComparison.Ordinal).Length) / part.Length;
+
+    public static TheoryData<string> Instruments() => new(Ensemble.Names);
+
+    [Theory]
+    [MemberData(nameof(Instruments))]
+    public void Every_note_rises_from_silence_over_its_first_milliseconds_and_ends_in_silence(string name)
+    {
+        var instrument = Ensemble.Find(name)!;
+        foreach (var (midi, stroke) in new[] { (57.0, DrumStroke.Dum), (76.0, DrumStroke.Tak), (69.0, DrumStroke.Zang) })
+        {
+            var note = new NoteEvent(Dsp.MidiToHz(midi), 0.3, 1f, instrument is Drum ? stroke : DrumStroke.None);
+            var played = new float[instrument.LengthOf(note.Hold)];
+            instrument.PlayAlone(played, note, seed: 11);
+            var peak = Dsp.Peak(played);
+            Assert.True(peak > 0.01f, $"{name} played nothing");
+            var rise = Dsp.Samples(Instrument.OnsetSeconds);
+            // however sharp the instrument, the first samples climb no faster than the ease lets them
+            for (var i = 0; i < rise; i++)
+                Assert.True(Math.Abs(played[i]) <= 4 * peak * Dsp.Ease(i / (float)rise) + 1e-6f, $"{name}: sample {i} is {played[i]:0.0000} where the rise allows {4 * peak * Dsp.Ease(i / (float)rise):0.0000}");
+            Assert.Equal(0f, played[0]);
+            Assert.Equal(0f, played[^1]);
+        }
     }
 
     [Fact]

@@ -151,7 +151,8 @@ public sealed class LineHurryTests
         // the player's opening line is up; the press ends it and Gassab's first line starts
         Press(v, hands, PressKind.ActKey);
         var frame = v.T.Frame;
-        Assert.False(view.canvas.Enabled);
+        // in that same frame the cut line's subtitle is gone and the next line's is up
+        Assert.Equal("auG1", view.Subtitles.Current?.Slot);
         var skip = Assert.Single(v.T.TraceEvents("skip"));
         Assert.Equal("auT42", skip.GetProperty("src").GetString());
         Assert.Equal(frame, skip.GetProperty("f").GetInt64());

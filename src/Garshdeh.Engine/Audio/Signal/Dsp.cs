@@ -47,16 +47,21 @@ public static class Dsp
     }
 
     /// <summary>Ramps both ends over a few milliseconds so that a sound never starts or stops with a click.</summary>
-    public static void SoftenEnds(Span<float> samples, double seconds = 0.004)
+    public static void SoftenEnds(Span<float> samples, double seconds = 0.004) => SoftenEnds(samples, seconds, seconds);
+
+    /// <summary>Ramps the start up over <paramref name="inSeconds"/> and the end down over <paramref name="outSeconds"/>, each along a half cosine.</summary>
+    public static void SoftenEnds(Span<float> samples, double inSeconds, double outSeconds)
     {
-        var n = Math.Min(samples.Length / 2, Samples(seconds));
-        for (var i = 0; i < n; i++)
-        {
-            var g = i / (float)n;
-            samples[i] *= g;
-            samples[^(i + 1)] *= g;
-        }
+        var rise = Math.Min(samples.Length / 2, Samples(inSeconds));
+        for (var i = 0; i < rise; i++)
+            samples[i] *= Ease(i / (float)rise);
+        var fall = Math.Min(samples.Length / 2, Samples(outSeconds));
+        for (var i = 0; i < fall; i++)
+            samples[^(i + 1)] *= Ease(i / (float)fall);
     }
+
+    /// <summary>A smooth rise from 0 to 1 as <paramref name="x"/> goes from 0 to 1: a half cosine, flat at both ends.</summary>
+    public static float Ease(float x) => x <= 0f ? 0f : x >= 1f ? 1f : 0.5f - 0.5f * MathF.Cos(MathF.PI * x);
 
     /// <summary>Ramps the last <paramref name="seconds"/> down to silence along a smooth curve.</summary>
     public static void FadeOut(Span<float> samples, double seconds)
@@ -79,6 +84,13 @@ public static class Dsp
         for (var i = loopLength; i < samples.Length; i++)
             samples[(i - loopLength) % loopLength] += samples[i];
     }
+
+    /// <summary>
+    /// A one-pole smoothing coefficient chosen at <paramref name="rate"/> samples a second, as the
+    /// one that gives the same corner frequency at the game's rate.
+    /// </summary>
+    public static float AtRate(float coefficient, double rate) =>
+        (float)(1 - Math.Pow(1 - Math.Clamp(coefficient, 0f, 1f), rate / Rate));
 
     /// <summary>The coefficient of a one-pole low-pass at <paramref name="cutoff"/> Hz (see <see cref="OnePole"/>).</summary>
     public static float OnePoleCoefficient(double cutoff) => (float)(1 - Math.Exp(-2 * Math.PI * cutoff * Dt));

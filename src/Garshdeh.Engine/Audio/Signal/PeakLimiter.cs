@@ -1,9 +1,10 @@
 namespace Garshdeh.Engine.Audio.Signal;
 
 /// <summary>
-/// A look-ahead peak limiter for a stream of blocks: the signal is delayed by
-/// <see cref="Latency"/> samples so the gain can glide down before a peak arrives, instead of
-/// flattening it. Below <see cref="KneeStart"/> nothing changes; above it, peaks bend smoothly
+/// A look-ahead peak limiter for a stream of blocks of interleaved frames (one sample per
+/// channel): the signal is delayed by <see cref="Latency"/> frames so the gain can glide down
+/// before a peak arrives, instead of flattening it. Every channel gets the same gain, taken from
+/// the loudest of them, so a sound to one side stays where it is. Below <see cref="KneeStart"/> nothing changes; above it, peaks bend smoothly
 /// towards <see cref="Ceiling"/> and never pass it. After a peak the gain recovers slowly, so
 /// loud stretches are turned down evenly rather than pumped. Peaks are measured between the
 /// samples too (<see cref="TruePeak"/>), since the sound card draws the wave there when it plays
@@ -25,7 +26,8 @@ public sealed class PeakLimiter
     // The gain must be at its lowest by the time the peak comes out: the look-ahead window and the
     // ramp down are the same length, so the ramp ends exactly at the peak.
     private readonly int window;
-    private readonly float[] delay;
+    private readonly int channels;
+    private readonly float[][] delay;
     private readonly float[] ramp;
     private readonly float[] dequeValue;
     private readonly long[] dequeIndex;
@@ -37,13 +39,21 @@ public sealed class PeakLimiter
     private long index;
     private float held = 1f;
     private double rampSum;
-    private readonly TruePeak truePeak = new();
+    private readonly TruePeak[] truePeaks;
 
-    public PeakLimiter(double lookAheadSeconds = 0.003, double holdSeconds = 0.05, double releaseSeconds = 0.15)
+    public PeakLimiter(int channels = 1, double lookAheadSeconds = 0.003, double holdSeconds = 0.05, double releaseSeconds = 0.15)
     {
+        ArgumentOutOfRangeException.ThrowIfLessThan(channels, 1);
+        this.channels = channels;
         hold = Dsp.Samples(holdSeconds);
         window = Math.Max(2, Dsp.Samples(lookAheadSeconds));
-        delay = new float[window - 1];
+        delay = new float[channels][];
+        truePeaks = new TruePeak[channels];
+        for (var c = 0; c < channels; c++)
+        {
+            delay[c] = new float[window - 1];
+            truePeaks[c] = new TruePeak();
+        }
         ramp = new float[window];
         Array.Fill(ramp, 1f);
         rampSum = window;
@@ -52,17 +62,17 @@ public sealed class PeakLimiter
         release = (float)(1 - Math.Exp(-1 / (releaseSeconds * Dsp.Rate)));
     }
 
-    /// <summary>Samples by which the output trails the input.</summary>
+    /// <summary>Frames by which the output trails the input.</summary>
     public int Latency => window - 1 + TruePeak.Delay;
 
-    /// <summary>The gain applied to the sample that came out last (1 when idle).</summary>
+    /// <summary>The gain applied to the frame that came out last (1 when idle).</summary>
     public float Gain { get; private set; } = 1f;
 
-    /// <summary>Limits <paramref name="block"/> in place, as the next part of the stream.</summary>
+    /// <summary>Limits <paramref name="block"/> (whole interleaved frames) in place, as the next part of the stream.</summary>
     public void Process(Span<float> block)
     {
-        for (var i = 0; i < block.Length; i++)
-            block[i] = Next(block[i]);
+        for (var i = 0; i + channels <= block.Length; i += channels)
+            Next(block.Slice(i, channels));
     }
 
     /// <summary>The gain that brings a sample of this size onto the knee's curve.</summary>
@@ -75,11 +85,15 @@ public sealed class PeakLimiter
         return bent / magnitude;
     }
 
-    private float Next(float input)
+    private void Next(Span<float> frame)
     {
-        if (!float.IsFinite(input))
-            input = 0f;
-        var x = truePeak.Next(input, out var magnitude);
+        var magnitude = 0f;
+        for (var c = 0; c < channels; c++)
+        {
+            var input = float.IsFinite(frame[c]) ? frame[c] : 0f;
+            frame[c] = truePeaks[c].Next(input, out var peak);
+            magnitude = MathF.Max(magnitude, peak);
+        }
         var needed = RequiredGain(magnitude);
 
         // The smallest gain needed over the window ahead: a deque of rising minima, the oldest
@@ -119,13 +133,17 @@ public sealed class PeakLimiter
         ramp[slot] = held;
         var gain = (float)Math.Min(1.0, rampSum / window);
 
-        // The sample leaving is the one the whole ramp was made for.
-        var at = (int)(index % delay.Length);
-        var delayed = delay[at];
-        delay[at] = x;
+        // The frame leaving is the one the whole ramp was made for.
+        var at = (int)(index % (window - 1));
+        for (var c = 0; c < channels; c++)
+        {
+            var line = delay[c];
+            var delayed = line[at];
+            line[at] = frame[c];
+            frame[c] = Math.Clamp(delayed * gain, -Ceiling, Ceiling);
+        }
         index++;
         Gain = gain;
-        return Math.Clamp(delayed * gain, -Ceiling, Ceiling);
     }
 
     /// <summary>

@@ -66,6 +66,11 @@ public static class Villagers
         ferydun.auGlyan2 ??= PipeSound(scene, ferydun, nameof(fre.auGlyan2));
     }
 
-    private static AudioSource PipeSound(Scene scene, fre ferydun, string name) =>
-        scene.CreateObject(name, ferydun.GameObject).AddComponent(new AudioSource { Group = AudioGroup.Effects });
+    // heard from the pipe in his hands, and only round his bench
+    private static AudioSource PipeSound(Scene scene, fre ferydun, string name)
+    {
+        var pipe = scene.CreateObject(name, ferydun.GameObject);
+        pipe.Transform.LocalPosition = new Vector3(0.35f, 0.8f, 0.45f);
+        return pipe.AddComponent(new AudioSource { Group = AudioGroup.Ambience, Placed = true, NearDistance = 1.5f, FarDistance = 30 });
+    }
 }

@@ -157,5 +157,6 @@ public static class VillageScene
         SceneWiring.WireByName(hub, scene, player.SceneNames);
         HudLayer.WireStore(store, hub);
         VillagePeople.Wire(scene, cast, hub);
+        VillageSounds.Build(scene, hub);
     }
 }

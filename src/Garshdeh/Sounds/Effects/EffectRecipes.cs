@@ -288,18 +288,6 @@ public static class EffectRecipes
         return s.FinishLoop(loop, 0.7f);
     }
 
-    /// <summary>The waterfall: a deep rush, a bright spray over it and now and then a splash. Loops.</summary>
-    public static float[] Waterfall(uint seed)
-    {
-        const double loop = 5.0;
-        var s = new Sfx(loop + 0.4, seed);
-        s.Wash(0, loop + 0.4, 400, 0.8f, x => 0.85 + 0.15 * Math.Sin(2 * Math.PI * x * 3));
-        s.Wash(0, loop + 0.4, 4500, 0.35f, x => 0.8 + 0.2 * Math.Sin(2 * Math.PI * x * 5 + 1), highPass: 1200);
-        for (var k = 0; k < 40; k++)
-            s.Bubble((loop + 0.3) * s.Random(), 500 + 1500 * s.Random(), 0.04, 0.1f);
-        return s.FinishLoop(loop, 0.7f);
-    }
-
     /// <summary>A button of the menu: a small, dry click.</summary>
     public static float[] UiClick(uint seed)
     {

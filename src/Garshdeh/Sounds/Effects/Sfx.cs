@@ -20,6 +20,9 @@ public sealed class Sfx
 
     public float[] Samples { get; }
 
+    // A struck thing rings from a random phase: it rises over a millisecond so it does not start on a step.
+    private static readonly int StrikeOnset = Dsp.Samples(0.001);
+
     /// <summary>A random number from 0 to 1.</summary>
     public float Random() => noise.Unit();
 
@@ -35,7 +38,7 @@ public sealed class Sfx
                 continue;
             double phase = noise.Unit();
             if (from < Samples.Length)
-                Dsp.AddMode(Samples.AsSpan(from), Dsp.Samples(decays[k] * 0.9), frequencies[k], decays[k], levels[k] * gain, drop, dropTime: 0.02, phase, onset: 10);
+                Dsp.AddMode(Samples.AsSpan(from), Dsp.Samples(decays[k] * 0.9), frequencies[k], decays[k], levels[k] * gain, drop, dropTime: 0.02, phase, onset: StrikeOnset);
         }
     }
 
@@ -62,6 +65,8 @@ public sealed class Sfx
         var high = new OnePole(highPass);
         var end = Math.Min(Samples.Length, from + count);
         var env = 0f;
+        // noise begun or cut at full level is a click: its first and last few milliseconds are eased
+        var ease = Dsp.Samples(0.003);
         for (var i = from; i < end; i++)
         {
             if ((i - from) % 32 == 0)
@@ -69,7 +74,8 @@ public sealed class Sfx
             var y = lower.LowPass(low.LowPass(noise.Next()));
             if (highPass > 0)
                 y = high.HighPass(y);
-            Samples[i] += y * gain * env * 3f;
+            var edges = Dsp.Ease(Math.Min(i - from, end - 1 - i) / (float)ease);
+            Samples[i] += y * gain * env * edges * 3f;
         }
     }
 
@@ -114,9 +120,32 @@ public sealed class Sfx
         {
             var t = (i - from) * Dsp.Dt;
             phase += frequency * (1 + 2.5 * t / length) * Dsp.Dt;
-            var onset = i - from < 20 ? (i - from) / 20f : 1f;
+            var onset = i - from < StrikeOnset ? (i - from) / (float)StrikeOnset : 1f;
             Samples[i] += MathF.Sin((float)(phase * 2 * Math.PI)) * amplitude * onset;
             amplitude *= k;
+        }
+    }
+
+    /// <summary>
+    /// A whistled note, as a bird sings: a sine gliding from <paramref name="from"/> to
+    /// <paramref name="to"/> Hz along a curve, with a little of its octave and a warble of
+    /// <paramref name="warble"/> (a fraction of the pitch), rising and falling smoothly over its length.
+    /// </summary>
+    public void Chirp(double at, double length, double from, double to, float gain, double warble = 0, double warbleRate = 40)
+    {
+        var start = Dsp.Samples(at);
+        var count = Dsp.Samples(length);
+        var end = Math.Min(Samples.Length, start + count);
+        double phase = 0;
+        for (var i = start; i < end; i++)
+        {
+            var x = (i - start) / (double)count;
+            var f = from + (to - from) * (1 - (1 - x) * (1 - x));
+            f *= 1 + warble * Math.Sin(2 * Math.PI * warbleRate * x * length);
+            phase += f * Dsp.Dt;
+            var p = (float)(phase * 2 * Math.PI);
+            var env = MathF.Sin(MathF.PI * (float)x);
+            Samples[i] += (MathF.Sin(p) + 0.18f * MathF.Sin(2 * p)) * env * env * gain;
         }
     }
 
@@ -149,8 +178,11 @@ public sealed class Sfx
         var from = Dsp.Samples(at);
         if (from >= Samples.Length)
             return;
-        var length = Math.Min(instrument.LengthOf(hold), Samples.Length - from);
-        instrument.Play(Samples.AsSpan(from, length), new NoteEvent(Dsp.MidiToHz(midi), hold, velocity), (uint)(noise.Next() * int.MaxValue) | 1);
+        var played = new float[Math.Min(instrument.LengthOf(hold), Samples.Length - from)];
+        instrument.PlayAlone(played, new NoteEvent(Dsp.MidiToHz(midi), hold, velocity), (uint)(noise.Next() * int.MaxValue) | 1);
+        var into = Samples.AsSpan(from, played.Length);
+        for (var i = 0; i < played.Length; i++)
+            into[i] += played[i];
     }
 
     /// <summary>Finishes a sound that plays once: peak at <paramref name="peak"/>, both ends eased.</summary>

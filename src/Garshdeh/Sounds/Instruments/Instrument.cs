@@ -42,4 +42,21 @@ public abstract class Instrument
     public int LengthOf(double hold) => Dsp.Samples(Math.Max(0, hold) + Tail);
 
     public abstract void Play(Span<float> target, in NoteEvent note, uint seed);
+
+    /// <summary>How long a note takes to rise from silence, at the least: sharp, but not a step.</summary>
+    public const double OnsetSeconds = 0.0015;
+
+    /// <summary>How long the end of a note's span takes to come down, should it still sound there.</summary>
+    public const double EndSeconds = 0.005;
+
+    /// <summary>
+    /// Plays the note alone into <paramref name="buffer"/> (which it clears), its first and last
+    /// milliseconds eased, so that no note starts or stops with a step whatever the instrument does.
+    /// </summary>
+    public void PlayAlone(Span<float> buffer, in NoteEvent note, uint seed)
+    {
+        buffer.Clear();
+        Play(buffer, note, seed);
+        Dsp.SoftenEnds(buffer, OnsetSeconds, EndSeconds);
+    }
 }

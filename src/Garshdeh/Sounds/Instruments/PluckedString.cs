@@ -46,6 +46,8 @@ public sealed class PluckedString : Instrument
 
     private static readonly int AttackSamples = Dsp.Samples(0.0015);
 
+    private const double VoicedRate = 22050;
+
     public override double Tail => RingsOn ? RingTime : DampTime + 0.02;
 
     public override void Play(Span<float> target, in NoteEvent note, uint seed)
@@ -89,13 +91,20 @@ public sealed class PluckedString : Instrument
             var level = 1f;
             var clickLevel = Click;
             var clickDecay = Dsp.DecayPerSample(0.01);
+            // the pick or hammer's tick is a short burst in a band, not a step across every frequency
+            var tick = new Resonator(3500 + 3000 * Brightness, 4000);
             for (var i = 0; i < end; i++)
             {
                 var y = line.Next();
                 if (i >= holdSamples)
                     level *= damp;
-                var click = noise.Next() * clickLevel;
-                clickLevel *= clickDecay;
+                // the tick has died away within a tenth of a second: no need to make it after
+                var click = 0f;
+                if (clickLevel > 1e-5f)
+                {
+                    click = tick.Process(noise.Next()) * clickLevel * 2f;
+                    clickLevel *= clickDecay;
+                }
                 var dry = y + click;
                 var sample = BodyHz > 0 ? dry * (1 - BodyMix) + body.Process(dry) * BodyMix * 2.5f : dry;
                 // A pluck is sharp, but not a step: the first millisecond and a half rises.
@@ -127,7 +136,8 @@ public sealed class PluckedString : Instrument
             // The first shape of the string: noise, smoothed for a softer attack, minus a shifted copy
             // of itself for the place of the pluck.
             float smooth = 0f, smoother = 0f;
-            var coefficient = 0.1f + 0.75f * Math.Clamp(brightness, 0f, 1f);
+            // the smoothing was voiced at 22,050 Hz: the same corner at any rate
+            var coefficient = Dsp.AtRate(0.1f + 0.75f * Math.Clamp(brightness, 0f, 1f), VoicedRate);
             for (var i = 0; i < whole; i++)
             {
                 smooth += coefficient * (noise.Next() - smooth);
@@ -139,6 +149,20 @@ public sealed class PluckedString : Instrument
             for (var i = whole - 1; i >= shift; i--)
                 line[i] -= line[i - shift];
             line[0] = first;
+            // round off the corners where the shape wraps round and where the pluck's copy begins:
+            // a step there would be heard at every note's start as a click
+            for (var pass = 0; pass < 2; pass++)
+            {
+                var previous = line[whole - 1];
+                var start = line[0];
+                for (var i = 0; i < whole; i++)
+                {
+                    var next = i + 1 < whole ? line[i + 1] : start;
+                    var here = line[i];
+                    line[i] = 0.25f * previous + 0.5f * here + 0.25f * next;
+                    previous = here;
+                }
+            }
             var mean = 0f;
             foreach (var v in line)
                 mean += v;

@@ -22,6 +22,8 @@ public sealed class Tine : Instrument
 
     public override double Tail => Decays.Max() * 0.7;
 
+    private static readonly int PartialFade = Dsp.Samples(0.005);
+
     public override void Play(Span<float> target, in NoteEvent note, uint seed)
     {
         var noise = new Noise(seed);
@@ -36,21 +38,24 @@ public sealed class Tine : Instrument
             // A rotating phasor: one complex multiply per sample instead of a sine.
             var w = 2 * Math.PI * f * Dsp.Dt;
             float c = (float)Math.Cos(w), s = (float)Math.Sin(w);
-            float re = 0, im = Levels[k] * gain;
+            // from a zero crossing, so the partial starts without a step, and faded out where it is cut
+            float re = Levels[k] * gain, im = 0;
             var decay = Dsp.DecayPerSample(Decays[k] * shorten);
             var end = Math.Min(target.Length, Dsp.Samples(Decays[k] * shorten * 0.75));
+            var fade = Math.Min(end, PartialFade);
             for (var i = 0; i < end; i++)
             {
                 var nextRe = (re * c - im * s) * decay;
                 im = (re * s + im * c) * decay;
                 re = nextRe;
-                target[i] += im;
+                target[i] += i < end - fade ? im : im * (end - i) / fade;
             }
         }
         var click = Click * gain;
         var clickEnd = Math.Min(target.Length, Dsp.Samples(0.004));
+        var clickRise = Dsp.Samples(0.0005);
         for (var i = 0; i < clickEnd; i++)
-            target[i] += noise.Next() * click * (1 - i / (float)clickEnd) * Math.Min(1f, i / 8f);
+            target[i] += noise.Next() * click * (1 - i / (float)clickEnd) * Math.Min(1f, i / (float)clickRise);
     }
 }
 
@@ -70,6 +75,9 @@ public sealed class Drum : Instrument
     public float Gain { get; init; } = 0.6f;
 
     public override double Tail => 0.9;
+
+    // The skin is hit hard, but still rises over most of a millisecond rather than in one step.
+    private static readonly int SkinOnset = Dsp.Samples(0.0008);
 
     public override void Play(Span<float> target, in NoteEvent note, uint seed)
     {
@@ -122,12 +130,12 @@ public sealed class Drum : Instrument
     private static void Mode(Span<float> target, double frequency, double decay, float level, double drop)
     {
         if (frequency <= Dsp.Rate * 0.45)
-            Dsp.AddMode(target, Dsp.Samples(decay), frequency, decay, level, drop, dropTime: 0.025);
+            Dsp.AddMode(target, Dsp.Samples(decay), frequency, decay, level, drop, dropTime: 0.025, onset: SkinOnset);
     }
 
     /// <summary>A burst of band-passed noise fading over <paramref name="decay"/> seconds.</summary>
     private static void Burst(Span<float> target, ref Noise noise, double centre, double width, double decay, float level) =>
-        Dsp.AddBurst(target, Dsp.Samples(decay * 1.2 + 0.002), ref noise, centre, width, decay, level, rise: 12, decayFrom: 0);
+        Dsp.AddBurst(target, Dsp.Samples(decay * 1.2 + 0.002), ref noise, centre, width, decay, level, rise: SkinOnset, decayFrom: 0);
 
     /// <summary>The little metal rings of a daf: bright ringing noise that shivers as the rings knock together.</summary>
     private static void Jingle(Span<float> target, ref Noise noise, float level, double decay)
@@ -139,12 +147,13 @@ public sealed class Drum : Instrument
         var k = Dsp.DecayPerSample(decay);
         var amplitude = level * 1.5f;
         var knocks = 0f;
+        var knockEvery = Dsp.Samples(0.003);
         for (var i = 0; i < end; i++)
         {
             // Every few milliseconds another ring knocks.
-            if (i % 64 == 0)
+            if (i % knockEvery == 0)
                 knocks = 0.4f + 0.6f * noise.Unit();
-            var x = noise.Next() * knocks;
+            var x = noise.Next() * knocks * Math.Min(1f, i / (float)SkinOnset);
             target[i] += (r1.Process(x) + r2.Process(x) * 0.8f + r3.Process(x) * 0.6f) * amplitude;
             amplitude *= k;
         }

@@ -110,7 +110,9 @@ public sealed class Sustained : Instrument
         Span<Resonator> body = stackalloc Resonator[Body.Length];
         for (var k = 0; k < Body.Length; k++)
             body[k] = new Resonator(Body[k], Body[k] * 0.35);
+        // two poles: the wave's edge is rounded off as a real bow or reed does, not left a step each period
         var lowPass = new OnePole(Cutoff);
+        var lowerPass = new OnePole(Cutoff * 1.6);
         double phase = noise.Unit(), phase2 = noise.Unit();
         var gain = Gain * note.Velocity;
         var detune = Math.Pow(2, Detune / 1200.0);
@@ -138,7 +140,7 @@ public sealed class Sustained : Instrument
                 var pulse = 0.5 + 0.5 * Math.Sin(2 * Math.PI * BuzzRate * t);
                 s *= 1 + 0.8f * (float)(pulse * pulse * pulse * pulse) * (noise.Unit() > 0.5f ? 1f : 0.4f);
             }
-            var shaped = lowPass.LowPass(s) * Direct;
+            var shaped = lowerPass.LowPass(lowPass.LowPass(s)) * Direct;
             for (var k = 0; k < body.Length; k++)
                 shaped += body[k].Process(s) * (1 - Direct) * (k == 0 ? 1f : 0.7f);
             target[i] += shaped * env * gain;

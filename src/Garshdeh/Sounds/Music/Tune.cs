@@ -94,30 +94,53 @@ public sealed class Tune
         return track;
     }
 
-    /// <summary>Renders the piece; the same seed gives the same samples.</summary>
-    public float[] Render(int seed)
+    /// <summary>
+    /// Renders the piece as 16-bit samples; the same seed gives the same samples. The notes are
+    /// played in the order they start and the room runs through the piece as a stream, so only a
+    /// few seconds of floats are held at a time, whatever the piece's length.
+    /// </summary>
+    public short[] RenderPcm(int seed)
     {
-        var mixed = Mix(seed, out var length);
-        return mixed.Length == length ? mixed : mixed[..length];
-    }
-
-    /// <summary>Renders the piece as 16-bit samples, without a float copy of the clip on the way.</summary>
-    public short[] RenderPcm(int seed) => AudioClip.ToPcm(Mix(seed, out var length).AsSpan(0, length));
-
-    /// <summary>The finished piece in the first <paramref name="heard"/> samples of what it was mixed in.</summary>
-    private float[] Mix(int seed, out int heard)
-    {
-        var random = new GameRandom(seed);
-        var spb = SecondsPerBeat;
         var clipLength = Dsp.Samples(Seconds);
         var longestTail = Tracks.Count == 0 ? 0 : Tracks.Max(t => t.Instrument.Tail);
         var rendered = Loops ? clipLength + Dsp.Samples(longestTail + RoomTail) : clipLength;
-        var dry = new float[rendered];
-        var send = new float[rendered];
-        // Each note is played into a buffer of its own length and mixed in at once: a buffer as
-        // long as the piece for every track would be megabytes more while a tune is made.
-        var noteBuffer = Array.Empty<float>();
+        var notes = Plan(seed, rendered);
+        var longestNote = notes.Count == 0 ? 1 : notes.Max(n => n.Length);
+        var ring = new NoteRing(longestNote);
+        var piece = new BlockPiece(clipLength, rendered - clipLength, Loops);
+        var room = Room.Begin();
+        var noteBuffer = new float[longestNote];
+        var flushed = 0;
 
+        // A note starting here changes nothing before it: everything earlier is finished and goes on.
+        void FlushTo(int end)
+        {
+            for (; flushed < end; flushed++)
+            {
+                var (dry, send) = ring.Take(flushed);
+                piece.Put(flushed, dry + room.Next(send));
+            }
+        }
+
+        foreach (var n in notes)
+        {
+            FlushTo(n.From);
+            var played = noteBuffer.AsSpan(0, n.Length);
+            n.Track.Instrument.PlayAlone(played, n.Note, n.Seed);
+            ring.Add(n.From, played, n.Track.Gain, n.Track.Gain * n.Track.Reverb);
+        }
+        FlushTo(rendered);
+        return piece.Finish(Peak * Drive, Drive > 1f ? Peak : null);
+    }
+
+    private readonly record struct PlannedNote(Track Track, int From, int Length, NoteEvent Note, uint Seed);
+
+    /// <summary>Every note where it starts, how long it sounds and how it is played, in the order they start.</summary>
+    private List<PlannedNote> Plan(int seed, int rendered)
+    {
+        var random = new GameRandom(seed);
+        var spb = SecondsPerBeat;
+        var notes = new List<PlannedNote>();
         foreach (var track in Tracks)
         {
             foreach (var n in track.Notes)
@@ -130,40 +153,147 @@ public sealed class Tune
                 var length = Math.Min(track.Instrument.LengthOf(hold), rendered - from);
                 var velocity = Math.Clamp(n.Velocity * (1 + random.Range(-0.06f, 0.06f)), 0f, 1.2f);
                 var note = new NoteEvent(n.Stroke == DrumStroke.None ? Dsp.MidiToHz(n.Midi) : n.Midi > 0 ? Dsp.MidiToHz(n.Midi) : 0, hold, velocity, n.Stroke, n.Tremolo);
-                if (noteBuffer.Length < length)
-                    noteBuffer = new float[Math.Max(length, noteBuffer.Length * 2)];
-                var played = noteBuffer.AsSpan(0, length);
-                played.Clear();
-                track.Instrument.Play(played, note, random.NextUInt());
-                var toDry = dry.AsSpan(from, length);
-                var toSend = send.AsSpan(from, length);
-                for (var i = 0; i < played.Length; i++)
-                {
-                    toDry[i] += played[i] * track.Gain;
-                    toSend[i] += played[i] * track.Gain * track.Reverb;
-                }
+                if (length > 0)
+                    notes.Add(new PlannedNote(track, from, length, note, random.NextUInt()));
             }
         }
-        Room.Process(send, dry, 1f);
+        // stable, so notes starting together keep the order of the score
+        return [.. notes.OrderBy(n => n.From)];
+    }
 
-        if (Loops)
+    /// <summary>The dry mix and the room's send of the samples not yet finished: a ring as long as the longest note.</summary>
+    private sealed class NoteRing
+    {
+        private readonly float[] dry;
+        private readonly float[] send;
+        private readonly int mask;
+
+        public NoteRing(int longestNote)
         {
-            Dsp.WrapTail(dry, clipLength);
-            heard = clipLength;
+            var size = (int)System.Numerics.BitOperations.RoundUpToPowerOf2((uint)longestNote + 1);
+            dry = new float[size];
+            send = new float[size];
+            mask = size - 1;
         }
-        else
+
+        public void Add(int from, ReadOnlySpan<float> played, float dryGain, float sendGain)
         {
-            heard = dry.Length;
-            Dsp.FadeOut(dry, 0.3);
-            Dsp.SoftenEnds(dry, 0.002);
+            for (var i = 0; i < played.Length; i++)
+            {
+                var at = (from + i) & mask;
+                dry[at] += played[i] * dryGain;
+                send[at] += played[i] * sendGain;
+            }
         }
-        var clip = dry.AsSpan(0, heard);
-        Dsp.Normalize(clip, Peak * Drive);
-        if (Drive > 1f)
+
+        /// <summary>The sample at <paramref name="position"/>, which no note can add to any more; its place is cleared for later ones.</summary>
+        public (float Dry, float Send) Take(int position)
         {
-            foreach (ref var x in clip)
-                x = Peak * MathF.Tanh(x / Peak);
+            var at = position & mask;
+            var taken = (dry[at], send[at]);
+            dry[at] = send[at] = 0;
+            return taken;
         }
-        return dry;
+    }
+
+    /// <summary>
+    /// The finished samples, kept as 16-bit in blocks that each carry their own scale, so that the
+    /// piece is held once at full precision until its loudest moment is known and it can be brought
+    /// to its level. A looping piece keeps what rings past its end apart, to fold onto its start.
+    /// </summary>
+    private sealed class BlockPiece
+    {
+        private const int BlockLength = 4096;
+        private readonly short[] pcm;
+        private readonly float[] peaks;
+        private readonly float[] tail;
+        private readonly float[] block = new float[BlockLength];
+        private readonly bool loops;
+        private readonly int length;
+
+        public BlockPiece(int length, int tailLength, bool loops)
+        {
+            this.length = length;
+            this.loops = loops;
+            pcm = new short[length];
+            peaks = new float[(length + BlockLength - 1) / BlockLength];
+            tail = new float[Math.Max(0, tailLength)];
+        }
+
+        /// <summary>The sample at <paramref name="position"/>; they come in order.</summary>
+        public void Put(int position, float x)
+        {
+            if (position >= length)
+            {
+                tail[position - length] = x;
+                return;
+            }
+            // a piece that ends is faded out over its last moments and eased in and out at its ends
+            block[position % BlockLength] = loops ? x : x * Ending(position);
+            if (position % BlockLength == BlockLength - 1 || position == length - 1)
+                Store(position / BlockLength, block.AsSpan(0, position % BlockLength + 1));
+        }
+
+        /// <summary>Folds the ringing tail onto the start, brings the loudest sample to <paramref name="level"/> and, with a <paramref name="softPeak"/>, rounds the peaks off under it.</summary>
+        public short[] Finish(float level, float? softPeak)
+        {
+            for (var b = 0; b * BlockLength < tail.Length; b++)
+            {
+                var samples = Load(b);
+                for (var i = 0; i < samples.Length && b * BlockLength + i < tail.Length; i++)
+                    samples[i] += tail[b * BlockLength + i];
+                Store(b, samples);
+            }
+            var loudest = peaks.Length == 0 ? 0f : peaks.Max();
+            var gain = loudest > 1e-6f ? level / loudest : 1f;
+            for (var b = 0; b < peaks.Length; b++)
+            {
+                var samples = Load(b);
+                for (var i = 0; i < samples.Length; i++)
+                {
+                    var x = samples[i] * gain;
+                    samples[i] = softPeak is { } peak ? peak * MathF.Tanh(x / peak) : x;
+                }
+                AudioClip.ToPcm(samples, pcm.AsSpan(b * BlockLength, samples.Length));
+            }
+            return pcm;
+        }
+
+        private float Ending(int position)
+        {
+            var gain = 1f;
+            var fade = Math.Min(length, Dsp.Samples(0.3));
+            if (position >= length - fade)
+            {
+                var x = 1f - (position - (length - fade)) / (float)fade;
+                gain *= x * x;
+            }
+            var soft = Math.Min(length / 2, Dsp.Samples(0.002));
+            if (position < soft)
+                gain *= position / (float)soft;
+            if (length - 1 - position < soft)
+                gain *= (length - 1 - position) / (float)soft;
+            return gain;
+        }
+
+        private void Store(int index, ReadOnlySpan<float> samples)
+        {
+            var peak = Dsp.Peak(samples);
+            peaks[index] = peak;
+            var scale = peak > 0 ? 32767f / peak : 0f;
+            var target = pcm.AsSpan(index * BlockLength, samples.Length);
+            for (var i = 0; i < samples.Length; i++)
+                target[i] = (short)MathF.Round(samples[i] * scale);
+        }
+
+        private Span<float> Load(int index)
+        {
+            var from = index * BlockLength;
+            var samples = block.AsSpan(0, Math.Min(BlockLength, length - from));
+            var scale = peaks[index] / 32767f;
+            for (var i = 0; i < samples.Length; i++)
+                samples[i] = pcm[from + i] * scale;
+            return samples;
+        }
     }
 }

@@ -72,8 +72,11 @@ public sealed record Speaker
     }
 }
 
-/// <summary>One voice line of the dialogue: who says it, what the English subtitle says, and how long it is heard.</summary>
-public sealed record DialogueLine(string Slot, string Speaker, string English, double Seconds);
+/// <summary>
+/// One voice line of the dialogue: who says it, what the English subtitle says, how long it is
+/// heard, and where it is played (<c>"talkHesh step 6"</c>, as the lines file says).
+/// </summary>
+public sealed record DialogueLine(string Slot, string Speaker, string English, double Seconds, IReadOnlyList<string>? Uses = null);
 
 /// <summary>Reads content/dialogue/lines.json for what the voices need.</summary>
 public static class DialogueLines
@@ -87,11 +90,15 @@ public static class DialogueLines
             foreach (var entry in document.RootElement.GetProperty("lines").EnumerateObject())
             {
                 var line = entry.Value;
+                var uses = line.TryGetProperty("uses", out var used) && used.ValueKind == JsonValueKind.Array
+                    ? used.EnumerateArray().Select(u => u.GetString() ?? "").ToArray()
+                    : [];
                 lines.Add(new DialogueLine(
                     entry.Name,
                     line.GetProperty("speaker").GetString() ?? "",
                     line.TryGetProperty("en", out var en) ? en.GetString() ?? "" : "",
-                    line.GetProperty("seconds").GetDouble()));
+                    line.GetProperty("seconds").GetDouble(),
+                    uses));
             }
             return lines;
         }

@@ -21,7 +21,9 @@ public readonly record struct Segment(Phone Phone, double Start, double End, flo
 /// Turns a subtitle into a plan of phones that fills the line's seconds: each English word
 /// becomes a made-up word with as many syllables (the same word always the same, so names are
 /// heard again), pauses fall at the commas and full stops, the pitch drifts down over a phrase,
-/// falls at the end of a statement, rises at a question and lifts before a comma.
+/// falls at the end of a statement, rises at a question and lifts before a comma. A line with
+/// time to spare is spoken more slowly and rests longer between its sentences, never inside one:
+/// a pause within a sentence stays short, so the speech flows.
 /// </summary>
 public static class SpeechPlan
 {
@@ -58,11 +60,12 @@ public static class SpeechPlan
             natural += w.Syllables * syllable * 1.08 + PauseFor(w.After);
         const double lead = 0.08, trail = 0.22;
         var available = Math.Max(0.2, seconds - lead - trail);
-        var stretch = Math.Clamp(available / natural, 0.75, 1.3);
-        // Time left over when even a slow speaker is done goes into longer pauses, then silence.
+        var stretch = Math.Clamp(available / natural, 0.75, MaxStretch);
+        // Time left over when even a slow speaker is done goes into the rests between sentences
+        // (up to a second each), then silence at the end; a comma's pause never grows.
         var spare = Math.Max(0, available - natural * stretch);
-        var pauses = words.Sum(w => PauseFor(w.After));
-        var pauseGrowth = pauses > 0 ? 1 + Math.Min(1.5, spare / (pauses * stretch)) : 1;
+        var rests = words.Sum(w => IsSentenceEnd(w.After) ? PauseFor(w.After) : 0);
+        var restGrowth = rests > 0 ? Math.Min(MaxRest / (0.45 * stretch), 1 + spare / (rests * stretch)) : 1;
 
         var t = lead;
         var range = speaker.PitchRange;
@@ -107,15 +110,17 @@ public static class SpeechPlan
             }
             if (word.After != Break.None)
             {
-                var pause = PauseFor(word.After) * stretch * pauseGrowth * random.Range(0.85f, 1.15f);
+                var pause = PauseFor(word.After) * stretch * random.Range(0.85f, 1.15f);
+                pause = IsSentenceEnd(word.After) ? Math.Min(MaxRest, pause * restGrowth) : Math.Min(MaxPause, pause);
+                pause = Math.Min(pause, Math.Max(0, seconds - t));
                 segments.Add(new Segment(Phone.Silence, t, t + pause, 0, 0, 0));
                 t += pause;
                 phraseStart = wi + 1;
             }
-            else if (random.Value() < 0.25f)
+            else if (random.Value() < 0.2f)
             {
                 // Now and then a breath of a gap between words.
-                t += 0.03 * stretch;
+                t += 0.025 * stretch;
             }
         }
         return segments;
@@ -127,8 +132,9 @@ public static class SpeechPlan
         var onset = shape.Value() < 0.82f ? Onsets[shape.Range(0, Onsets.Length)] : Phone.Silence;
         var vowel = Vowels[shape.Range(0, Vowels.Length)];
         var coda = shape.Value() < 0.28f ? Codas[shape.Range(0, Codas.Length)] : Phone.Silence;
-        var onsetLength = onset == Phone.Silence ? 0 : length * (IsStop(onset) ? 0.3 : 0.28);
-        var codaLength = coda == Phone.Silence ? 0 : length * 0.22;
+        // the vowel is most of a syllable: consonants are quick, so most of the line is voiced
+        var onsetLength = onset == Phone.Silence ? 0 : length * (IsStop(onset) ? 0.24 : IsSonorant(onset) ? 0.2 : 0.26);
+        var codaLength = coda == Phone.Silence ? 0 : length * (IsSonorant(coda) ? 0.2 : 0.18);
         var vowelLength = length - onsetLength - codaLength;
         var middle = from + (to - from) * 0.3f;
         if (onset != Phone.Silence)
@@ -141,11 +147,25 @@ public static class SpeechPlan
 
     public static bool IsStop(Phone p) => p is Phone.P or Phone.T or Phone.K or Phone.Q or Phone.B or Phone.D or Phone.G;
 
+    /// <summary>Nasals and liquids: voiced through and through, and heard as part of the vowel beside them.</summary>
+    public static bool IsSonorant(Phone p) => p is Phone.M or Phone.N or Phone.L or Phone.R or Phone.Y;
+
+    /// <summary>The longest pause inside a sentence (at a comma, a dash, a trailing off): longer, and the speech halts.</summary>
+    public const double MaxPause = 0.38;
+
+    /// <summary>The longest rest between two sentences of a line, however much time the line has.</summary>
+    public const double MaxRest = 1.0;
+
+    /// <summary>How much slower than their own pace a speaker will talk to fill a long line.</summary>
+    private const double MaxStretch = 1.45;
+
+    private static bool IsSentenceEnd(Break b) => b is Break.Stop or Break.Exclamation or Break.Question;
+
     private static double PauseFor(Break b) => b switch
     {
-        Break.Comma => 0.22,
+        Break.Comma => 0.2,
         Break.Stop or Break.Exclamation or Break.Question => 0.45,
-        Break.Trail => 0.6,
+        Break.Trail => 0.34,
         _ => 0,
     };
 

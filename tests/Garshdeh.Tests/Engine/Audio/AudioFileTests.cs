@@ -36,7 +36,9 @@ public sealed class AudioFileTests : IDisposable
         var path = Write("tone.wav", MakeWav(rate, bits, isFloat, seconds: 0.5, amplitudes));
 
         Assert.True(AudioClip.TryLoad(path, "tone", out var clip, out var error), error);
-        Assert.InRange(clip!.SampleCount, AudioClip.SampleRate / 2 - 1, AudioClip.SampleRate / 2 + 1);
+        // the file holds whole samples of its own rate: half a second to within one of them
+        var slack = (int)Math.Ceiling(AudioClip.SampleRate / (double)rate);
+        Assert.InRange(clip!.SampleCount, AudioClip.SampleRate / 2 - slack, AudioClip.SampleRate / 2 + slack);
         // Eight bits carry less than 0.5 % of noise on a half-scale tone.
         AssertSine(clip, amplitude: 0.5, hz: 441);
     }

@@ -30,10 +30,12 @@ public class AudioMixerTests
         source.Play();
         w.RunSeconds(0.5);
 
-        var recorded = w.Device.Recorded;
-        Assert.Equal(30 * AudioClip.SampleRate / 60, recorded.Length);
+        // an unplaced source sounds in the middle: the same on both channels
+        Assert.Equal(30 * AudioClip.SampleRate / 60, w.Device.Count);
+        var left = w.Device.Channel(0);
+        Assert.Equal(left, w.Device.Channel(1));
         var peak = 0;
-        foreach (var s in recorded)
+        foreach (var s in left)
             peak = Math.Max(peak, Math.Abs((int)s));
         Assert.InRange(peak / 32767f, expected - 0.005f, expected + 0.005f);
     }
@@ -50,15 +52,17 @@ public class AudioMixerTests
         w.RunSeconds(0.5);
 
         // Played before the first frame, both clips start once the limiter's look-ahead has passed
-        // and end 0.2 s later; at this level the limiter leaves every sample as it was.
+        // and end 0.2 s later; at this level the limiter leaves every sample as it was, on either side.
         var latency = w.Mixer.OutputLatency;
-        var recorded = w.Device.Recorded;
-        for (var i = 0; i < latency; i++)
-            Assert.Equal(0, recorded[i]);
-        for (var i = 0; i < clip.SampleCount; i++)
-            Assert.InRange(recorded[latency + i], 2 * clip.Samples[i] - 1, 2 * clip.Samples[i] + 1);
-        for (var i = latency + clip.SampleCount; i < recorded.Length; i++)
-            Assert.Equal(0, recorded[i]);
+        foreach (var recorded in new[] { w.Device.Channel(0), w.Device.Channel(1) })
+        {
+            for (var i = 0; i < latency; i++)
+                Assert.Equal(0, recorded[i]);
+            for (var i = 0; i < clip.SampleCount; i++)
+                Assert.InRange(recorded[latency + i], 2 * clip.Samples[i] - 1, 2 * clip.Samples[i] + 1);
+            for (var i = latency + clip.SampleCount; i < recorded.Length; i++)
+                Assert.Equal(0, recorded[i]);
+        }
         Assert.Equal(0, w.Mixer.SoundingCount);
     }
 
@@ -88,13 +92,14 @@ public class AudioMixerTests
             // Every group at once, each at full scale, with tones that keep meeting in phase.
             var clip = noise ? AudioTestWorld.Noise(2, seed: i) : AudioTestWorld.Sine(2, hz: 110 * (i + 1));
             var source = w.AddSource($"s{i}", clip);
-            source.Group = (AudioGroup)(i % 3);
+            source.Group = (AudioGroup)(i % 4);
             source.Play();
         }
         w.Mixer.MasterVolume = master;
         w.RunSeconds(1.5);
 
-        var recorded = w.Device.Recorded.ToArray();
+        var recorded = w.Device.Channel(0);
+        Assert.Equal(recorded, w.Device.Channel(1));
         var peak = 0;
         foreach (var s in recorded)
             peak = Math.Max(peak, Math.Abs((int)s));
@@ -114,11 +119,11 @@ public class AudioMixerTests
         // The sound card plays our stream at its own rate, and the wave it draws between our
         // samples rises above them: that must still fit under full scale, or it is clipped there.
         var asFloats = Array.ConvertAll(recorded, s => s / 32768f);
-        var played = Resampler.Convert(asFloats, AudioClip.SampleRate, 48000);
+        var played = Resampler.Convert(asFloats, AudioClip.SampleRate, 44100);
         var playedPeak = 0f;
         foreach (var s in played)
             playedPeak = Math.Max(playedPeak, Math.Abs(s));
-        Assert.True(playedPeak < 0.99f, $"played at 48 kHz the mix peaks at {playedPeak:0.000} of full scale");
+        Assert.True(playedPeak < 0.99f, $"played at 44.1 kHz the mix peaks at {playedPeak:0.000} of full scale");
     }
 
     [Theory]
@@ -188,7 +193,7 @@ public class AudioMixerTests
 
     private static double PeakOfLast(AudioTestWorld w, double seconds)
     {
-        var recorded = w.Device.Recorded;
+        var recorded = w.Device.Channel(0);
         var count = (int)(seconds * AudioClip.SampleRate);
         var peak = 0;
         foreach (var s in recorded[^count..])

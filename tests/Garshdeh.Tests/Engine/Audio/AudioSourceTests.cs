@@ -167,7 +167,7 @@ public class AudioSourceTests
         w.RunSeconds(0.4);
 
         // The line comes out whole, from its first sample on, only later than it was played.
-        var heard = live.Heard.ToArray();
+        var heard = live.Heard.Where((_, i) => i % AudioMixer.Channels == 0).ToArray();
         // (the sine begins at a zero crossing, one sample before the first one heard)
         var start = Array.FindIndex(heard, s => s != 0) - 1;
         Assert.InRange(start, 3 * AudioClip.SampleRate / 60, AudioClip.SampleRate / 5);
@@ -215,7 +215,7 @@ public class AudioSourceTests
 
         public void Pump(AudioMixer mixer)
         {
-            var n = mixer.FrameSamples;
+            var n = mixer.FrameSamples * AudioMixer.Channels;
             if (block.Length < n)
                 block = new short[n];
             mixer.Render(block.AsSpan(0, n));

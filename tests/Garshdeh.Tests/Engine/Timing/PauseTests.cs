@@ -57,8 +57,8 @@ public class PauseTests
         Assert.InRange(music.Time, runTime + 2.9, runTime + 3.1);
         // once faded out (a hundredth of a second) the pause is silent
         var fade = (int)(AudioMixer.PauseFadeSeconds * AudioClip.SampleRate) + w.Mixer.OutputLatency;
-        var paused = w.Device.Recorded[(heard + fade)..];
-        Assert.All(paused.ToArray(), s => Assert.Equal(0, s));
+        var paused = w.Device.Channel(0)[(heard + fade)..];
+        Assert.All(paused, s => Assert.Equal(0, s));
 
         w.World.Clock.Paused = false;
         w.RunUntil("the wait's second step", () => host.Steps.Count == 3, 2);
@@ -69,11 +69,12 @@ public class PauseTests
 
         // the line goes on from about the sample it was held at: after the fade in, what is heard is the clip from there on
         w.RunSeconds(0.2);
-        var recorded = w.Device.Recorded.ToArray();
+        var recorded = w.Device.Channel(0);
         var back = Array.FindIndex(recorded, heard + fade, s => s != 0) + 2 * fade;
         var held = (int)Math.Round(heldAt * AudioClip.SampleRate);
-        var from = Enumerable.Range(held - 2000, 4000).FirstOrDefault(p =>
+        var near = AudioClip.SampleRate / 11; // within about 90 ms of it
+        var from = Enumerable.Range(held - near, 2 * near).FirstOrDefault(p =>
             Enumerable.Range(0, 200).All(i => Math.Abs(recorded[back + i] - clip.Samples[p + i]) <= 2), -1);
-        Assert.InRange(from, held, held + 1500);
+        Assert.InRange(from, held, held + AudioClip.SampleRate * 68 / 1000);
     }
 }
