@@ -1,6 +1,7 @@
 using System.Buffers;
+using System.Buffers.Binary;
 using System.Globalization;
-using System.Security.Cryptography;
+using System.IO.Hashing;
 using System.Text;
 using System.Text.Json;
 using Garshdeh.Engine.Storage;
@@ -10,16 +11,19 @@ namespace Garshdeh.Hosting.Bench;
 /// <summary>
 /// A short fingerprint of where a run ended: every story flag change in the trace, in order, the
 /// thirty stored progress values at the end, and the whole trace. Two runs with the same seed and
-/// the same input give the same fingerprint; any difference in what happened changes it.
+/// the same input give the same fingerprint; any difference in what happened changes it. It is
+/// XxHash3's 64 bits, worked out in managed code: the system's cryptography library, which the
+/// runtime's SHA-256 loads, would be ten megabytes of the bench's peak memory for a fingerprint
+/// that guards against no one.
 /// </summary>
 internal static class StateHash
 {
-    /// <summary>Hex digits kept of the SHA-256: enough to tell runs apart at a glance.</summary>
+    /// <summary>Hex digits of the fingerprint: its whole 64 bits.</summary>
     public const int Length = 16;
 
     public static string Of(ReadOnlySequence<byte> trace, IPreferences stored)
     {
-        using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
+        var hash = new XxHash3();
         var text = new StringBuilder();
 
         text.Append("flags\n");
@@ -35,10 +39,12 @@ internal static class StateHash
             text.Append('\n');
         }
         text.Append("trace\n");
-        hash.AppendData(Encoding.UTF8.GetBytes(text.ToString()));
+        hash.Append(Encoding.UTF8.GetBytes(text.ToString()));
         foreach (var piece in trace)
-            hash.AppendData(piece.Span);
-        return Convert.ToHexStringLower(hash.GetHashAndReset())[..Length];
+            hash.Append(piece.Span);
+        Span<byte> digest = stackalloc byte[sizeof(ulong)];
+        BinaryPrimitives.WriteUInt64BigEndian(digest, hash.GetCurrentHashAsUInt64());
+        return Convert.ToHexStringLower(digest)[..Length];
     }
 
     /// <summary>The <c>flag</c> events of a trace as name and value (as written: a number or true/false).</summary>
