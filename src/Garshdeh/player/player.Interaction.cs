@@ -15,16 +15,16 @@ public sealed partial class player
     /// <summary>The objects the action ray knows by name, in the order they are tested, and what each one does.</summary>
     internal static readonly (string Name, string Handler, Action<player> Act)[] Dispatch =
     [
-        ("Nagi", nameof(talkNagi), p => p.TakeScreen(p.talkNagi())),
-        ("GarshBozorg", nameof(talkLb), p => p.TakeScreen(p.talkLb())),
-        ("Heshmat", nameof(talkHesh), p => p.TakeScreen(p.talkHesh())),
-        ("GarshIQ", nameof(talkIq), p => p.TakeScreen(p.talkIq())),
-        ("NaderSombade", nameof(talkNader), p => p.TakeScreen(p.talkNader())),
-        ("Ferydun", nameof(talkFre), p => p.TakeScreen(p.talkFre())),
-        ("AsgarShilang", nameof(talkAsgar), p => p.TakeScreen(p.talkAsgar())),
-        ("Gassab", nameof(talkGassab), p => p.TakeScreen(p.talkGassab())),
+        ("Nagi", nameof(talkNagi), p => p.TakeScreen(nameof(p.talkNagi), p.talkNagi())),
+        ("GarshBozorg", nameof(talkLb), p => p.TakeScreen(nameof(p.talkLb), p.talkLb())),
+        ("Heshmat", nameof(talkHesh), p => p.TakeScreen(nameof(p.talkHesh), p.talkHesh())),
+        ("GarshIQ", nameof(talkIq), p => p.TakeScreen(nameof(p.talkIq), p.talkIq())),
+        ("NaderSombade", nameof(talkNader), p => p.TakeScreen(nameof(p.talkNader), p.talkNader())),
+        ("Ferydun", nameof(talkFre), p => p.TakeScreen(nameof(p.talkFre), p.talkFre())),
+        ("AsgarShilang", nameof(talkAsgar), p => p.TakeScreen(nameof(p.talkAsgar), p.talkAsgar())),
+        ("Gassab", nameof(talkGassab), p => p.TakeScreen(nameof(p.talkGassab), p.talkGassab())),
         ("StarN", nameof(starn), p => p.starn()),
-        ("secDor", nameof(secDorMachin), p => p.TakeScreen(p.secDorMachin())),
+        ("secDor", nameof(secDorMachin), p => p.TakeScreen(nameof(p.secDorMachin), p.secDorMachin())),
         ("k1", nameof(sec.checkPlus), CodePanel),
         ("k2", nameof(sec.checkPlus), CodePanel),
         ("k3", nameof(sec.checkPlus), CodePanel),
@@ -102,22 +102,22 @@ public sealed partial class player
     /// The action button is hidden then anyway; this keeps the keyboard's key, a second press in
     /// the same frame and any other caller from starting a second run over the first.
     /// </summary>
-    internal void TakeScreen(IEnumerator<Wait> routine)
+    internal void TakeScreen(string operation, IEnumerator<Wait> routine)
     {
         if (ScreenHeld)
             return;
-        Converse(this, routine);
+        Converse(this, operation, routine);
     }
 
     /// <summary>
     /// Starts a conversation on <paramref name="host"/> as the one that holds the screen, so that
     /// the player can hurry its lines (the contest's win talk and GarshIQ's return are hosted by
-    /// the contest and by GarshIQ).
+    /// the contest and by GarshIQ). <paramref name="operation"/> names the run, as <see cref="Behaviour.StartSequence"/> does.
     /// </summary>
-    public SequenceHandle Converse(Behaviour host, IEnumerator<Wait> routine)
+    public SequenceHandle Converse(Behaviour host, string operation, IEnumerator<Wait> routine)
     {
         onScreenSince = Game.Clock.Frame;
-        onScreen = host.StartSequence(routine);
+        onScreen = host.StartSequence(operation, routine);
         return onScreen;
     }
 
@@ -142,7 +142,7 @@ public sealed partial class player
         handlers.Clear();
         foreach (var (name, _, act) in Dispatch)
             handlers[name] = () => act(this);
-        lockedDoorHandler = () => TakeScreen(lockDorDialog());
+        lockedDoorHandler = () => TakeScreen(nameof(lockDorDialog), lockDorDialog());
     }
 
     private static void CodePanel(player p) => p.Needed(p._sec, nameof(_sec))?.checkPlus();

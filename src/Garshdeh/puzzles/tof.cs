@@ -63,9 +63,9 @@ public sealed class tof : Behaviour
         anim.Enabled = false;
         Transform.LocalPosition = aimStart;
         inHadaf = false;
-        StartSequence(missionRes());
+        StartSequence(nameof(missionRes), missionRes());
         StopSequence(nameof(uiUpdate));
-        StartSequence(nameof(uiUpdate), uiUpdate());
+        StartSequence(nameof(uiUpdate), uiUpdate(), label: nameof(uiUpdate));
     }
 
     public override void OnTriggerEnter(Component other)
@@ -90,7 +90,7 @@ public sealed class tof : Behaviour
         {
             _player.auT34.Play();
             animCam.SetTrigger("win");
-            StartSequence(fallAftabeAnim());
+            StartSequence(nameof(fallAftabeAnim), fallAftabeAnim());
             esabatTir++;
         }
         else
@@ -115,7 +115,7 @@ public sealed class tof : Behaviour
         esabatTir = 0;
         Btntir.SetActive(true);
         yield return Wait.Seconds(5);
-        StartSequence(mission1());
+        StartSequence(nameof(mission1), mission1());
     }
 
     // Each round is an operation of its own, so the trace names it (mission1 … mission5).
@@ -153,7 +153,7 @@ public sealed class tof : Behaviour
     {
         yield return Wait.Seconds(2);
         txtTir.Text = esabatTir >= 0 && esabatTir < Numbers.Length ? Numbers[esabatTir] : esabatTir.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        StartSequence(nameof(uiUpdate), uiUpdate());
+        StartSequence(nameof(uiUpdate), uiUpdate(), label: nameof(uiUpdate));
     }
 
     public IEnumerator<Wait> fallAftabeAnim()
@@ -183,19 +183,19 @@ public sealed class tof : Behaviour
 
         switch (number)
         {
-            case 1: StartSequence(mission2()); yield break;
-            case 2: StartSequence(mission3()); yield break;
-            case 3: StartSequence(mission4()); yield break;
-            case 4: StartSequence(mission5()); yield break;
+            case 1: StartSequence(nameof(mission2), mission2()); yield break;
+            case 2: StartSequence(nameof(mission3), mission3()); yield break;
+            case 3: StartSequence(nameof(mission4), mission4()); yield break;
+            case 4: StartSequence(nameof(mission5), mission5()); yield break;
         }
 
         if (esabatTir >= HitsToWin)
         {
-            _player.Converse(this, _player.talkFreWin());
+            _player.Converse(this, nameof(_player.talkFreWin), _player.talkFreWin());
             yield break;
         }
         yield return Wait.Seconds(5);
         _player.auF2.Play();
-        StartSequence(missionRes());
+        StartSequence(nameof(missionRes), missionRes());
     }
 }

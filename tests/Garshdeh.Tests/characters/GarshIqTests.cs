@@ -68,7 +68,7 @@ public class GarshIqTests
         using var _ = w;
         var started = w.Time;
 
-        w.Hub.StartSequence(garshIq.move2());
+        w.Hub.StartSequence(nameof(garshIq.move2), garshIq.move2());
         w.T.RunSeconds(60);
 
         string[] cameras = ["wCam1", "wCam2", "wCam3", "wCam4", "wCam5"];
@@ -91,7 +91,7 @@ public class GarshIqTests
         w.T.RunUntil("GarshIQ is at the café", () => garshIq.gps == iq.AtCafe, 15);
         var errand = w.Time;
 
-        w.Hub.StartSequence(garshIq.move2());
+        w.Hub.StartSequence(nameof(garshIq.move2), garshIq.move2());
         var places = Watch.Changes(w, () => garshIq.gps, 30.5);
         Assert.Equal([iq.AtCafe], places.Select(p => p.Value));
         Assert.Equal("walk", Body(garshIq).LastTrigger);

@@ -57,7 +57,7 @@ public class SpeakerFramingTests
         /// <summary>Shows the camera from a Sequence step, after every per-frame operation, as a conversation does.</summary>
         public void ShowInAStep()
         {
-            Host.StartSequence(Show());
+            Host.StartSequence(nameof(Show), Show());
             T.RunFrames(1);
         }
 

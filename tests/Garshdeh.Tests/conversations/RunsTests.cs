@@ -81,7 +81,7 @@ public class RunsTests
             v.Hub._iq.kafePoint.Position = Village.Ring(3) * 0.2f;
             v.Hub._iq.GameObject.GetComponent<NavMeshAgent>()!.Speed = 0.1f;
         }
-        v.Press(() => v.Hub.StartSequence(v.Hub.IQCam3Show()));
+        v.Press(() => v.Hub.StartSequence(nameof(v.Hub.IQCam3Show), v.Hub.IQCam3Show()));
         v.RunSeconds(2);
         v.PressAt("Gassab");
         v.RunSeconds(40);

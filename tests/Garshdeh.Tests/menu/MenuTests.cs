@@ -202,7 +202,7 @@ public class MenuTests
         w.RunFrames(1);
         var roll = w.Scene.Find("credits_fa")!.GetComponent<Garshdeh.Engine.UI.RectTransform>()!;
 
-        w.Hub.StartSequence(w.Menu.tiraj());
+        w.Hub.StartSequence(nameof(w.Menu.tiraj), w.Menu.tiraj());
         Assert.True(w.Menu.uiTiraj.ActiveSelf);
         w.RunSeconds(10);
         var risen = roll.AnchoredPosition.Y;
@@ -336,7 +336,7 @@ public class MenuTests
         Assert.True(w.World.App.AsksBeforeClosing);
         Assert.Equal("Quit the game? Nothing is saved yet, so what you did is lost.", Asked());
 
-        w.Hub.StartSequence(w.Hub._cave.caveNow());
+        w.Hub.StartSequence(nameof(w.Hub._cave.caveNow), w.Hub._cave.caveNow());
         w.RunSeconds(3);
         Assert.Equal("Quit the game? Saved just now.", Asked());
         w.RunSeconds(4 * 60 + 5);

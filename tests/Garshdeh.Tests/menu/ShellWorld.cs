@@ -110,7 +110,7 @@ public sealed class ShellWorld : IWorldFixture, IDisposable
     }
 
     /// <summary>Starts a save as the story does: the store's caveNow on the hub.</summary>
-    public void Save() => Hub.StartSequence(Store.caveNow());
+    public void Save() => Hub.StartSequence(nameof(Store.caveNow), Store.caveNow());
 
     public List<JsonElement> TraceEvents()
     {
