@@ -158,6 +158,15 @@ public class FaceTests
     }
 
     [Fact]
+    public void Ferydun_draws_on_his_pipe_now_and_then_while_he_rests()
+    {
+        // his own look: seated all day, and his resting clip's puff calls the pipe
+        using var w = PeopleWorld.Build((w, _) => w.Person<fre>("Ferydun", Vector3.Zero));
+        w.T.RunSeconds(9);
+        Assert.NotEmpty(w.Events("play", "src", "auGlyan1"));
+    }
+
+    [Fact]
     public void Ferydun_puts_his_pipe_down_to_talk_and_is_silenced_while_the_waiting_cameras_begin()
     {
         var (w, person) = One(typeof(fre));
