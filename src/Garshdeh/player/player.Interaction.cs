@@ -13,31 +13,31 @@ public sealed partial class player
     public const string NothingHit = "notxt";
 
     /// <summary>The objects the action ray knows by name, in the order they are tested, and what each one does.</summary>
-    internal static readonly (string Name, string Handler, Action<player> Act)[] Dispatch =
+    internal static readonly (string Name, Action<player> Act)[] Dispatch =
     [
-        ("Nagi", nameof(talkNagi), p => p.TakeScreen(nameof(p.talkNagi), p.talkNagi())),
-        ("GarshBozorg", nameof(talkLb), p => p.TakeScreen(nameof(p.talkLb), p.talkLb())),
-        ("Heshmat", nameof(talkHesh), p => p.TakeScreen(nameof(p.talkHesh), p.talkHesh())),
-        ("GarshIQ", nameof(talkIq), p => p.TakeScreen(nameof(p.talkIq), p.talkIq())),
-        ("NaderSombade", nameof(talkNader), p => p.TakeScreen(nameof(p.talkNader), p.talkNader())),
-        ("Ferydun", nameof(talkFre), p => p.TakeScreen(nameof(p.talkFre), p.talkFre())),
-        ("AsgarShilang", nameof(talkAsgar), p => p.TakeScreen(nameof(p.talkAsgar), p.talkAsgar())),
-        ("Gassab", nameof(talkGassab), p => p.TakeScreen(nameof(p.talkGassab), p.talkGassab())),
-        ("StarN", nameof(starn), p => p.starn()),
-        ("secDor", nameof(secDorMachin), p => p.TakeScreen(nameof(p.secDorMachin), p.secDorMachin())),
-        ("k1", nameof(sec.checkPlus), CodePanel),
-        ("k2", nameof(sec.checkPlus), CodePanel),
-        ("k3", nameof(sec.checkPlus), CodePanel),
-        ("k4", nameof(sec.checkPlus), CodePanel),
-        ("k5", nameof(sec.checkPlus), CodePanel),
-        ("k6", nameof(sec.checkPlus), CodePanel),
-        ("k7", nameof(sec.checkPlus), CodePanel),
-        ("k8", nameof(sec.checkPlus), CodePanel),
-        ("keyAnb", nameof(anbarKeyTeak), p => p.anbarKeyTeak()),
-        ("LockAnbar", nameof(anbarLock), p => p.anbarLock()),
-        ("dor_anbar", nameof(anbarDorObj), p => p.anbarDorObj()),
-        ("objMate", nameof(mateTeak), p => p.mateTeak()),
-        ("pk", nameof(difrent.garshMachin), p => p.Needed(p._difrent, nameof(_difrent))?.garshMachin()),
+        ("Nagi", p => p.TakeScreen(nameof(p.talkNagi), p.talkNagi())),
+        ("GarshBozorg", p => p.TakeScreen(nameof(p.talkLb), p.talkLb())),
+        ("Heshmat", p => p.TakeScreen(nameof(p.talkHesh), p.talkHesh())),
+        ("GarshIQ", p => p.TakeScreen(nameof(p.talkIq), p.talkIq())),
+        ("NaderSombade", p => p.TakeScreen(nameof(p.talkNader), p.talkNader())),
+        ("Ferydun", p => p.TakeScreen(nameof(p.talkFre), p.talkFre())),
+        ("AsgarShilang", p => p.TakeScreen(nameof(p.talkAsgar), p.talkAsgar())),
+        ("Gassab", p => p.TakeScreen(nameof(p.talkGassab), p.talkGassab())),
+        ("StarN", p => p.starn()),
+        ("secDor", p => p.TakeScreen(nameof(p.secDorMachin), p.secDorMachin())),
+        ("k1", CodePanel),
+        ("k2", CodePanel),
+        ("k3", CodePanel),
+        ("k4", CodePanel),
+        ("k5", CodePanel),
+        ("k6", CodePanel),
+        ("k7", CodePanel),
+        ("k8", CodePanel),
+        ("keyAnb", p => p.anbarKeyTeak()),
+        ("LockAnbar", p => p.anbarLock()),
+        ("dor_anbar", p => p.anbarDorObj()),
+        ("objMate", p => p.mateTeak()),
+        ("pk", p => p.Needed(p._difrent, nameof(_difrent))?.garshMachin()),
     ];
 
     /// <summary>Every locked door carries this tag; its remark is tested after the names.</summary>
@@ -140,7 +140,7 @@ public sealed partial class player
     private void ResolveHandlers()
     {
         handlers.Clear();
-        foreach (var (name, _, act) in Dispatch)
+        foreach (var (name, act) in Dispatch)
             handlers[name] = () => act(this);
         lockedDoorHandler = () => TakeScreen(nameof(lockDorDialog), lockDorDialog());
     }

@@ -1,4 +1,3 @@
-using System.Numerics;
 using System.Text.Json;
 using Garshdeh.Engine.Audio;
 using Garshdeh.Engine.Input;
@@ -214,9 +213,7 @@ public sealed class LineHurryTests
     {
         using var v = Talking(out _);
         var hands = Hands.On(v.World);
-        var gassab = Village.Ring(Array.IndexOf(Village.People, "Gassab"));
-        var toHim = Vector3.Normalize(gassab);
-        v.Place(gassab - toHim * 2, MathF.Atan2(toHim.X, toHim.Z) * 180 / MathF.PI);
+        v.StandBefore("Gassab");
 
         // the act key, through the action button and the ray, as a player presses it
         Press(v, hands, PressKind.ActKey);

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Garshdeh.Engine.Navigation;
 
 namespace Garshdeh.Tests;
@@ -36,9 +35,7 @@ public class RunsTests
     public void While_a_conversation_talks_no_press_starts_another_and_once_it_has_ended_a_press_plays_it_again()
     {
         using var v = new Village();
-        var gassab = Village.Ring(Array.IndexOf(Village.People, "Gassab"));
-        var toHim = Vector3.Normalize(gassab);
-        v.Place(gassab - toHim * 2, MathF.Atan2(toHim.X, toHim.Z) * 180 / MathF.PI);
+        v.StandBefore("Gassab");
 
         // Two presses in one frame, one a moment later, and one at Heshmat while Gassab talks.
         v.Press(() =>

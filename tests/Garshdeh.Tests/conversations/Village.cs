@@ -169,6 +169,14 @@ public sealed partial class Village : IDisposable
         return new Vector3(MathF.Sin(angle), 0, MathF.Cos(angle)) * RingRadius;
     }
 
+    /// <summary>Stands the player <paramref name="metres"/> from a person of <see cref="People"/>, between them and the ring's middle, facing them.</summary>
+    public void StandBefore(string person, float metres = 2)
+    {
+        var at = Ring(Array.IndexOf(People, person));
+        var toThem = Vector3.Normalize(at);
+        Place(at - toThem * metres, MathF.Atan2(toThem.X, toThem.Z) * 180 / MathF.PI);
+    }
+
     public GameObject Obj(string name) => World.Scene!.Find(name) ?? throw new ArgumentException($"No object '{name}'.");
 
     /// <summary>Presses the action button at a person (through the dispatch table, as the ray would) in the next frame.</summary>

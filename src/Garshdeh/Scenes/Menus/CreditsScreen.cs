@@ -49,7 +49,7 @@ internal static class CreditsScreen
             scroll.stop = y + 300;
         }
 
-        var again = ButtonAt(scene, roll, "uiBtnTiraj", "BtnDellCave", m.BtnDellCave, "شروع دوباره", "Play again",
+        var again = ButtonAt(scene, roll, "uiBtnTiraj", nameof(menu.BtnDellCave), m.BtnDellCave, "شروع دوباره", "Play again",
             r => r.At(new Vector2(1, 0), new Vector2(-40, 36), new Vector2(240, 58), new Vector2(1, 0)), Kind.Main, 26);
         m.uiBtnTiraj = again.GameObject;
         again.GameObject.SetActive(false);
