@@ -24,7 +24,7 @@ public static class Launcher
     {
         StartupTimes.Mark("launcher");
         // Before anything is opened for writing: a trace written over the saves would empty them.
-        if (OwnFiles.FindClash(options, StoragePaths.DefaultPreferencesFile(), UserFolders.LogFile, AppContext.BaseDirectory) is { } clash)
+        if (OwnFiles.FindClash(options, StoragePaths.DefaultPreferencesFile(), StoragePaths.LogFile(), AppContext.BaseDirectory) is { } clash)
         {
             errors.WriteLine($"garshdeh: {clash}");
             return GameCommandLine.BadInput;
@@ -55,7 +55,7 @@ public static class Launcher
         }
 
         using var log = new GameLog(logConsole);
-        log.OpenFile(UserFolders.LogFile, GameVersion.LogLine);
+        log.OpenFile(StoragePaths.LogFile(), GameVersion.LogLine);
 
         using var savesLock = LockSaves(options, log);
         if (savesLock is { HeldByAnother: true })
@@ -105,7 +105,7 @@ public static class Launcher
                     UntilSeconds = options.Until,
                     Icon = icon,
                     Loading = LoadBehindWindow(world),
-                    PadMappings = PadMappings.Gather(Path.Combine(UserFolders.Data, PadMappings.FileName), Environment.GetEnvironmentVariable(PadMappings.EnvironmentVariable)),
+                    PadMappings = PadMappings.Gather(Path.Combine(StoragePaths.DataFolder(), PadMappings.FileName), Environment.GetEnvironmentVariable(PadMappings.EnvironmentVariable)),
                     FirstFramePresented = () =>
                     {
                         StartupTimes.Mark("first frame shown");

@@ -2,7 +2,6 @@ using System.Numerics;
 using Garshdeh.Engine.Rendering;
 using Garshdeh.Engine.Scenes;
 using Garshdeh.Engine.Timing;
-using Garshdeh.Scenes.Village;
 
 namespace Garshdeh.Tests;
 

@@ -181,7 +181,7 @@ public static class BenchRun
     internal static GameLog NewLog()
     {
         var log = new GameLog();
-        log.OpenFile(UserFolders.LogFile);
+        log.OpenFile(StoragePaths.LogFile());
         return log;
     }
 }
