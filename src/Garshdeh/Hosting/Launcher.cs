@@ -9,6 +9,7 @@ using Garshdeh.Engine.Navigation;
 using Garshdeh.Engine.Storage;
 using Garshdeh.Scenes;
 using Garshdeh.Scenes.Rigs;
+using Garshdeh.Settings;
 using Garshdeh.Sounds;
 
 namespace Garshdeh.Hosting;

@@ -3,6 +3,7 @@ using Garshdeh.Engine.Hosting;
 using Garshdeh.Engine.Scenes;
 using Garshdeh.Engine.Timing;
 using Garshdeh.Engine.UI;
+using Garshdeh.Settings;
 
 namespace Garshdeh;
 

@@ -9,6 +9,7 @@ using Garshdeh.Engine.Rendering;
 using Garshdeh.Engine.Scenes;
 using Garshdeh.Engine.UI;
 using Garshdeh.Scenes.Rigs;
+using Garshdeh.Settings;
 using Xunit.Abstractions;
 using RaylibColor = Raylib_cs.Color;
 

@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Garshdeh.Engine.Audio;
 using Garshdeh.Engine.Input;
+using Garshdeh.Settings;
 using Garshdeh.Subtitles;
 
 namespace Garshdeh.Tests.Subtitles;

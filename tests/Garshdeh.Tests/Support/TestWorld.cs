@@ -3,6 +3,7 @@ using System.Text.Json;
 using Garshdeh.Engine;
 using Garshdeh.Engine.Diagnostics;
 using Garshdeh.Engine.Scenes;
+using Garshdeh.Settings;
 
 namespace Garshdeh.Tests.Support;
 

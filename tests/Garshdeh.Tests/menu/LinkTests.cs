@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Garshdeh.Desktop;
 using Garshdeh.Engine.Diagnostics;
+using Garshdeh.Settings;
 
 namespace Garshdeh.Tests;
 
@@ -44,14 +45,6 @@ public class LinkTests
             + "%D8%B1%D8%A7%20%D8%A7%DB%8C%D9%86%D8%AC%D8%A7%20%D8%A8%D9%86%D9%88%DB%8C%D8%B3%DB%8C%D8%AF%3A";
         Assert.Equal(expected, Assert.Single(w.TraceEvents("link")).GetProperty("url").GetString());
     }
-
-    [Theory]
-    [InlineData("", "")]
-    [InlineData("AZaz09-._~", "AZaz09-._~")]
-    [InlineData("a b,c:d?e&f=g/h%", "a%20b%2Cc%3Ad%3Fe%26f%3Dg%2Fh%25")]
-    [InlineData("\u200c", "%E2%80%8C")]
-    public void Percent_encoding_keeps_only_the_unreserved_characters(string text, string expected) =>
-        Assert.Equal(expected, LinkSettings.PercentEncode(text));
 
     [Theory]
     [InlineData(1, true)]

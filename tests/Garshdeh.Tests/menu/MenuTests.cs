@@ -1,6 +1,7 @@
 using Garshdeh.Engine.Hosting;
 using Garshdeh.Engine.Input;
 using Garshdeh.Engine.Storage;
+using Garshdeh.Settings;
 
 namespace Garshdeh.Tests;
 

@@ -11,6 +11,7 @@ using Garshdeh.Engine.Storage;
 using Garshdeh.Engine.UI;
 using Garshdeh.Scenes.Menus;
 using Garshdeh.Scenes.Rigs;
+using Garshdeh.Settings;
 
 namespace Garshdeh.Tests;
 
