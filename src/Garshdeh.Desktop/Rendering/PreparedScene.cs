@@ -1,3 +1,4 @@
+using Garshdeh.Desktop.Window;
 using Garshdeh.Engine.Rendering;
 using Garshdeh.Engine.Scenes;
 

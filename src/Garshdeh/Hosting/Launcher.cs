@@ -1,5 +1,6 @@
-using Garshdeh.Desktop;
 using Garshdeh.Desktop.Audio;
+using Garshdeh.Desktop.Platform;
+using Garshdeh.Desktop.Window;
 using Garshdeh.Engine;
 using Garshdeh.Engine.Audio;
 using Garshdeh.Engine.Diagnostics;

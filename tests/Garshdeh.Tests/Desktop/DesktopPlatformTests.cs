@@ -1,6 +1,6 @@
 using System.ComponentModel;
 using System.Diagnostics;
-using Garshdeh.Desktop;
+using Garshdeh.Desktop.Platform;
 using Garshdeh.Engine.Diagnostics;
 
 namespace Garshdeh.Tests.Desktop;

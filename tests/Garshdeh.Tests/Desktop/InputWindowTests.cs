@@ -1,5 +1,6 @@
 using System.Runtime.InteropServices;
-using Garshdeh.Desktop;
+using Garshdeh.Desktop.Window;
+using Garshdeh.Desktop.X11;
 using Garshdeh.Engine;
 using Garshdeh.Engine.Diagnostics;
 using Garshdeh.Engine.Input;

@@ -1,6 +1,6 @@
 using System.Numerics;
-using Garshdeh.Desktop;
 using Garshdeh.Desktop.Rendering;
+using Garshdeh.Desktop.Window;
 using Garshdeh.Engine;
 using Garshdeh.Engine.Diagnostics;
 using Garshdeh.Engine.Input;

@@ -1,4 +1,4 @@
-using Garshdeh.Desktop;
+using Garshdeh.Desktop.Window;
 using Garshdeh.Engine;
 using Garshdeh.Engine.Diagnostics;
 using Garshdeh.Engine.Input;

@@ -1,5 +1,5 @@
 using System.Diagnostics;
-using Garshdeh.Desktop;
+using Garshdeh.Desktop.Platform;
 using Garshdeh.Engine.Diagnostics;
 using Garshdeh.Settings;
 

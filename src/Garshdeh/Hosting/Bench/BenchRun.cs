@@ -1,6 +1,6 @@
-using Garshdeh.Desktop;
 using Garshdeh.Desktop.Audio;
 using Garshdeh.Desktop.Bench;
+using Garshdeh.Desktop.Window;
 using Garshdeh.Engine.Audio;
 using Garshdeh.Engine.Diagnostics;
 using Garshdeh.Engine.Rendering;

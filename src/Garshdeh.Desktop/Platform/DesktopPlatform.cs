@@ -3,7 +3,7 @@ using System.Diagnostics;
 using Garshdeh.Engine.Diagnostics;
 using Garshdeh.Engine.Hosting;
 
-namespace Garshdeh.Desktop;
+namespace Garshdeh.Desktop.Platform;
 
 /// <summary>
 /// The desktop's side of the platform: links open in the system's own opener, started directly
