@@ -18,12 +18,12 @@ public class DesktopPlayWindowTests
         try
         {
             var window = WaitFor("the window", () => Xdotool.Run("search", "--name", "^Garshdeh$") is { Length: > 0 } id ? id.Split('\n')[0] : null);
-            WaitFor("the village drawn", () => Events(trace).Any(e => e.GetProperty("f").GetInt64() > 60) ? "" : null);
+            WaitFor("the village drawn", () => Events(trace).Any(e => e.F > 60) ? "" : null);
             Xdotool.Run("windowfocus", "--sync", window);
             Xdotool.Run("mousemove", "--window", window, "640", "360");
 
             Xdotool.Run("key", "Return");
-            WaitFor("Enter starts a new game", () => Events(trace).Any(e => Is(e, "log") && e.GetProperty("msg").GetString() == "isNOTRoad") ? "" : null);
+            WaitFor("Enter starts a new game", () => Events(trace).Any(e => Is(e, "log") && e.Msg == "isNOTRoad") ? "" : null);
 
             Xdotool.Run("click", "1");
             WaitFor("the click captures the mouse", () => Flag(trace, "input.cursorLocked") == true ? "" : null);
@@ -41,9 +41,9 @@ public class DesktopPlayWindowTests
 
             Xdotool.Run("key", "Escape");
             WaitFor("Esc frees the mouse", () => Flag(trace, "input.cursorLocked") == false ? "" : null);
-            WaitFor("Esc opens the pause menu", () => Events(trace).Any(e => Is(e, "show") && e.GetProperty("obj").GetString() == "uiMenu") ? "" : null);
+            WaitFor("Esc opens the pause menu", () => Events(trace).Any(e => Is(e, "show") && e.Obj == "uiMenu") ? "" : null);
 
-            Assert.DoesNotContain(Events(trace), e => Is(e, "flag") && e.GetProperty("name").GetString() == "input.touchControls" && e.GetProperty("value").GetBoolean());
+            Assert.DoesNotContain(Events(trace), e => Is(e, "flag") && e.Name == "input.touchControls" && e.Bool);
         }
         finally
         {
@@ -67,7 +67,7 @@ public class DesktopPlayWindowTests
         return "";
     }
 
-    private static bool Is(JsonElement e, string ev) => e.GetProperty("ev").GetString() == ev;
+    private static bool Is(TraceEvent e, string ev) => e.Ev == ev;
 
     /// <summary>The last value the trace gives a flag, or null before it has one.</summary>
     private static bool? Flag(string trace, string name)
@@ -75,16 +75,16 @@ public class DesktopPlayWindowTests
         bool? value = null;
         foreach (var e in Events(trace))
         {
-            if (Is(e, "flag") && e.GetProperty("name").GetString() == name)
-                value = e.GetProperty("value").GetBoolean();
+            if (Is(e, "flag") && e.Name == name)
+                value = e.Bool;
         }
         return value;
     }
 
     /// <summary>The trace's whole lines so far (the one being written may be cut short).</summary>
-    private static List<JsonElement> Events(string trace)
+    private static List<TraceEvent> Events(string trace)
     {
-        var events = new List<JsonElement>();
+        var events = new List<TraceEvent>();
         if (!File.Exists(trace))
             return events;
         using var stream = new FileStream(trace, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
@@ -93,7 +93,7 @@ public class DesktopPlayWindowTests
         {
             try
             {
-                events.Add(JsonDocument.Parse(line).RootElement);
+                events.Add(TraceEvent.Parse(line));
             }
             catch (JsonException)
             {

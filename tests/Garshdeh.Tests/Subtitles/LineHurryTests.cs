@@ -1,4 +1,3 @@
-using System.Text.Json;
 using Garshdeh.Engine.Audio;
 using Garshdeh.Engine.Input;
 using Garshdeh.Settings;
@@ -87,15 +86,14 @@ public sealed class LineHurryTests
         v.RunSeconds(1);
 
         var events = v.T.TraceEvents().Skip(start).ToList();
-        string S(JsonElement e, string p) => e.GetProperty(p).ToString();
         var story = events
-            .Where(e => S(e, "ev") == "prefs" || S(e, "ev") == "flag" && !S(e, "name").StartsWith("input.", StringComparison.Ordinal) && S(e, "name") != "player.grounded")
-            .Select(e => S(e, "ev") == "prefs" ? $"prefs {S(e, "op")} {S(e, "key")} {S(e, "value")}" : $"{S(e, "name")} {S(e, "value")}")
+            .Where(e => e.Ev == "prefs" || e.Ev == "flag" && !e.Name!.StartsWith("input.", StringComparison.Ordinal) && e.Name != "player.grounded")
+            .Select(e => e.Ev == "prefs" ? $"prefs {e.Op} {e.Key} {e.Value}" : $"{e.Name} {e.Value}")
             .ToList();
         Assert.Equal(0, v.World.ExceptionCount);
         return new Heard(story, took,
-            [.. events.Where(e => S(e, "ev") == "skip").Select(e => S(e, "src"))],
-            [.. events.Where(e => S(e, "ev") == "play" && view.SourceOf(S(e, "src")) is not null).Select(e => S(e, "src"))]);
+            [.. events.Where(e => e.Ev == "skip").Select(e => e.Src!)],
+            [.. events.Where(e => e.Ev == "play" && view.SourceOf(e.Src!) is not null).Select(e => e.Src!)]);
     }
 
     /// <summary>Who is spoken to, with which press the player hurries, and the lines said once the controls are back (which no press cuts).</summary>
@@ -131,7 +129,7 @@ public sealed class LineHurryTests
         var hurried = Converse(person, hub => StoryStateFor(person, hub), kind);
 
         Assert.Equal(heard.Story, hurried.Story);
-        Assert.Contains(heard.Story, e => e.StartsWith("player.canGame False", StringComparison.Ordinal));
+        Assert.Contains(heard.Story, e => e.StartsWith("player.canGame false", StringComparison.Ordinal));
         Assert.Empty(heard.Skipped);
         // every line still played, in order, and every one of them was cut short, each once
         Assert.Equal(heard.Played, hurried.Played);
@@ -153,10 +151,10 @@ public sealed class LineHurryTests
         var frame = v.T.Frame;
         Assert.False(view.canvas.Enabled);
         var skip = Assert.Single(v.T.TraceEvents("skip"));
-        Assert.Equal("auT42", skip.GetProperty("src").GetString());
-        Assert.Equal(frame, skip.GetProperty("f").GetInt64());
+        Assert.Equal("auT42", skip.Src);
+        Assert.Equal(frame, skip.F);
         var next = v.T.TraceEvents("play").Last();
-        Assert.Equal(("auG1", frame), (next.GetProperty("src").GetString(), next.GetProperty("f").GetInt64()));
+        Assert.Equal(("auG1", frame), (next.Src, next.F));
         v.T.RunFrames(1);
         Assert.True(view.canvas.Enabled);
         Assert.Equal(view.Subtitles.Lines.Find("auG1")!.Pages(SubtitleLanguage.Persian)[0], view.text.Text);
@@ -175,9 +173,9 @@ public sealed class LineHurryTests
         Assert.True(view!.canvas.Enabled);
 
         Press(v, hands, PressKind.ActKey);
-        Assert.Equal(["auT42"], v.T.TraceEvents("skip").Select(e => e.GetProperty("src").GetString()));
-        Assert.DoesNotContain(v.T.TraceEvents("stop"), e => e.GetProperty("src").GetString() == "auT42");
-        Assert.Equal("auG1", v.T.TraceEvents("play").Last().GetProperty("src").GetString());
+        Assert.Equal(["auT42"], v.T.TraceEvents("skip").Select(e => e.Src));
+        Assert.DoesNotContain(v.T.TraceEvents("stop"), e => e.Src == "auT42");
+        Assert.Equal("auG1", v.T.TraceEvents("play").Last().Src);
     }
 
     [Fact]
@@ -199,13 +197,13 @@ public sealed class LineHurryTests
         Assert.Empty(v.T.TraceEvents("skip"));
 
         // the last line cut short leaves the half second after the camera goes, which nothing shortens
-        v.T.RunUntil("the player's last line", () => v.T.TraceEvents("play").Any(e => e.GetProperty("src").GetString() == "auT7"), 80);
+        v.T.RunUntil("the player's last line", () => v.T.TraceEvents("play").Any(e => e.Src == "auT7"), 80);
         v.T.RunFrames(2);
         Press(v, hands, PressKind.ActKey);
         var cut = v.Time;
         Press(v, hands, PressKind.ActKey);
         v.T.RunUntil("the controls back", () => v.Hub.canGame, 2);
-        Assert.Equal(["auT7"], v.T.TraceEvents("skip").Select(e => e.GetProperty("src").GetString()));
+        Assert.Equal(["auT7"], v.T.TraceEvents("skip").Select(e => e.Src));
         Assert.Equal(0.5, v.Time - cut, 2);
     }
 
@@ -224,9 +222,9 @@ public sealed class LineHurryTests
             v.T.RunFrames(11);
             Press(v, hands, PressKind.ActKey);
         }
-        var back = v.T.TraceEvents("flag").Last(e => e.GetProperty("name").GetString() == "player.canGame").GetProperty("t").GetDouble();
-        List<double> Starts() => [.. v.T.TraceEvents("seq").Where(e => e.GetProperty("name").GetString() == "talkGassab" && e.GetProperty("what").GetString() == "start")
-            .Select(e => e.GetProperty("t").GetDouble())];
+        var back = v.T.TraceEvents("flag").Last(e => e.Name == "player.canGame").T;
+        List<double> Starts() => [.. v.T.TraceEvents("seq").Where(e => e.Name == "talkGassab" && e.What == "start")
+            .Select(e => e.T)];
         Assert.Single(Starts());
 
         // the press's frame comes 0.2 s after the controls came back, then just after the half second

@@ -1,5 +1,3 @@
-using System.Text;
-using System.Text.Json;
 using Garshdeh.Engine;
 using Garshdeh.Engine.Diagnostics;
 using Garshdeh.Engine.Scenes;
@@ -43,17 +41,14 @@ public sealed class TestWorld : IWorldFixture, IDisposable
 
     public T Add<T>(string objectName) where T : Component, new() => Scene.CreateObject(objectName).AddComponent<T>();
 
-    /// <summary>The trace so far, one parsed JSON object per line.</summary>
-    public List<JsonElement> TraceEvents()
+    /// <summary>The trace so far, one event per line.</summary>
+    public List<TraceEvent> TraceEvents()
     {
         World.Trace.Flush();
-        var text = Encoding.UTF8.GetString(traceStream.ToArray());
-        return text.Split('\n', StringSplitOptions.RemoveEmptyEntries)
-            .Select(line => JsonDocument.Parse(line).RootElement.Clone())
-            .ToList();
+        return TraceEvent.ReadAll(traceStream.ToArray());
     }
 
-    public List<JsonElement> TraceEvents(string ev) => TraceEvents().Where(e => e.GetProperty("ev").GetString() == ev).ToList();
+    public List<TraceEvent> TraceEvents(string ev) => TraceEvents().Where(e => e.Ev == ev).ToList();
 
     public void Dispose() => World.Dispose();
 }

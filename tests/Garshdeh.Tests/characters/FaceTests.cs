@@ -163,7 +163,7 @@ public class FaceTests
         // his own look: seated all day, and his resting clip's puff calls the pipe
         using var w = PeopleWorld.Build((w, _) => w.Person<fre>("Ferydun", Vector3.Zero));
         w.T.RunSeconds(9);
-        Assert.NotEmpty(w.Events("play", "src", "auGlyan1"));
+        Assert.NotEmpty(w.Events("play", e => e.Src == "auGlyan1"));
     }
 
     [Fact]
@@ -179,8 +179,8 @@ public class FaceTests
         var before = w.T.TraceEvents("play").Count + w.T.TraceEvents("stop").Count;
         ferydun.faceTalk();
 
-        var sounds = w.T.TraceEvents().Where(e => e.GetProperty("ev").GetString() is "play" or "stop").Skip(before)
-            .Select(e => $"{e.GetProperty("ev").GetString()} {e.GetProperty("src").GetString()}");
+        var sounds = w.T.TraceEvents().Where(e => e.Ev is "play" or "stop").Skip(before)
+            .Select(e => $"{e.Ev} {e.Src}");
         Assert.Equal(["stop auGlyan1", "stop auGlyan2", "play auGlyan2"], sounds);
         Assert.False(ferydun.glSmook.IsPlaying);
 
@@ -190,14 +190,14 @@ public class FaceTests
 
         ferydun.playSmook();
         w.Hub.iqWaiteDemo = true;
-        var stopsBefore = w.Events("stop", "src", "auGlyan1").Count;
+        var stopsBefore = w.Events("stop", e => e.Src == "auGlyan1").Count;
         w.T.RunFrames(3);
-        Assert.Equal(stopsBefore + 3, w.Events("stop", "src", "auGlyan1").Count);
+        Assert.Equal(stopsBefore + 3, w.Events("stop", e => e.Src == "auGlyan1").Count);
         Assert.True(ferydun.glSmook.IsPlaying, "the smoke keeps whatever state it has");
 
         w.Hub.iqWaiteDemo = false;
-        var stopsAfter = w.Events("stop", "src", "auGlyan2").Count;
+        var stopsAfter = w.Events("stop", e => e.Src == "auGlyan2").Count;
         w.T.RunFrames(3);
-        Assert.Equal(stopsAfter, w.Events("stop", "src", "auGlyan2").Count);
+        Assert.Equal(stopsAfter, w.Events("stop", e => e.Src == "auGlyan2").Count);
     }
 }

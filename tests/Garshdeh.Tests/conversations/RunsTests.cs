@@ -20,16 +20,16 @@ public class RunsTests
         v.RunSeconds(pausedFor);
         v.PressButton("btnStartGame");
         v.RunSeconds(3);
-        var plays = v.T.TraceEvents("play").Where(e => e.GetProperty("src").GetString() == "auT1").ToList();
+        var plays = v.T.TraceEvents("play").Where(e => e.Src == "auT1").ToList();
         var play = Assert.Single(plays);
-        Assert.Equal(first + 1.1, play.GetProperty("t").GetDouble(), 3);
+        Assert.Equal(first + 1.1, play.T, 3);
     }
 
     /// <summary>Game times, after the press, at which <paramref name="operation"/> started on the hub.</summary>
     private static List<double> Starts(Village v, string operation) =>
         [.. v.T.TraceEvents("seq")
-            .Where(e => e.GetProperty("name").GetString() == operation && e.GetProperty("what").GetString() == "start")
-            .Select(e => Math.Round(e.GetProperty("t").GetDouble() - v.Pressed, 2))];
+            .Where(e => e.Name == operation && e.What == "start")
+            .Select(e => Math.Round(e.T - v.Pressed, 2))];
 
     [Fact]
     public void While_a_conversation_talks_no_press_starts_another_and_once_it_has_ended_a_press_plays_it_again()
@@ -141,9 +141,9 @@ public class RunsTests
         v.RunSeconds(40);
 
         var faces = v.T.TraceEvents("trigger")
-            .Where(e => e.GetProperty("obj").GetString() == person && e.GetProperty("name").GetString() is "talk" or "idle")
-            .Where(e => e.GetProperty("t").GetDouble() >= v.Pressed)
-            .Select(e => $"{e.GetProperty("name").GetString()} {Math.Round(e.GetProperty("t").GetDouble() - v.Pressed, 2).ToString(System.Globalization.CultureInfo.InvariantCulture)}");
+            .Where(e => e.Obj == person && e.Name is "talk" or "idle")
+            .Where(e => e.T >= v.Pressed)
+            .Select(e => $"{e.Name} {Math.Round(e.T - v.Pressed, 2).ToString(System.Globalization.CultureInfo.InvariantCulture)}");
         Assert.Equal(expected.Split(", "), faces);
     }
 
@@ -167,7 +167,7 @@ public class RunsTests
         Assert.Equal(2, gate.Count);
         Assert.Contains("canGame false", gate[0]);
         Assert.Contains("canGame true", gate[1]);
-        Assert.Contains("talkEndIq", v.T.TraceEvents("seq").Where(e => e.GetProperty("host").GetString() == "GarshIQ").Select(e => e.GetProperty("name").GetString()));
+        Assert.Contains("talkEndIq", v.T.TraceEvents("seq").Where(e => e.Host == "GarshIQ").Select(e => e.Name));
         Assert.False(v.Obj("camIq2").ActiveSelf);
         Assert.Equal(2, v.Hub._iq.talk);
         Assert.True(v.Hub.canGame);

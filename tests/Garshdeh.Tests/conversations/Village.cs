@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Numerics;
 using System.Reflection;
-using System.Text.Json;
 using System.Text.RegularExpressions;
 using Garshdeh.Engine;
 using Garshdeh.Engine.Animation;
@@ -216,7 +215,7 @@ public sealed partial class Village : IDisposable
         {
             if (Describe(e) is not { } what)
                 continue;
-            var at = (long)Math.Round((e.GetProperty("t").GetDouble() - Pressed) * 100);
+            var at = (long)Math.Round((e.T - Pressed) * 100);
             if (!rows.TryGetValue(at, out var list))
                 rows[at] = list = [];
             list.Add(what);
@@ -252,34 +251,32 @@ public sealed partial class Village : IDisposable
     [GeneratedRegex(@"^(player\.(canGame|once\d+|onceDialog|nagiIsTalking)|\w+\.talk)$")]
     private static partial Regex StoryFlag();
 
-    private static string? Describe(JsonElement e)
+    private static string? Describe(TraceEvent e)
     {
-        string S(string p) => e.GetProperty(p).GetString()!;
-        switch (S("ev"))
+        switch (e.Ev)
         {
             case "play" or "stop":
-                return VoiceLine().IsMatch(S("src")) ? $"{S("ev")} {S("src")}" : null;
+                return VoiceLine().IsMatch(e.Src!) ? $"{e.Ev} {e.Src}" : null;
             case "show" or "hide":
-                return StoryObject().IsMatch(S("obj")) ? $"{S("ev")} {S("obj")}" : null;
+                return StoryObject().IsMatch(e.Obj!) ? $"{e.Ev} {e.Obj}" : null;
             case "trigger":
-                return S("name") == "sit" || (S("name") == "idle" && S("obj") == "GarshBozorg") ? $"{S("obj")} {S("name")}" : null;
+                return e.Name == "sit" || (e.Name == "idle" && e.Obj == "GarshBozorg") ? $"{e.Obj} {e.Name}" : null;
             case "flag":
-                var name = S("name");
+                var name = e.Name!;
                 if (!StoryFlag().IsMatch(name))
                     return null;
                 if (name.StartsWith("player.", StringComparison.Ordinal))
                     name = name["player.".Length..];
-                var value = e.GetProperty("value");
-                return $"{name} {(value.ValueKind == JsonValueKind.Number ? value.GetInt32().ToString(CultureInfo.InvariantCulture) : value.GetBoolean() ? "true" : "false")}";
-            case "seq" when S("what") == "start" && S("name") is "caveNow" or "move2":
-                return S("name") == "caveNow" ? "save" : $"move2 on {S("host")}";
+                return $"{name} {e.Value}";
+            case "seq" when e.What == "start" && e.Name is "caveNow" or "move2":
+                return e.Name == "caveNow" ? "save" : $"move2 on {e.Host}";
             default:
                 return null;
         }
     }
 
     private int EventsBeforeFrame(long frame) =>
-        T.TraceEvents().TakeWhile(e => e.GetProperty("f").GetInt64() < frame).Count();
+        T.TraceEvents().TakeWhile(e => e.F < frame).Count();
 
     public void Dispose() => T.Dispose();
 

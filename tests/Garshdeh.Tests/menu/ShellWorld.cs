@@ -1,6 +1,4 @@
 using System.Numerics;
-using System.Text;
-using System.Text.Json;
 using Garshdeh.Engine;
 using Garshdeh.Engine.Diagnostics;
 using Garshdeh.Engine.Hosting;
@@ -113,18 +111,15 @@ public sealed class ShellWorld : IWorldFixture, IDisposable
     /// <summary>Starts a save as the story does: the store's caveNow on the hub.</summary>
     public void Save() => Hub.StartSequence(nameof(Store.caveNow), Store.caveNow());
 
-    public List<JsonElement> TraceEvents()
+    public List<TraceEvent> TraceEvents()
     {
         World.Trace.Flush();
-        return Encoding.UTF8.GetString(traceStream.ToArray())
-            .Split('\n', StringSplitOptions.RemoveEmptyEntries)
-            .Select(line => JsonDocument.Parse(line).RootElement.Clone())
-            .ToList();
+        return TraceEvent.ReadAll(traceStream.ToArray());
     }
 
-    public List<JsonElement> TraceEvents(string ev) => TraceEvents().Where(e => e.GetProperty("ev").GetString() == ev).ToList();
+    public List<TraceEvent> TraceEvents(string ev) => TraceEvents().Where(e => e.Ev == ev).ToList();
 
-    public List<string> LogMessages() => TraceEvents("log").Select(e => e.GetProperty("msg").GetString()!).ToList();
+    public List<string> LogMessages() => TraceEvents("log").Select(e => e.Msg!).ToList();
 
     public void Dispose() => World.Dispose();
 

@@ -80,8 +80,8 @@ public class ControllerTests
             w.Control.Run();
         w.Rig.Controls.Stick.InputDirection = new Vector3(0, 1, 0);
         w.T.RunSeconds(4);
-        var plays = w.T.TraceEvents("play").Where(e => e.GetProperty("src").GetString() == "footstep_sound")
-            .Select(e => e.GetProperty("t").GetDouble()).ToList();
+        var plays = w.T.TraceEvents("play").Where(e => e.Src == "footstep_sound")
+            .Select(e => e.T).ToList();
         Assert.True(plays.Count >= 5, $"{plays.Count} steps");
         var gaps = plays.Zip(plays.Skip(1), (a, b) => b - a).ToList();
         // A step falls on the frame in which the count passes the interval (frame times are floats, so that may be the 36th or the 37th).

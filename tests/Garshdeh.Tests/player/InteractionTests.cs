@@ -95,8 +95,8 @@ public class InteractionTests
         v.Press(v.Hub.myClickAction);
 
         Assert.Equal(person, v.Hub.myclick);
-        var started = Assert.Single(v.T.TraceEvents("seq"), e => e.GetProperty("what").GetString() == "start" && e.GetProperty("host").GetString() == player.BodyName);
-        Assert.Equal(conversation, started.GetProperty("name").GetString());
+        var started = Assert.Single(v.T.TraceEvents("seq"), e => e.What == "start" && e.Host == player.BodyName);
+        Assert.Equal(conversation, started.Name);
         Assert.False(v.Hub.canGame);
     }
 }

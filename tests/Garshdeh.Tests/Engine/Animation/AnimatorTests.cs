@@ -81,8 +81,8 @@ public class AnimatorTests
         Assert.Equal("closed-open", animator.CurrentStateName);
         Assert.Equal(1, pipe.Puffs);
         var trigger = Assert.Single(t.TraceEvents("trigger"));
-        Assert.Equal("dor_anbar", trigger.GetProperty("obj").GetString());
-        Assert.Equal("open", trigger.GetProperty("name").GetString());
+        Assert.Equal("dor_anbar", trigger.Obj);
+        Assert.Equal("open", trigger.Name);
     }
 
     [Fact]

@@ -61,9 +61,9 @@ public class SequenceTests
         Assert.Equal(SequenceEndReason.Finished, s.EndReason);
         Assert.Equal(0, t.World.Sequences.Count);
         var seq = t.TraceEvents("seq");
-        Assert.Equal(["start", "end"], seq.Select(e => e.GetProperty("what").GetString()));
-        Assert.All(seq, e => Assert.Equal(1, e.GetProperty("f").GetInt32()));
-        Assert.Equal("EndsAtOnce", seq[0].GetProperty("name").GetString());
+        Assert.Equal(["start", "end"], seq.Select(e => e.What));
+        Assert.All(seq, e => Assert.Equal(1, e.F));
+        Assert.Equal("EndsAtOnce", seq[0].Name);
     }
 
     [Fact]
@@ -162,9 +162,9 @@ public class SequenceTests
         Assert.Equal(2, t.World.Sequences.Count);
         Assert.Equal(1 + 3, host.Counter);
         Assert.Equal(3, other.Counter);
-        var stop = Assert.Single(t.TraceEvents("seq"), e => e.GetProperty("what").GetString() == "stop");
-        Assert.Equal("blink", stop.GetProperty("label").GetString());
-        Assert.Equal("host", stop.GetProperty("host").GetString());
+        var stop = Assert.Single(t.TraceEvents("seq"), e => e.What == "stop");
+        Assert.Equal("blink", stop.Label);
+        Assert.Equal("host", stop.Host);
     }
 
     [Theory]
