@@ -67,7 +67,7 @@ public sealed class LineHurryTests
     private static Heard Converse(string person, Action<player> set, PressKind? hurry)
     {
         using var v = Talking(out var view);
-        var hands = Hands.On(v.World);
+        var hands = v.Hands;
         set(v.Hub);
         v.T.RunFrames(1);
         v.Mark();
@@ -141,7 +141,7 @@ public sealed class LineHurryTests
     public void A_cut_line_goes_at_once_and_the_next_step_runs_in_the_frame_of_the_press()
     {
         using var v = Talking(out var view);
-        var hands = Hands.On(v.World);
+        var hands = v.Hands;
         v.PressAt("Gassab");
         v.RunSeconds(1);
         Assert.True(view.canvas.Enabled);
@@ -166,7 +166,7 @@ public sealed class LineHurryTests
         // the player's own recordings: a second of sound for a line given 2.6 s
         SubtitleView? view = null;
         using var v = new Village(extra: scene => view = SubtitleLayer.Build(scene, scene.Find("Player")!.GetComponent<player>()!).View);
-        var hands = Hands.On(v.World);
+        var hands = v.Hands;
         v.PressAt("Gassab");
         v.RunSeconds(1.6);
         Assert.False(v.Hub.auT42.IsPlaying);
@@ -182,7 +182,7 @@ public sealed class LineHurryTests
     public void The_press_that_starts_a_conversation_and_presses_in_its_waits_without_a_line_hurry_nothing()
     {
         using var v = Talking(out _);
-        var hands = Hands.On(v.World);
+        var hands = v.Hands;
         v.Hub._lb.talk = 1;
         v.Hub.once3 = 0;
         v.T.RunFrames(1);
@@ -211,7 +211,7 @@ public sealed class LineHurryTests
     public void A_press_a_fifth_of_a_second_after_a_hurried_conversation_starts_nothing_and_one_after_the_half_second_starts_it_again()
     {
         using var v = Talking(out _);
-        var hands = Hands.On(v.World);
+        var hands = v.Hands;
         v.StandBefore("Gassab");
 
         // the act key, through the action button and the ray, as a player presses it

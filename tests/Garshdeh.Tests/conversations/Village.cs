@@ -5,7 +5,6 @@ using System.Text.RegularExpressions;
 using Garshdeh.Engine;
 using Garshdeh.Engine.Animation;
 using Garshdeh.Engine.Audio;
-using Garshdeh.Engine.Hosting;
 using Garshdeh.Engine.Navigation;
 using Garshdeh.Engine.Physics;
 using Garshdeh.Engine.Rendering;
@@ -40,7 +39,6 @@ public sealed partial class Village : IDisposable
     // Small, because the walkable area is worked out over all of it whenever the scene loads.
     private const float GroundSize = 2 * RingRadius + 8;
 
-    private readonly Presser presser = new();
     private int mark;
 
     public Village(bool menuUp = false, Action<Scene>? extra = null)
@@ -92,12 +90,15 @@ public sealed partial class Village : IDisposable
         }, install: world => GameSystems.Install(world));
         if (!menuUp)
             Hub._menu.uiMenu.SetActive(false);
-        T.World.AddDriver(presser);
+        Hands = Hands.On(T.World);
         T.RunFrames(2);
         Mark();
     }
 
     public TestWorld T { get; }
+
+    /// <summary>The player's hands, and the presses of the tests' own.</summary>
+    public Hands Hands { get; }
     public PlayerRig.Parts Rig { get; private set; } = null!;
     public player Hub => Rig.Hub;
     public World World => T.World;
@@ -184,7 +185,7 @@ public sealed partial class Village : IDisposable
     /// <summary>Runs <paramref name="action"/> in the input phase of the next frame, and marks the trace there.</summary>
     public void Press(Action action)
     {
-        presser.Next = action;
+        Hands.Press(action);
         T.RunFrames(1);
         Pressed = Time;
         // The press's own frame is part of what it did.
@@ -279,17 +280,4 @@ public sealed partial class Village : IDisposable
         T.TraceEvents().TakeWhile(e => e.F < frame).Count();
 
     public void Dispose() => T.Dispose();
-
-    private sealed class Presser : IFrameDriver
-    {
-        public Action? Next;
-
-        public void OnInputPhase(World world)
-        {
-            var action = Next;
-            Next = null;
-            if (action is not null)
-                world.Invoke(action, "a press in a test");
-        }
-    }
 }

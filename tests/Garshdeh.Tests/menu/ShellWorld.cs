@@ -37,7 +37,7 @@ public sealed class ShellWorld : IWorldFixture, IDisposable
     };
 
     private readonly MemoryStream traceStream = new();
-    private readonly KeyTaps keys = new();
+    private readonly Hands hands = new();
 
     public ShellWorld(
         IPreferences? preferences = null, IPlatform? platform = null, IReadOnlyDictionary<string, string>? links = null,
@@ -57,7 +57,7 @@ public sealed class ShellWorld : IWorldFixture, IDisposable
             ApplicationId = applicationId,
         });
         GameSystems.Install(World);
-        World.AddDriver(keys, first: true);
+        World.AddDriver(hands, first: true);
         Shell = GameShell.Install(World, new GameShell(LinkSettings.From(links ?? TestLinks), settings ?? new GameSettings(), settingsFile, phone));
         World.RegisterScene(0, BuildVillage);
         World.RegisterScene(RelayScene.BuildIndex, RelayScene.Build);
@@ -90,7 +90,7 @@ public sealed class ShellWorld : IWorldFixture, IDisposable
     /// <summary>A quick press of a key in the next frame.</summary>
     public void Tap(Key key)
     {
-        keys.Pending.Add(key);
+        hands.Tap(key);
         World.RunFrames(1);
     }
 
@@ -104,7 +104,7 @@ public sealed class ShellWorld : IWorldFixture, IDisposable
     /// <summary>A press of a gamepad button in the next frame, released in the one after.</summary>
     public void TapPad(PadButton button)
     {
-        keys.PendingPad.Add(button);
+        hands.TapPad(button);
         World.RunFrames(2);
     }
 
@@ -163,32 +163,6 @@ public sealed class ShellWorld : IWorldFixture, IDisposable
                 field.SetValue(hub, scene.CreateObject(field.Name).AddComponent(new Garshdeh.Engine.Animation.Animator()));
         }
         return scene;
-    }
-
-    /// <summary>The test's keyboard and pad; it writes before the game's drivers read, as the window's devices do.</summary>
-    private sealed class KeyTaps : IFrameDriver
-    {
-        private readonly List<PadButton> padDown = new();
-
-        public List<Key> Pending { get; } = new();
-        public List<PadButton> PendingPad { get; } = new();
-
-        public void OnInputPhase(World world)
-        {
-            var input = world.Input;
-            foreach (var key in Pending)
-                input.TapKey(key);
-            Pending.Clear();
-            foreach (var button in padDown)
-                input.SetPadButton(button, false);
-            padDown.Clear();
-            foreach (var button in PendingPad)
-            {
-                input.SetPadButton(button, true);
-                padDown.Add(button);
-            }
-            PendingPad.Clear();
-        }
     }
 
     /// <summary>The people are only counters here; their faces and walks stay off, since the shell's tests do not build their world.</summary>
