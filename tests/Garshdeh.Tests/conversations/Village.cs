@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using System.Reflection;
 using System.Text.RegularExpressions;
 using Garshdeh.Engine;
 using Garshdeh.Engine.Animation;
@@ -34,6 +33,9 @@ public sealed partial class Village : IDisposable
 
     private static readonly string[] ShownAtStart = ["car1", "objStarF", "keyAnb", "LockAnbar", "objMate"];
 
+    /// <summary>GarshIQ's waiting cameras, plain objects here: what they show is not these tests' concern.</summary>
+    private static readonly string[] WaitingCameras = ["wCam1", "wCam2", "wCam3", "wCam4", "wCam5"];
+
     public const float RingRadius = 12;
 
     // Small, because the walkable area is worked out over all of it whenever the scene loads.
@@ -61,9 +63,12 @@ public sealed partial class Village : IDisposable
             hub._gass = Person<gassab>(scene, hub, 7);
             // Nagi's round: from where he stands to a step aside and back.
             hub._nagi.wayPoints = [Marker(scene, "nagiPoint0", Ring(0)), Marker(scene, "nagiPoint1", Ring(0) + new Vector3(2, 0, 0))];
-            // GarshIQ sits where he stands, and runs his errand a few steps away.
-            hub._iq.kafePoint.Position = Ring(3);
-            hub._iq.gooshe.Position = Ring(3) + new Vector3(4, 0, 0);
+            // Where GarshBozorg paces and looks; GarshIQ sits where he stands, and runs his errand a few steps away.
+            (hub._lb.point1, hub._lb.point2, hub._lb.lookP) = (Marker(scene, "point1", Vector3.Zero), Marker(scene, "point2", Vector3.Zero), Marker(scene, "lookP", Vector3.Zero));
+            (hub._iq.lookP, hub._iq.kafePoint, hub._iq.gooshe) = (Marker(scene, "lookP", Vector3.Zero), Marker(scene, "kafePoint", Ring(3)), Marker(scene, "gooshe", Ring(3) + new Vector3(4, 0, 0)));
+            foreach (var name in WaitingCameras)
+                scene.CreateObject(name);
+            SceneWiring.WireByName(hub._iq, scene);
 
             foreach (var name in Cameras)
                 scene.CreateObject(name).AddComponent(new Camera()).GameObject.SetActive(false);
@@ -77,8 +82,8 @@ public sealed partial class Village : IDisposable
             MenuLayer.Build(scene, hub, scene.CreateObject("camMenu"));
             var store = HudLayer.Build(scene, hub).Store;
             ContestContent.Build(scene, scene.CreateObject("ObjTof"), hub, spitLine: new Vector3(60, 0, 60), jug: new Vector3(64.5f, 1, 60));
-            hub._sec = Plain(scene.CreateObject("sec").AddComponent(new sec { workMachin = 1 }), scene, hub);
-            hub._difrent = Plain(scene.CreateObject("difrent").AddComponent<difrent>(), scene, hub);
+            hub._sec = CodePanel(scene, hub);
+            hub._difrent = MusicMachine(scene);
             HudLayer.WireStore(store, hub);
             SceneWiring.WireByName(hub, scene, player.SceneNames);
 
@@ -119,9 +124,9 @@ public sealed partial class Village : IDisposable
         Press(() => Assert.Null((Button.FindShown(World.Scene!, handler) ?? throw new InvalidOperationException($"No shown button runs {handler}.")).Press()));
 
     /// <summary>
-    /// A villager of <see cref="People"/> on the ring with its faces wired, an animator on the
-    /// person itself (the conversations' triggers name it), an agent for those who walk, and
-    /// plain objects for its markers and cameras.
+    /// A villager of <see cref="People"/> on the ring, wired as the village wires its people (the
+    /// faces, the hub, Ferydun's pipe), with an animator on the person itself (the conversations'
+    /// triggers name it) and an agent for those who walk.
     /// </summary>
     private static T Person<T>(Scene scene, player hub, int index) where T : Behaviour, new()
     {
@@ -130,9 +135,8 @@ public sealed partial class Village : IDisposable
         if (typeof(T) == typeof(nagi) || typeof(T) == typeof(iq) || typeof(T) == typeof(lb))
             built.Root.AddComponent(new NavMeshAgent { Speed = 3.5f, Acceleration = 20, AngularSpeed = 720 });
         var person = built.Root.AddComponent(new T());
-        typeof(T).GetField("material")?.SetValue(person, built.FaceMaterials);
-        typeof(T).GetField("rend")?.SetValue(person, built.Face);
-        return Plain(person, scene, hub);
+        Villagers.Wire(person, built, hub);
+        return person;
     }
 
     private static Transform Marker(Scene scene, string name, Vector3 at)
@@ -142,25 +146,27 @@ public sealed partial class Village : IDisposable
         return marker;
     }
 
-    /// <summary>Fills every empty scene reference of a behaviour with a plain object named after the field.</summary>
-    private static T Plain<T>(T device, Scene scene, player hub) where T : Behaviour
+    /// <summary>The code panel, working, with its eight lights and its sounds; its door and drawer have no animators here.</summary>
+    private static sec CodePanel(Scene scene, player hub)
     {
-        foreach (var field in typeof(T).GetFields(BindingFlags.Public | BindingFlags.Instance))
-        {
-            if (field.GetValue(device) is not null || field.FieldType == typeof(Animator))
-                continue;
-            if (field.FieldType == typeof(player))
-                field.SetValue(device, hub);
-            else if (field.FieldType == typeof(GameObject))
-                field.SetValue(device, scene.CreateObject(field.Name));
-            else if (field.FieldType == typeof(Transform))
-                field.SetValue(device, scene.CreateObject(field.Name).Transform);
-            else if (typeof(Component).IsAssignableFrom(field.FieldType) && field.FieldType.GetConstructor(Type.EmptyTypes) is not null)
-                field.SetValue(device, scene.CreateObject(field.Name).AddComponent((Component)Activator.CreateInstance(field.FieldType)!));
-        }
-        return device;
+        var panel = scene.CreateObject("sec").AddComponent(new sec { workMachin = 1, _player = hub });
+        for (var i = 1; i <= 8; i++)
+            scene.CreateObject("gk" + i);
+        DeviceSounds.Fit(scene, panel);
+        SceneWiring.WireByName(panel, scene);
+        return panel;
     }
 
+    /// <summary>The music machine with its waterfall's two frames and its tunes.</summary>
+    private static difrent MusicMachine(Scene scene)
+    {
+        var machine = scene.CreateObject("difrent").AddComponent<difrent>();
+        scene.CreateObject("abshar1");
+        scene.CreateObject("abshar2");
+        DeviceSounds.Fit(scene, machine);
+        SceneWiring.WireByName(machine, scene);
+        return machine;
+    }
 
     /// <summary>Where the person of index <paramref name="i"/> of <see cref="People"/> stands.</summary>
     public static Vector3 Ring(int i)
