@@ -163,9 +163,13 @@ public sealed class LineHurryTests
     [Fact]
     public void A_recording_shorter_than_its_line_is_hurried_while_its_subtitle_is_up()
     {
-        // the player's own recordings: a second of sound for a line given 2.6 s
+        // the player's own recording: a second of sound for a line given 2.6 s
         SubtitleView? view = null;
-        using var v = new Village(extra: scene => view = SubtitleLayer.Build(scene, scene.Find("Player")!.GetComponent<player>()!).View);
+        using var v = new Village(extra: scene =>
+        {
+            scene.Find("auT42")!.GetComponent<AudioSource>()!.Clip = AudioClip.Silence("auT42", 1);
+            view = SubtitleLayer.Build(scene, scene.Find("Player")!.GetComponent<player>()!).View;
+        });
         var hands = v.Hands;
         v.PressAt("Gassab");
         v.RunSeconds(1.6);

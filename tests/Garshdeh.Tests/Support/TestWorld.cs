@@ -1,3 +1,4 @@
+using System.Text;
 using Garshdeh.Engine;
 using Garshdeh.Engine.Diagnostics;
 using Garshdeh.Engine.Scenes;
@@ -13,6 +14,8 @@ namespace Garshdeh.Tests.Support;
 public sealed class TestWorld : IWorldFixture, IDisposable
 {
     private readonly MemoryStream traceStream = new();
+    private readonly List<TraceEvent> read = new();
+    private int readBytes;
 
     public TestWorld(Action<Scene>? build = null, int fps = 60, int seed = 1, Action<World>? install = null)
     {
@@ -41,11 +44,19 @@ public sealed class TestWorld : IWorldFixture, IDisposable
 
     public T Add<T>(string objectName) where T : Component, new() => Scene.CreateObject(objectName).AddComponent<T>();
 
-    /// <summary>The trace so far, one event per line.</summary>
+    /// <summary>The trace so far, one event per line; each line is read once, however often a test asks.</summary>
     public List<TraceEvent> TraceEvents()
     {
         World.Trace.Flush();
-        return TraceEvent.ReadAll(traceStream.ToArray());
+        var written = traceStream.GetBuffer();
+        var length = (int)traceStream.Length;
+        var end = length == 0 ? 0 : Array.LastIndexOf(written, (byte)'\n', length - 1) + 1;
+        if (end > readBytes)
+        {
+            read.AddRange(TraceEvent.ReadAll(Encoding.UTF8.GetString(written, readBytes, end - readBytes)));
+            readBytes = end;
+        }
+        return [.. read];
     }
 
     public List<TraceEvent> TraceEvents(string ev) => TraceEvents().Where(e => e.Ev == ev).ToList();

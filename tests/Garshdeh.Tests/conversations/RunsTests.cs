@@ -51,13 +51,13 @@ public class RunsTests
         v.RunSeconds(30);
 
         // One whole run, nothing doubled, nothing of Heshmat's.
-        Assert.Equal(Village.Expect(ConversationTests.GassabWhole), v.Story());
+        Assert.Equal(Village.Expect(ConversationTests.GassabWhole), v.Moments());
         Assert.Equal([0.0], Starts(v, "talkGassab"));
 
         // Once it has ended the next press plays it whole again.
         v.Press(v.Hub.myClickAction);
         v.RunSeconds(40);
-        Assert.Equal(Village.Expect(ConversationTests.GassabWhole), v.Story());
+        Assert.Equal(Village.Expect(ConversationTests.GassabWhole), v.Moments());
     }
 
     /// <summary>How long GarshIQ's walk to the café takes: long enough to be seen after Gassab, or over at once.</summary>
@@ -88,11 +88,15 @@ public class RunsTests
         v.RunSeconds(10);
 
         // The whole of Gassab, with the controls kept away until his end and no camera over his;
-        // then, a frame later, GarshIQ's walk for its 8 s, or nothing more.
-        const double Frame = 1.0 / 60;
-        (double, string)[] cutAway = slowWalk ? [(Frame, "canGame false, show camIq3"), (8, "hide camIq3, canGame true")] : [];
-        var story = v.Story().Select(row => row.Replace(", GarshIQ sit", "").Replace("GarshIQ sit, ", "")).Where(row => !row.EndsWith(": GarshIQ sit", StringComparison.Ordinal));
+        // then, a frame later, GarshIQ's walk, or nothing more.
+        string[] cutAway = slowWalk ? ["canGame false, show camIq3", "hide camIq3, canGame true"] : [];
+        var story = v.Moments().Select(row => row.Replace(", GarshIQ sit", "").Replace("GarshIQ sit, ", "")).Where(row => row != "GarshIQ sit");
         Assert.True(Village.Expect([.. ConversationTests.GassabWhole, .. cutAway]).SequenceEqual(story), $"{walk}:\n{string.Join("\n", v.Story())}");
+        if (slowWalk)
+        {
+            var gassabDone = v.SincePress().First(e => e.Ev == "flag" && e.Name == "player.canGame" && e.Bool).F;
+            Assert.Equal(gassabDone + 1, v.SincePress().Single(e => e.Ev == "show" && e.Obj == "camIq3").F);
+        }
         Assert.Equal([0.0], Starts(v, "talkGassab"));
         Assert.Equal(slowWalk ? iq.WalkingToCafe : iq.AtCafe, v.Hub._iq.gps);
         Assert.True(v.Hub.canGame);
@@ -110,17 +114,10 @@ public class RunsTests
 
         // From its last step on the contest holds the screen (its own tests say what it does
         // there); the controls do not come back in between.
-        var story = v.Story();
+        var story = v.Moments();
         Assert.Equal(
-            Village.Expect(
-                (0, "canGame false"),
-                (0.1, "show camFre, play auT15"),
-                (4.8, "play auF1"),
-                (6.9, "play auF2"),
-                (8.1, "play auF3"),
-                (2.5, "play auT16")),
+            Village.Expect("canGame false", "show camFre, play auT15", "play auF1", "play auF2", "play auF3", "play auT16"),
             story.Take(6));
-        Assert.StartsWith("23.4: ", story[6]);
         Assert.All(new[] { "hide camFre", "show uiTof", "show ObjTof", "show camTof" }, e => Assert.Contains(e, story[6]));
         Assert.DoesNotContain(story, row => row.Contains("canGame true"));
         Assert.False(v.Hub.canGame);

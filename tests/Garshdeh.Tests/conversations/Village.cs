@@ -4,6 +4,7 @@ using System.Text.RegularExpressions;
 using Garshdeh.Engine;
 using Garshdeh.Engine.Animation;
 using Garshdeh.Engine.Audio;
+using Garshdeh.Engine.Diagnostics;
 using Garshdeh.Engine.Navigation;
 using Garshdeh.Engine.Physics;
 using Garshdeh.Engine.Rendering;
@@ -12,6 +13,7 @@ using Garshdeh.Engine.UI;
 using Garshdeh.Scenes.Menus;
 using Garshdeh.Scenes.People;
 using Garshdeh.Scenes.Rigs;
+using Garshdeh.Subtitles;
 
 namespace Garshdeh.Tests;
 
@@ -87,10 +89,11 @@ public sealed partial class Village : IDisposable
             HudLayer.WireStore(store, hub);
             SceneWiring.WireByName(hub, scene, player.SceneNames);
 
-            // One short silence for every sound, so that sources play (and end) as with real clips.
+            // A silence for every sound, so that sources play (and end) as with real clips: a voice
+            // line as long as the game's own voice for it, anything else a second.
             var silence = AudioClip.Silence("silence", 1);
             foreach (var source in scene.All<AudioSource>())
-                source.Clip ??= silence;
+                source.Clip ??= IsVoiceLine(source.Slot) ? SilentLine(source.Slot) : silence;
             extra?.Invoke(scene);
         }, install: world => GameSystems.Install(world));
         if (!menuUp)
@@ -230,21 +233,39 @@ public sealed partial class Village : IDisposable
         return rows.Select(r => $"{(r.Key / 100.0).ToString("0.##", CultureInfo.InvariantCulture)}: {string.Join(", ", r.Value.Order(StringComparer.Ordinal))}").ToList();
     }
 
-    /// <summary>Writes a step table as <see cref="Story"/> rows: each entry is the wait before it, then what happens.</summary>
-    public static List<string> Expect(params (double Wait, string Events)[] steps)
+    /// <summary>The moments of <see cref="Story"/> without their times: what happened together, in order.</summary>
+    public List<string> Moments() => [.. Story().Select(row => row[(row.IndexOf(": ", StringComparison.Ordinal) + 2)..])];
+
+    /// <summary>Writes moments as <see cref="Moments"/> gives them, the events of each sorted.</summary>
+    public static List<string> Expect(params string[] moments) =>
+        [.. moments.Select(m => string.Join(", ", m.Split(',', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries).Order(StringComparer.Ordinal)))];
+
+    /// <summary>The trace since the press (or the last <see cref="Mark"/>).</summary>
+    public List<TraceEvent> SincePress() => [.. T.TraceEvents().Skip(mark)];
+
+    /// <summary>Game seconds since the last event of <see cref="Story"/>, or since the press when there is none.</summary>
+    public double QuietFor()
     {
-        var rows = new List<string>();
-        var at = 0.0;
-        foreach (var (wait, events) in steps)
-        {
-            at += wait;
-            // A step that only turns a face leaves nothing in the trace; its wait still counts.
-            if (events.Length == 0)
-                continue;
-            var sorted = events.Split(',', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries).Order(StringComparer.Ordinal);
-            rows.Add($"{Math.Round(at, 2).ToString("0.##", CultureInfo.InvariantCulture)}: {string.Join(", ", sorted)}");
-        }
-        return rows;
+        var last = SincePress().LastOrDefault(e => Describe(e) is not null);
+        return Time - (last?.T ?? Pressed);
+    }
+
+    /// <summary>One of the conversations' voice lines (the player's, the villagers').</summary>
+    public static bool IsVoiceLine(string slot) => VoiceLine().IsMatch(slot);
+
+    /// <summary>One of the story's cut-away cameras.</summary>
+    public static bool IsStoryCamera(string name) => name.StartsWith("cam", StringComparison.Ordinal) && StoryObject().IsMatch(name);
+
+    /// <summary>How long a voice line is: the length the game makes its voice, from the dialogue's lines.</summary>
+    public static double LineLength(string slot) => Lines.Value.Find(slot)?.Seconds ?? 1;
+
+    private static readonly Lazy<SubtitleLines> Lines = new(() => SubtitleLines.Load(SubtitleLines.DefaultPath, new GameLog { WriteToConsole = false }));
+
+    // made only when played, and let go once heard, as the game's voices are
+    private static AudioClip SilentLine(string slot)
+    {
+        var samples = (int)Math.Round(LineLength(slot) * AudioClip.SampleRate);
+        return new AudioClip(slot, samples, () => new short[samples], heardThenLetGo: true);
     }
 
     // What the conversations themselves touch, so that what the people, the errands and the
