@@ -25,6 +25,9 @@ public sealed class DesktopPlatform : IPlatform
     // Set from the task that watches an opener, taken on the game's thread.
     private string? unopened;
 
+    /// <summary>The watch on the last opener started, over once it has ended (or is left to run as the browser).</summary>
+    internal Task LastWatch { get; private set; } = Task.CompletedTask;
+
     public DesktopPlatform(GameLog log) : this(log, null) { }
 
     /// <param name="start">Starts the opener; tests pass one that only records. By default the opener is started and watched.</param>
@@ -121,7 +124,7 @@ public sealed class DesktopPlatform : IPlatform
         if (process is null)
             return false;
         var address = info.ArgumentList[0];
-        _ = Task.Run(async () =>
+        LastWatch = Task.Run(async () =>
         {
             using (process)
             {
