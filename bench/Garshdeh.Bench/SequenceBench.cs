@@ -41,7 +41,7 @@ public class SequenceBench
         world.RunFrame();
         // Waits spread over a second, so that every frame resumes about a sixtieth of them.
         for (var i = 0; i < Count; i++)
-            host.StartSequence(host.Tick((i % 60 + 1) / 60.0));
+            host.StartSequence(nameof(host.Tick), host.Tick((i % 60 + 1) / 60.0));
         for (var i = 0; i < 120; i++)
             world.RunFrame();
     }
@@ -67,7 +67,7 @@ public class SequenceBench
         });
         fresh.LoadScene(0);
         for (var i = 0; i < Count; i++)
-            ticker!.StartSequence(ticker.Tick(0.5));
+            ticker!.StartSequence(nameof(ticker.Tick), ticker.Tick(0.5));
         fresh.RunFrame();
         return fresh.Sequences.Count;
     }

@@ -1,4 +1,4 @@
-using Garshdeh.Desktop;
+using Garshdeh.Desktop.Window;
 using Garshdeh.Scenes.Rigs;
 
 namespace Garshdeh.ReleaseFiles;

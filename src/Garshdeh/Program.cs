@@ -1,3 +1,4 @@
+using Garshdeh.Desktop.Window;
 using Garshdeh.Hosting;
 
 namespace Garshdeh;
@@ -6,7 +7,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        Garshdeh.Desktop.StartupTimes.Mark("main");
+        StartupTimes.Mark("main");
         return GameCommandLine.Run(args);
     }
 }

@@ -4,6 +4,7 @@ using Garshdeh.Engine.Diagnostics;
 using Garshdeh.Engine.Scenes;
 using Garshdeh.Engine.Storage;
 using Garshdeh.Scenes.Rigs;
+using Garshdeh.Settings;
 
 // Saves the story frame after frame into one preferences file until it is killed, or a given
 // number of times.

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Garshdeh.Desktop.Window;
 using Garshdeh.Engine;
 using Garshdeh.Engine.Hosting;
 using Garshdeh.Engine.Rendering;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Garshdeh.Desktop.Rendering;
+using Garshdeh.Desktop.Window;
 using Garshdeh.Engine.Diagnostics;
 using Garshdeh.Engine.Rendering;
 using Garshdeh.Engine.Scenes;

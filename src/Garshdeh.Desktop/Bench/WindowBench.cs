@@ -1,3 +1,4 @@
+using Garshdeh.Desktop.Window;
 using Garshdeh.Engine;
 
 namespace Garshdeh.Desktop.Bench;

@@ -8,7 +8,6 @@ using Raylib_cs;
 using GameColor = Garshdeh.Engine.Rendering.Color;
 using GameImage = Garshdeh.Engine.UI.Image;
 using GameTransform = Garshdeh.Engine.Scenes.Transform;
-using LayoutAlign = Garshdeh.Engine.Text.TextAlign;
 using RayColor = Raylib_cs.Color;
 using UiAlign = Garshdeh.Engine.UI.TextAlign;
 
@@ -18,10 +17,9 @@ namespace Garshdeh.Desktop.Rendering;
 /// Draws the scene's on-screen layers over the 3D view: every shown canvas, lowest sorting order
 /// first (scene order among equals), each element before its children and later siblings over
 /// earlier ones, as the pointers see them. Shapes come from one smooth disc picture, so circles and
-/// rounded corners have soft rims at any size; labels are shaped by the typesetter, their layouts kept
-/// per label and their text painted once into a picture of its own (<see cref="TextPicture"/>), so a
-/// steady frame allocates nothing and shows each label as one quad. The element that keys have
-/// focused gets a ring around it, drawn over the rest of its screen.
+/// rounded corners have soft rims at any size; each label shows as one quad, its words laid out and
+/// painted once into a picture of its own (<see cref="LabelLayouts"/>), so a steady frame allocates
+/// nothing. The element that keys have focused gets a ring around it, drawn over the rest of its screen.
 /// </summary>
 internal sealed class UiRenderer : IDisposable
 {
@@ -42,12 +40,9 @@ internal sealed class UiRenderer : IDisposable
     // uploaded by the first frame drawn, so the renderer itself can be made before the window is open
     private Texture2D disc;
     private bool discMade;
+    private readonly LabelLayouts labels;
     private readonly List<Canvas> canvases = new();
-    private readonly Dictionary<Label, LabelLayout> labels = new();
-    private const int ForgetAfterFrames = 600;
-    private const int ForgetSweepFrames = 120;
     private Scene? scene;
-    private long frame;
     private Vector2 screen;
     private float scale;
     private Canvas? drawing;
@@ -62,6 +57,7 @@ internal sealed class UiRenderer : IDisposable
         regularText = new TextDrawer(regular);
         boldText = bold is null ? null : new TextDrawer(bold);
         pictures = new GpuCache(log, mipmaps: true);
+        labels = new LabelLayouts(regular, bold, regularText, boldText);
     }
 
     /// <summary>
@@ -104,9 +100,7 @@ internal sealed class UiRenderer : IDisposable
             discMade = true;
         }
         TakeUp(current);
-        frame++;
-        if (frame % ForgetSweepFrames == 0)
-            ForgetLabels(all: false);
+        labels.NextFrame();
         Walk(current, width, height);
     }
 
@@ -137,7 +131,7 @@ internal sealed class UiRenderer : IDisposable
         if (current == scene)
             return;
         scene = current;
-        ForgetLabels(all: true);
+        labels.ForgetAll();
         pictures.Clear();
     }
 
@@ -149,7 +143,7 @@ internal sealed class UiRenderer : IDisposable
             return;
 
         screen = new Vector2(width, height);
-        PrepareUpcoming(current);
+        labels.PrepareUpcoming(current, screen, upload: !layingOut);
         Canvas.CollectShown(current, canvases);
         for (var i = 0; i < canvases.Count; i++)
         {
@@ -167,7 +161,7 @@ internal sealed class UiRenderer : IDisposable
 
     public void Dispose()
     {
-        ForgetLabels(all: true);
+        labels.Dispose();
         pictures.Dispose();
         MaskTextures.Unload(disc);
         regularText.Dispose();
@@ -176,19 +170,6 @@ internal sealed class UiRenderer : IDisposable
         {
             regular.Dispose();
             bold?.Dispose();
-        }
-    }
-
-    // Labels not drawn for a while (a closed panel, a line long gone) give their pictures back; all of them on a new scene.
-    private void ForgetLabels(bool all)
-    {
-        foreach (var (label, kept) in labels)
-        {
-            if (all || frame - kept.LastDrawn > ForgetAfterFrames)
-            {
-                kept.Picture.Dispose();
-                labels.Remove(label);
-            }
         }
     }
 
@@ -271,7 +252,7 @@ internal sealed class UiRenderer : IDisposable
             // Not seen yet, but up: a credit below the screen, a label fading in. Its text is laid
             // out now, so the frame it comes into view only paints it.
             if (graphic is Label { Text.Length: > 0 } waiting)
-                LayOutAhead(waiting, px);
+                labels.LayOutAhead(waiting, LabelLayouts.SizeOf(waiting, drawing!, scale), MathF.Round(px.Width), upload: !layingOut);
             return;
         }
         elements++;
@@ -351,8 +332,7 @@ internal sealed class UiRenderer : IDisposable
     {
         if (string.IsNullOrEmpty(label.Text))
             return;
-        var useBold = label.Bold && bold is not null;
-        var layout = LayoutOf(label, useBold ? bold! : regular, MathF.Round(px.Width), out var cachedLabel);
+        var layout = labels.LayoutOf(label, LabelLayouts.SizeOf(label, drawing!, scale), MathF.Round(px.Width), out var kept);
         if (layingOut)
             return;
         var top = label.VerticalAlign switch
@@ -362,7 +342,7 @@ internal sealed class UiRenderer : IDisposable
             _ => px.Y + (px.Height - layout.Height) / 2,
         };
         var position = new Vector2(px.X, top);
-        var drawer = useBold ? boldText! : regularText;
+        var drawer = labels.DrawerFor(label);
 
         // Light letters get a soft shadow under them unless the label asks for a rim of its own.
         // The look is taken at full opacity: the label's opacity is the picture's tint.
@@ -377,7 +357,7 @@ internal sealed class UiRenderer : IDisposable
         {
             effect = TextEffect.Shadow;
         }
-        var thicken = label.Bold && bold is null ? MathF.Max(1, MathF.Round(layout.FontSize / 24f)) : 0;
+        var thicken = label.Bold && !labels.HasBold ? MathF.Max(1, MathF.Round(layout.FontSize / 24f)) : 0;
 
         if (layout.UsesFallbackFont)
         {
@@ -386,112 +366,8 @@ internal sealed class UiRenderer : IDisposable
             return;
         }
         var look = new TextLook(layout, colour.WithAlpha(1), effect, behind, thicken);
-        cachedLabel.Picture.Draw(drawer, look, position, colour.A);
+        kept.Picture.Draw(drawer, look, position, colour.A);
     }
-
-    private void LayOutAhead(Label label, Rectangle px)
-    {
-        var useBold = label.Bold && bold is not null;
-        LayoutOf(label, useBold ? bold! : regular, MathF.Round(px.Width), out _);
-        UploadNewGlyphs(useBold);
-    }
-
-    // New glyphs go up to the window at once, but only from the window's own thread: laid out on
-    // the loading worker, they go up with the first frame that draws text.
-    private void UploadNewGlyphs(bool useBold)
-    {
-        if (!layingOut)
-            (useBold ? boldText! : regularText).UploadChangedPages();
-    }
-
-    /// <summary>
-    /// Lays out the texts each label of the scene is going to show (<see cref="Label.Upcoming"/>),
-    /// at the size and width it has now, whether its canvas is shown or not; again only when the
-    /// list, the size or the width changes. Glyphs that are new go up to the window at once too.
-    /// </summary>
-    private void PrepareUpcoming(Scene current)
-    {
-        var all = current.All<Label>();
-        for (var i = 0; i < all.Count; i++)
-        {
-            var label = all[i];
-            var upcoming = label.Upcoming;
-            if (upcoming.Count == 0 || !label.GameObject.ActiveInHierarchy || label.Rect is not { } rect || rect.Canvas is not { } canvas)
-                continue;
-            var labelScale = canvas.ScaleFactor(screen);
-            var size = SizeOf(label, canvas, labelScale);
-            var width = MathF.Round(UiSpace.ToPixels(rect.WorldRect(screen), labelScale, screen.Y).Width);
-            var useBold = label.Bold && bold is not null;
-            var typesetter = useBold ? bold! : regular;
-            var kept = Kept(label);
-            if (ReferenceEquals(kept.Prepared, upcoming) && kept.PreparedSize == size && kept.PreparedWidth == width
-                && kept.PreparedAlign == label.Align && kept.PreparedTypesetter == typesetter)
-            {
-                continue;
-            }
-            for (var t = 0; t < upcoming.Count; t++)
-                Shape(typesetter, upcoming[t], size, width, label.Align);
-            kept.Prepared = upcoming;
-            kept.PreparedSize = size;
-            kept.PreparedWidth = width;
-            kept.PreparedAlign = label.Align;
-            kept.PreparedTypesetter = typesetter;
-            UploadNewGlyphs(useBold);
-        }
-    }
-
-    // What is kept for the label, made on its first frame; a label in use is not forgotten.
-    private LabelLayout Kept(Label label)
-    {
-        if (!labels.TryGetValue(label, out var kept))
-        {
-            kept = new LabelLayout();
-            labels.Add(label, kept);
-        }
-        kept.LastDrawn = frame;
-        return kept;
-    }
-
-    // the layer may draw its words larger than they were made (large text)
-    private static float SizeOf(Label label, Canvas canvas, float canvasScale) => MathF.Max(1, MathF.Round(canvas.TextSize(label.FontSize) * canvasScale));
-
-    // The label's layout for its text at this size and width, made again only when one of them changed.
-    private TextLayout LayoutOf(Label label, Typesetter typesetter, float width, out LabelLayout cached)
-    {
-        var size = SizeOf(label, drawing!, scale);
-        cached = Kept(label);
-        var text = label.Text;
-        if (cached.Layout is { } kept && cached.Size == size && cached.Width == width && cached.Align == label.Align
-            && cached.Typesetter == typesetter && string.Equals(cached.Text, text, StringComparison.Ordinal))
-        {
-            return kept;
-        }
-
-        var layout = Shape(typesetter, text, size, width, label.Align);
-        cached.Text = text;
-        cached.Layout = layout;
-        cached.Size = size;
-        cached.Width = width;
-        cached.Align = label.Align;
-        cached.Typesetter = typesetter;
-        return layout;
-    }
-
-    // The typesetter's layout (made once per text, size, width and alignment) of the text in a label of this width.
-    private static TextLayout Shape(Typesetter typesetter, string text, float size, float width, UiAlign labelAlign)
-    {
-        var maxWidth = width > 0 ? width : float.PositiveInfinity;
-        var align = labelAlign switch
-        {
-            UiAlign.Center => LayoutAlign.Center,
-            // "End" is the left edge for a right-to-left paragraph: the typesetter's first line says which it is.
-            UiAlign.End => IsRightToLeft(typesetter.Layout(text, size, maxWidth)) ? LayoutAlign.Left : LayoutAlign.Right,
-            _ => LayoutAlign.Start,
-        };
-        return typesetter.Layout(text, size, maxWidth, align);
-    }
-
-    private static bool IsRightToLeft(TextLayout layout) => layout.Lines.Length > 0 && layout.Lines[0].RightToLeft;
 
     // The largest rectangle of the picture's proportions inside the element, centred in it.
     private static Rectangle Fit(Rectangle px, int pictureWidth, int pictureHeight)
@@ -509,21 +385,4 @@ internal sealed class UiRenderer : IDisposable
         amount <= 0 ? c : new(c.R + (1 - c.R) * amount, c.G + (1 - c.G) * amount, c.B + (1 - c.B) * amount, c.A);
 
     private static RayColor ToRaylib(GameColor c) => new(c.R8, c.G8, c.B8, c.A8);
-
-    private sealed class LabelLayout
-    {
-        public readonly TextPicture Picture = new();
-        public long LastDrawn;
-        public string? Text;
-        public float Size;
-        public float Width;
-        public UiAlign Align;
-        public Typesetter? Typesetter;
-        public TextLayout? Layout;
-        public IReadOnlyList<string>? Prepared;
-        public float PreparedSize;
-        public float PreparedWidth;
-        public UiAlign PreparedAlign;
-        public Typesetter? PreparedTypesetter;
-    }
 }

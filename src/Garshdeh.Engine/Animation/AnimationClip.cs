@@ -150,8 +150,39 @@ public sealed class Track
 /// <summary>One part's value as a track sees it: a position or scale, or a rotation.</summary>
 internal readonly record struct PartValue(Vector3 Vector, Quaternion Rotation);
 
-/// <summary>A moment in a clip that calls a named operation of the behaviours on the animated object (for example "playSmook").</summary>
-public readonly record struct ClipEvent(float Time, string Operation);
+/// <summary>
+/// A moment in a clip that calls an operation of the behaviours of one kind on the animated object
+/// and on the objects above it (the puff of Ferydun's water pipe, <c>fre.playSmook</c>). The call is
+/// bound when the clip is made, so the compiler checks it; the operation's name is only for the log.
+/// </summary>
+public sealed class ClipEvent
+{
+    private readonly Func<Behaviour, bool> reaches;
+    private readonly Action<Behaviour> call;
+
+    private ClipEvent(float time, string operation, Func<Behaviour, bool> reaches, Action<Behaviour> call)
+    {
+        Time = time;
+        Operation = operation;
+        this.reaches = reaches;
+        this.call = call;
+    }
+
+    /// <summary>Seconds into the clip.</summary>
+    public float Time { get; }
+
+    /// <summary>The operation it calls, by <c>nameof</c>, as the log names it when the call fails.</summary>
+    public string Operation { get; }
+
+    /// <summary>An event at <paramref name="time"/> that calls <paramref name="operation"/> on every <typeparamref name="T"/> it reaches, through <paramref name="call"/>.</summary>
+    public static ClipEvent Calls<T>(float time, string operation, Action<T> call) where T : Behaviour =>
+        new(time, operation, b => b is T, b => call((T)b));
+
+    /// <summary>Whether the event calls <paramref name="behaviour"/>: it is of the event's kind.</summary>
+    internal bool Reaches(Behaviour behaviour) => reaches(behaviour);
+
+    internal void Call(Behaviour behaviour) => call(behaviour);
+}
 
 /// <summary>A named piece of motion: tracks, a length, looping or once, and events.</summary>
 public sealed class AnimationClip

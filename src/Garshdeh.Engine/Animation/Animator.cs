@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Reflection;
 using System.Runtime.ExceptionServices;
 using Garshdeh.Engine.Scenes;
 
@@ -12,9 +11,6 @@ namespace Garshdeh.Engine.Animation;
 /// </summary>
 public sealed class Animator : Component
 {
-    /// <summary>Each clip event's operation on each behaviour it reaches, bound once as a call (null: that behaviour has none).</summary>
-    private readonly Dictionary<(Behaviour, string), Action?> eventCalls = new();
-
     private Transform?[] targets = [];
     private AnimationClip? boundClip;
     private readonly Dictionary<AnimationClip, Transform?[]> bindings = new();
@@ -264,54 +260,40 @@ public sealed class Animator : Component
         {
             var due = wrapped ? e.Time > from || e.Time <= to : e.Time > from && e.Time <= to;
             if (due)
-                Call(e.Operation);
+                Call(e);
         }
     }
 
-    /// <summary>Calls the operation on the behaviours of the animated object and of the objects above it (a person's clip reaches the person).</summary>
-    private void Call(string operation)
+    /// <summary>Calls the event on the behaviours of the animated object and of the objects above it (a person's clip reaches the person).</summary>
+    private void Call(ClipEvent e)
     {
         for (var node = Transform; node is not null; node = node.Parent)
-            CallOn(node.GameObject, operation);
+            CallOn(node.GameObject, e);
     }
 
-    private void CallOn(GameObject target, string operation)
+    private void CallOn(GameObject target, ClipEvent e)
     {
         var components = target.Components;
         for (var i = 0; i < components.Count; i++)
         {
-            if (components[i] is not Behaviour behaviour)
-                continue;
-            if (!eventCalls.TryGetValue((behaviour, operation), out var call))
-            {
-                call = EventCall(behaviour, operation);
-                eventCalls.Add((behaviour, operation), call);
-            }
-            if (call is null)
+            if (components[i] is not Behaviour behaviour || !e.Reaches(behaviour))
                 continue;
             if (World is { } world)
             {
                 // The description is only made when something goes wrong: clip events fire every loop of a clip.
                 try
                 {
-                    call();
+                    e.Call(behaviour);
                 }
-                catch (Exception e)
+                catch (Exception ex)
                 {
-                    world.Invoke(() => ExceptionDispatchInfo.Throw(e), $"clip event {operation} on '{GameObject.Name}'");
+                    world.Invoke(() => ExceptionDispatchInfo.Throw(ex), $"clip event {e.Operation} on '{GameObject.Name}'");
                 }
             }
             else
             {
-                call();
+                e.Call(behaviour);
             }
         }
-    }
-
-    /// <summary>The behaviour's public operation of that name that takes nothing and returns nothing, as a call on it; null if it has none.</summary>
-    private static Action? EventCall(Behaviour behaviour, string operation)
-    {
-        var method = behaviour.GetType().GetMethod(operation, BindingFlags.Public | BindingFlags.Instance, Type.EmptyTypes);
-        return method is null || method.ReturnType != typeof(void) ? null : method.CreateDelegate<Action>(behaviour);
     }
 }

@@ -43,14 +43,14 @@ public abstract class Behaviour : Component
 
     public virtual void OnTriggerExit(Component other) { }
 
-    /// <summary>Starts a Sequence instance on this behaviour without a name. Its step 0 runs now.</summary>
-    public SequenceHandle StartSequence(IEnumerator<Wait> routine) => Game.Sequences.Start(this, routine, null);
-
     /// <summary>
-    /// Starts a Sequence instance on this behaviour under <paramref name="label"/> (by custom the name
-    /// of the operation that made it), so that <see cref="StopSequence"/> can end it. Its step 0 runs now.
+    /// Starts a Sequence instance on this behaviour. <paramref name="operation"/> is the name of the
+    /// method that made <paramref name="routine"/>, given with <c>nameof</c>: the trace, the log and
+    /// the state hash name the run by it. Under a <paramref name="label"/> (by custom the operation's
+    /// name too), <see cref="StopSequence"/> can end it. Its step 0 runs now.
     /// </summary>
-    public SequenceHandle StartSequence(string label, IEnumerator<Wait> routine) => Game.Sequences.Start(this, routine, label);
+    public SequenceHandle StartSequence(string operation, IEnumerator<Wait> routine, string? label = null) =>
+        Game.Sequences.Start(this, operation, routine, label);
 
     /// <summary>Stops every Sequence that this behaviour started under <paramref name="label"/>.</summary>
     public void StopSequence(string label) => Game.Sequences.StopByLabel(this, label);

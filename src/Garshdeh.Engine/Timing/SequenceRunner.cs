@@ -19,7 +19,6 @@ public sealed class SequenceRunner
     private readonly GameClock clock;
     private readonly TraceWriter trace;
     private readonly GameLog log;
-    private readonly RoutineNames names = new();
     private long nextOrder;
 
     public SequenceRunner(GameClock clock, TraceWriter trace, GameLog log)
@@ -51,11 +50,13 @@ public sealed class SequenceRunner
     /// <summary>Raised with the message when a step throws; the world counts these.</summary>
     public event Action<Sequence, Exception>? StepFailed;
 
-    public SequenceHandle Start(Behaviour host, IEnumerator<Wait> routine, string? label)
+    /// <summary>Starts <paramref name="routine"/> on <paramref name="host"/>; <paramref name="operation"/> is what the trace names it, <paramref name="label"/> what it can be stopped by.</summary>
+    public SequenceHandle Start(Behaviour host, string operation, IEnumerator<Wait> routine, string? label)
     {
         ArgumentNullException.ThrowIfNull(routine);
+        ArgumentException.ThrowIfNullOrEmpty(operation);
         var sequence = spare.Count > 0 ? spare.Pop() : new Sequence();
-        sequence.Begin(host, routine, label, names.Of(routine), nextOrder++);
+        sequence.Begin(host, routine, label, operation, nextOrder++);
         var handle = new SequenceHandle(sequence);
         trace.Sequence(host.GameObject.Name, sequence.Operation, label, "start");
         if (!host.GameObject.ActiveInHierarchy)

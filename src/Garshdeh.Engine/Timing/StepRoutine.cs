@@ -12,9 +12,6 @@ public abstract class StepRoutine : IEnumerator<Wait>
 {
     private int next;
 
-    /// <summary>The name the trace and the runner give a run, the operation's as for an iterator.</summary>
-    public abstract string Operation { get; }
-
     public Wait Current { get; private set; }
 
     object IEnumerator.Current => Current;

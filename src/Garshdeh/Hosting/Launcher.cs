@@ -1,5 +1,6 @@
-using Garshdeh.Desktop;
 using Garshdeh.Desktop.Audio;
+using Garshdeh.Desktop.Platform;
+using Garshdeh.Desktop.Window;
 using Garshdeh.Engine;
 using Garshdeh.Engine.Audio;
 using Garshdeh.Engine.Diagnostics;
@@ -9,6 +10,7 @@ using Garshdeh.Engine.Navigation;
 using Garshdeh.Engine.Storage;
 using Garshdeh.Scenes;
 using Garshdeh.Scenes.Rigs;
+using Garshdeh.Settings;
 using Garshdeh.Sounds;
 
 namespace Garshdeh.Hosting;
@@ -24,7 +26,7 @@ public static class Launcher
     {
         StartupTimes.Mark("launcher");
         // Before anything is opened for writing: a trace written over the saves would empty them.
-        if (OwnFiles.FindClash(options, StoragePaths.DefaultPreferencesFile(), UserFolders.LogFile, AppContext.BaseDirectory) is { } clash)
+        if (OwnFiles.FindClash(options, StoragePaths.DefaultPreferencesFile(), StoragePaths.LogFile(), AppContext.BaseDirectory) is { } clash)
         {
             errors.WriteLine($"garshdeh: {clash}");
             return GameCommandLine.BadInput;
@@ -55,7 +57,7 @@ public static class Launcher
         }
 
         using var log = new GameLog(logConsole);
-        log.OpenFile(UserFolders.LogFile, GameVersion.LogLine);
+        log.OpenFile(StoragePaths.LogFile(), GameVersion.LogLine);
 
         using var savesLock = LockSaves(options, log);
         if (savesLock is { HeldByAnother: true })
@@ -105,7 +107,7 @@ public static class Launcher
                     UntilSeconds = options.Until,
                     Icon = icon,
                     Loading = LoadBehindWindow(world),
-                    PadMappings = PadMappings.Gather(Path.Combine(UserFolders.Data, PadMappings.FileName), Environment.GetEnvironmentVariable(PadMappings.EnvironmentVariable)),
+                    PadMappings = PadMappings.Gather(Path.Combine(StoragePaths.DataFolder(), PadMappings.FileName), Environment.GetEnvironmentVariable(PadMappings.EnvironmentVariable)),
                     FirstFramePresented = () =>
                     {
                         StartupTimes.Mark("first frame shown");

@@ -1,4 +1,5 @@
 using Garshdeh.Engine.Storage;
+using Garshdeh.Settings;
 
 namespace Garshdeh.Hosting;
 

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Garshdeh.Engine.Diagnostics;
+using Garshdeh.Settings;
 
 namespace Garshdeh.Subtitles;
 

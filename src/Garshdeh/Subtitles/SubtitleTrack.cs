@@ -1,3 +1,5 @@
+using Garshdeh.Settings;
+
 namespace Garshdeh.Subtitles;
 
 /// <summary>

@@ -2,6 +2,7 @@ using System.Numerics;
 using Garshdeh.Engine.Audio;
 using Garshdeh.Engine.Scenes;
 using Garshdeh.Engine.UI;
+using Garshdeh.Settings;
 
 namespace Garshdeh.Subtitles;
 

@@ -9,6 +9,13 @@ namespace Garshdeh;
 /// </summary>
 public sealed class CutAwayFraming : IWorldSystem
 {
+    /// <summary>
+    /// The depth from which a camera is a cut-away: the live camera of highest depth is the one
+    /// drawn, so one at this depth or above covers the player's view (GarshIQ's waiting cameras
+    /// stand higher still, and the menu's lower).
+    /// </summary>
+    public const float CutAwayDepth = 10;
+
     public FramePhase Phase => FramePhase.LateFrame;
 
     public static CutAwayFraming Install(World world) => world.GetSystem<CutAwayFraming>() ?? world.AddSystem(new CutAwayFraming());

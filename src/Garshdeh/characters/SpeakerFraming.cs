@@ -1,6 +1,5 @@
 using System.Numerics;
 using Garshdeh.Engine.Scenes;
-using Garshdeh.Scenes.Village;
 
 namespace Garshdeh;
 

@@ -90,8 +90,8 @@ public abstract class Villager : Behaviour
         rend.Enabled = true;
         Show(x);
         face = Idle;
-        StartSequence(nameof(faceCheck), faceCheck());
-        StartSequence(timerCount());
+        StartSequence(nameof(faceCheck), faceCheck(), label: nameof(faceCheck));
+        StartSequence(nameof(timerCount), timerCount());
     }
 
     public void faceIdle()
@@ -122,7 +122,7 @@ public abstract class Villager : Behaviour
     {
         face = mode;
         StopSequence(nameof(faceCheck));
-        StartSequence(nameof(faceCheck), faceCheck());
+        StartSequence(nameof(faceCheck), faceCheck(), label: nameof(faceCheck));
     }
 
     private void Show(int index)
@@ -138,8 +138,6 @@ public abstract class Villager : Behaviour
     private sealed class FaceCycle(Villager person) : StepRoutine
     {
         private bool talking;
-
-        public override string Operation => nameof(faceCheck);
 
         protected override Wait Step(int step)
         {
@@ -180,21 +178,19 @@ public abstract class Villager : Behaviour
 
         private Wait Again()
         {
-            person.StartSequence(nameof(faceCheck), person.faceCheck());
+            person.StartSequence(nameof(faceCheck), person.faceCheck(), label: nameof(faceCheck));
             return Wait.End;
         }
     }
 
     private sealed class SecondsCount(Villager person) : StepRoutine
     {
-        public override string Operation => nameof(timerCount);
-
         protected override Wait Step(int step)
         {
             if (step == 0)
                 return Wait.Seconds(1);
             person.timer++;
-            person.StartSequence(person.timerCount());
+            person.StartSequence(nameof(person.timerCount), person.timerCount());
             return Wait.End;
         }
     }

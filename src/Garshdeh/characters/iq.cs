@@ -66,13 +66,13 @@ public sealed class iq() : Villager(rest: 1.5, blink: 0.15, talkBlink: 0.2)
         if (backToKafeFromRepair)
         {
             // Back with the mended star: his closing conversation, which he hosts himself.
-            _player.Converse(this, _player.talkEndIq());
+            _player.Converse(this, nameof(_player.talkEndIq), _player.talkEndIq());
             backToKafeFromRepair = false;
         }
     }
 
     /// <summary>Sends him to the café; the cut-away that follows the broken star's removal calls it.</summary>
-    public void runMove1() => StartSequence(move1());
+    public void runMove1() => StartSequence(nameof(move1), move1());
 
     /// <summary>The walk to the café spot; his arrival is tested only from two seconds after he sets off.</summary>
     public IEnumerator<Wait> move1()
@@ -94,7 +94,7 @@ public sealed class iq() : Villager(rest: 1.5, blink: 0.15, talkBlink: 0.2)
         yield return Wait.Seconds(1);
         agent!.SetDestination(gooshe.Position);
         Anim?.SetTrigger("walk");
-        StartSequence(witeCams());
+        StartSequence(nameof(witeCams), witeCams());
         yield return Wait.Seconds(ErrandSeconds);
         agent.SetDestination(kafePoint.Position);
         startMoveToKafe = true;

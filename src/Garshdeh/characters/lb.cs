@@ -58,7 +58,7 @@ public sealed class lb() : Villager(rest: 2, blink: 0.2, talkBlink: 0.2, bodyFol
         // His first conversation sets him pacing: the first seated spell starts here, once.
         if (talk == 1 && once2 == 0)
         {
-            StartSequence(p1());
+            StartSequence(nameof(p1), p1());
             once2 = 1;
         }
     }
@@ -68,9 +68,9 @@ public sealed class lb() : Villager(rest: 2, blink: 0.2, talkBlink: 0.2, bodyFol
     {
         var name = other.GameObject.Name;
         if (name == FarVolume)
-            StartSequence(nameof(p2), p2());
+            StartSequence(nameof(p2), p2(), label: nameof(p2));
         if (name == SeatVolume && talk == 1)
-            StartSequence(nameof(p1), p1());
+            StartSequence(nameof(p1), p1(), label: nameof(p1));
     }
 
     /// <summary>

@@ -40,7 +40,7 @@ public sealed class man1 : Behaviour
     public override void Start()
     {
         Anim = GameObject.GetComponentInChildren<Animator>();
-        StartSequence(move1());
+        StartSequence(nameof(move1), move1());
     }
 
     /// <summary>The route rule: on to the next point on arrival, and a stop when its point comes up.</summary>
@@ -51,9 +51,9 @@ public sealed class man1 : Behaviour
         if (WalkerRoute.Follow(this, agent, wayPoints, ref m_CurrentWaypointIndex) != RouteStep.Walking)
             return;
         if (m_CurrentWaypointIndex == FirstStopIndex && endWait == FirstStopArmed)
-            StartSequence(move2());
+            StartSequence(nameof(move2), move2());
         else if (m_CurrentWaypointIndex == SecondStopIndex && endWait == SecondStopArmed)
-            StartSequence(move3());
+            StartSequence(nameof(move3), move3());
     }
 
     /// <summary>He sets off three seconds after the scene loads.</summary>

@@ -35,7 +35,7 @@ public sealed class nagi() : Villager(rest: 2, blink: 0.2, talkBlink: 0.2)
     {
         agent = GameObject.GetComponent<NavMeshAgent>();
         Anim = GameObject.GetComponentInChildren<Animator>();
-        StartSequence(move1());
+        StartSequence(nameof(move1), move1());
         BeginFace();
     }
 
@@ -48,7 +48,7 @@ public sealed class nagi() : Villager(rest: 2, blink: 0.2, talkBlink: 0.2)
         {
             case RouteStep.Walking:
                 if (m_CurrentWaypointIndex == StopIndex && endWait == StopArmed)
-                    StartSequence(move2());
+                    StartSequence(nameof(move2), move2());
                 break;
             case RouteStep.LapEnded:
                 // A new lap arms his stop again (his stop leaves it disarmed, see move2).
@@ -63,7 +63,7 @@ public sealed class nagi() : Villager(rest: 2, blink: 0.2, talkBlink: 0.2)
         yield return Wait.Seconds(20);
         if (talk != 1 || _player.nagiIsTalking)
         {
-            StartSequence(move1());
+            StartSequence(nameof(move1), move1());
             yield break;
         }
         isMove = true;

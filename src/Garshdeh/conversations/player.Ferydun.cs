@@ -91,6 +91,6 @@ public sealed partial class player
         canGame = true;
         _fre.talk = 2;
         ObjTof.SetActive(false);
-        StartSequence(_cave.caveNow());
+        StartSequence(nameof(_cave.caveNow), _cave.caveNow());
     }
 }

@@ -91,7 +91,7 @@ public sealed partial class player
             canGame = true;
             _iq.talk = 1;
             once4 = 1;
-            StartSequence(_cave.caveNow());
+            StartSequence(nameof(_cave.caveNow), _cave.caveNow());
         }
 
         // The repair: only the two items count, wherever GarshIQ is.
@@ -113,7 +113,7 @@ public sealed partial class player
         // He takes the drill and the sandpaper and goes; the screen stays his until he is back.
         ico6.SetActive(false);
         ico5.SetActive(false);
-        StartSequence(_iq.move2());
+        StartSequence(nameof(_iq.move2), _iq.move2());
     }
 
     /// <summary>
@@ -140,6 +140,6 @@ public sealed partial class player
         _iq.talk = 2;
         canGame = true;
         ico7.SetActive(true);
-        StartSequence(_cave.caveNow());
+        StartSequence(nameof(_cave.caveNow), _cave.caveNow());
     }
 }

@@ -71,7 +71,7 @@ public sealed partial class player
             _heshmat.talk = 1;
             canGame = true;
             once3 = 1;
-            StartSequence(_cave.caveNow());
+            StartSequence(nameof(_cave.caveNow), _cave.caveNow());
         }
 
         // The follow-up, once the repaired star is back and the machine runs.

@@ -3,6 +3,7 @@ using Garshdeh.Engine.Audio;
 using Garshdeh.Engine.Input;
 using Garshdeh.Engine.Scenes;
 using Garshdeh.Engine.UI;
+using Garshdeh.Settings;
 using Garshdeh.Subtitles;
 
 namespace Garshdeh;

@@ -1,4 +1,5 @@
 using Garshdeh.Engine.Scenes;
+using Garshdeh.Settings;
 
 namespace Garshdeh;
 

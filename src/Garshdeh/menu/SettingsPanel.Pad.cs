@@ -1,6 +1,7 @@
 using Garshdeh.Engine.Input;
 using Garshdeh.Engine.Rendering;
 using Garshdeh.Engine.UI;
+using Garshdeh.Settings;
 
 namespace Garshdeh;
 

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Garshdeh.Engine.Scenes;
 using Garshdeh.Engine.UI;
+using Garshdeh.Settings;
 using Garshdeh.Subtitles;
 
 namespace Garshdeh;

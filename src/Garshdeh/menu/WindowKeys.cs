@@ -1,5 +1,6 @@
 using Garshdeh.Engine.Input;
 using Garshdeh.Engine.Scenes;
+using Garshdeh.Settings;
 
 namespace Garshdeh;
 

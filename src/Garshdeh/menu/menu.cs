@@ -3,6 +3,7 @@ using Garshdeh.Engine.Hosting;
 using Garshdeh.Engine.Scenes;
 using Garshdeh.Engine.Timing;
 using Garshdeh.Engine.UI;
+using Garshdeh.Settings;
 
 namespace Garshdeh;
 
@@ -138,14 +139,14 @@ public sealed class menu : Behaviour
         {
             uiMenu.SetActive(false);
             var store = _player._cave;
-            store.StartSequence(store.delayRoad());
+            store.StartSequence(nameof(store.delayRoad), store.delayRoad());
             onceRolad = false;
             Game.Log.Detail("isRoad");
         }
         else
         {
             uiMenu.SetActive(false);
-            StartSequence(_player.delay1sec());
+            StartSequence(nameof(_player.delay1sec), _player.delay1sec());
             Game.Log.Detail("isNOTRoad");
         }
         ShowFace();

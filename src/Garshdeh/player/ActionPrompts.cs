@@ -1,4 +1,5 @@
 using System.Globalization;
+using Garshdeh.Settings;
 using Garshdeh.Subtitles;
 
 namespace Garshdeh;

@@ -1,6 +1,7 @@
 using Garshdeh.Engine;
 using Garshdeh.Engine.Input;
 using Garshdeh.Engine.UI;
+using Garshdeh.Settings;
 
 namespace Garshdeh;
 

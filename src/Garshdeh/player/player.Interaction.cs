@@ -12,33 +12,41 @@ public sealed partial class player
     /// <summary>What "notxt" means: the ray hit nothing.</summary>
     public const string NothingHit = "notxt";
 
-    /// <summary>The objects the action ray knows by name, in the order they are tested, and what each one does.</summary>
-    internal static readonly (string Name, string Handler, Action<player> Act)[] Dispatch =
+    /// <summary>
+    /// The objects the action ray knows by name, in the order they are tested, what each one does,
+    /// and for the people (and the machine) the conversation it opens, by the name its Sequence runs
+    /// under (which the voices read to make a person's first lines ready while the player looks at them).
+    /// </summary>
+    internal static readonly (string Name, string? Talk, Action<player> Act)[] Dispatch =
     [
-        ("Nagi", nameof(talkNagi), p => p.TakeScreen(p.talkNagi())),
-        ("GarshBozorg", nameof(talkLb), p => p.TakeScreen(p.talkLb())),
-        ("Heshmat", nameof(talkHesh), p => p.TakeScreen(p.talkHesh())),
-        ("GarshIQ", nameof(talkIq), p => p.TakeScreen(p.talkIq())),
-        ("NaderSombade", nameof(talkNader), p => p.TakeScreen(p.talkNader())),
-        ("Ferydun", nameof(talkFre), p => p.TakeScreen(p.talkFre())),
-        ("AsgarShilang", nameof(talkAsgar), p => p.TakeScreen(p.talkAsgar())),
-        ("Gassab", nameof(talkGassab), p => p.TakeScreen(p.talkGassab())),
-        ("StarN", nameof(starn), p => p.starn()),
-        ("secDor", nameof(secDorMachin), p => p.TakeScreen(p.secDorMachin())),
-        ("k1", nameof(sec.checkPlus), CodePanel),
-        ("k2", nameof(sec.checkPlus), CodePanel),
-        ("k3", nameof(sec.checkPlus), CodePanel),
-        ("k4", nameof(sec.checkPlus), CodePanel),
-        ("k5", nameof(sec.checkPlus), CodePanel),
-        ("k6", nameof(sec.checkPlus), CodePanel),
-        ("k7", nameof(sec.checkPlus), CodePanel),
-        ("k8", nameof(sec.checkPlus), CodePanel),
-        ("keyAnb", nameof(anbarKeyTeak), p => p.anbarKeyTeak()),
-        ("LockAnbar", nameof(anbarLock), p => p.anbarLock()),
-        ("dor_anbar", nameof(anbarDorObj), p => p.anbarDorObj()),
-        ("objMate", nameof(mateTeak), p => p.mateTeak()),
-        ("pk", nameof(difrent.garshMachin), p => p.Needed(p._difrent, nameof(_difrent))?.garshMachin()),
+        Talk("Nagi", nameof(talkNagi), p => p.talkNagi()),
+        Talk("GarshBozorg", nameof(talkLb), p => p.talkLb()),
+        Talk("Heshmat", nameof(talkHesh), p => p.talkHesh()),
+        Talk("GarshIQ", nameof(talkIq), p => p.talkIq()),
+        Talk("NaderSombade", nameof(talkNader), p => p.talkNader()),
+        Talk("Ferydun", nameof(talkFre), p => p.talkFre()),
+        Talk("AsgarShilang", nameof(talkAsgar), p => p.talkAsgar()),
+        Talk("Gassab", nameof(talkGassab), p => p.talkGassab()),
+        ("StarN", null, p => p.starn()),
+        Talk("secDor", nameof(secDorMachin), p => p.secDorMachin()),
+        ("k1", null, CodePanel),
+        ("k2", null, CodePanel),
+        ("k3", null, CodePanel),
+        ("k4", null, CodePanel),
+        ("k5", null, CodePanel),
+        ("k6", null, CodePanel),
+        ("k7", null, CodePanel),
+        ("k8", null, CodePanel),
+        ("keyAnb", null, p => p.anbarKeyTeak()),
+        ("LockAnbar", null, p => p.anbarLock()),
+        ("dor_anbar", null, p => p.anbarDorObj()),
+        ("objMate", null, p => p.mateTeak()),
+        ("pk", null, p => p.Needed(p._difrent, nameof(_difrent))?.garshMachin()),
     ];
+
+    /// <summary>A row that hands the screen to a conversation, started under its own name.</summary>
+    private static (string, string?, Action<player>) Talk(string name, string talk, Func<player, IEnumerator<Wait>> conversation) =>
+        (name, talk, p => p.TakeScreen(talk, conversation(p)));
 
     /// <summary>Every locked door carries this tag; its remark is tested after the names.</summary>
     public const string LockedDoorTag = "lkdor";
@@ -102,22 +110,22 @@ public sealed partial class player
     /// The action button is hidden then anyway; this keeps the keyboard's key, a second press in
     /// the same frame and any other caller from starting a second run over the first.
     /// </summary>
-    internal void TakeScreen(IEnumerator<Wait> routine)
+    internal void TakeScreen(string operation, IEnumerator<Wait> routine)
     {
         if (ScreenHeld)
             return;
-        Converse(this, routine);
+        Converse(this, operation, routine);
     }
 
     /// <summary>
     /// Starts a conversation on <paramref name="host"/> as the one that holds the screen, so that
     /// the player can hurry its lines (the contest's win talk and GarshIQ's return are hosted by
-    /// the contest and by GarshIQ).
+    /// the contest and by GarshIQ). <paramref name="operation"/> names the run, as <see cref="Behaviour.StartSequence"/> does.
     /// </summary>
-    public SequenceHandle Converse(Behaviour host, IEnumerator<Wait> routine)
+    public SequenceHandle Converse(Behaviour host, string operation, IEnumerator<Wait> routine)
     {
         onScreenSince = Game.Clock.Frame;
-        onScreen = host.StartSequence(routine);
+        onScreen = host.StartSequence(operation, routine);
         return onScreen;
     }
 
@@ -142,7 +150,7 @@ public sealed partial class player
         handlers.Clear();
         foreach (var (name, _, act) in Dispatch)
             handlers[name] = () => act(this);
-        lockedDoorHandler = () => TakeScreen(lockDorDialog());
+        lockedDoorHandler = () => TakeScreen(nameof(lockDorDialog), lockDorDialog());
     }
 
     private static void CodePanel(player p) => p.Needed(p._sec, nameof(_sec))?.checkPlus();

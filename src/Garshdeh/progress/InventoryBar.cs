@@ -2,7 +2,6 @@ using System.Numerics;
 using Garshdeh.Engine.Rendering;
 using Garshdeh.Engine.Scenes;
 using Garshdeh.Engine.UI;
-using Garshdeh.Scenes.Village;
 
 namespace Garshdeh;
 
@@ -65,7 +64,7 @@ public sealed class InventoryBar : Behaviour
             return false;
         if (!hub.canGame || hub.uiTof is { ActiveInHierarchy: true } || hub._menu is { uiTiraj.ActiveInHierarchy: true })
             return true;
-        return Camera.Current(GameObject.Scene) is { Depth: >= VillageCameras.CutAwayDepth } || UnderSubtitle();
+        return Camera.Current(GameObject.Scene) is { Depth: >= CutAwayFraming.CutAwayDepth } || UnderSubtitle();
     }
 
     private bool UnderSubtitle()

@@ -115,7 +115,7 @@ public sealed class cave : Behaviour
     /// <summary>Puts the notice up for four seconds to say the settings could not be saved, and why, in the words a failed progress save has.</summary>
     public void ShowSettingsNotSaved(SaveFailure failure) => uiCave.GetComponent<SavingNotice>()?.Pin(failure, 4);
 
-    public void roadGame() => StartSequence(delayRoad());
+    public void roadGame() => StartSequence(nameof(delayRoad), delayRoad());
 
     /// <summary>Brings a saved game back: a second's pause, the values, half a second, then the world changes they stand for.</summary>
     public IEnumerator<Wait> delayRoad()
@@ -161,7 +161,7 @@ public sealed class cave : Behaviour
         hub.starnLoad();
 
         if (_iq.talk >= 1)
-            _iq.StartSequence(_iq.move1());
+            _iq.StartSequence(nameof(_iq.move1), _iq.move1());
 
         // Nader puts up the banner and the jug at the end of his first conversation and nothing
         // takes them down again, so a game saved after his second conversation keeps them too.

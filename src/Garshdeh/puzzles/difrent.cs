@@ -55,7 +55,7 @@ public sealed class difrent : Behaviour
     /// <summary>The machine's button.</summary>
     public AudioSource auBTN = null!;
 
-    public override void Start() => StartSequence(abshar());
+    public override void Start() => StartSequence(nameof(abshar), abshar());
 
     /// <summary>One press on the machine.</summary>
     public void garshMachin()
@@ -66,7 +66,7 @@ public sealed class difrent : Behaviour
             return;
         }
         lkplay = false;
-        StartSequence(lkmtimer());
+        StartSequence(nameof(lkmtimer), lkmtimer());
     }
 
     /// <summary>Silences every tune; the machine stays busy as long as it was going to.</summary>
@@ -84,8 +84,6 @@ public sealed class difrent : Behaviour
     // Written as steps, not as an iterator: it starts afresh five times a second all game long.
     private sealed class Waterfall(difrent machine) : StepRoutine
     {
-        public override string Operation => nameof(abshar);
-
         protected override Wait Step(int step)
         {
             switch (step)
@@ -99,7 +97,7 @@ public sealed class difrent : Behaviour
                     machine.abshar2.SetActive(true);
                     return Wait.Seconds(0.1);
                 default:
-                    machine.StartSequence(machine.abshar());
+                    machine.StartSequence(nameof(machine.abshar), machine.abshar());
                     return Wait.End;
             }
         }

@@ -16,7 +16,7 @@ public sealed class endDemoTrig : Behaviour
             return;
         camCar2.SetActive(true);
         _player.auT29.Play();
-        _player.StartSequence(_player.endGamedemo());
+        _player.StartSequence(nameof(_player.endGamedemo), _player.endGamedemo());
         // The ending starts once.
         GameObject.SetActive(false);
     }

@@ -5,13 +5,13 @@ namespace Garshdeh;
 public sealed partial class player
 {
     /// <summary>Starts the ending; for the scene to bind to a control or an animation event.</summary>
-    public void endGame() => StartSequence(endGamedemo());
+    public void endGame() => StartSequence(nameof(endGamedemo), endGamedemo());
 
     /// <summary>The ending: the controls go for good, and 15 s later the credits roll.</summary>
     public IEnumerator<Wait> endGamedemo()
     {
         canGame = false;
         yield return Wait.Seconds(15);
-        StartSequence(_menu.tiraj());
+        StartSequence(nameof(_menu.tiraj), _menu.tiraj());
     }
 }

@@ -10,7 +10,7 @@ public sealed partial class player
         ObjKey.SetActive(false);
         ico4.SetActive(true);
         auTeak.Play();
-        StartSequence(_cave.caveNow());
+        StartSequence(nameof(_cave.caveNow), _cave.caveNow());
     }
 
     /// <summary>The storage-room padlock: it rattles without the key and opens with it, using the key up.</summary>
@@ -34,7 +34,7 @@ public sealed partial class player
     public void anbarDorObj()
     {
         if (anbarDorOpen == 0)
-            TakeScreen(lockDorDialog());
+            TakeScreen(nameof(lockDorDialog), lockDorDialog());
     }
 
     /// <summary>A locked door: a rattle, then the player character's remark; the controls come back after 3 s.</summary>
@@ -73,7 +73,7 @@ public sealed partial class player
             ico1.SetActive(true);
             _cave.sa2 = 1;
             once1 = 1;
-            StartSequence(IQCam3Show());
+            StartSequence(nameof(IQCam3Show), IQCam3Show());
         }
 
         if (ico7.ActiveSelf && once8 == 0)
@@ -85,7 +85,7 @@ public sealed partial class player
             animMachinDor.SetTrigger("close");
             once8 = 1;
             _cave.sa3 = 1;
-            StartSequence(fixedAudioFactory());
+            StartSequence(nameof(fixedAudioFactory), fixedAudioFactory());
         }
     }
 

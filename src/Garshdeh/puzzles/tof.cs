@@ -3,6 +3,7 @@ using Garshdeh.Engine.Animation;
 using Garshdeh.Engine.Scenes;
 using Garshdeh.Engine.Timing;
 using Garshdeh.Engine.UI;
+using Garshdeh.Settings;
 using Garshdeh.Subtitles;
 
 namespace Garshdeh;
@@ -66,9 +67,9 @@ public sealed class tof : Behaviour
         anim.Enabled = false;
         Transform.LocalPosition = aimStart;
         inHadaf = false;
-        StartSequence(missionRes());
+        StartSequence(nameof(missionRes), missionRes());
         StopSequence(nameof(uiUpdate));
-        StartSequence(nameof(uiUpdate), uiUpdate());
+        StartSequence(nameof(uiUpdate), uiUpdate(), label: nameof(uiUpdate));
     }
 
     public override void OnTriggerEnter(Component other)
@@ -93,7 +94,7 @@ public sealed class tof : Behaviour
         {
             _player.auT34.Play();
             animCam.SetTrigger("win");
-            StartSequence(fallAftabeAnim());
+            StartSequence(nameof(fallAftabeAnim), fallAftabeAnim());
             esabatTir++;
         }
         else
@@ -120,7 +121,7 @@ public sealed class tof : Behaviour
         txtTir.Text = Shown(esabatTir);
         Btntir.SetActive(true);
         yield return Wait.Seconds(5);
-        StartSequence(mission1());
+        StartSequence(nameof(mission1), mission1());
     }
 
     // Each round is an operation of its own, so the trace names it (mission1 … mission5).
@@ -158,7 +159,7 @@ public sealed class tof : Behaviour
     {
         yield return Wait.Seconds(2);
         txtTir.Text = Shown(esabatTir);
-        StartSequence(nameof(uiUpdate), uiUpdate());
+        StartSequence(nameof(uiUpdate), uiUpdate(), label: nameof(uiUpdate));
     }
 
     public IEnumerator<Wait> fallAftabeAnim()
@@ -188,19 +189,19 @@ public sealed class tof : Behaviour
 
         switch (number)
         {
-            case 1: StartSequence(mission2()); yield break;
-            case 2: StartSequence(mission3()); yield break;
-            case 3: StartSequence(mission4()); yield break;
-            case 4: StartSequence(mission5()); yield break;
+            case 1: StartSequence(nameof(mission2), mission2()); yield break;
+            case 2: StartSequence(nameof(mission3), mission3()); yield break;
+            case 3: StartSequence(nameof(mission4), mission4()); yield break;
+            case 4: StartSequence(nameof(mission5), mission5()); yield break;
         }
 
         if (esabatTir >= HitsToWin)
         {
-            _player.Converse(this, _player.talkFreWin());
+            _player.Converse(this, nameof(_player.talkFreWin), _player.talkFreWin());
             yield break;
         }
         yield return Wait.Seconds(5);
         _player.auF2.Play();
-        StartSequence(missionRes());
+        StartSequence(nameof(missionRes), missionRes());
     }
 }

@@ -161,7 +161,7 @@ public class AudioDeviceTests(ITestOutputHelper output)
         var recording = Path.Combine(Path.GetTempPath(), $"{sink.Name}.wav");
         using (var recorder = sink.Record(recording))
         {
-            Thread.Sleep(300); // let the recorder connect before anything plays
+            recorder.WaitForSound(0.1); // connected: the monitor's silence is being written before anything plays
             var log = new GameLog { WriteToConsole = false };
             using var world = new World(new WorldOptions { FixedStep = null, Log = log });
             var device = RaylibAudioDevice.OpenOrNull(log);
@@ -173,7 +173,7 @@ public class AudioDeviceTests(ITestOutputHelper output)
             {
                 device.Dispose();
             }
-            Thread.Sleep(300); // the server's latency: let the tail reach the monitor
+            recorder.WaitForSound(0.3); // the server's latency: the tail has reached the monitor and the file
             recorder.Stop();
         }
         Assert.True(AudioClip.TryLoad(recording, "recorded", out var clip, out var error), $"the recording cannot be read: {error}");
@@ -268,7 +268,7 @@ internal sealed class PulseNullSink : IDisposable
             RedirectStandardError = true,
             RedirectStandardOutput = true,
         }) ?? throw new InvalidOperationException("parecord did not start");
-        return new Recorder(process);
+        return new Recorder(process, path);
     }
 
     /// <summary>The process ids of the streams playing into this sink.</summary>
@@ -349,9 +349,45 @@ internal sealed class PulseNullSink : IDisposable
     private static extern int kill(int pid, int signal);
 
     /// <summary>A running parecord; <see cref="Stop"/> ends it as Ctrl+C would, so that it finishes the file.</summary>
-    internal sealed class Recorder(Process process) : IDisposable
+    internal sealed class Recorder(Process process, string path) : IDisposable
     {
         private const int SigInt = 2;
+        private const int WavHeader = 44;
+
+        /// <summary>
+        /// Waits until the file holds <paramref name="seconds"/> of sound more than it does now (a null
+        /// sink's monitor gives silence all the while): the recorder is connected, and what was played
+        /// before the call has come through the server. The wait is on the file, not on the clock.
+        /// </summary>
+        public void WaitForSound(double seconds)
+        {
+            var from = Math.Max(WavHeader, Length());
+            var patience = Stopwatch.StartNew();
+            while (ByteRate() is not { } rate || Length() < from + seconds * rate)
+            {
+                if (process.HasExited)
+                    Assert.Fail($"parecord ended: {process.StandardError.ReadToEnd()}");
+                Assert.True(patience.Elapsed < GameProcess.HangLimit, $"parecord wrote nothing into {path} for {GameProcess.HangLimit.TotalMinutes} minutes");
+                process.WaitForExit(10);
+            }
+        }
+
+        private long Length() => File.Exists(path) ? new FileInfo(path).Length : 0;
+
+        /// <summary>Bytes of sound a second, from the header once it is written.</summary>
+        private int? ByteRate()
+        {
+            try
+            {
+                using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+                var header = new byte[WavHeader];
+                return file.Read(header, 0, WavHeader) == WavHeader && BitConverter.ToInt32(header, 28) is > 0 and var rate ? rate : null;
+            }
+            catch (IOException)
+            {
+                return null;
+            }
+        }
 
         public void Stop()
         {

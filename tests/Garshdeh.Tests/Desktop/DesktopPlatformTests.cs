@@ -1,6 +1,6 @@
 using System.ComponentModel;
 using System.Diagnostics;
-using Garshdeh.Desktop;
+using Garshdeh.Desktop.Platform;
 using Garshdeh.Engine.Diagnostics;
 
 namespace Garshdeh.Tests.Desktop;
@@ -50,7 +50,7 @@ public class DesktopPlatformTests
     }
 
     [Fact]
-    public void An_opener_that_is_missing_or_fails_is_reported_and_its_address_left_for_the_game_to_show()
+    public async Task An_opener_that_is_missing_or_fails_is_reported_and_its_address_left_for_the_game_to_show()
     {
         var platform = new DesktopPlatform(log, _ => throw new Win32Exception(2, "No such file or directory"));
 
@@ -65,14 +65,9 @@ public class DesktopPlatformTests
             return;
         var failing = new DesktopPlatform(log, null, opener: "/bin/false");
         failing.OpenLink("https://garshdeh.ir/store");
-        string? told = null;
-        for (var i = 0; i < 200 && told is null; i++)
-        {
-            told = failing.TakeUnopenedLink();
-            if (told is null)
-                Thread.Sleep(25);
-        }
-        Assert.Equal("https://garshdeh.ir/store", told);
+        // once the watch has seen it end, the address is left for the game to take
+        await failing.LastWatch.WaitAsync(GameProcess.HangLimit);
+        Assert.Equal("https://garshdeh.ir/store", failing.TakeUnopenedLink());
     }
 
     private bool Record(ProcessStartInfo info)

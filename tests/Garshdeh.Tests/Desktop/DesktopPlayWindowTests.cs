@@ -14,36 +14,38 @@ public class DesktopPlayWindowTests
         var trace = home.File("t.jsonl");
         using var game = GameProcess.Start(home.Path, "--prefs", home.File("prefs.json"), "--trace", trace, "--until", "90");
         var output = game.StandardOutput.ReadToEndAsync();
+        void WaitUntil(string what, Func<bool> condition) => GameProcess.WaitUntil(game, what, condition);
         var errors = game.StandardError.ReadToEndAsync();
         try
         {
-            var window = WaitFor("the window", () => Xdotool.Run("search", "--name", "^Garshdeh$") is { Length: > 0 } id ? id.Split('\n')[0] : null);
-            WaitFor("the village drawn", () => Events(trace).Any(e => e.GetProperty("f").GetInt64() > 60) ? "" : null);
+            var window = GameProcess.WaitFor(game, "the window", () => Xdotool.Run("search", "--name", "^Garshdeh$") is { Length: > 0 } id ? id.Split('\n')[0] : null);
+            WaitUntil("the village drawn", () => Events(trace).Any(e => e.F > 60));
             Xdotool.Run("windowfocus", "--sync", window);
             Xdotool.Run("mousemove", "--window", window, "640", "360");
 
             Xdotool.Run("key", "Return");
-            WaitFor("Enter starts a new game", () => Events(trace).Any(e => Is(e, "log") && e.GetProperty("msg").GetString() == "isNOTRoad") ? "" : null);
+            WaitUntil("Enter starts a new game", () => Events(trace).Any(e => Is(e, "log") && e.Msg == "isNOTRoad"));
 
             Xdotool.Run("click", "1");
-            WaitFor("the click captures the mouse", () => Flag(trace, "input.cursorLocked") == true ? "" : null);
+            WaitUntil("the click captures the mouse", () => Flag(trace, "input.cursorLocked") == true);
 
             var before = Screenshot(home, "before.png");
             for (var i = 0; i < 6; i++)
                 Xdotool.Run("mousemove_relative", "--", "60", "0");
-            Thread.Sleep(500);
-            var after = Screenshot(home, "after.png");
-            Assert.True(ShareOfChangedPixels(before, after) > 0.2, "moving the mouse does not turn the view");
+            WaitUntil("the view turned by moving the mouse", () => ShareOfChangedPixels(before, Screenshot(home, "after.png")) > 0.2);
 
+            // the jump is over in a moment: what the trace says of the ground after the press, not only its last word
+            var beforeJump = Events(trace).Count;
             Xdotool.Run("key", "space");
-            WaitFor("Space leaves the ground", () => Flag(trace, "player.grounded") == false ? "" : null);
-            WaitFor("the player lands", () => Flag(trace, "player.grounded") == true ? "" : null);
+            List<bool> Grounded() => [.. Events(trace).Skip(beforeJump).Where(e => Is(e, "flag") && e.Name == "player.grounded").Select(e => e.Bool)];
+            WaitUntil("Space leaves the ground", () => Grounded().Contains(false));
+            WaitUntil("the player lands", () => Grounded().SkipWhile(on => on).Contains(true));
 
             Xdotool.Run("key", "Escape");
-            WaitFor("Esc frees the mouse", () => Flag(trace, "input.cursorLocked") == false ? "" : null);
-            WaitFor("Esc opens the pause menu", () => Events(trace).Any(e => Is(e, "show") && e.GetProperty("obj").GetString() == "uiMenu") ? "" : null);
+            WaitUntil("Esc frees the mouse", () => Flag(trace, "input.cursorLocked") == false);
+            WaitUntil("Esc opens the pause menu", () => Events(trace).Any(e => Is(e, "show") && e.Obj == "uiMenu"));
 
-            Assert.DoesNotContain(Events(trace), e => Is(e, "flag") && e.GetProperty("name").GetString() == "input.touchControls" && e.GetProperty("value").GetBoolean());
+            Assert.DoesNotContain(Events(trace), e => Is(e, "flag") && e.Name == "input.touchControls" && e.Bool);
         }
         finally
         {
@@ -54,20 +56,7 @@ public class DesktopPlayWindowTests
         Assert.DoesNotContain("Unhandled", errors.Result + output.Result);
     }
 
-    private static string WaitFor(string what, Func<string?> probe, double seconds = 30)
-    {
-        var watch = Stopwatch.StartNew();
-        while (watch.Elapsed.TotalSeconds < seconds)
-        {
-            if (probe() is { } found)
-                return found;
-            Thread.Sleep(100);
-        }
-        Assert.Fail($"waited {seconds} s for {what}");
-        return "";
-    }
-
-    private static bool Is(JsonElement e, string ev) => e.GetProperty("ev").GetString() == ev;
+    private static bool Is(TraceEvent e, string ev) => e.Ev == ev;
 
     /// <summary>The last value the trace gives a flag, or null before it has one.</summary>
     private static bool? Flag(string trace, string name)
@@ -75,16 +64,16 @@ public class DesktopPlayWindowTests
         bool? value = null;
         foreach (var e in Events(trace))
         {
-            if (Is(e, "flag") && e.GetProperty("name").GetString() == name)
-                value = e.GetProperty("value").GetBoolean();
+            if (Is(e, "flag") && e.Name == name)
+                value = e.Bool;
         }
         return value;
     }
 
     /// <summary>The trace's whole lines so far (the one being written may be cut short).</summary>
-    private static List<JsonElement> Events(string trace)
+    private static List<TraceEvent> Events(string trace)
     {
-        var events = new List<JsonElement>();
+        var events = new List<TraceEvent>();
         if (!File.Exists(trace))
             return events;
         using var stream = new FileStream(trace, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
@@ -93,7 +82,7 @@ public class DesktopPlayWindowTests
         {
             try
             {
-                events.Add(JsonDocument.Parse(line).RootElement);
+                events.Add(TraceEvent.Parse(line));
             }
             catch (JsonException)
             {

@@ -1,6 +1,6 @@
 using System.Numerics;
-using Garshdeh.Desktop;
 using Garshdeh.Desktop.Input;
+using Garshdeh.Desktop.Window;
 using Garshdeh.Engine.Input;
 
 namespace Garshdeh.Tests.Desktop;

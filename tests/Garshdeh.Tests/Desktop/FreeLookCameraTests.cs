@@ -23,11 +23,11 @@ public class FreeLookCameraTests
         });
         world.LoadScene(0);
         // the mouse moves in the input phase, as the window reports it
-        world.AddDriver(new FrameAction(w =>
+        Hands.On(world, first: false).EveryFrame(w =>
         {
             w.Input.MouseDelta = nextLook;
             nextLook = Vector2.Zero;
-        }));
+        });
         world.RunFrame(); // start-up
     }
 

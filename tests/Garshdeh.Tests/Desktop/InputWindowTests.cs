@@ -1,5 +1,6 @@
 using System.Runtime.InteropServices;
-using Garshdeh.Desktop;
+using Garshdeh.Desktop.Window;
+using Garshdeh.Desktop.X11;
 using Garshdeh.Engine;
 using Garshdeh.Engine.Diagnostics;
 using Garshdeh.Engine.Input;
@@ -23,7 +24,7 @@ public class InputWindowTests
         var enters = new int[3];
         var part = -1;
         var step = 0;
-        world.AddDriver(new FrameAction(w =>
+        Hands.On(world, first: false).EveryFrame(w =>
         {
             var input = w.Input;
             if (part >= 0)
@@ -64,7 +65,7 @@ public class InputWindowTests
                     step++;
                     break;
             }
-        }));
+        });
 
         var exit = WindowHost.Run(world, new WindowOptions { UntilSeconds = 1.9 });
 
@@ -83,11 +84,11 @@ public class InputWindowTests
         mappings.Add(PadMappings.EnvironmentVariable,
             "03000000341200007856000001000000,Test Pad,a:b0,b:b1,leftx:a0,lefty:a1\n03000000341200007856000002000000,Test Pad 2,a:b0\nnot a mapping");
         var saidByFirstFrame = -1;
-        world.AddDriver(new FrameAction(w =>
+        Hands.On(world, first: false).EveryFrame(w =>
         {
             if (saidByFirstFrame < 0)
                 saidByFirstFrame = w.Log.Recent.Count(l => l.Contains("Gamepad mappings", StringComparison.Ordinal));
-        }));
+        });
 
         var exit = WindowHost.Run(world, new WindowOptions { UntilSeconds = 0.2, PadMappings = mappings });
 
@@ -107,7 +108,7 @@ public class InputWindowTests
         WindowBounds monitor = default;
         using (var world = TestSceneWorld())
         {
-            world.AddDriver(new FrameAction(w =>
+            Hands.On(world, first: false).EveryFrame(w =>
             {
                 if (w.Clock.Frame == 3)
                 {
@@ -115,7 +116,7 @@ public class InputWindowTests
                     // the player drags the window somewhere else
                     Raylib.SetWindowPosition(opened.X + 60, opened.Y + 40);
                 }
-            }));
+            });
             var exit = WindowHost.Run(world, new WindowOptions
             {
                 UntilSeconds = 1.5,
@@ -130,7 +131,7 @@ public class InputWindowTests
         // a place far off the screen and a size larger than it: the window opens on the monitor, filling it
         using (var world = TestSceneWorld())
         {
-            world.AddDriver(new FrameAction(w =>
+            Hands.On(world, first: false).EveryFrame(w =>
             {
                 if (w.Clock.Frame == 3)
                 {
@@ -139,7 +140,7 @@ public class InputWindowTests
                     var m = Raylib.GetCurrentMonitor();
                     monitor = new WindowBounds((int)at.X, (int)at.Y, Raylib.GetMonitorWidth(m), Raylib.GetMonitorHeight(m));
                 }
-            }));
+            });
             reports.Clear();
             Assert.Equal(0, WindowHost.Run(world, new WindowOptions
             {

@@ -1,6 +1,6 @@
 using System.Numerics;
-using Garshdeh.Desktop;
 using Garshdeh.Desktop.Text;
+using Garshdeh.Desktop.Window;
 using Garshdeh.Engine.Diagnostics;
 using Garshdeh.Engine.Text;
 using Garshdeh.Tests.Engine.Text;

@@ -1,6 +1,6 @@
 using System.Numerics;
-using Garshdeh.Desktop;
 using Garshdeh.Desktop.Rendering;
+using Garshdeh.Desktop.Window;
 using Garshdeh.Engine;
 using Garshdeh.Engine.Diagnostics;
 using Garshdeh.Engine.Input;
@@ -9,6 +9,7 @@ using Garshdeh.Engine.Rendering;
 using Garshdeh.Engine.Scenes;
 using Garshdeh.Engine.UI;
 using Garshdeh.Scenes.Rigs;
+using Garshdeh.Settings;
 using Xunit.Abstractions;
 using RaylibColor = Raylib_cs.Color;
 
@@ -60,7 +61,7 @@ public sealed class UiWindowTests(ITestOutputHelper output)
         long before = 0, after = 0;
         long measureFrom = -1, compiled = -1, quietSince = 0;
         var tapped = false;
-        world.AddDriver(new FrameAction(w =>
+        Hands.On(world, first: false).EveryFrame(w =>
         {
             if (measureFrom >= 0 && w.Clock.Frame == measureFrom + ChangeAfter)
             {
@@ -77,7 +78,7 @@ public sealed class UiWindowTests(ITestOutputHelper output)
             {
                 w.App.Quit(0);
             }
-        }));
+        });
 
         var exit = WindowHost.Run(world, new WindowOptions
         {
@@ -159,13 +160,13 @@ public sealed class UiWindowTests(ITestOutputHelper output)
         // the touch layer as a finger sees it
         GameShell.Of(world).Settings.TouchControls = TouchControlsMode.Always;
         world.LoadScene(0);
-        world.AddDriver(new FrameAction(w =>
+        Hands.On(world, first: false).EveryFrame(w =>
         {
             if (w.Clock.Frame == 20)
                 w.Input.TapKey(Key.F12);
             else if (w.Clock.Frame > 20)
                 w.App.Quit(0);
-        }));
+        });
 
         // A larger window than the layout's own 1280×720: everything grows by half.
         Assert.Equal(0, WindowHost.Run(world, new WindowOptions { UntilSeconds = 20, Width = 1920, Height = 1080, ExactSize = true }));
@@ -216,7 +217,7 @@ public sealed class UiWindowTests(ITestOutputHelper output)
         });
         world.LoadScene(0);
 
-        world.AddDriver(new FrameAction(w =>
+        Hands.On(world, first: false).EveryFrame(w =>
         {
             // Every label has been drawn (and its picture painted) for a while before it changes.
             if (w.Clock.Frame == 30)
@@ -234,7 +235,7 @@ public sealed class UiWindowTests(ITestOutputHelper output)
             {
                 w.App.Quit(0);
             }
-        }));
+        });
 
         Assert.Equal(0, WindowHost.Run(world, new WindowOptions { UntilSeconds = 20 }));
         var picture = Picture.Load(Keep(world, "garshdeh-ui-label-changes.png"));

@@ -1,5 +1,5 @@
 using System.Buffers.Binary;
-using Garshdeh.Desktop;
+using Garshdeh.Desktop.Window;
 using Garshdeh.Scenes.Rigs;
 
 namespace Garshdeh.Tests.Desktop;

@@ -1,4 +1,4 @@
-using Garshdeh.Desktop;
+using Garshdeh.Desktop.Window;
 
 namespace Garshdeh.Tests.Desktop;
 

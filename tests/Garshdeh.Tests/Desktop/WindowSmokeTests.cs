@@ -1,4 +1,4 @@
-using Garshdeh.Desktop;
+using Garshdeh.Desktop.Window;
 using Garshdeh.Engine;
 using Garshdeh.Engine.Diagnostics;
 using Garshdeh.Engine.Input;
@@ -29,14 +29,14 @@ public class WindowSmokeTests
         using var env = new EnvironmentScope(("HOME", pictures.Path), ("XDG_PICTURES_DIR", pictures.Path));
         using var world = TestSceneWorld(loaded: !loadsWhileTheWindowOpens);
         var tapped = false;
-        world.AddDriver(new FrameAction(w =>
+        Hands.On(world, first: false).EveryFrame(w =>
         {
             if (!tapped && w.Clock.Time >= 1.0)
             {
                 tapped = true;
                 w.Input.TapKey(Key.F12);
             }
-        }));
+        });
         var firstFrames = 0;
         var drawCalls = 0;
 
@@ -91,7 +91,7 @@ public class WindowSmokeTests
         using var world = TestSceneWorld();
         var pressed = false;
         var released = false;
-        world.AddDriver(new FrameAction(w =>
+        Hands.On(world, first: false).EveryFrame(w =>
         {
             var centre = w.Input.ScreenSize / 2;
             if (!pressed && w.Clock.Time >= 0.5)
@@ -104,7 +104,7 @@ public class WindowSmokeTests
                 released = true;
                 FakeKeyboard.Send(FakeKeyboard.F12, down: false, (int)centre.X, (int)centre.Y);
             }
-        }));
+        });
 
         int exit;
         try
@@ -128,11 +128,11 @@ public class WindowSmokeTests
     public void Quitting_ends_the_run_with_the_game_exit_code()
     {
         using var world = TestSceneWorld();
-        world.AddDriver(new FrameAction(w =>
+        Hands.On(world, first: false).EveryFrame(w =>
         {
             if (w.Clock.Frame == 3)
                 w.App.Quit(3);
-        }));
+        });
 
         var exit = WindowHost.Run(world, new WindowOptions { UntilSeconds = 30 });
 

@@ -1,6 +1,4 @@
 using System.Runtime.InteropServices;
-using Garshdeh.Engine;
-using Garshdeh.Engine.Hosting;
 using Raylib_cs;
 
 namespace Garshdeh.Tests.Desktop;
@@ -30,12 +28,6 @@ public sealed class EnvironmentScope : IDisposable
         foreach (var (name, old) in saved)
             Environment.SetEnvironmentVariable(name, old);
     }
-}
-
-/// <summary>Runs an action in the input phase of every frame, for tests that play the part of a player.</summary>
-public sealed class FrameAction(Action<World> act) : IFrameDriver
-{
-    public void OnInputPhase(World world) => act(world);
 }
 
 /// <summary>The pixels of a saved picture, read back with Raylib's own loader (no window needed).</summary>

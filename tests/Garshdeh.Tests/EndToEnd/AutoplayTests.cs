@@ -1,4 +1,3 @@
-using System.Text.Json;
 
 namespace Garshdeh.Tests.EndToEnd;
 
@@ -15,16 +14,16 @@ public class AutoplayTests
         var result = GameProcess.Run(home.Path, "--headless", "--autoplay", "--seed", seed.ToString(System.Globalization.CultureInfo.InvariantCulture), "--trace", trace);
 
         Assert.True(result.ExitCode == 0, result.Errors[^Math.Min(result.Errors.Length, 2000)..]);
-        var events = File.ReadLines(trace).Select(l => JsonDocument.Parse(l).RootElement).ToList();
+        var events = TraceEvent.ReadFile(trace);
         string? Flag(string name) => events
-            .Where(e => e.GetProperty("ev").GetString() == "flag" && e.GetProperty("name").GetString() == name)
-            .Select(e => e.GetProperty("value").ToString())
+            .Where(e => e.Ev == "flag" && e.Name == name)
+            .Select(e => e.Value)
             .LastOrDefault();
         Assert.Equal("2", Flag("lb.talk"));
         Assert.Equal("2", Flag("fre.talk"));
         // the credits erase the thirty keys and the relay brings the village back
-        Assert.Contains(events, e => e.GetProperty("ev").GetString() == "prefs" && e.GetProperty("op").GetString() == "delete" && e.GetProperty("key").GetString() == "heshmattalk");
-        var scenes = events.Where(e => e.GetProperty("ev").GetString() == "scene").Select(e => e.GetProperty("index").GetInt32()).ToList();
+        Assert.Contains(events, e => e.Ev == "prefs" && e.Op == "delete" && e.Key == "heshmattalk");
+        var scenes = events.Where(e => e.Ev == "scene").Select(e => e.Index).ToList();
         Assert.Equal([0, 1, 0], scenes);
     }
 }

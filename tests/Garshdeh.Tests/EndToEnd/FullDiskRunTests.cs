@@ -55,7 +55,7 @@ public class FullDiskRunTests
         Assert.True(game.WaitForExit(120_000), "the game did not exit");
 
         Assert.Equal(0, game.ExitCode);
-        var times = File.ReadAllLines(trace).Select(l => System.Text.Json.JsonDocument.Parse(l).RootElement.GetProperty("t").GetDouble()).ToList();
+        var times = TraceEvent.ReadFile(trace).Select(e => e.T).ToList();
         Assert.InRange(times[^1], 4.5, 5.0);
     }
 }

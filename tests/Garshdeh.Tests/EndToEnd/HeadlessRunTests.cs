@@ -1,10 +1,9 @@
-using System.Text.Json;
 
 namespace Garshdeh.Tests.EndToEnd;
 
 public class HeadlessRunTests
 {
-    private static List<JsonElement> Events(string trace) => File.ReadLines(trace).Select(l => JsonDocument.Parse(l).RootElement).ToList();
+    private static List<TraceEvent> Events(string trace) => TraceEvent.ReadFile(trace);
 
     [Fact]
     public void Holding_W_for_two_seconds_walks_into_the_village_with_a_footstep_about_every_0_6_seconds()
@@ -16,8 +15,8 @@ public class HeadlessRunTests
         var result = GameProcess.Run(home.Path, "--headless", "--script", home.File("s.txt"), "--trace", trace);
 
         Assert.True(result.ExitCode == 0, result.Errors);
-        var steps = Events(trace).Where(e => e.GetProperty("ev").GetString() == "play" && e.GetProperty("src").GetString() == "footstep_sound")
-            .Select(e => e.GetProperty("t").GetDouble()).ToList();
+        var steps = Events(trace).Where(e => e.Ev == "play" && e.Src == "footstep_sound")
+            .Select(e => e.T).ToList();
         Assert.InRange(steps.Count, 3, 4);
         Assert.All(steps.Zip(steps.Skip(1), (a, b) => b - a), gap => Assert.InRange(gap, 0.59, 0.63));
     }
@@ -42,14 +41,14 @@ public class HeadlessRunTests
 
         Assert.True(result.ExitCode == 0, result.Errors);
         var events = Events(trace);
-        string Of(JsonElement e) => e.GetProperty("ev").GetString() + " " + (e.TryGetProperty("obj", out var o) ? o.GetString() : e.TryGetProperty("name", out var n) ? n.GetString() + " " + e.GetProperty("what").GetString() : "");
-        var story = events.Where(e => e.GetProperty("ev").GetString() is "show" or "hide" or "seq").Select(Of)
+        string Of(TraceEvent e) => e.Ev + " " + (e.Obj ?? (e.Name is { } name ? name + " " + e.What : ""));
+        var story = events.Where(e => e.Ev is "show" or "hide" or "seq").Select(Of)
             .Where(s => s.Contains("delayRoad start", StringComparison.Ordinal) || s.Contains("IQCam3Show start", StringComparison.Ordinal)
                 || s.EndsWith(" LockAnbar", StringComparison.Ordinal) || s.EndsWith(" objMate", StringComparison.Ordinal) || s.EndsWith(" ico4", StringComparison.Ordinal))
             .ToList();
         Assert.Equal(["seq delayRoad start", "show ico4", "hide LockAnbar", "hide ico4", "hide objMate", "seq IQCam3Show start"], story);
-        Assert.Equal(["isRoad", "isNOTRoad", "isNOTRoad"], events.Where(e => e.GetProperty("ev").GetString() == "log")
-            .Select(e => e.GetProperty("msg").GetString()).Where(m => m!.Contains("Road", StringComparison.Ordinal)));
+        Assert.Equal(["isRoad", "isNOTRoad", "isNOTRoad"], events.Where(e => e.Ev == "log")
+            .Select(e => e.Msg).Where(m => m!.Contains("Road", StringComparison.Ordinal)));
         // the game's bookkeeping stays in the trace and the log file, off the player's terminal
         Assert.DoesNotContain("Road", result.Errors, StringComparison.Ordinal);
     }
@@ -67,14 +66,14 @@ public class HeadlessRunTests
 
         Assert.True(result.ExitCode == 0, result.Errors);
         var events = Events(trace);
-        var pressed = events.First(e => e.GetProperty("ev").GetString() == "script" && e.GetProperty("cmd").GetString() == "press btnStartGame").GetProperty("t").GetDouble();
-        Assert.Contains(events, e => e.GetProperty("ev").GetString() == "log" && e.GetProperty("msg").GetString() == "isRoad");
-        var restored = events.Where(e => e.GetProperty("ev").GetString() == "flag" && e.GetProperty("name").GetString() is "lb.talk" or "heshmattalk" or "heshmat.talk" or "player.once3").ToList();
+        var pressed = events.First(e => e.Ev == "script" && e.Cmd == "press btnStartGame").T;
+        Assert.Contains(events, e => e.Ev == "log" && e.Msg == "isRoad");
+        var restored = events.Where(e => e.Ev == "flag" && e.Name is "lb.talk" or "heshmattalk" or "heshmat.talk" or "player.once3").ToList();
         Assert.Equal(3, restored.Count);
         // the values are read a second after the press, and the world follows them half a second later
-        Assert.All(restored, e => Assert.Equal(pressed + 1.0, e.GetProperty("t").GetDouble(), 2));
-        var icon = events.Single(e => e.GetProperty("ev").GetString() == "show" && e.GetProperty("obj").GetString() == "ico4");
-        Assert.Equal(pressed + 1.5, icon.GetProperty("t").GetDouble(), 2);
+        Assert.All(restored, e => Assert.Equal(pressed + 1.0, e.T, 2));
+        var icon = events.Single(e => e.Ev == "show" && e.Obj == "ico4");
+        Assert.Equal(pressed + 1.5, icon.T, 2);
     }
 
     [Fact]
@@ -91,10 +90,10 @@ public class HeadlessRunTests
 
         Assert.True(result.ExitCode == 0, result.Errors);
         var events = Events(trace);
-        var places = events.Where(e => e.GetProperty("ev").GetString() == "flag" && e.GetProperty("name").GetString() == "iq.gps").Select(e => e.GetProperty("value").GetInt32());
+        var places = events.Where(e => e.Ev == "flag" && e.Name == "iq.gps").Select(e => e.Int);
         Assert.Equal([0, 2], places);
-        Assert.Contains(events, e => e.GetProperty("ev").GetString() == "hide" && e.GetProperty("obj").GetString() == "ico1");
-        Assert.Contains(events, e => e.GetProperty("ev").GetString() == "flag" && e.GetProperty("name").GetString() == "iq.talk" && e.GetProperty("value").GetInt32() == 1);
+        Assert.Contains(events, e => e.Ev == "hide" && e.Obj == "ico1");
+        Assert.Contains(events, e => e.Ev == "flag" && e.Name == "iq.talk" && e.Int == 1);
     }
 
     [Theory]

@@ -1,4 +1,3 @@
-using System.Text.Json;
 
 namespace Garshdeh.Tests.EndToEnd;
 
@@ -43,21 +42,18 @@ public class PauseRunTests
         var trace = home.File("t.jsonl");
         var result = GameProcess.Run(home.Path, "--headless", "--seed", "1", "--script", home.File("s.txt"), "--trace", trace);
         Assert.True(result.ExitCode == 0, result.Errors);
-        return File.ReadLines(trace).Select(line =>
+        return TraceEvent.ReadFile(trace).Select(e =>
         {
-            var e = JsonDocument.Parse(line).RootElement;
-            var ev = e.GetProperty("ev").GetString()!;
-            string Field(string name) => e.TryGetProperty(name, out var v) ? v.ToString() : "";
-            var text = ev switch
+            var text = e.Ev switch
             {
-                "play" or "stop" => $"{ev} {Field("src")}",
-                "flag" => $"flag {Field("name")} {Field("value")}",
-                "prefs" => $"prefs {Field("op")} {Field("key")} {Field("value")}",
-                "trigger" => $"trigger {Field("obj")} {Field("name")}",
-                "script" => Field("cmd"),
-                _ => ev,
+                "play" or "stop" => $"{e.Ev} {e.Src}",
+                "flag" => $"flag {e.Name} {e.Value}",
+                "prefs" => $"prefs {e.Op} {e.Key} {e.Value}",
+                "trigger" => $"trigger {e.Obj} {e.Name}",
+                "script" => e.Cmd ?? "",
+                _ => e.Ev,
             };
-            return new Event(ev, text, e.GetProperty("t").GetDouble(), e.GetProperty("f").GetInt64());
+            return new Event(e.Ev, text, e.T, e.F);
         }).ToList();
     }
 }

@@ -1,4 +1,3 @@
-using System.Text.Json;
 
 namespace Garshdeh.Tests.Hosting;
 
@@ -12,15 +11,8 @@ public class CommandLineTests
         var result = GameProcess.Run(home.Path, "--headless", "--until", "5", "--trace", trace);
 
         Assert.True(result.ExitCode == 0, result.Errors);
-        var lines = File.ReadAllLines(trace);
-        Assert.NotEmpty(lines);
-        foreach (var line in lines)
-        {
-            using var e = JsonDocument.Parse(line);
-            Assert.Equal(JsonValueKind.Number, e.RootElement.GetProperty("t").ValueKind);
-            Assert.Equal(JsonValueKind.Number, e.RootElement.GetProperty("f").ValueKind);
-            Assert.Equal(JsonValueKind.String, e.RootElement.GetProperty("ev").ValueKind);
-        }
+        // each line reads only with a number for t and f and a string for ev
+        Assert.NotEmpty(TraceEvent.ReadFile(trace));
     }
 
     [Theory]
@@ -51,10 +43,10 @@ public class CommandLineTests
         var result = GameProcess.Run(home.Path, "--headless", "--fps", "30", "--script", home.File("s.txt"), "--trace", trace);
 
         Assert.True(result.ExitCode == 0, result.Errors);
-        var script = File.ReadAllLines(trace).Select(l => JsonDocument.Parse(l).RootElement).Where(e => e.GetProperty("ev").GetString() == "script").ToList();
-        Assert.Equal(["wait 0.5", "key E", "press btnStartGame", "wait 0.25"], script.Select(e => e.GetProperty("cmd").GetString()));
-        Assert.Equal(0.533, script[1].GetProperty("t").GetDouble(), 3);
-        Assert.Equal(16, script[1].GetProperty("f").GetInt32());
+        var script = TraceEvent.ReadFile(trace).Where(e => e.Ev == "script").ToList();
+        Assert.Equal(["wait 0.5", "key E", "press btnStartGame", "wait 0.25"], script.Select(e => e.Cmd));
+        Assert.Equal(0.533, script[1].T, 3);
+        Assert.Equal(16, script[1].F);
     }
 
     [Fact]

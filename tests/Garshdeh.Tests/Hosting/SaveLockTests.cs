@@ -151,15 +151,6 @@ public class SaveLockTests
     }
 
     /// <summary>The trace's first frame is written after the lock is taken, so a trace with a line in it means the saves are held.</summary>
-    private static void WaitUntilRunning(Process game, string trace)
-    {
-        var patience = Stopwatch.StartNew();
-        while (!File.Exists(trace) || new FileInfo(trace).Length == 0)
-        {
-            if (game.HasExited)
-                Assert.Fail($"the first copy ended early: {game.StandardError.ReadToEnd()}");
-            Assert.True(patience.Elapsed < TimeSpan.FromSeconds(60), "the first copy did not start within a minute");
-            Thread.Sleep(50);
-        }
-    }
+    private static void WaitUntilRunning(Process game, string trace) =>
+        GameProcess.WaitUntil(game, "the first copy's first frame", () => File.Exists(trace) && new FileInfo(trace).Length > 0);
 }

@@ -68,9 +68,9 @@ public class ScriptTests
         var watcher = t.Scene.Find("watcher")!.GetComponent<KeyWatcher>()!;
         Assert.Equal(["down@7", "W@7", "up@8", "W@8", "W@9", "W@10"], watcher.Seen);
         Assert.Equal(16, t.Frame);
-        var ignored = Assert.Single(t.TraceEvents("script"), e => e.TryGetProperty("ignored", out _));
-        Assert.Equal("press btnTir", ignored.GetProperty("cmd").GetString());
-        Assert.Equal(4, ignored.GetProperty("line").GetInt32());
+        var ignored = Assert.Single(t.TraceEvents("script"), e => e.Ignored is not null);
+        Assert.Equal("press btnTir", ignored.Cmd);
+        Assert.Equal(4, ignored.Line);
     }
 
     /// <summary>Stands in for the player's commands: each "look" throws, as a fault of the game's code would.</summary>

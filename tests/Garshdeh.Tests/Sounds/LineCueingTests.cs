@@ -5,6 +5,7 @@ using Garshdeh.Engine.Hosting;
 using Garshdeh.Engine.UI;
 using Garshdeh.Hosting;
 using Garshdeh.Scenes;
+using Garshdeh.Settings;
 using Garshdeh.Subtitles;
 
 namespace Garshdeh.Tests.Sounds;

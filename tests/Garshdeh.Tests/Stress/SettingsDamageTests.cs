@@ -1,5 +1,6 @@
 using System.Text;
 using Garshdeh.Engine.Storage;
+using Garshdeh.Settings;
 using Garshdeh.Tests.Engine.Storage;
 
 namespace Garshdeh.Tests.Stress;

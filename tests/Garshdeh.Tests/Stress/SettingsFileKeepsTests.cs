@@ -1,4 +1,5 @@
 using Garshdeh.Engine.Diagnostics;
+using Garshdeh.Settings;
 using Garshdeh.Tests.Engine.Storage;
 
 namespace Garshdeh.Tests.Stress;

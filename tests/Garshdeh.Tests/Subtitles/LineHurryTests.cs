@@ -1,7 +1,6 @@
-using System.Numerics;
-using System.Text.Json;
 using Garshdeh.Engine.Audio;
 using Garshdeh.Engine.Input;
+using Garshdeh.Settings;
 using Garshdeh.Subtitles;
 
 namespace Garshdeh.Tests.Subtitles;
@@ -68,7 +67,7 @@ public sealed class LineHurryTests
     private static Heard Converse(string person, Action<player> set, PressKind? hurry)
     {
         using var v = Talking(out var view);
-        var hands = Hands.On(v.World);
+        var hands = v.Hands;
         set(v.Hub);
         v.T.RunFrames(1);
         v.Mark();
@@ -87,15 +86,14 @@ public sealed class LineHurryTests
         v.RunSeconds(1);
 
         var events = v.T.TraceEvents().Skip(start).ToList();
-        string S(JsonElement e, string p) => e.GetProperty(p).ToString();
         var story = events
-            .Where(e => S(e, "ev") == "prefs" || S(e, "ev") == "flag" && !S(e, "name").StartsWith("input.", StringComparison.Ordinal) && S(e, "name") != "player.grounded")
-            .Select(e => S(e, "ev") == "prefs" ? $"prefs {S(e, "op")} {S(e, "key")} {S(e, "value")}" : $"{S(e, "name")} {S(e, "value")}")
+            .Where(e => e.Ev == "prefs" || e.Ev == "flag" && !e.Name!.StartsWith("input.", StringComparison.Ordinal) && e.Name != "player.grounded")
+            .Select(e => e.Ev == "prefs" ? $"prefs {e.Op} {e.Key} {e.Value}" : $"{e.Name} {e.Value}")
             .ToList();
         Assert.Equal(0, v.World.ExceptionCount);
         return new Heard(story, took,
-            [.. events.Where(e => S(e, "ev") == "skip").Select(e => S(e, "src"))],
-            [.. events.Where(e => S(e, "ev") == "play" && view.SourceOf(S(e, "src")) is not null).Select(e => S(e, "src"))]);
+            [.. events.Where(e => e.Ev == "skip").Select(e => e.Src!)],
+            [.. events.Where(e => e.Ev == "play" && view.SourceOf(e.Src!) is not null).Select(e => e.Src!)]);
     }
 
     /// <summary>Who is spoken to, with which press the player hurries, and the lines said once the controls are back (which no press cuts).</summary>
@@ -131,7 +129,7 @@ public sealed class LineHurryTests
         var hurried = Converse(person, hub => StoryStateFor(person, hub), kind);
 
         Assert.Equal(heard.Story, hurried.Story);
-        Assert.Contains(heard.Story, e => e.StartsWith("player.canGame False", StringComparison.Ordinal));
+        Assert.Contains(heard.Story, e => e.StartsWith("player.canGame false", StringComparison.Ordinal));
         Assert.Empty(heard.Skipped);
         // every line still played, in order, and every one of them was cut short, each once
         Assert.Equal(heard.Played, hurried.Played);
@@ -143,7 +141,7 @@ public sealed class LineHurryTests
     public void A_cut_line_goes_at_once_and_the_next_step_runs_in_the_frame_of_the_press()
     {
         using var v = Talking(out var view);
-        var hands = Hands.On(v.World);
+        var hands = v.Hands;
         v.PressAt("Gassab");
         v.RunSeconds(1);
         Assert.True(view.canvas.Enabled);
@@ -154,10 +152,10 @@ public sealed class LineHurryTests
         // in that same frame the cut line's subtitle is gone and the next line's is up
         Assert.Equal("auG1", view.Subtitles.Current?.Slot);
         var skip = Assert.Single(v.T.TraceEvents("skip"));
-        Assert.Equal("auT42", skip.GetProperty("src").GetString());
-        Assert.Equal(frame, skip.GetProperty("f").GetInt64());
+        Assert.Equal("auT42", skip.Src);
+        Assert.Equal(frame, skip.F);
         var next = v.T.TraceEvents("play").Last();
-        Assert.Equal(("auG1", frame), (next.GetProperty("src").GetString(), next.GetProperty("f").GetInt64()));
+        Assert.Equal(("auG1", frame), (next.Src, next.F));
         v.T.RunFrames(1);
         Assert.True(view.canvas.Enabled);
         Assert.Equal(view.Subtitles.Lines.Find("auG1")!.Pages(SubtitleLanguage.Persian)[0], view.text.Text);
@@ -166,26 +164,30 @@ public sealed class LineHurryTests
     [Fact]
     public void A_recording_shorter_than_its_line_is_hurried_while_its_subtitle_is_up()
     {
-        // the player's own recordings: a second of sound for a line given 2.6 s
+        // the player's own recording: a second of sound for a line given 2.6 s
         SubtitleView? view = null;
-        using var v = new Village(extra: scene => view = SubtitleLayer.Build(scene, scene.Find("Player")!.GetComponent<player>()!).View);
-        var hands = Hands.On(v.World);
+        using var v = new Village(extra: scene =>
+        {
+            scene.Find("auT42")!.GetComponent<AudioSource>()!.Clip = AudioClip.Silence("auT42", 1);
+            view = SubtitleLayer.Build(scene, scene.Find("Player")!.GetComponent<player>()!).View;
+        });
+        var hands = v.Hands;
         v.PressAt("Gassab");
         v.RunSeconds(1.6);
         Assert.False(v.Hub.auT42.IsPlaying);
         Assert.True(view!.canvas.Enabled);
 
         Press(v, hands, PressKind.ActKey);
-        Assert.Equal(["auT42"], v.T.TraceEvents("skip").Select(e => e.GetProperty("src").GetString()));
-        Assert.DoesNotContain(v.T.TraceEvents("stop"), e => e.GetProperty("src").GetString() == "auT42");
-        Assert.Equal("auG1", v.T.TraceEvents("play").Last().GetProperty("src").GetString());
+        Assert.Equal(["auT42"], v.T.TraceEvents("skip").Select(e => e.Src));
+        Assert.DoesNotContain(v.T.TraceEvents("stop"), e => e.Src == "auT42");
+        Assert.Equal("auG1", v.T.TraceEvents("play").Last().Src);
     }
 
     [Fact]
     public void The_press_that_starts_a_conversation_and_presses_in_its_waits_without_a_line_hurry_nothing()
     {
         using var v = Talking(out _);
-        var hands = Hands.On(v.World);
+        var hands = v.Hands;
         v.Hub._lb.talk = 1;
         v.Hub.once3 = 0;
         v.T.RunFrames(1);
@@ -200,13 +202,13 @@ public sealed class LineHurryTests
         Assert.Empty(v.T.TraceEvents("skip"));
 
         // the last line cut short leaves the half second after the camera goes, which nothing shortens
-        v.T.RunUntil("the player's last line", () => v.T.TraceEvents("play").Any(e => e.GetProperty("src").GetString() == "auT7"), 80);
+        v.T.RunUntil("the player's last line", () => v.T.TraceEvents("play").Any(e => e.Src == "auT7"), 80);
         v.T.RunFrames(2);
         Press(v, hands, PressKind.ActKey);
         var cut = v.Time;
         Press(v, hands, PressKind.ActKey);
         v.T.RunUntil("the controls back", () => v.Hub.canGame, 2);
-        Assert.Equal(["auT7"], v.T.TraceEvents("skip").Select(e => e.GetProperty("src").GetString()));
+        Assert.Equal(["auT7"], v.T.TraceEvents("skip").Select(e => e.Src));
         Assert.Equal(0.5, v.Time - cut, 2);
     }
 
@@ -214,10 +216,8 @@ public sealed class LineHurryTests
     public void A_press_a_fifth_of_a_second_after_a_hurried_conversation_starts_nothing_and_one_after_the_half_second_starts_it_again()
     {
         using var v = Talking(out _);
-        var hands = Hands.On(v.World);
-        var gassab = Village.Ring(Array.IndexOf(Village.People, "Gassab"));
-        var toHim = Vector3.Normalize(gassab);
-        v.Place(gassab - toHim * 2, MathF.Atan2(toHim.X, toHim.Z) * 180 / MathF.PI);
+        var hands = v.Hands;
+        v.StandBefore("Gassab");
 
         // the act key, through the action button and the ray, as a player presses it
         Press(v, hands, PressKind.ActKey);
@@ -227,9 +227,9 @@ public sealed class LineHurryTests
             v.T.RunFrames(11);
             Press(v, hands, PressKind.ActKey);
         }
-        var back = v.T.TraceEvents("flag").Last(e => e.GetProperty("name").GetString() == "player.canGame").GetProperty("t").GetDouble();
-        List<double> Starts() => [.. v.T.TraceEvents("seq").Where(e => e.GetProperty("name").GetString() == "talkGassab" && e.GetProperty("what").GetString() == "start")
-            .Select(e => e.GetProperty("t").GetDouble())];
+        var back = v.T.TraceEvents("flag").Last(e => e.Name == "player.canGame").T;
+        List<double> Starts() => [.. v.T.TraceEvents("seq").Where(e => e.Name == "talkGassab" && e.What == "start")
+            .Select(e => e.T)];
         Assert.Single(Starts());
 
         // the press's frame comes 0.2 s after the controls came back, then just after the half second

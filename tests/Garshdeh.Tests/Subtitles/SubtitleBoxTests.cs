@@ -3,6 +3,7 @@ using Garshdeh.Engine.Diagnostics;
 using Garshdeh.Engine.Text;
 using Garshdeh.Engine.UI;
 using Garshdeh.Scenes.Rigs;
+using Garshdeh.Settings;
 using Garshdeh.Subtitles;
 using Garshdeh.Tests.Engine.Text;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Garshdeh.Engine.Diagnostics;
 using Garshdeh.Engine.Scenes;
 using Garshdeh.Engine.UI;
+using Garshdeh.Settings;
 using Garshdeh.Subtitles;
 
 namespace Garshdeh.Tests.Subtitles;

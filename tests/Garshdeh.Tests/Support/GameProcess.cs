@@ -16,6 +16,31 @@ public static class GameProcess
 
     public static Result Run(string home, params string[] args) => Wait(Start(home, args), args, HangLimit);
 
+    /// <summary>
+    /// Waits, looking every few hundredths of a second, until <paramref name="probe"/> finds what
+    /// it looks for in the running <paramref name="game"/> (a window, a line of the trace), and
+    /// returns it. It fails when the game ends first, or is still running after <see cref="HangLimit"/>
+    /// without it: the wait is on the game, not on the clock, so a busy machine only makes it longer.
+    /// </summary>
+    public static T WaitFor<T>(Process game, string what, Func<T?> probe) where T : class
+    {
+        var running = Stopwatch.StartNew();
+        while (true)
+        {
+            if (probe() is { } found)
+                return found;
+            if (game.HasExited)
+                Assert.Fail($"the game ended (code {game.ExitCode}) before {what}");
+            if (running.Elapsed > HangLimit)
+                Assert.Fail($"the game has hung: still no {what} after {HangLimit.TotalMinutes} minutes");
+            game.WaitForExit(50);
+        }
+    }
+
+    /// <summary>Waits as <see cref="WaitFor{T}"/> does until <paramref name="condition"/> holds.</summary>
+    public static void WaitUntil(Process game, string what, Func<bool> condition) =>
+        WaitFor(game, what, () => condition() ? "" : null);
+
     /// <summary>Runs the game and fails the test if it is still running after <paramref name="hangLimit"/>.</summary>
     public static Result RunWithin(TimeSpan hangLimit, string home, params string[] args) => Wait(Start(home, args), args, hangLimit);
 

@@ -1,8 +1,8 @@
 using System.Text;
-using System.Text.Json;
 using Garshdeh.Engine;
 using Garshdeh.Engine.Diagnostics;
 using Garshdeh.Engine.Scenes;
+using Garshdeh.Settings;
 
 namespace Garshdeh.Tests.Support;
 
@@ -14,6 +14,8 @@ namespace Garshdeh.Tests.Support;
 public sealed class TestWorld : IWorldFixture, IDisposable
 {
     private readonly MemoryStream traceStream = new();
+    private readonly List<TraceEvent> read = new();
+    private int readBytes;
 
     public TestWorld(Action<Scene>? build = null, int fps = 60, int seed = 1, Action<World>? install = null)
     {
@@ -42,17 +44,22 @@ public sealed class TestWorld : IWorldFixture, IDisposable
 
     public T Add<T>(string objectName) where T : Component, new() => Scene.CreateObject(objectName).AddComponent<T>();
 
-    /// <summary>The trace so far, one parsed JSON object per line.</summary>
-    public List<JsonElement> TraceEvents()
+    /// <summary>The trace so far, one event per line; each line is read once, however often a test asks.</summary>
+    public List<TraceEvent> TraceEvents()
     {
         World.Trace.Flush();
-        var text = Encoding.UTF8.GetString(traceStream.ToArray());
-        return text.Split('\n', StringSplitOptions.RemoveEmptyEntries)
-            .Select(line => JsonDocument.Parse(line).RootElement.Clone())
-            .ToList();
+        var written = traceStream.GetBuffer();
+        var length = (int)traceStream.Length;
+        var end = length == 0 ? 0 : Array.LastIndexOf(written, (byte)'\n', length - 1) + 1;
+        if (end > readBytes)
+        {
+            read.AddRange(TraceEvent.ReadAll(Encoding.UTF8.GetString(written, readBytes, end - readBytes)));
+            readBytes = end;
+        }
+        return [.. read];
     }
 
-    public List<JsonElement> TraceEvents(string ev) => TraceEvents().Where(e => e.GetProperty("ev").GetString() == ev).ToList();
+    public List<TraceEvent> TraceEvents(string ev) => TraceEvents().Where(e => e.Ev == ev).ToList();
 
     public void Dispose() => World.Dispose();
 }

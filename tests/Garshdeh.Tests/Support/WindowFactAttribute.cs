@@ -1,4 +1,5 @@
-using Garshdeh.Desktop;
+using Garshdeh.Desktop.Window;
+using Garshdeh.Desktop.X11;
 using Garshdeh.Tests.Desktop;
 using Garshdeh.Tests.Engine.Text;
 

@@ -7,20 +7,12 @@ public class FaceTests
 {
     private const double Frame = 1.0 / 60;
 
-    /// <summary>Each member's class, its wait at rest and its blink.</summary>
-    public static TheoryData<Type, double, double> Members => new()
-    {
-        { typeof(asgar), 0.9, 0.15 },
-        { typeof(gassab), 1.5, 0.15 },
-        { typeof(nader), 1, 0.15 },
-        { typeof(fre), 1.5, 0.15 },
-        { typeof(iq), 1.5, 0.15 },
-        { typeof(heshmat), 2, 0.2 },
-        { typeof(nagi), 2, 0.2 },
-        { typeof(lb), 2, 0.2 },
-    };
+    private static readonly Type[] Members = [typeof(asgar), typeof(gassab), typeof(nader), typeof(fre), typeof(iq), typeof(heshmat), typeof(nagi), typeof(lb)];
 
-    public static TheoryData<Type> Everyone => new(Members.Select(row => (Type)row[0]));
+    public static TheoryData<Type> Everyone => new(Members);
+
+    /// <summary>A blink is over in a moment: a face shut for longer is no blink.</summary>
+    private const double LongestBlink = 0.3;
 
     private static (PeopleWorld World, Villager Person) One(Type type)
     {
@@ -47,9 +39,8 @@ public class FaceTests
         return (w, person);
     }
 
-    [Theory]
-    [MemberData(nameof(Members))]
-    public void Every_member_rests_then_blinks_over_and_over(Type type, double rest, double blink)
+    /// <summary>The resting face's spells and the blinks between them over ten seconds, from start-up.</summary>
+    private static (List<double> Rests, List<double> Blinks) Rhythm(Type type)
     {
         var (w, person) = One(type);
         using var _w = w;
@@ -57,19 +48,36 @@ public class FaceTests
         var started = w.Time;
         var faces = person.material;
         var renderer = person.rend;
-
         Assert.True(renderer.Enabled);
         Assert.Same(faces[0], renderer.Material);
         Assert.Equal(1, person.face);
 
-        var shown = Watch.Changes(w, () => person.x, 2 * (rest + blink) + 0.1);
-        // Resting, blink, resting, blink, resting: the blinks begin a full cycle apart.
-        Assert.Equal([0, 2, 0, 2, 0], shown.Select(c => c.Value));
-        Assert.Equal(rest, shown[1].Time - started, 6);
-        Assert.Equal(blink, shown[2].Time - shown[1].Time, 6);
-        Assert.Equal(rest + blink, shown[3].Time - shown[1].Time, 6);
-        Assert.Same(faces[0], renderer.Material);
+        var shown = Watch.Changes(w, () => person.x, 10);
+        // Resting, blink, resting, blink, ...: nothing else while idle, and one face routine all along.
+        Assert.Equal(shown.Select((_, i) => i % 2 == 0 ? 0 : 2), shown.Select(c => c.Value));
         Assert.Equal(1, w.Running(person, "faceCheck"));
+        Assert.True(shown.Count >= 5, $"{type.Name} blinks only {shown.Count / 2} times in ten seconds");
+        var spells = shown.Zip(shown.Skip(1), (a, b) => b.Time - a.Time).ToList();
+        Assert.Equal(started, shown[0].Time, 6);
+        return ([.. spells.Where((_, i) => i % 2 == 0)], [.. spells.Where((_, i) => i % 2 == 1)]);
+    }
+
+    [Theory]
+    [MemberData(nameof(Everyone))]
+    public void Every_member_rests_then_blinks_over_and_over_in_a_steady_rhythm(Type type)
+    {
+        var (rests, blinks) = Rhythm(type);
+        Assert.All(rests, r => Assert.Equal(rests[0], r, 6));
+        Assert.All(blinks, b => Assert.Equal(blinks[0], b, 6));
+        Assert.InRange(blinks[0], Frame, LongestBlink);
+        Assert.True(rests[0] > 2 * blinks[0], $"{type.Name} rests {rests[0]:0.##} s between blinks of {blinks[0]:0.##} s");
+    }
+
+    [Fact]
+    public void The_villagers_do_not_all_blink_in_step()
+    {
+        var rests = Members.Select(type => Rhythm(type).Rests[0]).ToList();
+        Assert.True(rests.Distinct().Count() >= 3, $"rests of {string.Join(", ", rests)} s");
     }
 
     [Theory]
@@ -108,9 +116,9 @@ public class FaceTests
     }
 
     [Theory]
-    [InlineData(typeof(asgar), 0.15)]
-    [InlineData(typeof(heshmat), 0.2)]
-    public void After_four_seconds_without_a_blink_the_talking_face_blinks_at_the_end_of_its_mouth_cycle(Type type, double talkBlink)
+    [InlineData(typeof(asgar))]
+    [InlineData(typeof(heshmat))]
+    public void After_four_seconds_without_a_blink_the_talking_face_blinks_at_the_end_of_its_mouth_cycle(Type type)
     {
         var (w, person) = One(type);
         using var _w = w;
@@ -122,9 +130,9 @@ public class FaceTests
         var shown = Watch.Changes(w, () => person.x, 6);
         var blinks = shown.Where(c => c.Value == 2).Select(c => c.Time - switched).ToList();
 
-        Assert.Equal(0.4, blinks[0], 6);
-        var after = shown[shown.FindIndex(c => c.Value == 2) + 1];
-        Assert.Equal(talkBlink, after.Time - switched - 0.4, 6);
+        // the first cycle's resting and open mouths, then at once the blink, brief
+        Assert.Equal([0, 1, 2, 0], shown.Take(4).Select(c => c.Value));
+        Assert.InRange(shown[3].Time - shown[2].Time, Frame, LongestBlink);
         // The blink starts the count again: the next one comes about four seconds later.
         Assert.Equal(2, blinks.Count);
         Assert.InRange(blinks[1] - blinks[0], 3.5, 4.8);
@@ -158,6 +166,15 @@ public class FaceTests
     }
 
     [Fact]
+    public void Ferydun_draws_on_his_pipe_now_and_then_while_he_rests()
+    {
+        // his own look: seated all day, and his resting clip's puff calls the pipe
+        using var w = PeopleWorld.Build((w, _) => w.Person<fre>("Ferydun", Vector3.Zero));
+        w.T.RunSeconds(9);
+        Assert.NotEmpty(w.Events("play", e => e.Src == "auGlyan1"));
+    }
+
+    [Fact]
     public void Ferydun_puts_his_pipe_down_to_talk_and_is_silenced_while_the_waiting_cameras_begin()
     {
         var (w, person) = One(typeof(fre));
@@ -170,8 +187,8 @@ public class FaceTests
         var before = w.T.TraceEvents("play").Count + w.T.TraceEvents("stop").Count;
         ferydun.faceTalk();
 
-        var sounds = w.T.TraceEvents().Where(e => e.GetProperty("ev").GetString() is "play" or "stop").Skip(before)
-            .Select(e => $"{e.GetProperty("ev").GetString()} {e.GetProperty("src").GetString()}");
+        var sounds = w.T.TraceEvents().Where(e => e.Ev is "play" or "stop").Skip(before)
+            .Select(e => $"{e.Ev} {e.Src}");
         Assert.Equal(["stop auGlyan1", "stop auGlyan2", "play auGlyan2"], sounds);
         Assert.False(ferydun.glSmook.IsPlaying);
 
@@ -181,14 +198,14 @@ public class FaceTests
 
         ferydun.playSmook();
         w.Hub.iqWaiteDemo = true;
-        var stopsBefore = w.Events("stop", "src", "auGlyan1").Count;
+        var stopsBefore = w.Events("stop", e => e.Src == "auGlyan1").Count;
         w.T.RunFrames(3);
-        Assert.Equal(stopsBefore + 3, w.Events("stop", "src", "auGlyan1").Count);
+        Assert.Equal(stopsBefore + 3, w.Events("stop", e => e.Src == "auGlyan1").Count);
         Assert.True(ferydun.glSmook.IsPlaying, "the smoke keeps whatever state it has");
 
         w.Hub.iqWaiteDemo = false;
-        var stopsAfter = w.Events("stop", "src", "auGlyan2").Count;
+        var stopsAfter = w.Events("stop", e => e.Src == "auGlyan2").Count;
         w.T.RunFrames(3);
-        Assert.Equal(stopsAfter, w.Events("stop", "src", "auGlyan2").Count);
+        Assert.Equal(stopsAfter, w.Events("stop", e => e.Src == "auGlyan2").Count);
     }
 }

@@ -54,7 +54,7 @@ public class GarshBozorgTests
 
         v.World.T.RunSeconds(60);
 
-        Assert.Empty(v.World.Events("seq", "name", "p1"));
+        Assert.Empty(v.World.Events("seq", e => e.Name == "p1"));
         Assert.Null(v.Body.LastTrigger);
         Assert.Equal(Seat, v.Position);
     }
@@ -121,6 +121,6 @@ public class GarshBozorgTests
 
         Assert.Equal(sits ? ["walk", "sit"] : ["walk"], triggers.Select(t => t.Value));
         Assert.Equal(Seat.Z, v.Position.Z, 2);
-        Assert.Equal(sits ? 2 : 1, w.Events("seq", "name", "p1").Count(e => e.GetProperty("what").GetString() == "start"));
+        Assert.Equal(sits ? 2 : 1, w.Events("seq", e => e.Name == "p1").Count(e => e.What == "start"));
     }
 }

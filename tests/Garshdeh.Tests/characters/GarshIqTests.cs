@@ -57,7 +57,7 @@ public class GarshIqTests
         Assert.Equal([iq.AtFirstPlace, iq.WalkingToCafe, iq.AtCafe], places.Select(p => p.Value));
         Assert.Equal(3, places[1].Time - started, 6);
         AssertSeatedFacingTheGaze(garshIq);
-        Assert.Empty(w.Events("seq", "name", "talkEndIq"));
+        Assert.Empty(w.Events("seq", e => e.Name == "talkEndIq"));
         Assert.DoesNotContain(w.T.World.Log.Recent, line => line.Contains("talkEndIq"));
     }
 
@@ -68,17 +68,17 @@ public class GarshIqTests
         using var _ = w;
         var started = w.Time;
 
-        w.Hub.StartSequence(garshIq.move2());
+        w.Hub.StartSequence(nameof(garshIq.move2), garshIq.move2());
         w.T.RunSeconds(60);
 
         string[] cameras = ["wCam1", "wCam2", "wCam3", "wCam4", "wCam5"];
-        var shown = cameras.Select(c => Math.Round(w.Events("show", "obj", c).Single().GetProperty("t").GetDouble() - started, 3));
-        var hidden = cameras.Select(c => Math.Round(w.Events("hide", "obj", c).Single().GetProperty("t").GetDouble() - started, 3));
+        var shown = cameras.Select(c => Math.Round(w.Events("show", e => e.Obj == c).Single().T - started, 3));
+        var hidden = cameras.Select(c => Math.Round(w.Events("hide", e => e.Obj == c).Single().T - started, 3));
         Assert.Equal([1.5, 15.5, 29.5, 41.5, 53.5], shown);
         Assert.Equal([15.5, 29.5, 41.5, 53.5, 58.5], hidden);
 
-        var demo = w.Events("flag", "name", "player.iqWaiteDemo")
-            .Select(e => (Math.Round(e.GetProperty("t").GetDouble() - started, 3), e.GetProperty("value").GetBoolean()));
+        var demo = w.Events("flag", e => e.Name == "player.iqWaiteDemo")
+            .Select(e => (Math.Round(e.T - started, 3), e.Bool));
         Assert.Equal([(1.0, true), (29.5, false)], demo);
     }
 
@@ -91,7 +91,7 @@ public class GarshIqTests
         w.T.RunUntil("GarshIQ is at the café", () => garshIq.gps == iq.AtCafe, 15);
         var errand = w.Time;
 
-        w.Hub.StartSequence(garshIq.move2());
+        w.Hub.StartSequence(nameof(garshIq.move2), garshIq.move2());
         var places = Watch.Changes(w, () => garshIq.gps, 30.5);
         Assert.Equal([iq.AtCafe], places.Select(p => p.Value));
         Assert.Equal("walk", Body(garshIq).LastTrigger);
@@ -101,7 +101,7 @@ public class GarshIqTests
         Assert.True(w.Time - errand > 31, "he is sent back 31 s after the errand starts, wherever he is");
         AssertSeatedFacingTheGaze(garshIq);
 
-        var started = Assert.Single(w.Events("seq", "name", "talkEndIq"), e => e.GetProperty("what").GetString() == "start");
-        Assert.Equal("GarshIQ", started.GetProperty("host").GetString());
+        var started = Assert.Single(w.Events("seq", e => e.Name == "talkEndIq"), e => e.What == "start");
+        Assert.Equal("GarshIQ", started.Host);
     }
 }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Text.Json;
 using Garshdeh.Engine.Audio;
 using Garshdeh.Engine.Navigation;
 using Garshdeh.Engine.Physics;
@@ -94,9 +93,8 @@ public sealed class PeopleWorld : IDisposable
     public int Running(Behaviour host, string operation) =>
         T.World.Sequences.Running.Count(s => s.IsRunning && s.Host == host && s.Operation == operation);
 
-    /// <summary>Game times of the trace events of kind <paramref name="ev"/> whose <paramref name="key"/> is <paramref name="value"/>.</summary>
-    public List<JsonElement> Events(string ev, string key, string value) =>
-        T.TraceEvents(ev).Where(e => e.GetProperty(key).GetString() == value).ToList();
+    /// <summary>The trace events of kind <paramref name="ev"/> that <paramref name="which"/> picks.</summary>
+    public List<TraceEvent> Events(string ev, Func<TraceEvent, bool> which) => T.TraceEvents(ev).Where(which).ToList();
 
     public void Dispose() => T.Dispose();
 }

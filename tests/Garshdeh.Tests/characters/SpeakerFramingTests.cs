@@ -2,7 +2,6 @@ using System.Numerics;
 using Garshdeh.Engine.Rendering;
 using Garshdeh.Engine.Scenes;
 using Garshdeh.Engine.Timing;
-using Garshdeh.Scenes.Village;
 
 namespace Garshdeh.Tests;
 
@@ -57,7 +56,7 @@ public class SpeakerFramingTests
         /// <summary>Shows the camera from a Sequence step, after every per-frame operation, as a conversation does.</summary>
         public void ShowInAStep()
         {
-            Host.StartSequence(Show());
+            Host.StartSequence(nameof(Show), Show());
             T.RunFrames(1);
         }
 

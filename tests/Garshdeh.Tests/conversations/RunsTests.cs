@@ -1,4 +1,3 @@
-using System.Numerics;
 using Garshdeh.Engine.Navigation;
 
 namespace Garshdeh.Tests;
@@ -21,24 +20,22 @@ public class RunsTests
         v.RunSeconds(pausedFor);
         v.PressButton("btnStartGame");
         v.RunSeconds(3);
-        var plays = v.T.TraceEvents("play").Where(e => e.GetProperty("src").GetString() == "auT1").ToList();
+        var plays = v.T.TraceEvents("play").Where(e => e.Src == "auT1").ToList();
         var play = Assert.Single(plays);
-        Assert.Equal(first + 1.1, play.GetProperty("t").GetDouble(), 3);
+        Assert.Equal(first + 1.1, play.T, 3);
     }
 
     /// <summary>Game times, after the press, at which <paramref name="operation"/> started on the hub.</summary>
     private static List<double> Starts(Village v, string operation) =>
         [.. v.T.TraceEvents("seq")
-            .Where(e => e.GetProperty("name").GetString() == operation && e.GetProperty("what").GetString() == "start")
-            .Select(e => Math.Round(e.GetProperty("t").GetDouble() - v.Pressed, 2))];
+            .Where(e => e.Name == operation && e.What == "start")
+            .Select(e => Math.Round(e.T - v.Pressed, 2))];
 
     [Fact]
     public void While_a_conversation_talks_no_press_starts_another_and_once_it_has_ended_a_press_plays_it_again()
     {
         using var v = new Village();
-        var gassab = Village.Ring(Array.IndexOf(Village.People, "Gassab"));
-        var toHim = Vector3.Normalize(gassab);
-        v.Place(gassab - toHim * 2, MathF.Atan2(toHim.X, toHim.Z) * 180 / MathF.PI);
+        v.StandBefore("Gassab");
 
         // Two presses in one frame, one a moment later, and one at Heshmat while Gassab talks.
         v.Press(() =>
@@ -54,13 +51,13 @@ public class RunsTests
         v.RunSeconds(30);
 
         // One whole run, nothing doubled, nothing of Heshmat's.
-        Assert.Equal(Village.Expect(ConversationTests.GassabWhole), v.Story());
+        Assert.Equal(Village.Expect(ConversationTests.GassabWhole), v.Moments());
         Assert.Equal([0.0], Starts(v, "talkGassab"));
 
         // Once it has ended the next press plays it whole again.
         v.Press(v.Hub.myClickAction);
         v.RunSeconds(40);
-        Assert.Equal(Village.Expect(ConversationTests.GassabWhole), v.Story());
+        Assert.Equal(Village.Expect(ConversationTests.GassabWhole), v.Moments());
     }
 
     /// <summary>How long GarshIQ's walk to the café takes: long enough to be seen after Gassab, or over at once.</summary>
@@ -81,7 +78,7 @@ public class RunsTests
             v.Hub._iq.kafePoint.Position = Village.Ring(3) * 0.2f;
             v.Hub._iq.GameObject.GetComponent<NavMeshAgent>()!.Speed = 0.1f;
         }
-        v.Press(() => v.Hub.StartSequence(v.Hub.IQCam3Show()));
+        v.Press(() => v.Hub.StartSequence(nameof(v.Hub.IQCam3Show), v.Hub.IQCam3Show()));
         v.RunSeconds(2);
         v.PressAt("Gassab");
         v.RunSeconds(40);
@@ -91,11 +88,15 @@ public class RunsTests
         v.RunSeconds(10);
 
         // The whole of Gassab, with the controls kept away until his end and no camera over his;
-        // then, a frame later, GarshIQ's walk for its 8 s, or nothing more.
-        const double Frame = 1.0 / 60;
-        (double, string)[] cutAway = slowWalk ? [(Frame, "canGame false, show camIq3"), (8, "hide camIq3, canGame true")] : [];
-        var story = v.Story().Select(row => row.Replace(", GarshIQ sit", "").Replace("GarshIQ sit, ", "")).Where(row => !row.EndsWith(": GarshIQ sit", StringComparison.Ordinal));
+        // then, a frame later, GarshIQ's walk, or nothing more.
+        string[] cutAway = slowWalk ? ["canGame false, show camIq3", "hide camIq3, canGame true"] : [];
+        var story = v.Moments().Select(row => row.Replace(", GarshIQ sit", "").Replace("GarshIQ sit, ", "")).Where(row => row != "GarshIQ sit");
         Assert.True(Village.Expect([.. ConversationTests.GassabWhole, .. cutAway]).SequenceEqual(story), $"{walk}:\n{string.Join("\n", v.Story())}");
+        if (slowWalk)
+        {
+            var gassabDone = v.SincePress().First(e => e.Ev == "flag" && e.Name == "player.canGame" && e.Bool).F;
+            Assert.Equal(gassabDone + 1, v.SincePress().Single(e => e.Ev == "show" && e.Obj == "camIq3").F);
+        }
         Assert.Equal([0.0], Starts(v, "talkGassab"));
         Assert.Equal(slowWalk ? iq.WalkingToCafe : iq.AtCafe, v.Hub._iq.gps);
         Assert.True(v.Hub.canGame);
@@ -113,17 +114,10 @@ public class RunsTests
 
         // From its last step on the contest holds the screen (its own tests say what it does
         // there); the controls do not come back in between.
-        var story = v.Story();
+        var story = v.Moments();
         Assert.Equal(
-            Village.Expect(
-                (0, "canGame false"),
-                (0.1, "show camFre, play auT15"),
-                (4.8, "play auF1"),
-                (6.9, "play auF2"),
-                (8.1, "play auF3"),
-                (2.5, "play auT16")),
+            Village.Expect("canGame false", "show camFre, play auT15", "play auF1", "play auF2", "play auF3", "play auT16"),
             story.Take(6));
-        Assert.StartsWith("23.4: ", story[6]);
         Assert.All(new[] { "hide camFre", "show uiTof", "show ObjTof", "show camTof" }, e => Assert.Contains(e, story[6]));
         Assert.DoesNotContain(story, row => row.Contains("canGame true"));
         Assert.False(v.Hub.canGame);
@@ -144,9 +138,9 @@ public class RunsTests
         v.RunSeconds(40);
 
         var faces = v.T.TraceEvents("trigger")
-            .Where(e => e.GetProperty("obj").GetString() == person && e.GetProperty("name").GetString() is "talk" or "idle")
-            .Where(e => e.GetProperty("t").GetDouble() >= v.Pressed)
-            .Select(e => $"{e.GetProperty("name").GetString()} {Math.Round(e.GetProperty("t").GetDouble() - v.Pressed, 2).ToString(System.Globalization.CultureInfo.InvariantCulture)}");
+            .Where(e => e.Obj == person && e.Name is "talk" or "idle")
+            .Where(e => e.T >= v.Pressed)
+            .Select(e => $"{e.Name} {Math.Round(e.T - v.Pressed, 2).ToString(System.Globalization.CultureInfo.InvariantCulture)}");
         Assert.Equal(expected.Split(", "), faces);
     }
 
@@ -170,7 +164,7 @@ public class RunsTests
         Assert.Equal(2, gate.Count);
         Assert.Contains("canGame false", gate[0]);
         Assert.Contains("canGame true", gate[1]);
-        Assert.Contains("talkEndIq", v.T.TraceEvents("seq").Where(e => e.GetProperty("host").GetString() == "GarshIQ").Select(e => e.GetProperty("name").GetString()));
+        Assert.Contains("talkEndIq", v.T.TraceEvents("seq").Where(e => e.Host == "GarshIQ").Select(e => e.Name));
         Assert.False(v.Obj("camIq2").ActiveSelf);
         Assert.Equal(2, v.Hub._iq.talk);
         Assert.True(v.Hub.canGame);

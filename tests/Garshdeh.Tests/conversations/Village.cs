@@ -1,12 +1,10 @@
 using System.Globalization;
 using System.Numerics;
-using System.Reflection;
-using System.Text.Json;
 using System.Text.RegularExpressions;
 using Garshdeh.Engine;
 using Garshdeh.Engine.Animation;
 using Garshdeh.Engine.Audio;
-using Garshdeh.Engine.Hosting;
+using Garshdeh.Engine.Diagnostics;
 using Garshdeh.Engine.Navigation;
 using Garshdeh.Engine.Physics;
 using Garshdeh.Engine.Rendering;
@@ -15,6 +13,7 @@ using Garshdeh.Engine.UI;
 using Garshdeh.Scenes.Menus;
 using Garshdeh.Scenes.People;
 using Garshdeh.Scenes.Rigs;
+using Garshdeh.Subtitles;
 
 namespace Garshdeh.Tests;
 
@@ -36,12 +35,14 @@ public sealed partial class Village : IDisposable
 
     private static readonly string[] ShownAtStart = ["car1", "objStarF", "keyAnb", "LockAnbar", "objMate"];
 
+    /// <summary>GarshIQ's waiting cameras, plain objects here: what they show is not these tests' concern.</summary>
+    private static readonly string[] WaitingCameras = ["wCam1", "wCam2", "wCam3", "wCam4", "wCam5"];
+
     public const float RingRadius = 12;
 
     // Small, because the walkable area is worked out over all of it whenever the scene loads.
     private const float GroundSize = 2 * RingRadius + 8;
 
-    private readonly Presser presser = new();
     private int mark;
 
     public Village(bool menuUp = false, Action<Scene>? extra = null)
@@ -64,9 +65,12 @@ public sealed partial class Village : IDisposable
             hub._gass = Person<gassab>(scene, hub, 7);
             // Nagi's round: from where he stands to a step aside and back.
             hub._nagi.wayPoints = [Marker(scene, "nagiPoint0", Ring(0)), Marker(scene, "nagiPoint1", Ring(0) + new Vector3(2, 0, 0))];
-            // GarshIQ sits where he stands, and runs his errand a few steps away.
-            hub._iq.kafePoint.Position = Ring(3);
-            hub._iq.gooshe.Position = Ring(3) + new Vector3(4, 0, 0);
+            // Where GarshBozorg paces and looks; GarshIQ sits where he stands, and runs his errand a few steps away.
+            (hub._lb.point1, hub._lb.point2, hub._lb.lookP) = (Marker(scene, "point1", Vector3.Zero), Marker(scene, "point2", Vector3.Zero), Marker(scene, "lookP", Vector3.Zero));
+            (hub._iq.lookP, hub._iq.kafePoint, hub._iq.gooshe) = (Marker(scene, "lookP", Vector3.Zero), Marker(scene, "kafePoint", Ring(3)), Marker(scene, "gooshe", Ring(3) + new Vector3(4, 0, 0)));
+            foreach (var name in WaitingCameras)
+                scene.CreateObject(name);
+            SceneWiring.WireByName(hub._iq, scene);
 
             foreach (var name in Cameras)
                 scene.CreateObject(name).AddComponent(new Camera()).GameObject.SetActive(false);
@@ -80,25 +84,29 @@ public sealed partial class Village : IDisposable
             MenuLayer.Build(scene, hub, scene.CreateObject("camMenu"));
             var store = HudLayer.Build(scene, hub).Store;
             ContestContent.Build(scene, scene.CreateObject("ObjTof"), hub, spitLine: new Vector3(60, 0, 60), jug: new Vector3(64.5f, 1, 60));
-            hub._sec = Plain(scene.CreateObject("sec").AddComponent(new sec { workMachin = 1 }), scene, hub);
-            hub._difrent = Plain(scene.CreateObject("difrent").AddComponent<difrent>(), scene, hub);
+            hub._sec = CodePanel(scene, hub);
+            hub._difrent = MusicMachine(scene);
             HudLayer.WireStore(store, hub);
             SceneWiring.WireByName(hub, scene, player.SceneNames);
 
-            // One short silence for every sound, so that sources play (and end) as with real clips.
+            // A silence for every sound, so that sources play (and end) as with real clips: a voice
+            // line as long as the game's own voice for it, anything else a second.
             var silence = AudioClip.Silence("silence", 1);
             foreach (var source in scene.All<AudioSource>())
-                source.Clip ??= silence;
+                source.Clip ??= IsVoiceLine(source.Slot) ? SilentLine(source.Slot) : silence;
             extra?.Invoke(scene);
         }, install: world => GameSystems.Install(world));
         if (!menuUp)
             Hub._menu.uiMenu.SetActive(false);
-        T.World.AddDriver(presser);
+        Hands = Hands.On(T.World);
         T.RunFrames(2);
         Mark();
     }
 
     public TestWorld T { get; }
+
+    /// <summary>The player's hands, and the presses of the tests' own.</summary>
+    public Hands Hands { get; }
     public PlayerRig.Parts Rig { get; private set; } = null!;
     public player Hub => Rig.Hub;
     public World World => T.World;
@@ -119,9 +127,9 @@ public sealed partial class Village : IDisposable
         Press(() => Assert.Null((Button.FindShown(World.Scene!, handler) ?? throw new InvalidOperationException($"No shown button runs {handler}.")).Press()));
 
     /// <summary>
-    /// A villager of <see cref="People"/> on the ring with its faces wired, an animator on the
-    /// person itself (the conversations' triggers name it), an agent for those who walk, and
-    /// plain objects for its markers and cameras.
+    /// A villager of <see cref="People"/> on the ring, wired as the village wires its people (the
+    /// faces, the hub, Ferydun's pipe), with an animator on the person itself (the conversations'
+    /// triggers name it) and an agent for those who walk.
     /// </summary>
     private static T Person<T>(Scene scene, player hub, int index) where T : Behaviour, new()
     {
@@ -130,9 +138,8 @@ public sealed partial class Village : IDisposable
         if (typeof(T) == typeof(nagi) || typeof(T) == typeof(iq) || typeof(T) == typeof(lb))
             built.Root.AddComponent(new NavMeshAgent { Speed = 3.5f, Acceleration = 20, AngularSpeed = 720 });
         var person = built.Root.AddComponent(new T());
-        typeof(T).GetField("material")?.SetValue(person, built.FaceMaterials);
-        typeof(T).GetField("rend")?.SetValue(person, built.Face);
-        return Plain(person, scene, hub);
+        Villagers.Wire(person, built, hub);
+        return person;
     }
 
     private static Transform Marker(Scene scene, string name, Vector3 at)
@@ -142,31 +149,41 @@ public sealed partial class Village : IDisposable
         return marker;
     }
 
-    /// <summary>Fills every empty scene reference of a behaviour with a plain object named after the field.</summary>
-    private static T Plain<T>(T device, Scene scene, player hub) where T : Behaviour
+    /// <summary>The code panel, working, with its eight lights and its sounds; its door and drawer have no animators here.</summary>
+    private static sec CodePanel(Scene scene, player hub)
     {
-        foreach (var field in typeof(T).GetFields(BindingFlags.Public | BindingFlags.Instance))
-        {
-            if (field.GetValue(device) is not null || field.FieldType == typeof(Animator))
-                continue;
-            if (field.FieldType == typeof(player))
-                field.SetValue(device, hub);
-            else if (field.FieldType == typeof(GameObject))
-                field.SetValue(device, scene.CreateObject(field.Name));
-            else if (field.FieldType == typeof(Transform))
-                field.SetValue(device, scene.CreateObject(field.Name).Transform);
-            else if (typeof(Component).IsAssignableFrom(field.FieldType) && field.FieldType.GetConstructor(Type.EmptyTypes) is not null)
-                field.SetValue(device, scene.CreateObject(field.Name).AddComponent((Component)Activator.CreateInstance(field.FieldType)!));
-        }
-        return device;
+        var panel = scene.CreateObject("sec").AddComponent(new sec { workMachin = 1, _player = hub });
+        for (var i = 1; i <= 8; i++)
+            scene.CreateObject("gk" + i);
+        DeviceSounds.Fit(scene, panel);
+        SceneWiring.WireByName(panel, scene);
+        return panel;
     }
 
+    /// <summary>The music machine with its waterfall's two frames and its tunes.</summary>
+    private static difrent MusicMachine(Scene scene)
+    {
+        var machine = scene.CreateObject("difrent").AddComponent<difrent>();
+        scene.CreateObject("abshar1");
+        scene.CreateObject("abshar2");
+        DeviceSounds.Fit(scene, machine);
+        SceneWiring.WireByName(machine, scene);
+        return machine;
+    }
 
     /// <summary>Where the person of index <paramref name="i"/> of <see cref="People"/> stands.</summary>
     public static Vector3 Ring(int i)
     {
         var angle = i * MathF.Tau / People.Length;
         return new Vector3(MathF.Sin(angle), 0, MathF.Cos(angle)) * RingRadius;
+    }
+
+    /// <summary>Stands the player <paramref name="metres"/> from a person of <see cref="People"/>, between them and the ring's middle, facing them.</summary>
+    public void StandBefore(string person, float metres = 2)
+    {
+        var at = Ring(Array.IndexOf(People, person));
+        var toThem = Vector3.Normalize(at);
+        Place(at - toThem * metres, MathF.Atan2(toThem.X, toThem.Z) * 180 / MathF.PI);
     }
 
     public GameObject Obj(string name) => World.Scene!.Find(name) ?? throw new ArgumentException($"No object '{name}'.");
@@ -177,7 +194,7 @@ public sealed partial class Village : IDisposable
     /// <summary>Runs <paramref name="action"/> in the input phase of the next frame, and marks the trace there.</summary>
     public void Press(Action action)
     {
-        presser.Next = action;
+        Hands.Press(action);
         T.RunFrames(1);
         Pressed = Time;
         // The press's own frame is part of what it did.
@@ -208,7 +225,7 @@ public sealed partial class Village : IDisposable
         {
             if (Describe(e) is not { } what)
                 continue;
-            var at = (long)Math.Round((e.GetProperty("t").GetDouble() - Pressed) * 100);
+            var at = (long)Math.Round((e.T - Pressed) * 100);
             if (!rows.TryGetValue(at, out var list))
                 rows[at] = list = [];
             list.Add(what);
@@ -216,21 +233,39 @@ public sealed partial class Village : IDisposable
         return rows.Select(r => $"{(r.Key / 100.0).ToString("0.##", CultureInfo.InvariantCulture)}: {string.Join(", ", r.Value.Order(StringComparer.Ordinal))}").ToList();
     }
 
-    /// <summary>Writes a step table as <see cref="Story"/> rows: each entry is the wait before it, then what happens.</summary>
-    public static List<string> Expect(params (double Wait, string Events)[] steps)
+    /// <summary>The moments of <see cref="Story"/> without their times: what happened together, in order.</summary>
+    public List<string> Moments() => [.. Story().Select(row => row[(row.IndexOf(": ", StringComparison.Ordinal) + 2)..])];
+
+    /// <summary>Writes moments as <see cref="Moments"/> gives them, the events of each sorted.</summary>
+    public static List<string> Expect(params string[] moments) =>
+        [.. moments.Select(m => string.Join(", ", m.Split(',', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries).Order(StringComparer.Ordinal)))];
+
+    /// <summary>The trace since the press (or the last <see cref="Mark"/>).</summary>
+    public List<TraceEvent> SincePress() => [.. T.TraceEvents().Skip(mark)];
+
+    /// <summary>Game seconds since the last event of <see cref="Story"/>, or since the press when there is none.</summary>
+    public double QuietFor()
     {
-        var rows = new List<string>();
-        var at = 0.0;
-        foreach (var (wait, events) in steps)
-        {
-            at += wait;
-            // A step that only turns a face leaves nothing in the trace; its wait still counts.
-            if (events.Length == 0)
-                continue;
-            var sorted = events.Split(',', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries).Order(StringComparer.Ordinal);
-            rows.Add($"{Math.Round(at, 2).ToString("0.##", CultureInfo.InvariantCulture)}: {string.Join(", ", sorted)}");
-        }
-        return rows;
+        var last = SincePress().LastOrDefault(e => Describe(e) is not null);
+        return Time - (last?.T ?? Pressed);
+    }
+
+    /// <summary>One of the conversations' voice lines (the player's, the villagers').</summary>
+    public static bool IsVoiceLine(string slot) => VoiceLine().IsMatch(slot);
+
+    /// <summary>One of the story's cut-away cameras.</summary>
+    public static bool IsStoryCamera(string name) => name.StartsWith("cam", StringComparison.Ordinal) && StoryObject().IsMatch(name);
+
+    /// <summary>How long a voice line is: the length the game makes its voice, from the dialogue's lines.</summary>
+    public static double LineLength(string slot) => Lines.Value.Find(slot)?.Seconds ?? 1;
+
+    private static readonly Lazy<SubtitleLines> Lines = new(() => SubtitleLines.Load(SubtitleLines.DefaultPath, new GameLog { WriteToConsole = false }));
+
+    // made only when played, and let go once heard, as the game's voices are
+    private static AudioClip SilentLine(string slot)
+    {
+        var samples = (int)Math.Round(LineLength(slot) * AudioClip.SampleRate);
+        return new AudioClip(slot, samples, () => new short[samples], heardThenLetGo: true);
     }
 
     // What the conversations themselves touch, so that what the people, the errands and the
@@ -244,47 +279,32 @@ public sealed partial class Village : IDisposable
     [GeneratedRegex(@"^(player\.(canGame|once\d+|onceDialog|nagiIsTalking)|\w+\.talk)$")]
     private static partial Regex StoryFlag();
 
-    private static string? Describe(JsonElement e)
+    private static string? Describe(TraceEvent e)
     {
-        string S(string p) => e.GetProperty(p).GetString()!;
-        switch (S("ev"))
+        switch (e.Ev)
         {
             case "play" or "stop":
-                return VoiceLine().IsMatch(S("src")) ? $"{S("ev")} {S("src")}" : null;
+                return VoiceLine().IsMatch(e.Src!) ? $"{e.Ev} {e.Src}" : null;
             case "show" or "hide":
-                return StoryObject().IsMatch(S("obj")) ? $"{S("ev")} {S("obj")}" : null;
+                return StoryObject().IsMatch(e.Obj!) ? $"{e.Ev} {e.Obj}" : null;
             case "trigger":
-                return S("name") == "sit" || (S("name") == "idle" && S("obj") == "GarshBozorg") ? $"{S("obj")} {S("name")}" : null;
+                return e.Name == "sit" || (e.Name == "idle" && e.Obj == "GarshBozorg") ? $"{e.Obj} {e.Name}" : null;
             case "flag":
-                var name = S("name");
+                var name = e.Name!;
                 if (!StoryFlag().IsMatch(name))
                     return null;
                 if (name.StartsWith("player.", StringComparison.Ordinal))
                     name = name["player.".Length..];
-                var value = e.GetProperty("value");
-                return $"{name} {(value.ValueKind == JsonValueKind.Number ? value.GetInt32().ToString(CultureInfo.InvariantCulture) : value.GetBoolean() ? "true" : "false")}";
-            case "seq" when S("what") == "start" && S("name") is "caveNow" or "move2":
-                return S("name") == "caveNow" ? "save" : $"move2 on {S("host")}";
+                return $"{name} {e.Value}";
+            case "seq" when e.What == "start" && e.Name is "caveNow" or "move2":
+                return e.Name == "caveNow" ? "save" : $"move2 on {e.Host}";
             default:
                 return null;
         }
     }
 
     private int EventsBeforeFrame(long frame) =>
-        T.TraceEvents().TakeWhile(e => e.GetProperty("f").GetInt64() < frame).Count();
+        T.TraceEvents().TakeWhile(e => e.F < frame).Count();
 
     public void Dispose() => T.Dispose();
-
-    private sealed class Presser : IFrameDriver
-    {
-        public Action? Next;
-
-        public void OnInputPhase(World world)
-        {
-            var action = Next;
-            Next = null;
-            if (action is not null)
-                world.Invoke(action, "a press in a test");
-        }
-    }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Garshdeh.Engine.Text;
 using Garshdeh.Engine.UI;
 using Garshdeh.Scenes.Menus;
+using Garshdeh.Settings;
 using Garshdeh.Tests.Engine.Text;
 
 namespace Garshdeh.Tests;
@@ -46,7 +47,7 @@ public class CreditsTests
         var screen = new Vector2(width, height);
         w.World.Input.ScreenSize = screen;
         w.Press("btnStartGame");
-        w.Hub.StartSequence(w.Menu.tiraj());
+        w.Hub.StartSequence(nameof(w.Menu.tiraj), w.Menu.tiraj());
         var roll = w.Menu.uiTiraj;
         var column = roll.Transform.Children.Select(c => c.GameObject).Single(o => o.ActiveInHierarchy && o.GetComponent<CreditsRoll>() is not null);
         var card = column.GetComponent<CreditsRoll>()!.card;

@@ -1,6 +1,7 @@
 using Garshdeh.Engine.Audio;
 using Garshdeh.Engine.Input;
 using Garshdeh.Scenes.Menus;
+using Garshdeh.Settings;
 using Garshdeh.Subtitles;
 
 namespace Garshdeh.Tests;

@@ -1,5 +1,6 @@
 using Garshdeh.Engine.Scenes;
 using Garshdeh.Engine.UI;
+using Garshdeh.Settings;
 using Garshdeh.Tests.Scenes.Village;
 
 namespace Garshdeh.Tests;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Garshdeh.Engine.Scenes;
 using Garshdeh.Engine.UI;
 using Garshdeh.Scenes.Rigs;
+using Garshdeh.Settings;
 using Garshdeh.Subtitles;
 
 namespace Garshdeh.Tests;
@@ -292,7 +293,7 @@ public class LayoutTests
                 return [w.MenuParts.SupportPanel];
             case "credits":
                 w.Press("btnStartGame");
-                w.Hub.StartSequence(w.Menu.tiraj());
+                w.Hub.StartSequence(nameof(w.Menu.tiraj), w.Menu.tiraj());
                 w.RunSeconds(26);
                 return [w.Menu.uiTiraj];
             case "contest" or "contest-large-letters" or "contest-touch":

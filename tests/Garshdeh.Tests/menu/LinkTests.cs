@@ -1,6 +1,7 @@
 using System.Diagnostics;
-using Garshdeh.Desktop;
+using Garshdeh.Desktop.Platform;
 using Garshdeh.Engine.Diagnostics;
+using Garshdeh.Settings;
 
 namespace Garshdeh.Tests;
 
@@ -24,7 +25,7 @@ public class LinkTests
         w.Press(handler);
 
         var link = Assert.Single(w.TraceEvents("link"));
-        Assert.Equal(ShellWorld.TestLinks[setting], link.GetProperty("url").GetString());
+        Assert.Equal(ShellWorld.TestLinks[setting], link.Url);
     }
 
     [Fact]
@@ -42,16 +43,8 @@ public class LinkTests
             + "%DA%AF%D8%B1%D8%B4%D8%AF%D9%87%DB%B3%20-%20%D9%85%D8%A7%DB%8C%DA%A9%D8%AA"
             + "&body=%D8%B3%D9%84%D8%A7%D9%85%D8%8C%20%D9%84%D8%B7%D9%81%D8%A7%D9%8B%20%D9%BE%DB%8C%D8%A7%D9%85%20%D8%AE%D9%88%D8%AF%20"
             + "%D8%B1%D8%A7%20%D8%A7%DB%8C%D9%86%D8%AC%D8%A7%20%D8%A8%D9%86%D9%88%DB%8C%D8%B3%DB%8C%D8%AF%3A";
-        Assert.Equal(expected, Assert.Single(w.TraceEvents("link")).GetProperty("url").GetString());
+        Assert.Equal(expected, Assert.Single(w.TraceEvents("link")).Url);
     }
-
-    [Theory]
-    [InlineData("", "")]
-    [InlineData("AZaz09-._~", "AZaz09-._~")]
-    [InlineData("a b,c:d?e&f=g/h%", "a%20b%2Cc%3Ad%3Fe%26f%3Dg%2Fh%25")]
-    [InlineData("\u200c", "%E2%80%8C")]
-    public void Percent_encoding_keeps_only_the_unreserved_characters(string text, string expected) =>
-        Assert.Equal(expected, LinkSettings.PercentEncode(text));
 
     [Theory]
     [InlineData(1, true)]
@@ -87,7 +80,7 @@ public class LinkTests
             "call [new android.content.Intent].setData([android.net.Uri.parse()])",
             $"call [{MyketReview.PlayerActivityClass}.currentActivity].startActivity([new android.content.Intent])",
         ], phone.Calls);
-        Assert.Equal("myket://comment?id=ir.garshdeh.thisbuild", Assert.Single(w.TraceEvents("link")).GetProperty("url").GetString());
+        Assert.Equal("myket://comment?id=ir.garshdeh.thisbuild", Assert.Single(w.TraceEvents("link")).Url);
     }
 
     [Fact]
@@ -98,7 +91,7 @@ public class LinkTests
 
         w.Press("OpenReview");
 
-        Assert.Equal(ShellWorld.TestLinks[LinkSettings.StorePage], Assert.Single(w.TraceEvents("link")).GetProperty("url").GetString());
+        Assert.Equal(ShellWorld.TestLinks[LinkSettings.StorePage], Assert.Single(w.TraceEvents("link")).Url);
     }
 
     [Theory]
@@ -172,7 +165,7 @@ public class LinkTests
         w.Press("Panel_Poshtibani(1)");
         w.Press("btn_SendEmail_bk");
 
-        var urls = w.TraceEvents("link").Select(e => e.GetProperty("url").GetString()!).ToList();
+        var urls = w.TraceEvents("link").Select(e => e.Url!).ToList();
         Assert.Equal(11, urls.Count);
         Assert.Equal(11, urls.Distinct().Count());
         Assert.All(urls, u => Assert.True(DesktopPlatform.IsAllowed(u, out _), u));

@@ -1,6 +1,7 @@
 using Garshdeh.Engine.Hosting;
 using Garshdeh.Engine.Input;
 using Garshdeh.Engine.Storage;
+using Garshdeh.Settings;
 
 namespace Garshdeh.Tests;
 
@@ -41,7 +42,7 @@ public class MenuTests
         }
 
         Assert.Equal(expected.Split(' '), w.LogMessages().Where(m => m.Contains("Road", StringComparison.Ordinal)));
-        var restores = w.TraceEvents("seq").Count(e => e.GetProperty("name").GetString() == "delayRoad" && e.GetProperty("what").GetString() == "start");
+        var restores = w.TraceEvents("seq").Count(e => e.Name == "delayRoad" && e.What == "start");
         Assert.Equal(expected.Split(' ').Count(m => m == "isRoad"), restores);
         Assert.Equal(!expected.Split(' ').Contains("isRoad"), w.Menu.onceRolad);
         Assert.True(w.World.ExceptionCount == 0, w.World.LastException?.ToString());
@@ -55,14 +56,14 @@ public class MenuTests
         Assert.True(w.Menu.uiMenu.ActiveSelf);
         Assert.True(w.Menu.camMenu.ActiveSelf);
         Assert.False(w.Hub.canvas.ActiveSelf);
-        Assert.Equal(["mus2", "mus0"], w.TraceEvents("play").Select(e => e.GetProperty("src").GetString()));
+        Assert.Equal(["mus2", "mus0"], w.TraceEvents("play").Select(e => e.Src));
         Assert.Equal(AppControl.NeverSleep, ((RecordingPlatform)w.Platform).ScreenSleepTimeout);
 
         w.Press("btnStartGame");
         w.RunFrames(1);
         Assert.False(w.Menu.camMenu.ActiveSelf);
         Assert.True(w.Hub.canvas.ActiveSelf);
-        Assert.Contains(w.TraceEvents("stop"), e => e.GetProperty("src").GetString() == "mus0");
+        Assert.Contains(w.TraceEvents("stop"), e => e.Src == "mus0");
 
         // the pause screen lies over the game as it stands, not over the title's view of the village
         w.Press("btnPause");
@@ -98,8 +99,8 @@ public class MenuTests
         w.Press(handler);
 
         var sounds = w.TraceEvents().Skip(before)
-            .Where(e => e.GetProperty("ev").GetString() is "play" or "stop")
-            .Select(e => $"{e.GetProperty("ev").GetString()} {e.GetProperty("src").GetString()}");
+            .Where(e => e.Ev is "play" or "stop")
+            .Select(e => $"{e.Ev} {e.Src}");
         Assert.Equal(expected, string.Join(", ", sounds));
     }
 
@@ -202,7 +203,7 @@ public class MenuTests
         w.RunFrames(1);
         var roll = w.Scene.Find("credits_fa")!.GetComponent<Garshdeh.Engine.UI.RectTransform>()!;
 
-        w.Hub.StartSequence(w.Menu.tiraj());
+        w.Hub.StartSequence(nameof(w.Menu.tiraj), w.Menu.tiraj());
         Assert.True(w.Menu.uiTiraj.ActiveSelf);
         w.RunSeconds(10);
         var risen = roll.AnchoredPosition.Y;
@@ -336,7 +337,7 @@ public class MenuTests
         Assert.True(w.World.App.AsksBeforeClosing);
         Assert.Equal("Quit the game? Nothing is saved yet, so what you did is lost.", Asked());
 
-        w.Hub.StartSequence(w.Hub._cave.caveNow());
+        w.Hub.StartSequence(nameof(w.Hub._cave.caveNow), w.Hub._cave.caveNow());
         w.RunSeconds(3);
         Assert.Equal("Quit the game? Saved just now.", Asked());
         w.RunSeconds(4 * 60 + 5);

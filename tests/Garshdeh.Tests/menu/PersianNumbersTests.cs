@@ -1,4 +1,5 @@
 using Garshdeh.Engine.UI;
+using Garshdeh.Settings;
 
 namespace Garshdeh.Tests;
 

@@ -1,6 +1,4 @@
 using System.Numerics;
-using System.Text;
-using System.Text.Json;
 using Garshdeh.Engine;
 using Garshdeh.Engine.Diagnostics;
 using Garshdeh.Engine.Hosting;
@@ -11,6 +9,7 @@ using Garshdeh.Engine.Storage;
 using Garshdeh.Engine.UI;
 using Garshdeh.Scenes.Menus;
 using Garshdeh.Scenes.Rigs;
+using Garshdeh.Settings;
 
 namespace Garshdeh.Tests;
 
@@ -38,7 +37,7 @@ public sealed class ShellWorld : IWorldFixture, IDisposable
     };
 
     private readonly MemoryStream traceStream = new();
-    private readonly KeyTaps keys = new();
+    private readonly Hands hands = new();
 
     public ShellWorld(
         IPreferences? preferences = null, IPlatform? platform = null, IReadOnlyDictionary<string, string>? links = null,
@@ -58,7 +57,7 @@ public sealed class ShellWorld : IWorldFixture, IDisposable
             ApplicationId = applicationId,
         });
         GameSystems.Install(World);
-        World.AddDriver(keys, first: true);
+        World.AddDriver(hands, first: true);
         Shell = GameShell.Install(World, new GameShell(LinkSettings.From(links ?? TestLinks), settings ?? new GameSettings(), settingsFile, phone));
         World.RegisterScene(0, BuildVillage);
         World.RegisterScene(RelayScene.BuildIndex, RelayScene.Build);
@@ -91,7 +90,7 @@ public sealed class ShellWorld : IWorldFixture, IDisposable
     /// <summary>A quick press of a key in the next frame.</summary>
     public void Tap(Key key)
     {
-        keys.Pending.Add(key);
+        hands.Tap(key);
         World.RunFrames(1);
     }
 
@@ -105,25 +104,22 @@ public sealed class ShellWorld : IWorldFixture, IDisposable
     /// <summary>A press of a gamepad button in the next frame, released in the one after.</summary>
     public void TapPad(PadButton button)
     {
-        keys.PendingPad.Add(button);
+        hands.TapPad(button);
         World.RunFrames(2);
     }
 
     /// <summary>Starts a save as the story does: the store's caveNow on the hub.</summary>
-    public void Save() => Hub.StartSequence(Store.caveNow());
+    public void Save() => Hub.StartSequence(nameof(Store.caveNow), Store.caveNow());
 
-    public List<JsonElement> TraceEvents()
+    public List<TraceEvent> TraceEvents()
     {
         World.Trace.Flush();
-        return Encoding.UTF8.GetString(traceStream.ToArray())
-            .Split('\n', StringSplitOptions.RemoveEmptyEntries)
-            .Select(line => JsonDocument.Parse(line).RootElement.Clone())
-            .ToList();
+        return TraceEvent.ReadAll(traceStream.ToArray());
     }
 
-    public List<JsonElement> TraceEvents(string ev) => TraceEvents().Where(e => e.GetProperty("ev").GetString() == ev).ToList();
+    public List<TraceEvent> TraceEvents(string ev) => TraceEvents().Where(e => e.Ev == ev).ToList();
 
-    public List<string> LogMessages() => TraceEvents("log").Select(e => e.GetProperty("msg").GetString()!).ToList();
+    public List<string> LogMessages() => TraceEvents("log").Select(e => e.Msg!).ToList();
 
     public void Dispose() => World.Dispose();
 
@@ -167,32 +163,6 @@ public sealed class ShellWorld : IWorldFixture, IDisposable
                 field.SetValue(hub, scene.CreateObject(field.Name).AddComponent(new Garshdeh.Engine.Animation.Animator()));
         }
         return scene;
-    }
-
-    /// <summary>The test's keyboard and pad; it writes before the game's drivers read, as the window's devices do.</summary>
-    private sealed class KeyTaps : IFrameDriver
-    {
-        private readonly List<PadButton> padDown = new();
-
-        public List<Key> Pending { get; } = new();
-        public List<PadButton> PendingPad { get; } = new();
-
-        public void OnInputPhase(World world)
-        {
-            var input = world.Input;
-            foreach (var key in Pending)
-                input.TapKey(key);
-            Pending.Clear();
-            foreach (var button in padDown)
-                input.SetPadButton(button, false);
-            padDown.Clear();
-            foreach (var button in PendingPad)
-            {
-                input.SetPadButton(button, true);
-                padDown.Add(button);
-            }
-            PendingPad.Clear();
-        }
     }
 
     /// <summary>The people are only counters here; their faces and walks stay off, since the shell's tests do not build their world.</summary>

@@ -5,6 +5,7 @@ using Garshdeh.Engine.Text;
 using Garshdeh.Engine.UI;
 using Garshdeh.Hosting.Bot;
 using Garshdeh.Scenes;
+using Garshdeh.Settings;
 using Garshdeh.Subtitles;
 using Garshdeh.Tests.Engine.Text;
 

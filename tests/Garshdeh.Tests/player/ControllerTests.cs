@@ -1,6 +1,5 @@
 using System.Numerics;
 using Garshdeh.Engine.Audio;
-using Garshdeh.Engine.Hosting;
 using Garshdeh.Engine.Input;
 
 namespace Garshdeh.Tests;
@@ -42,8 +41,7 @@ public class ControllerTests
         if (crouched)
             w.Control.Crouch();
         w.T.RunSeconds(0.5);
-        var driver = new Hold(shift);
-        w.T.World.AddDriver(driver);
+        Hands.On(w.T.World).EveryFrame(world => world.Input.SetKey(Key.LeftShift, shift));
         w.Rig.Controls.Stick.InputDirection = new Vector3(MathF.Sqrt(0.5f), MathF.Sqrt(0.5f), 0);
         w.T.RunFrames(2);
         var before = w.Hub.Transform.Position;
@@ -56,15 +54,16 @@ public class ControllerTests
     public void Looking_stops_at_45_degrees_and_comes_back_at_once()
     {
         using var w = new PlayerWorld();
-        var look = new Look();
-        w.T.World.AddDriver(look);
-        look.Delta = new Vector2(0, 1000);
+        var hands = Hands.On(w.T.World);
+        var desktop = w.Hub.GameObject.GetComponent<DesktopControls>()!;
+        void Look(Vector2 delta) => hands.Press(() => desktop.pendingLook = delta);
+        Look(new Vector2(0, 1000));
         w.T.RunFrames(3);
         Assert.Equal(-45, w.Control.rotationX, 3);
-        look.Delta = new Vector2(0, -10);
+        Look(new Vector2(0, -10));
         w.T.RunFrames(1);
         Assert.Equal(-45 + 3.5f, w.Control.rotationX, 3);
-        look.Delta = new Vector2(100, 0);
+        Look(new Vector2(100, 0));
         w.T.RunFrames(1);
         Assert.Equal(35, Yaw(w), 2);
     }
@@ -80,8 +79,8 @@ public class ControllerTests
             w.Control.Run();
         w.Rig.Controls.Stick.InputDirection = new Vector3(0, 1, 0);
         w.T.RunSeconds(4);
-        var plays = w.T.TraceEvents("play").Where(e => e.GetProperty("src").GetString() == "footstep_sound")
-            .Select(e => e.GetProperty("t").GetDouble()).ToList();
+        var plays = w.T.TraceEvents("play").Where(e => e.Src == "footstep_sound")
+            .Select(e => e.T).ToList();
         Assert.True(plays.Count >= 5, $"{plays.Count} steps");
         var gaps = plays.Zip(plays.Skip(1), (a, b) => b - a).ToList();
         // A step falls on the frame in which the count passes the interval (frame times are floats, so that may be the 36th or the 37th).
@@ -122,22 +121,5 @@ public class ControllerTests
         Assert.Equal(11.5f, w.Control.walkingSpeed);
         Assert.True(w.Rig.Controls.Walk.ActiveSelf);
         Assert.False(w.Rig.Controls.Run.ActiveSelf);
-    }
-
-    private sealed class Hold(bool shift) : IFrameDriver
-    {
-        public void OnInputPhase(Garshdeh.Engine.World world) => world.Input.SetKey(Key.LeftShift, shift);
-    }
-
-    private sealed class Look : IFrameDriver
-    {
-        public Vector2 Delta;
-
-        public void OnInputPhase(Garshdeh.Engine.World world)
-        {
-            var hub = world.Scene!.All<Garshdeh.player>()[0];
-            hub.GameObject.GetComponent<DesktopControls>()!.pendingLook = Delta;
-            Delta = Vector2.Zero;
-        }
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Garshdeh.Engine.Input;
+using Garshdeh.Settings;
 
 namespace Garshdeh.Tests;
 
@@ -52,8 +53,8 @@ public class DesktopPlayTests
         // the click after Esc captures again and does nothing else
         Click(w, hands);
         Assert.Equal(1, acts());
-        Assert.Equal([true, false, true], w.T.TraceEvents("flag").Where(e => e.GetProperty("name").GetString() == "input.cursorLocked")
-            .Select(e => e.GetProperty("value").GetBoolean()));
+        Assert.Equal([true, false, true], w.T.TraceEvents("flag").Where(e => e.Name == "input.cursorLocked")
+            .Select(e => e.Bool));
     }
 
     [Theory]
@@ -125,8 +126,8 @@ public class DesktopPlayTests
 
         w.T.RunUntil("the player is back on the ground", () => w.Control.characterController.IsGrounded, 3);
         Assert.Equal(feet, w.Hub.Transform.Position.Y, 1);
-        Assert.Equal([false, true], w.T.TraceEvents("flag").Where(e => e.GetProperty("name").GetString() == "player.grounded")
-            .Select(e => e.GetProperty("value").GetBoolean()).TakeLast(2));
+        Assert.Equal([false, true], w.T.TraceEvents("flag").Where(e => e.Name == "player.grounded")
+            .Select(e => e.Bool).TakeLast(2));
     }
 
     [Theory]
@@ -346,6 +347,6 @@ public class DesktopPlayTests
         Assert.Equal(drawn, layer.IsShown);
         // drawn or not, the gate's layer is up and its buttons answer
         Assert.True(w.Hub.canvas.ActiveSelf);
-        Assert.Equal(drawn, w.T.TraceEvents("flag").Any(e => e.GetProperty("name").GetString() == "input.touchControls" && e.GetProperty("value").GetBoolean()));
+        Assert.Equal(drawn, w.T.TraceEvents("flag").Any(e => e.Name == "input.touchControls" && e.Bool));
     }
 }

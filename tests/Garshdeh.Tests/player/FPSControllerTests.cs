@@ -1,5 +1,4 @@
 using System.Numerics;
-using Garshdeh.Engine.Hosting;
 using Garshdeh.Engine.Input;
 using Garshdeh.Engine.Physics;
 using Garshdeh.Engine.Rendering;
@@ -8,21 +7,6 @@ namespace Garshdeh.Tests;
 
 public class FPSControllerTests
 {
-    private sealed class Keys : IFrameDriver
-    {
-        public readonly HashSet<Key> Held = new();
-        public bool TapE;
-
-        public void OnInputPhase(Garshdeh.Engine.World world)
-        {
-            foreach (var k in Held)
-                world.Input.SetKey(k, true);
-            if (TapE)
-                world.Input.SetKey(Key.E, true);
-            TapE = false;
-        }
-    }
-
     [Fact]
     public void It_walks_on_the_named_axes_and_its_E_key_acts_even_while_the_gate_is_closed()
     {
@@ -37,19 +21,18 @@ public class FPSControllerTests
             walker = body.AddComponent(new FPSController { playerCamera = eye.AddComponent<Camera>() });
         });
         walker!._player = w.Hub;
-        var keys = new Keys();
-        w.T.World.AddDriver(keys);
+        var hands = Hands.On(w.T.World);
 
-        keys.Held.Add(Key.W);
+        hands.Hold(Key.W);
         w.T.RunSeconds(1);
-        keys.Held.Clear();
+        hands.Release(Key.W);
         Assert.InRange(walker.Transform.Position.Z, 5.5f, 6.5f);   // walkSpeed 6
 
         // the hub's own camera looks at Heshmat; the walker's E key uses the hub's action, gate or no gate
         w.Place(new Vector3(0, 0, 28), 0);
         w.Hub.canGame = false;
         w.Hub.myclick = "";
-        keys.TapE = true;
+        hands.Tap(Key.E);
         w.T.RunFrames(2);
         Assert.Equal("Heshmat", w.Hub.myclick);
     }

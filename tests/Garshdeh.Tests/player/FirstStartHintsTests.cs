@@ -1,5 +1,6 @@
 using System.Numerics;
 using Garshdeh.Engine.Input;
+using Garshdeh.Settings;
 
 namespace Garshdeh.Tests;
 

@@ -36,7 +36,7 @@ public class GateTests
     {
         using var w = new PlayerWorld();
         Assert.True(w.Hub.canGame);
-        var flag = Assert.Single(w.T.TraceEvents("flag"), e => e.GetProperty("name").GetString() == "player.canGame");
-        Assert.True(flag.GetProperty("value").GetBoolean());
+        var flag = Assert.Single(w.T.TraceEvents("flag"), e => e.Name == "player.canGame");
+        Assert.True(flag.Bool);
     }
 }

@@ -73,16 +73,30 @@ public class InteractionTests
         Assert.Equal(["panel saw k5", "locked door"], calls);
     }
 
-    [Fact]
-    public void The_table_keeps_its_order_and_every_row_reaches_its_operation()
+    /// <summary>Each villager, and the conversation the design names for them.</summary>
+    public static readonly TheoryData<string, string> Conversations = new()
     {
-        Assert.Equal(
-            ["Nagi", "GarshBozorg", "Heshmat", "GarshIQ", "NaderSombade", "Ferydun", "AsgarShilang", "Gassab", "StarN", "secDor",
-             "k1", "k2", "k3", "k4", "k5", "k6", "k7", "k8", "keyAnb", "LockAnbar", "dor_anbar", "objMate", "pk"],
-            Garshdeh.player.Dispatch.Select(d => d.Name));
+        { "Nagi", "talkNagi" },
+        { "GarshBozorg", "talkLb" },
+        { "Heshmat", "talkHesh" },
+        { "GarshIQ", "talkIq" },
+        { "NaderSombade", "talkNader" },
+        { "Ferydun", "talkFre" },
+        { "AsgarShilang", "talkAsgar" },
+        { "Gassab", "talkGassab" },
+    };
 
-        // every row finds its operation: a renamed one would silently stop answering the action button
-        using var w = new PlayerWorld();
-        Assert.All(Garshdeh.player.Dispatch, row => Assert.True(w.Hub.HandlerFor(row.Name) is not null, $"{row.Name} -> {row.Handler}"));
+    [Theory]
+    [MemberData(nameof(Conversations))]
+    public void The_action_button_at_a_villager_starts_their_conversation_and_shuts_the_gate(string person, string conversation)
+    {
+        using var v = new Village();
+        v.StandBefore(person);
+        v.Press(v.Hub.myClickAction);
+
+        Assert.Equal(person, v.Hub.myclick);
+        var started = Assert.Single(v.T.TraceEvents("seq"), e => e.What == "start" && e.Host == player.BodyName);
+        Assert.Equal(conversation, started.Name);
+        Assert.False(v.Hub.canGame);
     }
 }

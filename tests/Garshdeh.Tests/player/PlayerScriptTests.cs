@@ -26,7 +26,7 @@ public class PlayerScriptTests
 
         var walked = w.Hub.Transform.Position - start;
         Assert.InRange(walked.Z, 14, 15.5);
-        var steps = w.T.TraceEvents("play").Count(e => e.GetProperty("src").GetString() == "footstep_sound");
+        var steps = w.T.TraceEvents("play").Count(e => e.Src == "footstep_sound");
         Assert.InRange(steps, 3, 4);
     }
 

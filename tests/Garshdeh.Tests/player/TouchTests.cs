@@ -1,6 +1,7 @@
 using System.Numerics;
 using Garshdeh.Engine.Input;
 using Garshdeh.Engine.UI;
+using Garshdeh.Settings;
 
 namespace Garshdeh.Tests;
 
@@ -61,7 +62,7 @@ public class TouchTests
         Assert.Equal(Vector2.Zero, pad.TouchDist);
 
         pad.OnPointerDown(At(new Vector2(700, 400)));
-        w.T.World.AddDriver(new MouseAt(new Vector2(710, 395)));
+        Hands.On(w.T.World).EveryFrame(world => world.Input.MousePosition = new Vector2(710, 395));
         w.T.RunFrames(1);
         Assert.Equal(new Vector2(10, -5), pad.TouchDist);
         w.T.RunFrames(1);
@@ -80,7 +81,13 @@ public class TouchTests
         using var w = new PlayerWorld();
         var pad = w.Rig.Controls.LookPad;
         pad.OnPointerDown(At(new Vector2(800, 300), pointerId));
-        w.T.World.AddDriver(new Fingers(touches, new Vector2(825, 300), new Vector2(800, 300)));
+        // the mouse stays at the press, and the finger at index 1 has moved by 25 pixels
+        Hands.On(w.T.World).EveryFrame(world =>
+        {
+            world.Input.MousePosition = new Vector2(800, 300);
+            for (var i = 0; i < touches; i++)
+                world.Input.AddTouch(new Touch(10 + i, i == 1 ? new Vector2(825, 300) : new Vector2(800, 300), TouchPhase.Stationary));
+        });
         w.T.RunFrames(1);
         Assert.Equal(expectedDx, pad.TouchDist.X, 3);
     }
@@ -100,15 +107,14 @@ public class TouchTests
         using var w = new PlayerWorld();
         GameShell.Of(w.T.World).Settings.TouchControls = TouchControlsMode.Always;
         w.T.RunFrames(1);
-        var fingers = new HeldFingers();
-        w.T.World.AddDriver(fingers, first: true);
+        var fingers = Hands.On(w.T.World);
         var stick = w.Rig.Controls.Stick;
         var pad = w.Rig.Controls.LookPad;
 
-        fingers.Down(1, Centre + new Vector2(100, 0));
-        fingers.Down(2, new Vector2(800, 400));
+        fingers.FingerDown(1, Centre + new Vector2(100, 0));
+        fingers.FingerDown(2, new Vector2(800, 400));
         w.T.RunFrames(1);
-        fingers.Move(2, new Vector2(830, 400));
+        fingers.FingerMove(2, new Vector2(830, 400));
         w.T.RunFrames(1);
         Assert.True(stick.InputDirection.X > 0.5f);
         Assert.True(pad.Pressed);
@@ -116,8 +122,8 @@ public class TouchTests
         // a conversation takes the screen while both fingers are down, and they lift while it talks
         w.Hub.canGame = false;
         w.T.RunFrames(3);
-        fingers.Lift(1);
-        fingers.Lift(2);
+        fingers.FingerLift(1);
+        fingers.FingerLift(2);
         w.T.RunFrames(2);
         w.Hub.canGame = true;
         w.T.RunFrames(3);
@@ -128,45 +134,5 @@ public class TouchTests
         Assert.Equal(Vector2.Zero, pad.TouchDist);
         Assert.Equal(Vector2.Zero, w.Control.RunAxis);
         Assert.Equal(Vector2.Zero, w.Control.LookAxis);
-    }
-
-    /// <summary>Fingers that stay on the screen until lifted, as the window reports them frame by frame.</summary>
-    private sealed class HeldFingers : Garshdeh.Engine.Hosting.IFrameDriver
-    {
-        private readonly Dictionary<int, (Vector2 At, TouchPhase Phase)> fingers = new();
-
-        public void Down(int id, Vector2 at) => fingers[id] = (at, TouchPhase.Began);
-
-        public void Move(int id, Vector2 at) => fingers[id] = (at, TouchPhase.Moved);
-
-        public void Lift(int id) => fingers[id] = (fingers[id].At, TouchPhase.Ended);
-
-        public void OnInputPhase(Garshdeh.Engine.World world)
-        {
-            foreach (var (id, (at, phase)) in fingers.ToList())
-            {
-                world.Input.AddTouch(new Touch(id, at, phase));
-                if (phase == TouchPhase.Ended)
-                    fingers.Remove(id);
-                else
-                    fingers[id] = (at, TouchPhase.Stationary);
-            }
-        }
-    }
-
-    private sealed class MouseAt(Vector2 position) : Garshdeh.Engine.Hosting.IFrameDriver
-    {
-        public void OnInputPhase(Garshdeh.Engine.World world) => world.Input.MousePosition = position;
-    }
-
-    /// <summary>Keeps the mouse at the press and puts fingers down, the one at index 1 moved by 25 pixels.</summary>
-    private sealed class Fingers(int count, Vector2 moved, Vector2 still) : Garshdeh.Engine.Hosting.IFrameDriver
-    {
-        public void OnInputPhase(Garshdeh.Engine.World world)
-        {
-            world.Input.MousePosition = still;
-            for (var i = 0; i < count; i++)
-                world.Input.AddTouch(new Touch(10 + i, i == 1 ? moved : still, TouchPhase.Stationary));
-        }
     }
 }

@@ -1,5 +1,6 @@
 using Garshdeh.Engine.Storage;
 using Garshdeh.Engine.UI;
+using Garshdeh.Settings;
 using Garshdeh.Tests.Engine.Storage;
 
 namespace Garshdeh.Tests;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Garshdeh.Engine.UI;
 using Garshdeh.Scenes.Rigs;
+using Garshdeh.Settings;
 
 namespace Garshdeh.Tests;
 

@@ -43,8 +43,8 @@ public class ProgressStoreTests
         w.Save();
 
         var writes = w.TraceEvents("prefs");
-        Assert.Equal(KeyOrder, writes.Select(e => e.GetProperty("key").GetString()));
-        Assert.All(writes, e => Assert.Equal("set", e.GetProperty("op").GetString()));
+        Assert.Equal(KeyOrder, writes.Select(e => e.Key));
+        Assert.All(writes, e => Assert.Equal("set", e.Op));
         Assert.Equal(expected, prefs.Snapshot());
         Assert.True(w.Store.uiCave.ActiveSelf);
 
@@ -123,11 +123,11 @@ public class ProgressStoreTests
         w.RunSeconds(0.5);
 
         var events = w.TraceEvents();
-        var end = events.Last(e => e.GetProperty("ev").GetString() == "seq" && e.GetProperty("name").GetString() == "delayRoad");
-        Assert.Equal("end", end.GetProperty("what").GetString());
-        var frame = end.GetProperty("f").GetInt64();
+        var end = events.Last(e => e.Ev == "seq" && e.Name == "delayRoad");
+        Assert.Equal("end", end.What);
+        var frame = end.F;
         var applied = events
-            .Where(e => e.GetProperty("f").GetInt64() == frame)
+            .Where(e => e.F == frame)
             .Select(Describe)
             .Where(d => d is not null);
         Assert.Equal(expected, applied);
@@ -188,10 +188,10 @@ public class ProgressStoreTests
         w.Press("BtnDellCave");
         w.RunFrames(3);
 
-        var deletes = w.TraceEvents("prefs").Where(e => e.GetProperty("op").GetString() == "delete");
-        Assert.Equal(KeyOrder, deletes.Select(e => e.GetProperty("key").GetString()));
+        var deletes = w.TraceEvents("prefs").Where(e => e.Op == "delete");
+        Assert.Equal(KeyOrder, deletes.Select(e => e.Key));
         Assert.Empty(prefs.Snapshot());
-        Assert.Equal([0, 1, 0], w.TraceEvents("scene").Select(e => e.GetProperty("index").GetInt32()));
+        Assert.Equal([0, 1, 0], w.TraceEvents("scene").Select(e => e.Index));
         Assert.Equal(2, w.VillageLoads);
         Assert.NotSame(oldMenu, w.Menu);
         Assert.True(w.Menu.uiMenu.ActiveSelf);
@@ -202,13 +202,13 @@ public class ProgressStoreTests
     }
 
     /// <summary>What a restore does to the world, as one line; null for everything else in the frame.</summary>
-    private static string? Describe(JsonElement e) => e.GetProperty("ev").GetString() switch
+    private static string? Describe(TraceEvent e) => e.Ev switch
     {
-        "show" => "show " + e.GetProperty("obj").GetString(),
-        "hide" => "hide " + e.GetProperty("obj").GetString(),
-        "trigger" => $"trigger {e.GetProperty("obj").GetString()} {e.GetProperty("name").GetString()}",
-        "log" => "log " + e.GetProperty("msg").GetString(),
-        "seq" when e.GetProperty("what").GetString() == "start" => $"start {e.GetProperty("name").GetString()} on {e.GetProperty("host").GetString()}",
+        "show" => "show " + e.Obj,
+        "hide" => "hide " + e.Obj,
+        "trigger" => $"trigger {e.Obj} {e.Name}",
+        "log" => "log " + e.Msg,
+        "seq" when e.What == "start" => $"start {e.Name} on {e.Host}",
         _ => null,
     };
 }

@@ -22,18 +22,18 @@ public class ContestTests
         Assert.False(w.Hub.canGame);
         w.T.RunSeconds(51);
 
-        double Since(System.Text.Json.JsonElement e) => Math.Round(e.GetProperty("t").GetDouble() - opened, 2);
-        var starts = w.T.TraceEvents("seq").Where(e => e.GetProperty("what").GetString() == "start" && e.GetProperty("host").GetString() == "tof")
-            .Select(e => (Name: e.GetProperty("name").GetString(), At: Since(e))).Where(s => s.Name != "uiUpdate").ToList();
+        double Since(TraceEvent e) => Math.Round(e.T - opened, 2);
+        var starts = w.T.TraceEvents("seq").Where(e => e.What == "start" && e.Host == "tof")
+            .Select(e => (Name: e.Name, At: Since(e))).Where(s => s.Name != "uiUpdate").ToList();
         Assert.Equal(
             [("missionRes", 0), ("mission1", 5), ("mission2", 12), ("mission3", 19), ("mission4", 26), ("mission5", 33), ("missionRes", 45), ("mission1", 50)],
             starts.Select(s => (s.Name, s.At)));
 
-        var triggers = w.T.TraceEvents("trigger").Where(e => e.GetProperty("obj").GetString() == "tofStage")
-            .Select(e => (e.GetProperty("name").GetString(), Since(e)));
+        var triggers = w.T.TraceEvents("trigger").Where(e => e.Obj == "tofStage")
+            .Select(e => (e.Name, Since(e)));
         Assert.Equal([("m1", 7), ("m2", 14), ("m3", 21), ("m4", 28), ("m5", 35)], triggers);
 
-        var plays = w.T.TraceEvents("play").Select(e => (e.GetProperty("src").GetString(), Since(e))).ToList();
+        var plays = w.T.TraceEvents("play").Select(e => (e.Src, Since(e))).ToList();
         Assert.Equal([5, 12, 19, 26, 33, 50], plays.Where(p => p.Item1 == "auT33").Select(p => p.Item2));
         Assert.Equal([45], plays.Where(p => p.Item1 == "auF2").Select(p => p.Item2));
         Assert.Equal(PersianNumerals.Of(1), w.Contest.txtRound.Text);
@@ -108,11 +108,11 @@ public class ContestTests
         var opened = w.T.Time;
         ContestPlayer.PlayToResult(w.T, w.Hub, ContestPlayer.HitOnly(w.Contest, 2));
 
-        var shot = w.T.TraceEvents("play").Single(e => e.GetProperty("src").GetString() == "auT34").GetProperty("t").GetDouble();
-        var triggers = w.T.TraceEvents("trigger").Where(e => e.GetProperty("obj").GetString() != "tofStage")
-            .Select(e => (e.GetProperty("obj").GetString(), e.GetProperty("name").GetString(), Math.Round(e.GetProperty("t").GetDouble() - shot, 2)));
+        var shot = w.T.TraceEvents("play").Single(e => e.Src == "auT34").T;
+        var triggers = w.T.TraceEvents("trigger").Where(e => e.Obj != "tofStage")
+            .Select(e => (e.Obj, e.Name, Math.Round(e.T - shot, 2)));
         Assert.Equal([("camTof", "win", 0.0), ("aftabeTof", "shot", 0.7)], triggers);
-        Assert.Equal(shot + 0.7, w.T.TraceEvents("play").Single(e => e.GetProperty("src").GetString() == "auAftabe").GetProperty("t").GetDouble(), 2);
+        Assert.Equal(shot + 0.7, w.T.TraceEvents("play").Single(e => e.Src == "auAftabe").T, 2);
         Assert.InRange(shot - opened, 12, 19);
         Assert.Equal(PersianNumerals.Of(1), w.Contest.txtTir.Text);
     }
@@ -123,11 +123,11 @@ public class ContestTests
         using var w = new ContestWorld();
         // Every shot as soon as the button is up, while the aim still waits at the side.
         ContestPlayer.PlayToResult(w.T, w.Hub, _ => true);
-        var moves = w.T.TraceEvents("trigger").Where(e => e.GetProperty("obj").GetString() == "camTof").Select(e => e.GetProperty("name").GetString()).ToList();
+        var moves = w.T.TraceEvents("trigger").Where(e => e.Obj == "camTof").Select(e => e.Name).ToList();
         Assert.Equal(5, moves.Count);
         Assert.All(moves, m => Assert.Contains(m, new[] { "fail", "fail2" }));
         Assert.Equal(0, w.Contest.esabatTir);
-        Assert.Equal(5, w.T.TraceEvents("play").Count(e => e.GetProperty("src").GetString() == "auT34"));
+        Assert.Equal(5, w.T.TraceEvents("play").Count(e => e.Src == "auT34"));
 
         // Over many shots the two miss moves come up about equally often.
         var fails = 0;
@@ -162,7 +162,7 @@ public class ContestTests
         var before = w.T.TraceEvents().Count;
         w.T.RunSeconds(30);
         // Only the village controls come back; nothing of the contest happens any more.
-        Assert.Equal(["show canvas"], w.T.TraceEvents().Skip(before).Select(e => $"{e.GetProperty("ev").GetString()} {(e.TryGetProperty("obj", out var o) ? o.GetString() : e.GetProperty("src").GetString())}"));
+        Assert.Equal(["show canvas"], w.T.TraceEvents().Skip(before).Select(e => $"{e.Ev} {(e.Obj ?? e.Src)}"));
     }
 
     [Fact]
@@ -259,7 +259,7 @@ public class ContestKeysTests
         w.T.RunFrames(1);
 
         Assert.False(w.Contest.Btntir.ActiveSelf);
-        Assert.Single(w.T.TraceEvents("play"), e => e.GetProperty("src").GetString() == "auT34");
+        Assert.Single(w.T.TraceEvents("play"), e => e.Src == "auT34");
     }
 
     [Theory]

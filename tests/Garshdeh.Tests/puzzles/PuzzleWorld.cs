@@ -85,19 +85,19 @@ public sealed class PuzzleWorld : IDisposable
 
     /// <summary>When <paramref name="objectName"/> was shown and hidden, in game seconds, in order ("show 1.2", "hide 3.2").</summary>
     public List<string> ShowsAndHides(string objectName, double since) => T.TraceEvents()
-        .Where(e => e.GetProperty("ev").GetString() is "show" or "hide" && e.GetProperty("obj").GetString() == objectName)
-        .Select(e => $"{e.GetProperty("ev").GetString()} {e.GetProperty("t").GetDouble() - since:0.0#}").ToList();
+        .Where(e => e.Ev is "show" or "hide" && e.Obj == objectName)
+        .Select(e => $"{e.Ev} {e.T - since:0.0#}").ToList();
 
     /// <summary>The slots played so far, in order.</summary>
-    public List<string> Played() => T.TraceEvents("play").Select(e => e.GetProperty("src").GetString()!).ToList();
+    public List<string> Played() => T.TraceEvents("play").Select(e => e.Src!).ToList();
 
     /// <summary>When <paramref name="slot"/> was played, in game seconds.</summary>
     public List<double> PlayTimes(string slot) => T.TraceEvents("play")
-        .Where(e => e.GetProperty("src").GetString() == slot).Select(e => e.GetProperty("t").GetDouble()).ToList();
+        .Where(e => e.Src == slot).Select(e => e.T).ToList();
 
     /// <summary>The Sequences started so far, by the operation that made them.</summary>
     public List<string> Started() => T.TraceEvents("seq")
-        .Where(e => e.GetProperty("what").GetString() == "start").Select(e => e.GetProperty("name").GetString()!).ToList();
+        .Where(e => e.What == "start").Select(e => e.Name!).ToList();
 
     public static Animator Door(Scene scene, string name)
     {

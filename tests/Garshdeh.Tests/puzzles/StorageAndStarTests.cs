@@ -37,10 +37,10 @@ public class StorageAndStarTests
         w.Press("dor_anbar");
         w.T.RunSeconds(4);
 
-        string At(System.Text.Json.JsonElement e) => $"@{e.GetProperty("t").GetDouble() - pressed:0.#}";
-        Assert.Equal(sounds, string.Join(' ', w.T.TraceEvents("play").Select(e => e.GetProperty("src").GetString() + At(e))));
-        Assert.Equal(controls, string.Join(' ', w.T.TraceEvents("flag").Where(e => e.GetProperty("name").GetString() == "player.canGame")
-            .Where(e => e.GetProperty("t").GetDouble() >= pressed).Select(e => e.GetProperty("value").GetBoolean() + At(e))));
+        string At(TraceEvent e) => $"@{e.T - pressed:0.#}";
+        Assert.Equal(sounds, string.Join(' ', w.T.TraceEvents("play").Select(e => e.Src + At(e))));
+        Assert.Equal(controls, string.Join(' ', w.T.TraceEvents("flag").Where(e => e.Name == "player.canGame")
+            .Where(e => e.T >= pressed).Select(e => e.Bool + At(e))));
     }
 
     [Fact]

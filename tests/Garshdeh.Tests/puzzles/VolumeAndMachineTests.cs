@@ -79,7 +79,7 @@ public class VolumeAndMachineTests
         Assert.Equal(tuneWasPlaying, PlayedTunes(w).Count == 1);
 
         w.Player.Place(new Vector3(0, 0, 0), 0);
-        var stopped = w.T.TraceEvents("stop").Select(e => e.GetProperty("src").GetString()).ToList();
+        var stopped = w.T.TraceEvents("stop").Select(e => e.Src).ToList();
         Assert.Equal(Enumerable.Range(1, 26).Select(n => "lk" + n), stopped);
         Assert.All(Enumerable.Range(1, 26), n => Assert.False(w.Machine.Tune(n).IsPlaying));
 
@@ -148,7 +148,7 @@ public class VolumeAndMachineTests
         w.T.RunFrames(2);
         cart.Position = new Vector3(-30, 0.5f, -30);
         w.Player.Place(new Vector3(-30, 0, -30), 0);
-        Assert.Single(w.T.TraceEvents("trigger"), e => e.GetProperty("obj").GetString() == "toolDoor" && e.GetProperty("name").GetString() == "open");
+        Assert.Single(w.T.TraceEvents("trigger"), e => e.Obj == "toolDoor" && e.Name == "open");
     }
 
     [Fact]
@@ -182,9 +182,9 @@ public class VolumeAndMachineTests
         Assert.False(w.Hub.canGame);
         Assert.False(w.Hub.canvas.ActiveSelf);
         Assert.False(w.Hub._fps.canMove);
-        var credits = w.T.TraceEvents("seq").Single(e => e.GetProperty("name").GetString() == "tiraj" && e.GetProperty("what").GetString() == "start");
-        Assert.Equal(player.BodyName, credits.GetProperty("host").GetString());
-        Assert.Equal(entered + 15, credits.GetProperty("t").GetDouble(), 1);
+        var credits = w.T.TraceEvents("seq").Single(e => e.Name == "tiraj" && e.What == "start");
+        Assert.Equal(player.BodyName, credits.Host);
+        Assert.Equal(entered + 15, credits.T, 1);
     }
 
     [Fact]

@@ -1,6 +1,6 @@
-using Garshdeh.Desktop;
 using Garshdeh.Desktop.Audio;
 using Garshdeh.Desktop.Bench;
+using Garshdeh.Desktop.Window;
 using Garshdeh.Engine.Audio;
 using Garshdeh.Engine.Diagnostics;
 using Garshdeh.Engine.Rendering;
@@ -181,7 +181,7 @@ public static class BenchRun
     internal static GameLog NewLog()
     {
         var log = new GameLog();
-        log.OpenFile(UserFolders.LogFile);
+        log.OpenFile(StoragePaths.LogFile());
         return log;
     }
 }

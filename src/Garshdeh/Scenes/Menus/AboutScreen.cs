@@ -9,7 +9,7 @@ internal static class AboutScreen
 {
     public static GameObject Build(Scene scene, GameObject canvas, menu m)
     {
-        var (panel, card, _) = PanelKit.Modal(scene, canvas, "uiMake", new Vector2(880, 530), "درباره‌ی ما", "About us", "btnMakeClose", m.btnMakeClose);
+        var (panel, card, _) = PanelKit.Modal(scene, canvas, "uiMake", new Vector2(880, 530), "درباره‌ی ما", "About us", nameof(menu.btnMakeClose), m.btnMakeClose);
         var lines = new (string Fa, string En)[]
         {
             ("گرشده را گروه کوچکی ساخته که با قصه‌های ده بزرگ شده‌اند.", "Garshdeh is made by a small team raised on village tales."),

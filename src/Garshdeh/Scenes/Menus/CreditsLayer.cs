@@ -2,6 +2,7 @@ using System.Numerics;
 using Garshdeh.Engine.Scenes;
 using Garshdeh.Engine.UI;
 using Garshdeh.Scenes.Rigs;
+using Garshdeh.Settings;
 using static Garshdeh.Scenes.Rigs.MenuStyle;
 
 namespace Garshdeh.Scenes.Menus;
@@ -81,7 +82,7 @@ public static class CreditsLayer
             scroll.speed = (y + 760 - scroll.start) / RollSeconds;
         }
 
-        var again = ButtonAt(scene, roll, "uiBtnTiraj", "BtnDellCave", m.BtnDellCave, "شروع دوباره", "Play again",
+        var again = ButtonAt(scene, roll, "uiBtnTiraj", nameof(menu.BtnDellCave), m.BtnDellCave, "شروع دوباره", "Play again",
             r => r.At(new Vector2(1, 0), new Vector2(-40, 36), new Vector2(240, 58), new Vector2(1, 0)), Kind.Main, 26);
         m.uiBtnTiraj = again.GameObject;
         again.GameObject.SetActive(false);

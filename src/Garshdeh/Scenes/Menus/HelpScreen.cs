@@ -2,6 +2,7 @@ using System.Numerics;
 using Garshdeh.Engine.Scenes;
 using Garshdeh.Engine.UI;
 using Garshdeh.Scenes.Rigs;
+using Garshdeh.Settings;
 using static Garshdeh.Scenes.Rigs.MenuStyle;
 
 namespace Garshdeh.Scenes.Menus;
@@ -12,7 +13,7 @@ internal static class HelpScreen
     /// <summary>How to play, for each way of playing: keyboard and mouse (with the keys as bound now), gamepad, touch.</summary>
     public static GameObject Build(Scene scene, GameObject canvas, menu m)
     {
-        var (panel, card, _) = PanelKit.Modal(scene, canvas, "uiHelp", new Vector2(1100, 600), "راهنما", "How to play", "btnHelpClose", m.btnHelpClose);
+        var (panel, card, _) = PanelKit.Modal(scene, canvas, "uiHelp", new Vector2(1100, 600), "راهنما", "How to play", nameof(menu.btnHelpClose), m.btnHelpClose);
         var picture = Element(scene, card, "uiImageHW1", r => { r.Fill(); r.SizeDelta = new Vector2(-64, -186); r.AnchoredPosition = new Vector2(0, 5); });
         picture.AddComponent(new Image { Color = Inset, Shape = ImageShape.RoundedRectangle, CornerRadius = 18, RaycastTarget = false });
         m.uiImageHW1 = picture;

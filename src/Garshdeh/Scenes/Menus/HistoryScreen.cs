@@ -19,7 +19,7 @@ internal static class HistoryScreen
 
     public static GameObject Build(Scene scene, GameObject canvas, menu m)
     {
-        var (panel, body, _) = PanelKit.Modal(scene, canvas, "uiHistory", new Vector2(1040, 600), "گفته‌ها", "What was said", "btnHistoryClose", m.btnHistoryClose);
+        var (panel, body, _) = PanelKit.Modal(scene, canvas, "uiHistory", new Vector2(1040, 600), "گفته‌ها", "What was said", nameof(menu.btnHistoryClose), m.btnHistoryClose);
         var history = m.GameObject.AddComponent(new HistoryPanel { _menu = m, panel = panel });
 
         var list = Element(scene, body, "historyList", FromTop(-14, ListTop, ListWidth, Rows * RowHeight + 4));
@@ -44,13 +44,13 @@ internal static class HistoryScreen
         history.thumb = thumb.GetComponent<RectTransform>()!;
 
         // hearing the last line again comes before the close button, beside it
-        ButtonAt(scene, body, "btnHistoryHearAgain", "btnHistoryHearAgain", history.btnHistoryHearAgain,
+        ButtonAt(scene, body, "btnHistoryHearAgain", nameof(HistoryPanel.btnHistoryHearAgain), history.btnHistoryHearAgain,
             "شنیدن دوباره‌ی آخرین حرف", "Hear the last line again", FromBottom(-150, 22, 340, 54), Kind.Plain, 22);
         var buttons = new List<Button>();
         panel.GetComponentsInChildren(buttons);
         foreach (var button in buttons)
         {
-            if (button.Handler == "btnHistoryClose" && button.GameObject.GetComponent<RectTransform>() is { } place)
+            if (button.Handler == nameof(menu.btnHistoryClose) && button.GameObject.GetComponent<RectTransform>() is { } place)
                 place.AnchoredPosition += new Vector2(150, 0);
         }
 

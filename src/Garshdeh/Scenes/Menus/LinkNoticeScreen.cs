@@ -10,7 +10,7 @@ internal static class LinkNoticeScreen
     public static GameObject Build(Scene scene, GameObject canvas, menu m)
     {
         var (panel, card, _) = PanelKit.Modal(scene, canvas, "uiLinkNotice", new Vector2(760, 400), "پیوند باز نشد", "The link did not open",
-            "btnLinkNoticeClose", m.btnLinkNoticeClose);
+            nameof(menu.btnLinkNoticeClose), m.btnLinkNoticeClose);
         m.linkNoticeText = Caption(scene, card, "linkNoticeText", "", "", 22, FromTop(0, 96, 680, 190), Text).GameObject.GetComponent<BilingualText>()!;
         return panel;
     }

@@ -93,7 +93,7 @@ public static class MenuLayer
         layer.AddComponent(new Canvas { SortingOrder = PauseCornerSortingOrder });
         var element = Element(scene, layer, "btnPause", r => r.At(new Vector2(1, 1), new Vector2(-28, -28), new Vector2(76, 76), new Vector2(1, 1)));
         element.AddComponent(new Image { Color = ControlsLayer.ButtonFace, Shape = ImageShape.Circle });
-        var button = element.AddComponent(new Button { Handler = "btnPause", OnClick = m.btnPause });
+        var button = element.AddComponent(new Button { Handler = nameof(menu.btnPause), OnClick = m.btnPause });
         Element(scene, element, "btnPause_icon", r => r.Fill(16)).AddComponent(new Image { Texture = HudPictures.Pause(), Color = ControlsLayer.ButtonText, RaycastTarget = false });
         return button;
     }

@@ -17,13 +17,13 @@ internal static class MoreScreen
     public static GameObject Build(Scene scene, GameObject canvas, menu m, MyketReview review, SupportMail support)
     {
         var (panel, card, screen) = PanelKit.Modal(scene, canvas, "uiMore", new Vector2(780, 580), "بیشتر از گرشده", "More from Garshdeh",
-            "btnMoreClose", m.btnMoreClose);
-        var (rate, _) = PanelKit.Pair(scene, card, 96, ("BtnVote", m.BtnVote, "امتیاز به این بازی", "Rate this game"), ("OpenReview", review.OpenReview, "نوشتن نظر", "Write a review"));
+            nameof(menu.btnMoreClose), m.btnMoreClose);
+        var (rate, _) = PanelKit.Pair(scene, card, 96, (nameof(menu.BtnVote), m.BtnVote, "امتیاز به این بازی", "Rate this game"), (nameof(MyketReview.OpenReview), review.OpenReview, "نوشتن نظر", "Write a review"));
 
         Caption(scene, card, "episodesTitle", "همه‌ی قسمت‌ها", "All the episodes", 22, FromTop(0, 166, 700, 32), SoftText);
         var episodes = new (int Number, string Handler, Action Click)[]
         {
-            (1, "BtnGD1", m.BtnGD1), (2, "BtnGD2", m.BtnGD2), (ThisEpisode, "", () => { }), (4, "BtnGD4", m.BtnGD4), (5, "BtnGD5", m.BtnGD5), (6, "BtnGD6", m.BtnGD6),
+            (1, nameof(menu.BtnGD1), m.BtnGD1), (2, nameof(menu.BtnGD2), m.BtnGD2), (ThisEpisode, "", () => { }), (4, nameof(menu.BtnGD4), m.BtnGD4), (5, nameof(menu.BtnGD5), m.BtnGD5), (6, nameof(menu.BtnGD6), m.BtnGD6),
         };
         for (var i = 0; i < episodes.Length; i++)
         {
@@ -43,8 +43,8 @@ internal static class MoreScreen
         Caption(scene, card, "episodeHereText", "قسمت ۳، ماشین نقل، همین است که بازی می‌کنی.", "Episode 3, The Almond Machine, is the one you are playing.", 18,
             FromTop(0, 262, 700, 30), SoftText);
 
-        PanelKit.Pair(scene, card, 312, ("BtnKRV", m.BtnKRV, "بازی دیگر ما", "Our other game"), ("BtnOtherGame", m.BtnOtherGame, "همه‌ی بازی‌های ما", "All our games"));
-        PanelKit.Pair(scene, card, 376, ("BtnSite", m.BtnSite, "وب‌سایت", "Web site"), ("Panel_Poshtibani(1)", () => support.Panel_Poshtibani(1), "پشتیبانی", "Support"));
+        PanelKit.Pair(scene, card, 312, (nameof(menu.BtnKRV), m.BtnKRV, "بازی دیگر ما", "Our other game"), (nameof(menu.BtnOtherGame), m.BtnOtherGame, "همه‌ی بازی‌های ما", "All our games"));
+        PanelKit.Pair(scene, card, 376, (nameof(menu.BtnSite), m.BtnSite, "وب‌سایت", "Web site"), ("Panel_Poshtibani(1)", () => support.Panel_Poshtibani(1), "پشتیبانی", "Support"));
         screen.FirstFocus = rate;
         return panel;
     }

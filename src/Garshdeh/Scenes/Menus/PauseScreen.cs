@@ -25,7 +25,7 @@ internal static class PauseScreen
 
         var card = CardAt(scene, ui, "pauseCard", r => r.At(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(640, 600)), opacity: 0.96f);
         Caption(scene, card, "pauseTitle", "بازی ایستاده", "Paused", 40, FromTop(0, 14, 560, 50), Title, bold: true);
-        var resume = ButtonAt(scene, card, "btnResume", "btnStartGame", m.btnStartGame, "برگشت به بازی", "Resume", FromTop(0, 70, 380, 58), Kind.Main, 30);
+        var resume = ButtonAt(scene, card, "btnResume", nameof(menu.btnStartGame), m.btnStartGame, "برگشت به بازی", "Resume", FromTop(0, 70, 380, 58), Kind.Main, 30);
 
         // What now: the goal in a sentence or two, and below it what can be done on the side, with
         // room for three lines and two of large text
@@ -38,10 +38,10 @@ internal static class PauseScreen
 
         var buttons = new (string Handler, Action Click, string Fa, string En)[]
         {
-            ("btnHistoryOpen", m.btnHistoryOpen, "گفته‌ها", "What was said"),
-            ("btnSettingOpen", m.btnSettingOpen, "تنظیمات", "Settings"),
-            ("btnHelpOpen", m.btnHelpOpen, "راهنما", "How to play"),
-            ("askExit", m.askExit, "خروج از بازی", "Quit"),
+            (nameof(menu.btnHistoryOpen), m.btnHistoryOpen, "گفته‌ها", "What was said"),
+            (nameof(menu.btnSettingOpen), m.btnSettingOpen, "تنظیمات", "Settings"),
+            (nameof(menu.btnHelpOpen), m.btnHelpOpen, "راهنما", "How to play"),
+            (nameof(menu.askExit), m.askExit, "خروج از بازی", "Quit"),
         };
         for (var i = 0; i < buttons.Length; i++)
         {
@@ -50,7 +50,7 @@ internal static class PauseScreen
             ButtonAt(scene, card, "pause_" + handler, handler, click, fa, en, FromTop(x, y, 270, 54), Kind.Plain, 24);
         }
         // starting over is the last thing on the card, in the colour of what cannot be undone
-        m.uiBtnDelcavePause = ButtonAt(scene, card, "uiBtnDelcavePause", "askDellCave", m.askDellCave,
+        m.uiBtnDelcavePause = ButtonAt(scene, card, "uiBtnDelcavePause", nameof(menu.askDellCave), m.askDellCave,
             "پاک کردن بازی ذخیره‌شده", "Erase the saved game", FromBottom(0, 12, 340, 42), Kind.Danger, 20).GameObject;
         Screen(ui, resume);
         ui.SetActive(false);

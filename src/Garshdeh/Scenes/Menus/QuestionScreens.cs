@@ -12,9 +12,9 @@ internal static class QuestionScreens
     public static void Build(Scene scene, GameObject canvas, menu m)
     {
         (m.uiAskExit, m.quitWords) = PanelKit.Question(scene, canvas, "uiAskExit", "از بازی بیرون می‌روی؟", "Quit the game?",
-            ("btnExit", m.btnExit, "خروج", "Quit"), ("askExitClose", m.askExitClose, "ادامه بده", "Keep playing"));
+            (nameof(menu.btnExit), m.btnExit, "خروج", "Quit"), (nameof(menu.askExitClose), m.askExitClose, "ادامه بده", "Keep playing"));
         (m.uiAskDel, _) = PanelKit.Question(scene, canvas, "uiAskDel", "بازی ذخیره‌شده پاک شود و از اول شروع کنی؟",
             "Erase the saved game and start again from the beginning?",
-            ("BtnDellCave", m.BtnDellCave, "پاک کن", "Erase"), ("askDellCaveClose", m.askDellCaveClose, "نگه دار", "Keep it"));
+            (nameof(menu.BtnDellCave), m.BtnDellCave, "پاک کن", "Erase"), (nameof(menu.askDellCaveClose), m.askDellCaveClose, "نگه دار", "Keep it"));
     }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Garshdeh.Engine.Scenes;
 using Garshdeh.Engine.UI;
 using Garshdeh.Scenes.Rigs;
+using Garshdeh.Settings;
 using Garshdeh.Subtitles;
 using static Garshdeh.Scenes.Rigs.MenuStyle;
 
@@ -23,17 +24,17 @@ internal static class SettingsScreen
 
     public static GameObject Build(Scene scene, GameObject canvas, menu m, SettingsPanel panelLogic)
     {
-        var (panel, card, screen) = PanelKit.Modal(scene, canvas, "uiSetting", CardSize, "تنظیمات", "Settings", "btnSettingClose", m.btnSettingClose);
+        var (panel, card, screen) = PanelKit.Modal(scene, canvas, "uiSetting", CardSize, "تنظیمات", "Settings", nameof(menu.btnSettingClose), m.btnSettingClose);
         screen.Capture = panelLogic;
         panelLogic.focusScreen = screen;
 
         var tabs = new (string Handler, Action Click, string Fa, string En)[]
         {
-            ("settingPageGeneral", panelLogic.settingPageGeneral, "عمومی", "General"),
-            ("settingPageSound", panelLogic.settingPageSound, "صدا", "Sound"),
-            ("settingPageSubtitles", panelLogic.settingPageSubtitles, "زیرنویس", "Subtitles"),
-            ("settingPageMoving", panelLogic.settingPageMoving, "نگاه و حرکت", "Look and move"),
-            ("settingPageControls", panelLogic.settingPageControls, "کلیدها و دسته", "Keys and pad"),
+            (nameof(SettingsPanel.settingPageGeneral), panelLogic.settingPageGeneral, "عمومی", "General"),
+            (nameof(SettingsPanel.settingPageSound), panelLogic.settingPageSound, "صدا", "Sound"),
+            (nameof(SettingsPanel.settingPageSubtitles), panelLogic.settingPageSubtitles, "زیرنویس", "Subtitles"),
+            (nameof(SettingsPanel.settingPageMoving), panelLogic.settingPageMoving, "نگاه و حرکت", "Look and move"),
+            (nameof(SettingsPanel.settingPageControls), panelLogic.settingPageControls, "کلیدها و دسته", "Keys and pad"),
         };
         panelLogic.tabs = new Button[tabs.Length];
         panelLogic.tabChosen = new GameObject[tabs.Length];
@@ -108,7 +109,7 @@ internal static class SettingsScreen
     private static void GeneralPage(Scene scene, GameObject page, SettingsPanel p)
     {
         var both = ChoiceRow(scene, page, "languageLabel", "زبان", "Language", LeftColumn, 0, 136,
-            ("settingLanguagePersian", p.settingLanguagePersian, "فارسی", "فارسی"), ("settingLanguageEnglish", p.settingLanguageEnglish, "English", "English"));
+            (nameof(SettingsPanel.settingLanguagePersian), p.settingLanguagePersian, "فارسی", "فارسی"), (nameof(SettingsPanel.settingLanguageEnglish), p.settingLanguageEnglish, "English", "English"));
         (p.persianChosen, p.englishChosen) = (both[0], both[1]);
         p.fullscreen = ToggleRow(scene, page, "fullscreen", "تمام‌صفحه", "Full screen", LeftColumn, 1);
         p.largeText = ToggleRow(scene, page, "largeText", "نوشته‌های درشت", "Large text", LeftColumn, 2);
@@ -132,7 +133,7 @@ internal static class SettingsScreen
 
         p.monoAudio = ToggleRow(scene, page, "monoAudio", "صدای یک‌کاناله", "Mono sound", RightColumn, 0);
         p.musicChosen = ChoiceRow(scene, page, "musicLabel", "آهنگ پس‌زمینه", "Background tune", RightColumn, 1, 96,
-            ("btnMus1", m.btnMus1, "آهنگ ۱", "Tune 1"), ("btnMus2", m.btnMus2, "آهنگ ۲", "Tune 2"), ("btnMusStop", m.btnMusStop, "خاموش", "Off"));
+            (nameof(menu.btnMus1), m.btnMus1, "آهنگ ۱", "Tune 1"), (nameof(menu.btnMus2), m.btnMus2, "آهنگ ۲", "Tune 2"), (nameof(menu.btnMusStop), m.btnMusStop, "خاموش", "Off"));
         p.tunes = [m.mus1, m.mus2];
     }
 
@@ -164,9 +165,9 @@ internal static class SettingsScreen
             GameSettings.MinSensitivity, GameSettings.MaxSensitivity, 1, SliderValueFormat.Decimal);
         p.invertY = ToggleRow(scene, page, "invertY", "موس وارونه", "Invert mouse", LeftColumn, 3);
         p.runChosen = ChoiceRow(scene, page, "runModeLabel", "کلید دویدن", "Run key", LeftColumn, 4, 140,
-            ("settingRunHold", p.settingRunHold, "نگه داشتن", "Hold"), ("settingRunToggle", p.settingRunToggle, "یک بار زدن", "Toggle"));
+            (nameof(SettingsPanel.settingRunHold), p.settingRunHold, "نگه داشتن", "Hold"), (nameof(SettingsPanel.settingRunToggle), p.settingRunToggle, "یک بار زدن", "Toggle"));
         p.crouchChosen = ChoiceRow(scene, page, "crouchModeLabel", "کلید نشستن", "Crouch key", LeftColumn, 5, 140,
-            ("settingCrouchHold", p.settingCrouchHold, "نگه داشتن", "Hold"), ("settingCrouchToggle", p.settingCrouchToggle, "یک بار زدن", "Toggle"));
+            (nameof(SettingsPanel.settingCrouchHold), p.settingCrouchHold, "نگه داشتن", "Hold"), (nameof(SettingsPanel.settingCrouchToggle), p.settingCrouchToggle, "یک بار زدن", "Toggle"));
 
         p.padLookSpeed = SliderRow(scene, page, "padLookSpeed", "سرعت نگاه دسته", "Pad look speed", RightColumn, 0,
             GameSettings.MinPadLookSpeed, GameSettings.MaxPadLookSpeed, GameSettings.DefaultPadLookSpeed, SliderValueFormat.Whole);
@@ -175,8 +176,8 @@ internal static class SettingsScreen
         p.stickDeadZone = SliderRow(scene, page, "stickDeadZone", "جای مرده‌ی استیک", "Stick dead zone", RightColumn, 3,
             GameSettings.MinStickDeadZone, GameSettings.MaxStickDeadZone, GameSettings.DefaultStickDeadZone, SliderValueFormat.Percent);
         p.touchChosen = ChoiceRow(scene, page, "touchControlsLabel", "دکمه‌های لمسی", "On-screen controls", RightColumn, 4, 92,
-            ("settingTouchAuto", p.settingTouchAuto, "خودکار", "Auto"), ("settingTouchAlways", p.settingTouchAlways, "روشن", "On"),
-            ("settingTouchNever", p.settingTouchNever, "خاموش", "Off"));
+            (nameof(SettingsPanel.settingTouchAuto), p.settingTouchAuto, "خودکار", "Auto"), (nameof(SettingsPanel.settingTouchAlways), p.settingTouchAlways, "روشن", "On"),
+            (nameof(SettingsPanel.settingTouchNever), p.settingTouchNever, "خاموش", "Off"));
     }
 
     private static void ControlsPage(Scene scene, GameObject page, SettingsPanel p)
@@ -196,7 +197,7 @@ internal static class SettingsScreen
         }
         p.keyHint = Caption(scene, page, "keyHint", "", "", 17, FromTop(-175, RowTop + 4 * RowStep - 6, 620, 90), SoftText, TextAlign.Start)
             .GameObject.GetComponent<BilingualText>()!;
-        ButtonAt(scene, page, "settingKeysReset", "settingKeysReset", p.settingKeysReset, "کلیدهای پیش‌فرض", "Reset to defaults",
+        ButtonAt(scene, page, "settingKeysReset", nameof(SettingsPanel.settingKeysReset), p.settingKeysReset, "کلیدهای پیش‌فرض", "Reset to defaults",
             FromBottom(-345, 22, 250, 54), Kind.Plain, 21);
 
         PadPart(scene, page, p);

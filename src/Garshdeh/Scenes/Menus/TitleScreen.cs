@@ -2,6 +2,7 @@ using System.Numerics;
 using Garshdeh.Engine.Scenes;
 using Garshdeh.Engine.UI;
 using Garshdeh.Scenes.Rigs;
+using Garshdeh.Settings;
 using static Garshdeh.Scenes.Rigs.MenuStyle;
 
 namespace Garshdeh.Scenes.Menus;
@@ -41,11 +42,11 @@ internal static class TitleScreen
         // The start button's words follow the game: a new game or continuing a saved one.
         var buttons = new (string Name, string Handler, Action Click, string Fa, string En, Kind Kind)[]
         {
-            ("btnStartGame", "btnStartGame", m.btnStartGame, "بازی تازه", "New game", Kind.Main),
-            ("btnHelpOpen", "btnHelpOpen", m.btnHelpOpen, "راهنما", "How to play", Kind.Plain),
-            ("btnSettingOpen", "btnSettingOpen", m.btnSettingOpen, "تنظیمات", "Settings", Kind.Plain),
-            ("btnMakeOpen", "btnMakeOpen", m.btnMakeOpen, "درباره‌ی ما", "About us", Kind.Plain),
-            ("btnExit", "askExit", m.askExit, "خروج", "Quit", Kind.Plain),
+            ("btnStartGame", nameof(menu.btnStartGame), m.btnStartGame, "بازی تازه", "New game", Kind.Main),
+            ("btnHelpOpen", nameof(menu.btnHelpOpen), m.btnHelpOpen, "راهنما", "How to play", Kind.Plain),
+            ("btnSettingOpen", nameof(menu.btnSettingOpen), m.btnSettingOpen, "تنظیمات", "Settings", Kind.Plain),
+            ("btnMakeOpen", nameof(menu.btnMakeOpen), m.btnMakeOpen, "درباره‌ی ما", "About us", Kind.Plain),
+            ("btnExit", nameof(menu.askExit), m.askExit, "خروج", "Quit", Kind.Plain),
         };
         Button? start = null;
         for (var i = 0; i < buttons.Length; i++)
@@ -55,7 +56,7 @@ internal static class TitleScreen
             start ??= button;
         }
         m.startLabel = start!.GameObject.GetComponentInChildren<BilingualText>()!;
-        m.uiBtnDelcave = ButtonAt(scene, card, "uiBtnDelcave", "askDellCave", m.askDellCave,
+        m.uiBtnDelcave = ButtonAt(scene, card, "uiBtnDelcave", nameof(menu.askDellCave), m.askDellCave,
             "پاک کردن بازی ذخیره‌شده", "Erase the saved game", FromBottom(0, 22, 340, 44), Kind.Danger, 20).GameObject;
         Screen(ui, start);
 
@@ -63,7 +64,7 @@ internal static class TitleScreen
         var more = CardAt(scene, ui, "moreCard", r => r.At(new Vector2(1, 0.5f), new Vector2(-48, 40), new Vector2(500, 210), new Vector2(1, 0.5f)));
         Caption(scene, more, "moreText", "این قسمت سوم از شش قسمت گرشده است.", "This is episode 3 of the six.", 22,
             FromTop(0, 18, 460, 88), SoftText);
-        ButtonAt(scene, more, "btnMoreOpen", "btnMoreOpen", m.btnMoreOpen, "بیشتر از گرشده", "More from Garshdeh", FromTop(0, 122, 340, 58), Kind.Plain, 24);
+        ButtonAt(scene, more, "btnMoreOpen", nameof(menu.btnMoreOpen), m.btnMoreOpen, "بیشتر از گرشده", "More from Garshdeh", FromTop(0, 122, 340, 58), Kind.Plain, 24);
 
         // The tip sits under it, on the menu, until its close button puts it away.
         var tab = CardAt(scene, ui, "uiTab", r => r.At(new Vector2(1, 0), new Vector2(-48, 36), new Vector2(500, 112), new Vector2(1, 0)));
@@ -78,7 +79,7 @@ internal static class TitleScreen
             touchPersian = "نکته: نزدیک آدم‌ها برو و دکمه‌ی دست را بزن تا با آن‌ها حرف بزنی.",
             touchEnglish = "Tip: walk up to people and press the hand button to talk to them.",
         });
-        ButtonAt(scene, tab, "BtnTabClose", "BtnTabClose", m.BtnTabClose, "×", "×",
+        ButtonAt(scene, tab, "BtnTabClose", nameof(menu.BtnTabClose), m.BtnTabClose, "×", "×",
             r => r.At(new Vector2(1, 0.5f), new Vector2(-16, 0), new Vector2(48, 48), new Vector2(1, 0.5f)), Kind.Plain, 30);
         m.uiTab = tab;
         return start;

@@ -264,7 +264,7 @@ internal static class BodyClips
             return Fixes(look, p);
         });
         // the smoke comes out as the hand goes down
-        return new AnimationClip(clip.Name, clip.Loop, clip.Tracks) { Events = [new ClipEvent(puffEnd, "playSmook")], Length = clip.Length };
+        return new AnimationClip(clip.Name, clip.Loop, clip.Tracks) { Events = [ClipEvent.Calls<fre>(puffEnd, nameof(fre.playSmook), f => f.playSmook())], Length = clip.Length };
     }
 
     /// <summary>

@@ -14,7 +14,7 @@ namespace Garshdeh.Scenes.Village;
 /// </summary>
 internal static class VillageCameras
 {
-    public const float CutAwayDepth = 10;
+    public const float CutAwayDepth = CutAwayFraming.CutAwayDepth;
     public const float WaitingDepth = 20;
     public const float MenuDepth = 5;
 

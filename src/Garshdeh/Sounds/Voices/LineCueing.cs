@@ -40,8 +40,11 @@ public sealed class LineCueing : Behaviour
         lines = [.. bySlot.Values];
         wasPlaying = new bool[lines.Length];
         // who opens which conversation: the action's own table of names
-        foreach (var (name, handler, _) in player.Dispatch)
-            talkOf[name] = handler;
+        foreach (var (name, talk, _) in player.Dispatch)
+        {
+            if (talk is not null)
+                talkOf[name] = talk;
+        }
     }
 
     public override void Update()

@@ -6,24 +6,30 @@ namespace Garshdeh.Tests.Engine.Animation;
 
 public class AnimatorTests
 {
-    private sealed class Pipe : Behaviour
+    /// <summary>What the clips' events call.</summary>
+    private abstract class Smoker : Behaviour
+    {
+        public abstract void playSmook();
+    }
+
+    private sealed class Pipe : Smoker
     {
         public int Puffs;
 
-        public void playSmook() => Puffs++;
+        public override void playSmook() => Puffs++;
     }
 
-    private sealed class Cracked : Behaviour
+    private sealed class Cracked : Smoker
     {
-        public void playSmook() => throw new InvalidOperationException("cracked pipe");
+        public override void playSmook() => throw new InvalidOperationException("cracked pipe");
     }
 
-    /// <summary>Its operation of the event's name returns something: not one an event calls.</summary>
+    /// <summary>An operation of the event's name on a behaviour of another kind: the name alone reaches nothing.</summary>
     private sealed class Deaf : Behaviour
     {
         public int Calls;
 
-        public int playSmook() => ++Calls;
+        public void playSmook() => ++Calls;
     }
 
     private static AnimatorController Door()
@@ -33,11 +39,11 @@ public class AnimatorTests
             new Track("", TrackProperty.LocalEuler, new Keyframe(0, Vector3.Zero), new Keyframe(1, new Vector3(0, 90, 0))),
             new Track("handle", TrackProperty.LocalPosition, new Keyframe(0, Vector3.Zero), new Keyframe(0.5f, new Vector3(0, -0.1f, 0))))
         {
-            Events = [new ClipEvent(0.5f, "playSmook")],
+            Events = [ClipEvent.Calls<Smoker>(0.5f, nameof(Smoker.playSmook), s => s.playSmook())],
         };
         var swing = new AnimationClip("swing", true, new Track("", TrackProperty.LocalPosition, new Keyframe(0, Vector3.Zero), new Keyframe(1, Vector3.UnitX), new Keyframe(2, Vector3.Zero)))
         {
-            Events = [new ClipEvent(1, "playSmook")],
+            Events = [ClipEvent.Calls<Smoker>(1, nameof(Smoker.playSmook), s => s.playSmook())],
         };
         return new AnimatorController("door", new AnimatorState("closed", closed))
             .State("open", open, then: "closed-open")
@@ -75,8 +81,8 @@ public class AnimatorTests
         Assert.Equal("closed-open", animator.CurrentStateName);
         Assert.Equal(1, pipe.Puffs);
         var trigger = Assert.Single(t.TraceEvents("trigger"));
-        Assert.Equal("dor_anbar", trigger.GetProperty("obj").GetString());
-        Assert.Equal("open", trigger.GetProperty("name").GetString());
+        Assert.Equal("dor_anbar", trigger.Obj);
+        Assert.Equal("open", trigger.Name);
     }
 
     [Fact]

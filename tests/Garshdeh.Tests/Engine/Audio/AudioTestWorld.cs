@@ -1,5 +1,3 @@
-using System.Text;
-using System.Text.Json;
 using Garshdeh.Engine;
 using Garshdeh.Engine.Audio;
 using Garshdeh.Engine.Diagnostics;
@@ -74,16 +72,7 @@ internal sealed class AudioTestWorld : IWorldFixture, IDisposable
     public List<(long Frame, string Event)> AudioEvents()
     {
         World.Trace.Flush();
-        var events = new List<(long, string)>();
-        foreach (var line in Encoding.UTF8.GetString(traceStream.ToArray()).Split('\n', StringSplitOptions.RemoveEmptyEntries))
-        {
-            using var doc = JsonDocument.Parse(line);
-            var root = doc.RootElement;
-            var ev = root.GetProperty("ev").GetString();
-            if (ev is "play" or "stop")
-                events.Add((root.GetProperty("f").GetInt64(), $"{ev} {root.GetProperty("src").GetString()}"));
-        }
-        return events;
+        return [.. TraceEvent.ReadAll(traceStream.ToArray()).Where(e => e.Ev is "play" or "stop").Select(e => (e.F, $"{e.Ev} {e.Src}"))];
     }
 
     public void Dispose() => World.Dispose();

@@ -1,5 +1,4 @@
 using System.Text;
-using System.Text.Json;
 using Garshdeh.Engine;
 using Garshdeh.Engine.Diagnostics;
 using Garshdeh.Engine.Scenes;
@@ -119,9 +118,9 @@ public class FullDiskLoggingTests
         Assert.Single(Lines(logFile.Text), l => l.Contains("is written again; ", StringComparison.Ordinal));
 
         // The trace lost whole frames, never parts of lines, and tells of its gap in itself.
-        var events = Lines(traceFile.Text).Select(l => JsonDocument.Parse(l).RootElement).ToList();
-        Assert.Contains(events, e => e.GetProperty("ev").GetString() == "log" && e.GetProperty("msg").GetString()!.Contains("events were dropped", StringComparison.Ordinal));
-        Assert.DoesNotContain(events, e => e.GetProperty("f").GetInt64() is > 6 and < 35);
+        var events = Lines(traceFile.Text).Select(TraceEvent.Parse).ToList();
+        Assert.Contains(events, e => e.Ev == "log" && e.Msg!.Contains("events were dropped", StringComparison.Ordinal));
+        Assert.DoesNotContain(events, e => e.F is > 6 and < 35);
     }
 
     private static string[] Lines(string text) => text.Split('\n', StringSplitOptions.RemoveEmptyEntries);

@@ -52,9 +52,9 @@ public class LifecycleTests
         cam.SetActive(true);
         cam.SetActive(true);
         cam.SetActive(false);
-        var events = t.TraceEvents().Where(e => e.GetProperty("ev").GetString() is "show" or "hide").ToList();
-        Assert.Equal(["show", "hide"], events.Select(e => e.GetProperty("ev").GetString()));
-        Assert.All(events, e => Assert.Equal("camHesh", e.GetProperty("obj").GetString()));
+        var events = t.TraceEvents().Where(e => e.Ev is "show" or "hide").ToList();
+        Assert.Equal(["show", "hide"], events.Select(e => e.Ev));
+        Assert.All(events, e => Assert.Equal("camHesh", e.Obj));
     }
 
     [Fact]

@@ -3,6 +3,7 @@ using Garshdeh.Engine.Audio;
 using Garshdeh.Engine.Diagnostics;
 using Garshdeh.Engine.Hosting;
 using Garshdeh.Engine.Storage;
+using Garshdeh.Settings;
 using Mono.Unix.Native;
 
 namespace Garshdeh.Tests.Engine.Storage;

@@ -40,7 +40,7 @@ public class PauseTests
         {
             line.Play();
             music.Play();
-            host.StartSequence(host.Routine());
+            host.StartSequence(nameof(host.Routine), host.Routine());
         });
         w.RunSeconds(0.5);
 

@@ -54,16 +54,16 @@ public class SequenceTests
         var host = t.Add<Host>("host");
         t.RunFrames(1);
 
-        var s = host.StartSequence(host.EndsAtOnce());
+        var s = host.StartSequence(nameof(host.EndsAtOnce), host.EndsAtOnce());
 
         Assert.Equal(1, host.Counter);
         Assert.False(s.IsRunning);
         Assert.Equal(SequenceEndReason.Finished, s.EndReason);
         Assert.Equal(0, t.World.Sequences.Count);
         var seq = t.TraceEvents("seq");
-        Assert.Equal(["start", "end"], seq.Select(e => e.GetProperty("what").GetString()));
-        Assert.All(seq, e => Assert.Equal(1, e.GetProperty("f").GetInt32()));
-        Assert.Equal("EndsAtOnce", seq[0].GetProperty("name").GetString());
+        Assert.Equal(["start", "end"], seq.Select(e => e.What));
+        Assert.All(seq, e => Assert.Equal(1, e.F));
+        Assert.Equal("EndsAtOnce", seq[0].Name);
     }
 
     [Fact]
@@ -73,7 +73,7 @@ public class SequenceTests
         var host = t.Add<Host>("host");
         t.RunFrames(1);
         host.Log.Clear();
-        host.StartSequence(host.Steps("a", 0.1));
+        host.StartSequence(nameof(host.Steps), host.Steps("a", 0.1));
 
         t.RunFrames(6);
 
@@ -89,7 +89,7 @@ public class SequenceTests
         using var t = new TestWorld();
         var host = t.Add<Host>("host");
         t.RunFrames(1);
-        host.StartSequence(host.Steps("z", 0, 0));
+        host.StartSequence(nameof(host.Steps), host.Steps("z", 0, 0));
         t.RunFrames(2);
         Assert.Equal(["z0@1", "z1@2", "z2@3"], host.Log.Where(l => l.StartsWith('z')));
     }
@@ -115,7 +115,7 @@ public class SequenceTests
         var host = t.Add<Host>("host");
         var hurrier = t.Add<Hurrier>("hurrier");
         t.RunFrames(1);
-        hurrier.Run = host.StartSequence(host.Steps("a", 10, 0.5));
+        hurrier.Run = host.StartSequence(nameof(host.Steps), host.Steps("a", 10, 0.5));
         hurrier.AtFrame = 5;
 
         t.RunFrames(4);
@@ -135,8 +135,8 @@ public class SequenceTests
         using var t = new TestWorld();
         var host = t.Add<Host>("host");
         t.RunFrames(1);
-        host.StartSequence(host.Steps("a", 0.5, 1.0));
-        host.StartSequence(host.Steps("b", 1.0, 0.5));
+        host.StartSequence(nameof(host.Steps), host.Steps("a", 0.5, 1.0));
+        host.StartSequence(nameof(host.Steps), host.Steps("b", 1.0, 0.5));
 
         t.RunSeconds(2);
 
@@ -151,9 +151,9 @@ public class SequenceTests
         var host = t.Add<Host>("host");
         var other = t.Add<Host>("other");
         t.RunFrames(1);
-        host.StartSequence("blink", host.blink());
-        other.StartSequence("blink", other.blink());
-        var unnamed = host.StartSequence(host.blink());
+        host.StartSequence(nameof(host.blink), host.blink(), label: "blink");
+        other.StartSequence(nameof(other.blink), other.blink(), label: "blink");
+        var unnamed = host.StartSequence(nameof(host.blink), host.blink());
 
         host.StopSequence("blink");
         t.RunSeconds(1.01);
@@ -162,9 +162,9 @@ public class SequenceTests
         Assert.Equal(2, t.World.Sequences.Count);
         Assert.Equal(1 + 3, host.Counter);
         Assert.Equal(3, other.Counter);
-        var stop = Assert.Single(t.TraceEvents("seq"), e => e.GetProperty("what").GetString() == "stop");
-        Assert.Equal("blink", stop.GetProperty("label").GetString());
-        Assert.Equal("host", stop.GetProperty("host").GetString());
+        var stop = Assert.Single(t.TraceEvents("seq"), e => e.What == "stop");
+        Assert.Equal("blink", stop.Label);
+        Assert.Equal("host", stop.Host);
     }
 
     [Theory]
@@ -176,7 +176,7 @@ public class SequenceTests
         var parent = t.Scene.CreateObject("parent");
         var host = t.Scene.CreateObject("host", parent).AddComponent<Host>();
         t.RunFrames(1);
-        host.StartSequence(host.Steps("a", 0.5, 0.5));
+        host.StartSequence(nameof(host.Steps), host.Steps("a", 0.5, 0.5));
 
         var hidden = hideParent ? parent : host.GameObject;
         t.RunSeconds(0.25);
@@ -195,7 +195,7 @@ public class SequenceTests
         using var t = new TestWorld();
         var host = t.Add<Host>("host");
         t.RunFrames(1);
-        host.StartSequence(host.HidesItself());
+        host.StartSequence(nameof(host.HidesItself), host.HidesItself());
         host.GameObject.SetActive(true);
         t.RunSeconds(1);
         Assert.Contains("after hide, same step", host.Log);
@@ -208,8 +208,8 @@ public class SequenceTests
         using var t = new TestWorld();
         var host = t.Add<Host>("host");
         t.RunFrames(1);
-        host.StartSequence("blink", host.blink());
-        host.StartSequence(host.Steps("a", 1));
+        host.StartSequence(nameof(host.blink), host.blink(), label: "blink");
+        host.StartSequence(nameof(host.Steps), host.Steps("a", 1));
 
         t.World.LoadScene(0);
         t.RunSeconds(2);
@@ -224,8 +224,8 @@ public class SequenceTests
         using var t = new TestWorld();
         var host = t.Add<Host>("host");
         t.RunFrames(1);
-        var healthy = host.StartSequence("blink", host.blink());
-        host.StartSequence(Failing());
+        var healthy = host.StartSequence(nameof(host.blink), host.blink(), label: "blink");
+        host.StartSequence(nameof(Failing), Failing());
         t.RunSeconds(0.5);
 
         Assert.True(healthy.IsRunning);
@@ -247,7 +247,7 @@ public class SequenceTests
         var host = t.Add<Host>("host");
         t.RunFrames(1);
         host.GameObject.SetActive(false);
-        var s = host.StartSequence(host.Steps("a", 0.1));
+        var s = host.StartSequence(nameof(host.Steps), host.Steps("a", 0.1));
         Assert.False(s.IsRunning);
         Assert.DoesNotContain(host.Log, l => l.StartsWith('a'));
         Assert.Contains(t.World.Log.Recent, l => l.Contains("not active"));

@@ -1,6 +1,4 @@
 using System.Numerics;
-using Garshdeh.Engine;
-using Garshdeh.Engine.Hosting;
 using Garshdeh.Engine.Input;
 using Garshdeh.Engine.Scenes;
 using Garshdeh.Engine.UI;
@@ -24,14 +22,14 @@ public class FocusTests
         {
             T = new TestWorld(Build, install: world =>
             {
-                world.AddDriver(Keys, first: true);
+                world.AddDriver(Hands, first: true);
                 UiEventSystem.Install(world);
             });
             T.RunFrames(1);
         }
 
         public TestWorld T { get; }
-        public KeyDriver Keys { get; } = new();
+        public Hands Hands { get; } = new();
         public List<string> Clicks { get; } = new();
         public List<float> SliderValues { get; } = new();
         public FocusScreen Main { get; private set; } = null!;
@@ -48,23 +46,19 @@ public class FocusTests
                 switch (step)
                 {
                     case "ShiftTab":
-                        Keys.Held.Add(Key.LeftShift);
-                        Keys.Taps.Add(Key.Tab);
+                        Hands.Chord(Key.LeftShift, Key.Tab);
                         T.RunFrames(1);
-                        Keys.Held.Remove(Key.LeftShift);
                         break;
                     case "AltEnter":
-                        Keys.Held.Add(Key.LeftAlt);
-                        Keys.Taps.Add(Key.Enter);
+                        Hands.Chord(Key.LeftAlt, Key.Enter);
                         T.RunFrames(1);
-                        Keys.Held.Remove(Key.LeftAlt);
                         break;
                     case "PadA" or "PadDown" or "PadRight":
-                        Keys.Pad = Enum.Parse<PadButton>(step == "PadA" ? "A" : "DPad" + step[3..]);
+                        Hands.TapPad(Enum.Parse<PadButton>(step == "PadA" ? "A" : "DPad" + step[3..]));
                         T.RunFrames(1);
                         break;
                     default:
-                        Keys.Taps.Add(Enum.Parse<Key>(step));
+                        Hands.Tap(Enum.Parse<Key>(step));
                         T.RunFrames(1);
                         break;
                 }
@@ -112,34 +106,6 @@ public class FocusTests
             element.AddComponent(new RectTransform().At(Vector2.Zero, at, size, new Vector2(0.5f, 0.5f)));
             element.AddComponent(new Image());
             return element;
-        }
-    }
-
-    /// <summary>Writes the test's keys and pad before the pointers and the focus read them.</summary>
-    private sealed class KeyDriver : IFrameDriver
-    {
-        public List<Key> Taps { get; } = new();
-        public HashSet<Key> Held { get; } = new();
-        public PadButton? Pad { get; set; }
-        public Vector2? Mouse { get; set; }
-
-        public void OnInputPhase(World world)
-        {
-            var input = world.Input;
-            input.ReleaseAll();
-            foreach (var key in Held)
-                input.SetKey(key, true);
-            foreach (var key in Taps)
-                input.TapKey(key);
-            Taps.Clear();
-            if (Pad is { } pad)
-                input.SetPadButton(pad, true);
-            Pad = null;
-            if (Mouse is { } mouse && mouse != input.MousePosition)
-            {
-                input.MouseDelta = mouse - input.MousePosition;
-                input.MousePosition = mouse;
-            }
         }
     }
 
@@ -216,11 +182,11 @@ public class FocusTests
     {
         using var m = new Menu();
         // while the window opens, the pointer's first place comes as a movement: it leaves the ring alone
-        m.Keys.Mouse = new Vector2(100, 100);
+        m.Hands.MoveMouse(new Vector2(100, 100));
         m.T.RunFrames(1);
         Assert.True(m.Main.ShowsRing);
         m.T.RunSeconds(FocusNavigator.PointerSettleTime);
-        m.Keys.Mouse = new Vector2(300, 120);
+        m.Hands.MoveMouse(new Vector2(300, 120));
         m.T.RunFrames(1);
         Assert.False(m.Main.ShowsRing);
 

@@ -80,16 +80,15 @@ public class UiTests
             }
         });
         UiEventSystem.Install(t.World);
-        var driver = new MouseDriver();
-        t.World.AddDriver(driver, first: true);
+        var hands = Hands.On(t.World);
 
-        driver.Click(new Vector2(640, 360));
+        hands.Click(new Vector2(640, 360));
         t.RunFrames(3);
         t.Scene.Find("over")!.SetActive(false);
-        driver.Click(new Vector2(640, 360));
+        hands.Click(new Vector2(640, 360));
         t.RunFrames(3);
         t.Scene.Find("under")!.SetActive(false);
-        driver.Click(new Vector2(640, 360));
+        hands.Click(new Vector2(640, 360));
         t.RunFrames(3);
 
         Assert.Equal(["over", "under"], clicks);
@@ -113,10 +112,7 @@ public class UiTests
             slider = o.AddComponent(new Slider { RightToLeft = rightToLeft, KeyStep = 0.05f });
         });
         UiEventSystem.Install(t.World);
-        var driver = new MouseDriver();
-        t.World.AddDriver(driver, first: true);
-
-        driver.Click(new Vector2(pressX, 360));
+        Hands.On(t.World).Click(new Vector2(pressX, 360));
         t.RunFrames(3);
         Assert.Equal(pressed, slider.Value, 3);
         Assert.Equal((pressX - 440) / 400, slider.FromLeft, 3);
@@ -141,8 +137,12 @@ public class UiTests
             b.AddComponent(new Button { Handler = "button", OnClick = () => clicks++ });
         });
         UiEventSystem.Install(t.World);
-        var mouse = new HeldMouse { At = new Vector2(640, 360), Down = true };
-        t.World.AddDriver(mouse, first: true);
+        var down = true;
+        Hands.On(t.World).EveryFrame(world =>
+        {
+            world.Input.MousePosition = new Vector2(640, 360);
+            world.Input.SetMouseButton(MouseButton.Left, down);
+        });
         t.RunFrames(2);
         var button = t.Scene.Find("button")!.GetComponent<Button>()!;
         Assert.True(button.IsHeld);
@@ -153,7 +153,7 @@ public class UiTests
             t.Scene.Find("canvas")!.GetComponent<Canvas>()!.Enabled = false;
         t.RunFrames(1);
         Assert.False(button.IsHeld);
-        mouse.Down = false;
+        down = false;
         t.RunFrames(2);
 
         Assert.Equal(0, clicks);
@@ -186,56 +186,21 @@ public class UiTests
         });
         UiEventSystem.Install(t.World);
         var at = where switch { "over" => new Vector2(600, 360), "over-caption" => new Vector2(680, 360), _ => new Vector2(200, 100) };
-        var mouse = new HeldMouse { At = at, Down = down, Locked = locked, Device = device };
-        t.World.AddDriver(mouse, first: true);
+        Hands.On(t.World).EveryFrame(world =>
+        {
+            world.Input.CursorLocked = locked;
+            world.Input.LastDevice = device;
+            world.Input.MousePosition = at;
+            world.Input.SetMouseButton(MouseButton.Left, down);
+        });
         t.RunFrames(2);
         var button = t.Scene.Find("button")!.GetComponent<Button>()!;
         Assert.Equal(expected, button.Look);
 
         // moving away, or hiding the button, leaves no hover behind
-        mouse.At = new Vector2(200, 100);
-        mouse.Down = false;
+        at = new Vector2(200, 100);
+        down = false;
         t.RunFrames(2);
         Assert.Equal(ButtonLook.Normal, button.Look);
-    }
-
-    private sealed class HeldMouse : Garshdeh.Engine.Hosting.IFrameDriver
-    {
-        public Vector2 At { get; set; }
-        public bool Down { get; set; }
-        public bool Locked { get; set; }
-        public InputDevice Device { get; set; } = InputDevice.KeyboardMouse;
-
-        public void OnInputPhase(Garshdeh.Engine.World world)
-        {
-            world.Input.CursorLocked = Locked;
-            world.Input.LastDevice = Device;
-            world.Input.MousePosition = At;
-            world.Input.SetMouseButton(MouseButton.Left, Down);
-        }
-    }
-
-    /// <summary>Presses the left button for one frame and releases it in the next.</summary>
-    private sealed class MouseDriver : Garshdeh.Engine.Hosting.IFrameDriver
-    {
-        private int frames = -1;
-        private Vector2 at;
-
-        public void Click(Vector2 position)
-        {
-            at = position;
-            frames = 0;
-        }
-
-        public void OnInputPhase(Garshdeh.Engine.World world)
-        {
-            world.Input.MousePosition = at;
-            if (frames == 0)
-                world.Input.SetMouseButton(MouseButton.Left, true);
-            else if (frames == 1)
-                world.Input.SetMouseButton(MouseButton.Left, false);
-            if (frames >= 0)
-                frames++;
-        }
     }
 }

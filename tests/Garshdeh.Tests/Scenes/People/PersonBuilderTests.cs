@@ -133,15 +133,13 @@ public class PersonBuilderTests
     }
 
     [Fact]
-    public void Ferydun_rests_and_talks_seated_and_smokes_his_pipe_now_and_then()
+    public void Ferydun_rests_and_talks_seated()
     {
         var (t, person) = Make("Ferydun");
         using var _ = t;
-        var pipe = person.Animator.GameObject.AddComponent(new Pipe());
         var hips = person.Root.Transform.Find("body/hips")!;
         t.RunSeconds(9);
         Assert.True(hips.Position.Y < 0.6f, "Ferydun stands while he rests");
-        Assert.True(pipe.Puffs >= 1, "the pipe is never smoked");
 
         person.Animator.SetTrigger("talk");
         t.RunSeconds(1);
@@ -192,11 +190,4 @@ public class PersonBuilderTests
 
     private static float Angle(Quaternion a, Quaternion b) =>
         2 * MathF.Acos(Math.Clamp(MathF.Abs(Quaternion.Dot(a, b)), 0, 1)) * 180 / MathF.PI;
-
-    private sealed class Pipe : Behaviour
-    {
-        public int Puffs;
-
-        public void playSmook() => Puffs++;
-    }
 }

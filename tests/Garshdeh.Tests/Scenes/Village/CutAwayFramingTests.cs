@@ -5,6 +5,7 @@ using Garshdeh.Engine.Rendering;
 using Garshdeh.Engine.Scenes;
 using Garshdeh.Engine.UI;
 using Garshdeh.Scenes.Village;
+using Garshdeh.Settings;
 using Garshdeh.Subtitles;
 
 namespace Garshdeh.Tests.Scenes.Village;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Garshdeh.Engine.Hosting;
 using Garshdeh.Engine.Input;
 using Garshdeh.Engine.Physics;
 using Garshdeh.Scenes.Village;
@@ -15,21 +14,6 @@ public sealed class SolidPropsTests
 {
     /// <summary>Less than the capsule's radius, more than the camera's near plane: what a face may come to a drawn surface.</summary>
     private const float Clearance = 0.2f;
-
-    private sealed class Keys : IFrameDriver
-    {
-        public bool Walk;
-        public bool TapJump;
-
-        public void OnInputPhase(Garshdeh.Engine.World world)
-        {
-            if (Walk)
-                world.Input.SetKey(Key.W, true);
-            if (TapJump)
-                world.Input.SetKey(Key.Space, true);
-            TapJump = false;
-        }
-    }
 
     /// <summary>Each prop with the headings (degrees, from the prop out to where the walk starts) that are open ground.</summary>
     public static TheoryData<string, float, float, float[]> Props => new()
@@ -79,8 +63,7 @@ public sealed class SolidPropsTests
         });
         var centre = VillageLayout.OnGround(x, z);
         var near = NearbyTriangles(w, centre, 6f);
-        var keys = new Keys();
-        w.T.World.AddDriver(keys);
+        var hands = Hands.On(w.T.World);
         var physics = w.T.World.GetSystem<PhysicsWorld>()!;
         var touching = new List<Collider>();
         var player = w.Rig.Body;
@@ -111,10 +94,12 @@ public sealed class SolidPropsTests
         {
             var outward = new Vector3(MathF.Sin(heading * MathF.PI / 180), 0, MathF.Cos(heading * MathF.PI / 180));
             w.Place(Underfoot(physics, VillageLayout.OnGround(x + outward.X * 3.5f, z + outward.Z * 3.5f)), heading + 180);
-            keys.Walk = true;
+            hands.Hold(Key.W);
             for (var f = 0; f < 100; f++)
             {
-                keys.TapJump = f % 25 == 0;
+                // a jump as the walk sets off
+                if (f == 0)
+                    hands.Tap(Key.Space);
                 w.T.RunFrames(1);
                 Check($"from {heading}°, walking and jumping");
             }
@@ -130,7 +115,7 @@ public sealed class SolidPropsTests
                 w.T.RunFrames(1);
                 Check($"from {heading}°, stood up");
             }
-            keys.Walk = false;
+            hands.Release(Key.W);
         }
     }
 

@@ -4,6 +4,7 @@ using Garshdeh.Engine.Navigation;
 using Garshdeh.Engine.Physics;
 using Garshdeh.Engine.Scenes;
 using Garshdeh.Scenes;
+using Garshdeh.Settings;
 
 namespace Garshdeh.Tests.Scenes.Village;
 

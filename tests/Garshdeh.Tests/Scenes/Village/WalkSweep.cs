@@ -12,6 +12,7 @@ using Garshdeh.Engine.UI;
 using Garshdeh.Scenes;
 using Garshdeh.Scenes.Rigs;
 using Garshdeh.Scenes.Village;
+using Garshdeh.Settings;
 
 namespace Garshdeh.Tests.Scenes.Village;
 

@@ -1,4 +1,4 @@
-namespace Garshdeh.Desktop;
+namespace Garshdeh.Desktop.Window;
 
 /// <summary>A window's place on the desktop (its inside, without the frame) and its size, in screen pixels.</summary>
 public readonly record struct WindowBounds(int X, int Y, int Width, int Height)

@@ -1,7 +1,7 @@
 using System.Text.Json.Serialization;
 using Garshdeh.Engine.Input;
 
-namespace Garshdeh;
+namespace Garshdeh.Settings;
 
 /// <summary>What a key can be bound to. Pause is always Esc (the pad's Start too) and cannot be rebound.</summary>
 public enum GameAction

@@ -1,10 +1,7 @@
 using System.Text.Json.Serialization;
 using Garshdeh.Engine.Input;
-using Garshdeh.Engine.Rendering;
-using Garshdeh.Engine.Scenes;
-using Garshdeh.Engine.UI;
 
-namespace Garshdeh;
+namespace Garshdeh.Settings;
 
 /// <summary>
 /// The pad's button for each action a button does (run, crouch, jump, act), as the player set
@@ -33,25 +30,5 @@ public sealed class PadBindings() : ActionBindings<PadButton>(Actions, [PadButto
                 return button;
         }
         return null;
-    }
-}
-
-/// <summary>
-/// The picture of the pad button bound to <see cref="Action"/>, shown by the image beside it (How
-/// to play's pad column): the settings put the bound button's picture in whenever the bindings
-/// change, as <see cref="KeyedText"/> does with the keys.
-/// </summary>
-public sealed class PadButtonPicture : Component
-{
-    public GameAction Action { get; set; }
-
-    /// <summary>The pictures of the pad's buttons, by <see cref="PadButton"/>.</summary>
-    public IReadOnlyList<Texture> Pictures { get; set; } = [];
-
-    public void Fill(PadBindings buttons)
-    {
-        var bound = (int)buttons[Action];
-        if (GameObject.GetComponent<Image>() is { } image && bound < Pictures.Count)
-            image.Texture = Pictures[bound];
     }
 }

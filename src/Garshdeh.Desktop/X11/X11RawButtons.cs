@@ -1,7 +1,7 @@
 using System.Runtime.InteropServices;
 using GameMouseButton = Garshdeh.Engine.Input.MouseButton;
 
-namespace Garshdeh.Desktop;
+namespace Garshdeh.Desktop.X11;
 
 /// <summary>
 /// Mouse button presses as the X server sees them, read through a connection of our own that

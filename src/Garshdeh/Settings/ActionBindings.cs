@@ -1,7 +1,7 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
 
-namespace Garshdeh;
+namespace Garshdeh.Settings;
 
 /// <summary>
 /// One input (a key, a pad button) for each of some actions, as the player set them on the keys

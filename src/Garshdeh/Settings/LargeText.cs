@@ -1,6 +1,6 @@
 using Garshdeh.Engine.UI;
 
-namespace Garshdeh;
+namespace Garshdeh.Settings;
 
 /// <summary>
 /// Large text, for those who need it: the layer's words grow by a sixth and none is drawn under

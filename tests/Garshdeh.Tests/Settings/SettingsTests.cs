@@ -1,9 +1,10 @@
 using Garshdeh.Engine.Audio;
 using Garshdeh.Engine.Storage;
 using Garshdeh.Engine.UI;
+using Garshdeh.Settings;
 using Garshdeh.Tests.Engine.Storage;
 
-namespace Garshdeh.Tests;
+namespace Garshdeh.Tests.Settings;
 
 public class SettingsTests
 {

@@ -1,6 +1,6 @@
 using Garshdeh.Desktop.Bench;
 
-namespace Garshdeh.Desktop;
+namespace Garshdeh.Desktop.Window;
 
 /// <summary>
 /// Where start-up spends its time, for whoever makes it quicker: with GARSHDEH_STARTUP_TIMES=1 each

@@ -2,7 +2,7 @@ using System.Runtime.InteropServices;
 using Garshdeh.Engine.Rendering;
 using Raylib_cs;
 
-namespace Garshdeh.Desktop;
+namespace Garshdeh.Desktop.Window;
 
 /// <summary>The game's icon as the window shows it, and as the picture files a release carries.</summary>
 public static unsafe class WindowIcon

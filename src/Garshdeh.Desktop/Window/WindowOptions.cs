@@ -1,4 +1,4 @@
-namespace Garshdeh.Desktop;
+namespace Garshdeh.Desktop.Window;
 
 /// <summary>How the window opens and when it stops on its own.</summary>
 public sealed class WindowOptions

@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace Garshdeh.Desktop;
+namespace Garshdeh.Desktop.X11;
 
 /// <summary>
 /// Asks the X server named by DISPLAY whether it answers. Raylib's Linux build talks X11 only, and

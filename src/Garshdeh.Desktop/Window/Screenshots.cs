@@ -1,7 +1,7 @@
 using Garshdeh.Engine.Diagnostics;
 using Raylib_cs;
 
-namespace Garshdeh.Desktop;
+namespace Garshdeh.Desktop.Window;
 
 /// <summary>Pictures of the window (F12), saved as PNG in the player's pictures folder under Garshdeh/.</summary>
 internal static class Screenshots

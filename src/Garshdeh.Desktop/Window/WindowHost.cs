@@ -4,11 +4,12 @@ using System.Text;
 using Garshdeh.Desktop.Bench;
 using Garshdeh.Desktop.Input;
 using Garshdeh.Desktop.Rendering;
+using Garshdeh.Desktop.X11;
 using Garshdeh.Engine;
 using Garshdeh.Engine.Input;
 using Raylib_cs;
 
-namespace Garshdeh.Desktop;
+namespace Garshdeh.Desktop.Window;
 
 /// <summary>Runs a world in a native window: real time, the devices as input, the scene and its on-screen layers drawn every frame.</summary>
 public static class WindowHost

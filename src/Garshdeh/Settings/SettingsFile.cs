@@ -5,7 +5,7 @@ using System.Text.Unicode;
 using Garshdeh.Engine.Diagnostics;
 using Garshdeh.Engine.Storage;
 
-namespace Garshdeh;
+namespace Garshdeh.Settings;
 
 /// <summary>The settings file's reader and writer, made when the game is built rather than by reflection at start-up.</summary>
 [JsonSourceGenerationOptions(

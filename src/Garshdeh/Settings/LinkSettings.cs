@@ -1,11 +1,10 @@
-using System.Text;
 using System.Text.Json;
 using System.Text.Unicode;
 using Garshdeh.Engine;
 using Garshdeh.Engine.Diagnostics;
 using Garshdeh.Engine.Storage;
 
-namespace Garshdeh;
+namespace Garshdeh.Settings;
 
 /// <summary>
 /// Every address the game can send the player to: the store pages, the web site, the store app's
@@ -111,30 +110,7 @@ public sealed class LinkSettings
             Refuse(world, SupportAddress, address, problem);
             return null;
         }
-        return "mailto:" + address + "?subject=" + PercentEncode(subject) + "&body=" + PercentEncode(body);
-    }
-
-    /// <summary>
-    /// Encodes text for a link: its UTF-8 bytes, each one outside the unreserved characters
-    /// (A–Z, a–z, 0–9, "-", ".", "_", "~") written as "%" and two upper-case hex digits.
-    /// </summary>
-    public static string PercentEncode(string text)
-    {
-        var bytes = Encoding.UTF8.GetBytes(text);
-        var result = new StringBuilder(bytes.Length * 3);
-        foreach (var b in bytes)
-        {
-            if (b is >= (byte)'A' and <= (byte)'Z' or >= (byte)'a' and <= (byte)'z' or >= (byte)'0' and <= (byte)'9'
-                or (byte)'-' or (byte)'.' or (byte)'_' or (byte)'~')
-            {
-                result.Append((char)b);
-            }
-            else
-            {
-                result.Append('%').Append("0123456789ABCDEF"[b >> 4]).Append("0123456789ABCDEF"[b & 0xF]);
-            }
-        }
-        return result.ToString();
+        return "mailto:" + address + "?subject=" + Uri.EscapeDataString(subject) + "&body=" + Uri.EscapeDataString(body);
     }
 
     /// <summary>What is wrong with <paramref name="url"/> as a link of one of <paramref name="schemes"/>, or null when nothing is.</summary>

@@ -1,7 +1,8 @@
 using Garshdeh.Engine.Storage;
+using Garshdeh.Settings;
 using Garshdeh.Tests.Engine.Storage;
 
-namespace Garshdeh.Tests;
+namespace Garshdeh.Tests.Settings;
 
 public class SystemLanguageTests
 {

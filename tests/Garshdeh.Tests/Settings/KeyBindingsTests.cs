@@ -1,8 +1,9 @@
 using Garshdeh.Engine.Input;
 using Garshdeh.Engine.Storage;
+using Garshdeh.Settings;
 using Garshdeh.Tests.Engine.Storage;
 
-namespace Garshdeh.Tests;
+namespace Garshdeh.Tests.Settings;
 
 public class KeyBindingsTests
 {

@@ -1,6 +1,7 @@
 using System.Runtime.InteropServices;
+using Garshdeh.Desktop.Window;
 
-namespace Garshdeh.Desktop;
+namespace Garshdeh.Desktop.X11;
 
 /// <summary>
 /// The part of the X desktop that windows may cover, without the panels and docks: the window

@@ -3,7 +3,7 @@ using Garshdeh.Engine.Diagnostics;
 using Garshdeh.Engine.Hosting;
 using Garshdeh.Engine.Storage;
 
-namespace Garshdeh;
+namespace Garshdeh.Settings;
 
 /// <summary>
 /// What the menu and its panels use from outside the scene, for the whole run: the link

@@ -3,7 +3,7 @@ using System.Diagnostics;
 using Garshdeh.Engine.Diagnostics;
 using Garshdeh.Engine.Hosting;
 
-namespace Garshdeh.Desktop;
+namespace Garshdeh.Desktop.Platform;
 
 /// <summary>
 /// The desktop's side of the platform: links open in the system's own opener, started directly
@@ -24,6 +24,9 @@ public sealed class DesktopPlatform : IPlatform
 
     // Set from the task that watches an opener, taken on the game's thread.
     private string? unopened;
+
+    /// <summary>The watch on the last opener started, over once it has ended (or is left to run as the browser).</summary>
+    internal Task LastWatch { get; private set; } = Task.CompletedTask;
 
     public DesktopPlatform(GameLog log) : this(log, null) { }
 
@@ -121,7 +124,7 @@ public sealed class DesktopPlatform : IPlatform
         if (process is null)
             return false;
         var address = info.ArgumentList[0];
-        _ = Task.Run(async () =>
+        LastWatch = Task.Run(async () =>
         {
             using (process)
             {

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Garshdeh.Scenes.Village;
+namespace Garshdeh;
 
 /// <summary>
 /// How a cut-away frames a person's face, as a film would: from which side and how high it is taken,
