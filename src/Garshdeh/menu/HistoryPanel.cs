@@ -46,6 +46,13 @@ public sealed class HistoryPanel : Behaviour
     /// <summary>Rows the mouse wheel scrolls a notch.</summary>
     public const int WheelRows = 2;
 
+    /// <summary>
+    /// Characters a row holds: the list is wider than the subtitle box, so a line is laid out again
+    /// to fill it (at the large text too) instead of keeping the subtitle's short lines, which read
+    /// as separate lines with a row's gap between them.
+    /// </summary>
+    public const int LineLength = 64;
+
     private readonly List<(int Line, bool First, string Text)> rows = new(LineHistory.Capacity * 4);
     private int top;
     private int shownVersion = -1;
@@ -131,7 +138,7 @@ public sealed class HistoryPanel : Behaviour
         rows.Clear();
         for (var i = 0; i < history.Count; i++)
         {
-            var pages = history[i].Pages(language);
+            var pages = history[i].Pages(language, LineLength);
             for (var p = 0; p < pages.Count; p++)
             {
                 foreach (var text in pages[p].Split('\n'))
