@@ -26,11 +26,12 @@ internal static class HelpScreen
                 ("راه رفتن: {Forward} {Left} {Back} {Right}", "{Forward} {Left} {Back} {Right}: walk"),
                 ("نگاه: موس (اول کلیک کن)", "Mouse: look (click first)"),
                 ("کار و حرف: {Act} یا کلیک", "{Act} or click: use, talk"),
+                ("حرف بعدی: {Act}، فاصله یا کلیک", "{Act}, Space, click: next line"),
                 ("دویدن: {Run}", "{Run}: run"),
                 ("پریدن {Jump} · نشستن {Crouch}", "{Jump} jump · {Crouch} crouch"),
                 ("توقف: Esc", "Esc: pause"),
-                ("تمام‌صفحه: F11", "F11: full screen"),
-                ("عکس از صفحه: F12", "F12: screenshot"),
+                ("گفته‌ها: Tab", "Tab: what was said"),
+                ("تمام‌صفحه F11 · عکس F12", "F11 full screen · F12 picture"),
             ]),
             ("دسته‌ی بازی", "Gamepad", []),
             ("لمسی", "Touch",
@@ -50,7 +51,7 @@ internal static class HelpScreen
             Caption(scene, picture, $"help{c}_title", fa, en, 26, FromTop(x, 16, columnWidth, 40), Saffron, bold: true);
             for (var i = 0; i < lines.Length; i++)
             {
-                var line = Caption(scene, picture, $"help{c}_{i}", lines[i].Fa, lines[i].En, 18, FromTop(x, 60 + i * 41, columnWidth, 38), Text, TextAlign.Start);
+                var line = Caption(scene, picture, $"help{c}_{i}", lines[i].Fa, lines[i].En, 18, FromTop(x, 58 + i * 38, columnWidth, 36), Text, TextAlign.Start);
                 if (lines[i].En.Contains('{'))
                     line.GameObject.AddComponent(new KeyedText { Persian = lines[i].Fa, English = lines[i].En });
             }
@@ -66,11 +67,12 @@ internal static class HelpScreen
     [
         PadLine.Of(new(PadGlyph.LeftStick), "راه رفتن", "Walk"),
         PadLine.Of(new(PadGlyph.RightStick), "نگاه", "Look"),
-        PadLine.Of(PadPicture.Of(GameAction.Act), "کار، حرف، تف", "Use, talk, spit"),
+        PadLine.Of(PadPicture.Of(GameAction.Act), "کار، حرف، تف، حرف بعدی", "Use, talk, spit, next line"),
         PadLine.Of(PadPicture.Of(GameAction.Jump), "پریدن", "Jump"),
         PadLine.Of(PadPicture.Of(GameAction.Crouch), "نشستن", "Crouch"),
         PadLine.Of(PadPicture.Of(GameAction.Run), "دویدن", "Run"),
         PadLine.Of(new(PadGlyph.Start), "توقف", "Pause"),
+        PadLine.Of(new(PadGlyph.Back), "گفته‌ها", "What was said"),
         // in the menus the D-pad moves, A chooses and B goes back
         new(new PadPart([new(PadGlyph.DPad), new(PadGlyph.A), new(PadGlyph.B)], "منوها", "Menus")),
     ];
