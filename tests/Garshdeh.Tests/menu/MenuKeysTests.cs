@@ -170,8 +170,9 @@ public class MenuKeysTests
         Assert.False(panel.CapturingKey);
         Assert.Equal((jump, act), (KeyLabels.Of(settings.Keys[GameAction.Jump]), KeyLabels.Of(settings.Keys[GameAction.Act])));
         Assert.Equal(jump, label.Text);
-        Assert.Equal($"{jump} jump · C crouch", w.Scene.Find("help0_4")!.GetComponent<Label>()!.Text);
+        Assert.Equal($"{jump} jump · C crouch", w.Scene.Find("help0_5")!.GetComponent<Label>()!.Text);
         Assert.Equal($"{act} or click: use, talk", w.Scene.Find("help0_2")!.GetComponent<Label>()!.Text);
+        Assert.Equal($"{act} or click: next line", w.Scene.Find("help0_3")!.GetComponent<Label>()!.Text);
 
         w.Press("settingKeysReset");
         w.RunFrames(1);

@@ -26,7 +26,7 @@ internal static class HelpScreen
                 ("راه رفتن: {Forward} {Left} {Back} {Right}", "{Forward} {Left} {Back} {Right}: walk"),
                 ("نگاه: موس (اول کلیک کن)", "Mouse: look (click first)"),
                 ("کار و حرف: {Act} یا کلیک", "{Act} or click: use, talk"),
-                ("حرف بعدی: {Act}، فاصله یا کلیک", "{Act}, Space, click: next line"),
+                ("حرف بعدی: {Act} یا کلیک", "{Act} or click: next line"),
                 ("دویدن: {Run}", "{Run}: run"),
                 ("پریدن {Jump} · نشستن {Crouch}", "{Jump} jump · {Crouch} crouch"),
                 ("توقف: Esc", "Esc: pause"),
