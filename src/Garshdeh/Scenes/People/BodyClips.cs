@@ -97,7 +97,7 @@ internal static class BodyClips
         var hash = 17;
         foreach (var ch in name)
             hash = hash * 31 + ch;
-        return BodyMeshes.Hash(hash & 0x7FFFFFFF, 41);
+        return Scattered.Hash(hash & 0x7FFFFFFF, 41);
     }
 
     /// <summary>One step, heel to heel, is this long: a shorter leg takes shorter steps.</summary>
@@ -185,7 +185,7 @@ internal static class BodyClips
         var f = look.Figure;
         var length = 5.2f / m.Tempo;
         var rest = Standing(look);
-        var spacing = BodyMeshes.HipSpacing(f);
+        var spacing = BodyFrame.HipSpacing(f);
         var reach = f.Legs - f.Ankle;
         return Sampled("idle", true, length, look, t =>
         {
@@ -465,8 +465,8 @@ internal static class BodyClips
         p.FootR = new Vector3(-(p.HipsTurn.X + p.LegR.X + p.ShinR.X), 0, -(p.HipsTurn.Z + p.LegR.Z + p.ShinR.Z));
         if (look.Has(Props.Hoe))
         {
-            p.ArmR = BodyMeshes.HoeArm;
-            p.ForeR = BodyMeshes.HoeForearm;
+            p.ArmR = BodyFrame.HoeArm;
+            p.ForeR = BodyFrame.HoeForearm;
         }
         if (look.Has(Props.Stick))
             p.Stick = StickTurn(look, p);
@@ -487,7 +487,7 @@ internal static class BodyClips
     /// <summary>Height of the right hand above the ground in a pose.</summary>
     public static float HandHeight(Figure f, in Pose p)
     {
-        var inTorso = BodyMeshes.HandInTorso(f, p.ArmR, p.ForeR);
+        var inTorso = BodyFrame.HandInTorso(f, p.ArmR, p.ForeR);
         var inHips = Vector3.Transform(inTorso, Euler.FromDegrees(p.Torso));
         return (p.Hips + Vector3.Transform(inHips, Euler.FromDegrees(p.HipsTurn))).Y;
     }

@@ -263,7 +263,7 @@ internal static class Looks
         foreach (var ch in name)
             seed = (seed ^ ch) * 16777619u;
         var n = 0;
-        float Next() => BodyMeshes.Hash(n++, (int)(seed & 0x7FFFFFFF));
+        float Next() => Scattered.Hash(n++, (int)(seed & 0x7FFFFFFF));
         T Pick<T>(T[] items) => items[Math.Min(items.Length - 1, (int)(Next() * items.Length))];
 
         var hair = Color.Hex(Pick(HairColors));

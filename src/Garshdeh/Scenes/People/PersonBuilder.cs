@@ -50,23 +50,23 @@ public static class PersonBuilder
 
         var body = scene.CreateObject("body", root);
         var hips = Part(scene, "hips", body, null, skin, new Vector3(0, f.Legs, 0));
-        var torso = Part(scene, "torso", hips, BodyMeshes.Torso(look, detail).Mesh, skin, Vector3.Zero);
-        var head = Part(scene, "head", torso, BodyMeshes.Head(look, detail), skin, BodyMeshes.HeadPivot(f));
-        var elbow = new Vector3(0, -BodyMeshes.UpperArm(f), 0);
-        var armL = Part(scene, "armL", torso, BodyMeshes.UpperArm(look, -1, detail), skin, BodyMeshes.Shoulder(f, -1));
-        Part(scene, "foreL", armL, BodyMeshes.Forearm(look, -1, detail), skin, elbow);
-        var armR = Part(scene, "armR", torso, BodyMeshes.UpperArm(look, 1, detail), skin, BodyMeshes.Shoulder(f, 1));
-        var foreR = Part(scene, "foreR", armR, BodyMeshes.Forearm(look, 1, detail), skin, elbow);
+        var torso = Part(scene, "torso", hips, TorsoMeshes.Torso(look, detail).Mesh, skin, Vector3.Zero);
+        var head = Part(scene, "head", torso, HeadMeshes.Head(look, detail), skin, BodyFrame.HeadPivot(f));
+        var elbow = new Vector3(0, -BodyFrame.UpperArm(f), 0);
+        var armL = Part(scene, "armL", torso, LimbMeshes.UpperArm(look, -1, detail), skin, BodyFrame.Shoulder(f, -1));
+        Part(scene, "foreL", armL, LimbMeshes.Forearm(look, -1, detail), skin, elbow);
+        var armR = Part(scene, "armR", torso, LimbMeshes.UpperArm(look, 1, detail), skin, BodyFrame.Shoulder(f, 1));
+        var foreR = Part(scene, "foreR", armR, LimbMeshes.Forearm(look, 1, detail), skin, elbow);
         if (look.Has(Props.Stick))
-            Part(scene, "stick", foreR, BodyMeshes.Stick(BodyClips.StickLength(look), detail), skin, BodyMeshes.Hand(f));
-        var spacing = BodyMeshes.HipSpacing(f);
+            Part(scene, "stick", foreR, LimbMeshes.Stick(BodyClips.StickLength(look), detail), skin, BodyFrame.Hand(f));
+        var spacing = BodyFrame.HipSpacing(f);
         var ankle = new Vector3(0, -f.ShinLength, 0);
-        var legL = Part(scene, "legL", hips, BodyMeshes.Thigh(look, -1, detail), skin, new Vector3(-spacing, 0, 0));
-        var shinL = Part(scene, "shinL", legL, BodyMeshes.Shin(look, -1, detail), skin, new Vector3(0, -f.ThighLength, 0));
-        Part(scene, "footL", shinL, BodyMeshes.Foot(look, -1, detail), skin, ankle);
-        var legR = Part(scene, "legR", hips, BodyMeshes.Thigh(look, 1, detail), skin, new Vector3(spacing, 0, 0));
-        var shinR = Part(scene, "shinR", legR, BodyMeshes.Shin(look, 1, detail), skin, new Vector3(0, -f.ThighLength, 0));
-        Part(scene, "footR", shinR, BodyMeshes.Foot(look, 1, detail), skin, ankle);
+        var legL = Part(scene, "legL", hips, LimbMeshes.Thigh(look, -1, detail), skin, new Vector3(-spacing, 0, 0));
+        var shinL = Part(scene, "shinL", legL, LimbMeshes.Shin(look, -1, detail), skin, new Vector3(0, -f.ThighLength, 0));
+        Part(scene, "footL", shinL, LimbMeshes.Foot(look, -1, detail), skin, ankle);
+        var legR = Part(scene, "legR", hips, LimbMeshes.Thigh(look, 1, detail), skin, new Vector3(spacing, 0, 0));
+        var shinR = Part(scene, "shinR", legR, LimbMeshes.Shin(look, 1, detail), skin, new Vector3(0, -f.ThighLength, 0));
+        Part(scene, "footR", shinR, LimbMeshes.Foot(look, 1, detail), skin, ankle);
 
         // the face is drawn after the head, so its soft edges blend over the skin
         var faceObject = scene.CreateObject("face", head);
@@ -74,7 +74,7 @@ public static class PersonBuilder
         var faces = new Material[pictures.Length];
         for (var kind = 0; kind < faces.Length; kind++)
             faces[kind] = new Material(pictures[kind].Name, Color.White, pictures[kind]);
-        var face = faceObject.AddComponent(new MeshRenderer { Mesh = BodyMeshes.FacePatch(f, name + "-face", detail), Material = faces[0], CastsShadow = false });
+        var face = faceObject.AddComponent(new MeshRenderer { Mesh = HeadMeshes.FacePatch(f, name + "-face", detail), Material = faces[0], CastsShadow = false });
 
         var animator = body.AddComponent(new Animator { Controller = BodyClips.Controller(name, look), TraceName = name });
         ApplyPose(body.Transform, BodyClips.Rest(look));

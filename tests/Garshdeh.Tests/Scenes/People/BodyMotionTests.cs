@@ -22,7 +22,7 @@ public class BodyMotionTests
 
     /// <summary>The middle of a hand, in the world (the person stands at the origin facing +Z).</summary>
     private static Vector3 Hand(Person person, Look look, int side) =>
-        Part(person, side < 0 ? BodyClips.ForeL : BodyClips.ForeR).TransformPoint(BodyMeshes.Hand(look.Figure));
+        Part(person, side < 0 ? BodyClips.ForeL : BodyClips.ForeR).TransformPoint(BodyFrame.Hand(look.Figure));
 
     private static bool HandIsFree(Look look, int side) => side < 0 || !(look.Has(Props.Stick) || look.Has(Props.Hoe));
 
