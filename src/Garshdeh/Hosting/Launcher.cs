@@ -9,7 +9,7 @@ using Garshdeh.Engine.Input;
 using Garshdeh.Engine.Navigation;
 using Garshdeh.Engine.Storage;
 using Garshdeh.Scenes;
-using Garshdeh.Scenes.Rigs;
+using Garshdeh.Scenes.Pictures;
 using Garshdeh.Settings;
 using Garshdeh.Sounds;
 

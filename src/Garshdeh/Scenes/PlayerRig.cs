@@ -3,8 +3,9 @@ using Garshdeh.Engine.Audio;
 using Garshdeh.Engine.Physics;
 using Garshdeh.Engine.Rendering;
 using Garshdeh.Engine.Scenes;
+using Garshdeh.Scenes.Layers;
 
-namespace Garshdeh.Scenes.Rigs;
+namespace Garshdeh.Scenes;
 
 /// <summary>
 /// The player's body as every scene of the game has it: "Player" with its capsule, the hub, the

@@ -1,6 +1,6 @@
 using Garshdeh.Engine.Scenes;
 
-namespace Garshdeh.Scenes.Rigs;
+namespace Garshdeh.Scenes;
 
 /// <summary>The relay scene at build index 1: one object with <see cref="sc1"/>, which loads the village again as soon as it starts.</summary>
 public static class RelayScene

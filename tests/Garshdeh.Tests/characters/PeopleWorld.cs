@@ -3,8 +3,8 @@ using Garshdeh.Engine.Audio;
 using Garshdeh.Engine.Navigation;
 using Garshdeh.Engine.Physics;
 using Garshdeh.Engine.Scenes;
+using Garshdeh.Scenes;
 using Garshdeh.Scenes.People;
-using Garshdeh.Scenes.Rigs;
 
 namespace Garshdeh.Tests;
 

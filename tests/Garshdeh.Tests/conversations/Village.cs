@@ -10,9 +10,12 @@ using Garshdeh.Engine.Physics;
 using Garshdeh.Engine.Rendering;
 using Garshdeh.Engine.Scenes;
 using Garshdeh.Engine.UI;
+using Garshdeh.Scenes;
+using Garshdeh.Scenes.Contest;
+using Garshdeh.Scenes.Layers;
 using Garshdeh.Scenes.Menus;
 using Garshdeh.Scenes.People;
-using Garshdeh.Scenes.Rigs;
+using Garshdeh.Scenes.Village;
 using Garshdeh.Subtitles;
 
 namespace Garshdeh.Tests;

@@ -7,8 +7,9 @@ using Garshdeh.Engine.Physics;
 using Garshdeh.Engine.Scenes;
 using Garshdeh.Engine.Storage;
 using Garshdeh.Engine.UI;
+using Garshdeh.Scenes;
+using Garshdeh.Scenes.Layers;
 using Garshdeh.Scenes.Menus;
-using Garshdeh.Scenes.Rigs;
 using Garshdeh.Settings;
 
 namespace Garshdeh.Tests;

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Garshdeh.Engine.Randomness;
 using Garshdeh.Engine.Scenes;
-using Garshdeh.Scenes.Rigs;
+using Garshdeh.Scenes.Contest;
 using Garshdeh.Subtitles;
 using Xunit.Abstractions;
 

@@ -4,7 +4,7 @@ using Garshdeh.Engine.Physics;
 using Garshdeh.Engine.Rendering;
 using Garshdeh.Engine.Scenes;
 
-namespace Garshdeh.Scenes.Rigs;
+namespace Garshdeh.Scenes.Contest;
 
 /// <summary>
 /// Ferydun's spitting contest: a glowing ring that shows where the spit would land sweeps across

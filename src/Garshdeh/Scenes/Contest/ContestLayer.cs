@@ -2,8 +2,9 @@ using System.Numerics;
 using Garshdeh.Engine.Rendering;
 using Garshdeh.Engine.Scenes;
 using Garshdeh.Engine.UI;
+using Garshdeh.Scenes.Layers;
 
-namespace Garshdeh.Scenes.Rigs;
+namespace Garshdeh.Scenes.Contest;
 
 /// <summary>
 /// The spitting contest's on-screen panel: the round near the top left, the hits near the top right,

@@ -2,8 +2,9 @@ using System.Numerics;
 using Garshdeh.Engine.Rendering;
 using Garshdeh.Engine.Scenes;
 using Garshdeh.Engine.UI;
+using Garshdeh.Scenes.Pictures;
 
-namespace Garshdeh.Scenes.Rigs;
+namespace Garshdeh.Scenes.Layers;
 
 /// <summary>
 /// The crosshair and the action prompt, on a layer of their own (sorting order 15) above the touch

@@ -2,8 +2,9 @@ using System.Numerics;
 using Garshdeh.Engine.Rendering;
 using Garshdeh.Engine.Scenes;
 using Garshdeh.Engine.UI;
+using Garshdeh.Scenes.Pictures;
 
-namespace Garshdeh.Scenes.Rigs;
+namespace Garshdeh.Scenes.Layers;
 
 /// <summary>
 /// The on-screen controls the gate shows and hides as one layer: the movement stick at the

@@ -2,7 +2,7 @@ using System.Numerics;
 using Garshdeh.Engine.Scenes;
 using Garshdeh.Engine.UI;
 
-namespace Garshdeh.Scenes.Rigs;
+namespace Garshdeh.Scenes.Layers;
 
 /// <summary>
 /// The first start's hints, a line of text a little above the crosshair in the crosshair's own

@@ -2,9 +2,10 @@ using System.Numerics;
 using Garshdeh.Engine.Scenes;
 using Garshdeh.Engine.UI;
 using Garshdeh.Scenes.Menus;
-using static Garshdeh.Scenes.Rigs.MenuStyle;
+using Garshdeh.Scenes.Pictures;
+using static Garshdeh.Scenes.Menus.MenuStyle;
 
-namespace Garshdeh.Scenes.Rigs;
+namespace Garshdeh.Scenes.Layers;
 
 /// <summary>
 /// What the player carries and the saving notice, on a layer of their own (sorting order 20)

@@ -3,7 +3,7 @@ using Garshdeh.Engine.Rendering;
 using Garshdeh.Engine.Scenes;
 using Garshdeh.Engine.UI;
 
-namespace Garshdeh.Scenes.Rigs;
+namespace Garshdeh.Scenes.Menus;
 
 /// <summary>
 /// The look of the menu and its panels: warm, rounded, semi-opaque cards the colour of dark

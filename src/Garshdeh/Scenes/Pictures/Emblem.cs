@@ -1,8 +1,8 @@
 using System.Numerics;
 using Garshdeh.Engine.Rendering;
-using static Garshdeh.Scenes.Rigs.HudPictures;
+using static Garshdeh.Scenes.Pictures.HudPictures;
 
-namespace Garshdeh.Scenes.Rigs;
+namespace Garshdeh.Scenes.Pictures;
 
 /// <summary>
 /// The village's emblem, the game's icon: a gold eight-pointed star, the star of the almond machine,

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Garshdeh.Engine.Rendering;
 
-namespace Garshdeh.Scenes.Rigs;
+namespace Garshdeh.Scenes.Pictures;
 
 /// <summary>
 /// The pictures of the things the player carries, drawn by code once: each item on a round cream

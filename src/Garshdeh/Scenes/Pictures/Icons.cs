@@ -1,7 +1,7 @@
 using System.Numerics;
 using Garshdeh.Engine.Rendering;
 
-namespace Garshdeh.Scenes.Rigs;
+namespace Garshdeh.Scenes.Pictures;
 
 /// <summary>
 /// The pictures on the on-screen buttons, drawn by code: white shapes with smooth edges on a

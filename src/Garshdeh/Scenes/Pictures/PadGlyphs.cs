@@ -1,9 +1,9 @@
 using System.Numerics;
 using Garshdeh.Engine.Input;
 using Garshdeh.Engine.Rendering;
-using static Garshdeh.Scenes.Rigs.HudPictures;
+using static Garshdeh.Scenes.Pictures.HudPictures;
 
-namespace Garshdeh.Scenes.Rigs;
+namespace Garshdeh.Scenes.Pictures;
 
 /// <summary>The pictures of a gamepad's buttons and sticks that the game shows beside its words.</summary>
 public enum PadGlyph

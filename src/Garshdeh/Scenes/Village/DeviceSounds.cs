@@ -1,7 +1,7 @@
 using Garshdeh.Engine.Audio;
 using Garshdeh.Engine.Scenes;
 
-namespace Garshdeh.Scenes.Rigs;
+namespace Garshdeh.Scenes.Village;
 
 /// <summary>
 /// The sound slots of the code panel and the music machine: one audio source each, on an object

@@ -4,8 +4,9 @@ using Garshdeh.Engine.Audio;
 using Garshdeh.Engine.Physics;
 using Garshdeh.Engine.Rendering;
 using Garshdeh.Engine.Scenes;
+using Garshdeh.Scenes.Contest;
+using Garshdeh.Scenes.Layers;
 using Garshdeh.Scenes.Menus;
-using Garshdeh.Scenes.Rigs;
 using Garshdeh.Subtitles;
 using static Garshdeh.Scenes.Village.VillageLayout;
 

@@ -1,8 +1,9 @@
 using System.Numerics;
 using Garshdeh.Engine.Rendering;
-using Garshdeh.Scenes.Rigs;
+using Garshdeh.Scenes.Contest;
+using Garshdeh.Tests.Scenes.Village;
 
-namespace Garshdeh.Tests.Scenes.Village;
+namespace Garshdeh.Tests.Scenes.Contest;
 
 /// <summary>The contest as the spitting line sees it in the village.</summary>
 public sealed class ContestViewTests(VillageFixture village) : IClassFixture<VillageFixture>

@@ -1,7 +1,7 @@
 using Garshdeh.Engine.Rendering;
-using Garshdeh.Scenes.Rigs;
+using Garshdeh.Scenes.Pictures;
 
-namespace Garshdeh.Tests.Scenes.Rigs;
+namespace Garshdeh.Tests.Scenes.Pictures;
 
 public class EmblemTests
 {

@@ -3,7 +3,8 @@ using Garshdeh.Engine.Physics;
 using Garshdeh.Engine.Rendering;
 using Garshdeh.Engine.Scenes;
 using Garshdeh.Engine.UI;
-using Garshdeh.Scenes.Rigs;
+using Garshdeh.Scenes;
+using Garshdeh.Scenes.Layers;
 using Garshdeh.Scenes.Village;
 
 namespace Garshdeh.Tests.Scenes.Village;
