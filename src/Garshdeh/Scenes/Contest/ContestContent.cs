@@ -56,13 +56,10 @@ public static class ContestContent
     /// and makes the panel "uiTof". <paramref name="falling"/> is the jug's animator with its
     /// "shot"; without one the contest brings a jug of its own. Everything starts closed: the
     /// contest's objects, camera and panel hidden. With a hub, the hub's contest references are
-    /// wired to what is made here. Objects of the scene already named "tof", "hadaf", "camTof" or
-    /// "uiTof" are stand-ins: they are renamed and hidden, so the names stay unique.
+    /// wired to what is made here.
     /// </summary>
     public static Parts Build(Scene scene, GameObject objTof, player? hub, Vector3 spitLine, Vector3 jug, Animator? falling = null, MeshDetail detail = MeshDetail.Full)
     {
-        RetireStandIns(scene, "tof", tof.Target, "camTof", "uiTof");
-
         var towards = new Vector3(jug.X - spitLine.X, 0, jug.Z - spitLine.Z);
         var yaw = towards.LengthSquared() > 1e-6f ? MathF.Atan2(towards.X, towards.Z) * 180 / MathF.PI : 0;
         var stage = scene.CreateObject("tofStage", objTof);
@@ -187,17 +184,5 @@ public static class ContestContent
         mesh.Placement = Matrix4x4.Identity;
         mesh.AddBox(Vector3.Zero, new Vector3(0.04f, 0.04f, 0.01f), glow);
         return mesh.Build("tofRing");
-    }
-
-    private static void RetireStandIns(Scene scene, params string[] names)
-    {
-        foreach (var name in names)
-        {
-            while (scene.Find(name) is { } standIn)
-            {
-                standIn.Name = name + "-standin";
-                standIn.SetActive(false);
-            }
-        }
     }
 }

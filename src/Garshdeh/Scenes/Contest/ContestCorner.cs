@@ -13,8 +13,8 @@ internal static class ContestCorner
 {
     /// <summary>
     /// Ferydun's corner: his carpeted seat and water pipe, the line to spit from and the jug's post;
-    /// the banner and the jug itself wait hidden until Nader calls the contest, and the contest's own
-    /// objects (its aim, the target, its camera) wait in <c>ObjTof</c>.
+    /// the banner and the jug itself wait hidden until Nader calls the contest, and <c>ObjTof</c>, hidden,
+    /// waits for the contest's own objects (<see cref="ContestContent"/>).
     /// </summary>
     public static void Build(SceneryKit kit)
     {
@@ -55,28 +55,8 @@ internal static class ContestCorner
         jug.AddComponent(new Animator { Controller = JugFalls() });
         jugPost.SetActive(false);
 
-        var contest = scene.CreateObject("ObjTof");
-        var aim = Props.Make(kit, "tof", Jug + new Vector3(-0.25f, 0.15f, -1.3f), 0, b =>
-        {
-            for (var i = 0; i < 16; i++)
-            {
-                var a = i * MathF.Tau / 16;
-                b.AddBox(new Vector3(0, MathF.Cos(a) * 0.2f, MathF.Sin(a) * 0.2f), new Vector3(0.01f, 0.03f, 0.08f), Color.White);
-            }
-            b.AddBox(Vector3.Zero, new Vector3(0.01f, 0.03f, 0.03f), Color.White);
-        }, contest, Props.Glow("aim", Color.Hex("#fff2b8")));
-        aim.Layer = PhysicsWorld.IgnoreRaycastLayer;
-        aim.AddComponent(new BoxCollider { Size = new Vector3(0.3f, 0.4f, 0.24f), IsTrigger = true });
-        aim.AddComponent(new Animator { Controller = AimSweeps(aim.Transform.LocalPosition) });
-
-        var target = Props.Marker(scene, "hadaf", Jug + new Vector3(0, 0.15f, 0), contest);
-        target.Layer = PhysicsWorld.IgnoreRaycastLayer;
-        target.AddComponent(new Rigidbody { IsKinematic = true });
-        target.AddComponent(new SphereCollider { Radius = 0.14f, IsTrigger = true });
-
-        var camera = VillageCameras.CutAway(scene, "camTof", SpitLine + new Vector3(0, 1.55f, 0), Jug + new Vector3(0, 0.2f, 0), 10, 42, contest);
-        camera.AddComponent(new Animator { Controller = ContestCameraMoves(camera.Transform.LocalEulerAngles) });
-        contest.SetActive(false);
+        // the contest's own objects go in here when the contest is built (ContestContent)
+        scene.CreateObject("ObjTof").SetActive(false);
     }
 
     /// <summary>The contest banner between two tall posts, facing the spitting line.</summary>
@@ -133,31 +113,5 @@ internal static class ContestCorner
         var fall = new AnimationClip("shot", false, new Track("", TrackProperty.LocalEuler,
             new Keyframe(0, Vector3.Zero), new Keyframe(0.25f, new Vector3(80, 0, 0)), new Keyframe(1.6f, new Vector3(80, 0, 0)), new Keyframe(2.1f, Vector3.Zero)));
         return new AnimatorController("jug", new AnimatorState("standing", null)).State("shot", fall);
-    }
-
-    /// <summary>The aim sweeps to and fro across the jug, a little faster every round ("m1" … "m5").</summary>
-    private static AnimatorController AimSweeps(Vector3 rest)
-    {
-        const float reach = 2.6f;
-        var controller = new AnimatorController("aim", new AnimatorState("rest", null));
-        for (var round = 1; round <= 5; round++)
-        {
-            var period = 3.4f - round * 0.36f;
-            var far = rest + new Vector3(0, 0, reach);
-            controller.State("m" + round, new AnimationClip("m" + round, true, new Track("", TrackProperty.LocalPosition,
-                new Keyframe(0, rest), new Keyframe(period / 2, far), new Keyframe(period, rest))));
-        }
-        return controller;
-    }
-
-    /// <summary>The contest camera: a nod for a hit ("win"), a shake of the head or a shrug for a miss ("fail", "fail2").</summary>
-    private static AnimatorController ContestCameraMoves(Vector3 rest)
-    {
-        static AnimationClip Move(string name, Vector3 rest, params (float Time, Vector3 Offset)[] keys) =>
-            new(name, false, new Track("", TrackProperty.LocalEuler, keys.Select(k => new Keyframe(k.Time, rest + k.Offset)).ToArray()));
-        return new AnimatorController("contest camera", new AnimatorState("still", null))
-            .State("win", Move("win", rest, (0, Vector3.Zero), (0.2f, new Vector3(5, 0, 0)), (0.45f, new Vector3(-2, 0, 0)), (0.7f, Vector3.Zero)))
-            .State("fail", Move("fail", rest, (0, Vector3.Zero), (0.15f, new Vector3(0, 4, 0)), (0.35f, new Vector3(0, -4, 0)), (0.55f, new Vector3(0, 3, 0)), (0.8f, Vector3.Zero)))
-            .State("fail2", Move("fail2", rest, (0, Vector3.Zero), (0.3f, new Vector3(0, 0, 7)), (0.9f, new Vector3(0, 0, 7)), (1.3f, Vector3.Zero)));
     }
 }
