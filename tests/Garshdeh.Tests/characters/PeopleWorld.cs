@@ -58,7 +58,7 @@ public sealed class PeopleWorld : IDisposable
         if (agent is not null)
             built.Root.AddComponent(agent);
         built.Root.AddComponent(person);
-        Villagers.Wire(person, built, Hub);
+        Casting.Wire(person, built, Hub);
         return person;
     }
 

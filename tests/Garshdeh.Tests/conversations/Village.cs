@@ -141,7 +141,7 @@ public sealed partial class Village : IDisposable
         if (typeof(T) == typeof(nagi) || typeof(T) == typeof(iq) || typeof(T) == typeof(lb))
             built.Root.AddComponent(new NavMeshAgent { Speed = 3.5f, Acceleration = 20, AngularSpeed = 720 });
         var person = built.Root.AddComponent(new T());
-        Villagers.Wire(person, built, hub);
+        Casting.Wire(person, built, hub);
         return person;
     }
 

@@ -33,7 +33,7 @@ internal static class ContestCorner
             var p = pipe + new Vector3(-0.1f - t * 0.2f, 0.45f + MathF.Sin(t * MathF.PI) * 0.25f + t * 0.4f, -0.12f - t * 0.55f);
             kit.Box(p, new Vector3(0.03f, 0.03f, 0.16f), Palette.CarpetBlue, new Vector3(20, 15, 0));
         }
-        var smoke = Props.Marker(scene, "glSmook", pipe + new Vector3(0, 0.92f, 0));
+        var smoke = StoryProps.Marker(scene, "glSmook", pipe + new Vector3(0, 0.92f, 0));
         // it drifts off behind his right shoulder, away from his face and from the camera on his left
         smoke.AddComponent(new ParticleEmitter { Rate = 8, Lifetime = 2.2f, StartVelocity = new Vector3(0.12f, 0.3f, 0.08f) });
 
@@ -45,13 +45,13 @@ internal static class ContestCorner
         BannerParts(kit, banner);
         banner.SetActive(false);
 
-        var jugPost = Props.Make(kit, "aftabe", OnGround(Jug.X, Jug.Z), 0, b =>
+        var jugPost = StoryProps.Make(kit, "aftabe", OnGround(Jug.X, Jug.Z), 0, b =>
         {
             b.AddBox(new Vector3(0, 0.5f, 0), new Vector3(0.12f, 1.0f, 0.12f), Palette.Wood);
             b.AddBox(new Vector3(0, 1.0f, 0), new Vector3(0.26f, 0.04f, 0.26f), Palette.WoodDark);
         });
         jugPost.AddComponent(new BoxCollider { Center = new Vector3(0, 0.5f, 0), Size = new Vector3(0.14f, 1.0f, 0.14f) });
-        var jug = Props.Make(kit, "aftabeJug", Jug, 0, DrawJug, jugPost);
+        var jug = StoryProps.Make(kit, "aftabeJug", Jug, 0, DrawJug, jugPost);
         jug.AddComponent(new Animator { Controller = JugFalls() });
         jugPost.SetActive(false);
 
@@ -63,7 +63,7 @@ internal static class ContestCorner
     private static void BannerParts(SceneryKit kit, GameObject banner)
     {
         const float x = 35.8f;
-        var posts = Props.Make(kit, "banner posts", new Vector3(x, MidY, -2), 0, b =>
+        var posts = StoryProps.Make(kit, "banner posts", new Vector3(x, MidY, -2), 0, b =>
         {
             foreach (var z in new[] { -3.2f, 3.2f })
                 b.AddBox(new Vector3(0, 1.6f, z), new Vector3(0.12f, 3.2f, 0.12f), Palette.WoodDark);

@@ -18,12 +18,12 @@ internal static class LimbMeshes
         if (look.Sleeves == Sleeves.Short)
         {
             var end = elbow * 0.55f;
-            Solids.Tube(b, Vector3.Zero, end, l * 1.12f, l * 1.08f, 8, sleeve);
-            Solids.Tube(b, end, elbow, l * 0.92f, l * 0.86f, 8, look.Skin);
+            RoundShapes.Tube(b, Vector3.Zero, end, l * 1.12f, l * 1.08f, 8, sleeve);
+            RoundShapes.Tube(b, end, elbow, l * 0.92f, l * 0.86f, 8, look.Skin);
         }
         else
         {
-            Solids.Tube(b, Vector3.Zero, elbow, l, l * 0.92f, 8, sleeve);
+            RoundShapes.Tube(b, Vector3.Zero, elbow, l, l * 0.92f, 8, sleeve);
         }
         // the elbow stands out a little from the arm and the cloth creases there, so the joint reads even when straight
         var elbowSkin = look.Sleeves == Sleeves.Short ? look.Skin : sleeve.Scaled(0.92f) with { A = 1 };
@@ -43,21 +43,21 @@ internal static class LimbMeshes
         switch (look.Sleeves)
         {
             case Sleeves.Short:
-                Solids.Tube(b, Vector3.Zero, wrist, l * 0.86f, l * 0.7f, 8, look.Skin);
+                RoundShapes.Tube(b, Vector3.Zero, wrist, l * 0.86f, l * 0.7f, 8, look.Skin);
                 break;
             case Sleeves.Rolled:
                 var cuff = wrist * 0.28f;
-                Solids.Tube(b, new Vector3(0, 0.01f, 0), cuff, l * 1.04f, l * 1.08f, 8, sleeve.Scaled(0.9f) with { A = 1 });
-                Solids.Tube(b, cuff, wrist, l * 0.88f, l * 0.74f, 8, look.Skin);
+                RoundShapes.Tube(b, new Vector3(0, 0.01f, 0), cuff, l * 1.04f, l * 1.08f, 8, sleeve.Scaled(0.9f) with { A = 1 });
+                RoundShapes.Tube(b, cuff, wrist, l * 0.88f, l * 0.74f, 8, look.Skin);
                 break;
             default:
-                Solids.Tube(b, Vector3.Zero, wrist, l * 0.92f, l * 0.8f, 8, sleeve);
-                Solids.Tube(b, wrist * 0.92f, wrist, l * 0.88f, l * 0.88f, 8, sleeve.Scaled(0.85f) with { A = 1 });
+                RoundShapes.Tube(b, Vector3.Zero, wrist, l * 0.92f, l * 0.8f, 8, sleeve);
+                RoundShapes.Tube(b, wrist * 0.92f, wrist, l * 0.88f, l * 0.88f, 8, sleeve.Scaled(0.85f) with { A = 1 });
                 break;
         }
         Hand(b, hand, l, side, look.Skin);
         if (look.Motion.Gesture == Gesture.Point && side == 1)
-            Solids.Tube(b, hand, hand + new Vector3(0, -0.085f, 0.01f), l * 0.22f, l * 0.2f, 6, look.Skin);
+            RoundShapes.Tube(b, hand, hand + new Vector3(0, -0.085f, 0.01f), l * 0.22f, l * 0.2f, 6, look.Skin);
         return b.Build(side < 0 ? "forearm-left" : "forearm-right");
     }
 
@@ -65,11 +65,11 @@ internal static class LimbMeshes
     private static void Hand(MeshBuilder b, Vector3 hand, float l, int side, Color skin)
     {
         var knuckles = skin.Scaled(0.95f) with { A = 1 };
-        Solids.Ellipsoid(b, hand + new Vector3(0, l * 0.2f, 0), new Vector3(l * 0.5f, l * 0.72f, l * 0.8f), 6, 10, skin);
+        RoundShapes.Ellipsoid(b, hand + new Vector3(0, l * 0.2f, 0), new Vector3(l * 0.5f, l * 0.72f, l * 0.8f), 6, 10, skin);
         var curl = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -0.35f);
-        Solids.Ellipsoid(b, hand + new Vector3(0, -l * 0.55f, l * 0.12f), new Vector3(l * 0.46f, l * 0.62f, l * 0.74f), 6, 10, knuckles, curl);
+        RoundShapes.Ellipsoid(b, hand + new Vector3(0, -l * 0.55f, l * 0.12f), new Vector3(l * 0.46f, l * 0.62f, l * 0.74f), 6, 10, knuckles, curl);
         var thumb = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, side * 0.45f) * Quaternion.CreateFromAxisAngle(Vector3.UnitX, -0.3f);
-        Solids.Ellipsoid(b, hand + new Vector3(-side * l * 0.36f, -l * 0.05f, l * 0.55f), new Vector3(l * 0.24f, l * 0.52f, l * 0.26f), 4, 8, skin, thumb);
+        RoundShapes.Ellipsoid(b, hand + new Vector3(-side * l * 0.36f, -l * 0.05f, l * 0.55f), new Vector3(l * 0.24f, l * 0.52f, l * 0.26f), 4, 8, skin, thumb);
     }
 
     public static Mesh Thigh(Look look, int side, MeshDetail detail = MeshDetail.Full)
@@ -78,13 +78,13 @@ internal static class LimbMeshes
         var b = new MeshBuilder(detail);
         var l = f.Limb * 1.25f;
         var knee = new Vector3(0, -f.ThighLength, 0);
-        Solids.Tube(b, new Vector3(0, 0.04f, 0), knee, l * 1.05f, l * 0.86f, 8, look.Trousers);
+        RoundShapes.Tube(b, new Vector3(0, 0.04f, 0), knee, l * 1.05f, l * 0.86f, 8, look.Trousers);
         // a knee, a little proud of the leg, with the trousers creased over it
         b.AddSphere(knee, l * 0.92f, 6, 10, look.Trousers.Scaled(0.92f) with { A = 1 });
         if (look.Coat is { } coat)
         {
             // the coat's skirt falls over the thighs to the knees
-            Solids.Tube(b, new Vector3(side * 0.01f, 0.07f, -0.004f), knee + new Vector3(side * 0.02f, 0.02f, -0.005f), l * 1.45f, l * 1.75f, 12, coat);
+            RoundShapes.Tube(b, new Vector3(side * 0.01f, 0.07f, -0.004f), knee + new Vector3(side * 0.02f, 0.02f, -0.005f), l * 1.45f, l * 1.75f, 12, coat);
         }
         if (look.Has(Props.Sawdust))
         {
@@ -104,7 +104,7 @@ internal static class LimbMeshes
         var b = new MeshBuilder(detail);
         var l = f.Limb * 1.25f;
         var ankle = new Vector3(0, -f.ShinLength, 0);
-        Solids.Tube(b, Vector3.Zero, ankle + new Vector3(0, 0.02f, 0), l * 0.86f, l * 0.72f, 8, look.Trousers);
+        RoundShapes.Tube(b, Vector3.Zero, ankle + new Vector3(0, 0.02f, 0), l * 0.86f, l * 0.72f, 8, look.Trousers);
         return b.Build(side < 0 ? "shin-left" : "shin-right");
     }
 
@@ -115,7 +115,7 @@ internal static class LimbMeshes
         var b = new MeshBuilder(detail);
         var wide = 0.05f + f.Limb * 0.1f;
         b.AddSphere(new Vector3(0, -0.005f, 0), f.Limb * 1.25f * 0.74f, 4, 8, look.Shoes.Scaled(0.9f) with { A = 1 });
-        Solids.Ellipsoid(b, new Vector3(0, -f.Ankle + 0.047f, 0.045f), new Vector3(wide, 0.048f, 0.125f), 6, 12, look.Shoes);
+        RoundShapes.Ellipsoid(b, new Vector3(0, -f.Ankle + 0.047f, 0.045f), new Vector3(wide, 0.048f, 0.125f), 6, 12, look.Shoes);
         return b.Build(side < 0 ? "foot-left" : "foot-right");
     }
 
@@ -124,14 +124,14 @@ internal static class LimbMeshes
     {
         var b = new MeshBuilder(detail);
         var wood = Color.Hex("#5e3a20");
-        Solids.Tube(b, new Vector3(0, 0.06f, 0), new Vector3(0, -length, 0), 0.016f, 0.013f, 8, wood);
+        RoundShapes.Tube(b, new Vector3(0, 0.06f, 0), new Vector3(0, -length, 0), 0.016f, 0.013f, 8, wood);
         // the crook: a few short pieces bending over the top of the hand
         var previous = new Vector3(0, 0.06f, 0);
         for (var i = 1; i <= 5; i++)
         {
             var a = i * MathF.PI / 5;
             var p = new Vector3(0, 0.06f + MathF.Sin(a) * 0.05f, 0.05f - MathF.Cos(a) * 0.05f);
-            Solids.Tube(b, previous, p, 0.016f, 0.016f, 8, wood);
+            RoundShapes.Tube(b, previous, p, 0.016f, 0.016f, 8, wood);
             b.AddSphere(p, 0.016f, 3, 8, wood);
             previous = p;
         }

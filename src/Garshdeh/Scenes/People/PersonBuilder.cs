@@ -23,7 +23,7 @@ public static class PersonBuilder
     public const float SeatHeight = BodyClips.SeatHeight;
 
     /// <summary>The names with a look of their own; any other name gets a plain villager.</summary>
-    public static IReadOnlyCollection<string> Named => Looks.Named;
+    public static IReadOnlyCollection<string> Named => VillagerLooks.Named;
 
     /// <summary>
     /// Where the hips of a seated person come to rest, in the root's space: the feet stay put and
@@ -31,13 +31,13 @@ public static class PersonBuilder
     /// </summary>
     public static Vector3 SeatedHips(string name)
     {
-        var look = Looks.For(name);
+        var look = VillagerLooks.For(name);
         return BodyClips.Seated(look).Hips with { Y = SeatHeight };
     }
 
     public static Person Build(Scene scene, string name, Vector3 feet, float yawDegrees, MeshDetail detail = MeshDetail.Full)
     {
-        var look = Looks.For(name);
+        var look = VillagerLooks.For(name);
         var f = look.Figure;
         var skin = new Material(name + "-body", Color.White);
 

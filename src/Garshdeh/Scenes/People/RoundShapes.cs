@@ -8,7 +8,7 @@ namespace Garshdeh.Scenes.People;
 /// points, ellipsoids and caps with true normals (the builder's scaled spheres would shade flat
 /// shapes wrongly), rings, and any surface given as a grid of points.
 /// </summary>
-internal static class Solids
+internal static class RoundShapes
 {
     /// <summary>A tapered tube from <paramref name="from"/> to <paramref name="to"/>, capped.</summary>
     public static void Tube(MeshBuilder b, Vector3 from, Vector3 to, float fromRadius, float toRadius, int segments, Color color)

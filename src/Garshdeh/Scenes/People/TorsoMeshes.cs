@@ -42,8 +42,8 @@ internal static class TorsoMeshes
         }
 
         // neck and collar
-        Solids.Tube(b, new Vector3(0, t - 0.06f, 0), new Vector3(0, t + f.Neck + 0.04f, 0), 0.052f, 0.05f, 8, look.Skin.Scaled(0.96f));
-        Solids.Ring(b, new Vector3(0, t + 0.005f, 0.002f), Vector3.UnitY, 0.056f, 0.013f, 12, look.Coat ?? look.Shirt);
+        RoundShapes.Tube(b, new Vector3(0, t - 0.06f, 0), new Vector3(0, t + f.Neck + 0.04f, 0), 0.052f, 0.05f, 8, look.Skin.Scaled(0.96f));
+        RoundShapes.Ring(b, new Vector3(0, t + 0.005f, 0.002f), Vector3.UnitY, 0.056f, 0.013f, 12, look.Coat ?? look.Shirt);
 
         if (look.Vest is not null || look.Coat is not null)
             Buttons(b, shape, t, look.Coat is not null ? Color.Hex("#c9b07a") : Color.Hex("#d8c9a0"));
@@ -77,7 +77,7 @@ internal static class TorsoMeshes
         const int cols = 4;
         const float top = 0.86f;
         var (c, r) = chest;
-        var mesh = Solids.Surface("shirt front", b.Detail, rows, cols, (row, col) =>
+        var mesh = RoundShapes.Surface("shirt front", b.Detail, rows, cols, (row, col) =>
         {
             var y = from + (top - from) * row / rows;
             var half = (y - from) * 0.42f;
@@ -92,7 +92,7 @@ internal static class TorsoMeshes
     private static void Blob(MeshBuilder b, TorsoShape shape, (Vector3 Center, Vector3 Radii) blob, Color color, Func<Vector3, Color>? paint = null)
     {
         shape.Add(blob.Center, blob.Radii);
-        Solids.Ellipsoid(b, blob.Center, blob.Radii, 8, 14, color, paint: paint);
+        RoundShapes.Ellipsoid(b, blob.Center, blob.Radii, 8, 14, color, paint: paint);
     }
 
     private static void Buttons(MeshBuilder b, TorsoShape shape, float t, Color color)
@@ -113,7 +113,7 @@ internal static class TorsoMeshes
         float HalfWidth(float y) => y > f.Torso * 0.45f ? f.Waist * 0.72f : f.Waist * 1.08f;
         const int rows = 12;
         const int cols = 6;
-        var mesh = Solids.Surface("apron", b.Detail, rows, cols, (r, c) =>
+        var mesh = RoundShapes.Surface("apron", b.Detail, rows, cols, (r, c) =>
         {
             var y = top + (bottom - top) * r / rows;
             var x = HalfWidth(y) * (2f * c / cols - 1);
@@ -127,8 +127,8 @@ internal static class TorsoMeshes
         // the strap round the neck and the ties at the waist
         var strapLeft = At(-f.Waist * 0.62f, top);
         var strapRight = At(f.Waist * 0.62f, top);
-        Solids.Tube(b, strapLeft, new Vector3(-0.045f, f.Torso + 0.02f, 0.0f), 0.009f, 0.009f, 5, apron.Scaled(0.9f));
-        Solids.Tube(b, strapRight, new Vector3(0.045f, f.Torso + 0.02f, 0.0f), 0.009f, 0.009f, 5, apron.Scaled(0.9f));
+        RoundShapes.Tube(b, strapLeft, new Vector3(-0.045f, f.Torso + 0.02f, 0.0f), 0.009f, 0.009f, 5, apron.Scaled(0.9f));
+        RoundShapes.Tube(b, strapRight, new Vector3(0.045f, f.Torso + 0.02f, 0.0f), 0.009f, 0.009f, 5, apron.Scaled(0.9f));
 
         if (!smears)
             return;
@@ -144,7 +144,7 @@ internal static class TorsoMeshes
             var y = m.Y * (f.Torso / 0.6f);
             var p = At(m.X, y);
             var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, m.Turn * MathF.PI / 180f);
-            Solids.Ellipsoid(b, p + new Vector3(0, 0, 0.001f), new Vector3(m.Long, m.Wide, 0.004f), 3, 8, Blood, turn);
+            RoundShapes.Ellipsoid(b, p + new Vector3(0, 0, 0.001f), new Vector3(m.Long, m.Wide, 0.004f), 3, 8, Blood, turn);
         }
     }
 
@@ -155,7 +155,7 @@ internal static class TorsoMeshes
         var rx = shape.Side(y) + 0.012f;
         var rz = shape.Front(0, y) + 0.012f;
         var back = shape.Back(0, y) + 0.012f;
-        var mesh = Solids.Surface("belt", b.Detail, 1, 20, (r, c) =>
+        var mesh = RoundShapes.Surface("belt", b.Detail, 1, 20, (r, c) =>
         {
             var a = c * MathF.Tau / 20;
             var z = MathF.Cos(a) > 0 ? rz : back;
@@ -183,15 +183,15 @@ internal static class TorsoMeshes
             b.AddBox(p, new Vector3(0.075f, 0.085f, 0.075f), Leather);
         }
         var screwdriver = OnBelt(shape, -60f, 0.1f, 0.04f);
-        Solids.Tube(b, screwdriver, screwdriver + new Vector3(-0.01f, 0.09f, 0.005f), 0.014f, 0.012f, 6, Color.Hex("#e8b82a"));
+        RoundShapes.Tube(b, screwdriver, screwdriver + new Vector3(-0.01f, 0.09f, 0.005f), 0.014f, 0.012f, 6, Color.Hex("#e8b82a"));
         var wrench = OnBelt(shape, 40f, 0.1f, 0.035f);
-        Solids.Tube(b, wrench, wrench + new Vector3(0.005f, 0.1f, 0), 0.008f, 0.008f, 5, Iron);
-        Solids.Ring(b, wrench + new Vector3(0.005f, 0.12f, 0), Vector3.UnitZ, 0.018f, 0.007f, 8, Iron);
+        RoundShapes.Tube(b, wrench, wrench + new Vector3(0.005f, 0.1f, 0), 0.008f, 0.008f, 5, Iron);
+        RoundShapes.Ring(b, wrench + new Vector3(0.005f, 0.12f, 0), Vector3.UnitZ, 0.018f, 0.007f, 8, Iron);
         var hammer = OnBelt(shape, 80f, 0.1f, 0.05f);
-        Solids.Tube(b, hammer, hammer + new Vector3(0.01f, 0.11f, 0), 0.009f, 0.009f, 5, Wood);
+        RoundShapes.Tube(b, hammer, hammer + new Vector3(0.01f, 0.11f, 0), 0.009f, 0.009f, 5, Wood);
         b.AddBox(hammer + new Vector3(0.01f, 0.12f, 0), new Vector3(0.03f, 0.03f, 0.08f), Iron);
         var pencil = OnBelt(shape, -100f, 0.1f, 0.04f);
-        Solids.Tube(b, pencil, pencil + new Vector3(0, 0.08f, -0.01f), 0.007f, 0.007f, 5, Color.Hex("#d84a2a"));
+        RoundShapes.Tube(b, pencil, pencil + new Vector3(0, 0.08f, -0.01f), 0.007f, 0.007f, 5, Color.Hex("#d84a2a"));
     }
 
     private static void Keyring(MeshBuilder b, TorsoShape shape, Figure f)
@@ -202,8 +202,8 @@ internal static class TorsoMeshes
         var tangent = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, outward));
         const float ring = 0.1f;
         var centre = hook + outward * 0.02f + new Vector3(0, -ring - 0.01f, 0);
-        Solids.Tube(b, hook, centre + new Vector3(0, ring, 0), 0.009f, 0.009f, 5, Iron);
-        Solids.Ring(b, centre, outward, ring, 0.008f, 20, Brass);
+        RoundShapes.Tube(b, hook, centre + new Vector3(0, ring, 0), 0.009f, 0.009f, 5, Iron);
+        RoundShapes.Ring(b, centre, outward, ring, 0.008f, 20, Brass);
         var metals = new[] { Brass, Iron, Rust, Brass.Scaled(0.8f), Iron.Scaled(1.15f), Rust.Scaled(1.1f) };
         for (var i = 0; i < 11; i++)
         {
@@ -213,9 +213,9 @@ internal static class TorsoMeshes
             var length = 0.09f + 0.04f * ((i * 7) % 4) / 3f + (i == 5 ? 0.06f : 0);
             var metal = metals[i % metals.Length];
             var bow = at + down * 0.022f;
-            Solids.Ring(b, bow, outward, 0.02f, 0.006f, 6, metal);
+            RoundShapes.Ring(b, bow, outward, 0.02f, 0.006f, 6, metal);
             var tip = bow + down * (length + 0.02f);
-            Solids.Tube(b, bow + down * 0.02f, tip, 0.0075f, 0.0075f, 5, metal);
+            RoundShapes.Tube(b, bow + down * 0.02f, tip, 0.0075f, 0.0075f, 5, metal);
             var bit = tip - down * 0.018f + Vector3.Cross(down, outward) * 0.014f;
             b.AddBox(bit, new Vector3(0.022f, 0.022f, 0.012f), metal);
         }
@@ -225,8 +225,8 @@ internal static class TorsoMeshes
     {
         var stripe = Color.Lerp(accent, Color.Hex("#a8322a"), 0.7f);
         var neck = f.Torso + 0.035f;
-        Solids.Ring(b, new Vector3(0, neck, 0.005f), Vector3.UnitY, 0.07f, 0.034f, 14, accent);
-        Solids.Ring(b, new Vector3(0, neck + 0.03f, 0.0f), Vector3.UnitY, 0.06f, 0.025f, 12, stripe);
+        RoundShapes.Ring(b, new Vector3(0, neck, 0.005f), Vector3.UnitY, 0.07f, 0.034f, 14, accent);
+        RoundShapes.Ring(b, new Vector3(0, neck + 0.03f, 0.0f), Vector3.UnitY, 0.06f, 0.025f, 12, stripe);
         // the two ends falling over the chest, striped
         Strip(b, shape, new Vector2(-0.045f, f.Torso - 0.01f), new Vector2(-0.075f, f.Torso * 0.45f), 0.065f, 8, r => r % 2 == 0 ? accent : stripe, 0.018f);
         Strip(b, shape, new Vector2(-0.015f, f.Torso - 0.02f), new Vector2(0.015f, f.Torso * 0.58f), 0.06f, 6, r => r % 2 == 0 ? stripe : accent, 0.028f);
@@ -249,7 +249,7 @@ internal static class TorsoMeshes
         var along = Vector2.Normalize(to - from);
         var across = new Vector2(-along.Y, along.X) * (width / 2);
         var sign = back ? -1 : 1;
-        var mesh = Solids.Surface("strip", b.Detail, rows, 1, (r, c) =>
+        var mesh = RoundShapes.Surface("strip", b.Detail, rows, 1, (r, c) =>
         {
             var q = Vector2.Lerp(from, to, (float)r / rows) + across * (c == 0 ? -1 : 1);
             var depth = back ? shape.Back(q.X, q.Y) : shape.Front(q.X, q.Y);
@@ -280,10 +280,10 @@ internal static class TorsoMeshes
         var rest = new Vector3(f.Shoulders * 0.95f, f.Torso + f.Limb * 1.3f, -0.02f);
         var dir = Vector3.Normalize(rest - hand);
         var back = rest + dir * 0.8f;
-        Solids.Tube(b, hand - dir * 0.15f, back, 0.02f, 0.018f, 6, Wood);
+        RoundShapes.Tube(b, hand - dir * 0.15f, back, 0.02f, 0.018f, 6, Wood);
         var blade = back + new Vector3(0, -0.12f, -0.02f);
         b.AddBox(blade, new Vector3(0.2f, 0.2f, 0.016f), Iron);
-        Solids.Tube(b, back - dir * 0.03f, blade + new Vector3(0, 0.08f, 0), 0.016f, 0.016f, 5, Iron);
+        RoundShapes.Tube(b, back - dir * 0.03f, blade + new Vector3(0, 0.08f, 0), 0.016f, 0.016f, 5, Iron);
     }
 }
 

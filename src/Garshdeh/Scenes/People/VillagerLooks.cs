@@ -5,7 +5,7 @@ using Garshdeh.Engine.Rendering;
 namespace Garshdeh.Scenes.People;
 
 /// <summary>How each villager looks, by the name of their scene object; anyone else gets a plain villager of their own.</summary>
-internal static class Looks
+internal static class VillagerLooks
 {
     private static readonly FrozenDictionary<string, Look> Table = new Dictionary<string, Look>
     {

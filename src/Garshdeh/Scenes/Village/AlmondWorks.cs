@@ -31,7 +31,7 @@ internal static class AlmondWorks
         kit.Block(new Vector3(SecDorHinge + SecDorWidth / 2, Y + 2.3f, HallBack - t / 2), new Vector3(SecDorWidth, h - 2.3f, t), wall.Scaled(0.97f), solid: true);
         kit.Block(new Vector3(SecDorHinge + SecDorWidth / 2, Y + 2.3f, HallBack - t - 0.02f), new Vector3(SecDorWidth + 0.3f, 0.18f, 0.06f), Palette.Iron);
         // the iron door of the machine room, locked with the big rusty key
-        var door = Props.Make(kit, "secDor", new Vector3(SecDorHinge, Y, HallBack - t / 2), 0, b =>
+        var door = StoryProps.Make(kit, "secDor", new Vector3(SecDorHinge, Y, HallBack - t / 2), 0, b =>
         {
             const float w = SecDorWidth;
             var iron = Color.Hex("#56606a");
@@ -48,7 +48,7 @@ internal static class AlmondWorks
             b.AddBox(new Vector3(w - 0.2f, 1.16f, -0.08f), new Vector3(0.1f, 0.03f, 0.05f), Palette.Iron);
         });
         door.AddComponent(new BoxCollider { Center = new Vector3(SecDorWidth / 2, 1.12f, 0), Size = new Vector3(SecDorWidth, 2.24f, 0.08f) });
-        Props.HingedDoor(door, 0, -100, seconds: 2f);
+        StoryProps.HingedDoor(door, 0, -100, seconds: 2f);
         // pillars and the beam over the open front
         foreach (var x in new[] { 12.9f, 16.1f })
         {
@@ -127,21 +127,21 @@ internal static class AlmondWorks
         kit.Box(StarPlace + new Vector3(0, 0, 0.03f), new Vector3(0.74f, 0.74f, 0.02f), Palette.Brass, 0);
 
         var scene = kit.Scene;
-        var starN = Props.Marker(scene, "StarN", StarPlace);
+        var starN = StoryProps.Marker(scene, "StarN", StarPlace);
         starN.AddComponent(new BoxCollider { Center = new Vector3(0, 0, -0.06f), Size = new Vector3(0.62f, 0.62f, 0.14f) });
-        Props.Make(kit, "objStarF", StarPlace, 0, b => Star(b, broken: true));
-        var whole = Props.Make(kit, "objStarOK", StarPlace, 0, b => Star(b, broken: false));
+        StoryProps.Make(kit, "objStarF", StarPlace, 0, b => Star(b, broken: true));
+        var whole = StoryProps.Make(kit, "objStarOK", StarPlace, 0, b => Star(b, broken: false));
         whole.SetActive(false);
 
         // the hatch over the star: hinged on its right, standing open until the star is back
-        var hatch = Props.Make(kit, "animMachinDor", StarPlace + new Vector3(0.36f, 0, -0.04f), 0, b =>
+        var hatch = StoryProps.Make(kit, "animMachinDor", StarPlace + new Vector3(0.36f, 0, -0.04f), 0, b =>
         {
             b.AddBox(new Vector3(-0.36f, 0, 0), new Vector3(0.7f, 0.7f, 0.04f), body.Scaled(1.1f));
             b.AddBox(new Vector3(-0.62f, 0, -0.03f), new Vector3(0.05f, 0.12f, 0.03f), Palette.Brass);
             for (var i = 0; i < 4; i++)
                 b.AddBox(new Vector3(-0.36f + (i % 2 - 0.5f) * 0.55f, (i / 2 - 0.5f) * 0.55f, -0.025f), new Vector3(0.04f, 0.04f, 0.01f), Palette.Brass);
         });
-        Props.HingedDoor(hatch, 0, -110, startsOpen: true, seconds: 0.8f);
+        StoryProps.HingedDoor(hatch, 0, -110, startsOpen: true, seconds: 0.8f);
     }
 
     /// <summary>
@@ -200,25 +200,25 @@ internal static class AlmondWorks
     /// <summary>The code panel by the machine-room door: eight buttons, a lamp beside each, and a drawer below.</summary>
     public static void KeyPad(SceneryKit kit)
     {
-        var panel = Props.Make(kit, "sec", CodePanel, 0, b =>
+        var panel = StoryProps.Make(kit, "sec", CodePanel, 0, b =>
         {
             b.AddBox(new Vector3(0, 0, 0.01f), new Vector3(0.62f, 0.82f, 0.04f), Palette.Iron);
             b.AddBox(new Vector3(0, 0, -0.015f), new Vector3(0.54f, 0.74f, 0.02f), Color.Hex("#2f3b3a"));
             b.AddBox(new Vector3(0, -0.52f, 0.01f), new Vector3(0.52f, 0.22f, 0.04f), Palette.Iron);
         });
-        var glow = Props.Glow("code lamp", Color.Hex("#8dff7a"));
+        var glow = StoryProps.Glow("code lamp", Color.Hex("#8dff7a"));
         for (var n = 1; n <= 8; n++)
         {
             var column = (n - 1) % 2;
             var row = (n - 1) / 2;
             var local = new Vector3(column == 0 ? -0.13f : 0.09f, 0.25f - row * 0.165f, -0.045f);
-            var button = Props.Make(kit, "k" + n, CodePanel + local, 0, b => KeyCap(b, n), panel);
+            var button = StoryProps.Make(kit, "k" + n, CodePanel + local, 0, b => KeyCap(b, n), panel);
             button.AddComponent(new BoxCollider { Size = new Vector3(0.12f, 0.12f, 0.06f) });
-            var lamp = Props.Make(kit, "gk" + n, CodePanel + local + new Vector3(0.1f, 0.03f, 0.01f), 0,
+            var lamp = StoryProps.Make(kit, "gk" + n, CodePanel + local + new Vector3(0.1f, 0.03f, 0.01f), 0,
                 b => b.AddSphere(Vector3.Zero, 0.02f, 3, 6, Color.White), panel, glow);
             lamp.SetActive(false);
         }
-        var drawer = Props.Make(kit, "boxAnim", CodePanel + new Vector3(0, -0.52f, 0.17f), 0, b =>
+        var drawer = StoryProps.Make(kit, "boxAnim", CodePanel + new Vector3(0, -0.52f, 0.17f), 0, b =>
         {
             b.AddBox(new Vector3(0, 0, -0.2f), new Vector3(0.42f, 0.15f, 0.04f), Palette.Wood);
             b.AddBox(new Vector3(0, 0, -0.235f), new Vector3(0.08f, 0.03f, 0.03f), Palette.Brass);
@@ -227,7 +227,7 @@ internal static class AlmondWorks
             b.AddBox(new Vector3(-0.05f, -0.04f, -0.05f), new Vector3(0.14f, 0.01f, 0.1f), Palette.Plaster);
             b.AddCylinder(new Vector3(0.1f, -0.05f, -0.08f), 0.03f, 0.03f, 0.01f, 8, Palette.Brass);
         }, panel);
-        Props.Drawer(drawer, -0.3f);
+        StoryProps.Drawer(drawer, -0.3f);
     }
 
     /// <summary>A square key cap with its number shown as dots, so it reads in any language.</summary>

@@ -93,7 +93,7 @@ internal static class MiddleTerrace
         AlmondWorks.Sack(kit, new Vector3(StoreWest + 1.5f, Y, StoreFront + 1.9f));
         kit.Block(new Vector3(Mate.X, Y, Mate.Z), new Vector3(0.7f, 0.45f, 0.55f), Palette.WoodLight, 10, solid: true);
 
-        var door = Props.Make(kit, "dor_anbar", new Vector3(StoreDoorHinge, Y, StoreFront + 0.2f), 0, b =>
+        var door = StoryProps.Make(kit, "dor_anbar", new Vector3(StoreDoorHinge, Y, StoreFront + 0.2f), 0, b =>
         {
             var w = StoreDoorWidth;
             b.AddBox(new Vector3(w / 2, 1.0f, 0), new Vector3(w - 0.02f, 2.0f, 0.08f), Palette.Wood);
@@ -108,9 +108,9 @@ internal static class MiddleTerrace
             b.AddBox(new Vector3(w - 0.12f, 1.05f, -0.06f), new Vector3(0.16f, 0.05f, 0.02f), Palette.Iron);
         });
         door.AddComponent(new BoxCollider { Center = new Vector3(StoreDoorWidth / 2, 1.0f, 0), Size = new Vector3(StoreDoorWidth, 2.0f, 0.1f) });
-        Props.HingedDoor(door, 0, -100, seconds: 1.6f);
+        StoryProps.HingedDoor(door, 0, -100, seconds: 1.6f);
 
-        var padlock = Props.Make(kit, "LockAnbar", new Vector3(StoreDoorHinge + StoreDoorWidth - 0.1f, Y + 1.0f, StoreFront + 0.07f), 0, b =>
+        var padlock = StoryProps.Make(kit, "LockAnbar", new Vector3(StoreDoorHinge + StoreDoorWidth - 0.1f, Y + 1.0f, StoreFront + 0.07f), 0, b =>
         {
             b.AddBox(new Vector3(0, 0, 0), new Vector3(0.14f, 0.12f, 0.05f), Palette.Brass);
             b.AddBox(new Vector3(-0.045f, 0.1f, 0), new Vector3(0.02f, 0.09f, 0.02f), Palette.Iron);
@@ -120,7 +120,7 @@ internal static class MiddleTerrace
         });
         padlock.AddComponent(new BoxCollider { Center = new Vector3(0, 0.05f, -0.01f), Size = new Vector3(0.22f, 0.3f, 0.12f) });
 
-        var mate = Props.Make(kit, "objMate", Mate, 35, Drill);
+        var mate = StoryProps.Make(kit, "objMate", Mate, 35, Drill);
         mate.AddComponent(new BoxCollider { Center = new Vector3(0, 0.05f, 0), Size = new Vector3(0.5f, 0.14f, 0.22f) });
 
         // Asgar's hose, coiled by the tap on the store's east wall

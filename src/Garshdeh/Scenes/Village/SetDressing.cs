@@ -5,7 +5,7 @@ using static Garshdeh.Scenes.Village.VillageLayout;
 namespace Garshdeh.Scenes.Village;
 
 /// <summary>The small things that make the lanes lived in: ladders up to the roofs, washing on the line, lanterns, a sleeping cat.</summary>
-internal static class Details
+internal static class SetDressing
 {
     public static void Build(SceneryKit kit)
     {

@@ -11,7 +11,7 @@ namespace Garshdeh.Scenes.Village;
 /// move (doors, the drawer, the jug), or they are shown and hidden. Each is an object of its own
 /// with its own small mesh in the village paint.
 /// </summary>
-internal static class Props
+internal static class StoryProps
 {
     /// <summary>A named object drawn by <paramref name="draw"/> in its own space, placed at <paramref name="position"/>.</summary>
     public static GameObject Make(SceneryKit kit, string name, Vector3 position, float yaw, Action<MeshBuilder> draw, GameObject? parent = null, Material? material = null)

@@ -7,7 +7,7 @@ using static Garshdeh.Scenes.Village.VillageLayout;
 namespace Garshdeh.Scenes.Village;
 
 /// <summary>The people of Garshdeh where the story finds them, each with their behaviour, and the walkers with their legs.</summary>
-internal static class VillagePeople
+internal static class VillageCast
 {
     /// <summary>How fast the villagers stroll, metres per second.</summary>
     public const float WalkingSpeed = 1.8f;
@@ -59,7 +59,7 @@ internal static class VillagePeople
         foreach (var person in new Behaviour[] { cast.Nagi, cast.Bozorg, cast.Heshmat, cast.Iq, cast.Nader, cast.Ferydun, cast.Asgar, cast.Gassab })
         {
             if (cast.Built.TryGetValue(person.GameObject, out var built))
-                Villagers.Wire(person, built, hub);
+                Casting.Wire(person, built, hub);
             var renames = person is lb ? new Dictionary<string, string> { ["lookP"] = "lbLookP" } : null;
             SceneWiring.WireByName(person, scene, renames);
         }
@@ -74,7 +74,7 @@ internal static class VillagePeople
     /// <summary>The big ring of keys at Asgar's belt: every key in Garshdeh.</summary>
     private static void Keyring(SceneryKit kit, GameObject asgar)
     {
-        var ring = Props.Make(kit, "keyring", Vector3.Zero, 0, b =>
+        var ring = StoryProps.Make(kit, "keyring", Vector3.Zero, 0, b =>
         {
             for (var i = 0; i < 14; i++)
             {
@@ -98,17 +98,17 @@ internal static class VillagePeople
     {
         var routes = scene.CreateObject("routes");
         for (var i = 0; i < NagiWay.Length; i++)
-            Props.Marker(scene, "nagiWay" + i, NagiWay[i], routes);
+            StoryProps.Marker(scene, "nagiWay" + i, NagiWay[i], routes);
         for (var i = 0; i < ManWay.Length; i++)
-            Props.Marker(scene, "man1Way" + i, ManWay[i], routes);
-        Props.Marker(scene, "kafePoint", KafePoint, routes);
-        Props.Marker(scene, "lookP", KafeLook, routes);
-        Props.Marker(scene, "gooshe", Gooshe, routes);
-        Props.Marker(scene, "point1", Point1, routes);
-        Props.Marker(scene, "point2", Point2, routes);
-        Props.Marker(scene, "lbLookP", BozorgLook, routes);
+            StoryProps.Marker(scene, "man1Way" + i, ManWay[i], routes);
+        StoryProps.Marker(scene, "kafePoint", KafePoint, routes);
+        StoryProps.Marker(scene, "lookP", KafeLook, routes);
+        StoryProps.Marker(scene, "gooshe", Gooshe, routes);
+        StoryProps.Marker(scene, "point1", Point1, routes);
+        StoryProps.Marker(scene, "point2", Point2, routes);
+        StoryProps.Marker(scene, "lbLookP", BozorgLook, routes);
         // where GarshBozorg turns on his walk: he sits again in the first, turns back in the second
-        Props.Volume(scene, "point (15)", Point1 + new Vector3(0, 1, 0), new Vector3(2.2f, 2, 2.2f));
-        Props.Volume(scene, "point (16)", Point2 + new Vector3(0, 1, 0), new Vector3(2.2f, 2, 2.2f));
+        StoryProps.Volume(scene, "point (15)", Point1 + new Vector3(0, 1, 0), new Vector3(2.2f, 2, 2.2f));
+        StoryProps.Volume(scene, "point (16)", Point2 + new Vector3(0, 1, 0), new Vector3(2.2f, 2, 2.2f));
     }
 }

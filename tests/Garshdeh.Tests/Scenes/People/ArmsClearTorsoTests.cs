@@ -15,7 +15,7 @@ public class ArmsClearTorsoTests
     {
         Person? person = null;
         using var t = new TestWorld(scene => person = PersonBuilder.Build(scene, name, Vector3.Zero, 0));
-        var look = Looks.For(name);
+        var look = VillagerLooks.For(name);
         var f = look.Figure;
         var torsoShape = TorsoMeshes.Torso(look).Shape;
         var body = person!.Animator.Transform;

@@ -15,7 +15,7 @@ public class BodyMotionTests
         Person? person = null;
         var t = new TestWorld(scene => person = PersonBuilder.Build(scene, name, Vector3.Zero, 0));
         AnimationSystem.Install(t.World);
-        return (t, person!, Looks.For(name));
+        return (t, person!, VillagerLooks.For(name));
     }
 
     private static Transform Part(Person person, string path) => person.Animator.Transform.Find(path)!;
