@@ -170,7 +170,7 @@ public static class Launcher
             Trace = trace,
             Log = log,
             Preferences = preferences ?? OpenPreferences(options, log),
-            Platform = options.Headless ? new RecordingPlatform() : new DesktopPlatform(log),
+            Platform = options.Headless ? new HeadlessPlatform() : new DesktopPlatform(log),
             ApplicationId = settings.ApplicationId,
             Drawn = !options.Headless,
         });

@@ -46,7 +46,7 @@ public sealed class ShellWorld : IWorldFixture, IDisposable
         GameLog? log = null)
     {
         Log = log ?? new GameLog { WriteToConsole = false };
-        Platform = platform ?? new RecordingPlatform();
+        Platform = platform ?? new HeadlessPlatform();
         World = new World(new WorldOptions
         {
             FixedStep = 1.0 / 60,
