@@ -20,7 +20,7 @@ public sealed record Person(GameObject Root, MeshRenderer Face, Material[] FaceM
 public static class PersonBuilder
 {
     /// <summary>Height of the seat a person sits down on with "sit".</summary>
-    public const float SeatHeight = BodyClips.SeatHeight;
+    public const float SeatHeight = BodyPoses.SeatHeight;
 
     /// <summary>The names with a look of their own; any other name gets a plain villager.</summary>
     public static IReadOnlyCollection<string> Named => VillagerLooks.Named;
@@ -32,7 +32,7 @@ public static class PersonBuilder
     public static Vector3 SeatedHips(string name)
     {
         var look = VillagerLooks.For(name);
-        return BodyClips.Seated(look).Hips with { Y = SeatHeight };
+        return BodyPoses.Seated(look).Hips with { Y = SeatHeight };
     }
 
     public static Person Build(Scene scene, string name, Vector3 feet, float yawDegrees, MeshDetail detail = MeshDetail.Full)
@@ -58,7 +58,7 @@ public static class PersonBuilder
         var armR = Part(scene, "armR", torso, LimbMeshes.UpperArm(look, 1, detail), skin, BodyFrame.Shoulder(f, 1));
         var foreR = Part(scene, "foreR", armR, LimbMeshes.Forearm(look, 1, detail), skin, elbow);
         if (look.Has(Props.Stick))
-            Part(scene, "stick", foreR, LimbMeshes.Stick(BodyClips.StickLength(look), detail), skin, BodyFrame.Hand(f));
+            Part(scene, "stick", foreR, LimbMeshes.Stick(BodyPoses.StickLength(look), detail), skin, BodyFrame.Hand(f));
         var spacing = BodyFrame.HipSpacing(f);
         var ankle = new Vector3(0, -f.ShinLength, 0);
         var legL = Part(scene, "legL", hips, LimbMeshes.Thigh(look, -1, detail), skin, new Vector3(-spacing, 0, 0));
@@ -77,7 +77,7 @@ public static class PersonBuilder
         var face = faceObject.AddComponent(new MeshRenderer { Mesh = HeadMeshes.FacePatch(f, name + "-face", detail), Material = faces[0], CastsShadow = false });
 
         var animator = body.AddComponent(new Animator { Controller = BodyClips.Controller(name, look), TraceName = name });
-        ApplyPose(body.Transform, BodyClips.Rest(look));
+        ApplyPose(body.Transform, BodyPoses.Rest(look));
         return new Person(root, face, faces, animator);
     }
 

@@ -46,7 +46,7 @@ internal static class MiddleTerrace
     private static void HeshmatStool(SceneryKit kit)
     {
         var foot = VillageLayout.Heshmat + new Vector3(0, 0, 0.34f);
-        const float seat = BodyClips.SeatHeight;
+        const float seat = BodyPoses.SeatHeight;
         for (var i = 0; i < 4; i++)
         {
             var leg = new Vector3((i % 2 == 0 ? -1 : 1) * 0.15f, 0, (i < 2 ? -1 : 1) * 0.15f);
