@@ -14,6 +14,15 @@ namespace Garshdeh.Scenes.Contest;
 /// plates at the top; from end to end it stays inside the view on any screen shape. With it come
 /// the contest camera at the spitting line, its moves for a hit and a miss, and the panel.
 /// </summary>
+/// <remarks>
+/// What the contest is made of. This folder builds what is seen: the corner's scenery
+/// (<see cref="ContestCorner"/>), the stage here, and the panel (<see cref="ContestLayer"/>). The
+/// rules are behaviours the game's design names, in puzzles/: <see cref="tof"/> (the rounds and the
+/// hits), <see cref="ContestKeys"/> (spitting from the keys, a click or the pad) and the hub's
+/// <see cref="player.startTof"/> and <see cref="player.endTof"/>. Ferydun, who runs it, is
+/// <see cref="fre"/> in characters/, and he calls it in his conversations,
+/// <see cref="player.talkFre"/> and <see cref="player.talkFreWin"/>, in conversations/.
+/// </remarks>
 public static class ContestContent
 {
     /// <summary>Half the side of the ring's box: where the spit would land.</summary>
