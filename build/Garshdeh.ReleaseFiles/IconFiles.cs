@@ -1,5 +1,5 @@
 using Garshdeh.Desktop.Window;
-using Garshdeh.Scenes.Rigs;
+using Garshdeh.Scenes.Pictures;
 
 namespace Garshdeh.ReleaseFiles;
 

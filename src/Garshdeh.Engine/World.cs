@@ -57,7 +57,7 @@ public sealed class World : IDisposable
         Log.Bind(Trace, Clock);
         Random = new GameRandom(options.Seed);
         preferences = new TracedPreferences(options.Preferences ?? new MemoryPreferences(), Trace);
-        App = new AppControl(options.Platform ?? new RecordingPlatform(), Trace, options.ApplicationId);
+        App = new AppControl(options.Platform ?? new HeadlessPlatform(), Trace, options.ApplicationId);
         Sequences = new SequenceRunner(Clock, Trace, Log);
         Sequences.StepFailed += (_, e) => CountException(e);
     }

@@ -3,7 +3,7 @@ using Garshdeh.Engine;
 using Garshdeh.Engine.Diagnostics;
 using Garshdeh.Engine.Scenes;
 using Garshdeh.Engine.Storage;
-using Garshdeh.Scenes.Rigs;
+using Garshdeh.Scenes.Layers;
 using Garshdeh.Settings;
 
 // Saves the story frame after frame into one preferences file until it is killed, or a given

@@ -17,40 +17,6 @@ public interface IPlatform
     void SetScreenSleepTimeout(int seconds);
 }
 
-/// <summary>A platform that only records what it was asked: headless runs and tests.</summary>
-public sealed class RecordingPlatform : IPlatform
-{
-    private readonly List<string> links = new();
-    private string? unopened;
-
-    public IReadOnlyList<string> OpenedLinks => links;
-    public int ScreenSleepTimeout { get; private set; }
-
-    /// <summary>For tests of a machine with no browser: every link handed over fails to open.</summary>
-    public bool LinksFail { get; set; }
-
-    /// <summary>What was last put on the clipboard.</summary>
-    public string? Clipboard { get; private set; }
-
-    public void OpenLink(string url)
-    {
-        links.Add(url);
-        if (LinksFail)
-            unopened = url;
-    }
-
-    public string? TakeUnopenedLink()
-    {
-        var url = unopened;
-        unopened = null;
-        return url;
-    }
-
-    public void CopyToClipboard(string text) => Clipboard = text;
-
-    public void SetScreenSleepTimeout(int seconds) => ScreenSleepTimeout = seconds;
-}
-
 /// <summary>The application as the game sees it: quitting, its identifier, links out, the screen's sleep.</summary>
 public sealed class AppControl
 {

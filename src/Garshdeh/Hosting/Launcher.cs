@@ -9,7 +9,7 @@ using Garshdeh.Engine.Input;
 using Garshdeh.Engine.Navigation;
 using Garshdeh.Engine.Storage;
 using Garshdeh.Scenes;
-using Garshdeh.Scenes.Rigs;
+using Garshdeh.Scenes.Pictures;
 using Garshdeh.Settings;
 using Garshdeh.Sounds;
 
@@ -170,7 +170,7 @@ public static class Launcher
             Trace = trace,
             Log = log,
             Preferences = preferences ?? OpenPreferences(options, log),
-            Platform = options.Headless ? new RecordingPlatform() : new DesktopPlatform(log),
+            Platform = options.Headless ? new HeadlessPlatform() : new DesktopPlatform(log),
             ApplicationId = settings.ApplicationId,
             Drawn = !options.Headless,
         });

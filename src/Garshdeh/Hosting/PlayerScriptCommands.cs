@@ -6,7 +6,7 @@ using Garshdeh.Engine.Input;
 using Garshdeh.Engine.Navigation;
 using Garshdeh.Engine.Physics;
 using Garshdeh.Engine.Scenes;
-using Garshdeh.Scenes.Rigs;
+using Garshdeh.Scenes;
 
 namespace Garshdeh.Hosting;
 

@@ -1,6 +1,5 @@
 using Garshdeh.Engine;
 using Garshdeh.Engine.Rendering;
-using Garshdeh.Scenes.Rigs;
 using Garshdeh.Scenes.Village;
 using Garshdeh.Sounds;
 

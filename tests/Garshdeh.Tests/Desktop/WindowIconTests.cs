@@ -1,6 +1,6 @@
 using System.Buffers.Binary;
 using Garshdeh.Desktop.Window;
-using Garshdeh.Scenes.Rigs;
+using Garshdeh.Scenes.Pictures;
 
 namespace Garshdeh.Tests.Desktop;
 

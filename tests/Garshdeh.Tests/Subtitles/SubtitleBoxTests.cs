@@ -2,7 +2,7 @@ using System.Numerics;
 using Garshdeh.Engine.Diagnostics;
 using Garshdeh.Engine.Text;
 using Garshdeh.Engine.UI;
-using Garshdeh.Scenes.Rigs;
+using Garshdeh.Scenes.Contest;
 using Garshdeh.Settings;
 using Garshdeh.Subtitles;
 using Garshdeh.Tests.Engine.Text;

@@ -3,8 +3,8 @@ using Garshdeh.Engine.Audio;
 using Garshdeh.Engine.Navigation;
 using Garshdeh.Engine.Physics;
 using Garshdeh.Engine.Scenes;
+using Garshdeh.Scenes;
 using Garshdeh.Scenes.People;
-using Garshdeh.Scenes.Rigs;
 
 namespace Garshdeh.Tests;
 
@@ -58,7 +58,7 @@ public sealed class PeopleWorld : IDisposable
         if (agent is not null)
             built.Root.AddComponent(agent);
         built.Root.AddComponent(person);
-        Villagers.Wire(person, built, Hub);
+        Casting.Wire(person, built, Hub);
         return person;
     }
 

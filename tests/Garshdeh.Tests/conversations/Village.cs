@@ -10,9 +10,12 @@ using Garshdeh.Engine.Physics;
 using Garshdeh.Engine.Rendering;
 using Garshdeh.Engine.Scenes;
 using Garshdeh.Engine.UI;
+using Garshdeh.Scenes;
+using Garshdeh.Scenes.Contest;
+using Garshdeh.Scenes.Layers;
 using Garshdeh.Scenes.Menus;
 using Garshdeh.Scenes.People;
-using Garshdeh.Scenes.Rigs;
+using Garshdeh.Scenes.Village;
 using Garshdeh.Subtitles;
 
 namespace Garshdeh.Tests;
@@ -138,7 +141,7 @@ public sealed partial class Village : IDisposable
         if (typeof(T) == typeof(nagi) || typeof(T) == typeof(iq) || typeof(T) == typeof(lb))
             built.Root.AddComponent(new NavMeshAgent { Speed = 3.5f, Acceleration = 20, AngularSpeed = 720 });
         var person = built.Root.AddComponent(new T());
-        Villagers.Wire(person, built, hub);
+        Casting.Wire(person, built, hub);
         return person;
     }
 

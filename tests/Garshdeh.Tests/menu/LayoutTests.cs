@@ -1,7 +1,7 @@
 using System.Numerics;
 using Garshdeh.Engine.Scenes;
 using Garshdeh.Engine.UI;
-using Garshdeh.Scenes.Rigs;
+using Garshdeh.Scenes.Contest;
 using Garshdeh.Settings;
 using Garshdeh.Subtitles;
 

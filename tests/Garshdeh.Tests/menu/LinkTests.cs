@@ -175,7 +175,7 @@ public class LinkTests
     [Fact]
     public void A_link_that_does_not_open_is_told_on_the_screen_with_its_address_on_the_clipboard()
     {
-        var platform = new Garshdeh.Engine.Hosting.RecordingPlatform { LinksFail = true };
+        var platform = new Garshdeh.Engine.Hosting.HeadlessPlatform { LinksFail = true };
         using var w = new ShellWorld(platform: platform, settings: new GameSettings { Language = SubtitleLanguage.English });
         w.Press("btnMoreOpen");
         w.Press("BtnSite");

@@ -57,7 +57,7 @@ public class MenuTests
         Assert.True(w.Menu.camMenu.ActiveSelf);
         Assert.False(w.Hub.canvas.ActiveSelf);
         Assert.Equal(["mus2", "mus0"], w.TraceEvents("play").Select(e => e.Src));
-        Assert.Equal(AppControl.NeverSleep, ((RecordingPlatform)w.Platform).ScreenSleepTimeout);
+        Assert.Equal(AppControl.NeverSleep, ((HeadlessPlatform)w.Platform).ScreenSleepTimeout);
 
         w.Press("btnStartGame");
         w.RunFrames(1);

@@ -7,8 +7,9 @@ using Garshdeh.Engine.Physics;
 using Garshdeh.Engine.Scenes;
 using Garshdeh.Engine.Storage;
 using Garshdeh.Engine.UI;
+using Garshdeh.Scenes;
+using Garshdeh.Scenes.Layers;
 using Garshdeh.Scenes.Menus;
-using Garshdeh.Scenes.Rigs;
 using Garshdeh.Settings;
 
 namespace Garshdeh.Tests;
@@ -45,7 +46,7 @@ public sealed class ShellWorld : IWorldFixture, IDisposable
         GameLog? log = null)
     {
         Log = log ?? new GameLog { WriteToConsole = false };
-        Platform = platform ?? new RecordingPlatform();
+        Platform = platform ?? new HeadlessPlatform();
         World = new World(new WorldOptions
         {
             FixedStep = 1.0 / 60,

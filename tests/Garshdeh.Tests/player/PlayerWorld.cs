@@ -2,8 +2,8 @@ using System.Numerics;
 using Garshdeh.Engine.Physics;
 using Garshdeh.Engine.Rendering;
 using Garshdeh.Engine.Scenes;
+using Garshdeh.Scenes;
 using Garshdeh.Scenes.People;
-using Garshdeh.Scenes.Rigs;
 
 namespace Garshdeh.Tests;
 

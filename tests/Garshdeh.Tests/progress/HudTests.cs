@@ -1,6 +1,7 @@
 using System.Numerics;
 using Garshdeh.Engine.UI;
-using Garshdeh.Scenes.Rigs;
+using Garshdeh.Scenes.Layers;
+using Garshdeh.Scenes.Pictures;
 using Garshdeh.Settings;
 
 namespace Garshdeh.Tests;

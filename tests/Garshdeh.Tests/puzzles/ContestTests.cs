@@ -1,7 +1,7 @@
 using System.Numerics;
 using Garshdeh.Engine.Randomness;
 using Garshdeh.Engine.Scenes;
-using Garshdeh.Scenes.Rigs;
+using Garshdeh.Scenes.Contest;
 using Garshdeh.Subtitles;
 using Xunit.Abstractions;
 
@@ -192,11 +192,10 @@ public class ContestTests
     }
 
     [Fact]
-    public void The_contest_takes_the_place_of_the_village_s_stand_ins_and_looks_from_the_line_at_the_jug()
+    public void The_contest_is_wired_to_the_hub_and_looks_from_the_line_at_the_jug()
     {
         var scene = new Scene("village");
         var hub = scene.CreateObject(player.BodyName).AddComponent<player>();
-        var standIns = new[] { "tof", "hadaf", "camTof", "uiTof" }.Select(name => scene.CreateObject(name)).ToList();
         var villageJug = PuzzleWorld.Door(scene, "aftabeJug");
         var objTof = scene.CreateObject("ObjTof");
         var spitLine = new Vector3(29, 1.5f, -2);
@@ -204,8 +203,6 @@ public class ContestTests
 
         var parts = ContestContent.Build(scene, objTof, hub, spitLine, jug, villageJug);
 
-        Assert.All(standIns, o => Assert.False(o.ActiveSelf));
-        Assert.All(standIns, o => Assert.EndsWith("-standin", o.Name));
         Assert.Same(parts.Contest, scene.Find("tof")!.GetComponent<tof>());
         Assert.Same(parts.Target, scene.Find("hadaf"));
         Assert.Same(villageJug, parts.Contest.animAft);

@@ -3,7 +3,7 @@ using Garshdeh.Engine.Animation;
 using Garshdeh.Engine.Audio;
 using Garshdeh.Engine.Physics;
 using Garshdeh.Engine.Scenes;
-using Garshdeh.Scenes.Rigs;
+using Garshdeh.Scenes.Contest;
 
 namespace Garshdeh.Tests;
 

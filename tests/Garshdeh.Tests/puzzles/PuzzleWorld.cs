@@ -2,7 +2,8 @@ using System.Numerics;
 using Garshdeh.Engine.Animation;
 using Garshdeh.Engine.Audio;
 using Garshdeh.Engine.Scenes;
-using Garshdeh.Scenes.Rigs;
+using Garshdeh.Scenes.Contest;
+using Garshdeh.Scenes.Village;
 
 namespace Garshdeh.Tests;
 

@@ -2,7 +2,7 @@ using System.Numerics;
 using Garshdeh.Engine.Audio;
 using Garshdeh.Engine.Physics;
 using Garshdeh.Engine.Scenes;
-using Garshdeh.Scenes.Rigs;
+using Garshdeh.Scenes.Village;
 
 namespace Garshdeh.Tests;
 

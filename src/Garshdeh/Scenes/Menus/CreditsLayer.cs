@@ -1,9 +1,9 @@
 using System.Numerics;
 using Garshdeh.Engine.Scenes;
 using Garshdeh.Engine.UI;
-using Garshdeh.Scenes.Rigs;
+using Garshdeh.Scenes.Pictures;
 using Garshdeh.Settings;
-using static Garshdeh.Scenes.Rigs.MenuStyle;
+using static Garshdeh.Scenes.Menus.MenuStyle;
 
 namespace Garshdeh.Scenes.Menus;
 

@@ -2,8 +2,9 @@ using System.Numerics;
 using Garshdeh.Engine.Audio;
 using Garshdeh.Engine.Scenes;
 using Garshdeh.Engine.UI;
-using Garshdeh.Scenes.Rigs;
-using static Garshdeh.Scenes.Rigs.MenuStyle;
+using Garshdeh.Scenes.Layers;
+using Garshdeh.Scenes.Pictures;
+using static Garshdeh.Scenes.Menus.MenuStyle;
 
 namespace Garshdeh.Scenes.Menus;
 

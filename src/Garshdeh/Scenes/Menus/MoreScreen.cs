@@ -2,7 +2,7 @@ using System.Numerics;
 using Garshdeh.Engine.Scenes;
 using Garshdeh.Engine.UI;
 using Garshdeh.Subtitles;
-using static Garshdeh.Scenes.Rigs.MenuStyle;
+using static Garshdeh.Scenes.Menus.MenuStyle;
 
 namespace Garshdeh.Scenes.Menus;
 

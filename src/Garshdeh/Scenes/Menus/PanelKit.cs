@@ -1,7 +1,7 @@
 using System.Numerics;
 using Garshdeh.Engine.Scenes;
 using Garshdeh.Engine.UI;
-using static Garshdeh.Scenes.Rigs.MenuStyle;
+using static Garshdeh.Scenes.Menus.MenuStyle;
 
 namespace Garshdeh.Scenes.Menus;
 

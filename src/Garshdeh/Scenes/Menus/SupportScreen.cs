@@ -1,6 +1,6 @@
 using System.Numerics;
 using Garshdeh.Engine.Scenes;
-using static Garshdeh.Scenes.Rigs.MenuStyle;
+using static Garshdeh.Scenes.Menus.MenuStyle;
 
 namespace Garshdeh.Scenes.Menus;
 

@@ -1,47 +1,7 @@
 using System.Numerics;
 using Garshdeh.Engine.Animation;
-using Garshdeh.Engine.Scenes;
 
 namespace Garshdeh.Scenes.People;
-
-/// <summary>The joints of a body at one moment: where the hips are, and how every part is turned (Euler degrees).</summary>
-internal struct Pose
-{
-    public Vector3 Hips;
-    public Vector3 HipsTurn;
-    public Vector3 Torso;
-    public Vector3 Head;
-    public Vector3 ArmL;
-    public Vector3 ForeL;
-    public Vector3 ArmR;
-    public Vector3 ForeR;
-    public Vector3 LegL;
-    public Vector3 ShinL;
-    public Vector3 LegR;
-    public Vector3 ShinR;
-    public Vector3 FootL;
-    public Vector3 FootR;
-    public Vector3 Stick;
-
-    public static Pose Lerp(in Pose a, in Pose b, float t) => new()
-    {
-        Hips = Vector3.Lerp(a.Hips, b.Hips, t),
-        HipsTurn = Vector3.Lerp(a.HipsTurn, b.HipsTurn, t),
-        Torso = Vector3.Lerp(a.Torso, b.Torso, t),
-        Head = Vector3.Lerp(a.Head, b.Head, t),
-        ArmL = Vector3.Lerp(a.ArmL, b.ArmL, t),
-        ForeL = Vector3.Lerp(a.ForeL, b.ForeL, t),
-        ArmR = Vector3.Lerp(a.ArmR, b.ArmR, t),
-        ForeR = Vector3.Lerp(a.ForeR, b.ForeR, t),
-        LegL = Vector3.Lerp(a.LegL, b.LegL, t),
-        ShinL = Vector3.Lerp(a.ShinL, b.ShinL, t),
-        LegR = Vector3.Lerp(a.LegR, b.LegR, t),
-        ShinR = Vector3.Lerp(a.ShinR, b.ShinR, t),
-        FootL = Vector3.Lerp(a.FootL, b.FootL, t),
-        FootR = Vector3.Lerp(a.FootR, b.FootR, t),
-        Stick = Vector3.Lerp(a.Stick, b.Stick, t),
-    };
-}
 
 /// <summary>
 /// The four clips of a body, made to its measure: "idle" (breathing and a slow shift of weight,
@@ -66,9 +26,6 @@ internal static class BodyClips
     public const string ShinR = "hips/legR/shinR";
     public const string FootL = "hips/legL/shinL/footL";
     public const string FootR = "hips/legR/shinR/footR";
-
-    /// <summary>Height of the seats people sit on.</summary>
-    public const float SeatHeight = 0.45f;
 
     /// <summary>The pace the walk is made for, in metres a second.</summary>
     public const float WalkSpeed = 1.8f;
@@ -97,7 +54,7 @@ internal static class BodyClips
         var hash = 17;
         foreach (var ch in name)
             hash = hash * 31 + ch;
-        return BodyMeshes.Hash(hash & 0x7FFFFFFF, 41);
+        return Scattered.Hash(hash & 0x7FFFFFFF, 41);
     }
 
     /// <summary>One step, heel to heel, is this long: a shorter leg takes shorter steps.</summary>
@@ -105,75 +62,6 @@ internal static class BodyClips
 
     /// <summary>The ground covered in one round of the walk: a step with each foot.</summary>
     public static float Stride(Figure f) => 2 * StepLength(f);
-
-    /// <summary>The pose a person rests in: standing, or seated for those who sit all day.</summary>
-    public static Pose Rest(Look look) => Fixes(look, look.Motion.Seated ? Seated(look) : Standing(look));
-
-    /// <summary>
-    /// Standing at rest, the old stooping a little: the arms hang close by the sides, just clear of
-    /// the hips, the elbows a little bent and the hands turned in towards the thighs.
-    /// </summary>
-    public static Pose Standing(Look look)
-    {
-        var f = look.Figure;
-        var spread = ArmSpread(look);
-        var pose = new Pose
-        {
-            Hips = new Vector3(0, f.Legs, 0),
-            Torso = new Vector3(f.Stoop, 0, 0),
-            Head = new Vector3(-f.Stoop * 0.7f, 0, 0),
-            ArmL = new Vector3(-f.Stoop + 3, 12, -spread),
-            ForeL = new Vector3(-16, 0, 0),
-            ArmR = new Vector3(-f.Stoop + 3, -12, spread),
-            ForeR = new Vector3(-16, 0, 0),
-        };
-        if (look.Has(Props.Stick))
-        {
-            pose.ArmR = new Vector3(-f.Stoop - 8, 0, spread + 3);
-            pose.ForeR = new Vector3(-36, 0, 0);
-        }
-        return pose;
-    }
-
-    /// <summary>
-    /// Seated: the feet stay where they stood and the hips have gone back onto a seat behind them,
-    /// thighs level, shins down (slanting forward when they are longer than the seat is high), hands on the thighs.
-    /// </summary>
-    public static Pose Seated(Look look)
-    {
-        var f = look.Figure;
-        var thigh = f.Limb * 1.25f;
-        var hipHeight = SeatHeight + thigh;
-        var shin = f.ShinLength + f.Ankle;
-        var slant = shin > hipHeight ? MathF.Acos(hipHeight / shin) * 180f / MathF.PI : 0f;
-        // a belly sits forward over the lap, so the forearms go round it to the knees
-        var spread = ArmSpread(look) * (f.Belly > 0 ? 1.15f : 0.6f);
-        var back = f.ThighLength - MathF.Sin(slant * MathF.PI / 180f) * shin * 0.5f;
-        return new Pose
-        {
-            Hips = new Vector3(0, hipHeight, -back),
-            Torso = new Vector3(f.Stoop * 0.6f - 2, 0, 0),
-            Head = new Vector3(-f.Stoop * 0.4f + 2, 0, 0),
-            ArmL = new Vector3(-10, 0, -spread),
-            ForeL = new Vector3(-60, 0, 0),
-            ArmR = new Vector3(-10, 0, spread),
-            ForeR = new Vector3(-60, 0, 0),
-            LegL = new Vector3(-88, 0, -2),
-            ShinL = new Vector3(88 - slant, 0, 2),
-            LegR = new Vector3(-88, 0, 2),
-            ShinR = new Vector3(88 - slant, 0, -2),
-        };
-    }
-
-    /// <summary>How far the arms hang out from the sides so that the hands clear the hips, a belly or a bag.</summary>
-    public static float ArmSpread(Look look)
-    {
-        var f = look.Figure;
-        var hips = MathF.Max(f.Waist, f.Belly > 0 ? f.Waist + f.Belly * 0.55f : 0) + (look.Has(Props.Satchel) ? 0.07f : 0) + (look.Apron is not null ? 0.01f : 0);
-        var clearance = hips + f.Limb * 1.05f - f.Shoulders;
-        var drop = f.ArmLength * 0.8f;
-        return 2.5f + MathF.Max(0, MathF.Atan2(clearance, drop) * 180f / MathF.PI);
-    }
 
     /// <summary>
     /// Standing idle: slow breaths, and the weight going from one foot to the other and back, the
@@ -184,8 +72,8 @@ internal static class BodyClips
         var m = look.Motion;
         var f = look.Figure;
         var length = 5.2f / m.Tempo;
-        var rest = Standing(look);
-        var spacing = BodyMeshes.HipSpacing(f);
+        var rest = BodyPoses.Standing(look);
+        var spacing = BodyFrame.HipSpacing(f);
         var reach = f.Legs - f.Ankle;
         return Sampled("idle", true, length, look, t =>
         {
@@ -237,14 +125,14 @@ internal static class BodyClips
                     p.Head.X -= 2;
                     break;
             }
-            return Fixes(look, p);
+            return BodyPoses.Fixes(look, p);
         });
     }
 
     private static AnimationClip SeatedIdle(Look look)
     {
         var length = 7.2f / look.Motion.Tempo;
-        var rest = Seated(look);
+        var rest = BodyPoses.Seated(look);
         var puffStart = length * 0.35f;
         var puffEnd = length * 0.62f;
         var clip = Sampled("idle", true, length, look, t =>
@@ -261,7 +149,7 @@ internal static class BodyClips
             p.Head.X -= 6 * up;
             p.Head.Y *= 1 - up;
             p.Torso.X -= 3 * up;
-            return Fixes(look, p);
+            return BodyPoses.Fixes(look, p);
         });
         // the smoke comes out as the hand goes down
         return new AnimationClip(clip.Name, clip.Loop, clip.Tracks) { Events = [ClipEvent.Calls<fre>(puffEnd, nameof(fre.playSmook), f => f.playSmook())], Length = clip.Length };
@@ -276,7 +164,7 @@ internal static class BodyClips
     {
         var m = look.Motion;
         var length = (m.Gesture switch { Gesture.Calm => 2.8f, Gesture.Open => 2.4f, Gesture.Point => 3.2f, Gesture.Wring => 1.6f, _ => 2.2f }) / m.Tempo;
-        var rest = m.Seated ? Seated(look) : Standing(look);
+        var rest = m.Seated ? BodyPoses.Seated(look) : BodyPoses.Standing(look);
         var free = !look.Has(Props.Stick) && !look.Has(Props.Hoe);
         return Sampled("talk", true, length, look, t =>
         {
@@ -336,7 +224,7 @@ internal static class BodyClips
                         break;
                     }
             }
-            return Fixes(look, p);
+            return BodyPoses.Fixes(look, p);
         });
     }
 
@@ -359,10 +247,10 @@ internal static class BodyClips
 
     private static AnimationClip Sit(Look look)
     {
-        var seated = Fixes(look, Seated(look));
+        var seated = BodyPoses.Fixes(look, BodyPoses.Seated(look));
         if (look.Motion.Seated)
             return Keyed("sit", look, (0, seated));
-        var standing = Fixes(look, Standing(look));
+        var standing = BodyPoses.Fixes(look, BodyPoses.Standing(look));
         // halfway down the body leans forward over the knees, as people do when they sit
         var halfway = Pose.Lerp(standing, seated, 0.5f);
         halfway.Torso.X += 22;
@@ -372,7 +260,7 @@ internal static class BodyClips
         halfway.ForeL.X -= 20;
         halfway.ForeR.X -= 20;
         halfway.Hips.Y -= 0.04f;
-        halfway = Fixes(look, halfway);
+        halfway = BodyPoses.Fixes(look, halfway);
         return Keyed("sit", look, (0, standing), (0.5f, halfway), (1.05f, seated));
     }
 
@@ -392,7 +280,7 @@ internal static class BodyClips
         var lift = 0.1f * leg;
         // a swing big enough to read from across the square, the elbow bending as the arm comes forward
         var arms = look.Motion.Tempo > 1.1f ? 34f : 29f;
-        var rest = Standing(look);
+        var rest = BodyPoses.Standing(look);
         return Sampled("walk", true, cycle, look, t =>
         {
             var phase = t / cycle;
@@ -419,7 +307,7 @@ internal static class BodyClips
                 p.ArmL.Z -= 7;
                 p.ArmR.Z += 7;
             }
-            return Fixes(look, p);
+            return BodyPoses.Fixes(look, p);
         }, keyCount: 40);
     }
 
@@ -457,43 +345,6 @@ internal static class BodyClips
         p.ForeL = new Vector3(-66 + 12 * MathF.Sin(w + 1) * amount, 0, 0);
         p.ForeR = new Vector3(-66 + 12 * MathF.Sin(w + 3) * amount, 0, 0);
     }
-
-    /// <summary>What every pose of a person needs: the soles stay level, the hoe stays on the shoulder, and the stick hangs straight or rests on the ground.</summary>
-    private static Pose Fixes(Look look, Pose p)
-    {
-        p.FootL = new Vector3(-(p.HipsTurn.X + p.LegL.X + p.ShinL.X), 0, -(p.HipsTurn.Z + p.LegL.Z + p.ShinL.Z));
-        p.FootR = new Vector3(-(p.HipsTurn.X + p.LegR.X + p.ShinR.X), 0, -(p.HipsTurn.Z + p.LegR.Z + p.ShinR.Z));
-        if (look.Has(Props.Hoe))
-        {
-            p.ArmR = BodyMeshes.HoeArm;
-            p.ForeR = BodyMeshes.HoeForearm;
-        }
-        if (look.Has(Props.Stick))
-            p.Stick = StickTurn(look, p);
-        return p;
-    }
-
-    /// <summary>The stick hangs plumb from the hand, and leans forward when the hand is too low for it (seated).</summary>
-    private static Vector3 StickTurn(Look look, in Pose p)
-    {
-        var parent = Euler.FromDegrees(p.HipsTurn) * Euler.FromDegrees(p.Torso) * Euler.FromDegrees(p.ArmR) * Euler.FromDegrees(p.ForeR);
-        var hand = HandHeight(look.Figure, p);
-        var length = StickLength(look);
-        var lean = hand < length ? MathF.Acos(Math.Clamp(hand / length, 0, 1)) : 0;
-        var wanted = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -lean);
-        return Euler.ToDegrees(Quaternion.Inverse(parent) * wanted);
-    }
-
-    /// <summary>Height of the right hand above the ground in a pose.</summary>
-    public static float HandHeight(Figure f, in Pose p)
-    {
-        var inTorso = BodyMeshes.HandInTorso(f, p.ArmR, p.ForeR);
-        var inHips = Vector3.Transform(inTorso, Euler.FromDegrees(p.Torso));
-        return (p.Hips + Vector3.Transform(inHips, Euler.FromDegrees(p.HipsTurn))).Y;
-    }
-
-    /// <summary>A stick as long as the standing hand is high.</summary>
-    public static float StickLength(Look look) => HandHeight(look.Figure, Standing(look));
 
     /// <summary>A looping or once clip sampled from a motion, finely enough to blend linearly without jerks.</summary>
     private static AnimationClip Sampled(string name, bool loop, float length, Look look, Func<float, Pose> at, int keyCount = 0)

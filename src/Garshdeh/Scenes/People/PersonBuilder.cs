@@ -20,10 +20,10 @@ public sealed record Person(GameObject Root, MeshRenderer Face, Material[] FaceM
 public static class PersonBuilder
 {
     /// <summary>Height of the seat a person sits down on with "sit".</summary>
-    public const float SeatHeight = BodyClips.SeatHeight;
+    public const float SeatHeight = BodyPoses.SeatHeight;
 
     /// <summary>The names with a look of their own; any other name gets a plain villager.</summary>
-    public static IReadOnlyCollection<string> Named => Looks.Named;
+    public static IReadOnlyCollection<string> Named => VillagerLooks.Named;
 
     /// <summary>
     /// Where the hips of a seated person come to rest, in the root's space: the feet stay put and
@@ -31,13 +31,13 @@ public static class PersonBuilder
     /// </summary>
     public static Vector3 SeatedHips(string name)
     {
-        var look = Looks.For(name);
-        return BodyClips.Seated(look).Hips with { Y = SeatHeight };
+        var look = VillagerLooks.For(name);
+        return BodyPoses.Seated(look).Hips with { Y = SeatHeight };
     }
 
     public static Person Build(Scene scene, string name, Vector3 feet, float yawDegrees, MeshDetail detail = MeshDetail.Full)
     {
-        var look = Looks.For(name);
+        var look = VillagerLooks.For(name);
         var f = look.Figure;
         var skin = new Material(name + "-body", Color.White);
 
@@ -50,23 +50,23 @@ public static class PersonBuilder
 
         var body = scene.CreateObject("body", root);
         var hips = Part(scene, "hips", body, null, skin, new Vector3(0, f.Legs, 0));
-        var torso = Part(scene, "torso", hips, BodyMeshes.Torso(look, detail).Mesh, skin, Vector3.Zero);
-        var head = Part(scene, "head", torso, BodyMeshes.Head(look, detail), skin, BodyMeshes.HeadPivot(f));
-        var elbow = new Vector3(0, -BodyMeshes.UpperArm(f), 0);
-        var armL = Part(scene, "armL", torso, BodyMeshes.UpperArm(look, -1, detail), skin, BodyMeshes.Shoulder(f, -1));
-        Part(scene, "foreL", armL, BodyMeshes.Forearm(look, -1, detail), skin, elbow);
-        var armR = Part(scene, "armR", torso, BodyMeshes.UpperArm(look, 1, detail), skin, BodyMeshes.Shoulder(f, 1));
-        var foreR = Part(scene, "foreR", armR, BodyMeshes.Forearm(look, 1, detail), skin, elbow);
+        var torso = Part(scene, "torso", hips, TorsoMeshes.Torso(look, detail).Mesh, skin, Vector3.Zero);
+        var head = Part(scene, "head", torso, HeadMeshes.Head(look, detail), skin, BodyFrame.HeadPivot(f));
+        var elbow = new Vector3(0, -BodyFrame.UpperArm(f), 0);
+        var armL = Part(scene, "armL", torso, LimbMeshes.UpperArm(look, -1, detail), skin, BodyFrame.Shoulder(f, -1));
+        Part(scene, "foreL", armL, LimbMeshes.Forearm(look, -1, detail), skin, elbow);
+        var armR = Part(scene, "armR", torso, LimbMeshes.UpperArm(look, 1, detail), skin, BodyFrame.Shoulder(f, 1));
+        var foreR = Part(scene, "foreR", armR, LimbMeshes.Forearm(look, 1, detail), skin, elbow);
         if (look.Has(Props.Stick))
-            Part(scene, "stick", foreR, BodyMeshes.Stick(BodyClips.StickLength(look), detail), skin, BodyMeshes.Hand(f));
-        var spacing = BodyMeshes.HipSpacing(f);
+            Part(scene, "stick", foreR, LimbMeshes.Stick(BodyPoses.StickLength(look), detail), skin, BodyFrame.Hand(f));
+        var spacing = BodyFrame.HipSpacing(f);
         var ankle = new Vector3(0, -f.ShinLength, 0);
-        var legL = Part(scene, "legL", hips, BodyMeshes.Thigh(look, -1, detail), skin, new Vector3(-spacing, 0, 0));
-        var shinL = Part(scene, "shinL", legL, BodyMeshes.Shin(look, -1, detail), skin, new Vector3(0, -f.ThighLength, 0));
-        Part(scene, "footL", shinL, BodyMeshes.Foot(look, -1, detail), skin, ankle);
-        var legR = Part(scene, "legR", hips, BodyMeshes.Thigh(look, 1, detail), skin, new Vector3(spacing, 0, 0));
-        var shinR = Part(scene, "shinR", legR, BodyMeshes.Shin(look, 1, detail), skin, new Vector3(0, -f.ThighLength, 0));
-        Part(scene, "footR", shinR, BodyMeshes.Foot(look, 1, detail), skin, ankle);
+        var legL = Part(scene, "legL", hips, LimbMeshes.Thigh(look, -1, detail), skin, new Vector3(-spacing, 0, 0));
+        var shinL = Part(scene, "shinL", legL, LimbMeshes.Shin(look, -1, detail), skin, new Vector3(0, -f.ThighLength, 0));
+        Part(scene, "footL", shinL, LimbMeshes.Foot(look, -1, detail), skin, ankle);
+        var legR = Part(scene, "legR", hips, LimbMeshes.Thigh(look, 1, detail), skin, new Vector3(spacing, 0, 0));
+        var shinR = Part(scene, "shinR", legR, LimbMeshes.Shin(look, 1, detail), skin, new Vector3(0, -f.ThighLength, 0));
+        Part(scene, "footR", shinR, LimbMeshes.Foot(look, 1, detail), skin, ankle);
 
         // the face is drawn after the head, so its soft edges blend over the skin
         var faceObject = scene.CreateObject("face", head);
@@ -74,10 +74,10 @@ public static class PersonBuilder
         var faces = new Material[pictures.Length];
         for (var kind = 0; kind < faces.Length; kind++)
             faces[kind] = new Material(pictures[kind].Name, Color.White, pictures[kind]);
-        var face = faceObject.AddComponent(new MeshRenderer { Mesh = BodyMeshes.FacePatch(f, name + "-face", detail), Material = faces[0], CastsShadow = false });
+        var face = faceObject.AddComponent(new MeshRenderer { Mesh = HeadMeshes.FacePatch(f, name + "-face", detail), Material = faces[0], CastsShadow = false });
 
         var animator = body.AddComponent(new Animator { Controller = BodyClips.Controller(name, look), TraceName = name });
-        ApplyPose(body.Transform, BodyClips.Rest(look));
+        ApplyPose(body.Transform, BodyPoses.Rest(look));
         return new Person(root, face, faces, animator);
     }
 

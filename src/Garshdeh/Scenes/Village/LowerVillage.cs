@@ -37,10 +37,10 @@ internal static class LowerVillage
     /// <summary>The car as it stands at the gate, and the same car decked out for the wedding (hidden until GarshBozorg shows it).</summary>
     public static void Cars(SceneryKit kit)
     {
-        var plain = Props.Make(kit, "car1", Car, 180, b => CarBody(b, dressed: false));
+        var plain = StoryProps.Make(kit, "car1", Car, 180, b => CarBody(b, dressed: false));
         plain.AddComponent(new ContactShadow());
         plain.AddComponent(new BoxCollider { Center = new Vector3(0, 0.8f, 0), Size = new Vector3(1.7f, 1.6f, 3.9f) });
-        var dressed = Props.Make(kit, "car2", Car, 180, b => CarBody(b, dressed: true));
+        var dressed = StoryProps.Make(kit, "car2", Car, 180, b => CarBody(b, dressed: true));
         dressed.AddComponent(new ContactShadow());
         dressed.AddComponent(new BoxCollider { Center = new Vector3(0, 0.9f, 0), Size = new Vector3(1.7f, 1.8f, 3.9f) });
         dressed.SetActive(false);

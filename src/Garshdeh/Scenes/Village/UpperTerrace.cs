@@ -117,15 +117,15 @@ internal static class UpperTerrace
         });
         kit.Solid(new Vector3((west + east) / 2, Y + h / 2, (front + back) / 2), new Vector3(east - west, h, back - front), default, "workshop");
 
-        var door = Props.Make(kit, "abzarDor", ToolDoorHinge, 0, b =>
+        var door = StoryProps.Make(kit, "abzarDor", ToolDoorHinge, 0, b =>
         {
             b.AddBox(new Vector3(ToolDoorWidth / 2, 1.0f, 0), new Vector3(ToolDoorWidth - 0.02f, 2.0f, 0.07f), Palette.TurquoiseDeep);
             b.AddBox(new Vector3(ToolDoorWidth / 2, 1.0f, -0.04f), new Vector3(ToolDoorWidth - 0.2f, 1.8f, 0.01f), Palette.Turquoise);
             b.AddBox(new Vector3(ToolDoorWidth - 0.14f, 1.0f, -0.055f), new Vector3(0.05f, 0.14f, 0.03f), Palette.Brass);
         });
         door.AddComponent(new BoxCollider { Center = new Vector3(ToolDoorWidth / 2, 1.0f, 0), Size = new Vector3(ToolDoorWidth, 2.0f, 0.08f) });
-        Props.HingedDoor(door, 0, 100);
-        Props.Volume(kit.Scene, "dorAbzar", new Vector3(hingeX + ToolDoorWidth / 2, Y + 1, front - 1.0f), new Vector3(1.8f, 2, 1.6f));
+        StoryProps.HingedDoor(door, 0, 100);
+        StoryProps.Volume(kit.Scene, "dorAbzar", new Vector3(hingeX + ToolDoorWidth / 2, Y + 1, front - 1.0f), new Vector3(1.8f, 2, 1.6f));
 
         // the bench of gadgets
         var bench = OnGround(-40.2f, 36.6f);
@@ -181,7 +181,7 @@ internal static class UpperTerrace
     /// <summary>The music machine: a painted cabinet with a brass horn, a crank and little flags, for anyone with a coin.</summary>
     public static GameObject MusicMachine(SceneryKit kit, GameObject parent)
     {
-        var machine = Props.Make(kit, "pk", VillageLayout.MusicMachine, 160, b =>
+        var machine = StoryProps.Make(kit, "pk", VillageLayout.MusicMachine, 160, b =>
         {
             b.AddBox(new Vector3(0, 0.08f, 0), new Vector3(1.0f, 0.16f, 0.7f), Palette.WoodDark);
             b.AddBox(new Vector3(0, 0.8f, 0), new Vector3(0.9f, 1.3f, 0.6f), Palette.Turquoise);
@@ -212,7 +212,7 @@ internal static class UpperTerrace
         // the cabinet with its crank, and up to the rim of the horn that leans out over the front
         machine.AddComponent(new BoxCollider { Center = new Vector3(0.05f, 1.2f, 0.15f), Size = new Vector3(1.3f, 2.4f, 1.1f) });
         machine.AddComponent(new ContactShadow());
-        Props.Volume(kit.Scene, "trigStopKL", VillageLayout.MusicMachine + new Vector3(0, 2, 0), new Vector3(12, 4, 12), parent);
+        StoryProps.Volume(kit.Scene, "trigStopKL", VillageLayout.MusicMachine + new Vector3(0, 2, 0), new Vector3(12, 4, 12), parent);
         return machine;
     }
 

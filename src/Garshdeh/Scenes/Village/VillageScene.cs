@@ -4,8 +4,9 @@ using Garshdeh.Engine.Audio;
 using Garshdeh.Engine.Physics;
 using Garshdeh.Engine.Rendering;
 using Garshdeh.Engine.Scenes;
+using Garshdeh.Scenes.Contest;
+using Garshdeh.Scenes.Layers;
 using Garshdeh.Scenes.Menus;
-using Garshdeh.Scenes.Rigs;
 using Garshdeh.Subtitles;
 using static Garshdeh.Scenes.Village.VillageLayout;
 
@@ -34,11 +35,11 @@ public static class VillageScene
         LowerVillage.Build(kit);
         MiddleTerrace.Build(kit);
         UpperTerrace.Build(kit);
-        Details.Build(kit);
+        SetDressing.Build(kit);
         VillageGround.Tufts(kit);
         LowerVillage.Cars(kit);
         StoryThings(kit);
-        var cast = VillagePeople.Build(kit);
+        var cast = VillageCast.Build(kit);
         VillageCameras.Build(scene);
         kit.Finish();
 
@@ -74,7 +75,7 @@ public static class VillageScene
     {
         var scene = kit.Scene;
         // the storage key, dropped among the apricots in the orchard
-        var key = Props.Make(kit, "keyAnb", StoreKey, 25, b =>
+        var key = StoryProps.Make(kit, "keyAnb", StoreKey, 25, b =>
         {
             for (var i = 0; i < 10; i++)
             {
@@ -89,14 +90,14 @@ public static class VillageScene
         key.AddComponent(new BoxCollider { Center = new Vector3(-0.03f, 0.06f, 0), Size = new Vector3(0.42f, 0.12f, 0.24f) });
 
         // the way out of the village: walking out of the gate to the decked-out car ends the episode
-        var end = Props.Volume(scene, "objEndDemoTrig", new Vector3(0, 1.5f, SouthEdge - 2.6f), new Vector3(7.2f, 3, 1.2f));
+        var end = StoryProps.Volume(scene, "objEndDemoTrig", new Vector3(0, 1.5f, SouthEdge - 2.6f), new Vector3(7.2f, 3, 1.2f));
         end.SetActive(false);
 
         // the waterfall and the music machine, which one behaviour keeps
         var waterAndMusic = scene.CreateObject("difrent");
         Water.WaterfallFrames(kit, waterAndMusic);
         UpperTerrace.MusicMachine(kit, waterAndMusic);
-        var spray = Props.Marker(scene, "spray", new Vector3(Waterfall.X, HighY + 0.3f, NorthEdge - 0.8f), waterAndMusic);
+        var spray = StoryProps.Marker(scene, "spray", new Vector3(Waterfall.X, HighY + 0.3f, NorthEdge - 0.8f), waterAndMusic);
         spray.AddComponent(new ParticleEmitter
         {
             PlayOnAwake = true,
@@ -112,7 +113,7 @@ public static class VillageScene
     }
 
     /// <summary>The behaviours that run the story, and the hub's references to everything.</summary>
-    private static void Wire(Scene scene, PlayerRig.Parts rig, VillagePeople.Cast cast, Func<string, AudioClip?>? sounds, MeshDetail detail)
+    private static void Wire(Scene scene, PlayerRig.Parts rig, VillageCast.Cast cast, Func<string, AudioClip?>? sounds, MeshDetail detail)
     {
         var hub = rig.Hub;
         hub._nagi = cast.Nagi;
@@ -156,7 +157,7 @@ public static class VillageScene
         hub.animMachinDor = scene.Find("animMachinDor")!.GetComponent<Animator>()!;
         SceneWiring.WireByName(hub, scene, player.SceneNames);
         HudLayer.WireStore(store, hub);
-        VillagePeople.Wire(scene, cast, hub);
+        VillageCast.Wire(scene, cast, hub);
         VillageSounds.Build(scene, hub);
     }
 }

@@ -39,8 +39,8 @@ internal static class Water
     /// <summary>The two frames of the falling water, made children of <paramref name="parent"/>.</summary>
     public static (GameObject First, GameObject Second) WaterfallFrames(SceneryKit kit, GameObject parent)
     {
-        var first = Props.Make(kit, "abshar1", Vector3.Zero, 0, b => Fall(b, 0), parent);
-        var second = Props.Make(kit, "abshar2", Vector3.Zero, 0, b => Fall(b, 1), parent);
+        var first = StoryProps.Make(kit, "abshar1", Vector3.Zero, 0, b => Fall(b, 0), parent);
+        var second = StoryProps.Make(kit, "abshar2", Vector3.Zero, 0, b => Fall(b, 1), parent);
         second.SetActive(false);
         return (first, second);
     }

@@ -15,15 +15,15 @@ public class ArmsClearTorsoTests
     {
         Person? person = null;
         using var t = new TestWorld(scene => person = PersonBuilder.Build(scene, name, Vector3.Zero, 0));
-        var look = Looks.For(name);
+        var look = VillagerLooks.For(name);
         var f = look.Figure;
-        var torsoShape = BodyMeshes.Torso(look).Shape;
+        var torsoShape = TorsoMeshes.Torso(look).Shape;
         var body = person!.Animator.Transform;
         var torso = body.Find(BodyClips.Torso)!;
         var controller = person.Animator.Controller!;
         var clips = controller.States.Values.SelectMany(s => new[] { s.Clip, s.Halted }).OfType<AnimationClip>().Distinct().ToList();
         Assert.NotEmpty(clips);
-        var hand = BodyMeshes.Hand(f);
+        var hand = BodyFrame.Hand(f);
         var failures = new List<string>();
         foreach (var clip in clips)
         {

@@ -15,14 +15,14 @@ public class BodyMotionTests
         Person? person = null;
         var t = new TestWorld(scene => person = PersonBuilder.Build(scene, name, Vector3.Zero, 0));
         AnimationSystem.Install(t.World);
-        return (t, person!, Looks.For(name));
+        return (t, person!, VillagerLooks.For(name));
     }
 
     private static Transform Part(Person person, string path) => person.Animator.Transform.Find(path)!;
 
     /// <summary>The middle of a hand, in the world (the person stands at the origin facing +Z).</summary>
     private static Vector3 Hand(Person person, Look look, int side) =>
-        Part(person, side < 0 ? BodyClips.ForeL : BodyClips.ForeR).TransformPoint(BodyMeshes.Hand(look.Figure));
+        Part(person, side < 0 ? BodyClips.ForeL : BodyClips.ForeR).TransformPoint(BodyFrame.Hand(look.Figure));
 
     private static bool HandIsFree(Look look, int side) => side < 0 || !(look.Has(Props.Stick) || look.Has(Props.Hoe));
 

@@ -61,7 +61,7 @@ public sealed class CutAwayFramingTests(VillageFixture village) : IClassFixture<
     [
         "camSec", // the machine room's door, which the player remarks on
         "camCar2", // the decked-out car, as the player sets off for the wedding
-        "camTof", "camTof-standin", // the spitting contest's view down the line to the jug, and the one it retires
+        "camTof", // the spitting contest's view down the line to the jug
         "wCam1", "wCam2", "wCam3", "wCam4", "wCam5", // the village while GarshIQ is away, with nothing said
     ];
 

@@ -58,7 +58,7 @@ public sealed class SolidPropsTests
             MiddleTerrace.Build(kit);
             UpperTerrace.Build(kit);
             UpperTerrace.MusicMachine(kit, scene.CreateObject("music"));
-            Details.Build(kit);
+            SetDressing.Build(kit);
             kit.Finish();
         });
         var centre = VillageLayout.OnGround(x, z);

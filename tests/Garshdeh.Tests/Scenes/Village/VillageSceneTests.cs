@@ -3,7 +3,8 @@ using Garshdeh.Engine.Physics;
 using Garshdeh.Engine.Rendering;
 using Garshdeh.Engine.Scenes;
 using Garshdeh.Engine.UI;
-using Garshdeh.Scenes.Rigs;
+using Garshdeh.Scenes;
+using Garshdeh.Scenes.Layers;
 using Garshdeh.Scenes.Village;
 
 namespace Garshdeh.Tests.Scenes.Village;
@@ -30,7 +31,7 @@ public sealed class VillageSceneTests(VillageFixture village) : IClassFixture<Vi
     public void Every_name_the_story_looks_for_is_there_exactly_once()
     {
         var names = player.Dispatch.Select(row => row.Name)
-            .Concat(["Player", "point (15)", "point (16)", "trigStopKL", "objEndDemoTrig", "dorAbzar", "hadaf", "tof", "sec", "difrent", "cave", "menu"]);
+            .Concat(["Player", "point (15)", "point (16)", "trigStopKL", "objEndDemoTrig", "dorAbzar", "hadaf", "tof", "camTof", "uiTof", "ObjTof", "sec", "difrent", "cave", "menu"]);
         var counts = names.Select(name => (name, count: village.Scene.Objects.Count(o => o.Name == name)));
         Assert.Empty(counts.Where(c => c.count != 1).Select(c => $"{c.name} × {c.count}"));
     }

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Garshdeh.Engine.Audio;
-using Garshdeh.Scenes.Rigs;
+using Garshdeh.Scenes;
 
 namespace Garshdeh.Tests.Scenes.Village;
 

@@ -10,7 +10,6 @@ using Garshdeh.Engine.Physics;
 using Garshdeh.Engine.Scenes;
 using Garshdeh.Engine.UI;
 using Garshdeh.Scenes;
-using Garshdeh.Scenes.Rigs;
 using Garshdeh.Scenes.Village;
 using Garshdeh.Settings;
 
