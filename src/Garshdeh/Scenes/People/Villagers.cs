@@ -8,9 +8,9 @@ namespace Garshdeh.Scenes.People;
 /// <summary>Puts a villager in a scene with their story behaviour on them and its face wired: the three faces, the face renderer and the hub.</summary>
 public static class Villagers
 {
-    public static T Place<T>(Scene scene, string name, Vector3 feet, float yawDegrees, player? hub = null) where T : Behaviour, new()
+    public static T Place<T>(Scene scene, string name, Vector3 feet, float yawDegrees, FacePictures faces, player? hub = null) where T : Behaviour, new()
     {
-        var built = PersonBuilder.Build(scene, name, feet, yawDegrees);
+        var built = PersonBuilder.Build(scene, name, feet, yawDegrees, faces);
         var person = built.Root.AddComponent(new T());
         Wire(person, built, hub);
         return person;
