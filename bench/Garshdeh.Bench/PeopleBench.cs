@@ -41,7 +41,7 @@ public class PeopleBench
             var x = 0f;
             foreach (var name in PersonBuilder.Named)
             {
-                var person = PersonBuilder.Build(scene, name, new Vector3(x, 0, 0), 0);
+                var person = PersonBuilder.Build(scene, name, new Vector3(x, 0, 0), 0, new FacePictures());
                 people.Add(person);
                 pacers.Add(person.Root.AddComponent(new Pacer()));
                 x += 1.5f;

@@ -175,11 +175,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (r.Material?.Texture is { } texture)
                 gpu.Texture(texture);
         }
-        // Building the scene, its batches and its shadow ground left several times their size
-        // behind in large arrays, and the game allocates nothing once it plays, so no collection
-        // would come by itself to hand that memory back: one is run now, before the first frame
-        // draws, while there is little to trace (a few milliseconds).
-        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
     }
 
     private void SetFrameUniforms(Scene current, SceneAtmosphere atmosphere, Vector3 eye)

@@ -1,6 +1,7 @@
 using System.CommandLine;
 using System.CommandLine.Invocation;
 using System.Globalization;
+using Garshdeh.Engine.Storage;
 
 namespace Garshdeh.Hosting;
 
@@ -74,6 +75,7 @@ public static class GameCommandLine
             MonkeySeconds = parsed.GetValue(monkey),
             Autoplay = parsed.GetValue(autoplay),
             Bench = parsed.GetValue(bench),
+            PlayerContentFolder = StoragePaths.PlayerContentFolder(),
         };
         // The log counts and reports what it cannot write itself, so it gets the plain stream.
         return Launcher.Run(options, errors, rawErrors, output);

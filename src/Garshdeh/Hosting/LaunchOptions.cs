@@ -14,6 +14,9 @@ public sealed record LaunchOptions
     public bool Autoplay { get; init; }
     public bool Bench { get; init; }
 
+    /// <summary>Where the player may drop recordings over the game's own sounds (auT5.wav); null reads none.</summary>
+    public string? PlayerContentFolder { get; init; }
+
     /// <summary>True when something other than a time limit decides when a headless run ends.</summary>
     public bool HasOwnEnd => ScriptPath is not null || MonkeySeconds is not null || Autoplay || Bench;
 }

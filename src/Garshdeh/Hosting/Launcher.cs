@@ -84,7 +84,9 @@ public static class Launcher
 
         IAudioDevice? audio = options.Headless ? null : RaylibAudioDevice.OpenOrNull(log);
         StartupTimes.Mark("audio device opened");
-        using var world = CreateWorld(options, log, trace, audio);
+        // made once for the run: a reload after the credits finds the sounds and pictures made
+        var content = new GameContent(log, options.PlayerContentFolder);
+        using var world = CreateWorld(options, log, trace, content, audio);
         StartupTimes.Mark("world created");
         try
         {
@@ -112,8 +114,7 @@ public static class Launcher
                     {
                         StartupTimes.Mark("first frame shown");
                         StartHeldWork(world);
-                        if (audio is not null)
-                            SoundBinder.MakeEffectsInBackground(log);
+                        MakeEffectsThenHandBackMemory(content, audio is not null);
                     },
                     Placement = shell.Settings.Window is { } w ? new WindowBounds(w.X, w.Y, w.Width, w.Height) : null,
                     // written at once: the last move may come as the window closes, after the game's own saving has stopped
@@ -159,8 +160,30 @@ public static class Launcher
     /// <summary>What <see cref="LoadBehindWindow"/> held back, started once the first frame is shown.</summary>
     internal static void StartHeldWork(World world) => world.GetSystem<NavigationWorld>()?.StartHeldBuild();
 
-    /// <summary>A world as the options ask for it, with the game's systems and scenes, before its first scene loads.</summary>
-    public static World CreateWorld(LaunchOptions options, GameLog log, TraceWriter trace, IAudioDevice? audio = null, IPreferences? preferences = null)
+    /// <summary>
+    /// Once the first frame is up: makes the effects and the sounds of the place on a worker (when
+    /// there is a sound device to hear them), then hands back the memory that loading left. Building
+    /// the village, its batches and shadow ground, and making the effects' samples in floats left
+    /// several times their size in large arrays nobody holds, and the game allocates nothing once
+    /// it plays, so no collection would come by itself to give that memory back to the system:
+    /// the host runs one, aggressive so that it returns what it frees, while the menu is up.
+    /// </summary>
+    internal static Task MakeEffectsThenHandBackMemory(GameContent content, bool withSound)
+    {
+        var made = withSound ? SoundBinder.MakeEffectsInBackground(content.Sounds) : Task.CompletedTask;
+        return made.ContinueWith(
+            _ => GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true),
+            CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+    }
+
+    /// <summary>A world as the options ask for it, with the game's systems and scenes made of <paramref name="content"/>, before its first scene loads.</summary>
+    /// <param name="options">The command line's options.</param>
+    /// <param name="log">The world's log.</param>
+    /// <param name="trace">Where the world's trace goes.</param>
+    /// <param name="content">The run's sounds and pictures, made once by the host for all its worlds and loads.</param>
+    /// <param name="audio">The sound device; null plays nothing.</param>
+    /// <param name="preferences">The stored progress; null opens what the options name.</param>
+    public static World CreateWorld(LaunchOptions options, GameLog log, TraceWriter trace, GameContent content, IAudioDevice? audio = null, IPreferences? preferences = null)
     {
         var settings = AppConfig.Load(Path.Combine(AppContext.BaseDirectory, "content", "app.json"), log);
         var world = new World(new WorldOptions
@@ -178,7 +201,7 @@ public static class Launcher
         // Settings and links live beside the saves; a headless run without --prefs touches no player file.
         var prefsFile = options.PrefsPath ?? (options.Headless ? null : StoragePaths.DefaultPreferencesFile());
         GameShell.Install(world, GameShell.Create(log, prefsFile));
-        GameScenes.Register(world);
+        GameScenes.Register(world, content);
         return world;
     }
 

@@ -13,17 +13,20 @@ public static class GameScenes
 {
     public const int Game = 0;
 
-    public static void Register(World world)
+    /// <summary>Registers the game's scenes in <paramref name="world"/>, built from <paramref name="content"/> at each load.</summary>
+    public static void Register(World world, GameContent content)
     {
+        ArgumentNullException.ThrowIfNull(content);
         world.RegisterScene(Game, () =>
         {
-            // The sound bank's content is read on a worker while the village is built: the
-            // village only asks for its sounds at the end, when its devices are wired.
-            var reading = Task.Run(() => SoundBinder.Shared(world.Log));
+            // The sound bank's content is read on a worker while the village is built (the first
+            // time; a reload finds it read): the village only asks for its sounds at the end,
+            // when its devices are wired.
+            content.StartReadingSounds();
             // Nobody sees a headless village: its meshes keep only their extents.
             var detail = world.Drawn ? MeshDetail.Full : MeshDetail.Outlines;
-            var village = VillageScene.Build(slot => reading.GetAwaiter().GetResult().Find(slot), detail);
-            SoundBinder.Bind(village, reading.GetAwaiter().GetResult());
+            var village = VillageScene.Build(content, detail);
+            SoundBinder.Bind(village, content.Sounds);
             return village;
         });
         world.RegisterScene(RelayScene.BuildIndex, RelayScene.Build);

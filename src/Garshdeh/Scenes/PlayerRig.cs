@@ -4,6 +4,7 @@ using Garshdeh.Engine.Physics;
 using Garshdeh.Engine.Rendering;
 using Garshdeh.Engine.Scenes;
 using Garshdeh.Scenes.Layers;
+using Garshdeh.Scenes.Pictures;
 
 namespace Garshdeh.Scenes;
 
@@ -22,8 +23,8 @@ public static class PlayerRig
 
     public sealed record Parts(GameObject Body, player Hub, CharacterControl Control, Camera Camera, Footsteps Footsteps, ControlsLayer.Parts Controls);
 
-    /// <summary>Builds the player standing on the ground at <paramref name="feet"/>, facing <paramref name="yawDegrees"/>.</summary>
-    public static Parts Build(Scene scene, Vector3 feet, float yawDegrees)
+    /// <summary>Builds the player standing on the ground at <paramref name="feet"/>, facing <paramref name="yawDegrees"/>, with <paramref name="icons"/> on the on-screen buttons.</summary>
+    public static Parts Build(Scene scene, Vector3 feet, float yawDegrees, Icons icons)
     {
         var body = scene.CreateObject("Player");
         body.Tag = "Player";
@@ -46,7 +47,7 @@ public static class PlayerRig
         foreach (var field in SlotNames.Effects)
             scene.CreateObject(field, effects).AddComponent(new AudioSource { Group = AudioGroup.Effects });
 
-        var controls = ControlsLayer.Build(scene, hub, control);
+        var controls = ControlsLayer.Build(scene, hub, control, icons);
         var mobile = body.AddComponent<MobileInput>();
         mobile.joyStick = controls.Stick;
         mobile.TouchField = controls.LookPad;

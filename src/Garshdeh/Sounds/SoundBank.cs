@@ -21,7 +21,7 @@ public sealed record SoundInfo(string Name, AudioGroup Group, bool Loops, double
 /// </summary>
 public sealed class SoundBank
 {
-    private sealed class Entry(SoundInfo info, Func<short[]> make, LeftBehind leftBehind)
+    private sealed class Entry(SoundInfo info, Func<short[]> make, object oneTuneAtATime)
     {
         public SoundInfo Info { get; } = info;
 
@@ -29,18 +29,14 @@ public sealed class SoundBank
         // heard. A voice line or a tune is heard once or now and then, and is long: it is made when
         // it is played (or cued) and let go once heard, so only what sounds holds memory. The
         // effects and the sounds of the place are short and come again and again, and are kept.
-        public AudioClip Clip { get; } = new(info.Name, Dsp.Samples(info.Seconds), () => Make(info, make, leftBehind), heardThenLetGo: IsHeardOnce(info.Group));
+        public AudioClip Clip { get; } = new(info.Name, Dsp.Samples(info.Seconds), () => Make(info, make, oneTuneAtATime), heardThenLetGo: IsHeardOnce(info.Group));
 
-        // Two tunes asked for at once (the menu starts two) are made one after the other, the
-        // second in the memory the first left behind: side by side they hold a few megabytes more.
-        private static readonly object OneTuneAtATime = new();
-
-        private static short[] Make(SoundInfo info, Func<short[]> make, LeftBehind leftBehind)
+        private static short[] Make(SoundInfo info, Func<short[]> make, object oneTuneAtATime)
         {
             if (info.Group != AudioGroup.Music)
-                return leftBehind.Made(make());
-            lock (OneTuneAtATime)
-                return leftBehind.Made(make());
+                return make();
+            lock (oneTuneAtATime)
+                return make();
         }
     }
 
@@ -50,7 +46,10 @@ public sealed class SoundBank
     private readonly Dictionary<string, Entry> entries = new(StringComparer.Ordinal);
     private readonly List<string> names = new();
     private readonly Dictionary<string, AudioClip> recordings = new(StringComparer.Ordinal);
-    private readonly LeftBehind leftBehind = new();
+
+    // Two tunes asked for at once (the menu starts two) are made one after the other, the
+    // second in the memory the first left behind: side by side they hold a few megabytes more.
+    private readonly object oneTuneAtATime = new();
 
     /// <summary>Builds the bank from what <paramref name="content"/> holds; recordings in <paramref name="overrides"/> win over made sounds.</summary>
     public SoundBank(SoundContent content, ClipOverrides? overrides, GameLog log)
@@ -144,29 +143,6 @@ public sealed class SoundBank
         }
     }
 
-    /// <summary>
-    /// A sound is made in floats and kept as 16-bit samples, so making the bank leaves several
-    /// times its size in large arrays nobody holds. The game allocates nothing while it plays, so
-    /// no collection would come by itself to give them back: every so often one is run, in the
-    /// background beside the game's thread, so the next sounds are made in the same memory.
-    /// </summary>
-    private sealed class LeftBehind
-    {
-        private const long CollectAfterBytes = 16L << 20;
-        private const int FloatsPerKeptSample = 3;
-        private long since;
-
-        /// <summary>Counts what making <paramref name="kept"/> left behind, collecting once that is much; returns the samples.</summary>
-        public short[] Made(short[] kept)
-        {
-            // each kept 16-bit sample was made from floats of twice its size, a few times over
-            var garbage = (long)kept.Length * sizeof(short) * 2 * FloatsPerKeptSample;
-            if (Interlocked.Add(ref since, garbage) >= CollectAfterBytes && Interlocked.Exchange(ref since, 0) >= CollectAfterBytes)
-                GC.Collect(2, GCCollectionMode.Forced, blocking: false, compacting: false);
-            return kept;
-        }
-    }
-
     /// <summary>Bytes of sample data held by the sounds made so far and the recordings.</summary>
     public long PreparedBytes =>
         entries.Values.Sum(e => e.Clip.ByteSize) + recordings.Values.Sum(c => c.ByteSize);
@@ -181,7 +157,7 @@ public sealed class SoundBank
 
     private void Add(string name, AudioGroup group, bool loops, double seconds, Func<short[]> make)
     {
-        entries.Add(name, new Entry(new SoundInfo(name, group, loops, seconds), make, leftBehind));
+        entries.Add(name, new Entry(new SoundInfo(name, group, loops, seconds), make, oneTuneAtATime));
         names.Add(name);
     }
 

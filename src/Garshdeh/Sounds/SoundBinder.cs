@@ -1,5 +1,4 @@
 using Garshdeh.Engine.Audio;
-using Garshdeh.Engine.Diagnostics;
 using Garshdeh.Engine.Scenes;
 using Garshdeh.Sounds.Ambience;
 
@@ -8,48 +7,22 @@ namespace Garshdeh.Sounds;
 /// <summary>
 /// Gives every audio source of a scene its sound: a source takes the sound named after its slot
 /// (its object's name: "auT5", "lk13", "mus1"), the footstep player takes the footstep variants.
-/// The bank is made once per run and shared by every scene load, so a reload after the credits is quick.
+/// The bank is made once per run by the host and shared by every scene load, so a reload after the credits is quick.
 /// </summary>
 public static class SoundBinder
 {
-    private static readonly object Gate = new();
-    private static SoundBank? shared;
-
-    /// <summary>The run's sound bank, read the first time a scene asks for it; its sounds are made when first heard.</summary>
-    public static SoundBank Shared(GameLog log)
-    {
-        lock (Gate)
-        {
-            if (shared is null)
-            {
-                var content = Path.Combine(AppContext.BaseDirectory, "content");
-                shared = SoundBank.Load(content, Hosting.UserFolders.PlayerContent, log);
-            }
-            return shared;
-        }
-    }
-
     /// <summary>
     /// Starts making the effects and the sounds of the place on a worker thread, so that the
     /// footsteps, doors, clicks and birds are ready before they are needed; returns at once. The voice lines and the tunes are
     /// made when they are played or cued (in a few milliseconds, or tenths of a second for a long
     /// tune) and let go once heard, so the memory of the whole dialogue and every tune is never held.
     /// </summary>
-    public static Task MakeEffectsInBackground(GameLog log)
-    {
-        var bank = Shared(log);
-        return Task.Run(() =>
+    public static Task MakeEffectsInBackground(SoundBank bank) =>
+        Task.Run(() =>
         {
             bank.Prepare(info => !SoundBank.IsHeardOnce(info.Group), maxParallelism: 1);
             bank.FinishTunesOnTheWay();
-            // The effects and the menu's tunes were made in floats several times their size, and
-            // the first frames left a little more; the game allocates nothing once it plays, so
-            // nothing else would collect it: squeezing it out once, while the menu is up, hands
-            // that memory back to the system (an aggressive collection returns what it frees
-            // instead of keeping it for later).
-            GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         });
-    }
 
     /// <summary>Binds every source whose slot the bank knows; returns how many got a sound.</summary>
     public static int Bind(Scene scene, SoundBank bank)

@@ -10,6 +10,7 @@ using Garshdeh.Engine.Scenes;
 using Garshdeh.Engine.UI;
 using Garshdeh.Scenes;
 using Garshdeh.Scenes.Layers;
+using Garshdeh.Scenes.Pictures;
 using Garshdeh.Settings;
 using Xunit.Abstractions;
 using RaylibColor = Raylib_cs.Color;
@@ -155,7 +156,7 @@ public sealed class UiWindowTests(ITestOutputHelper output)
             var floor = scene.CreateObject("floor");
             floor.Transform.LocalPosition = new Vector3(0, -0.5f, 0);
             floor.AddComponent(new BoxCollider { Size = new Vector3(200, 1, 200) });
-            PlayerRig.Build(scene, new Vector3(0, 0, -4), 0);
+            PlayerRig.Build(scene, new Vector3(0, 0, -4), 0, new Icons());
             return scene;
         });
         // the touch layer as a finger sees it
@@ -404,7 +405,7 @@ public sealed class UiSpaceTests
     public void The_six_control_buttons_carry_distinct_icons_with_solid_middles_and_clear_edges()
     {
         var scene = TestScene.Build();
-        var rig = PlayerRig.Build(scene, Vector3.Zero, 0);
+        var rig = PlayerRig.Build(scene, Vector3.Zero, 0, new Icons());
         var c = rig.Controls;
         var textures = new List<Texture>();
         foreach (var button in new[] { c.Action.GameObject, c.Jump, c.Crouch, c.Stand, c.Run, c.Walk })

@@ -21,7 +21,7 @@ public sealed class LineCueingTests : IDisposable
         world = new World(new WorldOptions { FixedStep = 1.0 / 60, Seed = 1, Log = new GameLog { WriteToConsole = false } });
         GameSystems.Install(world);
         GameShell.InstallShipped(world);
-        GameScenes.Register(world);
+        GameScenes.Register(world, TestContent.For(world.Log));
         world.LoadScene(0);
         // a device that hears a line still being made as silence, as a sound card does; and only the voices
         var mixer = world.GetSystem<AudioMixer>()!;

@@ -1,6 +1,10 @@
 using Garshdeh.Engine.Audio;
 using Garshdeh.Engine.Diagnostics;
+using Garshdeh.Engine.Rendering;
+using Garshdeh.Scenes;
+using Garshdeh.Scenes.Village;
 using Garshdeh.Sounds;
+using Garshdeh.Sounds.Ambience;
 
 namespace Garshdeh.Tests.Sounds;
 
@@ -23,15 +27,9 @@ public sealed class PreparedBank
 
 public class SoundBankTests : IClassFixture<PreparedBank>
 {
-    // Every slot the village plays besides the voices and the music machine's tunes.
-    private static readonly string[] EffectSlots =
-    [
-        "auLkdor", "auOpenLock", "auOpenMetalDor", "auDor", "auKeshu", "auTeak", "auFix", "auFix2", "auStartMotor",
-        "auFactory", "auAftabe", "auGlyan1", "auGlyan2", "auButt", "auError", "auBTN",
-        "spit", "clatter", "splash", "waterfall", "uiClick", "saveChime",
-    ];
-
-    private static readonly string[] Loops = ["mus0", "mus1", "mus2", "auFactory", "auGlyan1", "auGlyan2", "waterfall", "ambStream", "ambWind"];
+    // Sources whose owner hands them a clip as it plays (a footstep, a bird's call, a far murmur,
+    // the line picked in the history), rather than one sound named after them.
+    private static readonly string[] FedAsTheyPlay = ["footstep_sound", "ambPerch", "ambTalkers", "auReplay"];
 
     private readonly PreparedBank fixture;
 
@@ -40,10 +38,34 @@ public class SoundBankTests : IClassFixture<PreparedBank>
     private SoundBank Bank => fixture.Bank;
 
     [Fact]
-    public void Every_sound_the_game_plays_is_there_at_its_length()
+    public void Every_slot_the_village_names_gets_a_sound_and_every_line_a_voice_as_long_as_the_line()
     {
-        Assert.Empty(fixture.Log.Recent);
-        foreach (var name in new[] { "mus0", "mus1", "mus2" })
+        var log = new GameLog { WriteToConsole = false };
+        var content = TestContent.For(log);
+        var village = VillageScene.Build(content, MeshDetail.Outlines);
+        SoundBinder.Bind(village, content.Sounds);
+
+        Assert.Empty(log.Recent);
+        var silent = village.All<AudioSource>().Where(s => s.Clip is null && !FedAsTheyPlay.Contains(s.Slot)).Select(s => s.Slot).ToList();
+        Assert.True(silent.Count == 0, $"no sound for {string.Join(", ", silent)}");
+        Assert.All(village.All<Footsteps>(), f => Assert.NotEmpty(f.footstep_clip));
+        Assert.All(village.All<AmbienceBed>(), bed => Assert.True(bed.birdCalls.Length > 0 && bed.farVoices.Length > 0, "a bed of sound without its calls"));
+
+        // a conversation waits out each line's time: the voice must fill that time, no more
+        var lines = SoundContent.Load(PreparedBank.ContentFolder, log).Lines;
+        Assert.NotEmpty(lines);
+        foreach (var line in lines)
+        {
+            var clip = content.Sounds.Get(line.Slot);
+            Assert.True(Math.Abs(clip.Length - line.Seconds) <= 1 / 60.0, $"{line.Slot} lasts {clip.Length:0.000} s, its line {line.Seconds} s");
+            Assert.Equal(AudioGroup.Voice, content.Sounds.Describe(line.Slot).Group);
+        }
+    }
+
+    [Fact]
+    public void The_menu_music_and_the_background_tracks_go_round_and_the_two_the_menu_layers_stay_in_step()
+    {
+        foreach (var name in SoundContent.MusicNames)
         {
             Assert.True(Bank.Get(name).Length >= 60, $"{name} lasts {Bank.Get(name).Length:0.0} s");
             Assert.True(Bank.Describe(name).Loops);
@@ -51,22 +73,29 @@ public class SoundBankTests : IClassFixture<PreparedBank>
         }
         // The menu plays mus0 over mus2 from the same frame: they must stay in step round after round.
         Assert.Equal(Bank.Get("mus2").SampleCount, Bank.Get("mus0").SampleCount);
-
         foreach (var name in SoundBank.MachineTunes)
             Assert.InRange(Bank.Get(name).Length, 6, 20);
-        Assert.Equal(26, SoundBank.MachineTunes.Count);
+    }
 
-        foreach (var name in EffectSlots.Concat(SoundBank.Footsteps))
-            Assert.True(Bank.Contains(name), $"no sound for {name}");
+    [Fact]
+    public void A_recording_in_the_player_folder_is_what_the_village_plays_and_a_broken_one_is_refused_with_the_made_sound_kept()
+    {
+        using var folder = new TempFolder();
+        var recording = new AudioClip("auH1", Enumerable.Range(0, 4800).Select(i => (short)(i % 120 * 200 - 12000)).ToArray());
+        recording.SaveWav(folder.File("auH1.wav"));
+        File.WriteAllText(folder.File("auT5.wav"), "not a sound");
+        var log = new GameLog { WriteToConsole = false };
+        var content = new GameContent(log, folder.Path);
+        var village = VillageScene.Build(content, MeshDetail.Outlines);
+        SoundBinder.Bind(village, content.Sounds);
 
-        var lines = Garshdeh.Sounds.Voices.DialogueLines.Read(File.ReadAllText(Path.Combine(PreparedBank.ContentFolder, "dialogue", "lines.json")), "lines.json");
-        Assert.Equal(74, lines.Count);
-        foreach (var line in lines)
-        {
-            var clip = Bank.Get(line.Slot);
-            Assert.True(Math.Abs(clip.Length - line.Seconds) <= 1 / 60.0, $"{line.Slot} lasts {clip.Length:0.000} s, its line {line.Seconds} s");
-            Assert.Equal(AudioGroup.Voice, Bank.Describe(line.Slot).Group);
-        }
+        AudioSource Source(string slot) => village.All<AudioSource>().Single(s => s.Slot == slot);
+        Assert.True(Source("auH1").Clip!.Samples.SequenceEqual(recording.Samples));
+        var made = Source("auT5").Clip!;
+        Assert.False(content.Sounds.IsRecording("auT5"));
+        Assert.Equal(Bank.Get("auT5").SampleCount, made.SampleCount);
+        Assert.True(made.Samples.SequenceEqual(Bank.Get("auT5").Samples), "the made line is not the one the game makes");
+        Assert.Contains(log.Recent, line => line.Contains("auT5.wav", StringComparison.Ordinal) && line.Contains("not used", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -116,7 +145,12 @@ public class SoundBankTests : IClassFixture<PreparedBank>
         Assert.True(Bank.Describe(name).Loops);
     }
 
-    public static TheoryData<string> LoopNames() => new(Loops);
+    /// <summary>Every sound the bank says goes round.</summary>
+    public static TheoryData<string> LoopNames()
+    {
+        var bank = SoundBank.Load(PreparedBank.ContentFolder, null, new GameLog { WriteToConsole = false });
+        return new(bank.Names.Where(n => bank.Describe(n).Loops));
+    }
 
     [Fact]
     public void The_music_machine_tunes_all_differ_from_each_other()

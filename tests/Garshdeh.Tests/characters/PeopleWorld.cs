@@ -5,6 +5,7 @@ using Garshdeh.Engine.Physics;
 using Garshdeh.Engine.Scenes;
 using Garshdeh.Scenes;
 using Garshdeh.Scenes.People;
+using Garshdeh.Scenes.Pictures;
 
 namespace Garshdeh.Tests;
 
@@ -17,6 +18,8 @@ public sealed class PeopleWorld : IDisposable
 {
     public const float GroundSize = 50;
 
+    private readonly FacePictures faces = new();
+
     private PeopleWorld(Action<PeopleWorld, Scene> build)
     {
         T = new TestWorld(scene =>
@@ -26,7 +29,7 @@ public sealed class PeopleWorld : IDisposable
             ground.Transform.Position = new Vector3(0, -0.5f, 0);
             ground.AddComponent(new BoxCollider { Size = new Vector3(GroundSize, 1, GroundSize) });
 
-            Rig = PlayerRig.Build(scene, new Vector3(-GroundSize / 2 + 3, 0, -GroundSize / 2 + 3), 0);
+            Rig = PlayerRig.Build(scene, new Vector3(-GroundSize / 2 + 3, 0, -GroundSize / 2 + 3), 0, new Icons());
             var menu = scene.CreateObject("menu").AddComponent<menu>();
             menu.uiMenu = scene.CreateObject("uiMenu");
             menu.uiMenu.SetActive(false);
@@ -54,7 +57,7 @@ public sealed class PeopleWorld : IDisposable
     /// <summary>The same for a behaviour already made.</summary>
     public TPerson Place<TPerson>(TPerson person, string name, Vector3 feet, float yaw = 0, NavMeshAgent? agent = null) where TPerson : Behaviour
     {
-        var built = PersonBuilder.Build(Scene, name, feet, yaw);
+        var built = PersonBuilder.Build(Scene, name, feet, yaw, faces);
         if (agent is not null)
             built.Root.AddComponent(agent);
         built.Root.AddComponent(person);

@@ -15,6 +15,7 @@ using Garshdeh.Scenes.Contest;
 using Garshdeh.Scenes.Layers;
 using Garshdeh.Scenes.Menus;
 using Garshdeh.Scenes.People;
+using Garshdeh.Scenes.Pictures;
 using Garshdeh.Scenes.Village;
 using Garshdeh.Subtitles;
 
@@ -55,7 +56,7 @@ public sealed partial class Village : IDisposable
             var ground = scene.CreateObject("ground");
             ground.Transform.Position = new Vector3(0, -0.5f, 0);
             ground.AddComponent(new BoxCollider { Size = new Vector3(GroundSize, 1, GroundSize) });
-            Rig = PlayerRig.Build(scene, Vector3.Zero, 0);
+            Rig = PlayerRig.Build(scene, Vector3.Zero, 0, new Icons());
             var hub = Rig.Hub;
 
             hub._nagi = Person<nagi>(scene, hub, 0);
@@ -136,7 +137,7 @@ public sealed partial class Village : IDisposable
     /// </summary>
     private static T Person<T>(Scene scene, player hub, int index) where T : Behaviour, new()
     {
-        var built = PersonBuilder.Build(scene, People[index], Ring(index), 0);
+        var built = PersonBuilder.Build(scene, People[index], Ring(index), 0, new FacePictures());
         built.Root.AddComponent(new Animator());
         if (typeof(T) == typeof(nagi) || typeof(T) == typeof(iq) || typeof(T) == typeof(lb))
             built.Root.AddComponent(new NavMeshAgent { Speed = 3.5f, Acceleration = 20, AngularSpeed = 720 });

@@ -10,6 +10,7 @@ using Garshdeh.Engine.UI;
 using Garshdeh.Scenes;
 using Garshdeh.Scenes.Layers;
 using Garshdeh.Scenes.Menus;
+using Garshdeh.Scenes.Pictures;
 using Garshdeh.Settings;
 
 namespace Garshdeh.Tests;
@@ -132,7 +133,7 @@ public sealed class ShellWorld : IWorldFixture, IDisposable
         ground.Transform.Position = new Vector3(0, -0.5f, 0);
         ground.AddComponent(new BoxCollider { Size = new Vector3(100, 1, 100) });
 
-        Rig = PlayerRig.Build(scene, Vector3.Zero, 0);
+        Rig = PlayerRig.Build(scene, Vector3.Zero, 0, new Icons());
         var hub = Rig.Hub;
         hub._nagi = Person<nagi>(scene, "Nagi");
         hub._lb = Person<lb>(scene, "GarshBozorg");

@@ -82,7 +82,7 @@ public class StoryGoalTests
         using var world = new World(new WorldOptions { FixedStep = 1.0 / 60, Seed = 1, Log = log });
         GameSystems.Install(world);
         GameShell.InstallShipped(world);
-        GameScenes.Register(world);
+        GameScenes.Register(world, TestContent.For(log));
         world.LoadScene(0);
         var bot = new Autoplay();
         world.AddDriver(bot);

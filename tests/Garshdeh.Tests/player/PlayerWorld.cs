@@ -4,6 +4,7 @@ using Garshdeh.Engine.Rendering;
 using Garshdeh.Engine.Scenes;
 using Garshdeh.Scenes;
 using Garshdeh.Scenes.People;
+using Garshdeh.Scenes.Pictures;
 
 namespace Garshdeh.Tests;
 
@@ -21,7 +22,7 @@ public sealed class PlayerWorld : IDisposable
             ground.Transform.Position = new Vector3(0, -0.5f, 0);
             ground.AddComponent(new BoxCollider { Size = new Vector3(200, 1, 200) });
 
-            Rig = PlayerRig.Build(scene, Vector3.Zero, 0);
+            Rig = PlayerRig.Build(scene, Vector3.Zero, 0, new Icons());
             var menuObject = scene.CreateObject("menu");
             var menu = menuObject.AddComponent<menu>();
             menu.uiMenu = scene.CreateObject("uiMenu");
@@ -31,7 +32,7 @@ public sealed class PlayerWorld : IDisposable
             Box(scene, "pillar", new Vector3(8, 2, 0), new Vector3(1, 4, 1));
             var door = Box(scene, "houseDoor", new Vector3(-8, 1, 0), new Vector3(1.2f, 2, 0.2f));
             door.Tag = "lkdor";
-            PersonBuilder.Build(scene, "Heshmat", new Vector3(0, 0, 30), 180);
+            PersonBuilder.Build(scene, "Heshmat", new Vector3(0, 0, 30), 180, new FacePictures());
             extra?.Invoke(scene);
         }, install: world => GameSystems.Install(world));
         T.RunFrames(2);

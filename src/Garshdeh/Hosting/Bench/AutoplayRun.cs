@@ -38,15 +38,16 @@ internal static class AutoplayRun
 
     /// <param name="log">The run's log; the world owns it and closes it at the end.</param>
     /// <param name="options">The run's options (seed, step rate); the bot plays whatever they say.</param>
+    /// <param name="content">The run's sounds and pictures.</param>
     /// <param name="capSeconds">Game seconds after which the run is stopped wherever it is.</param>
-    public static AutoplayFigures Run(LaunchOptions options, GameLog log, double capSeconds = DefaultCap)
+    public static AutoplayFigures Run(LaunchOptions options, GameLog log, GameContent content, double capSeconds = DefaultCap)
     {
         // Kept in pieces below the large-object size: one growing array of megabytes would leave
         // enough large garbage behind to bring on a full collection in the middle of the run.
         using var traceBytes = TraceMemory.GetStream();
         var stored = new MemoryPreferences();
         var headless = options with { Headless = true, PrefsPath = null, TracePath = null };
-        using var world = Launcher.CreateWorld(headless, log, TraceWriter.ToStream(traceBytes), audio: null, preferences: stored);
+        using var world = Launcher.CreateWorld(headless, log, TraceWriter.ToStream(traceBytes), content, audio: null, preferences: stored);
         var bot = new Autoplay();
         world.AddDriver(bot);
         world.LoadScene(GameScenes.Game);

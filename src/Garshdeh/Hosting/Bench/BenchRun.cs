@@ -6,7 +6,6 @@ using Garshdeh.Engine.Diagnostics;
 using Garshdeh.Engine.Rendering;
 using Garshdeh.Engine.Storage;
 using Garshdeh.Scenes;
-using Garshdeh.Sounds;
 
 namespace Garshdeh.Hosting.Bench;
 
@@ -24,6 +23,9 @@ public static class BenchRun
     {
         var figures = new BenchFigures();
         double? firstFrameMs = null;
+        // The run's sounds and pictures, made once for all of the bench's worlds as the game makes them once for its loads.
+        using var contentLog = NewLog();
+        var content = new GameContent(contentLog, options.PlayerContentFolder);
         try
         {
             if (!options.Headless)
@@ -36,21 +38,21 @@ public static class BenchRun
                 // The game's flight and the bare loop's take turns, twice, and each keeps its
                 // better round: on a shared machine a single pair can differ by a few per cent
                 // for reasons that are neither's.
-                var first = MeasureWindow(options, errors, out var windowPeakMb);
+                var first = MeasureWindow(options, content, errors, out var windowPeakMb);
                 firstFrameMs = first.Game.FirstFrameMs;
-                var second = MeasureWindow(options, errors, out _);
+                var second = MeasureWindow(options, content, errors, out _);
                 var game = second.Game.Frames.Fps > first.Game.Frames.Fps ? second.Game : first.Game;
                 var reference = second.Reference.Frames.Fps > first.Reference.Frames.Fps ? second.Reference : first.Reference;
                 AddWindowFigures(figures, game, reference);
                 figures.Add("window_peak_rss_mb", windowPeakMb);
                 foreach (var stretch in BenchStretches.All)
                 {
-                    var (stretchGame, stretchReference) = BenchStretches.Measure(stretch, options, errors);
+                    var (stretchGame, stretchReference) = BenchStretches.Measure(stretch, options, content, errors);
                     AddStretchFigures(figures, stretch.Name, stretchGame, stretchReference);
                 }
             }
 
-            var allocation = MeasureAllocation(options, ref firstFrameMs);
+            var allocation = MeasureAllocation(options, content, ref firstFrameMs);
             figures.Add("alloc_bytes_per_frame_walking", allocation.WalkingBytesPerFrame);
             figures.Add("alloc_bytes_per_frame_talking", allocation.TalkingBytesPerFrame);
             figures.Add("alloc_bytes_per_frame", allocation.Worst);
@@ -58,7 +60,7 @@ public static class BenchRun
                 errors.WriteLine($"garshdeh: the conversation ended after {allocation.TalkingFrames} measured frames.");
 
             errors.WriteLine("garshdeh: the bot is playing the episode headless…");
-            var autoplay = AutoplayRun.Run(options, NewLog(), options.Until ?? AutoplayRun.DefaultCap);
+            var autoplay = AutoplayRun.Run(options, NewLog(), content, options.Until ?? AutoplayRun.DefaultCap);
             if (!autoplay.ReachedEnd)
             {
                 errors.WriteLine(autoplay.ExitCode == 0
@@ -118,9 +120,10 @@ public static class BenchRun
 
     /// <summary>The game's window along the flight, then the bare loop along the same flight with the meshes the game was drawing.</summary>
     /// <param name="options">The run's options.</param>
+    /// <param name="content">The run's sounds and pictures.</param>
     /// <param name="errors">Where progress is told.</param>
     /// <param name="gamePeakMb">The most memory the process held up to the end of the game's window, before the bare loop opened its own.</param>
-    private static (WindowFigures Game, ReferenceFigures Reference) MeasureWindow(LaunchOptions options, TextWriter errors, out double gamePeakMb)
+    private static (WindowFigures Game, ReferenceFigures Reference) MeasureWindow(LaunchOptions options, GameContent content, TextWriter errors, out double gamePeakMb)
     {
         // Settings come from a folder of the bench's own, so the player's (fullscreen, say) do not change the figures.
         var home = Directory.CreateTempSubdirectory("garshdeh-bench-");
@@ -129,7 +132,7 @@ public static class BenchRun
         try
         {
             var windowed = options with { Headless = false, PrefsPath = Path.Combine(home.FullName, "prefs.json"), TracePath = null };
-            using var world = Launcher.CreateWorld(windowed, log, TraceWriter.Disabled, audio, new MemoryPreferences());
+            using var world = Launcher.CreateWorld(windowed, log, TraceWriter.Disabled, content, audio, new MemoryPreferences());
             world.AddDriver(new MenuStarter());
             var path = VillageFlight.Path();
             // Loaded as the game itself loads it: on a worker while the window opens; the walkable
@@ -140,7 +143,7 @@ public static class BenchRun
                 FirstFramePresented = () =>
                 {
                     Launcher.StartHeldWork(world);
-                    SoundBinder.MakeEffectsInBackground(log);
+                    Launcher.MakeEffectsThenHandBackMemory(content, withSound: true);
                 },
             });
             if (game.Frames.Frames == 0)
@@ -161,10 +164,10 @@ public static class BenchRun
         }
     }
 
-    private static AllocationFigures MeasureAllocation(LaunchOptions options, ref double? firstFrameMs)
+    private static AllocationFigures MeasureAllocation(LaunchOptions options, GameContent content, ref double? firstFrameMs)
     {
         var headless = options with { Headless = true, PrefsPath = null, TracePath = null };
-        using var world = Launcher.CreateWorld(headless, NewLog(), TraceWriter.Disabled, audio: null, preferences: new MemoryPreferences());
+        using var world = Launcher.CreateWorld(headless, NewLog(), TraceWriter.Disabled, content, audio: null, preferences: new MemoryPreferences());
         world.LoadScene(GameScenes.Game);
         world.RunFrame();
         firstFrameMs ??= BenchClock.MillisecondsSinceProcessStart();

@@ -36,7 +36,7 @@ internal static class BenchStretches
 
     public static IReadOnlyList<BenchStretch> All { get; } = [Conversation, Credits];
 
-    public static (WindowFigures Game, ReferenceFigures Reference) Measure(BenchStretch stretch, LaunchOptions options, TextWriter errors)
+    public static (WindowFigures Game, ReferenceFigures Reference) Measure(BenchStretch stretch, LaunchOptions options, GameContent content, TextWriter errors)
     {
         var home = Directory.CreateTempSubdirectory("garshdeh-bench-");
         var log = BenchRun.NewLog();
@@ -44,7 +44,7 @@ internal static class BenchStretches
         try
         {
             var windowed = options with { Headless = false, PrefsPath = Path.Combine(home.FullName, "prefs.json"), TracePath = null };
-            using var world = Launcher.CreateWorld(windowed, log, TraceWriter.Disabled, audio, new MemoryPreferences());
+            using var world = Launcher.CreateWorld(windowed, log, TraceWriter.Disabled, content, audio, new MemoryPreferences());
             errors.WriteLine($"garshdeh: the bot is playing up to the {stretch.Name}…");
             PlayUpTo(world, stretch);
             var game = WindowBench.RunStill(world, stretch.Seconds, out var view);

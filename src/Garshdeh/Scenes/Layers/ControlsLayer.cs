@@ -22,7 +22,7 @@ public static class ControlsLayer
         GameObject Canvas, JoyStick Stick, FixedTouchField LookPad, Button Action,
         GameObject Walk, GameObject Run, GameObject Jump, GameObject Crouch, GameObject Stand);
 
-    public static Parts Build(Scene scene, player hub, CharacterControl control)
+    public static Parts Build(Scene scene, player hub, CharacterControl control, Icons icons)
     {
         var canvas = scene.CreateObject("canvas");
         canvas.AddComponent(new Canvas { SortingOrder = 10 });
@@ -38,12 +38,12 @@ public static class ControlsLayer
         knob.AddComponent(new Image { Color = Knob, Shape = ImageShape.Circle });
         var stick = stickArea.AddComponent<JoyStick>();
 
-        var action = RoundButton(scene, canvas, "btnAction", new Vector2(-150, 170), 150, Icons.Act, nameof(player.myClickAction), hub.myClickAction);
-        var jump = RoundButton(scene, canvas, "jump_Button", new Vector2(-320, 110), 96, Icons.JumpUp, nameof(CharacterControl.Jump), control.Jump);
-        var crouch = RoundButton(scene, canvas, "crouch_Button", new Vector2(-330, 240), 84, Icons.CrouchDown, nameof(CharacterControl.Crouch), control.Crouch);
-        var stand = RoundButton(scene, canvas, "stand_button", new Vector2(-330, 240), 84, Icons.StandUp, nameof(CharacterControl.Stand), control.Stand);
-        var run = RoundButton(scene, canvas, "run_Btn", new Vector2(-150, 340), 84, Icons.RunFast, nameof(CharacterControl.Run), control.Run);
-        var walk = RoundButton(scene, canvas, "walk_Btn", new Vector2(-150, 340), 84, Icons.WalkSlow, nameof(CharacterControl.Walk), control.Walk);
+        var action = RoundButton(scene, canvas, "btnAction", new Vector2(-150, 170), 150, icons.Act, nameof(player.myClickAction), hub.myClickAction);
+        var jump = RoundButton(scene, canvas, "jump_Button", new Vector2(-320, 110), 96, icons.JumpUp, nameof(CharacterControl.Jump), control.Jump);
+        var crouch = RoundButton(scene, canvas, "crouch_Button", new Vector2(-330, 240), 84, icons.CrouchDown, nameof(CharacterControl.Crouch), control.Crouch);
+        var stand = RoundButton(scene, canvas, "stand_button", new Vector2(-330, 240), 84, icons.StandUp, nameof(CharacterControl.Stand), control.Stand);
+        var run = RoundButton(scene, canvas, "run_Btn", new Vector2(-150, 340), 84, icons.RunFast, nameof(CharacterControl.Run), control.Run);
+        var walk = RoundButton(scene, canvas, "walk_Btn", new Vector2(-150, 340), 84, icons.WalkSlow, nameof(CharacterControl.Walk), control.Walk);
 
         // The player starts walking and standing.
         walk.SetActive(false);

@@ -8,6 +8,14 @@ namespace Garshdeh.Scenes.People;
 /// <summary>Gives a built person their part in the story: their story behaviour gets its faces (the three faces and the face renderer), the hub, and what the person carries.</summary>
 public static class Casting
 {
+    public static T Place<T>(Scene scene, string name, Vector3 feet, float yawDegrees, FacePictures faces, player? hub = null) where T : Behaviour, new()
+    {
+        var built = PersonBuilder.Build(scene, name, feet, yawDegrees, faces);
+        var person = built.Root.AddComponent(new T());
+        Wire(person, built, hub);
+        return person;
+    }
+
     /// <summary>Wires the behaviour already on a built person: the faces, the face renderer, the hub, and what they carry.</summary>
     public static void Wire(Behaviour person, Person built, player? hub)
     {

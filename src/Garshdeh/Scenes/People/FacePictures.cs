@@ -9,9 +9,10 @@ internal enum FaceKind { Resting = 0, MouthOpen = 1, Blink = 2 }
 /// <summary>
 /// Paints a person's three face pictures from their look: eyes, brows, mouth and moustache over a
 /// clear background, with a little blush, stubble or wrinkles, so the head's own colour shows
-/// through and the picture sits on it without a seam.
+/// through and the picture sits on it without a seam. The run's <see cref="GameContent"/> holds
+/// the one set of face pictures its scenes paint with.
 /// </summary>
-internal static class FacePictures
+public sealed class FacePictures
 {
     public const int Size = 256;
 
@@ -22,11 +23,18 @@ internal static class FacePictures
     private static readonly Color Teeth = Color.Hex("#fbf6ec");
     private static readonly Color EyeWhite = Color.Hex("#fbf8f2");
 
+    // Faces are painted one at a time on the one painter kept for them (a megabyte of floats):
+    // what the three pictures of a face share (cheeks, beard, stubble, lines) is painted again
+    // for each, so no character holds a painter between its pictures, and a village of faces
+    // first seen together does not pile up a painter each.
+    private readonly object onePainting = new();
+    private FacePainter? painter;
+
     /// <summary>
     /// The resting face, the open mouth and the blink, in that order; each is painted when it is
     /// first drawn, so a run without a window paints none.
     /// </summary>
-    public static Texture[] PaintAll(string name, Look look)
+    internal Texture[] PaintAll(string name, Look look)
     {
         var pictures = new Texture[3];
         for (var kind = 0; kind < pictures.Length; kind++)
@@ -37,16 +45,9 @@ internal static class FacePictures
         return pictures;
     }
 
-    // Faces are painted one at a time on the one painter kept for them (a megabyte of floats):
-    // what the three pictures of a face share (cheeks, beard, stubble, lines) is painted again
-    // for each, so no character holds a painter between its pictures, and a village of faces
-    // first seen together does not pile up a painter each.
-    private static readonly object OnePainting = new();
-    private static FacePainter? painter;
-
-    private static void Paint(Look look, FaceKind which, byte[] pixels)
+    private void Paint(Look look, FaceKind which, byte[] pixels)
     {
-        lock (OnePainting)
+        lock (onePainting)
         {
             painter ??= new FacePainter(Size, look.Skin);
             painter.Reset(look.Skin);

@@ -35,7 +35,8 @@ public static class PersonBuilder
         return BodyPoses.Seated(look).Hips with { Y = SeatHeight };
     }
 
-    public static Person Build(Scene scene, string name, Vector3 feet, float yawDegrees, MeshDetail detail = MeshDetail.Full)
+    /// <summary>Builds <paramref name="name"/> standing at <paramref name="feet"/>, facing <paramref name="yawDegrees"/>, the face painted by <paramref name="facePictures"/>; <paramref name="detail"/> says whether the meshes keep their triangles.</summary>
+    public static Person Build(Scene scene, string name, Vector3 feet, float yawDegrees, FacePictures facePictures, MeshDetail detail = MeshDetail.Full)
     {
         var look = VillagerLooks.For(name);
         var f = look.Figure;
@@ -70,7 +71,7 @@ public static class PersonBuilder
 
         // the face is drawn after the head, so its soft edges blend over the skin
         var faceObject = scene.CreateObject("face", head);
-        var pictures = FacePictures.PaintAll(name, look);
+        var pictures = facePictures.PaintAll(name, look);
         var faces = new Material[pictures.Length];
         for (var kind = 0; kind < faces.Length; kind++)
             faces[kind] = new Material(pictures[kind].Name, Color.White, pictures[kind]);

@@ -5,38 +5,39 @@ namespace Garshdeh.Scenes.Pictures;
 
 /// <summary>
 /// The pictures on the on-screen buttons, drawn by code: white shapes with smooth edges on a
-/// clear ground, tinted by the button's image. Each is made once, on first use, and never changes.
+/// clear ground, tinted by the button's image. Each is made once, on first use, and never changes;
+/// the run's <see cref="GameContent"/> holds one set, so a reload draws the pictures already made.
 /// Shapes are laid out on a unit square with y pointing down, as the texture's rows run.
 /// </summary>
-public static class Icons
+public sealed class Icons
 {
     /// <summary>Side of every icon in texels; the window shrinks them smoothly.</summary>
     public const int Size = 128;
 
-    private static readonly Lazy<Texture> HandIcon = new(() => Paint("icon act", Hand()));
-    private static readonly Lazy<Texture> JumpIcon = new(() => Paint("icon jump", Jump()));
-    private static readonly Lazy<Texture> CrouchIcon = new(() => Paint("icon crouch", Crouch()));
-    private static readonly Lazy<Texture> StandIcon = new(() => Paint("icon stand", Stand()));
-    private static readonly Lazy<Texture> RunIcon = new(() => Paint("icon run", Run()));
-    private static readonly Lazy<Texture> WalkIcon = new(() => Paint("icon walk", Walk()));
+    private readonly Lazy<Texture> hand = new(() => Paint("icon act", Hand()));
+    private readonly Lazy<Texture> jump = new(() => Paint("icon jump", Jump()));
+    private readonly Lazy<Texture> crouch = new(() => Paint("icon crouch", Crouch()));
+    private readonly Lazy<Texture> stand = new(() => Paint("icon stand", Stand()));
+    private readonly Lazy<Texture> run = new(() => Paint("icon run", Run()));
+    private readonly Lazy<Texture> walk = new(() => Paint("icon walk", Walk()));
 
     /// <summary>An open hand: reach out and use what is in front of you.</summary>
-    public static Texture Act => HandIcon.Value;
+    public Texture Act => hand.Value;
 
     /// <summary>An arrow rising from the ground.</summary>
-    public static Texture JumpUp => JumpIcon.Value;
+    public Texture JumpUp => jump.Value;
 
     /// <summary>A chevron pressing down onto the ground.</summary>
-    public static Texture CrouchDown => CrouchIcon.Value;
+    public Texture CrouchDown => crouch.Value;
 
     /// <summary>A chevron pointing up.</summary>
-    public static Texture StandUp => StandIcon.Value;
+    public Texture StandUp => stand.Value;
 
     /// <summary>Two chevrons forward: go faster.</summary>
-    public static Texture RunFast => RunIcon.Value;
+    public Texture RunFast => run.Value;
 
     /// <summary>One chevron forward: go at a walk.</summary>
-    public static Texture WalkSlow => WalkIcon.Value;
+    public Texture WalkSlow => walk.Value;
 
     private static Shape[] Hand() =>
     [

@@ -18,13 +18,13 @@ internal static class VillageCast
         public Dictionary<GameObject, Person> Built { get; } = new();
     }
 
-    public static Cast Build(SceneryKit kit)
+    public static Cast Build(SceneryKit kit, FacePictures faces)
     {
         var scene = kit.Scene;
         var built = new Dictionary<GameObject, Person>();
         GameObject Person(Scene s, string name, Vector3 feet, float yaw)
         {
-            var person = PersonBuilder.Build(s, name, feet, yaw, kit.Detail);
+            var person = PersonBuilder.Build(s, name, feet, yaw, faces, kit.Detail);
             built[person.Root] = person;
             return person.Root;
         }

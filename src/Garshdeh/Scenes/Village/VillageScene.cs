@@ -22,9 +22,9 @@ public static class VillageScene
 {
     public const string SceneName = "garshdeh";
 
-    /// <param name="sounds">Where the devices find their sounds by slot name; silence stands in without one.</param>
+    /// <param name="content">The run's pictures (faces, button icons) and its sound bank, where the devices find their sounds by slot name.</param>
     /// <param name="detail">Every triangle for a village that is drawn, only the extents for one nobody sees (a headless run).</param>
-    public static Scene Build(Func<string, AudioClip?>? sounds = null, MeshDetail detail = MeshDetail.Full)
+    public static Scene Build(GameContent content, MeshDetail detail = MeshDetail.Full)
     {
         var scene = new Scene(SceneName);
         SunAndSky(scene);
@@ -39,12 +39,13 @@ public static class VillageScene
         VillageGround.Tufts(kit);
         LowerVillage.Cars(kit);
         StoryThings(kit);
-        var cast = VillageCast.Build(kit);
+        var cast = VillageCast.Build(kit, content.Faces);
         VillageCameras.Build(scene);
         kit.Finish();
 
-        var rig = PlayerRig.Build(scene, PlayerStart, PlayerStartYaw);
-        Wire(scene, rig, cast, sounds, detail);
+        var rig = PlayerRig.Build(scene, PlayerStart, PlayerStartYaw, content.Icons);
+        // the sound bank is read on a worker while the village is built, and first asked for here
+        Wire(scene, rig, cast, slot => content.Sounds.Find(slot), detail);
         return scene;
     }
 

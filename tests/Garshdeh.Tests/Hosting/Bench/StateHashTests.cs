@@ -68,8 +68,8 @@ public class StateHashTests
     {
         var options = new LaunchOptions { Headless = true, Seed = 11 };
 
-        var first = AutoplayRun.Run(options, new GameLog { WriteToConsole = false }, capSeconds: 60);
-        var second = AutoplayRun.Run(options, new GameLog { WriteToConsole = false }, capSeconds: 60);
+        var first = AutoplayRun.Run(options, new GameLog { WriteToConsole = false }, TestContent.Quiet(), capSeconds: 60);
+        var second = AutoplayRun.Run(options, new GameLog { WriteToConsole = false }, TestContent.Quiet(), capSeconds: 60);
 
         Assert.True(first.Frames > 0);
         Assert.Equal(first.Frames, second.Frames);

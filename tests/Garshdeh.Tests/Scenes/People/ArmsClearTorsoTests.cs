@@ -14,7 +14,7 @@ public class ArmsClearTorsoTests
     public void No_hand_or_forearm_enters_the_torso_in_any_pose(string name)
     {
         Person? person = null;
-        using var t = new TestWorld(scene => person = PersonBuilder.Build(scene, name, Vector3.Zero, 0));
+        using var t = new TestWorld(scene => person = PersonBuilder.Build(scene, name, Vector3.Zero, 0, new FacePictures()));
         var look = VillagerLooks.For(name);
         var f = look.Figure;
         var torsoShape = TorsoMeshes.Torso(look).Shape;

@@ -13,7 +13,7 @@ public class BodyMotionTests
     private static (TestWorld World, Person Person, Look Look) Make(string name)
     {
         Person? person = null;
-        var t = new TestWorld(scene => person = PersonBuilder.Build(scene, name, Vector3.Zero, 0));
+        var t = new TestWorld(scene => person = PersonBuilder.Build(scene, name, Vector3.Zero, 0, new FacePictures()));
         AnimationSystem.Install(t.World);
         return (t, person!, VillagerLooks.For(name));
     }

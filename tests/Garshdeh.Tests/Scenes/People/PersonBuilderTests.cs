@@ -21,7 +21,7 @@ public class PersonBuilderTests
     private static (TestWorld World, Person Person) Make(string name, Vector3? feet = null, float yaw = 0)
     {
         Person? person = null;
-        var t = new TestWorld(scene => person = PersonBuilder.Build(scene, name, feet ?? Vector3.Zero, yaw));
+        var t = new TestWorld(scene => person = PersonBuilder.Build(scene, name, feet ?? Vector3.Zero, yaw, new FacePictures()));
         AnimationSystem.Install(t.World);
         return (t, person!);
     }

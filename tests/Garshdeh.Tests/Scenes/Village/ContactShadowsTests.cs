@@ -7,7 +7,7 @@ namespace Garshdeh.Tests.Scenes.Village;
 /// <summary>The shades of the drawn village: who casts one, and that each finds the ground it belongs on.</summary>
 public sealed class ContactShadowsTests
 {
-    private static readonly Lazy<Scene> Drawn = new(() => VillageScene.Build(_ => null));
+    private static readonly Lazy<Scene> Drawn = new(() => VillageScene.Build(TestContent.Quiet()));
 
     [Fact]
     public void Every_person_and_the_things_standing_about_cast_a_shade()

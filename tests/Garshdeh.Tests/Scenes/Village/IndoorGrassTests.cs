@@ -9,7 +9,7 @@ public class IndoorGrassTests
     [Fact]
     public void No_tuft_of_grass_grows_in_the_storage_room_or_the_almond_works()
     {
-        var scene = VillageScene.Build();
+        var scene = VillageScene.Build(TestContent.Quiet());
         var rooms = new[]
         {
             ("the storage room", VillageLayout.StoreWest, VillageLayout.StoreEast, VillageLayout.StoreFront, VillageLayout.StoreBack),

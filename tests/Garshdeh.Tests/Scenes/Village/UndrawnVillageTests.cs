@@ -16,8 +16,9 @@ public sealed class UndrawnVillageTests
     [Fact]
     public void The_village_nobody_draws_differs_from_the_drawn_one_only_in_its_triangles()
     {
-        var drawn = VillageScene.Build(_ => null);
-        var outlined = VillageScene.Build(_ => null, MeshDetail.Outlines);
+        var content = TestContent.Quiet();
+        var drawn = VillageScene.Build(content);
+        var outlined = VillageScene.Build(content, MeshDetail.Outlines);
 
         Assert.Equal(Describe(drawn), Describe(outlined));
 

@@ -21,7 +21,7 @@ public sealed class VillageFixture : IDisposable
         GameSystems.Install(World);
         GameShell.InstallShipped(World);
         // The village as the game loads it, sounds and all.
-        GameScenes.Register(World);
+        GameScenes.Register(World, TestContent.For(Log));
         World.LoadScene(0);
         for (var i = 0; i < 3; i++)
             World.RunFrame();

@@ -47,7 +47,7 @@ public sealed class WalkSweep : IDisposable
         World = new World(new WorldOptions { FixedStep = 1.0 / 60, Seed = 1, Log = log });
         GameSystems.Install(World);
         GameShell.InstallShipped(World);
-        GameScenes.Register(World);
+        GameScenes.Register(World, TestContent.For(log));
         World.LoadScene(GameScenes.Game);
         World.AddDriver(keys);
         World.RunUntil("the start button shows", () => Button.FindShown(Scene, "btnStartGame") is not null, 30);
