@@ -53,7 +53,7 @@ public static class PlayerRig
         mobile.TouchField = controls.LookPad;
         body.AddComponent(new DesktopControls { control = control, actionButton = controls.Action, canvas = controls.Canvas });
         body.AddComponent(control);
-        AimLayer.Build(scene, hub);
+        AimLayer.Build(scene, hub, icons.Pad);
         HintLayer.Build(scene, hub);
 
         var feetObject = scene.CreateObject("footstep_sound", body);

@@ -56,7 +56,8 @@ public sealed partial class Village : IDisposable
             var ground = scene.CreateObject("ground");
             ground.Transform.Position = new Vector3(0, -0.5f, 0);
             ground.AddComponent(new BoxCollider { Size = new Vector3(GroundSize, 1, GroundSize) });
-            Rig = PlayerRig.Build(scene, Vector3.Zero, 0, new Icons());
+            var icons = new Icons();
+            Rig = PlayerRig.Build(scene, Vector3.Zero, 0, icons);
             var hub = Rig.Hub;
 
             hub._nagi = Person<nagi>(scene, hub, 0);
@@ -85,7 +86,7 @@ public sealed partial class Village : IDisposable
             hub.animAnbarDor = scene.CreateObject("animAnbarDor").AddComponent(new Animator());
             hub.animMachinDor = scene.CreateObject("animMachinDor").AddComponent(new Animator());
 
-            MenuLayer.Build(scene, hub, scene.CreateObject("camMenu"));
+            MenuLayer.Build(scene, hub, scene.CreateObject("camMenu"), icons);
             var store = HudLayer.Build(scene, hub).Store;
             ContestContent.Build(scene, scene.CreateObject("ObjTof"), hub, spitLine: new Vector3(60, 0, 60), jug: new Vector3(64.5f, 1, 60));
             hub._sec = CodePanel(scene, hub);

@@ -133,7 +133,8 @@ public sealed class ShellWorld : IWorldFixture, IDisposable
         ground.Transform.Position = new Vector3(0, -0.5f, 0);
         ground.AddComponent(new BoxCollider { Size = new Vector3(100, 1, 100) });
 
-        Rig = PlayerRig.Build(scene, Vector3.Zero, 0, new Icons());
+        var icons = new Icons();
+        Rig = PlayerRig.Build(scene, Vector3.Zero, 0, icons);
         var hub = Rig.Hub;
         hub._nagi = Person<nagi>(scene, "Nagi");
         hub._lb = Person<lb>(scene, "GarshBozorg");
@@ -151,7 +152,7 @@ public sealed class ShellWorld : IWorldFixture, IDisposable
         hub.objMate = scene.CreateObject("objMate");
 
         var camMenu = scene.CreateObject("camMenu");
-        MenuParts = MenuLayer.Build(scene, hub, camMenu);
+        MenuParts = MenuLayer.Build(scene, hub, camMenu, icons);
         Hud = HudLayer.Build(scene, hub);
         // the voice lines and anything else the hub knows by name; plain stand-ins for the rest of the village
         SceneWiring.WireByName(hub, scene, player.SceneNames);

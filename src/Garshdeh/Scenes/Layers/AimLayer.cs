@@ -21,7 +21,7 @@ public static class AimLayer
     public static readonly Color DotRim = new(0.08f, 0.05f, 0.03f, 0.7f);
     public static readonly Color Plate = new(0.08f, 0.05f, 0.03f, 0.62f);
 
-    public static AimPrompt Build(Scene scene, player hub)
+    public static AimPrompt Build(Scene scene, player hub, PadGlyphs glyphs)
     {
         var root = scene.CreateObject("uiAim");
         var canvas = root.AddComponent(new Canvas { SortingOrder = SortingOrder, Enabled = false });
@@ -52,7 +52,7 @@ public static class AimLayer
             prompt = prompt,
             plate = plate.GetComponent<RectTransform>()!,
             glyph = glyph,
-            padGlyphs = PadGlyphs.ByButton(),
+            padGlyphs = glyphs.ByButton(),
         });
     }
 }

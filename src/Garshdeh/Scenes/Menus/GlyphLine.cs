@@ -37,10 +37,10 @@ internal static class GlyphLine
     private const float Gap = 4;
 
     /// <summary>Builds the line; returns the words of its first part.</summary>
-    public static Label Build(Scene scene, GameObject parent, string name, Action<RectTransform> place, float height, PadLine line, float fontSize, Color color)
+    public static Label Build(Scene scene, GameObject parent, string name, Action<RectTransform> place, float height, PadLine line, float fontSize, Color color, PadGlyphs glyphs)
     {
         var element = Element(scene, parent, name, place);
-        var all = PadGlyphs.ByButton();
+        var all = glyphs.ByButton();
         Label? first = null;
         var share = 1f / line.Parts.Length;
         for (var k = 0; k < line.Parts.Length; k++)
@@ -59,7 +59,7 @@ internal static class GlyphLine
                 var picture = part.Pictures[i];
                 var x = i * (height + Gap);
                 var glyph = Element(scene, slot, $"{partName}_glyph{i}", r => r.At(new Vector2(0, 0.5f), new Vector2(x, 0), new Vector2(height, height)));
-                glyph.AddComponent(new Image { Texture = PadGlyphs.Of(picture.Glyph), RaycastTarget = false });
+                glyph.AddComponent(new Image { Texture = glyphs.Of(picture.Glyph), RaycastTarget = false });
                 if (picture.Bound is { } action)
                     glyph.AddComponent(new PadButtonPicture { Action = action, Pictures = all });
             }

@@ -11,7 +11,7 @@ namespace Garshdeh.Scenes.Menus;
 internal static class HelpScreen
 {
     /// <summary>How to play, for each way of playing: keyboard and mouse (with the keys as bound now), gamepad, touch.</summary>
-    public static GameObject Build(Scene scene, GameObject canvas, menu m)
+    public static GameObject Build(Scene scene, GameObject canvas, menu m, PadGlyphs glyphs)
     {
         var (panel, card, _) = PanelKit.Modal(scene, canvas, "uiHelp", new Vector2(1100, 600), "راهنما", "How to play", nameof(menu.btnHelpClose), m.btnHelpClose);
         var picture = Element(scene, card, "uiImageHW1", r => { r.Fill(); r.SizeDelta = new Vector2(-64, -186); r.AnchoredPosition = new Vector2(0, 5); });
@@ -58,7 +58,7 @@ internal static class HelpScreen
         }
         // the pad's column: each button's picture, then what it does
         for (var i = 0; i < GamepadLines.Length; i++)
-            GlyphLine.Build(scene, picture, $"help1_{i}", FromTop(0, 64 + i * 37, columnWidth, 34), 30, GamepadLines[i], 18, Text);
+            GlyphLine.Build(scene, picture, $"help1_{i}", FromTop(0, 64 + i * 37, columnWidth, 34), 30, GamepadLines[i], 18, Text, glyphs);
         return panel;
     }
 

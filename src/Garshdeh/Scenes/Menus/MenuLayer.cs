@@ -30,9 +30,10 @@ public static class MenuLayer
 
     /// <param name="hub">The player hub; it and the menu are wired to each other.</param>
     /// <param name="camMenu">The menu's camera object, which the village places.</param>
+    /// <param name="icons">The run's pictures of the buttons: the help and the settings show the pad's.</param>
     /// <param name="creditsFolder">Where fa.txt and en.txt of the closing credits are; the shipped content by default.</param>
     /// <param name="scene">The scene the menu layer is built into.</param>
-    public static Parts Build(Scene scene, player hub, GameObject camMenu, string? creditsFolder = null)
+    public static Parts Build(Scene scene, player hub, GameObject camMenu, Icons icons, string? creditsFolder = null)
     {
         var menuObject = scene.CreateObject("menu");
         var m = menuObject.AddComponent<menu>();
@@ -60,8 +61,8 @@ public static class MenuLayer
         m.uiMenu = Element(scene, canvas, "uiMenu", r => r.Fill());
         TitleScreen.Build(scene, m.uiMenu, m, settings);
         var resume = PauseScreen.Build(scene, m.uiMenu, m);
-        m.uiHelp = HelpScreen.Build(scene, canvas, m);
-        m.uiSetting = SettingsScreen.Build(scene, canvas, m, settings);
+        m.uiHelp = HelpScreen.Build(scene, canvas, m, icons.Pad);
+        m.uiSetting = SettingsScreen.Build(scene, canvas, m, settings, icons.Pad);
         m.uiMake = AboutScreen.Build(scene, canvas, m);
         m.uiMore = MoreScreen.Build(scene, canvas, m, review, support);
         m.uiHistory = HistoryScreen.Build(scene, canvas, m);

@@ -22,7 +22,7 @@ internal static class SettingsScreen
 
     public static readonly Vector2 CardSize = new(1100, 590);
 
-    public static GameObject Build(Scene scene, GameObject canvas, menu m, SettingsPanel panelLogic)
+    public static GameObject Build(Scene scene, GameObject canvas, menu m, SettingsPanel panelLogic, PadGlyphs glyphs)
     {
         var (panel, card, screen) = PanelKit.Modal(scene, canvas, "uiSetting", CardSize, "تنظیمات", "Settings", nameof(menu.btnSettingClose), m.btnSettingClose);
         screen.Capture = panelLogic;
@@ -51,7 +51,7 @@ internal static class SettingsScreen
         SoundPage(scene, panelLogic.pages[1], m, panelLogic);
         SubtitlesPage(scene, panelLogic.pages[2], panelLogic);
         MovingPage(scene, panelLogic.pages[3], m, panelLogic);
-        ControlsPage(scene, panelLogic.pages[4], panelLogic);
+        ControlsPage(scene, panelLogic.pages[4], panelLogic, glyphs);
         panelLogic.slid = m.slid;
         return panel;
     }
@@ -180,7 +180,7 @@ internal static class SettingsScreen
             (nameof(SettingsPanel.settingTouchNever), p.settingTouchNever, "خاموش", "Off"));
     }
 
-    private static void ControlsPage(Scene scene, GameObject page, SettingsPanel p)
+    private static void ControlsPage(Scene scene, GameObject page, SettingsPanel p, PadGlyphs glyphs)
     {
         p.keyButtons = new Button[KeyBindings.Actions.Length];
         foreach (var action in KeyBindings.Actions)
@@ -200,7 +200,7 @@ internal static class SettingsScreen
         ButtonAt(scene, page, "settingKeysReset", nameof(SettingsPanel.settingKeysReset), p.settingKeysReset, "کلیدهای پیش‌فرض", "Reset to defaults",
             FromBottom(-345, 22, 250, 54), Kind.Plain, 21);
 
-        PadPart(scene, page, p);
+        PadPart(scene, page, p, glyphs);
     }
 
     /// <summary>
@@ -208,7 +208,7 @@ internal static class SettingsScreen
     /// taken anew as keys are (choose it, then press the new button), and below them what the
     /// sticks, Start and the D-pad always do.
     /// </summary>
-    private static void PadPart(Scene scene, GameObject page, SettingsPanel p)
+    private static void PadPart(Scene scene, GameObject page, SettingsPanel p, PadGlyphs glyphs)
     {
         const float rowTop = 50, rowStep = 46, lineStep = 33;
         var fixedLines = HelpScreen.GamepadLines.Where(l => !l.IsBound).ToArray();
@@ -217,7 +217,7 @@ internal static class SettingsScreen
         pad.AddComponent(new Image { Color = Inset, Shape = ImageShape.RoundedRectangle, CornerRadius = 18, RaycastTarget = false });
         Caption(scene, pad, "padTitle", "دسته‌ی بازی", "Gamepad", 22, FromTop(0, 10, 290, 34), Saffron, bold: true);
 
-        p.padGlyphs = PadGlyphs.ByButton();
+        p.padGlyphs = glyphs.ByButton();
         p.padButtons = new Button[PadBindings.Actions.Length];
         p.padButtonGlyphs = new Image[PadBindings.Actions.Length];
         for (var i = 0; i < PadBindings.Actions.Length; i++)
@@ -229,11 +229,11 @@ internal static class SettingsScreen
             p.padButtons[i] = ButtonAt(scene, pad, $"settingPad{action}", $"settingPad{action}", () => p.RebindPad(action), "", "",
                 FromTop(85, y, 120, 40), Kind.Plain, 16);
             p.padButtonGlyphs[i] = Element(scene, p.padButtons[i].GameObject, $"settingPad{action}_glyph", r => r.Fill(4))
-                .AddComponent(new Image { Texture = PadGlyphs.Of(PadGlyphs.For(new PadBindings()[action])), RaycastTarget = false });
+                .AddComponent(new Image { Texture = glyphs.Of(PadGlyphs.For(new PadBindings()[action])), RaycastTarget = false });
         }
         var linesTop = rowTop + PadBindings.Actions.Length * rowStep + 2;
         for (var i = 0; i < fixedLines.Length; i++)
-            GlyphLine.Build(scene, pad, $"pad_{i}", FromTop(0, linesTop + i * lineStep, 280, 30), 26, fixedLines[i], 17, Text);
+            GlyphLine.Build(scene, pad, $"pad_{i}", FromTop(0, linesTop + i * lineStep, 280, 30), 26, fixedLines[i], 17, Text, glyphs);
     }
 
 }

@@ -21,6 +21,9 @@ public sealed class Icons
     private readonly Lazy<Texture> run = new(() => Paint("icon run", Run()));
     private readonly Lazy<Texture> walk = new(() => Paint("icon walk", Walk()));
 
+    /// <summary>The gamepad's buttons and sticks, for the prompts, the help and the settings.</summary>
+    public PadGlyphs Pad { get; } = new();
+
     /// <summary>An open hand: reach out and use what is in front of you.</summary>
     public Texture Act => hand.Value;
 

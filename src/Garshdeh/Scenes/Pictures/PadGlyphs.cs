@@ -26,9 +26,10 @@ public enum PadGlyph
 /// usual colours (A green, B red, X blue, Y yellow) with their letters, the shoulder buttons as
 /// wide caps marked LB and RB, Start (three lines) and Back (two squares) as small pills, the sticks
 /// as caps marked L and R, and the D-pad as a cross. Each is painted the first time it is drawn, so a
-/// headless run paints none. Shapes are signed distances on a unit square with y pointing down.
+/// headless run paints none; the run's <see cref="Icons"/> hold one set. Shapes are signed distances
+/// on a unit square with y pointing down.
 /// </summary>
-public static class PadGlyphs
+public sealed class PadGlyphs
 {
     public const int Size = 128;
 
@@ -44,12 +45,12 @@ public static class PadGlyphs
 
     private static readonly Vector2 Middle = new(0.5f, 0.5f);
 
-    private static readonly Texture[] Pictures = Enum.GetValues<PadGlyph>().Select(Make).ToArray();
+    private readonly Texture[] pictures = Enum.GetValues<PadGlyph>().Select(Make).ToArray();
 
-    public static Texture Of(PadGlyph glyph) => Pictures[(int)glyph];
+    public Texture Of(PadGlyph glyph) => pictures[(int)glyph];
 
     /// <summary>The picture of each pad button, by <see cref="PadButton"/>: the D-pad's four share the cross, a pressed stick its cap.</summary>
-    public static Texture[] ByButton() => Enum.GetValues<PadButton>().Select(b => Of(For(b))).ToArray();
+    public Texture[] ByButton() => Enum.GetValues<PadButton>().Select(b => Of(For(b))).ToArray();
 
     public static PadGlyph For(PadButton button) => button switch
     {

@@ -7,6 +7,7 @@ using Garshdeh.Engine.Scenes;
 using Garshdeh.Scenes.Contest;
 using Garshdeh.Scenes.Layers;
 using Garshdeh.Scenes.Menus;
+using Garshdeh.Scenes.Pictures;
 using Garshdeh.Subtitles;
 using static Garshdeh.Scenes.Village.VillageLayout;
 
@@ -45,7 +46,7 @@ public static class VillageScene
 
         var rig = PlayerRig.Build(scene, PlayerStart, PlayerStartYaw, content.Icons);
         // the sound bank is read on a worker while the village is built, and first asked for here
-        Wire(scene, rig, cast, slot => content.Sounds.Find(slot), detail);
+        Wire(scene, rig, cast, content.Icons, slot => content.Sounds.Find(slot), detail);
         return scene;
     }
 
@@ -114,7 +115,7 @@ public static class VillageScene
     }
 
     /// <summary>The behaviours that run the story, and the hub's references to everything.</summary>
-    private static void Wire(Scene scene, PlayerRig.Parts rig, VillageCast.Cast cast, Func<string, AudioClip?>? sounds, MeshDetail detail)
+    private static void Wire(Scene scene, PlayerRig.Parts rig, VillageCast.Cast cast, Icons icons, Func<string, AudioClip?>? sounds, MeshDetail detail)
     {
         var hub = rig.Hub;
         hub._nagi = cast.Nagi;
@@ -128,7 +129,7 @@ public static class VillageScene
 
         // The shell on top of the village: the menu with its own camera, the inventory bar and
         // the saving notice, the subtitles.
-        MenuLayer.Build(scene, hub, scene.Find("camMenu")!);
+        MenuLayer.Build(scene, hub, scene.Find("camMenu")!, icons);
         var store = HudLayer.Build(scene, hub).Store;
         var subtitles = SubtitleLayer.Build(scene, hub);
         // the action prompt keeps above a subtitle that is up
