@@ -271,29 +271,15 @@ public sealed class World : IDisposable
         }
     }
 
-    private void RunUpdates()
-    {
-        if (Scene is null)
-            return;
-        var behaviours = Scene.Behaviours;
-        for (var i = 0; i < behaviours.Count; i++)
-        {
-            var b = behaviours[i];
-            // A behaviour made active during this frame waits for its start-up in the next one.
-            if (!b.HasStarted || !b.IsActiveAndEnabled)
-                continue;
-            try
-            {
-                b.Update();
-            }
-            catch (Exception e)
-            {
-                Report(e, $"{b.GetType().Name}.Update on '{b.GameObject.Name}'");
-            }
-        }
-    }
+    private void RunUpdates() => RunEach(static b => b.Update(), nameof(Behaviour.Update));
 
-    private void RunLateUpdates()
+    private void RunLateUpdates() => RunEach(static b => b.LateUpdate(), nameof(Behaviour.LateUpdate));
+
+    /// <summary>
+    /// One pass over the scene's behaviours in order. A behaviour made active during this frame
+    /// waits for its start-up in the next one; one that throws is reported and the rest run on.
+    /// </summary>
+    private void RunEach(Action<Behaviour> pass, string passName)
     {
         if (Scene is null)
             return;
@@ -305,11 +291,11 @@ public sealed class World : IDisposable
                 continue;
             try
             {
-                b.LateUpdate();
+                pass(b);
             }
             catch (Exception e)
             {
-                Report(e, $"{b.GetType().Name}.LateUpdate on '{b.GameObject.Name}'");
+                Report(e, $"{b.GetType().Name}.{passName} on '{b.GameObject.Name}'");
             }
         }
     }
