@@ -161,20 +161,23 @@ public static class Launcher
     internal static void StartHeldWork(World world) => world.GetSystem<NavigationWorld>()?.StartHeldBuild();
 
     /// <summary>
-    /// Once the first frame is up: makes the effects and the sounds of the place on a worker (when
-    /// there is a sound device to hear them), then hands back the memory that loading left. Building
-    /// the village, its batches and shadow ground, and making the effects' samples in floats left
-    /// several times their size in large arrays nobody holds, and the game allocates nothing once
-    /// it plays, so no collection would come by itself to give that memory back to the system:
-    /// the host runs one, aggressive so that it returns what it frees, while the menu is up.
+    /// Once the first frame is up: hands back the memory that loading left, then makes the effects
+    /// and the sounds of the place on a worker (when there is a sound device to hear them), then
+    /// hands back what making them left. Building the village, its batches and shadow ground, and
+    /// making the effects' samples in floats leave several times their size in large arrays nobody
+    /// holds, and the game allocates nothing once it plays, so no collection would come by itself
+    /// to give that memory back to the system: the host runs one after each, aggressive so that it
+    /// returns what it frees, while the menu is up. The first keeps the effects' leftovers from
+    /// piling on the loading's (the peak), the second leaves the title holding only what it uses.
     /// </summary>
-    internal static Task MakeEffectsThenHandBackMemory(GameContent content, bool withSound)
-    {
-        var made = withSound ? SoundBinder.MakeEffectsInBackground(content.Sounds) : Task.CompletedTask;
-        return made.ContinueWith(
-            _ => GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true),
-            CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
-    }
+    internal static Task MakeEffectsThenHandBackMemory(GameContent content, bool withSound) =>
+        Task.Run(() =>
+        {
+            HandBackMemory();
+            return withSound ? SoundBinder.MakeEffectsInBackground(content.Sounds) : Task.CompletedTask;
+        }).ContinueWith(_ => HandBackMemory(), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+
+    private static void HandBackMemory() => GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
 
     /// <summary>A world as the options ask for it, with the game's systems and scenes made of <paramref name="content"/>, before its first scene loads.</summary>
     /// <param name="options">The command line's options.</param>
