@@ -31,23 +31,23 @@ public class PlacedSoundTests
     {
         var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, facing * MathF.PI / 180);
         var listener = new Vector3(5, 1.7f, -3);
-        var (l, r) = AudioMixer.PlacedGains(listener + place, listener, Vector3.Transform(Vector3.UnitX, turn), near: 2, far: 40);
+        var (l, r) = SoundPlacement.Gains(listener + place, listener, Vector3.Transform(Vector3.UnitX, turn), near: 2, far: 40);
         Assert.Equal(left, l, 0.005);
         Assert.Equal(right, r, 0.005);
         // equal power: however it is panned, its loudness is that of its distance
-        var level = AudioMixer.FallOff(place.Length(), 2, 40);
+        var level = SoundPlacement.FallOff(place.Length(), 2, 40);
         Assert.Equal(2 * level * level, l * l + r * r, 0.001);
         // and with the output in mono, both sides alike at that level
-        Assert.Equal((level, level), AudioMixer.PlacedGains(listener + place, listener, Vector3.UnitX, 2, 40, mono: true));
+        Assert.Equal((level, level), SoundPlacement.Gains(listener + place, listener, Vector3.UnitX, 2, 40, mono: true));
     }
 
     [Fact]
     public void The_pipe_loudness_rule_holds_at_a_bench_25_m_away_and_across_the_village()
     {
         // Ferydun's pipe: full within 1.5 m, silent past 30 m
-        Assert.Equal(1f, AudioMixer.FallOff(1.2f, 1.5f, 30));
-        Assert.True(20 * Math.Log10(AudioMixer.FallOff(25, 1.5f, 30)) <= -12);
-        Assert.Equal(0f, AudioMixer.FallOff(60, 1.5f, 30));
+        Assert.Equal(1f, SoundPlacement.FallOff(1.2f, 1.5f, 30));
+        Assert.True(20 * Math.Log10(SoundPlacement.FallOff(25, 1.5f, 30)) <= -12);
+        Assert.Equal(0f, SoundPlacement.FallOff(60, 1.5f, 30));
     }
 
     [Fact]

@@ -59,7 +59,7 @@ public sealed class VillageSoundTests(VillageFixture village) : IClassFixture<Vi
         var ferydun = village.Object("Ferydun").Transform;
         double At(Vector3 ear)
         {
-            var (left, right) = AudioMixer.PlacedGains(pipe.Place, ear, Vector3.UnitX, pipe.NearDistance, pipe.FarDistance);
+            var (left, right) = SoundPlacement.Gains(pipe.Place, ear, Vector3.UnitX, pipe.NearDistance, pipe.FarDistance);
             return 10 * Math.Log10((left * left + right * right) / 2 + 1e-12);
         }
         // talking to him, the player stands about two metres off, eyes at 1.7 m
