@@ -43,7 +43,8 @@ internal static class HelpScreen
                 ("بالا راست: توقف", "Top right: pause"),
             ]),
         };
-        const float columnWidth = 336;
+        // three columns and their gaps inside the inset, the outer two clear of its rounded edge
+        const float columnWidth = 330;
         for (var c = 0; c < columns.Length; c++)
         {
             var (fa, en, lines) = columns[c];
