@@ -138,7 +138,8 @@ public sealed class HistoryPanel : Behaviour
         rows.Clear();
         for (var i = 0; i < history.Count; i++)
         {
-            var pages = history[i].Pages(language, LineLength);
+            // cut here, not through the line's own pages, which the subtitles keep at their length
+            var pages = SubtitlePages.Cut(history[i].Text(language), LineLength);
             for (var p = 0; p < pages.Count; p++)
             {
                 foreach (var text in pages[p].Split('\n'))

@@ -34,7 +34,7 @@ public sealed class HistoryPanelTests : IDisposable
 
     private string[] Rows(string slot, SubtitleLanguage language)
     {
-        var pages = view.Subtitles.Lines.Find(slot)!.Pages(language, HistoryPanel.LineLength);
+        var pages = SubtitlePages.Cut(view.Subtitles.Lines.Find(slot)!.Text(language), HistoryPanel.LineLength);
         return [.. Enumerable.Range(0, pages.Count).SelectMany(i => pages[i].Split('\n'))];
     }
 
